@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Veltro.Engine;
+
+/// <summary>
+/// One running game: the element tree and its scenes, the clock, and the services components use. The host
+/// (the window, the headless runner or a test) calls <see cref="Step"/> once a frame.
+///
+/// A frame, in order: the clock advances; a pending scene load is applied; queued callbacks of outside
+/// services run; taps are routed; Start of newly enabled components; Update; timed sequences; tweens;
+/// LateUpdate; layouts; audio; elements destroyed during the frame go.
+/// </summary>
+public sealed class World
+{
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Clock = new GameClock();
+        Random = new GameRandom(options.Seed);
+        Log = options.Log ?? new Log();
+        Audio = options.Audio ?? new SilentAudio();
+        Text = options.TextMeasurer ?? new EstimatedTextMeasurer();
+        Paths = options.Paths;
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenManager(this);
+        Scenes = new SceneManager(this);
+        Taps = new TapRouter(this);
+        Preferences = new Preferences(Path.Combine(Paths?.DataDir ?? Path.GetTempPath(), "preferences.json"), Log);
+    }
+
+    public static readonly Vector2 DefaultCanvasSize = new(1080, 1920);
+
+    public Vector2 CanvasSize { get; set; } = DefaultCanvasSize;
+    public GameClock Clock { get; }
+    public GameRandom Random { get; }
+    public Log Log { get; }
+    public IAudio Audio { get; set; }
+    public ITextMeasurer Text { get; set; }
+    public AppPaths? Paths { get; }
+    public Preferences Preferences { get; }
+    public MainThreadDispatcher Dispatcher { get; } = new();
+    public Lifecycle Lifecycle { get; }
+    public RoutineRunner Routines { get; }
+    public TweenManager Tweens { get; }
+    public SceneManager Scenes { get; }
+    public TapRouter Taps { get; }
+    public DrawList DrawList { get; } = new();
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>What the player did this frame.</summary>
+    public InputFrame Input { get; private set; } = new();
+
+    /// <summary>Tests turn this on so that a failing hook fails the test instead of only being logged.</summary>
+    public bool RethrowComponentErrors { get; set; }
+
+    /// <summary>Set by the game to ask the host to end the program.</summary>
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Whether the window has the focus; the host keeps it current.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    public bool GetKeyDown(Key key) => Input.KeysPressed.Contains(key);
+
+    public void Step(float deltaSeconds, InputFrame? input = null)
+    {
+        Clock.Advance(deltaSeconds);
+        Input = input ?? Input;
+        Scenes.ApplyPending();
+        Dispatcher.Drain(Log);
+        Taps.Process(Input);
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.Update();
+        Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        Lifecycle.RunLateUpdates();
+        RunLayouts();
+        Audio.Update(Clock.UnscaledDeltaTime);
+        Lifecycle.EndFrame();
+        if (input is null) Input.Clear();
+    }
+
+    /// <summary>Places the children of every layout; inner layouts first, so outer ones see their sizes.</summary>
+    public void RunLayouts()
+    {
+        if (Scenes.Root is { } root) LayoutPass(root);
+        LayoutPass(Scenes.Persistent);
+    }
+
+    static void LayoutPass(Element e)
+    {
+        if (!e.ActiveInHierarchy) return;
+        var children = e.Children;
+        for (int i = 0; i < children.Count; i++) LayoutPass(children[i]);
+        if (e.Layout is { } layout && ((Component)layout).IsEnabled) layout.ApplyLayout();
+    }
+
+    /// <summary>Creates an element under the scene root (or the long-lived root before any scene).</summary>
+    public Element CreateElement(string name) => (Scenes.Root ?? Scenes.Persistent).CreateChild(name);
+
+    /// <summary>Ends the run: every element is destroyed, as when the program closes.</summary>
+    public void Shutdown()
+    {
+        Scenes.DestroyAll();
+        Routines.Clear();
+        Tweens.KillAll();
+        Lifecycle.Clear();
+        Audio.StopMusic();
+    }
+}
+
+public sealed class WorldOptions
+{
+    public int? Seed { get; init; }
+    public Log? Log { get; init; }
+    public IAudio? Audio { get; init; }
+    public ITextMeasurer? TextMeasurer { get; init; }
+    public AppPaths? Paths { get; init; }
+}
+
+/// <summary>Outside services by their interface, set by the host (desktop stand-ins, or fakes in tests).</summary>
+public sealed class ServiceRegistry
+{
+    readonly Dictionary<Type, object> services = new();
+
+    public void Set<T>(T service) where T : class => services[typeof(T)] = service;
+    public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T Require<T>() where T : class => Get<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service");
+}

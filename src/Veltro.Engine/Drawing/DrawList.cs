@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Veltro.Engine;
+
+/// <summary>One visible element in drawing order, with its transform and group state.</summary>
+public struct DrawEntry
+{
+    public Element Element;
+    public Matrix3x2 Matrix;
+    public float Alpha;
+    public int Order;
+    public int Sequence;
+    public bool TakesTaps;
+}
+
+/// <summary>
+/// The visible elements in the order they are drawn: by drawing layer (an element whose layer overrides
+/// sorting starts a layer at its own order number; the rest draw in their parent's layer), then in tree order.
+/// The last entry is the top-most. Built anew when asked, into reused storage.
+/// </summary>
+public sealed class DrawList
+{
+    DrawEntry[] entries = new DrawEntry[256];
+    static readonly EntryComparer comparer = new();
+
+    public int Count { get; private set; }
+    public ref DrawEntry this[int index] => ref entries[index];
+
+    const float PressedScale = 0.94f;
+
+    public void Build(World world)
+    {
+        Count = 0;
+        if (world.Scenes.Root is { } root) Visit(root, Matrix3x2.Identity, 1f, 0, true);
+        Visit(world.Scenes.Persistent, Matrix3x2.Identity, 1f, 0, true);
+        Array.Sort(entries, 0, Count, comparer);
+    }
+
+    void Visit(Element e, Matrix3x2 parent, float alpha, int order, bool takesTaps)
+    {
+        if (!e.ActiveInHierarchy) return;
+        var local = e.LocalMatrix;
+        if (e.TapHandler is Button { IsPressed: true, Interactable: true }) local = Matrix3x2.CreateScale(PressedScale) * local;
+        var m = local * parent;
+        if (e.Group is { } g)
+        {
+            alpha *= g.Alpha;
+            takesTaps &= g.BlocksRaycasts;
+        }
+        if (e.Layer is { OverrideSorting: true } layer) order = layer.SortingOrder;
+        if (Count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+        entries[Count] = new DrawEntry { Element = e, Matrix = m, Alpha = alpha, Order = order, Sequence = Count, TakesTaps = takesTaps };
+        Count++;
+        var children = e.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], m, alpha, order, takesTaps);
+    }
+
+    /// <summary>The top-most element under a canvas point that takes taps, or null.</summary>
+    public Element? HitTest(Vector2 point)
+    {
+        for (int i = Count - 1; i >= 0; i--)
+        {
+            ref var entry = ref entries[i];
+            if (!entry.TakesTaps || !TakesTaps(entry.Element)) continue;
+            if (!Matrix3x2.Invert(entry.Matrix, out var inverse)) continue;
+            if (entry.Element.LocalRect.Contains(Vector2.Transform(point, inverse))) return entry.Element;
+        }
+        return null;
+    }
+
+    static bool TakesTaps(Element e)
+    {
+        var drawables = e.Drawables;
+        for (int i = 0; i < drawables.Count; i++)
+            if (drawables[i] is Graphic { RaycastTarget: true, IsEnabled: true }) return true;
+        return false;
+    }
+
+    /// <summary>Whether the element is drawn with some alpha, and the entry for it.</summary>
+    public bool TryFind(Element e, out DrawEntry entry)
+    {
+        for (int i = 0; i < Count; i++)
+            if (entries[i].Element == e) { entry = entries[i]; return true; }
+        entry = default;
+        return false;
+    }
+
+    sealed class EntryComparer : IComparer<DrawEntry>
+    {
+        public int Compare(DrawEntry a, DrawEntry b) =>
+            a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+    }
+}
+
+/// <summary>Draws a world's draw list onto a canvas.</summary>
+public static class Renderer
+{
+    public static void Render(World world, ICanvas canvas)
+    {
+        var list = world.DrawList;
+        list.Build(world);
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref var entry = ref list[i];
+            if (entry.Alpha <= 0.001f) continue;
+            var drawables = entry.Element.Drawables;
+            if (drawables.Count == 0) continue;
+            canvas.SetTransform(entry.Matrix);
+            var rect = entry.Element.LocalRect;
+            for (int d = 0; d < drawables.Count; d++)
+            {
+                var drawable = drawables[d];
+                if (drawable is Component { IsEnabled: false }) continue;
+                drawable.Draw(canvas, rect, entry.Alpha);
+            }
+        }
+        canvas.SetTransform(Matrix3x2.Identity);
+    }
+}

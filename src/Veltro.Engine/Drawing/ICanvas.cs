@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Veltro.Engine;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>
+/// What the engine draws with. Coordinates are canvas units (the 1080 x 1920 virtual screen, y down),
+/// after the current transform. The desktop implements it on the GPU; tests record the calls.
+/// </summary>
+public interface ICanvas
+{
+    /// <summary>The transform applied to every following primitive (element space to canvas space).</summary>
+    void SetTransform(in Matrix3x2 transform);
+
+    void FillRect(RectF rect, Color color);
+    void FillRectGradientV(RectF rect, Color top, Color bottom);
+    void FillRoundedRect(RectF rect, float radius, Color color);
+    void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color);
+    void FillCircle(Vector2 center, float radius, Color color);
+    void StrokeCircle(Vector2 center, float radius, float thickness, Color color);
+    void FillEllipse(Vector2 center, float radiusX, float radiusY, Color color);
+    /// <summary>A filled pie slice; angles in degrees, 0 pointing right, growing clockwise.</summary>
+    void FillSector(Vector2 center, float radius, float startAngle, float endAngle, Color color);
+    /// <summary>A thick arc of a circle; angles as in <see cref="FillSector"/>.</summary>
+    void StrokeArc(Vector2 center, float radius, float startAngle, float endAngle, float thickness, Color color);
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+    /// <summary>A convex polygon (a triangle fan from the first point).</summary>
+    void FillConvex(ReadOnlySpan<Vector2> points, Color color);
+    void Line(Vector2 a, Vector2 b, float thickness, Color color);
+    /// <summary>A thick open line through the points, with round joints.</summary>
+    void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color);
+
+    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
+    void Text(string text, Vector2 position, float size, Color color);
+    Vector2 MeasureText(string text, float size);
+
+    void DrawTexture(Texture texture, RectF destination, Color tint);
+}
+
+/// <summary>Measures text; the desktop uses the real font, headless runs an estimate of it.</summary>
+public interface ITextMeasurer
+{
+    Vector2 Measure(string text, float size);
+}
+
+/// <summary>An estimate of the game font's widths, so headless layouts come out close to the window's.</summary>
+public sealed class EstimatedTextMeasurer : ITextMeasurer
+{
+    public Vector2 Measure(string text, float size)
+    {
+        float w = 0;
+        foreach (char c in text) w += size * (c == ' ' ? 0.26f : char.IsUpper(c) || char.IsDigit(c) ? 0.62f : 0.54f);
+        return new Vector2(w, size);
+    }
+}
+
+/// <summary>A picture held in memory as RGBA bytes; the desktop uploads it on first draw.</summary>
+public sealed class Texture(int width, int height, byte[] rgba, string name = "")
+{
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+    public byte[] Rgba { get; } = rgba;
+    public string Name { get; } = name;
+    /// <summary>Bumped when the pixels change, so the GPU copy is refreshed.</summary>
+    public int Version { get; set; }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Veltro.Engine;
+
+public enum Key
+{
+    None, Escape, Enter, Backspace, Space, F11,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+}
+
+/// <summary>What the player did during one frame, as the host saw it. Positions are canvas units.</summary>
+public sealed class InputFrame
+{
+    public Vector2 PointerPosition;
+    public bool PointerDown;     // went down this frame
+    public bool PointerUp;       // went up this frame
+    public bool PointerHeld;
+    public readonly List<Key> KeysPressed = new(8);
+    public bool AltHeld;
+
+    public void Clear()
+    {
+        PointerDown = PointerUp = false;
+        KeysPressed.Clear();
+    }
+
+    public static Key KeyForLetter(char c) =>
+        c is >= 'a' and <= 'z' ? Key.A + (c - 'a') : c is >= 'A' and <= 'Z' ? Key.A + (c - 'A') : Key.None;
+
+    public static char LetterForKey(Key k) => k is >= Key.A and <= Key.Z ? (char)('a' + (k - Key.A)) : '\0';
+}

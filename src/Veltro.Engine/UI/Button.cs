@@ -1,0 +1,96 @@
+namespace Veltro.Engine;
+
+/// <summary>Something that reacts to taps; the tap goes to the nearest one above the element hit.</summary>
+public interface ITapHandler
+{
+    bool IsInteractable { get; }
+    void OnPointerDown();
+    void OnPointerUp(bool inside);
+}
+
+/// <summary>
+/// A button: taps call its handlers when it is interactable. <see cref="Operation"/> names the operation it is
+/// bound to, which is how the script driver finds it ("tap OnPlayClicked").
+/// </summary>
+public sealed class Button : Component, ITapHandler
+{
+    readonly List<Action> onClick = new(1);
+
+    public bool Interactable = true;
+    public string? Operation;
+    /// <summary>The sound played on every press (none when null or empty).</summary>
+    public string? ClickSound;
+    public bool IsPressed { get; private set; }
+
+    public bool IsInteractable => Interactable;
+
+    /// <summary>Binds the button to a named operation, called when it is pressed.</summary>
+    public Button Bind(string operation, Action handler)
+    {
+        Operation = operation;
+        onClick.Add(handler);
+        return this;
+    }
+
+    public void AddListener(Action handler) => onClick.Add(handler);
+    public void RemoveAllListeners() => onClick.Clear();
+
+    public void OnPointerDown() => IsPressed = true;
+
+    public void OnPointerUp(bool inside)
+    {
+        IsPressed = false;
+        if (inside && Interactable) Press();
+    }
+
+    /// <summary>What a completed tap does.</summary>
+    public void Press()
+    {
+        if (!string.IsNullOrEmpty(ClickSound)) World.Audio.PlaySound(ClickSound);
+        for (int i = 0; i < onClick.Count; i++) onClick[i]();
+    }
+
+    protected internal override void OnDisable() => IsPressed = false;
+}
+
+/// <summary>A switch that flips on every tap and reports its new value.</summary>
+public sealed class Toggle : Component, ITapHandler
+{
+    readonly List<Action<bool>> onValueChanged = new(1);
+    bool isOn;
+
+    public bool Interactable = true;
+    public string? Operation;
+    public string? ClickSound;
+    public bool IsInteractable => Interactable;
+
+    public bool IsOn
+    {
+        get => isOn;
+        set
+        {
+            if (isOn == value) return;
+            isOn = value;
+            for (int i = 0; i < onValueChanged.Count; i++) onValueChanged[i](value);
+        }
+    }
+
+    /// <summary>Sets the value without calling the handlers (restoring a saved setting).</summary>
+    public void SetIsOnWithoutNotify(bool value) => isOn = value;
+
+    public Toggle Bind(string operation, Action<bool> handler)
+    {
+        Operation = operation;
+        onValueChanged.Add(handler);
+        return this;
+    }
+
+    public void OnPointerDown() { }
+
+    public void OnPointerUp(bool inside)
+    {
+        if (!inside || !Interactable) return;
+        if (!string.IsNullOrEmpty(ClickSound)) World.Audio.PlaySound(ClickSound);
+        IsOn = !IsOn;
+    }
+}

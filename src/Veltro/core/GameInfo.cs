@@ -1,0 +1,8 @@
+namespace Veltro;
+
+/// <summary>Names the game goes by on disk and on screen.</summary>
+public static class GameInfo
+{
+    public const string AppName = "veltro";
+    public const string Title = "Veltro";
+}
