@@ -57,8 +57,13 @@ public sealed class GameOptions
         }
         return new GameOptions
         {
-            DataDir = dataDir, ConfigPath = config, Seed = seed, Headless = headless,
-            ScriptPath = script, StateOutPath = stateOut, Realtime = realtime,
+            DataDir = dataDir,
+            ConfigPath = config,
+            Seed = seed,
+            Headless = headless,
+            ScriptPath = script,
+            StateOutPath = stateOut,
+            Realtime = realtime,
         };
     }
 }
