@@ -154,8 +154,8 @@ internal static class InGameMusic
         {
             int note = 64 + ((root + tone - 64) % 12 + 12) % 12;   // close voicing from E4 up
             float f = Synth.MidiToHz(note);
-            m.Add(at, new Tone { Freq = f, Seconds = 0.36f, Attack = 0.002f, Decay = 0.15f, Release = 0.1f, Gain = 0.16f * gain });
-            m.Add(at, new Tone { Freq = f * 4, Seconds = 0.06f, Attack = 0.001f, Decay = 0.012f, Release = 0.02f, Gain = 0.04f * gain });
+            m.Add(at, new Tone { Freq = f, Seconds = 0.36f, Attack = 0.002f, Decay = 0.15f, Release = 0.1f, Gain = 0.2f * gain });
+            m.Add(at, new Tone { Freq = f * 4, Seconds = 0.06f, Attack = 0.001f, Decay = 0.012f, Release = 0.02f, Gain = 0.05f * gain });
         }
     }
 
@@ -184,7 +184,7 @@ internal static class InGameMusic
     static void BassNote(Mixer m, double at, double length, int note)
     {
         float f = Synth.MidiToHz(note);
-        var tone = new Tone { Wave = Wave.Triangle, Freq = f, Seconds = (float)length + 0.05f, Attack = 0.004f, Decay = 0.25f, Sustain = 0.5f, Release = 0.06f, Gain = 0.55f };
+        var tone = new Tone { Wave = Wave.Triangle, Freq = f, Seconds = (float)length + 0.05f, Attack = 0.004f, Decay = 0.25f, Sustain = 0.5f, Release = 0.06f, Gain = 0.48f };
         m.Add(at, tone);
         // Its octave, so the line still carries on small speakers.
         tone.Wave = Wave.Sine;

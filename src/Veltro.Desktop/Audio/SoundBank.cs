@@ -15,7 +15,7 @@ public static class SoundBank
     [
         new("hit_pop", 0.18f, 11, SoundRecipes.HitPop),
         new("pop", 0.14f, 12, SoundRecipes.Pop),
-        new("pop_reverse", 0.42f, 13, SoundRecipes.PopReverse),
+        new("pop_reverse", 0.32f, 13, SoundRecipes.PopReverse),
         new("button_click", 0.07f, 14, SoundRecipes.ButtonClick),
         new("key_click", 0.05f, 15, SoundRecipes.KeyClick),
         new("reveal", 0.95f, 16, SoundRecipes.Reveal),

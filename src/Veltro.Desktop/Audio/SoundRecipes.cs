@@ -22,10 +22,10 @@ internal static class SoundRecipes
     /// <summary>A pop with a long tail, played backwards: a swell that rises in pitch and stops short.</summary>
     public static void PopReverse(Mixer m)
     {
-        var s = m.Render(new Tone { Freq = 1000, FreqEnd = 280, Seconds = 0.4f, Attack = 0.015f, Decay = 0.09f, Release = 0.02f });
+        var s = m.Render(new Tone { Freq = 1000, FreqEnd = 280, Seconds = 0.3f, Attack = 0.015f, Decay = 0.07f, Release = 0.02f });
         s.Reverse();
         m.Mix(0.01, s);
-        s = m.Render(new Tone { Wave = Wave.Noise, Seconds = 0.4f, Attack = 0.015f, Decay = 0.08f, Release = 0.02f, Gain = 0.35f }, tail: true);
+        s = m.Render(new Tone { Wave = Wave.Noise, Seconds = 0.3f, Attack = 0.015f, Decay = 0.06f, Release = 0.02f, Gain = 0.35f }, tail: true);
         Synth.Apply(s, s, Filter.Band(3200, 1.2f, cutoffEnd: 900));
         s.Reverse();
         m.Mix(0.0, s);
