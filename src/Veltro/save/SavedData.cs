@@ -33,7 +33,4 @@ public sealed class LatestLevelProgress
     /// <summary>Card-opening chances left.</summary>
     public int currentChance;
     public bool charCountRevealed;
-
-    /// <summary>Whether the record holds a level to restore.</summary>
-    public bool HasLevel => currentLevelData is { ID: > 0 };
 }
