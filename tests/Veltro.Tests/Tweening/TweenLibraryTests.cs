@@ -203,6 +203,31 @@ public sealed class TweenLibraryTests
     }
 
     [Fact]
+    public void Goto_and_Rewind_seek_without_callbacks()
+    {
+        int completed = 0;
+        value = 2;
+        var t = Linear().SetLoops(2, LoopType.Yoyo).SetAutoKill(false).OnComplete(() => completed++);
+        t.Goto(1.5f);
+        Assert.Equal(6, value, 3); // half way back in the second pass, from 2 to 10
+        Assert.False(t.IsPlaying);
+        t.Goto(5f);
+        Assert.Equal(2, value, 4);
+        Assert.True(t.IsComplete);
+        Assert.Equal(0, completed);
+
+        t.Goto(0.5f, andPlay: true);
+        world.Run(0.25f);
+        Assert.Equal(8, value, 3);
+        value = 42;
+        t.Rewind();
+        Assert.Equal(2, value);
+        world.Run(0.5f);
+        Assert.Equal(2, value);
+        Assert.Equal(0, t.Elapsed);
+    }
+
+    [Fact]
     public void A_killed_tween_stops_writing_and_never_plays_again()
     {
         int kills = 0, completed = 0;
