@@ -1,0 +1,133 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>
+/// The script driver's state line: one JSON object with what a tester checks. Once a field is there it keeps
+/// its name and meaning.
+/// </summary>
+public static class ScriptState
+{
+    static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public static string Describe(World world)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("scene", world.Scenes.ActiveIndex);
+            w.WriteNumber("time", Math.Round(world.Clock.Time, 3));
+            WriteLevel(w);
+            WriteSound(w, world);
+            WriteLog(w, world);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>The player's record and the level in play (nulls outside the game scene).</summary>
+    static void WriteLevel(Utf8JsonWriter w)
+    {
+        var player = PlayerDataManager.Peek();
+        if (player is { IsDataLoaded: true })
+        {
+            w.WriteNumber("level", player.GetCurrentLevel());
+            w.WriteNumber("corn", player.GetCurrentCoin());
+        }
+        else
+        {
+            w.WriteNull("level");
+            w.WriteNull("corn");
+        }
+
+        var game = GameManager.Instance;
+        if (game is { IsEnabled: true })
+        {
+            w.WriteNumber("stake", game.currentCoinCount);
+            w.WriteNumber("chances", game.CurrentOpenCardChance);
+            w.WriteNumber("penalty", game.PenaltyOpenCount);
+        }
+        else
+        {
+            w.WriteNull("stake");
+            w.WriteNull("chances");
+            w.WriteNull("penalty");
+        }
+        var ui = GameUI.Instance;
+        if (ui is { IsEnabled: true }) w.WriteString("overlay", ui.CurrentBackState.ToString());
+        else w.WriteNull("overlay");
+
+        // The saved level progress: which level it holds and how far its board is opened.
+        w.WritePropertyName("progress");
+        var progress = player is { IsDataLoaded: true } ? player.GetLevelProgress() : null;
+        if (progress?.currentLevelData is { ID: > 0 } level)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("level", level.ID);
+            var cards = progress.progressBoardDataList;
+            w.WriteNumber("cards", cards?.Count ?? 0);
+            w.WriteNumber("opened", cards?.Count(c => c.opened) ?? 0);
+            w.WriteNumber("stake", progress.currentCoin);
+            w.WriteNumber("chances", progress.currentChance);
+            w.WriteEndObject();
+        }
+        else w.WriteNullValue();
+    }
+
+    static void WriteSound(Utf8JsonWriter w, World world)
+    {
+        w.WriteStartArray("sound");
+        if (world.Audio is RecordingAudio recording)
+            foreach (var name in recording.TakePlayed()) w.WriteStringValue(name);
+        w.WriteEndArray();
+    }
+
+    static void WriteLog(Utf8JsonWriter w, World world)
+    {
+        w.WriteStartArray("log");
+        foreach (var line in world.Log.TakeNew()) w.WriteStringValue(line.Level == LogLevel.Info ? line.Text : $"{line.Level}: {line.Text}");
+        w.WriteEndArray();
+    }
+}
+
+/// <summary>The game's own actions of the script language.</summary>
+public static class ScriptActions
+{
+    public static void AddTo(ScriptRunner runner)
+    {
+        // Opens any registered scene at once, for looking at screens that the normal road reaches later.
+        runner.AddAction("scene", (ctx, args) =>
+        {
+            if (args.Count != 1 || !int.TryParse(args[0], out int index) || !ctx.World.Scenes.IsRegistered(index))
+            {
+                ctx.Fail("scene takes the build index of a scene the game has");
+                return;
+            }
+            ctx.World.Scenes.LoadScene(index);
+            ctx.Frames(1);
+        });
+
+        // Submits a guess through the answer field's submit, as the player's Enter does.
+        runner.AddAction("answer", (ctx, args) =>
+        {
+            var input = ctx.World.Scenes.Root?.GetComponentInChildren<GuessWordInput>();
+            if (input is null || !input.IsEnabled || GameManager.Instance is null)
+            {
+                ctx.Fail("there is no answer field in this scene");
+                return;
+            }
+            if (args.Count == 0)
+            {
+                ctx.Fail("answer takes the text of a guess");
+                return;
+            }
+            input.currentInput = string.Join(' ', args);
+            input.OnSubmitPressed();
+            ctx.Frames(1);
+        });
+    }
+}
