@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Veltro.Desktop.Window;
+using Xunit.Abstractions;
+
+namespace Veltro.Tests.Desktop;
+
+/// <summary>
+/// Runs the built game in a real window (a virtual display will do) with a script that takes a picture,
+/// and looks at the picture.
+/// </summary>
+public sealed class WindowTests(ITestOutputHelper output) : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("veltro-window-test-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void A_scripted_window_run_saves_a_picture_of_the_whole_canvas()
+    {
+        if (!DisplayAvailable()) return;
+        var (code, stderr) = RunGame(Script("wait 0.5", $"shot {Path.Combine(dir, "shots", "a.png")}"));
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        AssertCanvasPicture(Path.Combine(dir, "shots", "a.png"));
+    }
+
+    [Fact]
+    public void A_wide_window_still_gives_a_portrait_canvas_picture_and_keeps_its_size()
+    {
+        if (!DisplayAvailable()) return;
+        File.WriteAllText(Path.Combine(dir, WindowState.FileName), "{\"width\":1280,\"height\":720}");
+        var (code, stderr) = RunGame(Script("wait 0.5", $"shot {Path.Combine(dir, "wide.png")}"));
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        AssertCanvasPicture(Path.Combine(dir, "wide.png"));
+        Assert.Equal("{\"width\":1280,\"height\":720}", File.ReadAllText(Path.Combine(dir, WindowState.FileName)));
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, stderr) = RunGame(Script("wait 0.1"), withoutDisplay: true);
+        Assert.Equal(1, code);
+        Assert.Equal("no display: set DISPLAY, or run with --headless", stderr.Trim());
+    }
+
+    static void AssertCanvasPicture(string path)
+    {
+        Assert.True(File.Exists(path), $"no picture at {path}");
+        var png = PngImage.Read(path);
+        Assert.Equal(1080, png.Width);
+        Assert.Equal(1920, png.Height);
+        // A drawn scene: gradients, smoothed edges and text give thousands of colours; a blank one gives a few.
+        Assert.True(png.DistinctColours() > 1000, $"only {png.DistinctColours()} colours");
+    }
+
+    bool DisplayAvailable()
+    {
+        if (WindowHost.HasDisplay()) return true;
+        if (Environment.GetEnvironmentVariable("CI") == "true")
+            Assert.Fail("no display for the window tests: run them under a virtual display (Xvfb) with DISPLAY set");
+        output.WriteLine("no display: the window test did not run (set DISPLAY, e.g. under xvfb-run)");
+        return false;
+    }
+
+    string Script(params string[] lines)
+    {
+        string path = Path.Combine(dir, "script.txt");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    (int Code, string Stderr) RunGame(string script, bool withoutDisplay = false)
+    {
+        var start = new ProcessStartInfo
+        {
+            FileName = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet",
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (var arg in new[] { GameProgram(), "--data-dir", dir, "--script", script }) start.ArgumentList.Add(arg);
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not finish its script");
+        }
+        process.WaitForExit();
+        output.WriteLine(stderr.Result);
+        _ = stdout.Result;
+        return (process.ExitCode, stderr.Result);
+    }
+
+    /// <summary>The game built in the same configuration as these tests.</summary>
+    static string GameProgram()
+    {
+        var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = testDir.Name, config = testDir.Parent!.Name;
+        for (var d = testDir; d is not null; d = d.Parent)
+        {
+            string candidate = Path.Combine(d.FullName, "src", "Veltro.Desktop", "bin", config, framework, "veltro.dll");
+            if (File.Exists(candidate)) return candidate;
+        }
+        string beside = Path.Combine(testDir.FullName, "veltro.dll");
+        Assert.True(File.Exists(beside), "the game is not built");
+        return beside;
+    }
+}
