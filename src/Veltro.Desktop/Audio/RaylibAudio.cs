@@ -29,6 +29,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     readonly short[] chunk = new short[StreamFrames];
     AudioStream stream;
     bool streamLoaded, rendering;
+    int pendingClips;
     PcmClip? music;
     string? musicName;
     float musicVolume = 1f;
@@ -76,7 +77,9 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     {
         if (rendering) return;
         rendering = true;
-        foreach (var name in SoundBank.MusicNames.Concat(SoundBank.SoundNames))
+        var names = SoundBank.MusicNames.Concat(SoundBank.SoundNames).ToArray();
+        pendingClips = names.Length;
+        foreach (var name in names)
         {
             var thread = new Thread(() => Render(name)) { IsBackground = true, Name = "sound " + name, Priority = ThreadPriority.BelowNormal };
             thread.Start();
@@ -92,6 +95,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         catch (Exception e)
         {
             problems.Enqueue($"sound {name} could not be made: {e.Message}");
+            rendered.Enqueue(new PcmClip { Name = name, Samples = [] });
         }
     }
 
@@ -165,8 +169,20 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     public void Update(float deltaTime)
     {
-        while (rendered.TryDequeue(out var clip)) Take(clip);
+        bool took = false;
+        while (rendered.TryDequeue(out var clip))
+        {
+            Take(clip);
+            pendingClips--;
+            took = true;
+        }
         while (problems.TryDequeue(out var problem)) log.Warning(problem);
+        // Making the clips leaves large scratch buffers behind; once they are all in, hand that memory back.
+        if (took && pendingClips == 0)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         if (music is not null && streamLoaded)
             while (Raylib.IsAudioStreamProcessed(stream)) Feed();
     }

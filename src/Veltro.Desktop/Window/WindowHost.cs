@@ -96,7 +96,7 @@ public static unsafe class WindowHost
                 if (ready.Session.FailureReason is { } reason) Console.Error.WriteLine(reason);
             }
             RaylibLog.Drain(log);
-            if (ProcessStats.Memory() is { } mem) log.Info($"memory at exit: PSS {mem.Pss:F0} MiB, resident {mem.Rss:F0} MiB");
+            if (ProcessStats.Memory() is { } mem) log.Info($"memory at exit: PSS {mem.Pss:F0} MiB, resident {mem.Rss:F0} MiB, managed {GC.GetTotalMemory(false) / 1048576.0:F0} MiB");
             if (loop is not null)
             {
                 loop.SaveWindowState(log);
