@@ -245,17 +245,19 @@ public static class CharacterAnimations
             .Constant("sweat", 1)
             .Curve("shake", L(0, 0), L(0.25f, 0.25f), L(0.5f, 0), L(0.75f, -0.25f), L(1.0f, 0));
         var belittle1 = new Clip("Meremehkan1", 2.0f, loop: true)   // a sidelong look and a smirk
-            .Constant("lid", 0.8f)
+            .Constant("lid", 0.6f)
             .Constant("smirk", 1)
             .Constant("browRaise", 1)
             .Curve("lookX", S(0, 1), S(2.0f, 1))
-            .Curve("tilt", S(0, 6), S(1.0f, 8), S(2.0f, 6));
-        var belittle2 = new Clip("Meremehkan2", 1.6f, loop: true)   // eyes rolled up, head back
+            .Curve("tilt", S(0, 6), S(1.0f, 9), S(2.0f, 6));
+        var belittle2 = new Clip("Meremehkan2", 1.6f, loop: true)   // eyes rolled up, head shaking
             .Curve("lookY", S(0, -1), S(1.6f, -1))
-            .Curve("lookX", S(0, -0.8f), S(0.8f, 0.8f), S(1.6f, -0.8f))
-            .Constant("lid", 0.55f)
-            .Constant("smile", -0.4f)
-            .Constant("tilt", -9)
+            .Curve("lookX", S(0, -0.7f), S(0.8f, 0.7f), S(1.6f, -0.7f))
+            .Constant("lid", 0.15f)
+            .Constant("pupil", 0.85f)
+            .Constant("mouthOpen", 0.25f)
+            .Constant("smile", -0.7f)
+            .Curve("tilt", S(0, -8), S(0.4f, 8), S(0.8f, -8), S(1.2f, 8), S(1.6f, -8))
             .Curve("bob", S(0, -3), S(0.8f, -6), S(1.6f, -3));
         var belittle3 = new Clip("Meremehkan3", 0.8f, loop: true)   // laughing at the player
             .Constant("laugh", 1)
