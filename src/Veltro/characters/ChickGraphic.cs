@@ -142,7 +142,10 @@ public sealed class ChickGraphic : CharacterGraphic
     static void DrawFeathers(Pen p, float t, float o)
     {
         var keep = p.Matrix;
-        float alpha = Clamp01(1.4f - 1.4f * t);
+        // They shrink away rather than fade, so the outline never shows through.
+        float size = Clamp01(1.6f - 1.6f * t);
+        float alpha = Clamp01(6 - 6 * t);
+        if (size <= 0.05f) return;
         float ease = 1 - (1 - t) * (1 - t);
         for (int i = 0; i < 5; i++)
         {
@@ -151,9 +154,9 @@ public sealed class ChickGraphic : CharacterGraphic
             // Out fast, then drifting down and swaying.
             var at = new Vector2(MathF.Cos(a) * dist + MathF.Sin(t * 12 + i) * 4 * t, MathF.Sin(a) * dist * 0.8f - 4 + t * t * 34);
             p.Rotate((i - 2) * 35 + MathF.Sin(t * 10 + i * 2) * 40, at);
-            p.Ellipse(at, 3.6f + o * 0.55f, 8 + o * 0.55f, Palette.Outline.Fade(alpha));
-            p.Ellipse(at, 3.6f, 8, Palette.Chick.Fade(alpha));
-            p.Line(at + new Vector2(0, -5), at + new Vector2(0, 6), 1.4f, Palette.ChickShade.Fade(alpha));
+            p.Ellipse(at, 3.6f * size + o * 0.55f, 8 * size + o * 0.55f, Palette.Outline.Fade(alpha));
+            p.Ellipse(at, 3.6f * size, 8 * size, Palette.Chick.Fade(alpha));
+            p.Line(at + new Vector2(0, -5 * size), at + new Vector2(0, 6 * size), 1.4f, Palette.ChickShade.Fade(alpha));
             p.Matrix = keep;
         }
     }
