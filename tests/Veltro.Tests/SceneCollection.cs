@@ -1,0 +1,2 @@
+[CollectionDefinition("Scene", DisableParallelization = true)]
+public sealed class SceneCollection;
