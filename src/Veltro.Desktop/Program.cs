@@ -1,10 +1,46 @@
+using Veltro.Engine;
+
 namespace Veltro.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        var options = GameOptions.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(GameOptions.Usage);
+            return 2;
+        }
+
+        string? scriptText = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            try { scriptText = File.ReadAllText(scriptPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"cannot read the script {scriptPath}: {e.Message}");
+                return 1;
+            }
+        }
+
+        var paths = VeltroGame.PathsFor(options);
+        if (options.Headless) return HeadlessRunner.Run(CreateSession(options, paths, scriptText, new SilentAudio(), null));
+
+        Console.Error.WriteLine("the window host is not built yet; run with --headless --script FILE");
+        return 1;
+    }
+
+    static GameSession CreateSession(GameOptions options, AppPaths paths, string? scriptText, IAudio audio, ITextMeasurer? text)
+    {
+        ScriptRunner? runner = null;
+        if (scriptText is not null)
+        {
+            runner = new ScriptRunner(scriptText, ScriptState.Describe, options.StateOutPath);
+            ScriptActions.AddTo(runner);
+        }
+        // A script's state lines name the sounds played, so a scripted run records them.
+        return new GameSession(run => VeltroGame.CreateWorld(options, paths, runner is null ? audio : new RecordingAudio(audio), text, run), runner);
     }
 }

@@ -1,2 +1,4 @@
+namespace Veltro.Tests;
+
 [CollectionDefinition("Scene", DisableParallelization = true)]
 public sealed class SceneCollection;

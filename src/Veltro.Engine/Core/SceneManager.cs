@@ -52,6 +52,13 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => pending is not null;
 
+    /// <summary>Loads a scene at once, outside the frame (the first scene of a run).</summary>
+    public void LoadSceneImmediately(int buildIndex)
+    {
+        LoadSceneAsync(buildIndex);
+        ApplyPending();
+    }
+
     internal void ApplyPending()
     {
         if (pending is null) return;

@@ -174,8 +174,11 @@ public sealed class ScriptRunner : IDisposable
     {
         var d = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase)
         {
-            ["escape"] = Key.Escape, ["enter"] = Key.Enter, ["backspace"] = Key.Backspace,
-            ["space"] = Key.Space, ["f11"] = Key.F11,
+            ["escape"] = Key.Escape,
+            ["enter"] = Key.Enter,
+            ["backspace"] = Key.Backspace,
+            ["space"] = Key.Space,
+            ["f11"] = Key.F11,
         };
         for (char c = 'a'; c <= 'z'; c++) d[c.ToString()] = InputFrame.KeyForLetter(c);
         return d;

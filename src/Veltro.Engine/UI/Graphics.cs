@@ -83,13 +83,13 @@ public class Image : Graphic
                 canvas.FillRoundedRect(o > 0 ? rect.Inset(o) : rect, MathF.Max(0, r - o), color);
                 break;
             case ShapeKind.Circle:
-            {
-                float radius = MathF.Min(rect.Width, rect.Height) / 2;
-                if (ShadowOffset > 0) canvas.FillCircle(rect.Center + new Vector2(0, ShadowOffset), radius, new Color(0.29f, 0.17f, 0.09f, 0.22f * color.A));
-                if (o > 0 && outline.A > 0) canvas.FillCircle(rect.Center, radius, outline);
-                canvas.FillCircle(rect.Center, radius - o, color);
-                break;
-            }
+                {
+                    float radius = MathF.Min(rect.Width, rect.Height) / 2;
+                    if (ShadowOffset > 0) canvas.FillCircle(rect.Center + new Vector2(0, ShadowOffset), radius, new Color(0.29f, 0.17f, 0.09f, 0.22f * color.A));
+                    if (o > 0 && outline.A > 0) canvas.FillCircle(rect.Center, radius, outline);
+                    canvas.FillCircle(rect.Center, radius - o, color);
+                    break;
+                }
             case ShapeKind.Ellipse:
                 if (o > 0 && outline.A > 0) canvas.FillEllipse(rect.Center, rect.Width / 2, rect.Height / 2, outline);
                 canvas.FillEllipse(rect.Center, rect.Width / 2 - o, rect.Height / 2 - o, color);

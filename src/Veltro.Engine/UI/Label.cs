@@ -15,6 +15,7 @@ public sealed class Label : Graphic
     float fontSize = 48;
     // Layout cache, rebuilt only when the text, the size or the width change.
     readonly List<string> lines = new(4);
+    readonly List<float> widths = new(4);
     string laidText = "";
     float laidSize = -1, laidWidth = -1, laidHeight = -1, shownSize;
     bool laidWrap, laidShrink;
@@ -82,7 +83,7 @@ public sealed class Label : Graphic
         for (int i = 0; i < lines.Count; i++)
         {
             string line = lines[i];
-            float w = World.Text.Measure(line, size).X;
+            float w = widths[i];
             float x = KeepEndInView && w > rect.Width ? rect.Right - w
                 : Align switch
                 {
@@ -125,6 +126,8 @@ public sealed class Label : Graphic
             size = MathF.Max(MinFontSize, size * 0.92f);
         }
         shownSize = size;
+        widths.Clear();
+        foreach (var line in lines) widths.Add(World.Text.Measure(line, size).X);
     }
 
     bool Fits(float size, RectF rect)

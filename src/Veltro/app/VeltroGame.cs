@@ -1,0 +1,30 @@
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>Sets a world up as the game: its scenes, its shared state and its first scene.</summary>
+public static class VeltroGame
+{
+    /// <summary>Every scene of the game by build index.</summary>
+    static void RegisterScenes(SceneManager scenes)
+    {
+        scenes.Register(StartupScene.BuildIndex, "Startup", StartupScene.Build);
+    }
+
+    /// <summary>Makes the world of one run of the program and loads the start-up scene.</summary>
+    public static World CreateWorld(GameOptions options, AppPaths paths, IAudio audio, ITextMeasurer? text, int run)
+    {
+        paths.EnsureExist();
+        SharedState.ResetAll();
+        // A scripted run is repeatable: the seed moves on by one for every restart.
+        int? seed = options.Seed is int s ? s + run : null;
+        var world = new World(new WorldOptions { Seed = seed, Audio = audio, TextMeasurer = text, Paths = paths });
+        RegisterScenes(world.Scenes);
+        world.Scenes.LoadSceneImmediately(StartupScene.BuildIndex);
+        return world;
+    }
+
+    /// <summary>The folders of this run: the one given on the command line, or the desktop's own.</summary>
+    public static AppPaths PathsFor(GameOptions options) =>
+        options.DataDir is { } dir ? AppPaths.InOneFolder(Path.GetFullPath(dir)) : AppPaths.ForUser(GameInfo.AppName);
+}

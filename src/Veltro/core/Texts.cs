@@ -1,0 +1,36 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace Veltro;
+
+/// <summary>The texts shown to the player, read from the shipped content/texts.json.</summary>
+public static class Texts
+{
+    static Dictionary<string, string>? texts;
+
+    public static string Get(string key)
+    {
+        texts ??= Load();
+        return texts.TryGetValue(key, out var t) ? t : key;
+    }
+
+    static Dictionary<string, string> Load()
+    {
+        using var stream = Content.Open("content/texts.json");
+        return JsonSerializer.Deserialize<Dictionary<string, string>>(stream) ?? new();
+    }
+}
+
+/// <summary>Files shipped inside the game's assembly (the content folder).</summary>
+public static class Content
+{
+    public static Stream Open(string name) =>
+        Assembly.GetExecutingAssembly().GetManifestResourceStream(name)
+        ?? throw new FileNotFoundException($"the game ships no {name}");
+
+    public static string ReadText(string name)
+    {
+        using var reader = new StreamReader(Open(name));
+        return reader.ReadToEnd();
+    }
+}

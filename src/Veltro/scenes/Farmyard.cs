@@ -1,0 +1,135 @@
+using System.Numerics;
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>The game's colours, in one place so every screen agrees.</summary>
+public static class Palette
+{
+    public static readonly Color SkyTop = Color.Hex("#8FD3FF");
+    public static readonly Color SkyBottom = Color.Hex("#FFF4D6");
+    public static readonly Color Grass = Color.Hex("#7CC455");
+    public static readonly Color GrassDark = Color.Hex("#5BA33B");
+    public static readonly Color Wood = Color.Hex("#C98B4F");
+    public static readonly Color WoodDark = Color.Hex("#A86B36");
+    public static readonly Color Corn = Color.Hex("#F7C531");
+    public static readonly Color CornShade = Color.Hex("#E09A12");
+    public static readonly Color Comb = Color.Hex("#E53935");
+    public static readonly Color Beak = Color.Hex("#FF9F1C");
+    public static readonly Color Chick = Color.Hex("#FFE066");
+    public static readonly Color Duck = Color.Hex("#FFD23F");
+    public static readonly Color Egg = Color.Hex("#FFF8E7");
+    public static readonly Color EggSpeckle = Color.Hex("#E8D9B5");
+    public static readonly Color Go = Color.Hex("#43B047");
+    public static readonly Color Buy = Color.Hex("#FF8C1A");
+    public static readonly Color Watch = Color.Hex("#2F9BEA");
+    public static readonly Color Close = Color.Hex("#E5483A");
+    public static readonly Color Text = Color.Hex("#4A2C17");
+    public static readonly Color Outline = Color.Hex("#4A2C17");
+    public const float OutlineWidth = 6f;
+}
+
+/// <summary>
+/// The farmyard behind every screen: a sky fading to warm cream, a sun, clouds, soft hills, a red barn, a wooden
+/// fence and the grass band from <see cref="GroundY"/> down.
+/// </summary>
+public sealed class Farmyard(float groundY = 1240) : IDrawing
+{
+    public float GroundY { get; } = groundY;
+
+    public void Draw(ICanvas c, RectF r, Color tint)
+    {
+        float w = r.Width, x0 = r.X, y0 = r.Y, g = y0 + GroundY;
+        c.FillRectGradientV(new RectF(x0, y0, w, GroundY), Palette.SkyTop, Palette.SkyBottom);
+
+        // Sun with a soft halo.
+        var sun = new Vector2(x0 + w * 0.82f, y0 + 230);
+        c.FillCircle(sun, 150, Color.Hex("#FFF1B0").WithAlpha(0.45f));
+        c.FillCircle(sun, 105, Color.Hex("#FFE27A"));
+        c.FillCircle(sun, 88, Color.Hex("#FFD54A"));
+
+        Cloud(c, new Vector2(x0 + w * 0.2f, y0 + 260), 1.1f);
+        Cloud(c, new Vector2(x0 + w * 0.62f, y0 + 430), 0.8f);
+        Cloud(c, new Vector2(x0 + w * 0.08f, y0 + 640), 0.65f);
+
+        // Hills, far then near.
+        c.FillEllipse(new Vector2(x0 + w * 0.15f, g + 40), w * 0.55f, 260, Color.Hex("#A8D98A"));
+        c.FillEllipse(new Vector2(x0 + w * 0.85f, g + 60), w * 0.6f, 300, Color.Hex("#9BD27A"));
+
+        Barn(c, new Vector2(x0 + w * 0.8f, g - 10));
+        Fence(c, x0, w, g);
+
+        // Grass band with a darker lower part and tufts.
+        c.FillRect(new RectF(x0, g, w, r.Bottom - g), Palette.Grass);
+        c.FillRect(new RectF(x0, g + (r.Bottom - g) * 0.55f, w, (r.Bottom - g) * 0.45f), Palette.GrassDark.WithAlpha(0.55f));
+        c.FillRect(new RectF(x0, g, w, 10), Palette.GrassDark.WithAlpha(0.5f));
+        for (int i = 0; i < 14; i++)
+        {
+            float tx = x0 + 40 + i * (w - 80) / 13f;
+            float ty = g + 60 + (i * 73 % 5) * ((r.Bottom - g - 120) / 5f);
+            Tuft(c, new Vector2(tx, ty));
+            if (i % 3 == 1) Flower(c, new Vector2(tx + 34, ty - 8), i % 2 == 0 ? Color.Hex("#FFFFFF") : Color.Hex("#FFB3C1"));
+        }
+    }
+
+    static void Cloud(ICanvas c, Vector2 at, float s)
+    {
+        var white = new Color(1, 1, 1, 0.92f);
+        c.FillEllipse(at + new Vector2(0, 20 * s), 150 * s, 48 * s, white);
+        c.FillCircle(at + new Vector2(-70 * s, 10 * s), 52 * s, white);
+        c.FillCircle(at + new Vector2(-5 * s, -20 * s), 72 * s, white);
+        c.FillCircle(at + new Vector2(70 * s, 5 * s), 56 * s, white);
+    }
+
+    static void Barn(ICanvas c, Vector2 baseCenter)
+    {
+        float bw = 230, bh = 170;
+        var body = new RectF(baseCenter.X - bw / 2, baseCenter.Y - bh, bw, bh);
+        c.FillTriangle(new Vector2(body.X - 22, body.Y + 6), new Vector2(body.Right + 22, body.Y + 6), new Vector2(baseCenter.X, body.Y - 100), Palette.Outline);
+        c.FillTriangle(new Vector2(body.X - 8, body.Y + 2), new Vector2(body.Right + 8, body.Y + 2), new Vector2(baseCenter.X, body.Y - 88), Color.Hex("#B8322B"));
+        c.FillRect(body.Inset(-5), Palette.Outline);
+        c.FillRect(body, Color.Hex("#D9443A"));
+        var door = new RectF(baseCenter.X - 50, baseCenter.Y - 110, 100, 110);
+        c.FillRect(door, Color.Hex("#F4E9D8"));
+        c.FillRect(door.Inset(10), Color.Hex("#B8322B"));
+        c.Line(new Vector2(door.X + 10, door.Y + 10), new Vector2(door.Right - 10, door.Bottom), 10, Color.Hex("#F4E9D8"));
+        c.Line(new Vector2(door.Right - 10, door.Y + 10), new Vector2(door.X + 10, door.Bottom), 10, Color.Hex("#F4E9D8"));
+        c.FillCircle(new Vector2(baseCenter.X, body.Y - 30), 22, Color.Hex("#F4E9D8"));
+        c.FillCircle(new Vector2(baseCenter.X, body.Y - 30), 14, Color.Hex("#8C2A24"));
+    }
+
+    static void Fence(ICanvas c, float x0, float w, float g)
+    {
+        var railTop = new RectF(x0, g - 92, w, 20);
+        var railLow = new RectF(x0, g - 46, w, 20);
+        c.FillRect(railTop.Inset(-4), Palette.Outline.WithAlpha(0.8f));
+        c.FillRect(railLow.Inset(-4), Palette.Outline.WithAlpha(0.8f));
+        c.FillRect(railTop, Palette.Wood);
+        c.FillRect(railLow, Palette.Wood);
+        for (float px = x0 + 30; px < x0 + w; px += 120)
+        {
+            var post = new RectF(px, g - 130, 34, 130);
+            c.FillRoundedRect(post.Inset(-5), 10, Palette.Outline);
+            c.FillRoundedRect(post, 8, Palette.Wood);
+            c.FillRect(new RectF(px + 22, g - 124, 6, 118), Palette.WoodDark);
+        }
+    }
+
+    static void Tuft(ICanvas c, Vector2 at)
+    {
+        var dark = Palette.GrassDark;
+        c.FillTriangle(at + new Vector2(-18, 0), at + new Vector2(-4, 0), at + new Vector2(-16, -34), dark);
+        c.FillTriangle(at + new Vector2(-8, 0), at + new Vector2(8, 0), at + new Vector2(0, -46), dark);
+        c.FillTriangle(at + new Vector2(4, 0), at + new Vector2(18, 0), at + new Vector2(16, -30), dark);
+    }
+
+    static void Flower(ICanvas c, Vector2 at, Color petal)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.PI * 2 / 5;
+            c.FillCircle(at + new Vector2(MathF.Cos(a) * 10, MathF.Sin(a) * 10), 8, petal);
+        }
+        c.FillCircle(at, 7, Palette.Corn);
+    }
+}
