@@ -7,12 +7,12 @@ namespace Veltro.Tests.Board;
 /// <summary>A world holding one board as the game scene builds it: a board creator, its grid and the card pool.</summary>
 sealed class BoardRig : IDisposable
 {
+    readonly TestHost host;
+
     public BoardRig(int seed = 3)
     {
-        BoardItem.ClearStaticEvents();
+        host = new TestHost(seed);
         PlayerDataManager.Instance.ClearLatestLevelProgress();
-        World = new World(new WorldOptions { Seed = seed });
-        World.RethrowComponentErrors = true;
         World.Scenes.Register(0, "BoardTest", root =>
         {
             var area = root.CreateChild("Board").Place(new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(1080, 950), new Vector2(0.5f, 0));
@@ -25,11 +25,11 @@ sealed class BoardRig : IDisposable
         Step();
     }
 
-    public World World { get; }
+    public World World => host.World;
     public CustomGrid Grid { get; private set; } = null!;
     public BoardCreator Creator { get; private set; } = null!;
     public LatestLevelProgress Progress => PlayerDataManager.Instance.GetLevelProgress();
-    public List<string> Played => ((SilentAudio)World.Audio).Played;
+    public List<string> Played => host.Played;
 
     /// <summary>The shown cards in board order: row by row, left to right, as the player sees them.</summary>
     public List<BoardItem> Cards()
@@ -64,7 +64,10 @@ sealed class BoardRig : IDisposable
         var control = ScriptControls.Find(World, operation, nth, out string? error) ?? throw new InvalidOperationException(error);
         string? blocked = ScriptControls.CheckTappable(World, control, operation);
         if (blocked is not null) throw new InvalidOperationException(blocked);
-        Step(1, new InputFrame { PointerPosition = control.WorldCenter, PointerDown = true, PointerUp = true });
+        var input = new InputFrame { PointerPosition = control.WorldCenter, PointerDown = true, PointerUp = true };
+        Step(1, input);
+        // The world keeps the last input it was given for the frames that bring none; this tap is over.
+        input.Clear();
     }
 
     public static GuessWordData Level(int id, string[] clues, int zonk, string[] lies, bool easy = false) => new()
@@ -87,8 +90,7 @@ sealed class BoardRig : IDisposable
 
     public void Dispose()
     {
-        World.Shutdown();
-        BoardItem.ClearStaticEvents();
+        host.Dispose();
         PlayerDataManager.Instance.ClearLatestLevelProgress();
     }
 }
