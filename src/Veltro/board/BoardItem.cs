@@ -155,6 +155,9 @@ public sealed class BoardItem : Component
 
     public BoardItemData? GetBoardData() => mData;
 
+    /// <summary>The word on the card's sign as the player sees it; empty while it is an egg or an empty card.</summary>
+    public string ShownText => board is { ActiveSelf: true } && clueText is not null ? clueText.Text : "";
+
     /// <summary>Lifts the duck, its stick and its hand above the tutorial overlay (after 0.5 s), or puts them back at once.</summary>
     public void SetDuckTutorial(bool tutorial)
     {

@@ -238,6 +238,35 @@ public sealed class BoardCreatorTests
         Assert.False(lies[1].duckCanvas!.OverrideSorting);
     }
 
+    [Fact]
+    public void The_state_line_lists_the_cards_in_board_order_with_what_they_show()
+    {
+        using var rig = new BoardRig();
+        rig.Play(BoardRig.Level(4, ["roda"], 1, ["bensin"]));
+        var cards = rig.Cards();
+        var clue = cards.First(c => c.GetBoardData()!.boardType == CLUE);
+        rig.Open(clue);
+
+        using var buffer = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            BoardState.Write(w, rig.World);
+            w.WriteEndObject();
+        }
+        using var json = System.Text.Json.JsonDocument.Parse(buffer.ToArray());
+        var board = json.RootElement.GetProperty("board").EnumerateArray().ToList();
+        Assert.Equal(3, board.Count);
+        for (int i = 0; i < 3; i++)
+        {
+            var data = cards[i].GetBoardData()!;
+            Assert.Equal(data.boardType.ToString(), board[i].GetProperty("type").GetString());
+            Assert.Equal(data.clue, board[i].GetProperty("clue").GetString());
+            Assert.Equal(data.opened, board[i].GetProperty("opened").GetBoolean());
+            Assert.Equal(cards[i] == clue ? "RODA" : "", board[i].GetProperty("shows").GetString());
+        }
+    }
+
     /// <summary>Plays a level, opens one card of each given type, and returns what a save would hold.</summary>
     static (List<BoardItemData> Saved, GuessWordData Level) PlayAndLeave(GuessWordData level, BoardItemData.Type[] open)
     {
