@@ -1,0 +1,292 @@
+using System.Numerics;
+using Raylib_cs;
+using Veltro.Engine;
+using Color = Veltro.Engine.Color;
+using RlColor = Raylib_cs.Color;
+using Texture = Veltro.Engine.Texture;
+using Image = Raylib_cs.Image;
+
+namespace Veltro.Desktop.Drawing;
+
+/// <summary>
+/// The engine's canvas on raylib. Shapes become triangles in the batch under the current element transform
+/// (raylib transforms them on the CPU, so switching transforms costs no draw call); text uses the distance
+/// field font; pictures are uploaded on first use and kept while they are drawn.
+/// </summary>
+public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
+{
+    // Colour blends as usual, but alpha adds up towards opaque, so the canvas stays opaque wherever it was.
+    const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+    // A picture not drawn for this many frames leaves the GPU.
+    const int TextureIdleFrames = 600;
+
+    readonly SdfFont font;
+    readonly Tessellator tessellator;
+    readonly Dictionary<Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    readonly List<Texture> idle = new();
+    float targetScale = 1f;
+    bool pushed, textOn;
+    long frame;
+
+    sealed class GpuTexture
+    {
+        public Texture2D Texture;
+        public int Version;
+        public long LastUsed;
+    }
+
+    public RaylibCanvas(SdfFont font)
+    {
+        this.font = font;
+        tessellator = new Tessellator(this);
+    }
+
+    public int TextureCount => textures.Count;
+
+    /// <summary>Starts a frame inside a texture mode; <paramref name="pixelsPerUnit"/> is the target's pixels per canvas unit.</summary>
+    public void Begin(float pixelsPerUnit = 1f)
+    {
+        frame++;
+        targetScale = pixelsPerUnit;
+        tessellator.PixelScale = pixelsPerUnit;
+        pushed = false;
+        textOn = false;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void End()
+    {
+        SetTransform(Matrix3x2.Identity);
+        TextOff();
+        Raylib.EndBlendMode();
+        if (frame % 120 == 0) DropIdleTextures();
+    }
+
+    public void SetTransform(in Matrix3x2 m)
+    {
+        if (pushed)
+        {
+            Rlgl.PopMatrix();
+            pushed = false;
+        }
+        if (m.IsIdentity)
+        {
+            tessellator.PixelScale = targetScale;
+            return;
+        }
+        float* f = stackalloc float[16];
+        // Column-major, as OpenGL keeps it: x' = M11 x + M21 y + M31, y' = M12 x + M22 y + M32.
+        f[0] = m.M11; f[1] = m.M12; f[2] = 0; f[3] = 0;
+        f[4] = m.M21; f[5] = m.M22; f[6] = 0; f[7] = 0;
+        f[8] = 0; f[9] = 0; f[10] = 1; f[11] = 0;
+        f[12] = m.M31; f[13] = m.M32; f[14] = 0; f[15] = 1;
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(f);
+        pushed = true;
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        tessellator.PixelScale = MathF.Max(sx, sy) * targetScale;
+    }
+
+    static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    static bool Visible(Color c) => c.A > 0.001f;
+
+    void TextOff()
+    {
+        if (!textOn) return;
+        Raylib.EndShaderMode();
+        textOn = false;
+    }
+
+    bool BeginShape(Color c)
+    {
+        if (!Visible(c)) return false;
+        TextOff();
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+        return true;
+    }
+
+    static void EndShape() => Rlgl.End();
+
+    void ITriangleSink.Triangle(Vector2 a, Vector2 b, Vector2 c)
+    {
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+    }
+
+    public void FillRect(RectF rect, Color color)
+    {
+        if (!BeginShape(color)) return;
+        tessellator.Rect(rect.X, rect.Y, rect.Width, rect.Height);
+        EndShape();
+    }
+
+    public void FillRectGradientV(RectF rect, Color top, Color bottom)
+    {
+        if ((!Visible(top) && !Visible(bottom)) || rect.Width <= 0 || rect.Height <= 0) return;
+        TextOff();
+        float x0 = rect.X, y0 = rect.Y, x1 = rect.Right, y1 = rect.Bottom;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(top.R8, top.G8, top.B8, top.A8);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.Color4ub(bottom.R8, bottom.G8, bottom.B8, bottom.A8);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.Color4ub(top.R8, top.G8, top.B8, top.A8);
+        Rlgl.Vertex2f(x1, y0);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.End();
+    }
+
+    public void FillRoundedRect(RectF rect, float radius, Color color)
+    {
+        if (!BeginShape(color)) return;
+        tessellator.RoundedRect(rect.X, rect.Y, rect.Width, rect.Height, radius);
+        EndShape();
+    }
+
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
+    {
+        if (!BeginShape(color)) return;
+        tessellator.RoundedRectOutline(rect.X, rect.Y, rect.Width, rect.Height, radius, thickness);
+        EndShape();
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        if (!BeginShape(color)) return;
+        tessellator.Ellipse(center, radius, radius);
+        EndShape();
+    }
+
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color)
+    {
+        if (!BeginShape(color)) return;
+        tessellator.Ring(center, radius - thickness / 2, radius + thickness / 2, 0, 360);
+        EndShape();
+    }
+
+    public void FillEllipse(Vector2 center, float radiusX, float radiusY, Color color)
+    {
+        if (!BeginShape(color)) return;
+        tessellator.Ellipse(center, radiusX, radiusY);
+        EndShape();
+    }
+
+    public void FillSector(Vector2 center, float radius, float startAngle, float endAngle, Color color)
+    {
+        if (!BeginShape(color)) return;
+        tessellator.Sector(center, radius, radius, startAngle, endAngle - startAngle);
+        EndShape();
+    }
+
+    public void StrokeArc(Vector2 center, float radius, float startAngle, float endAngle, float thickness, Color color)
+    {
+        if (!BeginShape(color)) return;
+        tessellator.Ring(center, radius - thickness / 2, radius + thickness / 2, startAngle, endAngle - startAngle);
+        EndShape();
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        if (!BeginShape(color)) return;
+        ((ITriangleSink)this).Triangle(a, b, c);
+        EndShape();
+    }
+
+    public void FillConvex(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (points.Length < 3 || !BeginShape(color)) return;
+        tessellator.Convex(points);
+        EndShape();
+    }
+
+    public void Line(Vector2 a, Vector2 b, float thickness, Color color)
+    {
+        if (!BeginShape(color)) return;
+        tessellator.Segment(a, b, thickness);
+        EndShape();
+    }
+
+    public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color)
+    {
+        if (points.Length == 0 || !BeginShape(color)) return;
+        tessellator.Polyline(points, thickness);
+        EndShape();
+    }
+
+    public void Text(string text, Vector2 position, float size, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || !(size > 0) || !Visible(color)) return;
+        if (!textOn)
+        {
+            Raylib.BeginShaderMode(font.Shader);
+            textOn = true;
+        }
+        font.Draw(text, position, size, ToRl(color));
+    }
+
+    public Vector2 MeasureText(string text, float size) => font.Atlas.Measure(text ?? "", size);
+
+    public void DrawTexture(Texture texture, RectF destination, Color tint)
+    {
+        if (!Visible(tint) || destination.Width == 0 || destination.Height == 0) return;
+        var gpu = Upload(texture);
+        if (gpu is null) return;
+        TextOff();
+        Raylib.DrawTexturePro(gpu.Texture, new Rectangle(0, 0, texture.Width, texture.Height),
+            new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0, ToRl(tint));
+    }
+
+    GpuTexture? Upload(Texture texture)
+    {
+        if (texture.Width <= 0 || texture.Height <= 0 || texture.Rgba is null
+            || texture.Rgba.Length < (long)texture.Width * texture.Height * 4) return null;
+        if (textures.TryGetValue(texture, out var gpu))
+        {
+            if (gpu.Version != texture.Version)
+            {
+                fixed (byte* p = texture.Rgba) Raylib.UpdateTexture(gpu.Texture, p);
+                gpu.Version = texture.Version;
+            }
+            gpu.LastUsed = frame;
+            return gpu;
+        }
+        Texture2D uploaded;
+        fixed (byte* p = texture.Rgba)
+        {
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            uploaded = Raylib.LoadTextureFromImage(image);
+        }
+        if (uploaded.Id == 0) return null;
+        Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
+        gpu = new GpuTexture { Texture = uploaded, Version = texture.Version, LastUsed = frame };
+        textures[texture] = gpu;
+        return gpu;
+    }
+
+    void DropIdleTextures()
+    {
+        idle.Clear();
+        foreach (var (texture, gpu) in textures)
+            if (frame - gpu.LastUsed > TextureIdleFrames) idle.Add(texture);
+        foreach (var texture in idle)
+        {
+            Raylib.UnloadTexture(textures[texture].Texture);
+            textures.Remove(texture);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in textures.Values) Raylib.UnloadTexture(gpu.Texture);
+        textures.Clear();
+    }
+}

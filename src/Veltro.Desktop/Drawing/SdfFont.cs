@@ -1,0 +1,89 @@
+using System.Numerics;
+using Raylib_cs;
+using Veltro.Engine;
+using RlColor = Raylib_cs.Color;
+
+namespace Veltro.Desktop.Drawing;
+
+/// <summary>
+/// The atlas on the GPU and the shader that turns its distances into crisp edges at any size: the edge is
+/// where the distance crosses the middle, softened over about one pixel of the target, however scaled.
+/// </summary>
+public sealed unsafe class SdfFont : IDisposable
+{
+    // Distances are stored with the glyph's edge at 128 of 255.
+    const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = texture(texture0, fragTexCoord).a;
+            float w = max(0.7 * length(vec2(dFdx(d), dFdy(d))), 0.0001);
+            float a = smoothstep(0.502 - w, 0.502 + w, d);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
+        }
+        """;
+
+    readonly FontAtlas atlas;
+    Texture2D texture;
+    Shader shader;
+
+    public SdfFont(FontAtlas atlas)
+    {
+        this.atlas = atlas;
+        texture = Raylib.LoadTextureFromImage(atlas.Picture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        atlas.ReleasePicture();
+        fixed (byte* fs = System.Text.Encoding.UTF8.GetBytes(FragmentShader + "\0"))
+            shader = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("the text shader did not compile");
+    }
+
+    public FontAtlas Atlas => atlas;
+    public Shader Shader => shader;
+
+    /// <summary>Draws one line with its top-left at <paramref name="position"/>. The text shader must be on.</summary>
+    public void Draw(string text, Vector2 position, float size, RlColor tint)
+    {
+        float scale = size / FontAtlas.BaseSize;
+        float pad = FontAtlas.Padding;
+        float x = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp == '\n') continue;
+            int index = atlas.IndexOf(cp);
+            if (cp != ' ' && cp != '\t')
+            {
+                var src = atlas.Source(index);
+                var off = atlas.Offset(index);
+                var source = new Rectangle(src.X - pad, src.Y - pad, src.Width + 2 * pad, src.Height + 2 * pad);
+                var dest = new Rectangle(
+                    position.X + x + (off.X - pad) * scale, position.Y + (off.Y - pad) * scale,
+                    source.Width * scale, source.Height * scale);
+                Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+            }
+            x += atlas.Advance(index) * scale + FontAtlas.LetterSpacing;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (texture.Id != 0) Raylib.UnloadTexture(texture);
+        if (shader.Id != 0) Raylib.UnloadShader(shader);
+        texture = default;
+        shader = default;
+        atlas.Dispose();
+    }
+}
+
+/// <summary>Measures with the game font's own glyph table, so layouts match what is drawn.</summary>
+public sealed class RaylibTextMeasurer(FontAtlas atlas) : ITextMeasurer
+{
+    public Vector2 Measure(string text, float size) => atlas.Measure(text, size);
+}

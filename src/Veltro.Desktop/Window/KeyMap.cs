@@ -1,0 +1,21 @@
+using Raylib_cs;
+using Veltro.Engine;
+
+namespace Veltro.Desktop.Window;
+
+/// <summary>The hardware keys the game understands, from raylib's key codes.</summary>
+public static class KeyMap
+{
+    public static Key ToGameKey(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.F11 => Key.F11,
+        >= KeyboardKey.A and <= KeyboardKey.Z => Key.A + (key - KeyboardKey.A),
+        _ => Key.None,
+    };
+
+    public static bool IsEnter(KeyboardKey key) => key is KeyboardKey.Enter or KeyboardKey.KpEnter;
+}

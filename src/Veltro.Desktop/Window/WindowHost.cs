@@ -1,0 +1,330 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Veltro.Desktop.Audio;
+using Veltro.Desktop.Drawing;
+using Veltro.Engine;
+using RlColor = Raylib_cs.Color;
+
+namespace Veltro.Desktop.Window;
+
+public sealed class WindowHostOptions
+{
+    public required AppPaths Paths;
+    /// <summary>Scripts play at 60 frames per second instead of as fast as the machine draws.</summary>
+    public bool Realtime;
+    public string Title = "Veltro";
+    /// <summary>Where the window's own lines go (sound device, window state, start-up time, raylib's warnings).</summary>
+    public Log Log = new();
+}
+
+/// <summary>
+/// The game in a native window: the canvas is drawn into an off-screen picture of its own size, which is
+/// scaled into the window with bars on the free sides. One loop steps the session, draws, and saves the
+/// pictures a script asks for.
+/// </summary>
+public static class WindowHost
+{
+    static readonly RlColor BarColor = new(43, 26, 14, 255);       // dark warm brown
+    static readonly RlColor CanvasClear = new(255, 244, 214, 255); // the sky's cream, under whatever the scene draws
+    const int FocusedFps = 60, UnfocusedFps = 30;
+
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    public static int Run(WindowHostOptions options, Func<IAudio, ITextMeasurer, GameSession> createSession)
+    {
+        // Without a display raylib's window call takes the whole process down; say so instead.
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("no display: set DISPLAY, or run with --headless");
+            return 1;
+        }
+        var log = options.Log;
+        // The glyphs are made on other cores while the window opens.
+        var fontTask = Task.Run(() => FontAtlas.Build(FontAtlas.ReadEmbeddedFont()));
+
+        RaylibLog.Install();
+        var saved = WindowState.Load(options.Paths.StateDir, log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(saved.Width, saved.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            RaylibLog.Drain(log);
+            Console.Error.WriteLine("the window could not be opened");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(WindowState.MinWidth, WindowState.MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        FitToMonitor(saved);
+
+        IAudio audio = RaylibAudio.CreateOrSilent(log);
+        SdfFont? font = null;
+        RaylibCanvas? canvas = null;
+        GameSession? session = null;
+        var loop = new Loop(options);
+        try
+        {
+            FontAtlas atlas;
+            try
+            {
+                atlas = fontTask.GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException)
+            {
+                Console.Error.WriteLine($"the game's font could not be loaded: {e.Message}");
+                return 1;
+            }
+            font = new SdfFont(atlas);
+            canvas = new RaylibCanvas(font);
+            session = createSession(audio, new RaylibTextMeasurer(atlas));
+            session.CanScreenshot = true;
+            loop.Run(session, canvas, audio);
+            return session.ExitCode;
+        }
+        finally
+        {
+            session?.Close();
+            RaylibLog.Drain(log);
+            if (ProcessStats.Memory() is { } mem) log.Info($"memory at exit: PSS {mem.Pss:F0} MiB, resident {mem.Rss:F0} MiB");
+            if (session?.FailureReason is { } reason) Console.Error.WriteLine(reason);
+            loop.SaveWindowState(log);
+            loop.Dispose();
+            canvas?.Dispose();
+            font?.Dispose();
+            (audio as IDisposable)?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>A saved size too big for this screen shrinks to fit it.</summary>
+    static void FitToMonitor(WindowState wanted)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (wanted.Width <= mw && wanted.Height <= mh)) return;
+        float s = MathF.Min(mw * 0.9f / wanted.Width, mh * 0.9f / wanted.Height);
+        int w = Math.Max(WindowState.MinWidth, (int)(wanted.Width * s));
+        int h = Math.Max(WindowState.MinHeight, (int)(wanted.Height * s));
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+    }
+
+    sealed class Loop(WindowHostOptions options) : IDisposable
+    {
+        RenderTexture2D target;
+        Vector2 targetSize;
+        WindowState windowed = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool focused = true;
+        int fps = -1;
+        readonly InputFrame input = new();
+
+        public void Run(GameSession session, RaylibCanvas canvas, IAudio audio)
+        {
+            var log = options.Log;
+            bool fast = session.IsScripted && !options.Realtime;
+            SetFps(fast ? 0 : FocusedFps);
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            bool drawnOnce = false;
+
+            while (!session.Finished && !Raylib.WindowShouldClose())
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                // A long stall (a dragged window, a slow disk) must not throw the game forward.
+                float dt = (float)Math.Min(now - last, 0.1);
+                last = now;
+                RaylibLog.Drain(log);
+
+                bool minimized = Raylib.IsWindowMinimized();
+                TrackFocus(session, fast);
+                RememberWindowedSize();
+
+                var world = session.World;
+                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.CanvasSize);
+                if (ReadInput(box)) ToggleFullscreen();
+                session.Frame(dt, input);
+                input.Clear();
+
+                bool shot = session.PendingScreenshot is not null;
+                if (minimized && !shot)
+                {
+                    // Nothing to show: keep the session and the events going, at next to no cost.
+                    Raylib.PollInputEvents();
+                    Thread.Sleep(50);
+                    continue;
+                }
+
+                world = session.World; // a restart may have replaced it
+                EnsureTarget(world.CanvasSize);
+                if (shot) DrawSupersampled(world, canvas);
+                else DrawCanvas(world, canvas);
+
+                if (!minimized)
+                {
+                    box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), targetSize);
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(BarColor);
+                    Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, targetSize.X, -targetSize.Y),
+                        new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, RlColor.White);
+                    Raylib.EndDrawing();
+                }
+                else Raylib.PollInputEvents();
+
+                if (shot) SaveScreenshot(session);
+                if (!drawnOnce)
+                {
+                    drawnOnce = true;
+                    log.Info($"first frame after {ProcessStats.MillisecondsSinceStart():F0} ms");
+                    (audio as RaylibAudio)?.BeginRendering();
+                }
+            }
+        }
+
+        void SetFps(int value)
+        {
+            if (value == fps) return;
+            fps = value;
+            Raylib.SetTargetFPS(value);
+        }
+
+        void TrackFocus(GameSession session, bool fast)
+        {
+            // A script sees a focused window whatever the desktop does, so that it plays the same every time.
+            if (session.IsScripted)
+            {
+                session.World.HasFocus = true;
+                return;
+            }
+            bool now = Raylib.IsWindowFocused();
+            if (now != focused)
+            {
+                focused = now;
+                session.World.Audio.SetMusicPaused(!focused);
+                SetFps(focused ? FocusedFps : UnfocusedFps);
+            }
+            session.World.HasFocus = focused;
+            _ = fast;
+        }
+
+        void RememberWindowedSize()
+        {
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen()
+                || Raylib.IsWindowMinimized() || Raylib.IsWindowMaximized()) return;
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            if (w > 0 && h > 0) windowed = new WindowState(w, h);
+        }
+
+        public void SaveWindowState(Log log)
+        {
+            if (windowed.Width > 0 && windowed.Height > 0) windowed.Clamped().Save(options.Paths.StateDir, log);
+        }
+
+        static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+        /// <summary>Fills the frame's input; returns whether the player asked to toggle full screen.</summary>
+        bool ReadInput(Letterbox box)
+        {
+            bool toggle = false;
+            input.PointerPosition = box.ToCanvas(Raylib.GetMousePosition());
+            input.PointerDown |= Raylib.IsMouseButtonPressed(MouseButton.Left);
+            input.PointerUp |= Raylib.IsMouseButtonReleased(MouseButton.Left);
+            input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            input.AltHeld = alt;
+            for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            {
+                var key = (KeyboardKey)code;
+                // Alt+Enter belongs to the window: it never submits.
+                if (alt && KeyMap.IsEnter(key)) { toggle = true; continue; }
+                if (key == KeyboardKey.F11) toggle = true;
+                var game = KeyMap.ToGameKey(key);
+                if (game != Key.None) input.KeysPressed.Add(game);
+            }
+            // Holding backspace keeps deleting, as in any text field.
+            if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.KeysPressed.Add(Key.Backspace);
+            // The game types from key codes; characters are drained so they do not pile up.
+            while (Raylib.GetCharPressed() != 0) { }
+            return toggle;
+        }
+
+        void EnsureTarget(Vector2 size)
+        {
+            if (target.Id != 0 && size == targetSize) return;
+            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+            targetSize = size;
+            target = Raylib.LoadRenderTexture((int)size.X, (int)size.Y);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
+
+        void DrawCanvas(World world, RaylibCanvas canvas)
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(CanvasClear);
+            canvas.Begin();
+            Renderer.Render(world, canvas);
+            canvas.End();
+            Raylib.EndTextureMode();
+        }
+
+        /// <summary>
+        /// For a saved picture the canvas is drawn at twice its size and halved, so every edge in the file is
+        /// smoothed as it is on a window smaller than the canvas.
+        /// </summary>
+        void DrawSupersampled(World world, RaylibCanvas canvas)
+        {
+            var big = Raylib.LoadRenderTexture((int)targetSize.X * 2, (int)targetSize.Y * 2);
+            if (big.Id == 0)
+            {
+                DrawCanvas(world, canvas);
+                return;
+            }
+            Raylib.SetTextureFilter(big.Texture, TextureFilter.Bilinear);
+            Raylib.BeginTextureMode(big);
+            Raylib.ClearBackground(CanvasClear);
+            Rlgl.Scalef(2, 2, 1);
+            canvas.Begin(2f);
+            Renderer.Render(world, canvas);
+            canvas.End();
+            Raylib.EndTextureMode();
+
+            Raylib.BeginTextureMode(target);
+            Raylib.DrawTexturePro(big.Texture, new Rectangle(0, 0, targetSize.X * 2, -targetSize.Y * 2),
+                new Rectangle(0, 0, targetSize.X, targetSize.Y), Vector2.Zero, 0, RlColor.White);
+            Raylib.EndTextureMode();
+            Raylib.UnloadRenderTexture(big);
+        }
+
+        void SaveScreenshot(GameSession session)
+        {
+            string path = session.PendingScreenshot!;
+            try
+            {
+                string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                var image = Raylib.LoadImageFromTexture(target.Texture);
+                Raylib.ImageFlipVertical(ref image);
+                // The canvas is opaque; the file need not carry an alpha channel.
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+                bool ok = Raylib.ExportImage(image, path);
+                Raylib.UnloadImage(image);
+                session.ScreenshotSaved(ok ? null : "the picture could not be written");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                session.ScreenshotSaved(e.Message);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+            target = default;
+        }
+    }
+}

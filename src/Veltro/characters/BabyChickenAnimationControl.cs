@@ -1,0 +1,112 @@
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>The baby chick of a card: idle fidgets, naps, a permanent sleep, and its reactions.</summary>
+public sealed class BabyChickenAnimationControl : Component
+{
+    static readonly string[] clearedWhenShown = ["kedip2x", "kedip1x", "nengok", "Lirik", "MulaiTidur", "Kaget", "Bingung"];
+
+    Animator? _animator;
+
+    /// <summary>The chick is asleep or napping (the card wakes it when tapped).</summary>
+    public bool IsSleeping { get; set; }
+
+    /// <summary>The chick sleeps for good; its idle fidgets stop.</summary>
+    public bool isPermanentSleep;
+
+    public Animator? Animator => _animator;
+
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>();
+        if (_animator is null) Log.Warning($"{Element.Path}: the chick has no animator");
+    }
+
+    protected override void OnEnable()
+    {
+        StopAllRoutines();
+        if (_animator is not null)
+        {
+            foreach (var t in clearedWhenShown) _animator.ResetTrigger(t);
+            _animator.Play("Idle_normal", 0);
+        }
+        IsSleeping = false;
+        isPermanentSleep = false;
+    }
+
+    /// <summary>The idle chance, called by the idle animation.</summary>
+    public void AnimateIdle()
+    {
+        if (isPermanentSleep) return;
+        if (Random.Range(0, 10) > 1) return;
+        int a = Random.Range(0, 20);
+        if (a <= 10) AnimateEye();
+        else if (a <= 15) AnimateEyeLook();
+        else if (a <= 18) AnimateLook();
+        else StartRoutine(RunSleep());
+    }
+
+    public void AnimateEye() => _animator.Fire(Random.Range(0, 10) > 3 ? "kedip1x" : "kedip2x");
+
+    public void AnimateEyeLook() => _animator.Fire("Lirik");
+
+    public void AnimateLook() => _animator.Fire("nengok");
+
+    public void AnimateSleep() => StartRoutine(RunSleep());
+
+    /// <summary>The nap: asleep for 9 s, then awake again.</summary>
+    public IEnumerator<Wait> RunSleep()
+    {
+        IsSleeping = true;
+        _animator.Fire("MulaiTidur");
+        yield return Wait.Seconds(9f);
+        IsSleeping = false;
+        _animator.Fire("Bangun");
+    }
+
+    public void AnimatePermanentSleep()
+    {
+        IsSleeping = true;
+        isPermanentSleep = true;
+        StartRoutine(RunPermanentSleep());
+    }
+
+    /// <summary>Turns its head, then falls asleep for good a second later.</summary>
+    public IEnumerator<Wait> RunPermanentSleep()
+    {
+        _animator.Fire("nengok");
+        yield return Wait.Seconds(1f);
+        IsSleeping = true;
+        _animator.Fire("MulaiTidur");
+    }
+
+    public void AnimateSurprise()
+    {
+        StopAllRoutines();
+        _animator.Fire("Kaget");
+    }
+
+    public void AnimateConfuse()
+    {
+        StopAllRoutines();
+        StartRoutine(DelayConfuse());
+    }
+
+    IEnumerator<Wait> DelayConfuse()
+    {
+        yield return Wait.Seconds(0.25f);
+        _animator.Fire("Bingung");
+    }
+
+    public void AnimateWakeUp()
+    {
+        if (!IsSleeping) return;
+        IsSleeping = false;
+        StopAllRoutines();
+        _animator.Fire("Bangun");
+    }
+
+    /// <summary>Called by the surprise animation.</summary>
+    public void PlaySurpriseSound() => World.Audio.PlaySound("baby_chick");
+}

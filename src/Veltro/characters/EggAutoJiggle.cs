@@ -1,0 +1,69 @@
+using System.Numerics;
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>Makes an unopened egg wobble now and then, with a rustle of straw.</summary>
+public sealed class EggAutoJiggle : Component
+{
+    const float PassSeconds = 0.1f;
+    const int Passes = 6;
+
+    /// <summary>The egg being turned (its own element).</summary>
+    public Element? rt;
+    /// <summary>The base pause between jiggle chances, in seconds.</summary>
+    public float delayJiggle = 2f;
+    /// <summary>The pause actually used, drawn when the egg is shown.</summary>
+    public float currentDelayJiggle;
+
+    protected override void Awake() => rt = Element;
+
+    protected override void OnEnable()
+    {
+        currentDelayJiggle = delayJiggle + Random.Range(0f, 3f);
+        StartRoutine(JiggleLoop());
+    }
+
+    protected override void OnDisable()
+    {
+        StopAllRoutines();
+        // A wobble cut short must not leave the egg tilted for the next time it shows.
+        SetAngle(0);
+    }
+
+    IEnumerator<Wait> JiggleLoop()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(currentDelayJiggle);
+            if (Random.Range(0, 100) >= 20) continue;
+            World.Audio.PlaySound("grass_2");
+            float a = Random.Range(3f, 6f);
+            StartRoutine(Wobble(a));
+            yield return Wait.Seconds(1f);
+        }
+    }
+
+    /// <summary>From -a to +a and back, 0.1 s a pass, six passes, then upright again.</summary>
+    IEnumerator<Wait> Wobble(float a)
+    {
+        double start = Clock.Time;
+        SetAngle(-a);
+        while (true)
+        {
+            yield return Wait.NextFrame;
+            double t = Clock.Time - start;
+            if (t >= PassSeconds * Passes - 1e-6) break;
+            int pass = (int)(t / PassSeconds);
+            float u = (float)(t / PassSeconds - pass);
+            float from = pass % 2 == 0 ? -a : a;
+            SetAngle(from - 2 * from * u);
+        }
+        SetAngle(0);
+    }
+
+    void SetAngle(float z)
+    {
+        if (rt is not null) rt.LocalEulerAngles = new Vector3(0, 0, z);
+    }
+}

@@ -1,0 +1,33 @@
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>The small rooster's idle fidgets: blinks, a sniff, a sleepy nod.</summary>
+public sealed class OsterIdleAnimationControl : Component
+{
+    Animator? _animator;
+
+    public Animator? Animator => _animator;
+
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>();
+        if (_animator is null) Log.Warning($"{Element.Path}: the rooster has no animator");
+    }
+
+    /// <summary>The fidget chance, called by the idle animation.</summary>
+    public void AnimateOther()
+    {
+        if (Random.Range(0, 10) > 3) return;
+        int a = Random.Range(0, 20);
+        if (a <= 8) AnimateEye();
+        else if (a <= 13) AnimateEyeDouble();
+        else if (a <= 17) AnimateNose();
+        else AnimateDizzy();
+    }
+
+    public void AnimateEye() => _animator.Fire("Kedip1x");
+    public void AnimateEyeDouble() => _animator.Fire("Kedip2x");
+    public void AnimateNose() => _animator.Fire("Isep_Ingus");
+    public void AnimateDizzy() => _animator.Fire("Ngantuk");
+}
