@@ -24,48 +24,6 @@ public sealed class PlayerDataManager
     public void ClearLatestLevelProgress() => progress = new LatestLevelProgress();
 }
 
-public sealed class BabyChickenAnimationControl : Component
-{
-    public bool IsSleeping { get; set; }
-    public bool isPermanentSleep;
-    public int surprised, confused, woken;
-
-    protected override void OnEnable()
-    {
-        StopAllRoutines();
-        IsSleeping = false;
-        isPermanentSleep = false;
-    }
-
-    public void AnimateSurprise() { StopAllRoutines(); surprised++; }
-    public void AnimateConfuse() { StopAllRoutines(); confused++; }
-
-    public void AnimateWakeUp()
-    {
-        if (!IsSleeping) return;
-        IsSleeping = false;
-        StopAllRoutines();
-        woken++;
-    }
-
-    public IEnumerator<Wait> RunPermanentSleep()
-    {
-        yield return Wait.Seconds(1f);
-        IsSleeping = true;
-    }
-}
-
-public sealed class BabyDuckAnimationControl : Component
-{
-    public int waves;
-
-    public IEnumerator<Wait> DelayAnimateHand()
-    {
-        yield return Wait.Seconds(1f);
-        waves++;
-    }
-}
-
 public sealed class GameManager : Component
 {
     public static GameManager? Instance { get; private set; }
