@@ -1,3 +1,4 @@
+using Veltro.Desktop.Window;
 using Veltro.Engine;
 
 namespace Veltro.Desktop;
@@ -26,10 +27,11 @@ public static class Program
         }
 
         var paths = VeltroGame.PathsFor(options);
-        if (options.Headless) return HeadlessRunner.Run(CreateSession(options, paths, scriptText, new SilentAudio(), null));
+        if (options.Headless)
+            return HeadlessRunner.Run(CreateSession(options, paths, scriptText, new SilentAudio(Audio.SoundBank.Lengths), null));
 
-        Console.Error.WriteLine("the window host is not built yet; run with --headless --script FILE");
-        return 1;
+        var host = new WindowHostOptions { Paths = paths, Realtime = options.Realtime, Title = GameInfo.Title };
+        return WindowHost.Run(host, (audio, text) => CreateSession(options, paths, scriptText, audio, text));
     }
 
     static GameSession CreateSession(GameOptions options, AppPaths paths, string? scriptText, IAudio audio, ITextMeasurer? text)

@@ -112,8 +112,17 @@ internal static class InGameMusic
                 float seconds = (float)(len * 0.9 + 0.08);
                 m.Add(t, new Tone
                 {
-                    Wave = Wave.Triangle, Freq = f, Seconds = seconds, Attack = 0.006f, Decay = 0.35f, Sustain = 0.55f,
-                    Release = 0.08f, VibRate = 5.5f, VibDepth = 0.15f, VibDelay = 0.2f, Gain = 0.5f,
+                    Wave = Wave.Triangle,
+                    Freq = f,
+                    Seconds = seconds,
+                    Attack = 0.006f,
+                    Decay = 0.35f,
+                    Sustain = 0.55f,
+                    Release = 0.08f,
+                    VibRate = 5.5f,
+                    VibDepth = 0.15f,
+                    VibDelay = 0.2f,
+                    Gain = 0.5f,
                 });
                 // A bell's strike on each note's onset keeps the tune bright and clear.
                 m.Add(t, new Tone { Freq = f * 2, Seconds = 0.2f, Attack = 0.001f, Decay = 0.06f, Release = 0.08f, FmRatio = 3.5f, FmIndex = 0.8f, FmDecay = 0.03f, Gain = 0.14f });

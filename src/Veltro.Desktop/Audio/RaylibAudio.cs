@@ -169,7 +169,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         Sound source;
         fixed (short* data = clip.Samples)
         {
-            var wave = new Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+            var wave = new Raylib_cs.Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
             source = Raylib.LoadSoundFromWave(wave);
         }
         if (!Raylib.IsSoundValid(source))

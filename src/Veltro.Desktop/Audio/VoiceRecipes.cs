@@ -41,9 +41,16 @@ internal static class VoiceRecipes
     {
         var src = new Tone
         {
-            Wave = Wave.Saw, Freq = from, FreqEnd = to, Seconds = seconds,
-            Attack = 0.004f, Hold = seconds * 0.25f, Decay = seconds * 0.35f, Sustain = 0.2f,
-            Release = Math.Min(0.03f, seconds * 0.4f), Gain = gain,
+            Wave = Wave.Saw,
+            Freq = from,
+            FreqEnd = to,
+            Seconds = seconds,
+            Attack = 0.004f,
+            Hold = seconds * 0.25f,
+            Decay = seconds * 0.35f,
+            Sustain = 0.2f,
+            Release = Math.Min(0.03f, seconds * 0.4f),
+            Gain = gain,
         };
         Voice(m, at, src, f1, f2);
         if (breath > 0f)
@@ -92,8 +99,17 @@ internal static class VoiceRecipes
         Cluck(m, 0.37, 0.09f, 300f, 270f, 0.8f, 550f, 1800f, breath: 0.35f);
         var last = new Tone
         {
-            Wave = Wave.Saw, Freq = 340f, FreqEnd = 230f, Seconds = 0.38f, Attack = 0.006f, Decay = 0.2f, Sustain = 0.3f,
-            Release = 0.12f, VibRate = 7f, VibDepth = 0.5f, VibDelay = 0.05f,
+            Wave = Wave.Saw,
+            Freq = 340f,
+            FreqEnd = 230f,
+            Seconds = 0.38f,
+            Attack = 0.006f,
+            Decay = 0.2f,
+            Sustain = 0.3f,
+            Release = 0.12f,
+            VibRate = 7f,
+            VibDepth = 0.5f,
+            VibDelay = 0.05f,
         };
         Voice(m, 0.52, last, 560f, 1850f, sweep: 0.85f);
         m.Add(0.52, new Tone { Wave = Wave.Noise, Seconds = 0.3f, Attack = 0.002f, Decay = 0.08f, Release = 0.1f, Gain = 0.3f }, Filter.Band(1800f, 2f));
@@ -115,8 +131,16 @@ internal static class VoiceRecipes
         Cluck(m, 0.3, 0.14f, 380f, 320f, 0.75f, 600f, 1100f, breath: 0.1f);
         var moan = new Tone
         {
-            Wave = Wave.Saw, Contour = SadPath, Seconds = 0.66f, Attack = 0.02f, Decay = 0.5f, Sustain = 0.3f, Release = 0.2f,
-            VibRate = 5f, VibDepth = 0.5f, VibDelay = 0.1f,
+            Wave = Wave.Saw,
+            Contour = SadPath,
+            Seconds = 0.66f,
+            Attack = 0.02f,
+            Decay = 0.5f,
+            Sustain = 0.3f,
+            Release = 0.2f,
+            VibRate = 5f,
+            VibDepth = 0.5f,
+            VibDelay = 0.1f,
         };
         Voice(m, 0.62, moan, 800f, 1300f, sweep: 0.6f);
     }

@@ -47,6 +47,7 @@ public sealed class World
     public TapRouter Taps { get; }
     public DrawList DrawList { get; } = new();
     public ServiceRegistry Services { get; } = new();
+    internal HashSet<Type> FailedDrawings { get; } = new();
 
     /// <summary>What the player did this frame.</summary>
     public InputFrame Input { get; private set; } = new();

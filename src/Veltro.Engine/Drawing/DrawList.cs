@@ -111,7 +111,13 @@ public static class Renderer
             {
                 var drawable = drawables[d];
                 if (drawable is Component { IsEnabled: false }) continue;
-                drawable.Draw(canvas, rect, entry.Alpha);
+                try { drawable.Draw(canvas, rect, entry.Alpha); }
+                catch (Exception e) when (!world.RethrowComponentErrors)
+                {
+                    // One broken drawing must not take the game down; it is reported once and the rest is drawn.
+                    if (world.FailedDrawings.Add(drawable.GetType()))
+                        world.Log.Error($"drawing {drawable.GetType().Name} of {entry.Element.Path} failed: {e}");
+                }
             }
         }
         canvas.SetTransform(Matrix3x2.Identity);

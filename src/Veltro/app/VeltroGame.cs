@@ -9,6 +9,7 @@ public static class VeltroGame
     static void RegisterScenes(SceneManager scenes)
     {
         scenes.Register(StartupScene.BuildIndex, "Startup", StartupScene.Build);
+        scenes.Register(GalleryScene.BuildIndex, "Gallery", GalleryScene.Build);
     }
 
     /// <summary>Makes the world of one run of the program and loads the start-up scene.</summary>

@@ -112,7 +112,7 @@ public sealed class RoosterCloseUpGraphic : CharacterGraphic
                 p.Ellipse(eye, rx + o * 0.7f, ry + o * 0.7f, Palette.Outline);
                 p.Ellipse(eye, rx, ry, Color.White);
                 float pr = 8.5f * pose[Pupil];
-                var pc = eye + new Vector2(Math.Clamp(look.X, -rx + pr + 1, rx - pr - 1), Math.Clamp(look.Y, -ry + pr, ry - pr));
+                var pc = eye + new Vector2(Within(look.X, rx - pr - 1), Within(look.Y, ry - pr));
                 p.Circle(pc, pr, Palette.Pupil);
                 p.Circle(pc + new Vector2(pr * 0.35f, -pr * 0.4f), pr * 0.32f, Color.White);
                 if (lid > 0.01f) DrawLid(p, eye, rx, ry, lid, skin, o);
@@ -254,4 +254,7 @@ public sealed class RoosterCloseUpGraphic : CharacterGraphic
             }
         }
     }
+
+    // A squinting eye can be narrower than its pupil: the pupil then stays centred.
+    static float Within(float v, float reach) => reach <= 0 ? 0 : Math.Clamp(v, -reach, reach);
 }

@@ -3,32 +3,6 @@ using Veltro.Engine;
 
 namespace Veltro;
 
-/// <summary>The game's colours, in one place so every screen agrees.</summary>
-public static class Palette
-{
-    public static readonly Color SkyTop = Color.Hex("#8FD3FF");
-    public static readonly Color SkyBottom = Color.Hex("#FFF4D6");
-    public static readonly Color Grass = Color.Hex("#7CC455");
-    public static readonly Color GrassDark = Color.Hex("#5BA33B");
-    public static readonly Color Wood = Color.Hex("#C98B4F");
-    public static readonly Color WoodDark = Color.Hex("#A86B36");
-    public static readonly Color Corn = Color.Hex("#F7C531");
-    public static readonly Color CornShade = Color.Hex("#E09A12");
-    public static readonly Color Comb = Color.Hex("#E53935");
-    public static readonly Color Beak = Color.Hex("#FF9F1C");
-    public static readonly Color Chick = Color.Hex("#FFE066");
-    public static readonly Color Duck = Color.Hex("#FFD23F");
-    public static readonly Color Egg = Color.Hex("#FFF8E7");
-    public static readonly Color EggSpeckle = Color.Hex("#E8D9B5");
-    public static readonly Color Go = Color.Hex("#43B047");
-    public static readonly Color Buy = Color.Hex("#FF8C1A");
-    public static readonly Color Watch = Color.Hex("#2F9BEA");
-    public static readonly Color Close = Color.Hex("#E5483A");
-    public static readonly Color Text = Color.Hex("#4A2C17");
-    public static readonly Color Outline = Color.Hex("#4A2C17");
-    public const float OutlineWidth = 6f;
-}
-
 /// <summary>
 /// The farmyard behind every screen: a sky fading to warm cream, a sun, clouds, soft hills, a red barn, a wooden
 /// fence and the grass band from <see cref="GroundY"/> down.

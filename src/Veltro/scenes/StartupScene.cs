@@ -50,7 +50,17 @@ public static class StartupScene
             l.AutoShrink = true;
         });
 
-        var dots = root.CreateChild("Loading").Place(new Vector2(0.5f, 0), new Vector2(0, 1180), new Vector2(420, 90), new Vector2(0.5f, 0.5f));
+        // The rooster and two chicks idle on the grass while the game starts.
+        var yard = root.CreateChild("Yard").Place(new Vector2(0.5f, 0), new Vector2(0, 1530), new Vector2(1080, 300), new Vector2(0.5f, 0.5f));
+        var rooster = CharacterFactory.CreateSmallRooster(yard, "Rooster").Element;
+        rooster.Place(new Vector2(0.5f, 0.5f), new Vector2(-250, -20), CharacterFactory.SmallRoosterSize * 1.3f);
+        var (chickA, _) = CharacterFactory.CreateChick(yard, "ChickA");
+        chickA.Place(new Vector2(0.5f, 0.5f), new Vector2(60, 60), CharacterFactory.ChickSize * 1.2f);
+        var (chickB, _) = CharacterFactory.CreateChick(yard, "ChickB");
+        chickB.Place(new Vector2(0.5f, 0.5f), new Vector2(260, 50), CharacterFactory.ChickSize * 1.2f);
+        chickB.LocalScale = new Vector3(-1, 1, 1);
+
+        var dots = root.CreateChild("Loading").Place(new Vector2(0.5f, 0), new Vector2(0, 1800), new Vector2(420, 90), new Vector2(0.5f, 0.5f));
         dots.AddComponent<LoadingDots>(d => d.Text = Texts.Get("title.loading"));
 
         root.AddComponent<Initiator>();

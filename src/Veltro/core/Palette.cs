@@ -39,4 +39,14 @@ public static class Palette
     public static readonly Color Grass = Color.Hex("#7CC455");
     public static readonly Color GrassDark = Color.Hex("#5BA33B");
     public static readonly Color Text = Color.Hex("#4A2C17");
+
+    // Screen colours: sky, buttons and text.
+    public static readonly Color SkyTop = Color.Hex("#8FD3FF");
+    public static readonly Color SkyBottom = Color.Hex("#FFF4D6");
+    public static readonly Color CornShade = Color.Hex("#E09A12");
+    public static readonly Color Go = Color.Hex("#43B047");
+    public static readonly Color Buy = Color.Hex("#FF8C1A");
+    public static readonly Color Watch = Color.Hex("#2F9BEA");
+    public static readonly Color Close = Color.Hex("#E5483A");
+    public const float OutlineWidth = 6f;
 }
