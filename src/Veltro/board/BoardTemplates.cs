@@ -7,7 +7,8 @@ namespace Veltro;
 public static class BoardTemplates
 {
     /// <summary>The size the grid gives every card.</summary>
-    public static readonly Vector2 CardSize = new(250, 240);
+    public static readonly Vector2 CardSize = new(240, 300);
+    static readonly Color CardColor = Color.Hex("#FFF4D6").WithAlpha(0.88f);
     public const float CardSpacing = 16;
     public const float RowSpacing = 10;
 
@@ -21,49 +22,50 @@ public static class BoardTemplates
             var root = parent.CreateChild("BoardItem");
             root.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
             var item = root.AddComponent<BoardItem>();
+            root.AddComponent<Image>(i =>
+            {
+                i.Shape = ShapeKind.RoundedRect;
+                i.CornerRadius = 30;
+                i.Color = CardColor;
+                i.OutlineColor = Palette.Outline.WithAlpha(0.35f);
+                i.OutlineWidth = 4;
+                i.ShadowOffset = 8;
+            });
 
-            var egg = root.CreateChild("Egg").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(130, 170));
-            egg.AddComponent<Image>(i => { i.Shape = ShapeKind.Ellipse; i.Color = Color.Hex("#FFF8E7"); i.RaycastTarget = true; });
+            // Back to front: the egg in its nest, the sign, the broken shell, the chick, the duck, the smoke.
+            var (egg, _) = CharacterFactory.CreateEgg(root);
+            egg.Place(new Vector2(0.5f, 1), new Vector2(0, -18), CharacterFactory.EggSize, new Vector2(0.5f, 1));
             egg.AddComponent<Button>().Bind("OnEggClicked", item.OnEggClicked);
 
-            var sign = root.CreateChild("Sign").Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(236, 120));
-            sign.AddComponent<Image>(i => { i.Shape = ShapeKind.RoundedRect; i.Color = Color.Hex("#C98B4F"); });
-            var text = sign.CreateChild("ClueText").Stretch(16, 14, 16, 14);
-            var label = text.AddComponent<Label>(l => { l.AutoShrink = true; l.Wrap = false; l.FontSize = 46; l.MinFontSize = 16; });
+            var (sign, label) = CharacterFactory.CreateClueSign(root);
+            sign.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(220, 150), new Vector2(0.5f, 0));
 
-            var zonk = root.CreateChild("BrokenShell").Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(190, 110));
-            zonk.AddComponent<Image>(i => { i.Shape = ShapeKind.Ellipse; i.Color = Color.Hex("#E8D9B5"); });
+            var zonk = CharacterFactory.CreateBrokenShell(root);
+            zonk.Place(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(226, 141), new Vector2(0.5f, 1));
 
-            var chick = root.CreateChild("Chick").Place(new Vector2(0.5f, 1), new Vector2(40, -6), new Vector2(110, 110));
-            chick.AddComponent<Image>(i => { i.Shape = ShapeKind.Circle; i.Color = Color.Hex("#FFE066"); i.RaycastTarget = true; });
-            chick.AddComponent<BabyChickenAnimationControl>();
+            var (chick, _) = CharacterFactory.CreateChick(root);
+            chick.Place(new Vector2(0.5f, 1), new Vector2(0, -10), CharacterFactory.ChickSize, new Vector2(0.5f, 1));
             chick.AddComponent<Button>().Bind("OnChickenClicked", item.OnChickenClicked);
 
-            var duck = root.CreateChild("Duck").Place(new Vector2(0.5f, 1), new Vector2(40, -6), new Vector2(120, 120));
-            duck.AddComponent<BabyDuckAnimationControl>();
-            var body = duck.CreateChild("Body").Stretch();
-            body.AddComponent<Image>(i => { i.Shape = ShapeKind.Circle; i.Color = Color.Hex("#FFD23F"); });
-            var duckCanvas = body.AddComponent<DrawLayer>();
-            var stick = duck.CreateChild("Stick").Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(14, 110));
-            stick.AddComponent<Image>(i => i.Color = Color.Hex("#A86B36"));
-            var stickCanvas = stick.AddComponent<DrawLayer>();
-            var hand = duck.CreateChild("Hand").Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(34, 34));
-            hand.AddComponent<Image>(i => { i.Shape = ShapeKind.Circle; i.Color = Color.Hex("#FFD23F"); });
-            var handCanvas = hand.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = 1; });
+            var duck = CharacterFactory.CreateDuck(root);
+            duck.Root.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(130, 140), new Vector2(0.5f, 1));
+            // The hand draws over the rest of the board even when the duck is not lifted.
+            duck.HandLayer.OverrideSorting = true;
+            duck.HandLayer.SortingOrder = 1;
 
-            var smoke = root.CreateChild("Smoke").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220));
-            smoke.AddComponent<Image>(i => { i.Shape = ShapeKind.Circle; i.Color = new Color(1, 1, 1, 0.8f); });
+            var smoke = CharacterFactory.CreateSmoke(root);
+            smoke.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(250, 250));
 
             item.board = sign;
             item.clueText = label;
             item.egg = egg;
             item.chicken = chick;
-            item.duck = duck;
+            item.duck = duck.Root;
             item.zonk = zonk;
             item.smoke = smoke;
-            item.duckCanvas = duckCanvas;
-            item.stickCanvas = stickCanvas;
-            item.duckHandCanvas = handCanvas;
+            item.duckCanvas = duck.BodyLayer;
+            item.stickCanvas = duck.StickLayer;
+            item.duckHandCanvas = duck.HandLayer;
             item.Reset();
             return item;
         }

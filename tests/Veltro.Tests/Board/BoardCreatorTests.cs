@@ -118,7 +118,9 @@ public sealed class BoardCreatorTests
             Assert.Equal(data.opened && data.boardType is CLUE or ZONK, card.chicken!.ActiveSelf);
             Assert.Equal(data.opened && data.boardType != ZONK ? data.clue.ToUpperInvariant() : "", card.clueText!.Text);
         }
-        rig.Seconds(2);
+        // The restored empty card's chick is confused and nods off, as after an opening; the duck waves.
+        rig.Seconds(3.5f);
+        Assert.True(cards.First(c => c.GetBoardData() is { boardType: ZONK, opened: true }).chickenAnimControl!.IsSleeping);
         Assert.DoesNotContain("zonk", rig.Played);
         Assert.DoesNotContain("squek", rig.Played);
 
@@ -199,24 +201,27 @@ public sealed class BoardCreatorTests
         Assert.Equal(0, rig.Creator.CalculatedOpenedBoard());
     }
 
-    [Fact]
-    public void Only_the_chicks_of_opened_clue_cards_are_startled_three_quarters_of_a_second_later()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_the_chicks_of_opened_clue_cards_are_startled_three_quarters_of_a_second_later(bool easy)
     {
         using var rig = new BoardRig();
-        rig.Play(BoardRig.Level(7, ["RODA", "PEDAL", "RANTAI"], 2, ["BENSIN", "KNALPOT"]));
+        rig.Play(easy ? Easy : Normal);
         var cards = rig.Cards();
-        var openedClue = cards.First(c => c.GetBoardData()!.boardType == CLUE);
-        rig.Open(openedClue);
+        var clueType = easy ? EASY : CLUE;
+        var openedClues = cards.Where(c => c.GetBoardData()!.boardType == clueType).Take(2).ToList();
+        foreach (var card in openedClues) rig.Open(card);
         rig.Open(cards.First(c => c.GetBoardData()!.boardType == ZONK));
-        rig.Open(cards.First(c => c.GetBoardData()!.boardType == LIE));
-        var before = cards.ToDictionary(c => c, ChickProbe.Surprises);
+        if (!easy) rig.Open(cards.First(c => c.GetBoardData()!.boardType == LIE));
+        rig.Seconds(1.5f);
+        Assert.DoesNotContain(cards, c => c.chicken!.ActiveSelf && ChickProbe.Startled(c));
 
         rig.Creator.AnimateAllChickenSurprise();
         rig.Seconds(0.7f);
-        Assert.All(cards, c => Assert.Equal(before[c], ChickProbe.Surprises(c)));
+        Assert.DoesNotContain(cards, c => c.chicken!.ActiveSelf && ChickProbe.Startled(c));
         rig.Seconds(0.1f);
-        foreach (var card in cards)
-            Assert.Equal(before[card] + (card == openedClue ? 1 : 0), ChickProbe.Surprises(card));
+        Assert.Equal(openedClues, cards.Where(c => c.chicken!.ActiveSelf && ChickProbe.Startled(c)));
     }
 
     [Fact]

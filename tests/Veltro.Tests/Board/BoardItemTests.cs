@@ -86,9 +86,9 @@ public sealed class BoardItemTests
         Assert.True(lie.duck!.ActiveSelf);
         Assert.False(lie.chicken!.ActiveSelf);
         rig.Seconds(0.95f);
-        Assert.Equal(0, ChickProbe.Waves(lie));
+        Assert.False(ChickProbe.Waving(lie));
         rig.Seconds(0.1f);
-        Assert.Equal(1, ChickProbe.Waves(lie));
+        Assert.True(ChickProbe.Waving(lie));
     }
 
     [Fact]
@@ -100,7 +100,10 @@ public sealed class BoardItemTests
         int nth = rig.Cards().IndexOf(zonk) + 1;
         rig.Open(zonk);
         var chick = zonk.chickenAnimControl!;
-        ChickProbe.FallAsleep(zonk, forGood: true);
+        // Confused first, then it nods off for good.
+        rig.Seconds(3.5f);
+        Assert.True(chick.IsSleeping);
+        Assert.True(chick.isPermanentSleep);
 
         for (int round = 0; round < 2; round++)
         {
@@ -125,10 +128,11 @@ public sealed class BoardItemTests
         rig.Play(Level);
         var clue = rig.Cards().First(c => c.GetBoardData()!.boardType == CLUE);
         rig.Open(clue);
-        ChickProbe.FallAsleep(clue, forGood: false);
+        clue.chickenAnimControl!.AnimateSleep();
+        Assert.True(clue.chickenAnimControl.IsSleeping);
 
         rig.Tap("OnChickenClicked", rig.Cards().IndexOf(clue) + 1);
-        Assert.False(clue.chickenAnimControl!.IsSleeping);
+        Assert.False(clue.chickenAnimControl.IsSleeping);
         rig.Seconds(3);
         Assert.False(clue.chickenAnimControl.IsSleeping);
         Assert.False(clue.chickenAnimControl.isPermanentSleep);

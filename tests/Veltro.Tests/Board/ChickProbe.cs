@@ -2,17 +2,13 @@ using Veltro;
 
 namespace Veltro.Tests.Board;
 
-/// <summary>What the tests read of a card's characters.</summary>
+/// <summary>What the tests read of a card's characters, through their animators.</summary>
 static class ChickProbe
 {
-    public static int Surprises(BoardItem card) => card.chickenAnimControl!.surprised;
-    public static int Waves(BoardItem card) => card.duckAnimControl!.waves;
+    /// <summary>The chick has been asked to jump (the request is pending or its clip plays).</summary>
+    public static bool Startled(BoardItem card) => Asked(card.chickenAnimControl!.Animator!, "Kaget");
 
-    /// <summary>Puts the chick to sleep the way its animation does.</summary>
-    public static void FallAsleep(BoardItem card, bool forGood)
-    {
-        var chick = card.chickenAnimControl!;
-        chick.IsSleeping = true;
-        chick.isPermanentSleep = forGood;
-    }
+    public static bool Waving(BoardItem card) => Asked(card.duckAnimControl!.Animator!, "Wave");
+
+    static bool Asked(Veltro.Engine.Animator animator, string trigger) => animator.GetTrigger(trigger) || animator.IsInState(trigger);
 }
