@@ -12,7 +12,7 @@ sealed class BoardRig : IDisposable
     public BoardRig(int seed = 3)
     {
         host = new TestHost(seed);
-        PlayerDataManager.Instance.ClearLatestLevelProgress();
+        PlayerDataManager.Bind(World);
         World.Scenes.Register(0, "BoardTest", root =>
         {
             var area = root.CreateChild("Board").Place(new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(1080, 950), new Vector2(0.5f, 0));
@@ -91,6 +91,5 @@ sealed class BoardRig : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        PlayerDataManager.Instance.ClearLatestLevelProgress();
     }
 }
