@@ -1,13 +1,25 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Veltro.Tests")]
+
 namespace Veltro;
 
 /// <summary>
-/// The game's shared instances and static events live for the whole process. A new run (a restart, or the next
-/// test) starts from nothing, so every one of them is cleared here.
+/// The game's shared instances and static events live for the whole process. A new run in the same process
+/// (the script driver's restart, each test) starts by clearing them all here.
 /// </summary>
 public static class SharedState
 {
     public static void ResetAll()
     {
+        PlayerDataManager.ResetStatics();
+        WordLibraryManager.ResetStatics();
+        GameManager.ResetStatics();
+        GameUI.ResetStatics();
+        CloudSaveManager.ResetStatics();
+        AdsManager.ResetStatics();
+        SponsorAds.ResetStatics();
+        LoadingFullscreen.ResetStatics();
         BoardItem.ClearStaticEvents();
     }
 }

@@ -1,0 +1,168 @@
+using System.Text.Json;
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>
+/// The game's settings: every value that is configuration rather than code, with its default compiled in.
+/// Read from one JSON file (members by these field names; any member may be left out). A missing or broken
+/// file gives the defaults and one log line; a single bad value falls back to its default with a line naming it.
+/// </summary>
+[Serializable]
+public sealed class GameConfig
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>
+    /// Scrambles the saved player record. It must never change once saves exist, or they no longer read back.
+    /// </summary>
+    public const string DefaultScrambleKey = "kandangayamjagung";
+
+    public string scrambleKey = DefaultScrambleKey;
+
+    public string rewardedAdsId = "veltro-rewarded";
+    public string skipAdsId = "veltro-between-levels";
+
+    public string storePageUrl = "https://play.google.com/store/apps/details?id=com.veltro.tebakkata";
+
+    public string facebookAppPrefix = "fb://page/";
+    public string facebookWebPrefix = "https://www.facebook.com/";
+    public string instagramAppPrefix = "instagram://user?username=";
+    public string instagramWebPrefix = "https://www.instagram.com/";
+    public string FBId = "veltro.game";
+    public string instagramId = "veltro.game";
+
+    /// <summary>App identifiers the desktop pretends are installed, so their app links are used.</summary>
+    public List<string> installedApps = new();
+
+    public int initialOpenCardChance = 4;
+    public int initialCoinCount = 10;
+    public float autoOffChatTime = 4f;
+
+    /// <summary>The folder that stands in for cloud saved games; none means the player plays signed out.</summary>
+    public string? cloudFolder;
+
+    public bool analytics = true;
+
+    public NotificationChannelConfig notificationChannel = new();
+
+    /// <summary>The settings file's place: the config folder, unless the command line names a file.</summary>
+    public static string DefaultPath(AppPaths paths) => Path.Combine(paths.ConfigDir, FileName);
+
+    /// <summary>Reads the settings file; never throws.</summary>
+    public static GameConfig Load(string path, Log log)
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                log.Info($"No settings file at {path}; using the default settings");
+                return new GameConfig();
+            }
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings file {path} could not be read ({e.Message}); using the default settings");
+            return new GameConfig();
+        }
+        return Parse(text, path, log);
+    }
+
+    /// <summary>Reads settings from JSON text; <paramref name="source"/> names it in log lines.</summary>
+    public static GameConfig Parse(string text, string source, Log log)
+    {
+        GameConfig config;
+        try
+        {
+            config = JsonText.Deserialize<GameConfig>(text);
+        }
+        catch (JsonException e)
+        {
+            log.Error($"Settings file {source} is not valid ({e.Message}); using the default settings");
+            return new GameConfig();
+        }
+        config.Repair(source, log);
+        return config;
+    }
+
+    /// <summary>Puts back the default of every value that cannot be used, with a log line for each.</summary>
+    void Repair(string source, Log log)
+    {
+        var defaults = new GameConfig();
+        void Bad(string name, string why) => log.Warning($"Settings file {source}: {name} {why}; using the default");
+
+        if (!IsScrambleKey(scrambleKey))
+        {
+            Bad(nameof(scrambleKey), "must be 17 lower-case letters a to z");
+            scrambleKey = DefaultScrambleKey;
+        }
+        if (initialOpenCardChance <= 0)
+        {
+            Bad(nameof(initialOpenCardChance), "must be above 0");
+            initialOpenCardChance = defaults.initialOpenCardChance;
+        }
+        if (initialCoinCount <= 0)
+        {
+            Bad(nameof(initialCoinCount), "must be above 0");
+            initialCoinCount = defaults.initialCoinCount;
+        }
+        if (!(autoOffChatTime > 0) || float.IsInfinity(autoOffChatTime))
+        {
+            Bad(nameof(autoOffChatTime), "must be a number of seconds above 0");
+            autoOffChatTime = defaults.autoOffChatTime;
+        }
+        if (cloudFolder is not null && cloudFolder.Trim().Length == 0) cloudFolder = null;
+
+        rewardedAdsId = TextOr(rewardedAdsId, defaults.rewardedAdsId, nameof(rewardedAdsId));
+        skipAdsId = TextOr(skipAdsId, defaults.skipAdsId, nameof(skipAdsId));
+        storePageUrl = TextOr(storePageUrl, defaults.storePageUrl, nameof(storePageUrl));
+        facebookAppPrefix = TextOr(facebookAppPrefix, defaults.facebookAppPrefix, nameof(facebookAppPrefix));
+        facebookWebPrefix = TextOr(facebookWebPrefix, defaults.facebookWebPrefix, nameof(facebookWebPrefix));
+        instagramAppPrefix = TextOr(instagramAppPrefix, defaults.instagramAppPrefix, nameof(instagramAppPrefix));
+        instagramWebPrefix = TextOr(instagramWebPrefix, defaults.instagramWebPrefix, nameof(instagramWebPrefix));
+        FBId = TextOr(FBId, defaults.FBId, nameof(FBId));
+        instagramId = TextOr(instagramId, defaults.instagramId, nameof(instagramId));
+        installedApps ??= new List<string>();
+        installedApps.RemoveAll(string.IsNullOrWhiteSpace);
+
+        if (notificationChannel is null)
+        {
+            notificationChannel = new NotificationChannelConfig();
+        }
+        else
+        {
+            var dc = defaults.notificationChannel;
+            notificationChannel.id = TextOr(notificationChannel.id, dc.id, "notificationChannel.id");
+            notificationChannel.name = TextOr(notificationChannel.name, dc.name, "notificationChannel.name");
+            notificationChannel.description = TextOr(notificationChannel.description, dc.description, "notificationChannel.description");
+            notificationChannel.importance = TextOr(notificationChannel.importance, dc.importance, "notificationChannel.importance");
+        }
+
+        string TextOr(string? value, string fallback, string name)
+        {
+            if (!string.IsNullOrWhiteSpace(value)) return value;
+            Bad(name, "is empty");
+            return fallback;
+        }
+    }
+
+    public static bool IsScrambleKey(string? key)
+    {
+        if (key is null || key.Length != 17) return false;
+        foreach (char c in key)
+            if (c is < 'a' or > 'z') return false;
+        return true;
+    }
+}
+
+/// <summary>The notification channel the daily reminder is posted on.</summary>
+[Serializable]
+public sealed class NotificationChannelConfig
+{
+    public string id = "veltro";
+    public string name = "Default";
+    public string description = "General Notifications";
+    public string importance = "high";
+}

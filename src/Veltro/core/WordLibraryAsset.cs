@@ -1,0 +1,70 @@
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>
+/// A word library as the game loads it: the levels that can be played (<see cref="data"/>), what the check
+/// found wrong with the file, and, when the file could not be read at all, why.
+/// </summary>
+public sealed class WordLibraryAsset
+{
+    /// <summary>The library shipped inside the game.</summary>
+    public const string ShippedResource = "content/levels.json";
+
+    /// <summary>Shown to the player when the word library cannot be read.</summary>
+    public const string PlayerMessage = "Daftar level rusak dan tidak bisa dibaca. Coba pasang ulang permainan ini.";
+
+    public GuessWordDataList data = new();
+
+    /// <summary>Where the library came from, for messages.</summary>
+    public string Source { get; init; } = "";
+
+    /// <summary>How many level records the file holds, refused ones included.</summary>
+    public int EntryCount { get; init; }
+
+    /// <summary>Everything the check found, in file order; refused levels are not in <see cref="data"/>.</summary>
+    public IReadOnlyList<LevelProblem> Problems { get; init; } = Array.Empty<LevelProblem>();
+
+    /// <summary>Why the file could not be read at all, or null. The library is empty then.</summary>
+    public string? LoadError { get; init; }
+
+    public bool IsBroken => LoadError is not null;
+
+    /// <summary>Loads the library built into the game.</summary>
+    public static WordLibraryAsset LoadShipped(Log? log = null)
+    {
+        using var stream = typeof(WordLibraryAsset).Assembly.GetManifestResourceStream(ShippedResource);
+        if (stream is null)
+            return Report(WordLibraryLoader.Broken(ShippedResource, "the game was built without its word library"), log);
+        using var reader = new StreamReader(stream);
+        return FromJson(reader.ReadToEnd(), ShippedResource, log);
+    }
+
+    /// <summary>Loads a library file (a level designer's copy, or the <c>levels check</c> argument).</summary>
+    public static WordLibraryAsset LoadFile(string path, Log? log = null)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Report(WordLibraryLoader.Broken(path, $"the file could not be read: {e.Message}"), log);
+        }
+        return FromJson(text, path, log);
+    }
+
+    public static WordLibraryAsset FromJson(string json, string source, Log? log = null) =>
+        Report(WordLibraryLoader.Load(json, source), log);
+
+    static WordLibraryAsset Report(WordLibraryAsset asset, Log? log)
+    {
+        if (log is null) return asset;
+        if (asset.LoadError is not null) log.Error($"Word library {asset.Source}: {asset.LoadError}");
+        foreach (var p in asset.Problems) log.Warning($"Word library {asset.Source}: {p}");
+        if (asset.LoadError is null)
+            log.Info($"Word library {asset.Source}: {asset.data.wordList.Count} levels loaded, {asset.Problems.Count} problems");
+        return asset;
+    }
+}

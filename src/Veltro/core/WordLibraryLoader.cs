@@ -1,0 +1,140 @@
+using System.Text.Json;
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>One thing wrong with a word library, named by the level's ID and its place in the file.</summary>
+public sealed record LevelProblem(int? ID, int Entry, bool Refused, string Message)
+{
+    public override string ToString()
+    {
+        string where = (ID, Entry) switch
+        {
+            ({ } id, > 0) => $"level {id} (entry {Entry})",
+            ({ } id, _) => $"level {id}",
+            (null, > 0) => $"entry {Entry}",
+            _ => "",
+        };
+        return where.Length == 0 ? Message : $"{where}: {Message}";
+    }
+}
+
+/// <summary>
+/// Reads a word library file: one JSON object in the form of <see cref="GuessWordDataList"/>,
+/// <c>{"wordList":[{"ID":1,"targetWord":"...","similarWords":[...],"cluesWords":[...],"lieWords":[...],"zonkCards":2,"isEasy":true}, ...]}</c>.
+/// Each level is read on its own, so one bad record is refused with a message and the rest still load.
+/// </summary>
+public static class WordLibraryLoader
+{
+    static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public static WordLibraryAsset Broken(string source, string error) => new()
+    {
+        Source = source,
+        LoadError = error,
+        Problems = new[] { new LevelProblem(null, 0, true, error) },
+    };
+
+    public static WordLibraryAsset Load(string json, string source)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            return Broken(source, $"the file is not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1})");
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return Broken(source, "the file must hold one JSON object with the member \"wordList\"");
+            if (!root.TryGetProperty("wordList", out var list) || list.ValueKind != JsonValueKind.Array)
+                return Broken(source, "the file has no \"wordList\" array");
+
+            var entries = new List<(int Entry, GuessWordData Level)>(list.GetArrayLength());
+            var problems = new List<LevelProblem>();
+            int entry = 0;
+            foreach (var item in list.EnumerateArray())
+            {
+                entry++;
+                if (ReadLevel(item, entry, problems) is { } level) entries.Add((entry, level));
+            }
+
+            var accepted = WordLibraryValidator.Check(entries, problems);
+            return new WordLibraryAsset
+            {
+                Source = source,
+                EntryCount = entry,
+                data = new GuessWordDataList { wordList = accepted },
+                // File order; the library-wide findings last.
+                Problems = problems.OrderBy(static p => p.Entry == 0 ? int.MaxValue : p.Entry).ToList(),
+            };
+        }
+    }
+
+    static GuessWordData? ReadLevel(JsonElement item, int entry, List<LevelProblem> problems)
+    {
+        int? id = item.ValueKind == JsonValueKind.Object && item.TryGetProperty("ID", out var idValue) &&
+                  idValue.ValueKind == JsonValueKind.Number && idValue.TryGetInt32(out int n) ? n : null;
+        if (item.ValueKind != JsonValueKind.Object)
+        {
+            problems.Add(new LevelProblem(null, entry, true, "refused: the entry is not a level record (a JSON object)"));
+            return null;
+        }
+        GuessWordData? level;
+        try
+        {
+            level = item.Deserialize<GuessWordData>(JsonText.Options);
+        }
+        catch (JsonException e)
+        {
+            string member = string.IsNullOrEmpty(e.Path) ? "a member" : $"the member {e.Path.TrimStart('$', '.')}";
+            problems.Add(new LevelProblem(id, entry, true, $"refused: {member} holds a value of the wrong kind"));
+            return null;
+        }
+        if (level is null)
+        {
+            problems.Add(new LevelProblem(id, entry, true, "refused: the entry is empty"));
+            return null;
+        }
+        Tidy(level, entry, problems);
+        return level;
+    }
+
+    /// <summary>Lists left out by the file become empty and missing words are dropped, with a note.</summary>
+    static void Tidy(GuessWordData level, int entry, List<LevelProblem> problems)
+    {
+        int nulls = CountNulls(level.similarWords) + CountNulls(level.cluesWords) + CountNulls(level.lieWords);
+        TidyLevel(level);
+        if (nulls > 0) problems.Add(new LevelProblem(level.ID, entry, false, $"{nulls} word(s) are null and were left out"));
+    }
+
+    static int CountNulls(List<string>? list)
+    {
+        if (list is null) return 0;
+        int n = 0;
+        foreach (var s in list)
+            if (s is null) n++;
+        return n;
+    }
+
+    /// <summary>Null texts and lists (which another writer may leave) become empty ones.</summary>
+    public static void TidyLevel(GuessWordData level)
+    {
+        level.targetWord ??= "";
+        level.similarWords ??= new List<string>();
+        level.cluesWords ??= new List<string>();
+        level.lieWords ??= new List<string>();
+        level.similarWords.RemoveAll(static w => w is null);
+        level.cluesWords.RemoveAll(static w => w is null);
+        level.lieWords.RemoveAll(static w => w is null);
+    }
+}

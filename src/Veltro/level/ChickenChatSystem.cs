@@ -1,0 +1,36 @@
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>
+/// The rooster's speech bubbles, tutorials and skip offer. So far it only takes the calls of the level
+/// controller; the lines, faces and the skip bubble come with the chat's own work.
+/// </summary>
+public sealed class ChickenChatSystem : Component
+{
+    public void StartNewLevel() => ResetChat();
+
+    public void ResetChat() { }
+
+    public void ShowNoMoreLevelChat() { }
+
+    public void ShowSkipWithTimer() { }
+
+    public void ShowSurpriseBabyChat() { }
+
+    public void HideSurpriseBabyChat() { }
+
+    public void ShowZeroFreeClueChat() { }
+
+    public void ShowAllClueOpenedChat() { }
+
+    public void ShowFalseAnswerChat() { }
+
+    public void ShowFastAnsweredChat() { }
+
+    public void ShowFreeClueAnsweredChat() { }
+
+    public void ShowAfterSkipChat() { }
+
+    public void HideChat() { }
+}

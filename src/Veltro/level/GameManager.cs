@@ -1,0 +1,391 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>
+/// The level controller of the game scene: picks the level (restoring an unfinished one), keeps the chances,
+/// the corn at stake and the extra cards bought, opens tapped cards, judges answers, ends levels as completed or
+/// skipped, and decides between levels on adverts and the rate popup. Every change is saved at once.
+/// Lives on the game screen's element, next to <see cref="GameUI"/>, <see cref="GuessWordInput"/> and
+/// <see cref="BoardCreator"/>.
+/// </summary>
+public sealed class GameManager : Component
+{
+    static GameManager? _instance;
+
+    public static GameManager? Instance => _instance;
+
+    /// <summary>Chances at the start of a fresh level; also the number of free cards the chat judges by.</summary>
+    public int initialOpenCardChance;
+    /// <summary>Corn at stake at the start of a fresh level.</summary>
+    public int initialCoinCount;
+    public ConfettiScheduler? scheduler;
+    public ChickenChatSystem? _chatSystem;
+
+    BoardCreator? _boardCreator;
+    GameUI? _gameUI;
+    GuessWordInput? _wordInput;
+
+    WordLibraryAsset? currentLibrary;
+    GuessWordData? currentLevelData;
+    /// <summary>The closed card last tapped with no chance left; it opens when an extra chance is bought.</summary>
+    BoardItem? latestClickedBoard;
+
+    /// <summary>Extra cards bought on this level; not saved, so it starts at 0 with every <see cref="Reload"/>.</summary>
+    public int PenaltyOpenCount { get; private set; }
+
+    /// <summary>The between-level advert cadence; it starts afresh each time the game scene is entered.</summary>
+    public SkipAdsCounter AdsLevelCompleted { get; set; } = new();
+
+    public int CurrentOpenCardChance { get; private set; }
+
+    /// <summary>Corn at stake: paid out when the level is completed; one less for every card opened.</summary>
+    public int currentCoinCount { get; private set; }
+
+    readonly List<Routine> cardOpenings = new();
+
+    static PlayerDataManager Player => PlayerDataManager.Instance;
+
+    /// <summary>The word library in use (none before the controller starts).</summary>
+    public WordLibraryAsset? CurrentLibrary => currentLibrary;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        _boardCreator = GetComponent<BoardCreator>();
+        _gameUI = GetComponent<GameUI>();
+        _wordInput = GetComponent<GuessWordInput>();
+        AdsLevelCompleted = new SkipAdsCounter { counter = 0, type = AdsType.SPONSOR };
+    }
+
+    protected override void OnEnable() => BoardItem.OnClueClicked += OnBoardItemClickedWrapper;
+
+    protected override void OnDisable() => BoardItem.OnClueClicked -= OnBoardItemClickedWrapper;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    protected override void Start()
+    {
+        currentLibrary = TakeLibrary();
+        StartRoutine(WaitForFinishLoading());
+    }
+
+    /// <summary>The library at position 0; a missing holder or library plays as an empty one, with a log line.</summary>
+    WordLibraryAsset TakeLibrary()
+    {
+        var holder = WordLibraryManager.Instance;
+        if (holder is null || holder.libraryList.Count == 0)
+        {
+            const string why = "there is no word library";
+            Log.Error($"Manager : {why}; no level can be played");
+            return WordLibraryLoader.Broken("(none)", why);
+        }
+        return holder.GetLibrary(0);
+    }
+
+    IEnumerator<Wait> WaitForFinishLoading()
+    {
+        yield return Wait.Seconds(2.0f);
+        if (!World.Audio.IsPlaying("in_game")) World.Audio.PlayMusic("in_game", 1.0f);
+        Reload();
+        if (!Player.IsTutorialFinished())
+        {
+            SetInputShown(false);
+            _gameUI?.ShowTutorial();
+        }
+        LoadingFullscreen.Show(false);
+    }
+
+    // ---- loading a level ------------------------------------------------------------------------------
+
+    void ResetData()
+    {
+        PenaltyOpenCount = 0;
+        CurrentOpenCardChance = initialOpenCardChance;
+        currentCoinCount = initialCoinCount;
+        _wordInput?.Reset();
+        // The card openings under way; the start sequence (which may be the caller) goes on.
+        foreach (var opening in cardOpenings) StopRoutine(opening);
+        cardOpenings.Clear();
+    }
+
+    [MemberNotNullWhen(true, nameof(currentLevelData))]
+    bool LoadLatestProgress()
+    {
+        var progress = Player.GetLevelProgress();
+        if (progress.currentLevelData is null || progress.currentLevelData.ID <= 0) return false;
+        currentLevelData = progress.currentLevelData;
+        currentCoinCount = progress.currentCoin;
+        CurrentOpenCardChance = progress.currentChance;
+        _gameUI?.RefreshText();
+        return true;
+    }
+
+    /// <summary>The first record with the level's number, or none: the first missing number ends the game.</summary>
+    GuessWordData? GetLevel(int level)
+    {
+        var list = currentLibrary?.data.wordList;
+        if (list is null) return null;
+        foreach (var record in list)
+            if (record.ID == level) return record;
+        return null;
+    }
+
+    public void Reload()
+    {
+        if (_gameUI is not null) _gameUI.CurrentBackState = BackState.NONE;
+        ResetData();
+        _gameUI?.RefreshText();
+        _gameUI?.RefreshLevelText();
+        SetBlocker(false);
+
+        if (!LoadLatestProgress())
+        {
+            currentLevelData = GetLevel(Player.GetCurrentLevel());
+            if (currentLevelData is null)
+            {
+                _boardCreator?.Reset();
+                _gameUI?.ShowNoMoreLevel();
+                _chatSystem?.ShowNoMoreLevelChat();
+                SetInputShown(false);
+                return;
+            }
+        }
+
+        SetInputShown(true);
+        _wordInput?.InitInput(currentLevelData);
+        _chatSystem?.StartNewLevel();
+        _boardCreator?.InitBoard(currentLevelData);
+
+        var progress = Player.GetLevelProgress();
+        progress.currentLevelData = currentLevelData;
+        progress.currentChance = CurrentOpenCardChance;
+        progress.currentCoin = currentCoinCount;
+        Player.SaveProgress();
+
+        CheckForSkipableAds();
+        CheckForShowingSkip();
+        CheckForRatePopup();
+    }
+
+    // ---- cards ----------------------------------------------------------------------------------------
+
+    void OnBoardItemClickedWrapper(BoardItem item) => OnBoardItemClicked(item, false);
+
+    void OnBoardItemClicked(BoardItem item, bool fromExtraClue)
+    {
+        if (item.IsOpened()) return;
+        _wordInput?.CloseKeyboard();
+
+        if (CurrentOpenCardChance <= 0)
+        {
+            _gameUI?.ShowNoMoreChance();
+            latestClickedBoard = item;
+            return;
+        }
+
+        World.Audio.PlaySound("hit_pop");
+        if (!fromExtraClue)
+        {
+            _gameUI?.ShowDeductedCorn();
+            _gameUI?.ShowDeductedHammer();
+        }
+        CurrentOpenCardChance -= 1;
+        currentCoinCount = Math.Max(currentCoinCount - 1, 0);
+        _gameUI?.RefreshText();
+
+        // The first step marks the card opened, so it counts at once.
+        if (StartRoutine(item.AnimateOpen(false)) is { IsRunning: true } opening) cardOpenings.Add(opening);
+        cardOpenings.RemoveAll(static r => !r.IsRunning);
+
+        bool surprise = false;
+        if (item.GetBoardData()?.boardType == BoardItemData.Type.LIE)
+        {
+            if (Player.IsTutorialDuckFinished()) _chatSystem?.ShowSurpriseBabyChat();
+            else _gameUI?.ShowLieTutorial();
+            _boardCreator?.AnimateAllChickenSurprise();
+            surprise = true;
+        }
+        else
+        {
+            _chatSystem?.HideSurpriseBabyChat();
+        }
+
+        CheckForShowingChat(surprise);
+        CheckForShowingSkip();
+
+        var progress = Player.GetLevelProgress();
+        progress.currentChance = CurrentOpenCardChance;
+        progress.currentCoin = currentCoinCount;
+        Player.SaveProgress();
+    }
+
+    int OpenedCards() => _boardCreator?.CalculatedOpenedBoard() ?? 0;
+
+    void CheckForShowingChat(bool isSurprise)
+    {
+        int opened = OpenedCards();
+        Log.Info("opened : " + opened.ToString(CultureInfo.InvariantCulture));
+        if (opened < initialOpenCardChance || isSurprise) return;
+        if (opened == initialOpenCardChance) _chatSystem?.ShowZeroFreeClueChat();
+        else if (opened == 9) _chatSystem?.ShowAllClueOpenedChat();
+    }
+
+    void CheckForShowingSkip()
+    {
+        if (OpenedCards() <= 8) return;
+        Log.Info("Manager : showing skip");
+        _chatSystem?.ShowSkipWithTimer();
+    }
+
+    /// <summary>Chances bought by the game screen.</summary>
+    public void AddChance(int add)
+    {
+        CurrentOpenCardChance += add;
+        _gameUI?.RefreshText();
+    }
+
+    /// <summary>Opens the card tapped while no chance was left, as a bought card (the game screen added the chance).</summary>
+    public void OpenBoardWithPenalty()
+    {
+        if (latestClickedBoard is null) return;
+        PenaltyOpenCount += 1;
+        OnBoardItemClicked(latestClickedBoard, true);
+        latestClickedBoard = null;
+    }
+
+    // ---- answers and the end of a level ---------------------------------------------------------------
+
+    public void CheckAnswer(string input)
+    {
+        if (string.IsNullOrEmpty(input))
+        {
+            Log.Info("No input");
+            return;
+        }
+        if (currentLevelData is null) return;
+
+        string guess = input.ToUpper(CultureInfo.CurrentCulture);
+        if (guess == currentLevelData.targetWord.ToUpper(CultureInfo.CurrentCulture))
+        {
+            ShowChatCorrectAnswer();
+            LevelCompleted();
+            return;
+        }
+        foreach (string word in currentLevelData.similarWords)
+        {
+            if (guess != word.ToUpper(CultureInfo.CurrentCulture)) continue;
+            ShowChatCorrectAnswer();
+            LevelCompleted();
+            return;
+        }
+
+        _gameUI?.ShowWrongUI(true);
+        SetInputShown(false);
+        SetBlocker(true);
+        _chatSystem?.ShowFalseAnswerChat();
+        CheckForShowingSkip();
+    }
+
+    void ShowChatCorrectAnswer()
+    {
+        if (OpenedCards() < initialOpenCardChance) _chatSystem?.ShowFastAnsweredChat();
+        else _chatSystem?.ShowFreeClueAnsweredChat();
+    }
+
+    void LevelCompleted()
+    {
+        int score = OpenedCards();
+        Analytics.Of(World).NewProgressionEvent(ProgressionStatus.Complete, LevelEventName(), score);
+        _gameUI?.ShowLevelCompletedUI();
+        SetBlocker(true);
+        if (scheduler is not null) scheduler.StartRoutine(scheduler.DelaySchedule());
+        SetInputShown(false);
+        if (currentCoinCount > 0) Player.SetCurrentCoin(Player.GetCurrentCoin() + currentCoinCount);
+        Player.ClearLatestLevelProgress();
+        Player.IncrementLevel();
+        AdsLevelCompleted.counter += 1;
+    }
+
+    /// <summary>Ends the level as skipped (the skip was paid by the caller); no corn is paid.</summary>
+    public void LevelSkipped()
+    {
+        string level = Player.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
+        var analytics = Analytics.Of(World);
+        analytics.NewProgressionEvent(ProgressionStatus.Complete, "Level " + level, 9);
+        analytics.NewDesignEvent("level_skip:level " + level);
+        _gameUI?.RefreshText();
+        SetBlocker(true);
+        _gameUI?.ShowLevelSkipUI();
+        _chatSystem?.ShowAfterSkipChat();
+        Player.ClearLatestLevelProgress();
+        Player.IncrementLevel();
+        SetInputShown(false);
+        AdsLevelCompleted.counter += 1;
+    }
+
+    static string LevelEventName() => "Level " + Player.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
+
+    public void HideWrongAnswer()
+    {
+        _gameUI?.ShowWrongUI(false);
+        SetInputShown(true);
+        SetBlocker(false);
+        _chatSystem?.HideChat();
+        if (_gameUI is not null) _gameUI.CurrentBackState = BackState.NONE;
+    }
+
+    // ---- between levels -------------------------------------------------------------------------------
+
+    void CheckForSkipableAds()
+    {
+        if (AdsLevelCompleted.counter < Constants.LEVEL_COMPLETED_SHOW_ADS) return;
+        if (AdsLevelCompleted.type == AdsType.SPONSOR)
+        {
+            if (SponsorAds.IsSponsorAdsReady() && _gameUI is not null) SponsorAds.ShowAds(_gameUI);
+            AdsLevelCompleted.type = AdsType.SKIPPABLE;
+            AdsLevelCompleted.counter = 0;
+        }
+        else if (AdsLevelCompleted.type == AdsType.SKIPPABLE)
+        {
+            var ads = AdsManager.Instance;
+            if (ads is null || !ads.IsSkipableAdsAvailable())
+            {
+                Log.Info("Ads not available");
+                return;
+            }
+            Log.Info("Ads available");
+            AdsLevelCompleted.counter = 0;
+            if (SponsorAds.IsSponsorAdsReady()) AdsLevelCompleted.type = AdsType.SPONSOR;
+            ads.ShowSkipableAds();
+        }
+    }
+
+    void CheckForRatePopup()
+    {
+        if (!Player.IsAlreadyRate() && Player.GetCurrentLevel() % 15 == 0) _gameUI?.ShowRatePopup();
+    }
+
+    // ---- for the other parts --------------------------------------------------------------------------
+
+    /// <summary>The first-play tutorial has ended: the answer field comes back.</summary>
+    public void SetFinishTutorial() => SetInputShown(true);
+
+    public void HighlightDuck(bool highlight) => _boardCreator?.HighlightDuck(highlight);
+
+    public string GetNextEasyClue() => _boardCreator?.GetNextEasyClue() ?? "";
+
+    /// <summary>The level in play, or none when no level is left.</summary>
+    public GuessWordData? GetCurrentWord() => currentLevelData;
+
+    void SetInputShown(bool shown) => _wordInput?.inputPanel?.SetActive(shown);
+
+    void SetBlocker(bool shown) => _gameUI?.blocker?.SetActive(shown);
+
+    public static void ResetStatics() => _instance = null;
+}

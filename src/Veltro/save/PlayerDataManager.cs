@@ -1,0 +1,331 @@
+using System.Globalization;
+using System.Text.Json;
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>
+/// Everything the game remembers about the player: the player record, saved (scrambled) after every change to
+/// the local file and, when signed in, to the cloud; and the device-only preferences. One instance for the
+/// whole run, made on first use; the game's set-up binds it to the world in play (<see cref="Bind"/>), which
+/// gives it the data folder, the preferences, the clock and the log.
+/// </summary>
+public sealed class PlayerDataManager
+{
+    public const string SAVED_DATA = "saved_data";
+    public const string RATE = "rate";
+    public const string SOUND = "sound_setting";
+    public const string DUCK_TUTORIAL = "duck_tutorial";
+    public const string NOTIFICATION_ID = "notification_id";
+
+    public const int MAX_COIN = 1000;
+
+    static PlayerDataManager? _instance;
+
+    public static PlayerDataManager Instance => _instance ??= new PlayerDataManager();
+
+    /// <summary>The shared instance if it was made, without making it.</summary>
+    public static PlayerDataManager? Peek() => _instance;
+
+    /// <summary>Real time (seconds since start-up) at which play time was last counted.</summary>
+    float latestSavedTime;
+    SavedData? _savedData;
+
+    World? world;
+    string scrambleKey = GameConfig.DefaultScrambleKey;
+
+    PlayerDataManager() { }
+
+    /// <summary>The local date and time the game sees; the script driver can set another.</summary>
+    public Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
+
+    /// <summary>Whether each save is flushed to the disk before it replaces the old file.</summary>
+    public bool FlushToDisk { get; set; } = true;
+
+    /// <summary>
+    /// Binds the shared instance to the world in play, with the scrambling key of the settings. Binding to a
+    /// new world (a new run) forgets the record in memory, so it is read again from that world's data folder.
+    /// </summary>
+    public static PlayerDataManager Bind(World world, GameConfig? config = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Paths is null) throw new ArgumentException("the world has no data folder", nameof(world));
+        var pdm = Instance;
+        pdm.scrambleKey = config?.scrambleKey ?? GameConfig.DefaultScrambleKey;
+        if (!GameConfig.IsScrambleKey(pdm.scrambleKey)) pdm.scrambleKey = GameConfig.DefaultScrambleKey;
+        if (pdm.world != world)
+        {
+            pdm.world = world;
+            pdm._savedData = null;
+            pdm.latestSavedTime = (float)world.Clock.RealTime;
+        }
+        return pdm;
+    }
+
+    World World => world ?? throw new InvalidOperationException("PlayerDataManager is not bound to a world (call PlayerDataManager.Bind)");
+    Log Log => World.Log;
+    Preferences Prefs => World.Preferences;
+
+    /// <summary>The local save file: "saved_data" in the data folder.</summary>
+    public string SavePath => Path.Combine(World.Paths!.DataDir, SAVED_DATA);
+
+    public bool IsDataLoaded => _savedData is not null;
+
+    /// <summary>The player record; read from the local save the first time it is needed, if the loader has not.</summary>
+    SavedData Data
+    {
+        get
+        {
+            if (_savedData is null) ReloadData();
+            return _savedData!;
+        }
+    }
+
+    // ---- loading --------------------------------------------------------------------------------------
+
+    /// <summary>Loads the player record from the local save. Nothing is saved.</summary>
+    public void ReloadData() => _savedData = ReadLocal();
+
+    /// <summary>Takes the cloud copy when it is further ahead than the local record. Nothing is saved.</summary>
+    public void LoadFromEncrypted(string encrypted)
+    {
+        SavedData? cloud = null;
+        if (string.IsNullOrEmpty(encrypted))
+            Log.Warning("The cloud copy is empty; the local record is used");
+        else if (!TryReadRecord(Utility.FormatSaveDataJson(encrypted, scrambleKey), out cloud, out string? problem))
+            Log.Error($"The cloud copy could not be read ({problem}); it is ignored and the local record is used");
+
+        ReloadData();
+        if (cloud is not null && _savedData!.currentLevel < cloud.currentLevel)
+        {
+            Log.Info($"The cloud copy is further ahead (level {cloud.currentLevel} over {_savedData.currentLevel}); it is used");
+            _savedData = cloud;
+        }
+    }
+
+    SavedData ReadLocal()
+    {
+        string path = SavePath;
+        SaveFileRead read;
+        try
+        {
+            read = SaveFile.Read(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            read = SaveFileRead.Damaged($"it could not be read: {e.Message}");
+        }
+
+        switch (read.Status)
+        {
+            case SaveFileStatus.Missing:
+            case SaveFileStatus.NoText:
+            case SaveFileStatus.Text when read.Text.Length == 0:
+                Log.Info("Create new data");
+                return new SavedData();
+            case SaveFileStatus.Text:
+                Log.Info("data found..");
+                if (TryReadRecord(Utility.FormatSaveDataJson(read.Text, scrambleKey), out var record, out string? problem))
+                    return record;
+                KeepAside(path, problem!);
+                return new SavedData();
+            default:
+                KeepAside(path, read.Problem!);
+                return new SavedData();
+        }
+    }
+
+    /// <summary>A damaged save is renamed aside, never overwritten, so nothing of the player's is lost for good.</summary>
+    void KeepAside(string path, string problem)
+    {
+        try
+        {
+            string aside = AtomicFile.MoveAside(path, LocalNow());
+            Log.Error($"The save file {path} is damaged ({problem}); it was kept as {Path.GetFileName(aside)} and a new player record was started");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The save file {path} is damaged ({problem}) and could not be moved aside ({e.Message}); a new player record was started");
+        }
+    }
+
+    /// <summary>Reads JSON text into a player record; false, with the reason, when it is not one.</summary>
+    bool TryReadRecord(string json, out SavedData record, out string? problem)
+    {
+        try
+        {
+            record = JsonText.Deserialize<SavedData>(json);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            record = null!;
+            problem = "its text is not the JSON of a player record";
+            return false;
+        }
+        problem = null;
+        if (!Tidy(record))
+            Log.Warning("The saved level progress holds a card of an unknown type; that level starts afresh");
+        return true;
+    }
+
+    /// <summary>Fills what another writer may have left out (null lists and texts) so the game can rely on them.</summary>
+    static bool Tidy(SavedData record)
+    {
+        record.latestCornAdsDate ??= "";
+        var progress = record.latestLevelProgress ??= new LatestLevelProgress();
+        if (progress.currentLevelData is { } level) WordLibraryLoader.TidyLevel(level);
+        if (progress.progressBoardDataList is { } board)
+        {
+            foreach (var card in board)
+            {
+                // A card the board cannot deal with makes the saved level unusable, not the whole record.
+                if (card is null || !Enum.IsDefined(card.boardType))
+                {
+                    record.latestLevelProgress = new LatestLevelProgress();
+                    return false;
+                }
+                card.clue ??= "";
+            }
+        }
+        return true;
+    }
+
+    // ---- saving ---------------------------------------------------------------------------------------
+
+    /// <summary>Counts play time, then saves to the cloud when signed in and always to the local file.</summary>
+    public void SaveProgress()
+    {
+        AddPlayTime();
+        string? scrambled = null;
+        var cloud = CloudSaveManager.Instance;
+        if (cloud is not null && cloud.IsLoggedIn())
+        {
+            scrambled = ScrambledRecord();
+            cloud.SaveToCloud(scrambled, Data.playTime);
+        }
+        SaveLocal(scrambled);
+    }
+
+    /// <summary>The player record as it is saved: JSON, scrambled.</summary>
+    public string ScrambledRecord() => Utility.FormatSaveDataJson(JsonText.Serialize(Data), scrambleKey);
+
+    void AddPlayTime()
+    {
+        var data = Data;
+        float now = (float)World.Clock.RealTime;
+        long elapsed = (long)MathF.Floor(now - latestSavedTime);
+        if (elapsed > 0)
+        {
+            data.playTime += elapsed;
+            latestSavedTime = now;
+        }
+        Log.Info("Current playtime : " + data.playTime.ToString(CultureInfo.InvariantCulture));
+    }
+
+    void SaveLocal(string? scrambled = null)
+    {
+        scrambled ??= ScrambledRecord();
+        try
+        {
+            SaveFile.Write(SavePath, scrambled, FlushToDisk);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The record stays in memory and the next change tries again.
+            Log.Error($"The save file {SavePath} could not be written: {e.Message}");
+        }
+    }
+
+    // ---- the player record ----------------------------------------------------------------------------
+
+    public int GetCurrentLevel() => Data.currentLevel;
+
+    public void IncrementLevel()
+    {
+        Data.currentLevel += 1;
+        SaveProgress();
+    }
+
+    public int GetCurrentCoin() => Data.currentCoin;
+
+    public void SetCurrentCoin(int coin)
+    {
+        Data.currentCoin = Math.Clamp(coin, 0, MAX_COIN);
+        SaveProgress();
+    }
+
+    public LatestLevelProgress GetLevelProgress() => Data.latestLevelProgress;
+
+    /// <summary>Replaces the level progress by an empty record; nothing is saved.</summary>
+    public void ClearLatestLevelProgress() => Data.latestLevelProgress = new LatestLevelProgress();
+
+    /// <summary>A new player record with every default, saved at once; the preferences stay.</summary>
+    public void ResetData()
+    {
+        _savedData = new SavedData();
+        SaveProgress();
+    }
+
+    public void UpdateCornAds(int count)
+    {
+        Data.latestCornAdsDate = LocalNow().ToString("dd-MM-yyyy", CultureInfo.InvariantCulture);
+        Data.cornAdsToday = count;
+        SaveProgress();
+    }
+
+    public void GetCornAdsInfo(out int count, out string date)
+    {
+        count = Data.cornAdsToday;
+        date = Data.latestCornAdsDate;
+    }
+
+    public bool ClaimedFB
+    {
+        get => Data.claimedFB;
+        set
+        {
+            Data.claimedFB = value;
+            SaveProgress();
+        }
+    }
+
+    public bool ClaimedIG
+    {
+        get => Data.claimedIG;
+        set
+        {
+            Data.claimedIG = value;
+            SaveProgress();
+        }
+    }
+
+    public bool IsTutorialFinished() => Data.currentLevel > 1;
+
+    /// <summary>The play time counted so far, in whole seconds.</summary>
+    public long GetPlayTime() => Data.playTime;
+
+    // ---- preferences ----------------------------------------------------------------------------------
+
+    public int GetTutorialDuckStep() => Prefs.GetInt(DUCK_TUTORIAL, 0);
+
+    public void IncrementTutorialDuck() => Prefs.SetInt(DUCK_TUTORIAL, Prefs.GetInt(DUCK_TUTORIAL, 0) + 1);
+
+    public bool IsTutorialDuckFinished() => Prefs.GetInt(DUCK_TUTORIAL, 0) == 2;
+
+    public bool IsAlreadyRate() => Prefs.GetInt(RATE, 0) == 1;
+
+    public void SetAlreadyRate() => Prefs.SetInt(RATE, 1);
+
+    public bool IsSoundOn() => Prefs.GetInt(SOUND, 1) == 1;
+
+    public void SetSound(bool on) => Prefs.SetInt(SOUND, on ? 1 : 0);
+
+    public int GetNotificationID() => Prefs.GetInt(NOTIFICATION_ID, 0);
+
+    public void SetNotificationID(int id) => Prefs.SetInt(NOTIFICATION_ID, id);
+
+    /// <summary>Stops counting the time since the last save (the home screen's play button).</summary>
+    public void UpdateLatestSavedTime() => latestSavedTime = (float)World.Clock.RealTime;
+
+    public static void ResetStatics() => _instance = null;
+}
