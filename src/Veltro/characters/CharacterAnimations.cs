@@ -111,15 +111,16 @@ public static class CharacterAnimations
             .AddState("Bangun", wake)
             .AddState("Kaget", startle)
             .AddState("Bingung", confused);
-        // The idle fidgets start from the idle loop only; the rest can interrupt whatever plays.
+        // The idle fidgets start from the idle loop only; the rest can interrupt whatever plays, and restart
+        // themselves, so that a trigger is always taken and never lingers to replay a moment later.
         face.AddTransition("Idle_normal", "kedip1x", "kedip1x", 0.04f)
             .AddTransition("Idle_normal", "kedip2x", "kedip2x", 0.04f)
             .AddTransition("Idle_normal", "Lirik", "Lirik", 0.1f)
             .AddAnyStateTransition("Kaget", "Kaget", 0.05f)
-            .AddAnyStateTransition("Bangun", "Bangun", 0.12f, canTransitionToSelf: false)
-            .AddAnyStateTransition("Bingung", "Bingung", 0.15f, canTransitionToSelf: false)
-            .AddAnyStateTransition("MulaiTidur", "MulaiTidur", 0.2f, canTransitionToSelf: false)
-            .AddAnyStateTransition("nengok", "nengok", 0.15f, canTransitionToSelf: false)
+            .AddAnyStateTransition("Bangun", "Bangun", 0.12f)
+            .AddAnyStateTransition("Bingung", "Bingung", 0.15f)
+            .AddAnyStateTransition("MulaiTidur", "MulaiTidur", 0.2f)
+            .AddAnyStateTransition("nengok", "nengok", 0.15f)
             .AddExitTransition("kedip1x", "Idle_normal", blend: 0.05f)
             .AddExitTransition("kedip2x", "Idle_normal", blend: 0.05f)
             .AddExitTransition("Lirik", "Idle_normal", blend: 0.15f)
@@ -283,9 +284,10 @@ public static class CharacterAnimations
             .AddState("Meremehkan2", belittle2)
             .AddState("Meremehkan3", belittle3)
             .AddState("Mengejek", mocking);
-        // A face holds until the next one is asked for.
+        // A face holds until the next one is asked for. Asking for the face on show starts it again rather than
+        // leaving the trigger set, which would pull the rooster back to it after the next face.
         foreach (var face in RoosterFaceTriggers)
-            layer.AddAnyStateTransition(face, face, face == "Kaget" ? 0.06f : 0.15f, canTransitionToSelf: false);
+            layer.AddAnyStateTransition(face, face, face == "Kaget" ? 0.06f : 0.15f);
         layer.AddExitTransition("Kaget", "Kaget_hold", blend: 0.1f);
         return c;
     }
