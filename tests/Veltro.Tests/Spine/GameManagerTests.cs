@@ -68,6 +68,19 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void With_a_damaged_save_the_game_starts_at_level_1_and_keeps_the_old_file()
+    {
+        byte[] damaged = { 1, 40, 0x7B, 0x22 };
+        File.WriteAllBytes(dir.File("saved_data"), damaged);
+        var s = Scene(Levels(3)).Start();
+        Assert.Equal(1, s.Manager.GetCurrentWord()!.ID);
+        Assert.Single(s.World.Errors());
+        string aside = Assert.Single(Directory.GetFiles(dir.Path, "saved_data.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.Equal(1, OnDisk().latestLevelProgress.currentLevelData!.ID);
+    }
+
+    [Fact]
     public void From_level_2_on_there_is_no_tutorial()
     {
         var s = Scene(Levels(3), before: AtLevel(2)).Start();
