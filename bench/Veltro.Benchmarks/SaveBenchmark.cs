@@ -59,7 +59,11 @@ public class SaveBenchmark
     SaveFixture fixture = null!;
 
     [GlobalSetup]
-    public void Setup() => fixture = new SaveFixture(flush: false);
+    public void Setup()
+    {
+        fixture = new SaveFixture(flush: false);
+        bytes = SaveFile.Encode(fixture.Player.ScrambledRecord());
+    }
 
     [GlobalCleanup]
     public void Cleanup() => fixture.Dispose();
@@ -70,6 +74,12 @@ public class SaveBenchmark
     /// <summary>The same record as JSON, scrambled: the part of a save that does not touch the disk.</summary>
     [Benchmark]
     public string ScrambledRecord() => fixture.Player.ScrambledRecord();
+
+    /// <summary>The file system's share: the same bytes through the engine's atomic write alone.</summary>
+    [Benchmark]
+    public void AtomicWriteOnly() => AtomicFile.Write(fixture.Player.SavePath, bytes, flushToDisk: false);
+
+    byte[] bytes = [];
 }
 
 /// <summary>
