@@ -92,20 +92,20 @@ public static class Easing
             case Ease.InBack: return t * t * ((overshoot + 1) * t - overshoot);
             case Ease.OutBack: s = t - 1; return s * s * ((overshoot + 1) * s + overshoot) + 1;
             case Ease.InOutBack:
-            {
-                float o = overshoot * 1.525f;
-                s = 2 * t;
-                if (s < 1) return 0.5f * (s * s * ((o + 1) * s - o));
-                s -= 2;
-                return 0.5f * (s * s * ((o + 1) * s + o) + 2);
-            }
+                {
+                    float o = overshoot * 1.525f;
+                    s = 2 * t;
+                    if (s < 1) return 0.5f * (s * s * ((o + 1) * s - o));
+                    s -= 2;
+                    return 0.5f * (s * s * ((o + 1) * s + o) + 2);
+                }
             case Ease.InElastic: return InElastic(t, overshoot, period > 0 ? period : DefaultPeriod);
             case Ease.OutElastic: return OutElastic(t, overshoot, period > 0 ? period : DefaultPeriod);
             case Ease.InOutElastic:
-            {
-                float p = period > 0 ? period : DefaultPeriod * 1.5f;
-                return t < 0.5f ? 0.5f * InElastic(2 * t, overshoot, p) : 0.5f + 0.5f * OutElastic(2 * t - 1, overshoot, p);
-            }
+                {
+                    float p = period > 0 ? period : DefaultPeriod * 1.5f;
+                    return t < 0.5f ? 0.5f * InElastic(2 * t, overshoot, p) : 0.5f + 0.5f * OutElastic(2 * t - 1, overshoot, p);
+                }
             case Ease.InBounce: return 1 - OutBounce(1 - t);
             case Ease.OutBounce: return OutBounce(t);
             case Ease.InOutBounce: return t < 0.5f ? 0.5f * (1 - OutBounce(1 - 2 * t)) : 0.5f * OutBounce(2 * t - 1) + 0.5f;

@@ -112,13 +112,23 @@ sealed class RotateTweener(TweenManager m, Func<Vector3> get, Action<Vector3> se
 
     protected override void Prepare(Vector3 startValue, Vector3 endValue)
     {
-        from = startValue;
-        change = mode switch
+        switch (mode)
         {
-            RotateMode.Fast => new Vector3(Shortest(endValue.X - startValue.X), Shortest(endValue.Y - startValue.Y), Shortest(endValue.Z - startValue.Z)),
-            RotateMode.LocalAxisAdd or RotateMode.WorldAxisAdd => endValue,
-            _ => endValue - startValue,
-        };
+            case RotateMode.Fast:
+                // The shortest turn on each axis; the start is moved by whole turns so the end lands exactly
+                // on the angles asked for.
+                change = new Vector3(Shortest(endValue.X - startValue.X), Shortest(endValue.Y - startValue.Y), Shortest(endValue.Z - startValue.Z));
+                from = endValue - change;
+                break;
+            case RotateMode.LocalAxisAdd or RotateMode.WorldAxisAdd:
+                from = startValue;
+                change = endValue;
+                break;
+            default:
+                from = startValue;
+                change = endValue - startValue;
+                break;
+        }
     }
 
     protected override Vector3 Evaluate(float eased, int pass) => from + change * (pass + eased);

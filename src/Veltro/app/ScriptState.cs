@@ -21,11 +21,62 @@ public static class ScriptState
             w.WriteStartObject();
             w.WriteNumber("scene", world.Scenes.ActiveIndex);
             w.WriteNumber("time", Math.Round(world.Clock.Time, 3));
+            WriteLevel(w);
+            BoardState.Write(w, world);
             WriteSound(w, world);
             WriteLog(w, world);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>The player's record and the level in play (nulls outside the game scene).</summary>
+    static void WriteLevel(Utf8JsonWriter w)
+    {
+        var player = PlayerDataManager.Peek();
+        if (player is { IsDataLoaded: true })
+        {
+            w.WriteNumber("level", player.GetCurrentLevel());
+            w.WriteNumber("corn", player.GetCurrentCoin());
+        }
+        else
+        {
+            w.WriteNull("level");
+            w.WriteNull("corn");
+        }
+
+        var game = GameManager.Instance;
+        if (game is { IsEnabled: true })
+        {
+            w.WriteNumber("stake", game.currentCoinCount);
+            w.WriteNumber("chances", game.CurrentOpenCardChance);
+            w.WriteNumber("penalty", game.PenaltyOpenCount);
+        }
+        else
+        {
+            w.WriteNull("stake");
+            w.WriteNull("chances");
+            w.WriteNull("penalty");
+        }
+        var ui = GameUI.Instance;
+        if (ui is { IsEnabled: true }) w.WriteString("overlay", ui.CurrentBackState.ToString());
+        else w.WriteNull("overlay");
+
+        // The saved level progress: which level it holds and how far its board is opened.
+        w.WritePropertyName("progress");
+        var progress = player is { IsDataLoaded: true } ? player.GetLevelProgress() : null;
+        if (progress?.currentLevelData is { ID: > 0 } level)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("level", level.ID);
+            var cards = progress.progressBoardDataList;
+            w.WriteNumber("cards", cards?.Count ?? 0);
+            w.WriteNumber("opened", cards?.Count(c => c.opened) ?? 0);
+            w.WriteNumber("stake", progress.currentCoin);
+            w.WriteNumber("chances", progress.currentChance);
+            w.WriteEndObject();
+        }
+        else w.WriteNullValue();
     }
 
     static void WriteSound(Utf8JsonWriter w, World world)
@@ -58,6 +109,25 @@ public static class ScriptActions
                 return;
             }
             ctx.World.Scenes.LoadScene(index);
+            ctx.Frames(1);
+        });
+
+        // Submits a guess through the answer field's submit, as the player's Enter does.
+        runner.AddAction("answer", (ctx, args) =>
+        {
+            var input = ctx.World.Scenes.Root?.GetComponentInChildren<GuessWordInput>();
+            if (input is null || !input.IsEnabled || GameManager.Instance is null)
+            {
+                ctx.Fail("there is no answer field in this scene");
+                return;
+            }
+            if (args.Count == 0)
+            {
+                ctx.Fail("answer takes the text of a guess");
+                return;
+            }
+            input.currentInput = string.Join(' ', args);
+            input.OnSubmitPressed();
             ctx.Frames(1);
         });
     }

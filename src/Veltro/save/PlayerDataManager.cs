@@ -24,6 +24,9 @@ public sealed class PlayerDataManager
 
     public static PlayerDataManager Instance => _instance ??= new PlayerDataManager();
 
+    /// <summary>The shared instance if it was made, without making it.</summary>
+    public static PlayerDataManager? Peek() => _instance;
+
     /// <summary>Real time (seconds since start-up) at which play time was last counted.</summary>
     float latestSavedTime;
     SavedData? _savedData;

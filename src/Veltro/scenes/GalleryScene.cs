@@ -128,43 +128,43 @@ public static class GalleryScene
             switch (i)
             {
                 case 0:
-                {
-                    var (sign, label) = CharacterFactory.CreateClueSign(card);
-                    sign.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(216, 150), new Vector2(0.5f, 0));
-                    label.Text = "SEPEDA";
-                    var (chick, _) = CharacterFactory.CreateChick(card);
-                    chick.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(130, 130), new Vector2(0.5f, 1));
-                    break;
-                }
+                    {
+                        var (sign, label) = CharacterFactory.CreateClueSign(card);
+                        sign.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(216, 150), new Vector2(0.5f, 0));
+                        label.Text = "SEPEDA";
+                        var (chick, _) = CharacterFactory.CreateChick(card);
+                        chick.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(130, 130), new Vector2(0.5f, 1));
+                        break;
+                    }
                 case 1:
-                {
-                    var (sign, label) = CharacterFactory.CreateClueSign(card);
-                    sign.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(216, 150), new Vector2(0.5f, 0));
-                    label.Text = "KERETA ANGIN";
-                    var duck = CharacterFactory.CreateDuck(card);
-                    duck.Root.Place(new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(130, 140), new Vector2(0.5f, 1));
-                    director.Ducks.Add(duck.Control);
-                    break;
-                }
+                    {
+                        var (sign, label) = CharacterFactory.CreateClueSign(card);
+                        sign.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(216, 150), new Vector2(0.5f, 0));
+                        label.Text = "KERETA ANGIN";
+                        var duck = CharacterFactory.CreateDuck(card);
+                        duck.Root.Place(new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(130, 140), new Vector2(0.5f, 1));
+                        director.Ducks.Add(duck.Control);
+                        break;
+                    }
                 case 2:
-                {
-                    var shell = CharacterFactory.CreateBrokenShell(card);
-                    shell.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(230, 144), new Vector2(0.5f, 1));
-                    var (chick, control) = CharacterFactory.CreateChick(card);
-                    chick.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(140, 140), new Vector2(0.5f, 0));
-                    director.Confused.Add(control);
-                    break;
-                }
+                    {
+                        var shell = CharacterFactory.CreateBrokenShell(card);
+                        shell.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(230, 144), new Vector2(0.5f, 1));
+                        var (chick, control) = CharacterFactory.CreateChick(card);
+                        chick.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(140, 140), new Vector2(0.5f, 0));
+                        director.Confused.Add(control);
+                        break;
+                    }
                 default:
-                {
-                    var (egg, jiggle) = CharacterFactory.CreateEgg(card, delayJiggle: 0.3f);
-                    egg.Place(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(200, 230), new Vector2(0.5f, 1));
-                    _ = jiggle;
-                    var smoke = CharacterFactory.CreateSmoke(card);
-                    smoke.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(240, 240), new Vector2(0.5f, 0.5f));
-                    director.Smokes.Add(smoke);
-                    break;
-                }
+                    {
+                        var (egg, jiggle) = CharacterFactory.CreateEgg(card, delayJiggle: 0.3f);
+                        egg.Place(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(200, 230), new Vector2(0.5f, 1));
+                        _ = jiggle;
+                        var smoke = CharacterFactory.CreateSmoke(card);
+                        smoke.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(240, 240), new Vector2(0.5f, 0.5f));
+                        director.Smokes.Add(smoke);
+                        break;
+                    }
             }
         }
     }

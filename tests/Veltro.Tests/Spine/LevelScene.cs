@@ -48,7 +48,16 @@ public sealed class LevelScene
                 c.delay = 0.2f;
             });
 
-            Board = screen.AddComponent<BoardCreator>();
+            var grid = Cards.AddComponent<CustomGrid>(g =>
+            {
+                g.rowTemplate = BoardTemplates.CreateRow;
+                g.itemSize = BoardTemplates.CardSize;
+            });
+            Board = screen.AddComponent<BoardCreator>(b =>
+            {
+                b.grid = grid;
+                b.boardItemTemplate = BoardTemplates.CreateCard;
+            });
             UI = screen.AddComponent<GameUI>(u => u.blocker = Blocker);
             Input = screen.AddComponent<GuessWordInput>(i => i.inputPanel = InputPanel);
             Manager = screen.AddComponent<GameManager>(m =>
