@@ -68,6 +68,19 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void With_a_damaged_save_the_game_starts_at_level_1_and_keeps_the_old_file()
+    {
+        byte[] damaged = { 1, 40, 0x7B, 0x22 };
+        File.WriteAllBytes(dir.File("saved_data"), damaged);
+        var s = Scene(Levels(3)).Start();
+        Assert.Equal(1, s.Manager.GetCurrentWord()!.ID);
+        Assert.Single(s.World.Errors());
+        string aside = Assert.Single(Directory.GetFiles(dir.Path, "saved_data.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.Equal(1, OnDisk().latestLevelProgress.currentLevelData!.ID);
+    }
+
+    [Fact]
     public void From_level_2_on_there_is_no_tutorial()
     {
         var s = Scene(Levels(3), before: AtLevel(2)).Start();
@@ -207,6 +220,52 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal((0, 7, 0), (again.Manager.CurrentOpenCardChance, again.Manager.currentCoinCount, again.Manager.PenaltyOpenCount));
         Assert.Equal(7, again.ExtraCardPrice);
         Assert.Equal(13, Player.GetCurrentCoin());
+    }
+
+    // ---- with the board's own cards ----------------------------------------------------------------------
+
+    [Fact]
+    public void Completing_with_three_cards_open_sends_score_3()
+    {
+        var s = Scene(Levels(3), before: AtLevel(2)).Start();
+        foreach (var card in s.BoardCards.Take(3)) card.OnEggClicked();
+        s.Manager.CheckAnswer("AYAM");
+        Assert.Equal(new AnalyticsEvent(AnalyticsEvent.Progression, "Level 2", ProgressionStatus.Complete, 3), Assert.Single(s.Analytics.Events));
+    }
+
+    [Fact]
+    public void The_skip_offer_comes_once_nine_cards_are_open_after_each_card_wrong_answer_and_reload()
+    {
+        var s = Scene(Levels(3), chances: 12, before: AtLevel(2)).Start();
+        var cards = s.BoardCards;
+        Assert.Equal(9, cards.Count);
+        int Offers() => s.World.Log.Lines.Count(l => l.Text == "Manager : showing skip");
+
+        foreach (var card in cards.Take(8)) card.OnEggClicked();
+        Assert.Contains("opened : 8", s.World.Log.Lines.Select(l => l.Text));
+        Assert.Equal(0, Offers());
+        cards[8].OnEggClicked();
+        Assert.Equal(1, Offers());
+        s.Manager.CheckAnswer("ANGSA");
+        Assert.Equal(2, Offers());
+        s.Manager.HideWrongAnswer();
+        s.NextLevel(); // the level in progress comes back with its nine open cards
+        Assert.Equal(3, Offers());
+    }
+
+    [Fact]
+    public void The_opened_cards_come_back_after_a_restart_in_board_order()
+    {
+        var s = Scene(Levels(3), before: AtLevel(2)).Start();
+        s.BoardCards[1].OnEggClicked();
+        s.BoardCards[4].OnEggClicked();
+        var board = s.Board.ShuffledBoardDataList.Select(d => (d.boardType, d.clue, d.opened)).ToList();
+        s.World.Shutdown();
+
+        var again = Scene(Levels(3)).Start();
+        Assert.Equal(board, again.Board.ShuffledBoardDataList.Select(d => (d.boardType, d.clue, d.opened)));
+        Assert.Equal(2, again.Board.CalculatedOpenedBoard());
+        Assert.Equal((2, 8), (again.Manager.CurrentOpenCardChance, again.Manager.currentCoinCount));
     }
 
     // ---- answers ---------------------------------------------------------------------------------------

@@ -97,6 +97,9 @@ public sealed class LevelScene
         return this;
     }
 
+    /// <summary>The cards the board dealt for the level in play, in board order.</summary>
+    public List<BoardItem> BoardCards => Board.boardItemList.Where(c => c.Element.ActiveSelf).ToList();
+
     /// <summary>A closed card that reports its taps through the cards' shared event.</summary>
     public BoardItem AddCard(BoardItemData.Type type = BoardItemData.Type.CLUE, string clue = "KATA")
     {
