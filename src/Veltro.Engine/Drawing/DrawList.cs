@@ -21,7 +21,10 @@ public struct DrawEntry
 public sealed class DrawList
 {
     DrawEntry[] entries = new DrawEntry[256];
-    static readonly EntryComparer comparer = new();
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate every call.
+    static readonly Comparison<DrawEntry> byLayerThenTree = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+    bool layered;
 
     public int Count { get; private set; }
     public ref DrawEntry this[int index] => ref entries[index];
@@ -31,9 +34,11 @@ public sealed class DrawList
     public void Build(World world)
     {
         Count = 0;
+        layered = false;
         if (world.Scenes.Root is { } root) Visit(root, Matrix3x2.Identity, 1f, 0, true);
         Visit(world.Scenes.Persistent, Matrix3x2.Identity, 1f, 0, true);
-        Array.Sort(entries, 0, Count, comparer);
+        // Tree order already holds when no element draws on a layer of its own.
+        if (layered) entries.AsSpan(0, Count).Sort(byLayerThenTree);
     }
 
     void Visit(Element e, Matrix3x2 parent, float alpha, int order, bool takesTaps)
@@ -47,7 +52,11 @@ public sealed class DrawList
             alpha *= g.Alpha;
             takesTaps &= g.BlocksRaycasts;
         }
-        if (e.Layer is { OverrideSorting: true } layer) order = layer.SortingOrder;
+        if (e.Layer is { OverrideSorting: true } layer)
+        {
+            order = layer.SortingOrder;
+            layered |= order != 0;
+        }
         if (Count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
         entries[Count] = new DrawEntry { Element = e, Matrix = m, Alpha = alpha, Order = order, Sequence = Count, TakesTaps = takesTaps };
         Count++;
@@ -83,12 +92,6 @@ public sealed class DrawList
             if (entries[i].Element == e) { entry = entries[i]; return true; }
         entry = default;
         return false;
-    }
-
-    sealed class EntryComparer : IComparer<DrawEntry>
-    {
-        public int Compare(DrawEntry a, DrawEntry b) =>
-            a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
     }
 }
 

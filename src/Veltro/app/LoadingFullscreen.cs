@@ -2,18 +2,17 @@ using Veltro.Engine;
 
 namespace Veltro;
 
-/// <summary>
-/// The full-screen cover that hides the change into the game scene. So far it shows and hides at once; its
-/// fade comes with the tween components.
-/// </summary>
+/// <summary>The full-screen cover that hides the change into the game scene.</summary>
 public sealed class LoadingFullscreen : Component
 {
     static LoadingFullscreen? _instance;
 
     public static LoadingFullscreen? Instance => _instance;
 
-    /// <summary>The cover itself.</summary>
+    /// <summary>The cover itself; its tween fades it in when it is shown.</summary>
     public Element? loadingObject;
+    /// <summary>Fades the cover: forwards in, backwards out.</summary>
+    public TweenCanvasAlpha? loadingTween;
 
     protected override void Awake() => _instance = this;
 
@@ -22,6 +21,7 @@ public sealed class LoadingFullscreen : Component
         if (_instance == this) _instance = null;
     }
 
+    /// <summary>Shows the cover at once, or fades it out and then hides it.</summary>
     public static void Show(bool show)
     {
         if (_instance is not { } cover) return;
@@ -31,6 +31,7 @@ public sealed class LoadingFullscreen : Component
 
     IEnumerator<Wait> DelayHide()
     {
+        loadingTween?.PlayBackward();
         yield return Wait.Seconds(0.25f);
         loadingObject?.SetActive(false);
     }

@@ -3,9 +3,13 @@ using Veltro.Engine;
 
 namespace Veltro;
 
-/// <summary>Lays the cards out in rows of 3 or 4.</summary>
+/// <summary>
+/// Lays the cards out in rows of 3 or 4. The grid only sizes the cards and fills the rows in board order; the
+/// rows' own layouts place the cards side by side and the grid element's layout stacks the rows.
+/// </summary>
 public sealed class CustomGrid : Component
 {
+    /// <summary>Makes a new row element (with its <see cref="CustomGridRow"/>) under the given parent.</summary>
     public Func<Element, CustomGridRow>? rowTemplate;
     public Vector2 itemSize = new(240, 300);
     public int itemCount;
@@ -13,14 +17,69 @@ public sealed class CustomGrid : Component
     public readonly List<CustomGridRow> rows = new();
     public CustomGridRow? latestRow;
 
-    public void SetItemCount(int count) => itemCount = count;
-    public void CalculateGrid() { }
-    public void Reset() { }
-    public void AddItem(Element item) => _ = item;
+    public void SetItemCount(int count)
+    {
+        itemCount = count;
+        CalculateGrid();
+    }
+
+    /// <summary>Full rows of 3 first, then full rows of 4; otherwise the width whose last row is fuller (4 on a tie).</summary>
+    public void CalculateGrid() => itemPerRow = ItemsPerRow(itemCount);
+
+    public static int ItemsPerRow(int n)
+    {
+        if (n % 3 == 0) return 3;
+        if (n % 4 == 0) return 4;
+        return n % 4 < n % 3 ? 3 : 4;
+    }
+
+    /// <summary>Hides every row and takes the cards out of them; the board creator hides the cards next.</summary>
+    public void Reset()
+    {
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            row.Element.SetActive(false);
+            var root = row.RootElement;
+            for (int c = root.ChildCount - 1; c >= 0; c--) root.Children[c].SetParent(null);
+        }
+        latestRow = null;
+    }
+
+    /// <summary>Puts the card into the next free cell.</summary>
+    public void AddItem(Element item)
+    {
+        if (latestRow is null || latestRow.RootElement.ChildCount >= itemPerRow) CreateRow();
+        item.SetParent(latestRow!.RootElement);
+        item.LocalScale = Vector3.One;
+        item.LocalPosition = Vector3.Zero;
+        item.Size = itemSize;
+    }
+
+    /// <summary>Makes the next row current: the first hidden row, in the order rows were made, or a new one.</summary>
+    public void CreateRow()
+    {
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].Element.ActiveSelf) continue;
+            latestRow = rows[i];
+            latestRow.Element.SetActive(true);
+            return;
+        }
+        if (rowTemplate is null) throw new InvalidOperationException($"{Element.Path}: the grid has no row template");
+        var row = rowTemplate(Element);
+        latestRow = row;
+        rows.Add(row);
+        row.Element.SetParent(Element);
+        row.Element.LocalPosition = Vector3.Zero;
+        row.Element.LocalScale = Vector3.One;
+    }
 }
 
-/// <summary>One row of the grid; its root holds nothing but cards.</summary>
+/// <summary>One row of the grid; its root holds nothing but cards, so its child count is the row's fill.</summary>
 public sealed class CustomGridRow : Component
 {
     public Element? root;
+
+    internal Element RootElement => root ?? Element;
 }

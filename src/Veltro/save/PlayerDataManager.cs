@@ -106,6 +106,7 @@ public sealed class PlayerDataManager
     SavedData ReadLocal()
     {
         string path = SavePath;
+        SaveFile.RemoveLeftovers(path);
         SaveFileRead read;
         try
         {

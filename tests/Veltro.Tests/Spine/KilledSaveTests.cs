@@ -32,6 +32,7 @@ public sealed class KilledSaveTests : IDisposable
             Assert.InRange(level, lastReported, lastReported + 1);
             Assert.Equal(level * 10 % 1000, PlayerDataManager.Instance.GetLevelProgress().currentCoin);
             Assert.Empty(Directory.GetFiles(dir.Path, "*.damaged-*"));
+            Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp")); // what a kill left half-written is cleared at load
         }
         Assert.True(totalSaves >= 200, $"only {totalSaves} saves");
     }

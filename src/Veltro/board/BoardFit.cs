@@ -1,0 +1,28 @@
+using System.Numerics;
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>
+/// Keeps the grid inside the board's area: a board with more rows (or wider rows) than the area holds is scaled
+/// down about its centre, never up. It runs with the layouts, after the grid has stacked its rows.
+/// </summary>
+public sealed class BoardFit : Component, ILayout
+{
+    public CustomGrid? grid;
+    /// <summary>The gap between the cards of a row, as the row template lays them out.</summary>
+    public float cardSpacing = BoardTemplates.CardSpacing;
+
+    public void ApplyLayout()
+    {
+        if (grid is null) return;
+        var gridElement = grid.Element;
+        var area = Element.Size;
+        float contentWidth = grid.itemPerRow * grid.itemSize.X + (grid.itemPerRow - 1) * cardSpacing;
+        float contentHeight = gridElement.Size.Y;
+        float scale = 1f;
+        if (contentWidth > area.X) scale = area.X / contentWidth;
+        if (contentHeight * scale > area.Y) scale = area.Y / contentHeight;
+        gridElement.LocalScale = new Vector3(scale, scale, 1);
+    }
+}

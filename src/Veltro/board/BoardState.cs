@@ -1,0 +1,42 @@
+using System.Text.Json;
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>The board as the script driver's state line reports it: every card in board order.</summary>
+public static class BoardState
+{
+    /// <summary>The board creator of the scene in play, or null when the scene has none.</summary>
+    public static BoardCreator? Find(World world) => world.Scenes.Root?.GetComponentInChildren<BoardCreator>();
+
+    /// <summary>
+    /// Writes the array "board": per card its <c>type</c>, <c>clue</c>, <c>opened</c> and <c>shows</c> (the word
+    /// on its sign, "" for an egg or an empty card).
+    /// </summary>
+    public static void Write(Utf8JsonWriter w, World world)
+    {
+        w.WriteStartArray("board");
+        if (Find(world) is { } creator)
+        {
+            var board = creator.ShuffledBoardDataList;
+            for (int i = 0; i < board.Count; i++)
+            {
+                var data = board[i];
+                w.WriteStartObject();
+                w.WriteString("type", data.boardType.ToString());
+                w.WriteString("clue", data.clue);
+                w.WriteBoolean("opened", data.opened);
+                w.WriteString("shows", CardOf(creator, data)?.ShownText ?? "");
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+    }
+
+    static BoardItem? CardOf(BoardCreator creator, BoardItemData data)
+    {
+        foreach (var card in creator.boardItemList)
+            if (card.Element.ActiveSelf && ReferenceEquals(card.GetBoardData(), data)) return card;
+        return null;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>The card and the grid row as the game scene makes them.</summary>
+public static class BoardTemplates
+{
+    /// <summary>The size the grid gives every card.</summary>
+    public static readonly Vector2 CardSize = new(240, 300);
+    static readonly Color CardColor = Color.Hex("#FFF4D6").WithAlpha(0.88f);
+    public const float CardSpacing = 16;
+    public const float RowSpacing = 10;
+
+    /// <summary>A new card under <paramref name="parent"/>: the egg, the faces, the chick, the duck and the smoke.</summary>
+    public static BoardItem CreateCard(Element parent)
+    {
+        var world = parent.World;
+        world.Lifecycle.BeginBatch();
+        try
+        {
+            var root = parent.CreateChild("BoardItem");
+            root.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
+            var item = root.AddComponent<BoardItem>();
+            root.AddComponent<Image>(i =>
+            {
+                i.Shape = ShapeKind.RoundedRect;
+                i.CornerRadius = 30;
+                i.Color = CardColor;
+                i.OutlineColor = Palette.Outline.WithAlpha(0.35f);
+                i.OutlineWidth = 4;
+                i.ShadowOffset = 8;
+            });
+
+            // Back to front: the egg in its nest, the sign, the broken shell, the chick, the duck, the smoke.
+            var (egg, _) = CharacterFactory.CreateEgg(root);
+            egg.Place(new Vector2(0.5f, 1), new Vector2(0, -18), CharacterFactory.EggSize, new Vector2(0.5f, 1));
+            egg.AddComponent<Button>().Bind("OnEggClicked", item.OnEggClicked);
+
+            var (sign, label) = CharacterFactory.CreateClueSign(root);
+            sign.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(220, 150), new Vector2(0.5f, 0));
+
+            var zonk = CharacterFactory.CreateBrokenShell(root);
+            zonk.Place(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(226, 141), new Vector2(0.5f, 1));
+
+            var (chick, _) = CharacterFactory.CreateChick(root);
+            chick.Place(new Vector2(0.5f, 1), new Vector2(0, -10), CharacterFactory.ChickSize, new Vector2(0.5f, 1));
+            chick.AddComponent<Button>().Bind("OnChickenClicked", item.OnChickenClicked);
+
+            var duck = CharacterFactory.CreateDuck(root);
+            duck.Root.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(130, 140), new Vector2(0.5f, 1));
+            // The hand draws over the rest of the board even when the duck is not lifted.
+            duck.HandLayer.OverrideSorting = true;
+            duck.HandLayer.SortingOrder = 1;
+
+            var smoke = CharacterFactory.CreateSmoke(root);
+            smoke.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(250, 250));
+
+            item.board = sign;
+            item.clueText = label;
+            item.egg = egg;
+            item.chicken = chick;
+            item.duck = duck.Root;
+            item.zonk = zonk;
+            item.smoke = smoke;
+            item.duckCanvas = duck.BodyLayer;
+            item.stickCanvas = duck.StickLayer;
+            item.duckHandCanvas = duck.HandLayer;
+            item.Reset();
+            return item;
+        }
+        finally { world.Lifecycle.EndBatch(); }
+    }
+
+    /// <summary>A new, empty grid row under <paramref name="parent"/>: its root lays the cards side by side, centred.</summary>
+    public static CustomGridRow CreateRow(Element parent)
+    {
+        var world = parent.World;
+        world.Lifecycle.BeginBatch();
+        try
+        {
+            var rowElement = parent.CreateChild("Row");
+            rowElement.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(parent.Size.X, CardSize.Y));
+            var root = rowElement.CreateChild("Cards").Stretch();
+            root.AddComponent<HorizontalLayout>(l => { l.Spacing = CardSpacing; l.Align = LayoutAlign.Center; });
+            return rowElement.AddComponent<CustomGridRow>(r => r.root = root);
+        }
+        finally { world.Lifecycle.EndBatch(); }
+    }
+}

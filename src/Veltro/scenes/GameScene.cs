@@ -1,0 +1,244 @@
+using System.Numerics;
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>
+/// The game scene: the farmyard, the top bar, the counters, the board, the rooster's strip and the answer field,
+/// top to bottom on the 1080 x 1920 canvas, and the level controller's element that drives them.
+/// </summary>
+public static class GameScene
+{
+    public const int BuildIndex = 3;
+
+    // Bands of the screen, top to bottom.
+    public const float TopBarBottom = 170;
+    public const float CountersBottom = 290;
+    public const float BoardBottom = 1240;
+    public const float RoosterBottom = 1560;
+    public const float AnswerBottom = 1700;
+
+    public static void Build(Element root)
+    {
+        var background = root.CreateChild("Background").Stretch();
+        background.AddComponent<Image>(i => i.Drawing = new Farmyard(GroundY));
+
+        var topBar = Band(root, "TopBar", 0, TopBarBottom);
+        var levelText = BuildTopBar(topBar, out var myCoinText);
+        var counters = Band(root, "Counters", TopBarBottom, CountersBottom);
+        var openChanceText = Pill(counters, "Chances", new Vector2(-150, 0), new HammerIcon());
+        var availableCoinText = Pill(counters, "CornAtStake", new Vector2(150, 0), new CornIcon());
+
+        var boardArea = Band(root, "Board", CountersBottom, BoardBottom);
+        var gridElement = boardArea.CreateChild("Grid").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 0));
+        gridElement.AddComponent<VerticalLayout>(l => { l.Spacing = BoardTemplates.RowSpacing; l.FitContent = true; });
+        var grid = gridElement.AddComponent<CustomGrid>(g => { g.rowTemplate = BoardTemplates.CreateRow; g.itemSize = BoardTemplates.CardSize; });
+        boardArea.AddComponent<BoardFit>(f => f.grid = grid);
+
+        var roosterStrip = Band(root, "Rooster", BoardBottom, RoosterBottom);
+        // The close-up rooster and its speech bubbles come in over this strip; the small one stands at the left.
+        roosterStrip.CreateChild("ChatAnchor").Place(new Vector2(0, 1), new Vector2(0, 0), new Vector2(1080, 320), new Vector2(0, 1));
+
+        var answerBand = Band(root, "Answer", RoosterBottom, AnswerBottom);
+        var field = answerBand.CreateChild("InputPanel").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 112));
+        field.AddComponent<Image>(i =>
+        {
+            i.Shape = ShapeKind.RoundedRect;
+            i.CornerRadius = 56;
+            i.Color = Color.White;
+            i.OutlineColor = Palette.Outline;
+            i.OutlineWidth = Palette.OutlineWidth;
+            i.ShadowOffset = 10;
+        });
+
+        var controller = root.CreateChild("GameController");
+        controller.AddComponent<BoardCreator>(b =>
+        {
+            b.grid = grid;
+            b.boardItemTemplate = BoardTemplates.CreateCard;
+        });
+        _ = levelText;
+        _ = myCoinText;
+        _ = openChanceText;
+        _ = availableCoinText;
+    }
+
+    /// <summary>Where the grass begins: the board's lower rows stand on it.</summary>
+    public const float GroundY = 640;
+
+    static Element Band(Element root, string name, float top, float bottom) =>
+        root.CreateChild(name).Place(Vector2.Zero, new Vector2(0, top), new Vector2(1080, bottom - top), Vector2.Zero);
+
+    static Label BuildTopBar(Element bar, out Label myCoinText)
+    {
+        var back = bar.CreateChild("BackToMenu").Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(116, 116));
+        back.AddComponent<Image>(i =>
+        {
+            i.Shape = ShapeKind.Circle;
+            i.Color = Palette.Wood;
+            i.OutlineColor = Palette.Outline;
+            i.OutlineWidth = Palette.OutlineWidth;
+            i.ShadowOffset = 8;
+            i.RaycastTarget = true;
+        });
+        back.AddComponent<Button>();
+        back.CreateChild("Icon").Stretch(24, 24, 24, 24).AddComponent<Image>(i => i.Drawing = new HomeIcon());
+
+        var plank = bar.CreateChild("LevelPlank").Place(new Vector2(0.5f, 0.5f), new Vector2(-40, 0), new Vector2(380, 110));
+        plank.AddComponent<Image>(i =>
+        {
+            i.Shape = ShapeKind.RoundedRect;
+            i.CornerRadius = 40;
+            i.Color = Palette.Wood;
+            i.OutlineColor = Palette.Outline;
+            i.OutlineWidth = Palette.OutlineWidth;
+            i.ShadowOffset = 8;
+        });
+        var levelText = plank.CreateChild("LevelText").Stretch(20, 8, 20, 8).AddComponent<Label>(l =>
+        {
+            l.Text = "LEVEL 1";
+            l.FontSize = 64;
+            l.Color = Color.White;
+            l.OutlineColor = Palette.Outline;
+            l.OutlineWidth = 5;
+            l.Wrap = false;
+            l.AutoShrink = true;
+        });
+
+        var corn = bar.CreateChild("MyCorn").Place(new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(270, 96));
+        corn.AddComponent<Image>(i =>
+        {
+            i.Shape = ShapeKind.RoundedRect;
+            i.CornerRadius = 48;
+            i.Color = Color.White.WithAlpha(0.92f);
+            i.OutlineColor = Palette.Outline;
+            i.OutlineWidth = Palette.OutlineWidth;
+            i.ShadowOffset = 8;
+        });
+        corn.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(64, 80)).AddComponent<Image>(i => i.Drawing = new CornIcon());
+        myCoinText = corn.CreateChild("MyCoinText").Stretch(80, 6, 96, 6).AddComponent<Label>(l =>
+        {
+            l.Text = "0";
+            l.FontSize = 56;
+            l.Wrap = false;
+            l.AutoShrink = true;
+        });
+        var plus = corn.CreateChild("AddCorn").Place(new Vector2(1, 0.5f), new Vector2(8, 0), new Vector2(96, 96));
+        plus.AddComponent<Image>(i =>
+        {
+            i.Shape = ShapeKind.Circle;
+            i.Color = Palette.Buy;
+            i.OutlineColor = Palette.Outline;
+            i.OutlineWidth = Palette.OutlineWidth;
+            i.RaycastTarget = true;
+        });
+        plus.AddComponent<Button>();
+        plus.CreateChild("Plus").Stretch(26, 26, 26, 26).AddComponent<Image>(i => i.Drawing = new PlusIcon());
+        return levelText;
+    }
+
+    static Label Pill(Element band, string name, Vector2 offset, IDrawing icon)
+    {
+        var pill = band.CreateChild(name).Place(new Vector2(0.5f, 0.5f), offset, new Vector2(250, 92));
+        pill.AddComponent<Image>(i =>
+        {
+            i.Shape = ShapeKind.RoundedRect;
+            i.CornerRadius = 46;
+            i.Color = Color.White.WithAlpha(0.92f);
+            i.OutlineColor = Palette.Outline;
+            i.OutlineWidth = Palette.OutlineWidth;
+            i.ShadowOffset = 8;
+        });
+        pill.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(84, 84)).AddComponent<Image>(i => i.Drawing = icon);
+        return pill.CreateChild("Count").Stretch(96, 6, 24, 6).AddComponent<Label>(l =>
+        {
+            l.Text = "0";
+            l.FontSize = 60;
+            l.Wrap = false;
+            l.AutoShrink = true;
+        });
+    }
+}
+
+/// <summary>A cob of corn with its husk, leaning a little.</summary>
+public sealed class CornIcon : IDrawing
+{
+    public void Draw(ICanvas c, RectF r, Color tint)
+    {
+        var center = r.Center;
+        float s = MathF.Min(r.Width / 64f, r.Height / 80f);
+        var outline = Palette.Outline.Fade(tint.A);
+        // Husk leaves behind the cob.
+        var leaf = Color.Hex("#6DB33F").Fade(tint.A);
+        Span<Vector2> left = [center + new Vector2(-4, 36) * s, center + new Vector2(-30, 10) * s, center + new Vector2(-22, -18) * s, center + new Vector2(2, 20) * s];
+        Span<Vector2> right = [center + new Vector2(4, 36) * s, center + new Vector2(-2, 20) * s, center + new Vector2(24, -14) * s, center + new Vector2(30, 12) * s];
+        c.FillEllipse(center + new Vector2(0, -4) * s, 19 * s, 34 * s, outline);
+        c.FillEllipse(center + new Vector2(0, -4) * s, 15 * s, 30 * s, Palette.Corn.Fade(tint.A));
+        for (int row = 0; row < 5; row++)
+            for (int col = -1; col <= 1; col++)
+            {
+                var k = center + new Vector2(col * 8, -24 + row * 10) * s;
+                c.FillCircle(k, 3.2f * s, Palette.CornShade.Fade(tint.A * 0.8f));
+            }
+        c.FillConvex(left, outline);
+        c.FillConvex(right, outline);
+        Span<Vector2> leftIn = [center + new Vector2(-4, 32) * s, center + new Vector2(-26, 10) * s, center + new Vector2(-20, -11) * s, center + new Vector2(0, 18) * s];
+        Span<Vector2> rightIn = [center + new Vector2(4, 32) * s, center + new Vector2(0, 18) * s, center + new Vector2(22, -8) * s, center + new Vector2(26, 12) * s];
+        c.FillConvex(leftIn, leaf);
+        c.FillConvex(rightIn, leaf);
+    }
+}
+
+/// <summary>A wooden mallet, head up and tilted, the hammer of a chance.</summary>
+public sealed class HammerIcon : IDrawing
+{
+    public void Draw(ICanvas c, RectF r, Color tint)
+    {
+        var center = r.Center;
+        float s = MathF.Min(r.Width, r.Height) / 84f;
+        var outline = Palette.Outline.Fade(tint.A);
+        var handleFrom = center + new Vector2(-24, 30) * s;
+        var handleTo = center + new Vector2(10, -6) * s;
+        c.Line(handleFrom, handleTo, 16 * s, outline);
+        c.Line(handleFrom, handleTo, 8 * s, Palette.Wood.Fade(tint.A));
+        // The head, across the handle's end.
+        var dir = Vector2.Normalize(handleTo - handleFrom);
+        var across = new Vector2(-dir.Y, dir.X);
+        var headCenter = handleTo + dir * 8 * s;
+        Span<Vector2> head = [headCenter + across * 30 * s + dir * 15 * s, headCenter - across * 30 * s + dir * 15 * s, headCenter - across * 30 * s - dir * 15 * s, headCenter + across * 30 * s - dir * 15 * s];
+        Span<Vector2> inner = [headCenter + across * 25 * s + dir * 10 * s, headCenter - across * 25 * s + dir * 10 * s, headCenter - across * 25 * s - dir * 10 * s, headCenter + across * 25 * s - dir * 10 * s];
+        c.FillConvex(head, outline);
+        c.FillConvex(inner, Color.Hex("#9AA5B1").Fade(tint.A));
+        c.Line(headCenter + across * 22 * s - dir * 4 * s, headCenter - across * 22 * s - dir * 4 * s, 4 * s, Color.Hex("#C9D2DB").Fade(tint.A));
+    }
+}
+
+/// <summary>A little house: the way back to the home screen.</summary>
+public sealed class HomeIcon : IDrawing
+{
+    public void Draw(ICanvas c, RectF r, Color tint)
+    {
+        var white = Color.White.Fade(tint.A);
+        var outline = Palette.Outline.Fade(tint.A);
+        float w = r.Width, h = r.Height;
+        var roofTop = new Vector2(r.X + w / 2, r.Y + h * 0.05f);
+        c.FillTriangle(new Vector2(r.X - 2, r.Y + h * 0.52f), new Vector2(r.Right + 2, r.Y + h * 0.52f), roofTop + new Vector2(0, -6), outline);
+        c.FillTriangle(new Vector2(r.X + 6, r.Y + h * 0.48f), new Vector2(r.Right - 6, r.Y + h * 0.48f), roofTop, white);
+        var body = new RectF(r.X + w * 0.18f, r.Y + h * 0.45f, w * 0.64f, h * 0.5f);
+        c.FillRoundedRect(body.Inset(-4), 8, outline);
+        c.FillRoundedRect(body, 6, white);
+        c.FillRoundedRect(new RectF(r.X + w * 0.41f, r.Y + h * 0.64f, w * 0.18f, h * 0.31f), 4, Palette.WoodDark.Fade(tint.A));
+    }
+}
+
+/// <summary>A bold white plus.</summary>
+public sealed class PlusIcon : IDrawing
+{
+    public void Draw(ICanvas c, RectF r, Color tint)
+    {
+        var white = Color.White.Fade(tint.A);
+        float t = MathF.Min(r.Width, r.Height) * 0.28f;
+        c.FillRoundedRect(RectF.FromCenter(r.Center, r.Width, t), t / 2, white);
+        c.FillRoundedRect(RectF.FromCenter(r.Center, t, r.Height), t / 2, white);
+    }
+}
