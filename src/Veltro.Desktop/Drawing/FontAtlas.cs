@@ -1,7 +1,7 @@
 using System.Numerics;
+using Raylib_cs;
 using Veltro.Engine;
 using Image = Raylib_cs.Image;
-using Raylib_cs;
 
 namespace Veltro.Desktop.Drawing;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 using Veltro.Engine;
 using Color = Veltro.Engine.Color;
+using Image = Raylib_cs.Image;
 using RlColor = Raylib_cs.Color;
 using Texture = Veltro.Engine.Texture;
-using Image = Raylib_cs.Image;
 
 namespace Veltro.Desktop.Drawing;
 
