@@ -162,7 +162,7 @@ public static unsafe class WindowHost
         RenderTexture2D target;
         Vector2 targetSize;
         WindowState windowed = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        bool focused = true;
+        bool focused = true, mipmapped;
         int fps = -1;
         readonly InputFrame input = new();
 
@@ -212,6 +212,7 @@ public static unsafe class WindowHost
                 if (!minimized)
                 {
                     var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), targetSize);
+                    SmoothShrinking(box.Scale);
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(BarColor);
                     Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, targetSize.X, -targetSize.Y),
@@ -302,6 +303,7 @@ public static unsafe class WindowHost
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             targetSize = size;
             target = LoadColorTarget((int)size.X, (int)size.Y);
+            mipmapped = false;
         }
 
         /// <summary>
@@ -325,6 +327,22 @@ public static unsafe class WindowHost
             }
             Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
             return rt;
+        }
+
+        /// <summary>
+        /// Down to half size the bilinear filter averages neighbouring canvas pixels; a smaller window would skip
+        /// some and shimmer, so then the picture is averaged down in steps (mipmaps) first.
+        /// </summary>
+        void SmoothShrinking(float scale)
+        {
+            bool wanted = scale < 0.5f;
+            if (wanted)
+            {
+                Raylib.GenTextureMipmaps(ref target.Texture);
+                if (!mipmapped) Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
+            }
+            else if (mipmapped) Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            mipmapped = wanted;
         }
 
         void DrawCanvas(World world, RaylibCanvas canvas)
