@@ -83,7 +83,16 @@ public sealed unsafe class SdfFont : IDisposable
 }
 
 /// <summary>Measures with the game font's own glyph table, so layouts match what is drawn.</summary>
-public sealed class RaylibTextMeasurer(FontAtlas atlas) : ITextMeasurer
+public sealed class RaylibTextMeasurer : ITextMeasurer
 {
-    public Vector2 Measure(string text, float size) => atlas.Measure(text, size);
+    readonly Task<FontAtlas>? pending;
+    FontAtlas? atlas;
+
+    public RaylibTextMeasurer(FontAtlas atlas) => this.atlas = atlas;
+
+    /// <summary>A measurer for glyphs still being made; the first measurement waits for them.</summary>
+    public RaylibTextMeasurer(Task<FontAtlas> pending) => this.pending = pending;
+
+    public Vector2 Measure(string text, float size) =>
+        (atlas ??= pending!.GetAwaiter().GetResult()).Measure(text, size);
 }

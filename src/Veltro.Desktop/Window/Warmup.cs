@@ -30,7 +30,8 @@ static class Warmup
         "DisableFramebuffer", "LoadTexture", "FramebufferAttach", "FramebufferComplete", "GetShaderIdDefault",
     ];
 
-    public static void Run(World world, FontAtlas atlas)
+    /// <summary>Draws the world once onto a canvas that keeps nothing, compiling the game's drawing code.</summary>
+    public static void DrawOnce(World world, FontAtlas atlas)
     {
         try
         {
@@ -41,6 +42,11 @@ static class Warmup
             // Only a rehearsal: the real frame will meet the same fault and report it where it belongs.
             _ = e;
         }
+    }
+
+    /// <summary>Compiles the window's drawing code and binds the native calls it makes.</summary>
+    public static void CompileHost()
+    {
         foreach (var type in new[] { typeof(RaylibCanvas), typeof(Tessellator), typeof(SdfFont), typeof(Letterbox), typeof(KeyMap) })
             foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
                 Prepare(m);

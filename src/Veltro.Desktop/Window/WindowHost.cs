@@ -114,33 +114,54 @@ public static unsafe class WindowHost
 
     sealed class FontLoadException(string message, Exception inner) : Exception(message, inner);
 
+    /// <summary>
+    /// Makes the glyphs on every core while the sound device opens; the session is made as soon as the sound is
+    /// there, and its text is measured once the glyphs are (game code rarely measures before its first frame).
+    /// The host's own code is compiled beside all of it.
+    /// </summary>
     static Prepared Prepare(Func<IAudio, ITextMeasurer, GameSession> createSession, Log log)
     {
-        FontAtlas atlas;
-        try
-        {
-            atlas = FontAtlas.Build(FontAtlas.ReadEmbeddedFont());
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException)
-        {
-            throw new FontLoadException(e.Message, e);
-        }
+        var atlasTask = Task.Run(() => FontAtlas.Build(FontAtlas.ReadEmbeddedFont()));
+        var compileTask = Task.Run(Warmup.CompileHost);
         var audio = RaylibAudio.CreateOrSilent(log);
-        GameSession session;
+        GameSession? session = null;
         try
         {
-            session = createSession(audio, new RaylibTextMeasurer(atlas));
+            session = createSession(audio, new RaylibTextMeasurer(atlasTask));
+        }
+        catch when (atlasTask.IsFaulted)
+        {
+            // The game failed over the missing font; the font is what to report.
         }
         catch
         {
-            atlas.Dispose();
+            DisposeQuietly(atlasTask);
             (audio as IDisposable)?.Dispose();
             throw;
         }
-        session.CanScreenshot = true;
+
+        FontAtlas atlas;
+        try
+        {
+            atlas = atlasTask.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            session?.Close();
+            (audio as IDisposable)?.Dispose();
+            throw new FontLoadException(e.Message, e);
+        }
+        session!.CanScreenshot = true;
         session.Frame(GameSession.FixedDelta, new InputFrame());
-        Warmup.Run(session.World, atlas);
+        Warmup.DrawOnce(session.World, atlas);
+        compileTask.GetAwaiter().GetResult();
         return new Prepared(atlas, audio, session);
+    }
+
+    static void DisposeQuietly(Task<FontAtlas> atlasTask)
+    {
+        try { atlasTask.GetAwaiter().GetResult().Dispose(); }
+        catch (Exception e) when (e is InvalidOperationException or IOException) { }
     }
 
     /// <summary>A saved size too big for this screen shrinks to fit it.</summary>
