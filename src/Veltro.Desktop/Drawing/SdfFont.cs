@@ -41,7 +41,11 @@ public sealed unsafe class SdfFont : IDisposable
         fixed (byte* fs = System.Text.Encoding.UTF8.GetBytes(FragmentShader + "\0"))
             shader = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Raylib.UnloadTexture(texture);
+            texture = default;
             throw new InvalidOperationException("the text shader did not compile");
+        }
     }
 
     public FontAtlas Atlas => atlas;

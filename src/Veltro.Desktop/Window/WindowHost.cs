@@ -82,7 +82,15 @@ public static unsafe class WindowHost
                 Console.Error.WriteLine("the window could not be opened");
                 return 1;
             }
-            font = new SdfFont(ready.Atlas);
+            try
+            {
+                font = new SdfFont(ready.Atlas);
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"the game's font could not be loaded: {e.Message}");
+                return 1;
+            }
             canvas = new RaylibCanvas(font);
             loop = new Loop(options);
             loop.Run(ready.Session, canvas, ready.Audio);
