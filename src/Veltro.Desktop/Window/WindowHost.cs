@@ -250,13 +250,13 @@ public static unsafe class WindowHost
                 }
                 else Raylib.PollInputEvents();
 
-                if (shot) SaveScreenshot(session);
                 if (!drawnOnce)
                 {
                     drawnOnce = true;
                     log.Info($"first frame after {ProcessStats.MillisecondsSinceStart():F0} ms");
                     (audio as RaylibAudio)?.BeginRendering();
                 }
+                if (shot) SaveScreenshot(session);
             }
         }
 
