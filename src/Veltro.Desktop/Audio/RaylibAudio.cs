@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Veltro.Engine;
 
@@ -44,6 +46,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     /// <summary>Opens the sound device, or gives the silent audio (with one log line) when there is none.</summary>
     public static IAudio CreateOrSilent(Log log)
     {
+        QuietAlsa();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -52,6 +55,21 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         }
         return new RaylibAudio(log);
     }
+
+    /// <summary>
+    /// ALSA prints every failed probe of a missing sound card on standard error, which belongs to the script
+    /// driver's one-line failure reasons; the missing device is reported once, in the log, instead.
+    /// </summary>
+    static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+        if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var setHandler)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&IgnoreAlsaError);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void IgnoreAlsaError(sbyte* file, int line, sbyte* function, int error, sbyte* format) { }
 
     /// <summary>Starts synthesizing every clip in the background (music first: it takes longest).</summary>
     public void BeginRendering()

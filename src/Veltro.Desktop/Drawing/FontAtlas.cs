@@ -15,7 +15,7 @@ public sealed unsafe class FontAtlas : IDisposable
     public const string ResourceName = "assets/fonts/Quicksand-Bold.ttf";
 
     /// <summary>The pixel size the distance images are made at; the shader scales them to any size.</summary>
-    public const int BaseSize = 64;
+    public const int BaseSize = 48;
     /// <summary>Empty pixels between glyphs in the atlas, so that filtering never reads a neighbour.</summary>
     public const int Padding = 2;
     /// <summary>Extra room between letters, in canvas units, used by both drawing and measuring.</summary>
@@ -36,12 +36,12 @@ public sealed unsafe class FontAtlas : IDisposable
     public Image Picture { get; private set; }
     public int GlyphCount => count;
 
-    /// <summary>The codepoints the atlas holds: printable ASCII, Latin-1, Latin Extended-A and common punctuation.</summary>
+    /// <summary>The codepoints the atlas holds: printable ASCII, Latin-1 and common punctuation.</summary>
     public static int[] DefaultCodepoints()
     {
-        var list = new List<int>(360);
+        var list = new List<int>(210);
         for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 0x17F; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC]);
         return list.ToArray();
     }
@@ -55,12 +55,13 @@ public sealed unsafe class FontAtlas : IDisposable
         return bytes;
     }
 
-    /// <summary>Builds the atlas; the glyph images are made on several threads at once.</summary>
+    /// <summary>Builds the atlas; the glyph images are made on every core at once, a few glyphs at a time.</summary>
     public static FontAtlas Build(byte[] ttf, int[]? codepoints = null)
     {
         codepoints ??= DefaultCodepoints();
-        int parts = Math.Clamp(Environment.ProcessorCount, 1, 8);
-        int per = (codepoints.Length + parts - 1) / parts;
+        // Small batches spread the uneven glyphs evenly over the cores.
+        const int per = 6;
+        int parts = (codepoints.Length + per - 1) / per;
         var chunks = new nint[parts];
         var sizes = new int[parts];
         Parallel.For(0, parts, p =>

@@ -23,7 +23,7 @@ public sealed class WindowHostOptions
 /// scaled into the window with bars on the free sides. One loop steps the session, draws, and saves the
 /// pictures a script asks for.
 /// </summary>
-public static class WindowHost
+public static unsafe class WindowHost
 {
     static readonly RlColor BarColor = new(43, 26, 14, 255);       // dark warm brown
     static readonly RlColor CanvasClear = new(255, 244, 214, 255); // the sky's cream, under whatever the scene draws
@@ -45,60 +45,102 @@ public static class WindowHost
             return 1;
         }
         var log = options.Log;
-        // The glyphs are made on other cores while the window opens.
-        var fontTask = Task.Run(() => FontAtlas.Build(FontAtlas.ReadEmbeddedFont()));
-
         RaylibLog.Install();
         var saved = WindowState.Load(options.Paths.StateDir, log);
+
+        // Everything that needs no window happens while the window opens: the glyphs, the sound device, the
+        // session and its first frame. The main thread keeps out of the log and the session until it is done.
+        var prepare = Task.Run(() => Prepare(createSession, log));
+
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(saved.Width, saved.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        bool windowReady = Raylib.IsWindowReady();
+        if (windowReady)
         {
-            RaylibLog.Drain(log);
-            Console.Error.WriteLine("the window could not be opened");
-            return 1;
+            Raylib.SetWindowMinSize(WindowState.MinWidth, WindowState.MinHeight);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            FitToMonitor(saved);
         }
-        Raylib.SetWindowMinSize(WindowState.MinWidth, WindowState.MinHeight);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        FitToMonitor(saved);
 
-        IAudio audio = RaylibAudio.CreateOrSilent(log);
+        Prepared? ready = null;
         SdfFont? font = null;
         RaylibCanvas? canvas = null;
-        GameSession? session = null;
-        var loop = new Loop(options);
+        Loop? loop = null;
         try
         {
-            FontAtlas atlas;
             try
             {
-                atlas = fontTask.GetAwaiter().GetResult();
+                ready = prepare.GetAwaiter().GetResult();
             }
-            catch (Exception e) when (e is InvalidOperationException or IOException)
+            catch (FontLoadException e)
             {
                 Console.Error.WriteLine($"the game's font could not be loaded: {e.Message}");
                 return 1;
             }
-            font = new SdfFont(atlas);
+            if (!windowReady)
+            {
+                Console.Error.WriteLine("the window could not be opened");
+                return 1;
+            }
+            font = new SdfFont(ready.Atlas);
             canvas = new RaylibCanvas(font);
-            session = createSession(audio, new RaylibTextMeasurer(atlas));
-            session.CanScreenshot = true;
-            loop.Run(session, canvas, audio);
-            return session.ExitCode;
+            loop = new Loop(options);
+            loop.Run(ready.Session, canvas, ready.Audio);
+            return ready.Session.ExitCode;
         }
         finally
         {
-            session?.Close();
+            if (ready is not null)
+            {
+                ready.Session.Close();
+                if (ready.Session.FailureReason is { } reason) Console.Error.WriteLine(reason);
+            }
             RaylibLog.Drain(log);
             if (ProcessStats.Memory() is { } mem) log.Info($"memory at exit: PSS {mem.Pss:F0} MiB, resident {mem.Rss:F0} MiB");
-            if (session?.FailureReason is { } reason) Console.Error.WriteLine(reason);
-            loop.SaveWindowState(log);
-            loop.Dispose();
+            if (loop is not null)
+            {
+                loop.SaveWindowState(log);
+                loop.Dispose();
+            }
             canvas?.Dispose();
-            font?.Dispose();
-            (audio as IDisposable)?.Dispose();
-            Raylib.CloseWindow();
+            if (font is not null) font.Dispose();
+            else ready?.Atlas.Dispose();
+            (ready?.Audio as IDisposable)?.Dispose();
+            if (windowReady) Raylib.CloseWindow();
         }
+    }
+
+    sealed record Prepared(FontAtlas Atlas, IAudio Audio, GameSession Session);
+
+    sealed class FontLoadException(string message, Exception inner) : Exception(message, inner);
+
+    static Prepared Prepare(Func<IAudio, ITextMeasurer, GameSession> createSession, Log log)
+    {
+        FontAtlas atlas;
+        try
+        {
+            atlas = FontAtlas.Build(FontAtlas.ReadEmbeddedFont());
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            throw new FontLoadException(e.Message, e);
+        }
+        var audio = RaylibAudio.CreateOrSilent(log);
+        GameSession session;
+        try
+        {
+            session = createSession(audio, new RaylibTextMeasurer(atlas));
+        }
+        catch
+        {
+            atlas.Dispose();
+            (audio as IDisposable)?.Dispose();
+            throw;
+        }
+        session.CanScreenshot = true;
+        session.Frame(GameSession.FixedDelta, new InputFrame());
+        Warmup.Run(session.World, atlas);
+        return new Prepared(atlas, audio, session);
     }
 
     /// <summary>A saved size too big for this screen shrinks to fit it.</summary>
@@ -127,31 +169,33 @@ public static class WindowHost
         public void Run(GameSession session, RaylibCanvas canvas, IAudio audio)
         {
             var log = options.Log;
-            bool fast = session.IsScripted && !options.Realtime;
-            SetFps(fast ? 0 : FocusedFps);
+            SetFps(session.IsScripted && !options.Realtime ? 0 : FocusedFps);
             var clock = Stopwatch.StartNew();
             double last = 0;
             bool drawnOnce = false;
 
-            while (!session.Finished && !Raylib.WindowShouldClose())
+            for (bool first = true; ; first = false)
             {
-                double now = clock.Elapsed.TotalSeconds;
-                // A long stall (a dragged window, a slow disk) must not throw the game forward.
-                float dt = (float)Math.Min(now - last, 0.1);
-                last = now;
-                RaylibLog.Drain(log);
-
+                // The first frame was stepped while the window opened; it only needs drawing.
+                if (!first)
+                {
+                    if (session.Finished || Raylib.WindowShouldClose()) break;
+                    double now = clock.Elapsed.TotalSeconds;
+                    // A long stall (a dragged window, a slow disk) must not throw the game forward.
+                    float dt = (float)Math.Min(now - last, 0.1);
+                    last = now;
+                    RaylibLog.Drain(log);
+                    TrackFocus(session);
+                    RememberWindowedSize();
+                    var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), session.World.CanvasSize);
+                    if (ReadInput(box)) ToggleFullscreen();
+                    session.Frame(dt, input);
+                    input.Clear();
+                }
+                else RaylibLog.Drain(log);
                 bool minimized = Raylib.IsWindowMinimized();
-                TrackFocus(session, fast);
-                RememberWindowedSize();
-
-                var world = session.World;
-                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.CanvasSize);
-                if (ReadInput(box)) ToggleFullscreen();
-                session.Frame(dt, input);
-                input.Clear();
-
                 bool shot = session.PendingScreenshot is not null;
+                if (session.Finished && !shot) break;
                 if (minimized && !shot)
                 {
                     // Nothing to show: keep the session and the events going, at next to no cost.
@@ -160,14 +204,14 @@ public static class WindowHost
                     continue;
                 }
 
-                world = session.World; // a restart may have replaced it
+                var world = session.World; // a restart may have replaced it
                 EnsureTarget(world.CanvasSize);
                 if (shot) DrawSupersampled(world, canvas);
                 else DrawCanvas(world, canvas);
 
                 if (!minimized)
                 {
-                    box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), targetSize);
+                    var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), targetSize);
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(BarColor);
                     Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, targetSize.X, -targetSize.Y),
@@ -193,7 +237,7 @@ public static class WindowHost
             Raylib.SetTargetFPS(value);
         }
 
-        void TrackFocus(GameSession session, bool fast)
+        void TrackFocus(GameSession session)
         {
             // A script sees a focused window whatever the desktop does, so that it plays the same every time.
             if (session.IsScripted)
@@ -209,7 +253,6 @@ public static class WindowHost
                 SetFps(focused ? FocusedFps : UnfocusedFps);
             }
             session.World.HasFocus = focused;
-            _ = fast;
         }
 
         void RememberWindowedSize()
@@ -258,8 +301,30 @@ public static class WindowHost
             if (target.Id != 0 && size == targetSize) return;
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             targetSize = size;
-            target = Raylib.LoadRenderTexture((int)size.X, (int)size.Y);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            target = LoadColorTarget((int)size.X, (int)size.Y);
+        }
+
+        /// <summary>
+        /// An off-screen picture with a colour buffer only: 2D drawing never tests depth, and a depth buffer the
+        /// size of the canvas would cost as much memory again.
+        /// </summary>
+        static RenderTexture2D LoadColorTarget(int width, int height)
+        {
+            var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+            if (rt.Id == 0) return default;
+            Rlgl.EnableFramebuffer(rt.Id);
+            uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            rt.Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Rlgl.FramebufferAttach(rt.Id, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            bool complete = Rlgl.FramebufferComplete(rt.Id);
+            Rlgl.DisableFramebuffer();
+            if (!complete || texture == 0)
+            {
+                Raylib.UnloadRenderTexture(rt);
+                return default;
+            }
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            return rt;
         }
 
         void DrawCanvas(World world, RaylibCanvas canvas)
@@ -278,13 +343,12 @@ public static class WindowHost
         /// </summary>
         void DrawSupersampled(World world, RaylibCanvas canvas)
         {
-            var big = Raylib.LoadRenderTexture((int)targetSize.X * 2, (int)targetSize.Y * 2);
+            var big = LoadColorTarget((int)targetSize.X * 2, (int)targetSize.Y * 2);
             if (big.Id == 0)
             {
                 DrawCanvas(world, canvas);
                 return;
             }
-            Raylib.SetTextureFilter(big.Texture, TextureFilter.Bilinear);
             Raylib.BeginTextureMode(big);
             Raylib.ClearBackground(CanvasClear);
             Rlgl.Scalef(2, 2, 1);

@@ -71,13 +71,11 @@ public sealed class Curve
                 return a.Value;
             case Interpolation.Linear:
                 return a.Value + (b.Value - a.Value) * u;
-            default:
-                {
-                    float u2 = u * u, u3 = u2 * u;
-                    float h00 = 2 * u3 - 3 * u2 + 1, h10 = u3 - 2 * u2 + u, h01 = -2 * u3 + 3 * u2, h11 = u3 - u2;
-                    return h00 * a.Value + h10 * dt * tangents[lo] + h01 * b.Value + h11 * dt * tangents[hi];
-                }
         }
+        // A cubic Hermite segment through both keys with their tangents.
+        float u2 = u * u, u3 = u2 * u;
+        float h00 = 2 * u3 - 3 * u2 + 1, h10 = u3 - 2 * u2 + u, h01 = -2 * u3 + 3 * u2, h11 = u3 - u2;
+        return h00 * a.Value + h10 * dt * tangents[lo] + h01 * b.Value + h11 * dt * tangents[hi];
     }
 }
 

@@ -22,6 +22,7 @@ public static class ScriptState
             w.WriteNumber("scene", world.Scenes.ActiveIndex);
             w.WriteNumber("time", Math.Round(world.Clock.Time, 3));
             WriteLevel(w);
+            BoardState.Write(w, world);
             WriteSound(w, world);
             WriteLog(w, world);
             w.WriteEndObject();

@@ -9,6 +9,7 @@ public static class VeltroGame
     static void RegisterScenes(SceneManager scenes)
     {
         scenes.Register(StartupScene.BuildIndex, "Startup", StartupScene.Build);
+        scenes.Register(GameScene.BuildIndex, "Game", GameScene.Build);
         scenes.Register(GalleryScene.BuildIndex, "Gallery", GalleryScene.Build);
     }
 
@@ -20,6 +21,10 @@ public static class VeltroGame
         // A scripted run is repeatable: the seed moves on by one for every restart.
         int? seed = options.Seed is int s ? s + run : null;
         var world = new World(new WorldOptions { Seed = seed, Audio = audio, TextMeasurer = text, Paths = paths });
+        var config = GameConfig.Load(options.ConfigPath ?? GameConfig.DefaultPath(paths), world.Log);
+        world.Services.Set(config);
+        world.Services.Set(Analytics.FromConfig(config, paths, world.Log));
+        PlayerDataManager.Bind(world, config);
         RegisterScenes(world.Scenes);
         world.Scenes.LoadSceneImmediately(StartupScene.BuildIndex);
         return world;

@@ -16,6 +16,9 @@ public sealed class EggAutoJiggle : Component
     /// <summary>The pause actually used, drawn when the egg is shown.</summary>
     public float currentDelayJiggle;
 
+    Tween? wobble;
+    Action? uprightAgain;
+
     protected override void Awake() => rt = Element;
 
     protected override void OnEnable()
@@ -28,6 +31,8 @@ public sealed class EggAutoJiggle : Component
     {
         StopAllRoutines();
         // A wobble cut short must not leave the egg tilted for the next time it shows.
+        wobble?.Kill();
+        wobble = null;
         SetAngle(0);
     }
 
@@ -39,26 +44,28 @@ public sealed class EggAutoJiggle : Component
             if (Random.Range(0, 100) >= 20) continue;
             World.Audio.PlaySound("grass_2");
             float a = Random.Range(3f, 6f);
-            StartRoutine(Wobble(a));
+            Wobble(a);
+            // Counted from the start of the wobble, which lasts 0.6 s.
             yield return Wait.Seconds(1f);
         }
     }
 
     /// <summary>From -a to +a and back, 0.1 s a pass, six passes, then upright again.</summary>
-    IEnumerator<Wait> Wobble(float a)
+    void Wobble(float a)
     {
-        double start = Clock.Time;
+        if (rt is null) return;
+        wobble?.Kill();
         SetAngle(-a);
-        while (true)
-        {
-            yield return Wait.NextFrame;
-            double t = Clock.Time - start;
-            if (t >= PassSeconds * Passes - 1e-6) break;
-            int pass = (int)(t / PassSeconds);
-            float u = (float)(t / PassSeconds - pass);
-            float from = pass % 2 == 0 ? -a : a;
-            SetAngle(from - 2 * from * u);
-        }
+        wobble = rt.RotateTo(new Vector3(0, 0, a), PassSeconds)
+            .SetEase(Ease.Linear)
+            .SetLoops(Passes, LoopType.Yoyo)
+            .OnComplete(uprightAgain ??= Upright);
+        wobble.Play();
+    }
+
+    void Upright()
+    {
+        wobble = null;
         SetAngle(0);
     }
 

@@ -74,7 +74,8 @@ public static class WordLibraryLoader
                 Source = source,
                 EntryCount = entry,
                 data = new GuessWordDataList { wordList = accepted },
-                Problems = problems,
+                // File order; the library-wide findings last.
+                Problems = problems.OrderBy(static p => p.Entry == 0 ? int.MaxValue : p.Entry).ToList(),
             };
         }
     }

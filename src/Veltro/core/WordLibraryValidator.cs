@@ -4,7 +4,8 @@ namespace Veltro;
 /// The rules a word library is held to. A level with an ID of 0 or less, an empty target word or a negative
 /// number of empty cards is refused (it is not in the library the game plays). Everything else is reported and
 /// the level plays: a duplicate ID (the first record plays, as the lookup does), an answer that cannot be typed
-/// on the game's keyboard, a clue that gives the answer away, a board outside the usual card counts, and a gap
+/// on the game's keyboard, a clue that gives the answer away, a normal board outside the usual card counts
+/// (9 to 12 cards: 5 to 8 clues, 1 to 3 empty, at most 2 lying and none before level 3), and a gap
 /// in the level numbers (the levels above it are never reached).
 /// </summary>
 public static class WordLibraryValidator
@@ -111,8 +112,7 @@ public static class WordLibraryValidator
         int clues = level.cluesWords.Count, lies = level.lieWords.Count, zonk = level.zonkCards;
         if (level.isEasy)
         {
-            int board = clues + zonk;
-            if (board is < MinBoard or > MaxBoard) Warn($"the easy board has {board} cards ({clues} clues + {zonk} empty); boards have {MinBoard} to {MaxBoard}");
+            // Easy boards are small on purpose; the card counts below are those of normal boards.
             if (lies > 0) Warn($"an easy level shows no lying cards, but lieWords holds {lies}");
             return;
         }

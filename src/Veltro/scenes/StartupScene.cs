@@ -63,6 +63,10 @@ public static class StartupScene
         var dots = root.CreateChild("Loading").Place(new Vector2(0.5f, 0), new Vector2(0, 1800), new Vector2(420, 90), new Vector2(0.5f, 0.5f));
         dots.AddComponent<LoadingDots>(d => d.Text = Texts.Get("title.loading"));
 
+        // The word library lives for the whole run.
+        var library = WordLibraryAsset.LoadShipped(root.World.Log);
+        root.CreateChild("WordLibrary").AddComponent<WordLibraryManager>(m => m.libraryList.Add(library));
+
         root.AddComponent<Initiator>();
     }
 }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Veltro.Desktop.Drawing;
+using Veltro.Engine;
+using Color = Veltro.Engine.Color;
+using Texture = Veltro.Engine.Texture;
+
+namespace Veltro.Desktop.Window;
+
+/// <summary>
+/// Compiles the drawing code before the first frame needs it, on a spare core while the window opens:
+/// the game's drawables (by drawing the first frame onto a canvas that keeps nothing), the window's own
+/// drawing code, and the native calls it makes.
+/// </summary>
+static class Warmup
+{
+    static readonly string[] NativeCalls =
+    [
+        "BeginDrawing", "EndDrawing", "ClearBackground", "BeginTextureMode", "EndTextureMode", "DrawTexturePro",
+        "BeginShaderMode", "EndShaderMode", "BeginBlendMode", "EndBlendMode", "GetScreenWidth", "GetScreenHeight",
+        "GetMousePosition", "IsMouseButtonPressed", "IsMouseButtonReleased", "IsMouseButtonDown", "IsKeyDown",
+        "GetKeyPressed", "GetCharPressed", "IsKeyPressedRepeat", "IsWindowMinimized", "IsWindowFocused",
+        "IsWindowState", "IsWindowFullscreen", "IsWindowMaximized", "WindowShouldClose", "PollInputEvents",
+        "SetTargetFPS", "SetTextureFilter", "LoadTextureFromImage", "LoadShaderFromMemory", "IsShaderValid",
+        "PushMatrix", "PopMatrix", "LoadIdentity", "MultMatrixf", "Begin", "End", "Color4ub", "Vertex2f",
+        "DisableBackfaceCulling", "SetBlendFactorsSeparate", "LoadFramebuffer", "EnableFramebuffer",
+        "DisableFramebuffer", "LoadTexture", "FramebufferAttach", "FramebufferComplete", "GetShaderIdDefault",
+    ];
+
+    public static void Run(World world, FontAtlas atlas)
+    {
+        try
+        {
+            Renderer.Render(world, new NullCanvas(atlas));
+        }
+        catch (Exception e)
+        {
+            // Only a rehearsal: the real frame will meet the same fault and report it where it belongs.
+            _ = e;
+        }
+        foreach (var type in new[] { typeof(RaylibCanvas), typeof(Tessellator), typeof(SdfFont), typeof(Letterbox), typeof(KeyMap) })
+            foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
+                Prepare(m);
+        foreach (var type in new[] { typeof(Raylib), typeof(Rlgl) })
+            foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Static))
+                if (Array.IndexOf(NativeCalls, m.Name) >= 0 && !m.IsGenericMethodDefinition)
+                {
+                    if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) Prelink(m);
+                    else Prepare(m);
+                }
+    }
+
+    static void Prepare(MethodInfo m)
+    {
+        if (m.IsAbstract || m.ContainsGenericParameters) return;
+        try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException) { }
+    }
+
+    static void Prelink(MethodInfo m)
+    {
+        try { Marshal.Prelink(m); }
+        catch (Exception e) when (e is ArgumentException or DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    sealed class NullCanvas(FontAtlas atlas) : ICanvas
+    {
+        public void SetTransform(in Matrix3x2 transform) { }
+        public void FillRect(RectF rect, Color color) { }
+        public void FillRectGradientV(RectF rect, Color top, Color bottom) { }
+        public void FillRoundedRect(RectF rect, float radius, Color color) { }
+        public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) { }
+        public void FillCircle(Vector2 center, float radius, Color color) { }
+        public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) { }
+        public void FillEllipse(Vector2 center, float radiusX, float radiusY, Color color) { }
+        public void FillSector(Vector2 center, float radius, float startAngle, float endAngle, Color color) { }
+        public void StrokeArc(Vector2 center, float radius, float startAngle, float endAngle, float thickness, Color color) { }
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public void FillConvex(ReadOnlySpan<Vector2> points, Color color) { }
+        public void Line(Vector2 a, Vector2 b, float thickness, Color color) { }
+        public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color) { }
+        public void Text(string text, Vector2 position, float size, Color color) { }
+        public Vector2 MeasureText(string text, float size) => atlas.Measure(text, size);
+        public void DrawTexture(Texture texture, RectF destination, Color tint) { }
+    }
+}

@@ -1,0 +1,374 @@
+using System.Text;
+using Veltro.Engine;
+
+namespace Veltro.Tests.Spine;
+
+[Collection("Scene")]
+public sealed class GameManagerTests : IDisposable
+{
+    readonly TempDir dir = new();
+
+    public void Dispose()
+    {
+        SharedState.ResetAll();
+        dir.Dispose();
+    }
+
+    static PlayerDataManager Player => PlayerDataManager.Instance;
+
+    static string Level(int id, string target = "AYAM", string similar = "", bool easy = false) =>
+        $"{{\"ID\":{id},\"targetWord\":\"{target}\",\"similarWords\":[{similar}],\"cluesWords\":[\"TELUR\",\"BULU\",\"SAYAP\",\"PARUH\"," +
+        $"\"KOKOK\",\"JAGUNG\"],\"lieWords\":[],\"zonkCards\":3,\"isEasy\":{(easy ? "true" : "false")}}}";
+
+    static string Library(params string[] levels) => "{\"wordList\":[" + string.Join(",", levels) + "]}";
+
+    static string Levels(int count) => Library(Enumerable.Range(1, count).Select(i => Level(i)).ToArray());
+
+    static Action<PlayerDataManager> AtLevel(int level, int corn = 0) => p =>
+    {
+        for (int i = 1; i < level; i++) p.IncrementLevel();
+        p.SetCurrentCoin(corn);
+    };
+
+    LevelScene Scene(string library, int chances = 4, int stake = 10, Action<PlayerDataManager>? before = null) =>
+        new(dir.Path, library, chances, stake, before);
+
+    /// <summary>The player record as the next run would read it from the disk.</summary>
+    SavedData OnDisk()
+    {
+        var read = SaveFile.Read(dir.File("saved_data"));
+        Assert.Equal(SaveFileStatus.Text, read.Status);
+        return JsonText.Deserialize<SavedData>(Utility.FormatSaveDataJson(read.Text));
+    }
+
+    // ---- starting and looking the level up -----------------------------------------------------------------
+
+    [Fact]
+    public void First_start_loads_level_1_after_two_seconds_with_the_tutorial_and_saves_it()
+    {
+        var s = Scene(Levels(3));
+        s.World.Run(1.9f);
+        Assert.Null(s.Manager.GetCurrentWord());
+        Assert.True(s.Cover.ActiveSelf);
+
+        s.World.Run(0.15f);
+        Assert.Equal(1, s.Manager.GetCurrentWord()!.ID);
+        Assert.Equal((4, 10, 0), (s.Manager.CurrentOpenCardChance, s.Manager.currentCoinCount, s.Manager.PenaltyOpenCount));
+        Assert.Equal(BackState.TUTORIAL, s.UI.CurrentBackState);
+        Assert.False(s.InputPanel.ActiveSelf);
+        Assert.Equal("in_game", s.Audio.Music);
+
+        var saved = OnDisk().latestLevelProgress;
+        Assert.Equal(1, saved.currentLevelData!.ID);
+        Assert.Equal((4, 10), (saved.currentChance, saved.currentCoin));
+
+        s.World.Run(0.3f);
+        Assert.False(s.Cover.ActiveSelf);
+        Assert.Empty(s.World.Errors());
+    }
+
+    [Fact]
+    public void From_level_2_on_there_is_no_tutorial()
+    {
+        var s = Scene(Levels(3), before: AtLevel(2)).Start();
+        Assert.Equal(2, s.Manager.GetCurrentWord()!.ID);
+        Assert.Equal(BackState.NONE, s.UI.CurrentBackState);
+        Assert.True(s.InputPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_first_record_with_the_level_number_plays()
+    {
+        var s = Scene(Library(Level(1), Level(2, "BEBEK"), Level(2, "ANGSA"), Level(3)), before: AtLevel(2)).Start();
+        Assert.Equal("BEBEK", s.Manager.GetCurrentWord()!.targetWord);
+    }
+
+    [Fact]
+    public void A_gap_in_the_level_numbers_ends_the_game_without_saving()
+    {
+        var s = Scene(Library(Level(1), Level(2), Level(4)), before: AtLevel(2)).Start();
+        s.Manager.CheckAnswer("AYAM");
+        Assert.Equal(3, Player.GetCurrentLevel());
+        byte[] before = File.ReadAllBytes(dir.File("saved_data"));
+
+        s.NextLevel();
+        Assert.Null(s.Manager.GetCurrentWord());
+        Assert.False(s.InputPanel.ActiveSelf);
+        Assert.Equal(BackState.NONE, s.UI.CurrentBackState);
+        Assert.Equal(3, Player.GetCurrentLevel());
+        Assert.Equal(before, File.ReadAllBytes(dir.File("saved_data")));
+    }
+
+    [Theory]
+    [InlineData("{\"wordList\":[")]
+    [InlineData("{\"wordList\":[]}")]
+    public void A_broken_or_empty_library_plays_as_no_more_levels(string library)
+    {
+        var s = Scene(library, before: AtLevel(2)).Start();
+        Assert.Null(s.Manager.GetCurrentWord());
+        Assert.False(s.InputPanel.ActiveSelf);
+        Assert.Equal(library.EndsWith('['), s.Manager.CurrentLibrary!.IsBroken);
+    }
+
+    [Fact]
+    public void Without_a_word_library_holder_the_game_says_so_and_shows_no_level()
+    {
+        var s = new LevelScene(dir.Path, Levels(1), withLibrary: false).Start();
+        Assert.Null(s.Manager.GetCurrentWord());
+        Assert.Contains(s.World.Errors(), l => l.Text.Contains("no word library"));
+    }
+
+    // ---- the accounting of chances, corn at stake, corn and extra cards ------------------------------------
+
+    [Fact]
+    public void Each_card_takes_a_chance_and_a_corn_at_stake_and_is_saved()
+    {
+        var s = Scene(Levels(3), chances: 4, stake: 2, before: AtLevel(2)).Start();
+        var cards = Enumerable.Range(0, 3).Select(_ => s.AddCard()).ToList();
+        s.Input.isKeyboardShown = true;
+
+        cards[0].OnEggClicked();
+        Assert.True(cards[0].IsOpened());
+        Assert.Equal((3, 1), (s.Manager.CurrentOpenCardChance, s.Manager.currentCoinCount));
+        Assert.False(s.Input.isKeyboardShown);
+        Assert.Equal(1, s.Audio.Played.Count(p => p == "hit_pop"));
+        Assert.Equal((3, 1), (OnDisk().latestLevelProgress.currentChance, OnDisk().latestLevelProgress.currentCoin));
+
+        // An open card is ignored: no sound, the keyboard stays.
+        s.Input.isKeyboardShown = true;
+        cards[0].OnEggClicked();
+        Assert.Equal(1, s.Audio.Played.Count(p => p == "hit_pop"));
+        Assert.True(s.Input.isKeyboardShown);
+
+        cards[1].OnEggClicked();
+        cards[2].OnEggClicked();
+        Assert.Equal((1, 0), (s.Manager.CurrentOpenCardChance, s.Manager.currentCoinCount));
+
+        // Nothing at stake: completing pays nothing.
+        s.Manager.CheckAnswer("AYAM");
+        Assert.Equal(0, Player.GetCurrentCoin());
+    }
+
+    [Fact]
+    public void Extra_cards_cost_7_8_9_and_7_again_on_the_next_level()
+    {
+        var s = Scene(Levels(3), chances: 1, stake: 10, before: AtLevel(2, corn: 30)).Start();
+        var cards = Enumerable.Range(0, 5).Select(_ => s.AddCard()).ToList();
+
+        cards[0].OnEggClicked();
+        Assert.Equal(0, s.Manager.CurrentOpenCardChance);
+
+        var prices = new List<int>();
+        foreach (var card in cards.Skip(1).Take(3))
+        {
+            card.OnEggClicked();
+            Assert.False(card.IsOpened());
+            Assert.Equal(BackState.POPUP_CHANCE, s.UI.CurrentBackState);
+            prices.Add(s.ExtraCardPrice);
+            s.BuyExtraCardWithCorn();
+            Assert.True(card.IsOpened());
+            Assert.Equal(0, s.Manager.CurrentOpenCardChance);
+        }
+        Assert.Equal(new[] { 7, 8, 9 }, prices);
+        Assert.Equal(30 - 24, Player.GetCurrentCoin());
+        Assert.Equal(10 - 4, s.Manager.currentCoinCount);
+        Assert.Equal(3, s.Manager.PenaltyOpenCount);
+        Assert.Equal(4, s.Audio.Played.Count(p => p == "hit_pop")); // bought cards open with the sound too
+
+        s.Manager.CheckAnswer("AYAM");
+        s.NextLevel();
+        Assert.Equal((0, 7, 1), (s.Manager.PenaltyOpenCount, s.ExtraCardPrice, s.Manager.CurrentOpenCardChance));
+    }
+
+    [Fact]
+    public void A_bought_chance_with_no_remembered_card_stays_available()
+    {
+        var s = Scene(Levels(3), chances: 1, before: AtLevel(2)).Start();
+        s.Manager.AddChance(1);
+        s.Manager.OpenBoardWithPenalty();
+        Assert.Equal((2, 0), (s.Manager.CurrentOpenCardChance, s.Manager.PenaltyOpenCount));
+    }
+
+    [Fact]
+    public void An_unfinished_level_comes_back_after_a_restart_with_the_extra_card_price_at_7()
+    {
+        var s = Scene(Levels(3), chances: 2, before: AtLevel(2, corn: 20)).Start();
+        var cards = Enumerable.Range(0, 3).Select(_ => s.AddCard()).ToList();
+        cards[0].OnEggClicked();
+        cards[1].OnEggClicked();
+        cards[2].OnEggClicked();
+        s.BuyExtraCardWithCorn();
+        Assert.Equal((0, 7, 1), (s.Manager.CurrentOpenCardChance, s.Manager.currentCoinCount, s.Manager.PenaltyOpenCount));
+        s.World.Shutdown();
+
+        // The library changed meanwhile: the saved copy of the level is what comes back.
+        var again = Scene(Library(Level(1), Level(2, "GANTI"), Level(3))).Start();
+        Assert.Equal("AYAM", again.Manager.GetCurrentWord()!.targetWord);
+        Assert.Equal((0, 7, 0), (again.Manager.CurrentOpenCardChance, again.Manager.currentCoinCount, again.Manager.PenaltyOpenCount));
+        Assert.Equal(7, again.ExtraCardPrice);
+        Assert.Equal(13, Player.GetCurrentCoin());
+    }
+
+    // ---- answers ---------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData("KERETA API", true)]
+    [InlineData("kereta api", true)]
+    [InlineData("Kereta Api", true)]
+    [InlineData("sepur", true)]
+    [InlineData(" KERETA API", false)]
+    [InlineData("KERETA API ", false)]
+    [InlineData("KERETA  API", false)]
+    [InlineData("KERETAAPI", false)]
+    [InlineData("SEPEDA", false)]
+    public void An_answer_is_the_target_or_an_accepted_word_in_any_case_and_nothing_else(string answer, bool correct)
+    {
+        var s = Scene(Library(Level(1), Level(2, "KERETA API", "\"SEPUR\""), Level(3)), before: AtLevel(2)).Start();
+        s.AddCard().OnEggClicked();
+        s.Manager.CheckAnswer(answer);
+
+        Assert.Equal(correct ? BackState.COMPLETED : BackState.WRONG, s.UI.CurrentBackState);
+        Assert.False(s.InputPanel.ActiveSelf);
+        Assert.True(s.Blocker.ActiveSelf);
+        Assert.Equal(correct ? 3 : 2, Player.GetCurrentLevel());
+        if (correct) return;
+
+        Assert.Equal((3, 9), (s.Manager.CurrentOpenCardChance, s.Manager.currentCoinCount));
+        s.Manager.HideWrongAnswer();
+        Assert.Equal(BackState.NONE, s.UI.CurrentBackState);
+        Assert.True(s.InputPanel.ActiveSelf);
+        Assert.False(s.Blocker.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_empty_answer_does_nothing()
+    {
+        var s = Scene(Levels(3), before: AtLevel(2)).Start();
+        s.Manager.CheckAnswer("");
+        Assert.Contains("No input", s.World.Log.Lines.Select(l => l.Text));
+        Assert.Equal(BackState.NONE, s.UI.CurrentBackState);
+        Assert.True(s.InputPanel.ActiveSelf);
+    }
+
+    // ---- the end of a level ----------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(995, 10, 1000)]
+    [InlineData(40, 10, 50)]
+    [InlineData(40, 0, 40)]
+    public void Completing_pays_the_corn_at_stake_capped_at_1000(int corn, int stake, int after)
+    {
+        var s = Scene(Levels(13), stake: stake, before: AtLevel(12, corn)).Start();
+        s.Manager.CheckAnswer("AYAM");
+
+        Assert.Equal(after, Player.GetCurrentCoin());
+        Assert.Equal(13, Player.GetCurrentLevel());
+        Assert.Null(Player.GetLevelProgress().currentLevelData);
+        var disk = OnDisk();
+        Assert.Equal((13, after), (disk.currentLevel, disk.currentCoin));
+        Assert.Null(disk.latestLevelProgress.currentLevelData);
+        Assert.Equal(new[] { new AnalyticsEvent(AnalyticsEvent.Progression, "Level 12", ProgressionStatus.Complete, 0) }, s.Analytics.Events);
+        Assert.Equal(1, s.Manager.AdsLevelCompleted.counter);
+        Assert.Equal(BackState.COMPLETED, s.UI.CurrentBackState);
+
+        // The confetti bursts one after another.
+        Assert.True(s.Bursts[0].ActiveSelf);
+        Assert.False(s.Bursts[1].ActiveSelf);
+        s.World.Run(0.25f);
+        Assert.True(s.Bursts[1].ActiveSelf);
+        Assert.Equal(2, s.Audio.Played.Count(p => p == "confetti_pop"));
+    }
+
+    [Fact]
+    public void Skipping_pays_nothing_and_sends_score_9_and_the_skip_event()
+    {
+        var s = Scene(Levels(13), before: AtLevel(12, corn: 40)).Start();
+        s.AddCard().OnEggClicked();
+        s.Manager.LevelSkipped();
+
+        Assert.Equal(40, Player.GetCurrentCoin());
+        Assert.Equal(13, Player.GetCurrentLevel());
+        Assert.Null(OnDisk().latestLevelProgress.currentLevelData);
+        Assert.Equal(new[]
+        {
+            new AnalyticsEvent(AnalyticsEvent.Progression, "Level 12", ProgressionStatus.Complete, 9),
+            new AnalyticsEvent(AnalyticsEvent.Design, "level_skip:level 12"),
+        }, s.Analytics.Events);
+        Assert.Equal(BackState.COMPLETED, s.UI.CurrentBackState);
+        Assert.False(s.InputPanel.ActiveSelf);
+        Assert.True(s.Blocker.ActiveSelf);
+        Assert.Equal(1, s.Manager.AdsLevelCompleted.counter);
+
+        s.NextLevel();
+        Assert.Equal(13, s.Manager.GetCurrentWord()!.ID);
+        Assert.Equal((4, 10), (s.Manager.CurrentOpenCardChance, s.Manager.currentCoinCount));
+    }
+
+    // ---- between levels --------------------------------------------------------------------------------
+
+    [Theory]
+    // S: a sponsor advert, F: a full-screen advert, -: none, after each of 16 levels ended in one visit.
+    [InlineData(true, true, "---S---F---S---F")]
+    [InlineData(false, true, "-------F---F---F")]
+    [InlineData(true, false, "---S------------")]
+    public void Between_level_adverts_fall_every_fourth_level_alternating(bool sponsorReady, bool advertLoaded, string expected)
+    {
+        var s = Scene(Levels(20)).Start();
+        s.Sponsor.adsReady = sponsorReady;
+        s.Ads.skipableAdsRequested = true;
+        s.Ads.skipableAdsLoaded = advertLoaded;
+
+        var shown = new StringBuilder();
+        for (int i = 0; i < 16; i++)
+        {
+            int sponsor = s.Sponsor.shownCount, full = s.Ads.skipableAdsShown;
+            s.Manager.CheckAnswer("AYAM");
+            s.NextLevel();
+            shown.Append(s.Sponsor.shownCount > sponsor ? 'S' : s.Ads.skipableAdsShown > full ? 'F' : '-');
+        }
+        Assert.Equal(expected, shown.ToString());
+        if (!advertLoaded)
+            Assert.Equal(9, s.World.Log.Lines.Count(l => l.Text == "Ads not available"));
+    }
+
+    [Fact]
+    public void A_full_screen_slot_whose_advert_is_not_loaded_is_tried_again_at_the_next_level()
+    {
+        var s = Scene(Levels(20)).Start();
+        s.Ads.skipableAdsRequested = true;
+        for (int i = 0; i < 8; i++)
+        {
+            s.Manager.CheckAnswer("AYAM");
+            s.NextLevel();
+        }
+        Assert.Equal((AdsType.SKIPPABLE, 4, 0), (s.Manager.AdsLevelCompleted.type, s.Manager.AdsLevelCompleted.counter, s.Ads.skipableAdsShown));
+
+        s.Ads.skipableAdsLoaded = true;
+        s.Manager.CheckAnswer("AYAM");
+        s.NextLevel();
+        Assert.Equal((0, 1), (s.Manager.AdsLevelCompleted.counter, s.Ads.skipableAdsShown));
+        Assert.Contains("Ads available", s.World.Log.Lines.Select(l => l.Text));
+    }
+
+    [Theory]
+    [InlineData(14, false, false)]
+    [InlineData(15, false, true)]
+    [InlineData(16, false, false)]
+    [InlineData(30, false, true)]
+    [InlineData(45, false, true)]
+    [InlineData(15, true, false)]
+    public void The_rate_popup_comes_at_levels_15_30_45_until_the_player_rates(int level, bool rated, bool popup)
+    {
+        var s = Scene(Levels(50), before: p =>
+        {
+            AtLevel(level)(p);
+            if (rated) p.SetAlreadyRate();
+        }).Start();
+        Assert.Equal(popup ? BackState.RATE : BackState.NONE, s.UI.CurrentBackState);
+
+        // Declined: it is back the next time the level is loaded.
+        s.UI.CurrentBackState = BackState.NONE;
+        s.NextLevel();
+        Assert.Equal(popup ? BackState.RATE : BackState.NONE, s.UI.CurrentBackState);
+    }
+}
