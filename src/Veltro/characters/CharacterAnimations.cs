@@ -111,15 +111,16 @@ public static class CharacterAnimations
             .AddState("Bangun", wake)
             .AddState("Kaget", startle)
             .AddState("Bingung", confused);
-        // The idle fidgets start from the idle loop only; the rest can interrupt whatever plays.
+        // The idle fidgets start from the idle loop only; the rest can interrupt whatever plays, and restart
+        // themselves, so that a trigger is always taken and never lingers to replay a moment later.
         face.AddTransition("Idle_normal", "kedip1x", "kedip1x", 0.04f)
             .AddTransition("Idle_normal", "kedip2x", "kedip2x", 0.04f)
             .AddTransition("Idle_normal", "Lirik", "Lirik", 0.1f)
             .AddAnyStateTransition("Kaget", "Kaget", 0.05f)
-            .AddAnyStateTransition("Bangun", "Bangun", 0.12f, canTransitionToSelf: false)
-            .AddAnyStateTransition("Bingung", "Bingung", 0.15f, canTransitionToSelf: false)
-            .AddAnyStateTransition("MulaiTidur", "MulaiTidur", 0.2f, canTransitionToSelf: false)
-            .AddAnyStateTransition("nengok", "nengok", 0.15f, canTransitionToSelf: false)
+            .AddAnyStateTransition("Bangun", "Bangun", 0.12f)
+            .AddAnyStateTransition("Bingung", "Bingung", 0.15f)
+            .AddAnyStateTransition("MulaiTidur", "MulaiTidur", 0.2f)
+            .AddAnyStateTransition("nengok", "nengok", 0.15f)
             .AddExitTransition("kedip1x", "Idle_normal", blend: 0.05f)
             .AddExitTransition("kedip2x", "Idle_normal", blend: 0.05f)
             .AddExitTransition("Lirik", "Idle_normal", blend: 0.15f)
@@ -245,17 +246,19 @@ public static class CharacterAnimations
             .Constant("sweat", 1)
             .Curve("shake", L(0, 0), L(0.25f, 0.25f), L(0.5f, 0), L(0.75f, -0.25f), L(1.0f, 0));
         var belittle1 = new Clip("Meremehkan1", 2.0f, loop: true)   // a sidelong look and a smirk
-            .Constant("lid", 0.8f)
+            .Constant("lid", 0.6f)
             .Constant("smirk", 1)
             .Constant("browRaise", 1)
             .Curve("lookX", S(0, 1), S(2.0f, 1))
-            .Curve("tilt", S(0, 6), S(1.0f, 8), S(2.0f, 6));
-        var belittle2 = new Clip("Meremehkan2", 1.6f, loop: true)   // eyes rolled up, head back
+            .Curve("tilt", S(0, 6), S(1.0f, 9), S(2.0f, 6));
+        var belittle2 = new Clip("Meremehkan2", 1.6f, loop: true)   // eyes rolled up, head shaking
             .Curve("lookY", S(0, -1), S(1.6f, -1))
-            .Curve("lookX", S(0, -0.8f), S(0.8f, 0.8f), S(1.6f, -0.8f))
-            .Constant("lid", 0.55f)
-            .Constant("smile", -0.4f)
-            .Constant("tilt", -9)
+            .Curve("lookX", S(0, -0.7f), S(0.8f, 0.7f), S(1.6f, -0.7f))
+            .Constant("lid", 0.15f)
+            .Constant("pupil", 0.85f)
+            .Constant("mouthOpen", 0.25f)
+            .Constant("smile", -0.7f)
+            .Curve("tilt", S(0, -8), S(0.4f, 8), S(0.8f, -8), S(1.2f, 8), S(1.6f, -8))
             .Curve("bob", S(0, -3), S(0.8f, -6), S(1.6f, -3));
         var belittle3 = new Clip("Meremehkan3", 0.8f, loop: true)   // laughing at the player
             .Constant("laugh", 1)
@@ -281,9 +284,10 @@ public static class CharacterAnimations
             .AddState("Meremehkan2", belittle2)
             .AddState("Meremehkan3", belittle3)
             .AddState("Mengejek", mocking);
-        // A face holds until the next one is asked for.
+        // A face holds until the next one is asked for. Asking for the face on show starts it again rather than
+        // leaving the trigger set, which would pull the rooster back to it after the next face.
         foreach (var face in RoosterFaceTriggers)
-            layer.AddAnyStateTransition(face, face, face == "Kaget" ? 0.06f : 0.15f, canTransitionToSelf: false);
+            layer.AddAnyStateTransition(face, face, face == "Kaget" ? 0.06f : 0.15f);
         layer.AddExitTransition("Kaget", "Kaget_hold", blend: 0.1f);
         return c;
     }

@@ -24,8 +24,8 @@ public static class CharacterFactory
     public static readonly Vector2 SmokeSize = new(260, 260);
     public static readonly Vector2 ClueSignSize = new(220, 170);
     public static readonly Vector2 BrokenShellSize = new(240, 150);
-    /// <summary>The close-up rooster fills most of the 320-unit rooster strip.</summary>
-    public static readonly Vector2 CloseUpRoosterSize = new(340, 340);
+    /// <summary>The close-up rooster fills the height of the 320-unit rooster strip.</summary>
+    public static readonly Vector2 CloseUpRoosterSize = new(282, 320);
     public static readonly Vector2 SmallRoosterSize = new(190, 244);
 
     static Element Child(Element parent, string name, Vector2 size)

@@ -142,15 +142,21 @@ public sealed class ChickGraphic : CharacterGraphic
     static void DrawFeathers(Pen p, float t, float o)
     {
         var keep = p.Matrix;
-        float alpha = 1 - t * t;
-        for (int i = 0; i < 6; i++)
+        // They shrink away rather than fade, so the outline never shows through.
+        float size = Clamp01(1.6f - 1.6f * t);
+        float alpha = Clamp01(6 - 6 * t);
+        if (size <= 0.05f) return;
+        float ease = 1 - (1 - t) * (1 - t);
+        for (int i = 0; i < 5; i++)
         {
-            float a = (-160 + i * 28) * (MathF.PI / 180f);
-            float dist = 28 + t * 40;
-            var at = new Vector2(MathF.Cos(a) * dist, MathF.Sin(a) * dist * 0.9f + 2 + t * t * 30);
-            p.Rotate(i * 60 + t * 260 * (i % 2 == 0 ? 1 : -1), at);
-            p.Ellipse(at, 3 + o * 0.5f, 6.5f + o * 0.5f, Palette.Outline.Fade(alpha));
-            p.Ellipse(at, 3, 6.5f, Palette.Chick.Fade(alpha));
+            float a = (-165 + i * 37.5f) * (MathF.PI / 180f);
+            float dist = 34 + ease * 42;
+            // Out fast, then drifting down and swaying.
+            var at = new Vector2(MathF.Cos(a) * dist + MathF.Sin(t * 12 + i) * 4 * t, MathF.Sin(a) * dist * 0.8f - 4 + t * t * 34);
+            p.Rotate((i - 2) * 35 + MathF.Sin(t * 10 + i * 2) * 40, at);
+            p.Ellipse(at, 3.6f * size + o * 0.55f, 8 * size + o * 0.55f, Palette.Outline.Fade(alpha));
+            p.Ellipse(at, 3.6f * size, 8 * size, Palette.Chick.Fade(alpha));
+            p.Line(at + new Vector2(0, -5 * size), at + new Vector2(0, 6 * size), 1.4f, Palette.ChickShade.Fade(alpha));
             p.Matrix = keep;
         }
     }
@@ -162,10 +168,10 @@ public sealed class ChickGraphic : CharacterGraphic
             float t = phase + i / 3f;
             t -= MathF.Floor(t);
             float fade = t < 0.15f ? t / 0.15f : 1 - (t - 0.15f) / 0.85f;
-            var at = new Vector2(24 + t * 20 + MathF.Sin(t * 9) * 3, -30 - t * 36);
-            float size = 11 + t * 9;
+            var at = new Vector2(26 + t * 22 + MathF.Sin(t * 9) * 3, -32 - t * 34);
+            float size = 15 + t * 11;
             float a = visible * Clamp01(fade);
-            p.Text("Z", at, size, Palette.Outline.Fade(a), 1.6f, Color.White.Fade(a));
+            p.Text("Z", at, size, Palette.Outline.Fade(a), 2f, Color.White.Fade(a));
         }
     }
 

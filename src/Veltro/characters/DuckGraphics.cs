@@ -66,12 +66,22 @@ public sealed class DuckBodyGraphic : DuckPartGraphic
         p.Poly(grown, Palette.Outline);
         p.Ellipse(body, 36 + o, 30 + o, Palette.Outline);
         p.Circle(head, 27 + o, Palette.Outline);
-        // The curl of hair on top.
-        p.Arc(head + new Vector2(2, -30), 6, 7, 150, 400, 4 + o * 1.6f, Palette.Outline);
+        // A tuft of two feathers on top.
+        for (int i = 0; i < 2; i++)
+        {
+            p.Rotate(i == 0 ? -22 : 24, head + new Vector2(0, -24));
+            p.Ellipse(head + new Vector2(i == 0 ? -2 : 3, -30), 4 + o, 9 + o, Palette.Outline);
+            p.Matrix = keep;
+        }
         p.Poly(tail, Palette.Duck);
         p.Ellipse(body, 36, 30, Palette.Duck);
         p.Circle(head, 27, Palette.Duck);
-        p.Arc(head + new Vector2(2, -30), 6, 7, 150, 400, 4, Palette.Duck);
+        for (int i = 0; i < 2; i++)
+        {
+            p.Rotate(i == 0 ? -22 : 24, head + new Vector2(0, -24));
+            p.Ellipse(head + new Vector2(i == 0 ? -2 : 3, -30), 4, 9, Palette.Duck);
+            p.Matrix = keep;
+        }
         p.Ellipse(body + new Vector2(2, 10), 24, 14, Palette.Duck.Shade(0.3f));
         p.Ellipse(head + new Vector2(-10, -12), 7, 4.5f, Color.White.WithAlpha(0.5f));
 

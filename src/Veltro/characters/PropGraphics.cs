@@ -136,15 +136,14 @@ public sealed class BrokenShellGraphic : Graphic
         var nest = new Vector2(0, 40);
         Shapes.NestBack(p, nest, 108, 38);
 
-        // The bottom half, left, its top broken in zigzags.
-        DrawHalf(p, new Vector2(-52, 22), -8, flipped: false, o);
-        // The cap, right, lying tipped over.
-        DrawHalf(p, new Vector2(56, 18), 28, flipped: true, o);
+        // The bottom half, left, its top broken in zigzags; the cap, right, tipped over in the straw.
+        DrawHalf(p, new Vector2(-36, 6), 50, 38, -6, cap: false, o);
+        DrawHalf(p, new Vector2(66, 18), 34, 28, 26, cap: true, o);
         // Crumbs of shell.
         Span<Vector2> bit = stackalloc Vector2[3];
         for (int i = 0; i < 4; i++)
         {
-            var at = new Vector2(-14 + i * 10, 50 - (i % 2) * 8);
+            var at = new Vector2(14 + i * 11, 44 - (i % 2) * 7);
             bit[0] = at + new Vector2(-5, 3);
             bit[1] = at + new Vector2(1, -5);
             bit[2] = at + new Vector2(6, 3);
@@ -153,38 +152,46 @@ public sealed class BrokenShellGraphic : Graphic
         Shapes.NestFront(p, nest, 108, 38);
     }
 
-    static void DrawHalf(Pen p, Vector2 at, float turn, bool flipped, float o)
+    /// <summary>
+    /// Half an egg broken along <paramref name="at"/>'s line: the bottom half open to the sky, or the cap (upside
+    /// down, its broken edge downwards).
+    /// </summary>
+    static void DrawHalf(Pen p, Vector2 at, float rx, float ry, float turn, bool cap, float o)
     {
         var keep = p.Matrix;
         p.Rotate(turn, at);
-        if (flipped) p.ScaleAround(1, -1, at);
-        const float rx = 36, ry = 30;
-        // Half an egg below the break line, and teeth standing on it.
-        Span<Vector2> teeth = stackalloc Vector2[3];
+        if (cap) p.ScaleAround(1, -1, at);
+        const int teethCount = 5;
+        Span<Vector2> tooth = stackalloc Vector2[3];
         Span<Vector2> grown = stackalloc Vector2[3];
         for (int pass = 0; pass < 2; pass++)
         {
-            float g = pass == 0 ? o : 0;
             var col = pass == 0 ? Palette.Outline : Palette.Egg;
-            p.Sector(at, rx + g, ry + 8 + g, 0, 180, col);
-            for (int i = 0; i < 4; i++)
+            float g = pass == 0 ? o : 0;
+            for (int i = 0; i < teethCount; i++)
             {
-                float x0 = -rx + i * (2 * rx / 4), x1 = x0 + 2 * rx / 4;
-                teeth[0] = at + new Vector2(x0, 1);
-                teeth[1] = at + new Vector2((x0 + x1) / 2, -12 - (i % 2) * 5);
-                teeth[2] = at + new Vector2(x1, 1);
+                float x0 = -rx + i * (2 * rx / teethCount), x1 = x0 + 2 * rx / teethCount;
+                tooth[0] = at + new Vector2(x0, 2);
+                tooth[1] = at + new Vector2((x0 + x1) / 2, -10 - (i % 2) * 6);
+                tooth[2] = at + new Vector2(x1, 2);
                 if (pass == 0)
                 {
-                    Pen.Grow(teeth, o, grown);
+                    Pen.Grow(tooth, o * 0.8f, grown);
                     p.Poly(grown, col);
                 }
-                else p.Poly(teeth, col);
+                else p.Poly(tooth, col);
             }
+            p.Sector(at, rx + g, ry + g, 0, 180, col);
         }
-        // Inside of the shell, and its speckles.
-        p.Ellipse(at + new Vector2(0, 2), rx - 6, 5, Palette.EggShade);
-        p.Ellipse(at + new Vector2(10, 18), 16, 8, Palette.EggShade);
-        Shapes.Speckles(p, at + new Vector2(0, 6), rx, ry, Palette.EggSpeckle, below: 0.1f);
+        if (!cap)
+        {
+            // The opening: the inside of the far wall shows between the teeth.
+            p.Ellipse(at, rx - 3, 7, Palette.EggShade.Shade(-0.12f));
+            p.Arc(at, rx - 3, 7, 0, 180, 2.5f, Palette.Outline.Fade(0.5f));
+        }
+        p.Sector(at + new Vector2(rx * 0.35f, ry * 0.2f), rx * 0.55f, ry * 0.7f, 0, 90, Palette.EggShade);
+        Shapes.Speckles(p, at + new Vector2(0, ry * 0.1f), rx, ry * 0.9f, Palette.EggSpeckle, below: 0.25f);
+        if (!cap) p.Ellipse(at + new Vector2(-rx * 0.55f, ry * 0.35f), 4, 7, Color.White.WithAlpha(0.85f));
         p.Matrix = keep;
     }
 }

@@ -26,22 +26,34 @@ public sealed class RoosterCloseUpGraphic : CharacterGraphic
 
     protected override void Paint(ICanvas canvas, RectF rect, Color tint)
     {
-        var p = pen.Begin(canvas, rect, 200, 200, tint, 7f);
+        var p = pen.Begin(canvas, rect, 220, 250, tint, 7f);
         float o = p.Outline;
+        p.Translate(0, -12);
         var root = p.Matrix;
         float red = Clamp01(pose[Red]);
 
-        // Chest and wings, steady under the head.
+        // Chest, wings and the ruff of neck feathers, steady under the head.
         p.Translate(0, pose[Bob] * 0.4f);
-        p.EllipseOutlined(new Vector2(0, 96), 78, 44, Palette.RoosterBody);
-        p.Ellipse(new Vector2(0, 108), 56, 26, Palette.RoosterShade);
         for (int side = -1; side <= 1; side += 2)
         {
+            // Wings tucked behind the chest, their feather tips showing below.
             var keepWing = p.Matrix;
-            p.Rotate(side * -22, new Vector2(side * 62, 70));
-            p.EllipseOutlined(new Vector2(side * 70, 92), 20, 34, Palette.RoosterShade);
+            var shoulder = new Vector2(side * 58, 70);
+            p.Rotate(side * -30, shoulder);
+            var wing = new Vector2(side * 62, 92);
+            p.Ellipse(wing, 22 + o, 28 + o, Palette.Outline);
+            for (int f = -1; f <= 1; f++) p.Ellipse(wing + new Vector2(f * 10, 22 - MathF.Abs(f) * 4), 7 + o, 11 + o, Palette.Outline);
+            p.Ellipse(wing, 22, 28, Palette.RoosterShade);
+            for (int f = -1; f <= 1; f++) p.Ellipse(wing + new Vector2(f * 10, 22 - MathF.Abs(f) * 4), 7, 11, Palette.RoosterShade);
             p.Matrix = keepWing;
         }
+        var chest = new Vector2(0, 96);
+        p.Ellipse(chest, 70 + o, 36 + o, Palette.Outline);
+        for (int i = -3; i <= 3; i++) p.Circle(new Vector2(i * 17, 50 + MathF.Abs(i) * 3), 14 + o, Palette.Outline);
+        p.Ellipse(chest, 70, 36, Palette.RoosterBody);
+        for (int i = -3; i <= 3; i++) p.Circle(new Vector2(i * 17, 50 + MathF.Abs(i) * 3), 14, Palette.RoosterBody);
+        p.Ellipse(chest + new Vector2(0, 18), 46, 12, Palette.RoosterShade.WithAlpha(0.7f));
+        for (int i = -2; i <= 2; i++) p.Arc(new Vector2(i * 20, 84 + MathF.Abs(i) * 2), 8, 5, 20, 160, 2.5f, Palette.RoosterShade);
 
         p.Matrix = root;
         p.Translate(pose[Shake] * 4, pose[Bob]);
@@ -119,7 +131,7 @@ public sealed class RoosterCloseUpGraphic : CharacterGraphic
             }
             // Brows: angry brows dip at the middle, sad ones lift there; a smug one rises on its own.
             float inner = brow * 9 * -1;
-            float lift = side == 1 ? raise * 10 : 0;
+            float lift = side == 1 ? raise * 7 : raise * 2;
             var outerEnd = eye + new Vector2(side * 15, -ry - 12 - lift - MathF.Max(0, brow) * 2);
             var innerEnd = eye + new Vector2(-side * 11, -ry - 12 - lift - inner);
             if (shut) { outerEnd.Y = eye.Y - 24 - lift; innerEnd.Y = eye.Y - 24 - lift - inner; }
@@ -153,27 +165,32 @@ public sealed class RoosterCloseUpGraphic : CharacterGraphic
         float smirk = Clamp01(pose[Smirk]);
         float tongue = Clamp01(pose[Tongue]);
         var keep = p.Matrix;
-        p.Rotate(-9 * smirk, at);
+        p.Rotate(-14 * smirk, at);
 
         // Wattle under the beak.
         p.EllipseOutlined(at + new Vector2(-7, 34 + open * 10), 9, 14, Palette.Comb);
         p.EllipseOutlined(at + new Vector2(8, 32 + open * 10), 8, 12, Palette.Comb);
 
-        float drop = open * 16 + grin * 6;
-        // Lower beak, the mouth behind it, the tongue, then the upper beak on top.
-        Span<Vector2> lower = [at + new Vector2(-15, 8 + drop * 0.5f), at + new Vector2(15, 8 + drop * 0.5f), at + new Vector2(0, 22 + drop)];
-        p.PolyOutlined(lower, Palette.BillShade);
-        if (open > 0.05f || grin > 0.05f)
+        float drop = open * 16;
+        if (grin > 0.05f)
         {
-            float mw = 14 + grin * 12;
-            p.EllipseOutlined(at + new Vector2(0, 8 + drop * 0.4f), mw, 3 + drop * 0.55f, Palette.Mouth, o * 0.7f);
-            if (grin > 0.05f)
-            {
-                // A row of teeth in an evil grin.
-                p.Ellipse(at + new Vector2(0, 5 + drop * 0.15f), mw - 3, 3 + drop * 0.18f, Color.White.Fade(grin));
-                for (int i = -2; i <= 2; i++)
-                    p.Line(at + new Vector2(i * 5.5f, 3), at + new Vector2(i * 5.5f, 7 + drop * 0.2f), 1.5f, Palette.RoosterShade.Fade(grin));
-            }
+            // A wide grin from cheek to cheek, teeth and all, under the upper beak.
+            var centre = at + new Vector2(0, 4);
+            float w = 38 * grin, h = 8 + 16 * grin + open * 10;
+            p.Sector(centre, w + o * 0.8f, h + o * 0.8f, 0, 180, Palette.Outline);
+            p.Sector(centre, w, h, 0, 180, Palette.Mouth);
+            p.Sector(centre + new Vector2(0, -0.5f), w - 2, 7, 0, 180, Color.White);
+            for (int i = -3; i <= 3; i++)
+                p.Line(centre + new Vector2(i * w / 4.4f, 0.5f), centre + new Vector2(i * w / 4.4f, 5.5f - MathF.Abs(i) * 0.8f), 1.6f, Palette.RoosterShade);
+            p.Ellipse(centre + new Vector2(0, h * 0.72f), w * 0.45f, h * 0.22f, Palette.Tongue.Fade(0.8f));
+            p.Line(centre + new Vector2(-w - 2, -2), centre + new Vector2(w + 2, -2), o * 0.8f, Palette.Outline);
+        }
+        else
+        {
+            // Lower beak, the mouth behind it, then (below) the tongue and the upper beak on top.
+            Span<Vector2> lower = [at + new Vector2(-15, 8 + drop * 0.5f), at + new Vector2(15, 8 + drop * 0.5f), at + new Vector2(0, 22 + drop)];
+            p.PolyOutlined(lower, Palette.BillShade);
+            if (open > 0.05f) p.EllipseOutlined(at + new Vector2(0, 8 + drop * 0.4f), 14, 3 + drop * 0.55f, Palette.Mouth, o * 0.7f);
         }
         if (tongue > 0.05f)
         {
@@ -194,7 +211,7 @@ public sealed class RoosterCloseUpGraphic : CharacterGraphic
             float b = side == 1 ? MathF.Max(bend, smirk * 1.4f) : bend - smirk * 0.3f;
             if (MathF.Abs(b) < 0.15f) continue;
             var corner = at + new Vector2(side * 27, 0);
-            p.Line(corner, corner + new Vector2(side * 7, -b * 7), 4, Palette.Outline);
+            p.Line(corner, corner + new Vector2(side * (6 + 3 * MathF.Abs(b)), -b * 8), 4.5f, Palette.Outline);
         }
         p.Matrix = keep;
     }

@@ -64,9 +64,12 @@ public sealed class SmallRoosterGraphic : CharacterGraphic
         p.EllipseOutlined(body, 42, 34, Palette.RoosterBody);
         p.Ellipse(body + new Vector2(6, 12), 28, 16, Palette.RoosterShade);
 
-        // Wing.
-        p.Rotate(-pose[Wing] * 25, new Vector2(-6, 16));
-        p.EllipseOutlined(new Vector2(-8, 30), 22, 15, Palette.RoosterShade, o * 0.85f);
+        // Wing, its tip pointing back, with a few feather lines.
+        var wingAt = new Vector2(-8, 30);
+        p.Rotate(-14 - pose[Wing] * 25, new Vector2(4, 20));
+        p.EllipseOutlined(wingAt, 24, 14, Palette.RoosterShade, o * 0.85f);
+        for (int i = 0; i < 3; i++)
+            p.Arc(wingAt + new Vector2(-6 + i * 8, 3), 9, 7, 200, 300, 2.2f, Palette.Outline.Fade(0.35f));
         p.Matrix = keep;
 
         // Head, nodding and tilting on its own.

@@ -83,7 +83,7 @@ public static class GalleryScene
             Put(rooster.Element, pos, new Vector2(190, 190));
             string shown = state == "Kaget_hold" ? "Kaget" : state;
             Freeze(rooster.Element, shown, state, at);
-            Caption(root, shown, pos + new Vector2(0, 104), 22);
+            Caption(root, shown, pos + new Vector2(0, 110), 22);
         }
 
         var fidgets = new (string State, float At)[] { ("Idle", 0.2f), ("Kedip1x", 0.35f), ("Isep_Ingus", 0.45f), ("Isep_Ingus", 0.68f), ("Ngantuk", 0.32f) };
@@ -288,6 +288,8 @@ public sealed class GalleryDirector : Component
             lane.Control.Element.SetActive(false);
             lane.Control.Element.SetActive(true);
         }
+        // The live chick shows what it is asked for; its own naps would hold up the round.
+        if (lane.Control is BabyChickenAnimationControl chick) chick.isPermanentSleep = true;
         lane.Next++;
         animator.Fire(trigger);
         lane.Caption.Text = trigger;

@@ -271,6 +271,18 @@ public sealed class RoosterAndDuckTests : IDisposable
     }
 
     [Fact]
+    public void A_face_asked_for_while_it_shows_does_not_come_back_after_the_next()
+    {
+        var rooster = CharacterFactory.CreateCloseUpRooster(host.Root);
+        host.Step();
+        rooster.AnimateIdle();
+        host.Step();
+        rooster.AnimateAngry();
+        host.Wait(1f);
+        Assert.Equal("Marah", rooster.Animator!.CurrentStateName());
+    }
+
+    [Fact]
     public void The_duck_waves_a_second_after_it_is_asked()
     {
         var duck = CharacterFactory.CreateDuck(host.Root);
