@@ -64,10 +64,14 @@ public sealed class World
 
     public bool GetKeyDown(Key key) => Input.KeysPressed.Contains(key);
 
+    readonly InputFrame noInput = new();
+
+    /// <summary>Runs one frame; <paramref name="input"/> is what the player did during it (nothing when null).</summary>
     public void Step(float deltaSeconds, InputFrame? input = null)
     {
         Clock.Advance(deltaSeconds);
-        Input = input ?? Input;
+        if (input is null) noInput.Clear();
+        Input = input ?? noInput;
         Scenes.ApplyPending();
         Dispatcher.Drain(Log);
         Taps.Process(Input);
@@ -79,7 +83,6 @@ public sealed class World
         RunLayouts();
         Audio.Update(Clock.UnscaledDeltaTime);
         Lifecycle.EndFrame();
-        if (input is null) Input.Clear();
     }
 
     /// <summary>Places the children of every layout; inner layouts first, so outer ones see their sizes.</summary>
