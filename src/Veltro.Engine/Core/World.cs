@@ -59,6 +59,9 @@ public sealed class World
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
+    /// <summary>The frames per second the game asks of the host (a scripted run may go faster).</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
     /// <summary>Whether the window has the focus; the host keeps it current.</summary>
     public bool HasFocus { get; set; } = true;
 

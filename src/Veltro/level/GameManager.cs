@@ -54,6 +54,7 @@ public sealed class GameManager : Component
     protected override void Awake()
     {
         _instance = this;
+        World.TargetFrameRate = 60;
         _boardCreator = GetComponent<BoardCreator>();
         _gameUI = GetComponent<GameUI>();
         _wordInput = GetComponent<GuessWordInput>();
