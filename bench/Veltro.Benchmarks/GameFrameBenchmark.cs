@@ -4,47 +4,73 @@ using Veltro.Engine;
 namespace Veltro.Benchmarks;
 
 /// <summary>
-/// One headless frame of the game scene with a 12-card board: half the cards open with their chicks idling, the
-/// other half eggs that wobble now and then. The world runs on for the whole measurement, as in play.
+/// One headless frame of the game scene with a 12-card board restored from a saved level: half the cards open
+/// with their chicks idling (one empty card's chick asleep), the other half eggs that wobble now and then. The
+/// world runs on for the whole measurement, as in play.
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBenchmark
 {
     const float Frame = 1f / 60f;
     World world = null!;
+    string dataDir = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        world = new World(new WorldOptions { Seed = 12 });
-        world.Scenes.Register(GameScene.BuildIndex, "Game", GameScene.Build);
-        world.Scenes.LoadSceneImmediately(GameScene.BuildIndex);
-        world.Step(Frame);
+        SharedState.ResetAll();
+        dataDir = Directory.CreateTempSubdirectory("veltro-bench-").FullName;
+        world = new World(new WorldOptions { Seed = 12, Paths = AppPaths.InOneFolder(dataDir), Audio = new MuteAudio() });
+        var player = PlayerDataManager.Bind(world);
+        player.FlushToDisk = false;
 
-        var creator = world.Scenes.Root!.GetComponentInChildren<BoardCreator>()!;
-        creator.InitBoard(new GuessWordData
+        // A level left half played: the level controller restores it two seconds into the scene.
+        var progress = player.GetLevelProgress();
+        progress.currentLevelData = new GuessWordData
         {
             ID = 1,
             targetWord = "SEPEDA",
             cluesWords = ["RODA", "PEDAL", "RANTAI", "SADEL", "KAYUH", "BEL", "HELM", "STANG", "JOK"],
             lieWords = ["BENSIN"],
             zonkCards = 2,
-        });
-        int opened = 0;
-        foreach (var card in creator.boardItemList)
-        {
-            if (opened == 6) break;
-            if (card.GetBoardData()!.boardType == BoardItemData.Type.LIE) continue;
-            creator.StartRoutine(card.AnimateOpen(false));
-            opened++;
-        }
-        // Warm up: every face shown, several wobbles and idle draws behind us.
+        };
+        progress.progressBoardDataList =
+        [
+            new(BoardItemData.Type.CLUE, "RODA", true), new(BoardItemData.Type.ZONK, "", false), new(BoardItemData.Type.CLUE, "PEDAL", true),
+            new(BoardItemData.Type.CLUE, "RANTAI", false), new(BoardItemData.Type.ZONK, "", true), new(BoardItemData.Type.CLUE, "SADEL", true),
+            new(BoardItemData.Type.LIE, "BENSIN", false), new(BoardItemData.Type.CLUE, "KAYUH", true), new(BoardItemData.Type.CLUE, "BEL", false),
+            new(BoardItemData.Type.CLUE, "HELM", true), new(BoardItemData.Type.CLUE, "STANG", false), new(BoardItemData.Type.CLUE, "JOK", false),
+        ];
+        progress.currentChance = 0;
+        progress.currentCoin = 4;
+
+        world.Scenes.Register(GameScene.BuildIndex, "Game", GameScene.Build);
+        world.Scenes.LoadSceneImmediately(GameScene.BuildIndex);
+        // Warm up: the board restored, every face shown, several wobbles and idle draws behind us.
         for (int i = 0; i < 60 * 30; i++) world.Step(Frame);
+        if (BoardState.Find(world)?.CalculatedOpenedBoard() != 6) throw new InvalidOperationException("the saved board was not restored");
     }
 
     [Benchmark]
     public void Step() => world.Step(Frame);
 
     [GlobalCleanup]
-    public void Cleanup() => world.Shutdown();
+    public void Cleanup()
+    {
+        world.Shutdown();
+        SharedState.ResetAll();
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Plays nothing and keeps nothing, so the frame is measured without a recording of its sounds.</summary>
+sealed class MuteAudio : IAudio
+{
+    public float Volume { get; set; } = 1f;
+    public void PlaySound(string name) { }
+    public void PlayMusic(string name, float volume) { }
+    public void StopMusic() { }
+    public void SetMusicPaused(bool paused) { }
+    public bool IsPlaying(string name) => false;
+    public void Update(float deltaTime) { }
 }

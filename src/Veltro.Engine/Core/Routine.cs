@@ -31,14 +31,16 @@ public readonly struct Wait
 /// <summary>A running timed sequence, owned by one component.</summary>
 public sealed class Routine
 {
-    readonly Stack<IEnumerator<Wait>> stack = new();
+    IEnumerator<Wait> top;
+    // The sequences waiting for a nested one to end; made only when a sequence nests.
+    Stack<IEnumerator<Wait>>? outer;
     Wait current;
     double resumeAt;
 
     internal Routine(Component owner, IEnumerator<Wait> steps)
     {
         Owner = owner;
-        stack.Push(steps);
+        top = steps;
     }
 
     public Component Owner { get; }
@@ -53,7 +55,6 @@ public sealed class Routine
         if (!Ready(clock)) return;
         while (IsRunning)
         {
-            var top = stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -65,15 +66,16 @@ public sealed class Routine
             if (!IsRunning) return; // it stopped itself
             if (!more)
             {
-                stack.Pop();
-                if (stack.Count == 0) { IsRunning = false; return; }
+                if (outer is null || outer.Count == 0) { IsRunning = false; return; }
+                top = outer.Pop();
                 continue;
             }
             current = top.Current;
             switch (current.What)
             {
                 case Wait.Kind.Nested when current.Inner is not null:
-                    stack.Push(current.Inner);
+                    (outer ??= new Stack<IEnumerator<Wait>>()).Push(top);
+                    top = current.Inner;
                     continue;
                 case Wait.Kind.Seconds:
                     resumeAt = clock.Time + current.Amount;

@@ -59,15 +59,22 @@ public sealed class World
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
+    /// <summary>The frames per second the game asks of the host (a scripted run may go faster).</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
     /// <summary>Whether the window has the focus; the host keeps it current.</summary>
     public bool HasFocus { get; set; } = true;
 
     public bool GetKeyDown(Key key) => Input.KeysPressed.Contains(key);
 
+    readonly InputFrame noInput = new();
+
+    /// <summary>Runs one frame; <paramref name="input"/> is what the player did during it (nothing when null).</summary>
     public void Step(float deltaSeconds, InputFrame? input = null)
     {
         Clock.Advance(deltaSeconds);
-        Input = input ?? Input;
+        if (input is null) noInput.Clear();
+        Input = input ?? noInput;
         Scenes.ApplyPending();
         Dispatcher.Drain(Log);
         Taps.Process(Input);
@@ -79,7 +86,6 @@ public sealed class World
         RunLayouts();
         Audio.Update(Clock.UnscaledDeltaTime);
         Lifecycle.EndFrame();
-        if (input is null) Input.Clear();
     }
 
     /// <summary>Places the children of every layout; inner layouts first, so outer ones see their sizes.</summary>

@@ -24,6 +24,7 @@ public static class ScriptState
             WriteLevel(w);
             BoardState.Write(w, world);
             WriteSound(w, world);
+            WriteAnalytics(w, world);
             WriteLog(w, world);
             w.WriteEndObject();
         }
@@ -84,6 +85,24 @@ public static class ScriptState
         w.WriteStartArray("sound");
         if (world.Audio is RecordingAudio recording)
             foreach (var name in recording.TakePlayed()) w.WriteStringValue(name);
+        w.WriteEndArray();
+    }
+
+    static void WriteAnalytics(Utf8JsonWriter w, World world)
+    {
+        w.WriteStartArray("analytics");
+        if (world.Services.Get<IAnalytics>() is RecordingAnalytics recording)
+        {
+            foreach (var e in recording.TakeNew())
+            {
+                w.WriteStartObject();
+                w.WriteString("kind", e.Kind);
+                w.WriteString("name", e.Name);
+                if (e.Status is { } status) w.WriteString("status", status.ToString());
+                if (e.Score is { } score) w.WriteNumber("score", score);
+                w.WriteEndObject();
+            }
+        }
         w.WriteEndArray();
     }
 

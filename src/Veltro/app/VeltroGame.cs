@@ -23,7 +23,9 @@ public static class VeltroGame
         var world = new World(new WorldOptions { Seed = seed, Audio = audio, TextMeasurer = text, Paths = paths });
         var config = GameConfig.Load(options.ConfigPath ?? GameConfig.DefaultPath(paths), world.Log);
         world.Services.Set(config);
-        world.Services.Set(Analytics.FromConfig(config, paths, world.Log));
+        var analytics = Analytics.FromConfig(config, paths, world.Log);
+        // A script's state lines list the events sent, so a scripted run records them.
+        world.Services.Set(options.ScriptPath is null ? analytics : new RecordingAnalytics(analytics));
         PlayerDataManager.Bind(world, config);
         RegisterScenes(world.Scenes);
         world.Scenes.LoadSceneImmediately(StartupScene.BuildIndex);

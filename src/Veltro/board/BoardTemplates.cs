@@ -7,10 +7,10 @@ namespace Veltro;
 public static class BoardTemplates
 {
     /// <summary>The size the grid gives every card.</summary>
-    public static readonly Vector2 CardSize = new(240, 300);
-    static readonly Color CardColor = Color.Hex("#FFF4D6").WithAlpha(0.88f);
+    public static readonly Vector2 CardSize = new(240, 270);
+    static readonly Color CardColor = Color.Hex("#FFF4D6").WithAlpha(0.94f);
     public const float CardSpacing = 16;
-    public const float RowSpacing = 10;
+    public const float RowSpacing = 14;
 
     /// <summary>A new card under <paramref name="parent"/>: the egg, the faces, the chick, the duck and the smoke.</summary>
     public static BoardItem CreateCard(Element parent)

@@ -16,10 +16,18 @@ public sealed class EggAutoJiggle : Component
     /// <summary>The pause actually used, drawn when the egg is shown.</summary>
     public float currentDelayJiggle;
 
-    Tween? wobble;
-    Action? uprightAgain;
+    // One wobble tween, kept and replayed: a new tween for every wobble would make garbage every few seconds.
+    Tweener<Vector3>? wobble;
 
-    protected override void Awake() => rt = Element;
+    protected override void Awake()
+    {
+        rt = Element;
+        wobble = rt.RotateTo(Vector3.Zero, PassSeconds, RotateMode.FastBeyond360)
+            .SetEase(Ease.Linear)
+            .SetLoops(Passes, LoopType.Yoyo)
+            .SetAutoKill(false)
+            .OnComplete(Upright);
+    }
 
     protected override void OnEnable()
     {
@@ -31,8 +39,7 @@ public sealed class EggAutoJiggle : Component
     {
         StopAllRoutines();
         // A wobble cut short must not leave the egg tilted for the next time it shows.
-        wobble?.Kill();
-        wobble = null;
+        wobble?.Pause();
         SetAngle(0);
     }
 
@@ -53,21 +60,13 @@ public sealed class EggAutoJiggle : Component
     /// <summary>From -a to +a and back, 0.1 s a pass, six passes, then upright again.</summary>
     void Wobble(float a)
     {
-        if (rt is null) return;
-        wobble?.Kill();
+        if (wobble is null) return;
         SetAngle(-a);
-        wobble = rt.RotateTo(new Vector3(0, 0, a), PassSeconds)
-            .SetEase(Ease.Linear)
-            .SetLoops(Passes, LoopType.Yoyo)
-            .OnComplete(uprightAgain ??= Upright);
-        wobble.Play();
+        wobble.From(new Vector3(0, 0, -a)).ChangeEndValue(new Vector3(0, 0, a));
+        wobble.Restart();
     }
 
-    void Upright()
-    {
-        wobble = null;
-        SetAngle(0);
-    }
+    void Upright() => SetAngle(0);
 
     void SetAngle(float z)
     {

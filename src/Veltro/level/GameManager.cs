@@ -54,6 +54,7 @@ public sealed class GameManager : Component
     protected override void Awake()
     {
         _instance = this;
+        World.TargetFrameRate = 60;
         _boardCreator = GetComponent<BoardCreator>();
         _gameUI = GetComponent<GameUI>();
         _wordInput = GetComponent<GuessWordInput>();
@@ -306,9 +307,13 @@ public sealed class GameManager : Component
         SetBlocker(true);
         if (scheduler is not null) scheduler.StartRoutine(scheduler.DelaySchedule());
         SetInputShown(false);
-        if (currentCoinCount > 0) Player.SetCurrentCoin(Player.GetCurrentCoin() + currentCoinCount);
-        Player.ClearLatestLevelProgress();
-        Player.IncrementLevel();
+        // The corn paid and the next level go into one save: a kill between two saves must not pay twice.
+        Player.SaveTogether(() =>
+        {
+            if (currentCoinCount > 0) Player.SetCurrentCoin(Player.GetCurrentCoin() + currentCoinCount);
+            Player.ClearLatestLevelProgress();
+            Player.IncrementLevel();
+        });
         AdsLevelCompleted.counter += 1;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Veltro.Engine;
 
 namespace Veltro;
@@ -12,6 +13,11 @@ public sealed class GameUI : Component
     static GameUI? _instance;
 
     public static GameUI? Instance => _instance;
+
+    public Label? openChanceText;
+    public Label? availableCoinText;
+    public Label? myCoinText;
+    public Label? levelText;
 
     /// <summary>Stops taps on the board and the answer field while an overlay is up.</summary>
     public Element? blocker;
@@ -33,9 +39,21 @@ public sealed class GameUI : Component
         if (_instance == this) _instance = null;
     }
 
-    public void RefreshText() { }
+    /// <summary>The chances left, the corn at stake and the player's corn.</summary>
+    public void RefreshText()
+    {
+        if (GameManager.Instance is { } game)
+        {
+            if (openChanceText is not null) openChanceText.Text = game.CurrentOpenCardChance.ToString(CultureInfo.InvariantCulture);
+            if (availableCoinText is not null) availableCoinText.Text = game.currentCoinCount.ToString(CultureInfo.InvariantCulture);
+        }
+        if (myCoinText is not null) myCoinText.Text = PlayerDataManager.Instance.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
+    }
 
-    public void RefreshLevelText() { }
+    public void RefreshLevelText()
+    {
+        if (levelText is not null) levelText.Text = "LEVEL " + PlayerDataManager.Instance.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
+    }
 
     public void ShowNoMoreLevel() => CurrentBackState = BackState.NONE;
 

@@ -193,9 +193,35 @@ public sealed class PlayerDataManager
 
     // ---- saving ---------------------------------------------------------------------------------------
 
+    int heldSaves;
+    bool savePending;
+
+    /// <summary>
+    /// Makes several changes that belong together and saves them once, so a kill between two of them cannot
+    /// leave a save that holds half of them (corn paid for a level that is still in progress, say).
+    /// </summary>
+    public void SaveTogether(Action changes)
+    {
+        heldSaves++;
+        try { changes(); }
+        finally
+        {
+            if (--heldSaves == 0 && savePending)
+            {
+                savePending = false;
+                SaveProgress();
+            }
+        }
+    }
+
     /// <summary>Counts play time, then saves to the cloud when signed in and always to the local file.</summary>
     public void SaveProgress()
     {
+        if (heldSaves > 0)
+        {
+            savePending = true;
+            return;
+        }
         AddPlayTime();
         string? scrambled = null;
         var cloud = CloudSaveManager.Instance;

@@ -36,12 +36,14 @@ public static class GameScene
         boardArea.AddComponent<BoardFit>(f => f.grid = grid);
 
         var roosterStrip = Band(root, "Rooster", BoardBottom, RoosterBottom);
-        // The close-up rooster and its speech bubbles come in over this strip; the small one stands at the left.
-        roosterStrip.CreateChild("ChatAnchor").Place(new Vector2(0, 1), new Vector2(0, 0), new Vector2(1080, 320), new Vector2(0, 1));
+        var smallRooster = CharacterFactory.CreateSmallRooster(roosterStrip);
+        smallRooster.Element.Place(new Vector2(0, 1), new Vector2(110, -28), CharacterFactory.SmallRoosterSize, new Vector2(0.5f, 1));
+        // The close-up rooster slides in over this strip with its speech bubbles to its right.
+        var chat = roosterStrip.CreateChild("Chat").Stretch().AddComponent<ChickenChatSystem>();
 
         var answerBand = Band(root, "Answer", RoosterBottom, AnswerBottom);
-        var field = answerBand.CreateChild("InputPanel").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 112));
-        field.AddComponent<Image>(i =>
+        var inputPanel = answerBand.CreateChild("InputPanel").Stretch();
+        inputPanel.CreateChild("Field").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 112)).AddComponent<Image>(i =>
         {
             i.Shape = ShapeKind.RoundedRect;
             i.CornerRadius = 56;
@@ -51,17 +53,49 @@ public static class GameScene
             i.ShadowOffset = 10;
         });
 
+        // Over the board and the field while an overlay is up; above the ducks' hands (order 1), below the
+        // lifted duck of the tutorial (orders 9 to 11).
+        var blocker = root.CreateChild("Blocker").Stretch();
+        blocker.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = BlockerOrder; });
+        blocker.AddComponent<Image>(i => { i.Color = Palette.Outline.WithAlpha(0.45f); i.RaycastTarget = true; });
+        blocker.SetActive(false);
+
+        var confetti = root.CreateChild("Confetti").Stretch().AddComponent<ConfettiScheduler>();
+
+        var config = root.World.Services.Get<GameConfig>() ?? new GameConfig();
         var controller = root.CreateChild("GameController");
+        controller.AddComponent<GameManager>(g =>
+        {
+            g.initialOpenCardChance = config.initialOpenCardChance;
+            g.initialCoinCount = config.initialCoinCount;
+            g._chatSystem = chat;
+            g.scheduler = confetti;
+        });
         controller.AddComponent<BoardCreator>(b =>
         {
             b.grid = grid;
             b.boardItemTemplate = BoardTemplates.CreateCard;
         });
-        _ = levelText;
-        _ = myCoinText;
-        _ = openChanceText;
-        _ = availableCoinText;
+        controller.AddComponent<GameUI>(u =>
+        {
+            u.openChanceText = openChanceText;
+            u.availableCoinText = availableCoinText;
+            u.myCoinText = myCoinText;
+            u.levelText = levelText;
+            u.blocker = blocker;
+        });
+        controller.AddComponent<GuessWordInput>(w => w.inputPanel = inputPanel);
+
+        // The word library holder outlives the scene; the first game scene of a run brings it.
+        if (WordLibraryManager.Instance is null)
+        {
+            var library = root.CreateChild("WordLibrary");
+            library.AddComponent<WordLibraryManager>(m => m.libraryList.Add(WordLibraryAsset.LoadShipped(root.World.Log)));
+        }
     }
+
+    /// <summary>The drawing order of the blocker; overlays over it need a higher one, the duck tutorial's panel below 9.</summary>
+    public const int BlockerOrder = 5;
 
     /// <summary>Where the grass begins: the board's lower rows stand on it.</summary>
     public const float GroundY = 640;
@@ -84,7 +118,7 @@ public static class GameScene
         back.AddComponent<Button>();
         back.CreateChild("Icon").Stretch(24, 24, 24, 24).AddComponent<Image>(i => i.Drawing = new HomeIcon());
 
-        var plank = bar.CreateChild("LevelPlank").Place(new Vector2(0.5f, 0.5f), new Vector2(-40, 0), new Vector2(380, 110));
+        var plank = bar.CreateChild("LevelPlank").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 110));
         plank.AddComponent<Image>(i =>
         {
             i.Shape = ShapeKind.RoundedRect;

@@ -63,9 +63,7 @@ public static class StartupScene
         var dots = root.CreateChild("Loading").Place(new Vector2(0.5f, 0), new Vector2(0, 1800), new Vector2(420, 90), new Vector2(0.5f, 0.5f));
         dots.AddComponent<LoadingDots>(d => d.Text = Texts.Get("title.loading"));
 
-        // The word library lives for the whole run.
-        var library = WordLibraryAsset.LoadShipped(root.World.Log);
-        root.CreateChild("WordLibrary").AddComponent<WordLibraryManager>(m => m.libraryList.Add(library));
+        LongLivedObjects.Build(root);
 
         root.AddComponent<Initiator>();
     }
@@ -99,7 +97,7 @@ public sealed class LoadingDots : Graphic
 /// <summary>The start-up scene's controller: waits 2 s and opens the loader.</summary>
 public sealed class Initiator : Component
 {
-    /// <summary>The loader scene; until the loader exists the game goes straight to the game scene.</summary>
+    /// <summary>The loader scene; while the game has none, the start-up goes straight to the game scene.</summary>
     public const int LoaderScene = 1;
     public const int GameSceneIndex = 3;
 
@@ -108,7 +106,14 @@ public sealed class Initiator : Component
     IEnumerator<Wait> Run()
     {
         yield return Wait.Seconds(2f);
-        int next = World.Scenes.IsRegistered(LoaderScene) ? LoaderScene : GameSceneIndex;
-        if (World.Scenes.IsRegistered(next)) World.Scenes.LoadScene(next);
+        if (World.Scenes.IsRegistered(LoaderScene))
+        {
+            World.Scenes.LoadScene(LoaderScene);
+            yield break;
+        }
+        // Until the loader and the home screen are there, the cover hides the change into the game, as the
+        // home screen's play button does.
+        LoadingFullscreen.Show(true);
+        World.Scenes.LoadSceneAsync(GameSceneIndex);
     }
 }

@@ -339,6 +339,20 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void Completing_saves_the_corn_and_the_next_level_in_one_write()
+    {
+        // Two writes would leave a moment where the corn is paid and the level is still in progress:
+        // a kill then would let the player be paid for it again.
+        var s = Scene(Levels(3), stake: 10, before: AtLevel(2, 5)).Start();
+        s.World.Log.TakeNew();
+        s.Manager.CheckAnswer("AYAM");
+        Assert.Single(s.World.Log.Lines, l => l.Text.StartsWith("Current playtime", StringComparison.Ordinal));
+        var disk = OnDisk();
+        Assert.Equal((3, 15), (disk.currentLevel, disk.currentCoin));
+        Assert.Null(disk.latestLevelProgress.currentLevelData);
+    }
+
+    [Fact]
     public void Skipping_pays_nothing_and_sends_score_9_and_the_skip_event()
     {
         var s = Scene(Levels(13), before: AtLevel(12, corn: 40)).Start();

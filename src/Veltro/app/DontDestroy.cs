@@ -1,0 +1,9 @@
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>Keeps its element alive across scene changes.</summary>
+public sealed class DontDestroy : Component
+{
+    protected override void Awake() => KeepAcrossScenes();
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>
+/// The objects that live for the whole run, placed by the start-up scene: the word library, the adverts, the
+/// sponsor adverts, the cloud save and the full-screen loading cover.
+/// </summary>
+public static class LongLivedObjects
+{
+    /// <summary>The cover draws above everything else on screen.</summary>
+    public const int CoverOrder = 100;
+
+    public static void Build(Element root)
+    {
+        var log = root.World.Log;
+        var library = WordLibraryAsset.LoadShipped(log);
+        root.CreateChild("WordLibrary").AddComponent<WordLibraryManager>(m => m.libraryList.Add(library));
+        root.CreateChild("AdsManager").AddComponent<AdsManager>();
+        root.CreateChild("SponsorAds").AddComponent<SponsorAds>();
+        root.CreateChild("CloudSaveManager").AddComponent<CloudSaveManager>();
+        BuildLoadingCover(root);
+    }
+
+    static void BuildLoadingCover(Element root)
+    {
+        var holder = root.CreateChild("LoadingFullscreen").Stretch();
+        holder.AddComponent<DontDestroy>();
+
+        var cover = holder.CreateChild("Cover").Stretch();
+        cover.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = CoverOrder; });
+        cover.AddComponent<CanvasGroup>();
+        cover.AddComponent<Image>(i => { i.Drawing = new Farmyard(1320); i.RaycastTarget = true; });
+        cover.CreateChild("Loading").Place(new Vector2(0.5f, 0), new Vector2(0, 960), new Vector2(420, 90), new Vector2(0.5f, 0.5f))
+            .AddComponent<LoadingDots>(d => d.Text = Texts.Get("title.loading"));
+        var fade = cover.AddComponent<TweenCanvasAlpha>(t =>
+        {
+            t.from = 0;
+            t.to = 1;
+            t.duration = 0.25f;
+            t.ease = Ease.OutQuad;
+        });
+        cover.SetActive(false);
+        holder.AddComponent<LoadingFullscreen>(l =>
+        {
+            l.loadingObject = cover;
+            l.loadingTween = fade;
+        });
+    }
+}
