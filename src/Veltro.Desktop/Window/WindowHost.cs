@@ -27,7 +27,7 @@ public static unsafe class WindowHost
 {
     static readonly RlColor BarColor = new(43, 26, 14, 255);       // dark warm brown
     static readonly RlColor CanvasClear = new(255, 244, 214, 255); // the sky's cream, under whatever the scene draws
-    const int FocusedFps = 60, UnfocusedFps = 30;
+    const int DefaultFps = 60, UnfocusedFps = 30;
 
     public static bool HasDisplay()
     {
@@ -198,7 +198,7 @@ public static unsafe class WindowHost
         public void Run(GameSession session, RaylibCanvas canvas, IAudio audio)
         {
             var log = options.Log;
-            SetFps(session.IsScripted && !options.Realtime ? 0 : FocusedFps);
+            PaceFrames(session);
             var clock = Stopwatch.StartNew();
             double last = 0;
             bool drawnOnce = false;
@@ -215,6 +215,7 @@ public static unsafe class WindowHost
                     last = now;
                     RaylibLog.Drain(log);
                     TrackFocus(session);
+                    PaceFrames(session);
                     RememberWindowedSize();
                     var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), session.World.CanvasSize);
                     if (ReadInput(box)) ToggleFullscreen();
@@ -280,9 +281,23 @@ public static unsafe class WindowHost
             {
                 focused = now;
                 session.World.Audio.SetMusicPaused(!focused);
-                SetFps(focused ? FocusedFps : UnfocusedFps);
             }
             session.World.HasFocus = focused;
+        }
+
+        /// <summary>
+        /// The rate the game asks for (60 unless it says otherwise), at most 30 while another window has the
+        /// focus; a script not played in real time runs as fast as frames can be drawn.
+        /// </summary>
+        void PaceFrames(GameSession session)
+        {
+            if (session.IsScripted && !options.Realtime)
+            {
+                SetFps(0);
+                return;
+            }
+            int wanted = session.World.TargetFrameRate > 0 ? session.World.TargetFrameRate : DefaultFps;
+            SetFps(focused ? wanted : Math.Min(wanted, UnfocusedFps));
         }
 
         void RememberWindowedSize()
