@@ -59,6 +59,7 @@ public static unsafe class WindowHost
         {
             Raylib.SetWindowMinSize(WindowState.MinWidth, WindowState.MinHeight);
             Raylib.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Apply();
             FitToMonitor(saved);
         }
 
