@@ -29,14 +29,15 @@ public static class Program
         }
 
         var paths = VeltroGame.PathsFor(options);
+        using var logFile = LogFile.Open(paths);
         if (options.Headless)
-            return HeadlessRunner.Run(CreateSession(options, paths, scriptText, new SilentAudio(Audio.SoundBank.Lengths), null));
+            return HeadlessRunner.Run(CreateSession(options, paths, scriptText, new SilentAudio(Audio.SoundBank.Lengths), null, logFile));
 
-        var host = new WindowHostOptions { Paths = paths, Realtime = options.Realtime, Title = GameInfo.Title };
-        return WindowHost.Run(host, (audio, text) => CreateSession(options, paths, scriptText, audio, text));
+        var host = new WindowHostOptions { Paths = paths, Realtime = options.Realtime, Title = GameInfo.Title, Log = logFile.Attach(new Log()) };
+        return WindowHost.Run(host, (audio, text) => CreateSession(options, paths, scriptText, audio, text, logFile));
     }
 
-    static GameSession CreateSession(GameOptions options, AppPaths paths, string? scriptText, IAudio audio, ITextMeasurer? text)
+    static GameSession CreateSession(GameOptions options, AppPaths paths, string? scriptText, IAudio audio, ITextMeasurer? text, LogFile logFile)
     {
         ScriptRunner? runner = null;
         if (scriptText is not null)
@@ -45,6 +46,8 @@ public static class Program
             ScriptActions.AddTo(runner);
         }
         // A script's state lines name the sounds played, so a scripted run records them.
-        return new GameSession(run => VeltroGame.CreateWorld(options, paths, runner is null ? audio : new RecordingAudio(audio), text, run), runner);
+        return new GameSession(
+            run => VeltroGame.CreateWorld(options, paths, runner is null ? audio : new RecordingAudio(audio), text, run, logFile.Attach(new Log())),
+            runner);
     }
 }

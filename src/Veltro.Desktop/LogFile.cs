@@ -1,0 +1,53 @@
+using System.Globalization;
+using Veltro.Engine;
+
+namespace Veltro.Desktop;
+
+/// <summary>
+/// The program's diagnostic log on disk: "veltro.log" in the data folder, started afresh every run. Errors also
+/// go to standard error. Lines may come from the window's start-up thread too, hence the lock.
+/// </summary>
+public sealed class LogFile : IDisposable
+{
+    readonly object gate = new();
+    readonly StreamWriter? writer;
+
+    LogFile(StreamWriter? writer) => this.writer = writer;
+
+    public const string FileName = "veltro.log";
+
+    public static LogFile Open(AppPaths paths)
+    {
+        try
+        {
+            Directory.CreateDirectory(paths.DataDir);
+            var stream = new FileStream(Path.Combine(paths.DataDir, FileName), FileMode.Create, FileAccess.Write, FileShare.Read);
+            return new LogFile(new StreamWriter(stream) { AutoFlush = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"no log file in {paths.DataDir}: {e.Message}");
+            return new LogFile(null);
+        }
+    }
+
+    /// <summary>Hands a log's lines to this file from now on.</summary>
+    public Log Attach(Log log)
+    {
+        log.Sink = Write;
+        return log;
+    }
+
+    public void Write(LogLine line)
+    {
+        if (line.Level == LogLevel.Error) Console.Error.WriteLine(line.Text);
+        if (writer is null) return;
+        string stamp = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        lock (gate) writer.WriteLine($"{stamp} {line.Level,-7} {line.Text}");
+    }
+
+    public void Dispose()
+    {
+        lock (gate) writer?.Dispose();
+    }
+}
