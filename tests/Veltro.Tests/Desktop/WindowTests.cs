@@ -69,7 +69,29 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         return path;
     }
 
-    (int Code, string Stderr) RunGame(string script, bool withoutDisplay = false)
+    [Fact]
+    public void The_same_script_gives_the_same_state_lines_with_and_without_the_window()
+    {
+        if (!DisplayAvailable()) return;
+        string script = Script(
+            "wait 5.5", "state", "tap OnEggClicked 1", "tap OnEggClicked 3", "wait 1", "state",
+            "restart", "wait 5", "state", "answer kucing", "state");
+        var lines = new List<string[]>();
+        foreach (bool headless in new[] { true, false })
+        {
+            string data = Path.Combine(dir, headless ? "headless" : "window");
+            string states = Path.Combine(dir, headless ? "headless.jsonl" : "window.jsonl");
+            var extra = new List<string> { "--seed", "11", "--state-out", states };
+            if (headless) extra.Add("--headless");
+            var (code, stderr) = RunGame(script, dataDir: data, extraArgs: extra);
+            Assert.True(code == 0, $"exit code {code}: {stderr}");
+            lines.Add(File.ReadAllLines(states).Select(l => l.Replace(data, "DATA")).ToArray());
+        }
+        Assert.Equal(4, lines[0].Length);
+        Assert.Equal(lines[0], lines[1]);
+    }
+
+    (int Code, string Stderr) RunGame(string script, bool withoutDisplay = false, string? dataDir = null, IEnumerable<string>? extraArgs = null)
     {
         var start = new ProcessStartInfo
         {
@@ -77,7 +99,8 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (var arg in new[] { GameProgram(), "--data-dir", dir, "--script", script }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { GameProgram(), "--data-dir", dataDir ?? dir, "--script", script }.Concat(extraArgs ?? []))
+            start.ArgumentList.Add(arg);
         if (withoutDisplay)
         {
             start.Environment.Remove("DISPLAY");
