@@ -29,6 +29,16 @@ public static class Program
         }
 
         var paths = VeltroGame.PathsFor(options);
+        try
+        {
+            paths.EnsureExist();
+            if (options.StateOutPath is { } stateOut) File.WriteAllText(stateOut, "");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"cannot write where the game keeps its files: {e.Message}");
+            return 1;
+        }
         using var logFile = LogFile.Open(paths);
         if (options.Headless)
             return HeadlessRunner.Run(CreateSession(options, paths, scriptText, new SilentAudio(Audio.SoundBank.Lengths), null, logFile));

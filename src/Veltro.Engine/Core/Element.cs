@@ -87,9 +87,13 @@ public sealed class Element
         return child;
     }
 
-    /// <summary>Moves the element under <paramref name="parent"/> (or detaches it), as its last child.</summary>
+    /// <summary>
+    /// Moves the element under <paramref name="parent"/>, as its last child. With no parent it becomes a top-level
+    /// element of the scene it is in (so it still goes with that scene), or stands alone if it is in none.
+    /// </summary>
     public void SetParent(Element? parent)
     {
+        if (parent is null && Parent is not null) parent = SceneRoot;
         if (parent == Parent) { if (parent is not null) { parent.children.Remove(this); parent.children.Add(this); } return; }
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("an element cannot become its own descendant");
@@ -97,6 +101,17 @@ public sealed class Element
         Parent = parent;
         parent?.children.Add(this);
         RefreshActive();
+    }
+
+    /// <summary>The root of the scene (or of the long-lived elements) this element is in, or null.</summary>
+    Element? SceneRoot
+    {
+        get
+        {
+            var top = this;
+            while (top.Parent is not null) top = top.Parent;
+            return top.IsWorldRoot ? top : null;
+        }
     }
 
     public int SiblingIndex => Parent is null ? 0 : Parent.children.IndexOf(this);

@@ -146,11 +146,15 @@ public sealed class ScriptRunner : IDisposable
         return current;
     }
 
+    /// <summary>A day of game time: longer waits are surely a slip of the keyboard.</summary>
+    public const float MaxWaitSeconds = 86400;
+
     static void Wait(ScriptContext ctx, IReadOnlyList<string> args)
     {
-        if (args.Count != 1 || !float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || seconds < 0)
+        if (args.Count != 1 || !float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)
+            || !float.IsFinite(seconds) || seconds < 0 || seconds > MaxWaitSeconds)
         {
-            ctx.Fail("wait takes a number of seconds");
+            ctx.Fail($"wait takes a number of seconds from 0 to {MaxWaitSeconds}");
             return;
         }
         ctx.Frames((int)MathF.Round(seconds / GameSession.FixedDelta));

@@ -46,11 +46,24 @@ public sealed class Preferences
         {
             return JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path)) ?? new();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
+        {
+            // Kept aside, not overwritten by the next change: whatever it still holds can be recovered.
+            string kept = TryMoveAside();
+            log.Error($"Preferences file {path} could not be read ({e.Message}); kept as {kept}; starting with empty preferences");
+            return new();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Preferences file {path} could not be read ({e.Message}); starting with empty preferences");
             return new();
         }
+    }
+
+    string TryMoveAside()
+    {
+        try { return AtomicFile.MoveAside(path, DateTime.Now); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"(not moved: {e.Message})"; }
     }
 
     void Save()

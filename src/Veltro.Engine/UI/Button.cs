@@ -47,7 +47,7 @@ public sealed class Button : Component, ITapHandler
     public void Press()
     {
         if (!string.IsNullOrEmpty(ClickSound)) World.Audio.PlaySound(ClickSound);
-        for (int i = 0; i < onClick.Count; i++) onClick[i]();
+        for (int i = 0; i < onClick.Count; i++) Handlers.Run(this, onClick[i]);
     }
 
     protected internal override void OnDisable() => IsPressed = false;
@@ -71,7 +71,11 @@ public sealed class Toggle : Component, ITapHandler
         {
             if (isOn == value) return;
             isOn = value;
-            for (int i = 0; i < onValueChanged.Count; i++) onValueChanged[i](value);
+            for (int i = 0; i < onValueChanged.Count; i++)
+            {
+                var handler = onValueChanged[i];
+                Handlers.Run(this, () => handler(value));
+            }
         }
     }
 
@@ -92,5 +96,18 @@ public sealed class Toggle : Component, ITapHandler
         if (!inside || !Interactable) return;
         if (!string.IsNullOrEmpty(ClickSound)) World.Audio.PlaySound(ClickSound);
         IsOn = !IsOn;
+    }
+}
+
+/// <summary>Runs a control's handler; one that fails is logged, as a failing component hook is.</summary>
+static class Handlers
+{
+    public static void Run(Component control, Action handler)
+    {
+        try { handler(); }
+        catch (Exception e) when (!control.World.RethrowComponentErrors)
+        {
+            control.World.Log.Error($"{control.GetType().Name} handler on {control.Element.Path} failed: {e}");
+        }
     }
 }

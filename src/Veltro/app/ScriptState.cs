@@ -145,6 +145,11 @@ public static class ScriptActions
                 ctx.Fail("answer takes the text of a guess");
                 return;
             }
+            if (input.inputPanel is { ActiveInHierarchy: false })
+            {
+                ctx.Fail("the answer field is hidden");
+                return;
+            }
             input.currentInput = string.Join(' ', args);
             input.OnSubmitPressed();
             ctx.Frames(1);

@@ -8,6 +8,13 @@ namespace Veltro;
 /// </summary>
 public sealed class BoardCreator : Component
 {
+    /// <summary>The most cards a board can hold on screen; bigger levels are refused when they are read.</summary>
+    public const int MaxCards = 24;
+
+    /// <summary>How many cards the level's board holds.</summary>
+    public static int CardCount(GuessWordData level) =>
+        level.cluesWords.Count + Math.Max(0, level.zonkCards) + (level.isEasy ? 0 : level.lieWords.Count);
+
     /// <summary>Makes a new card element (with its <see cref="BoardItem"/>) under the given parent.</summary>
     public Func<Element, BoardItem>? boardItemTemplate;
     public CustomGrid? grid;

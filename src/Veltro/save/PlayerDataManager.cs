@@ -165,22 +165,47 @@ public sealed class PlayerDataManager
         }
         problem = null;
         if (!Tidy(record))
-            Log.Warning("The saved level progress holds a card of an unknown type; that level starts afresh");
+            Log.Warning("The saved level progress holds a card the board cannot show; that level starts afresh");
         return true;
     }
 
-    /// <summary>Fills what another writer may have left out (null lists and texts) so the game can rely on them.</summary>
-    static bool Tidy(SavedData record)
+    /// <summary>
+    /// Fills what another writer may have left out (null lists and texts) and brings numbers back into the
+    /// ranges the game relies on, so a hand-edited or foreign save plays instead of breaking the game.
+    /// </summary>
+    bool Tidy(SavedData record)
     {
         record.latestCornAdsDate ??= "";
+        if (record.currentLevel < 1)
+        {
+            Log.Warning($"The saved level {record.currentLevel} is not a level; the player is at level 1");
+            record.currentLevel = 1;
+        }
+        if (record.currentCoin is < 0 or > MAX_COIN)
+        {
+            Log.Warning($"The saved corn {record.currentCoin} is out of range; it is kept within 0 to {MAX_COIN}");
+            record.currentCoin = Math.Clamp(record.currentCoin, 0, MAX_COIN);
+        }
         var progress = record.latestLevelProgress ??= new LatestLevelProgress();
-        if (progress.currentLevelData is { } level) WordLibraryLoader.TidyLevel(level);
+        progress.currentChance = Math.Max(0, progress.currentChance);
+        progress.currentCoin = Math.Max(0, progress.currentCoin);
+        progress.revealedCount = Math.Max(0, progress.revealedCount);
+        if (progress.currentLevelData is { } level)
+        {
+            WordLibraryLoader.TidyLevel(level);
+            if (BoardCreator.CardCount(level) > BoardCreator.MaxCards)
+            {
+                Log.Warning($"The saved level {level.ID} has more cards than a board holds; that level starts afresh");
+                record.latestLevelProgress = new LatestLevelProgress();
+                return true;
+            }
+        }
         if (progress.progressBoardDataList is { } board)
         {
             foreach (var card in board)
             {
                 // A card the board cannot deal with makes the saved level unusable, not the whole record.
-                if (card is null || !Enum.IsDefined(card.boardType))
+                if (card is null || !Enum.IsDefined(card.boardType) || board.Count > BoardCreator.MaxCards)
                 {
                     record.latestLevelProgress = new LatestLevelProgress();
                     return false;

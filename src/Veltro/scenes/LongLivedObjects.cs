@@ -40,6 +40,7 @@ public static class LongLivedObjects
             t.to = 1;
             t.duration = 0.25f;
             t.ease = Ease.OutQuad;
+            t.playOnEnable = true;
         });
         cover.SetActive(false);
         holder.AddComponent<LoadingFullscreen>(l =>

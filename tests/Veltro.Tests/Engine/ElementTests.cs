@@ -85,12 +85,16 @@ public class ElementTests
         a.SetActive(false);
         Assert.True(b.ActiveSelf);
         Assert.False(b.ActiveInHierarchy);
+        // Without a parent an element becomes a top-level element of its scene, so it still goes with the scene.
         b.SetParent(null);
-        a.SetActive(true);
-        Assert.False(b.ActiveInHierarchy); // detached from the tree
+        Assert.Same(w.Scenes.Persistent, b.Parent);
+        Assert.True(b.ActiveInHierarchy);
         b.SetParent(a);
+        a.SetActive(true);
         Assert.True(b.ActiveInHierarchy);
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+        var loose = new Element(w, "loose");
+        Assert.False(loose.ActiveInHierarchy); // in no scene at all
     }
 
     [Fact]

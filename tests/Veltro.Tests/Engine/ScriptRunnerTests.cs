@@ -51,7 +51,8 @@ public class ScriptRunnerTests
     [InlineData("tap OnNothing", "script line 1: tap OnNothing: no control is bound to OnNothing")]
     [InlineData("tap OnHiddenClicked", "script line 1: tap OnHiddenClicked: OnHiddenClicked (Test/Hidden) is hidden")]
     [InlineData("cover\ntap OnCountClicked", "script line 2: tap OnCountClicked: OnCountClicked (Test/Button) is covered by Test/Cover")]
-    [InlineData("wait soon", "script line 1: wait soon: wait takes a number of seconds")]
+    [InlineData("wait soon", "script line 1: wait soon: wait takes a number of seconds from 0 to 86400")]
+    [InlineData("wait 1e30", "script line 1: wait 1e30: wait takes a number of seconds from 0 to 86400")]
     [InlineData("hwkey f12", "script line 1: hwkey f12: hwkey takes one of escape, enter, backspace, space, a ... z, f11")]
     public void The_first_action_that_cannot_be_done_stops_the_run_with_its_line(string script, string reason)
     {

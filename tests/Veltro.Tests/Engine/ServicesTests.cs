@@ -38,6 +38,10 @@ public class ServicesTests
         Assert.False(broken.HasKey("sound_setting"));
         Assert.Equal(7, broken.GetInt("sound_setting", 7));
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        // The broken file is kept aside, not overwritten by the next change.
+        broken.SetInt("rate", 1);
+        var kept = Directory.GetFiles(dir.Path, "preferences.json.damaged-*");
+        Assert.Equal("{not json", File.ReadAllText(Assert.Single(kept)));
     }
 
     [Fact]

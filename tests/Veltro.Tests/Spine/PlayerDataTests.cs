@@ -298,7 +298,20 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Equal(6, Player.GetCurrentLevel());
         Assert.Equal(30, Player.GetCurrentCoin());
         Assert.Null(Player.GetLevelProgress().currentLevelData);
-        Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("unknown type"));
+        Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("a card the board cannot show"));
+    }
+
+    [Fact]
+    public void Numbers_out_of_range_in_a_save_are_brought_back_and_a_giant_board_is_dropped()
+    {
+        WriteSave("{\"currentLevel\":-3,\"currentCoin\":5000,\"latestLevelProgress\":{\"currentLevelData\":{\"ID\":6," +
+                  "\"targetWord\":\"SAPI\",\"zonkCards\":3000000},\"currentChance\":-2}}");
+        var world = SpineWorlds.NewRun(dir.Path);
+        Player.ReloadData();
+        Assert.Equal(1, Player.GetCurrentLevel());
+        Assert.Equal(PlayerDataManager.MAX_COIN, Player.GetCurrentCoin());
+        Assert.Null(Player.GetLevelProgress().currentLevelData);
+        Assert.Equal(3, world.Log.Lines.Count(l => l.Level == LogLevel.Warning));
     }
 
     [Fact]

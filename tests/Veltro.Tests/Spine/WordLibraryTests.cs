@@ -74,12 +74,13 @@ public sealed class WordLibraryTests : IDisposable
             GoodLevel2.Replace("\"zonkCards\":2", "\"zonkCards\":-1"),
             GoodLevel3.Replace("\"SEPUR\"", "\"SEPUR\"],\"zonkCards\":\"two\",\"x\":[1"),
             GoodLevel1.Replace("\"AYAM\"", "\"BEBEK\""),
-            "\"not a level\"");
+            "\"not a level\"",
+            GoodLevel2.Replace("\"ID\":2", "\"ID\":7").Replace("\"zonkCards\":2", "\"zonkCards\":3000000"));
         var log = new Log();
         var library = WordLibraryAsset.FromJson(json, "fixture", log);
 
         Assert.Null(library.LoadError);
-        Assert.Equal(6, library.EntryCount);
+        Assert.Equal(7, library.EntryCount);
         Assert.Equal(new[] { 1, 1 }, library.data.wordList.Select(l => l.ID));
         Assert.Equal("AYAM", library.data.wordList[0].targetWord);
         var refused = library.Problems.Where(p => p.Refused).Select(p => p.ToString()).ToList();
@@ -89,6 +90,7 @@ public sealed class WordLibraryTests : IDisposable
             "level 2 (entry 3): refused: zonkCards is negative (-1)",
             "level 3 (entry 4): refused: the member zonkCards holds a value of the wrong kind",
             "entry 6: refused: the entry is not a level record (a JSON object)",
+            "level 7 (entry 7): refused: the board would have 3000007 cards; the screen holds at most 24",
         }, refused);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("refused: zonkCards is negative"));
     }
