@@ -12,7 +12,7 @@ public sealed class WordLibraryAsset
     public const string ShippedResource = "content/levels.json";
 
     /// <summary>Shown to the player when the word library cannot be read.</summary>
-    public const string PlayerMessage = "Daftar level rusak dan tidak bisa dibaca. Coba pasang ulang permainan ini.";
+    public static string PlayerMessage => Texts.Get("library.broken");
 
     public GuessWordDataList data = new();
 

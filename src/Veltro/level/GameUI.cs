@@ -5,8 +5,9 @@ namespace Veltro;
 
 /// <summary>
 /// The game screen: counters, blocking layers, popups and offers, and the overlay state that says which of
-/// them is up. So far it keeps the overlay state and the blocker; the counters, popups and tutorials come with
-/// the game screen's own work.
+/// them is up. So far it keeps the counters, the overlay state, the blocker, the wrong-answer overlay and the
+/// no-more-levels panel; the offers, popups and tutorials come with the game screen's own work, and until then
+/// the back key closes the overlays that have no panel yet so the player is never left behind the blocker.
 /// </summary>
 public sealed class GameUI : Component
 {
@@ -22,6 +23,12 @@ public sealed class GameUI : Component
     /// <summary>Stops taps on the board and the answer field while an overlay is up.</summary>
     public Element? blocker;
 
+    /// <summary>The overlay shown after a wrong answer; its close control calls the level controller.</summary>
+    public Element? wrongAnswer;
+    /// <summary>The panel shown when no level is left (or the word library cannot be read).</summary>
+    public Element? noMoreLevels;
+    public Label? noMoreLevelsText;
+
     public BackState CurrentBackState { get; set; }
 
     public bool IsShopEnable { get; set; }
@@ -33,6 +40,31 @@ public sealed class GameUI : Component
     }
 
     protected override void Start() => CurrentBackState = BackState.NONE;
+
+    protected override void Update()
+    {
+        if (!World.GetKeyDown(Key.Escape)) return;
+        switch (CurrentBackState)
+        {
+            case BackState.RATE:
+                RateNotNowClicked();
+                break;
+            case BackState.POPUP_CHANCE:
+                CloseNoMoreChanceUI();
+                break;
+        }
+    }
+
+    /// <summary>Declines rating for now: the popup comes back at the next level that asks.</summary>
+    public void RateNotNowClicked() => CloseOverlay();
+
+    public void CloseNoMoreChanceUI() => CloseOverlay();
+
+    void CloseOverlay()
+    {
+        blocker?.SetActive(false);
+        CurrentBackState = BackState.NONE;
+    }
 
     protected override void OnDestroy()
     {
@@ -55,7 +87,14 @@ public sealed class GameUI : Component
         if (levelText is not null) levelText.Text = "LEVEL " + PlayerDataManager.Instance.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
     }
 
-    public void ShowNoMoreLevel() => CurrentBackState = BackState.NONE;
+    public void ShowNoMoreLevel()
+    {
+        CurrentBackState = BackState.NONE;
+        bool broken = GameManager.Instance?.CurrentLibrary?.IsBroken ?? false;
+        if (noMoreLevelsText is not null)
+            noMoreLevelsText.Text = broken ? WordLibraryAsset.PlayerMessage : Texts.Get("nomorelevels.body");
+        noMoreLevels?.SetActive(true);
+    }
 
     public void ShowRatePopup()
     {
@@ -73,12 +112,13 @@ public sealed class GameUI : Component
 
     public void ShowDeductedHammer() { }
 
-    public void ShowLieTutorial() => blocker?.SetActive(true);
+    /// <summary>The duck tutorial's panels are not there yet, so nothing covers the board for it.</summary>
+    public void ShowLieTutorial() { }
 
     /// <summary>The wrong-answer overlay; the state stays WRONG when it closes, the level controller sets NONE.</summary>
     public void ShowWrongUI(bool show)
     {
-        _ = show;
+        wrongAnswer?.SetActive(show);
         CurrentBackState = BackState.WRONG;
     }
 
@@ -86,10 +126,14 @@ public sealed class GameUI : Component
 
     public void ShowLevelSkipUI() => CurrentBackState = BackState.COMPLETED;
 
+    /// <summary>
+    /// The first-play tutorial. Its panels are not there yet, so it ends at once and the answer field shows.
+    /// </summary>
     public void ShowTutorial()
     {
-        CurrentBackState = BackState.TUTORIAL;
-        IsShopEnable = false;
+        CurrentBackState = BackState.NONE;
+        IsShopEnable = true;
+        GameManager.Instance?.SetFinishTutorial();
     }
 
     public static void ResetStatics() => _instance = null;

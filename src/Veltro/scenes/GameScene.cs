@@ -59,6 +59,8 @@ public static class GameScene
         blocker.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = BlockerOrder; });
         blocker.AddComponent<Image>(i => { i.Color = Palette.Outline.WithAlpha(0.45f); i.RaycastTarget = true; });
         blocker.SetActive(false);
+        var wrongAnswer = GamePanels.BuildWrongAnswer(root);
+        var noMoreLevels = GamePanels.BuildNoMoreLevels(root, out var noMoreLevelsText);
 
         var confetti = root.CreateChild("Confetti").Stretch().AddComponent<ConfettiScheduler>();
 
@@ -83,6 +85,9 @@ public static class GameScene
             u.myCoinText = myCoinText;
             u.levelText = levelText;
             u.blocker = blocker;
+            u.wrongAnswer = wrongAnswer;
+            u.noMoreLevels = noMoreLevels;
+            u.noMoreLevelsText = noMoreLevelsText;
         });
         controller.AddComponent<GuessWordInput>(w => w.inputPanel = inputPanel);
 

@@ -53,6 +53,43 @@ public sealed class GameSceneTests
         finally { again.Shutdown(); }
     }
 
+    [Fact]
+    public void The_overlays_with_no_panel_yet_never_leave_the_player_behind_the_blocker()
+    {
+        using var host = new TestHost(seed: 7);
+        var world = Start(host.World);
+        var ui = GameUI.Instance!;
+
+        // A wrong answer shows its overlay; its button closes it through the level controller.
+        GameManager.Instance!.CheckAnswer("BEBEK");
+        Step(world, 0.1f);
+        Assert.Equal(BackState.WRONG, ui.CurrentBackState);
+        Tap(world, "HideWrongAnswer", 1);
+        Assert.Equal(BackState.NONE, ui.CurrentBackState);
+
+        // Out of hammers, the fifth egg opens the extra-card offer; the back key closes it.
+        for (int i = 1; i <= 5; i++) Tap(world, "OnEggClicked", i);
+        Assert.Equal(BackState.POPUP_CHANCE, ui.CurrentBackState);
+        host.PressKey(Key.Escape);
+        Assert.Equal(BackState.NONE, ui.CurrentBackState);
+        Assert.False(ui.blocker!.ActiveSelf);
+        Tap(world, "OnEggClicked", 6);
+        Assert.Equal(BackState.POPUP_CHANCE, ui.CurrentBackState);
+    }
+
+    [Fact]
+    public void A_broken_word_library_says_so_on_screen()
+    {
+        using var host = new TestHost();
+        var broken = WordLibraryAsset.FromJson("{not json", "broken.json", host.World.Log);
+        host.World.Scenes.Persistent.CreateChild("WordLibrary").AddComponent<WordLibraryManager>(m => m.libraryList.Add(broken));
+        Start(host.World);
+        var ui = GameUI.Instance!;
+        Assert.True(ui.noMoreLevels!.ActiveInHierarchy);
+        Assert.Equal(WordLibraryAsset.PlayerMessage, ui.noMoreLevelsText!.Text);
+        Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("broken.json"));
+    }
+
     /// <summary>The game scene, two seconds in: the level controller has loaded its level.</summary>
     static World Start(World world)
     {

@@ -54,8 +54,9 @@ public sealed class GameManagerTests : IDisposable
         s.World.Run(0.15f);
         Assert.Equal(1, s.Manager.GetCurrentWord()!.ID);
         Assert.Equal((4, 10, 0), (s.Manager.CurrentOpenCardChance, s.Manager.currentCoinCount, s.Manager.PenaltyOpenCount));
-        Assert.Equal(BackState.TUTORIAL, s.UI.CurrentBackState);
-        Assert.False(s.InputPanel.ActiveSelf);
+        // The first-play tutorial has no panels yet: it ends at once and the answer field shows.
+        Assert.Equal(BackState.NONE, s.UI.CurrentBackState);
+        Assert.True(s.InputPanel.ActiveSelf);
         Assert.Equal("in_game", s.Audio.Music);
 
         var saved = OnDisk().latestLevelProgress;

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Veltro.Engine;
+
+namespace Veltro;
+
+/// <summary>The game screen's panels that stand over the board: the wrong-answer overlay and the no-more-levels panel.</summary>
+public static class GamePanels
+{
+    /// <summary>Above the blocker, below the duck the tutorial lifts.</summary>
+    public const int PanelOrder = 6;
+
+    /// <summary>The wrong-answer overlay; its button leaves the wrong-answer state through the level controller.</summary>
+    public static Element BuildWrongAnswer(Element root)
+    {
+        var panel = Panel(root, "WrongAnswer", 430, Texts.Get("wrong.title"), Palette.Close, out var body);
+        body.Text = Texts.Get("wrong.body");
+        var button = BigButton(panel, "Retry", Texts.Get("wrong.retry"), Palette.Go);
+        button.Bind("HideWrongAnswer", () => GameManager.Instance?.HideWrongAnswer());
+        button.ClickSound = "button_click";
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The panel shown when no level is left; its text says why.</summary>
+    public static Element BuildNoMoreLevels(Element root, out Label text)
+    {
+        var panel = Panel(root, "NoMoreLevels", 380, Texts.Get("nomorelevels.title"), Palette.Go, out text);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static Element Panel(Element root, string name, float height, string title, Color titleColor, out Label body)
+    {
+        var panel = root.CreateChild(name).Place(new Vector2(0.5f, 0), new Vector2(0, 760), new Vector2(860, height), new Vector2(0.5f, 0.5f));
+        panel.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = PanelOrder; });
+        panel.AddComponent<Image>(i =>
+        {
+            i.Shape = ShapeKind.RoundedRect;
+            i.CornerRadius = 60;
+            i.Color = Palette.SkyBottom;
+            i.OutlineColor = Palette.Outline;
+            i.OutlineWidth = Palette.OutlineWidth + 2;
+            i.ShadowOffset = 18;
+            i.RaycastTarget = true;
+        });
+        var titleBar = panel.CreateChild("Title").Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(520, 120), new Vector2(0.5f, 0.5f));
+        titleBar.AddComponent<Image>(i =>
+        {
+            i.Shape = ShapeKind.RoundedRect;
+            i.CornerRadius = 50;
+            i.Color = titleColor;
+            i.OutlineColor = Palette.Outline;
+            i.OutlineWidth = Palette.OutlineWidth;
+        });
+        titleBar.CreateChild("Text").Stretch(10, 6, 10, 6).AddComponent<Label>(l =>
+        {
+            l.Text = title;
+            l.FontSize = 76;
+            l.Color = Color.White;
+            l.OutlineColor = Palette.Outline;
+            l.OutlineWidth = 6;
+            l.Wrap = false;
+            l.AutoShrink = true;
+        });
+        body = panel.CreateChild("Body").Stretch(60, 90, 60, 150).AddComponent<Label>(l =>
+        {
+            l.FontSize = 50;
+            l.LineSpacing = 1.2f;
+            l.AutoShrink = true;
+        });
+        return panel;
+    }
+
+    static Button BigButton(Element panel, string name, string text, Color color)
+    {
+        var e = panel.CreateChild(name).Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(420, 120), new Vector2(0.5f, 1));
+        e.AddComponent<Image>(i =>
+        {
+            i.Shape = ShapeKind.RoundedRect;
+            i.CornerRadius = 50;
+            i.Color = color;
+            i.OutlineColor = Palette.Outline;
+            i.OutlineWidth = Palette.OutlineWidth;
+            i.ShadowOffset = 10;
+            i.RaycastTarget = true;
+        });
+        e.CreateChild("Text").Stretch(10, 8, 10, 14).AddComponent<Label>(l =>
+        {
+            l.Text = text;
+            l.FontSize = 58;
+            l.Color = Color.White;
+            l.OutlineColor = Palette.Outline;
+            l.OutlineWidth = 5;
+            l.Wrap = false;
+            l.AutoShrink = true;
+        });
+        return e.AddComponent<Button>();
+    }
+}
