@@ -46,7 +46,7 @@ public sealed class TweenAlpha : Component
         if (!tween.IsActive) return;
         SetAlpha(to);
         tween.From(from).ChangeEndValue(to);
-        tween.PlayBackwards();
+        TweenHandlers.PlayBackwardsFromTo(tween);
     }
 
     /// <summary>Puts the alpha at <see cref="to"/> when <paramref name="backward"/>, else at <see cref="from"/>.</summary>

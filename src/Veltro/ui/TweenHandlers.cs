@@ -21,4 +21,14 @@ static class TweenHandlers
             }
         }
     }
+
+    /// <summary>
+    /// Plays backwards after the value was put at `to`. A tween that already came all the way back (a second
+    /// backward play) would not move at all, leaving the value at `to`: it starts again from its end.
+    /// </summary>
+    public static void PlayBackwardsFromTo(Tween tween)
+    {
+        if (tween.IsBackwards && tween.IsComplete) tween.Complete(withCallbacks: false);
+        tween.PlayBackwards();
+    }
 }

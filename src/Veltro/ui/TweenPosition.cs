@@ -53,7 +53,8 @@ public sealed class TweenPosition : Component
         if (!tween.IsActive) return;
         if (!useCurrentPosition) SetPosition(to);
         Prepare(tween);
-        tween.PlayBackwards();
+        if (useCurrentPosition) tween.PlayBackwards();
+        else TweenHandlers.PlayBackwardsFromTo(tween);
     }
 
     /// <summary>Ends the motion for good at its end; the component cannot play again.</summary>

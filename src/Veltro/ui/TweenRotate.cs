@@ -47,7 +47,8 @@ public sealed class TweenRotate : Component
         if (!tween.IsActive) return;
         if (!useCurrentRotation) Element.LocalEulerAngles = to;
         Prepare(tween);
-        tween.PlayBackwards();
+        if (useCurrentRotation) tween.PlayBackwards();
+        else TweenHandlers.PlayBackwardsFromTo(tween);
     }
 
     /// <summary>Holds the rotation where it is; a play goes on from there.</summary>

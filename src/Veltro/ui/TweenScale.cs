@@ -48,7 +48,8 @@ public sealed class TweenScale : Component
         if (!tween.IsActive) return;
         if (!useCurrentScale) Element.LocalScale = to;
         Prepare(tween);
-        tween.PlayBackwards();
+        if (useCurrentScale) tween.PlayBackwards();
+        else TweenHandlers.PlayBackwardsFromTo(tween);
     }
 
     void Prepare(Tweener<Vector3> tween)

@@ -45,7 +45,8 @@ public sealed class TweenSpriteColor : Component
         if (!tween.IsActive) return;
         if (!useCurrentAlpha) Sprite.Color = to;
         Prepare(tween);
-        tween.PlayBackwards();
+        if (useCurrentAlpha) tween.PlayBackwards();
+        else TweenHandlers.PlayBackwardsFromTo(tween);
     }
 
     SpriteRenderer Sprite => mSprite ??= Element.GetComponent<SpriteRenderer>()

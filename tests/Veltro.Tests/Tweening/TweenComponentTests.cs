@@ -55,6 +55,13 @@ public sealed class TweenComponentTests
         AssertNear(from + (to - from) * 0.75f, PositionOf(e, rect));
         world.Run(0.8f);
         AssertNear(from, PositionOf(e, rect));
+
+        // A second backward play starts at `to` again and comes back, rather than staying at `to`.
+        tween.playBackward();
+        world.Run(0.5f);
+        AssertNear((from + to) / 2, PositionOf(e, rect));
+        world.Run(0.6f);
+        AssertNear(from, PositionOf(e, rect));
     }
 
     [Fact]
