@@ -5,102 +5,47 @@ namespace Veltro;
 
 /// <summary>
 /// Slides the element: its local position, or with <see cref="isRectTransform"/> its anchored position (x and
-/// y of <see cref="from"/> and <see cref="to"/>).
+/// y of <c>from</c> and <c>to</c>).
 /// </summary>
-public sealed class TweenPosition : Component
+public sealed class TweenPosition : TweenComponent<Vector3>
 {
-    public Vector3 from;
-    public Vector3 to;
-    public Ease ease = Ease.OutQuad;
-    public float delay;
-    public float duration = 1f;
-    public LoopType loopType = LoopType.Restart;
-    public int loopCount = 1;
-    public bool playOnEnable;
-    public List<Action> onStart = new();
-    public List<Action> onComplete = new();
     /// <summary>Move the anchored position rather than the local position.</summary>
     public bool isRectTransform;
-    /// <summary>Start each play where the element is instead of at <see cref="from"/>.</summary>
+    /// <summary>Start each play where the element is instead of at <c>from</c>.</summary>
     public bool useCurrentPosition;
     public bool unscaledTime;
-    /// <summary>Whether <see cref="ResetPosition"/> puts the element at <see cref="from"/> (else at <see cref="to"/>).</summary>
+    /// <summary>Whether <see cref="ResetPosition"/> puts the element at <c>from</c> (else at <c>to</c>).</summary>
     public bool initialPositionIsFrom;
 
-    Tweener<Vector3>? mTween;
+    public void play() => StartForward();
 
-    protected override void Awake() => MakeTween();
-
-    protected override void OnEnable()
-    {
-        if (playOnEnable) play();
-    }
-
-    protected override void OnDestroy() => mTween?.Kill();
-
-    public void play()
-    {
-        var tween = MakeTween();
-        if (!tween.IsActive) return;
-        if (!useCurrentPosition) SetPosition(from);
-        Prepare(tween);
-        tween.Restart();
-    }
-
-    public void playBackward()
-    {
-        var tween = MakeTween();
-        if (!tween.IsActive) return;
-        if (!useCurrentPosition) SetPosition(to);
-        Prepare(tween);
-        if (useCurrentPosition) tween.PlayBackwards();
-        else TweenHandlers.PlayBackwardsFromTo(tween);
-    }
+    public void playBackward() => StartBackward();
 
     /// <summary>Ends the motion for good at its end; the component cannot play again.</summary>
-    public void Stop() => MakeTween().Kill(complete: true);
+    public void Stop() => Tween.Kill(complete: true);
 
-    /// <summary>Puts the element at its initial place (<see cref="from"/> or <see cref="to"/>) at once.</summary>
-    public void ResetPosition() => SetPosition(initialPositionIsFrom ? from : to);
+    /// <summary>Puts the element at its initial place (<c>from</c> or <c>to</c>) at once.</summary>
+    public void ResetPosition() => Value = initialPositionIsFrom ? from : to;
 
     /// <summary>Whether the motion has been ended for good by <see cref="Stop"/>.</summary>
-    public bool IsStopped => mTween is { IsActive: false };
+    public bool IsStopped => ExistingTween is { IsActive: false };
 
-    // With useCurrentPosition the start is read from the element when the motion begins.
-    void Prepare(Tweener<Vector3> tween)
+    protected override Vector3 Value
     {
-        if (useCurrentPosition) tween.ClearStartValue();
-        else tween.From(Flatten(from));
-        tween.ChangeEndValue(Flatten(to));
+        get => isRectTransform ? new Vector3(Element.AnchoredPosition, 0) : Element.LocalPosition;
+        set
+        {
+            if (isRectTransform) Element.AnchoredPosition = new Vector2(value.X, value.Y);
+            else Element.LocalPosition = value;
+        }
     }
 
-    Vector3 Flatten(Vector3 v) => isRectTransform ? new Vector3(v.X, v.Y, 0) : v;
+    protected override bool UseCurrent => useCurrentPosition;
+    protected override bool Unscaled => unscaledTime;
 
-    Vector3 GetPosition()
-    {
-        if (!isRectTransform) return Element.LocalPosition;
-        var p = Element.AnchoredPosition;
-        return new Vector3(p.X, p.Y, 0);
-    }
+    // An anchored position has no depth.
+    protected override Vector3 Fit(Vector3 v) => isRectTransform ? new Vector3(v.X, v.Y, 0) : v;
 
-    void SetPosition(Vector3 v)
-    {
-        if (isRectTransform) Element.AnchoredPosition = new Vector2(v.X, v.Y);
-        else Element.LocalPosition = v;
-    }
-
-    Tweener<Vector3> MakeTween()
-    {
-        if (mTween is not null) return mTween;
-        mTween = World.Tweens.To(GetPosition, SetPosition, Flatten(to), duration)
-            .SetDelay(delay)
-            .SetEase(ease)
-            .SetLoops(loopCount, loopType)
-            .SetUpdate(unscaledTime)
-            .SetAutoKill(false)
-            .SetTarget(this)
-            .OnStart(() => TweenHandlers.Invoke(this, onStart))
-            .OnComplete(() => TweenHandlers.Invoke(this, onComplete));
-        return mTween;
-    }
+    protected override Tweener<Vector3> NewTween(Func<Vector3> get, Action<Vector3> set, Vector3 end) =>
+        World.Tweens.To(get, set, end, duration);
 }

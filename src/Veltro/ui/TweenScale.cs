@@ -4,72 +4,29 @@ using Veltro.Engine;
 namespace Veltro;
 
 /// <summary>Grows or shrinks the element's local scale; the back and elastic curves can overshoot by a set amount.</summary>
-public sealed class TweenScale : Component
+public sealed class TweenScale : TweenComponent<Vector3>
 {
-    public Vector3 from = Vector3.One;
-    public Vector3 to = Vector3.One;
-    public Ease ease = Ease.OutQuad;
-    public float delay;
-    public float duration = 1f;
-    public LoopType loopType = LoopType.Restart;
-    public int loopCount = 1;
-    public bool playOnEnable;
-    public List<Action> onStart = new();
-    public List<Action> onComplete = new();
-    /// <summary>Start each play at the element's scale instead of at <see cref="from"/>.</summary>
+    /// <summary>Start each play at the element's scale instead of at <c>from</c>.</summary>
     public bool useCurrentScale;
     /// <summary>Use <see cref="overshootAmount"/> as the overshoot of the back and elastic curves.</summary>
     public bool overshoot;
     public float overshootAmount = Easing.DefaultOvershoot;
 
-    Tweener<Vector3>? mTween;
+    public TweenScale() => from = to = Vector3.One;
 
-    protected override void Awake() => MakeTween();
+    public void play() => StartForward();
 
-    protected override void OnEnable()
+    public void playBackward() => StartBackward();
+
+    protected override Vector3 Value
     {
-        if (playOnEnable) play();
+        get => Element.LocalScale;
+        set => Element.LocalScale = value;
     }
 
-    protected override void OnDestroy() => mTween?.Kill();
+    protected override bool UseCurrent => useCurrentScale;
+    protected override float Overshoot => overshoot ? overshootAmount : Easing.DefaultOvershoot;
 
-    public void play()
-    {
-        var tween = MakeTween();
-        if (!tween.IsActive) return;
-        if (!useCurrentScale) Element.LocalScale = from;
-        Prepare(tween);
-        tween.Restart();
-    }
-
-    public void playBackward()
-    {
-        var tween = MakeTween();
-        if (!tween.IsActive) return;
-        if (!useCurrentScale) Element.LocalScale = to;
-        Prepare(tween);
-        if (useCurrentScale) tween.PlayBackwards();
-        else TweenHandlers.PlayBackwardsFromTo(tween);
-    }
-
-    void Prepare(Tweener<Vector3> tween)
-    {
-        if (useCurrentScale) tween.ClearStartValue();
-        else tween.From(from);
-        tween.ChangeEndValue(to);
-    }
-
-    Tweener<Vector3> MakeTween()
-    {
-        if (mTween is not null) return mTween;
-        mTween = World.Tweens.To(() => Element.LocalScale, v => Element.LocalScale = v, to, duration)
-            .SetDelay(delay)
-            .SetEase(ease, overshoot ? overshootAmount : Easing.DefaultOvershoot)
-            .SetLoops(loopCount, loopType)
-            .SetAutoKill(false)
-            .SetTarget(this)
-            .OnStart(() => TweenHandlers.Invoke(this, onStart))
-            .OnComplete(() => TweenHandlers.Invoke(this, onComplete));
-        return mTween;
-    }
+    protected override Tweener<Vector3> NewTween(Func<Vector3> get, Action<Vector3> set, Vector3 end) =>
+        World.Tweens.To(get, set, end, duration);
 }
