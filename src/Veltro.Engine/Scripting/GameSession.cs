@@ -9,6 +9,9 @@ public sealed class GameSession
 {
     public const float FixedDelta = 1f / 60f;
 
+    /// <summary>The longest frame the game is stepped by when the player plays.</summary>
+    public const float MaxStep = 0.25f;
+
     readonly Func<int, World> createWorld;
     readonly ScriptRunner? script;
     int runs;
@@ -52,7 +55,8 @@ public sealed class GameSession
         if (Finished) return;
         if (script is null)
         {
-            World.Step(deltaSeconds, hostInput);
+            // A long stall (the window dragged, the machine asleep) counts as a short step, not a leap in time.
+            World.Step(Math.Min(deltaSeconds, MaxStep), hostInput);
             if (World.QuitRequested) Finish(0);
             return;
         }
