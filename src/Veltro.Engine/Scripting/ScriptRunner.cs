@@ -20,6 +20,9 @@ public sealed class ScriptContext
     public World World => session.World;
     public GameSession Session => session;
 
+    /// <summary>The script line after the action's name, as written (inner spaces kept).</summary>
+    public string RawArguments { get; internal set; } = "";
+
     /// <summary>The input of the next frame.</summary>
     public InputFrame Input => runner.PendingInput;
 
@@ -126,7 +129,7 @@ public sealed class ScriptRunner : IDisposable
                 session.Fail($"script line {lineNo}: unknown action '{name}'");
                 return null;
             }
-            var context = new ScriptContext(this, session);
+            var context = new ScriptContext(this, session) { RawArguments = text[name.Length..].TrimStart() };
             try { action(context, parts[1..]); }
             catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or IOException)
             {

@@ -150,7 +150,7 @@ public static class ScriptActions
                 ctx.Fail("the answer field is hidden");
                 return;
             }
-            input.currentInput = string.Join(' ', args);
+            input.currentInput = ctx.RawArguments;
             input.OnSubmitPressed();
             ctx.Frames(1);
         });
