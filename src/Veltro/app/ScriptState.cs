@@ -145,10 +145,20 @@ public static class ScriptActions
                 ctx.Fail("answer takes the text of a guess");
                 return;
             }
-            if (input.inputPanel is { ActiveInHierarchy: false })
+            if (input.inputPanel is { } panel)
             {
-                ctx.Fail("the answer field is hidden");
-                return;
+                if (!panel.ActiveInHierarchy)
+                {
+                    ctx.Fail("the answer field is hidden");
+                    return;
+                }
+                ctx.World.DrawList.Build(ctx.World);
+                var top = ctx.World.Taps.ElementAt(panel.WorldCenter);
+                if (top is not null && top != panel && !top.IsDescendantOf(panel))
+                {
+                    ctx.Fail($"the answer field is covered by {top.Path}");
+                    return;
+                }
             }
             input.currentInput = ctx.RawArguments;
             input.OnSubmitPressed();

@@ -60,10 +60,21 @@ public sealed class GameUI : Component
 
     public void CloseNoMoreChanceUI() => CloseOverlay();
 
+    // An offer covers the board and the answer field; closing it gives both back.
+    void OpenOverlay(BackState state)
+    {
+        CurrentBackState = state;
+        World.Audio.PlaySound("pop");
+        blocker?.SetActive(true);
+        GetComponent<GuessWordInput>()?.HideInput(true);
+    }
+
     void CloseOverlay()
     {
-        blocker?.SetActive(false);
         CurrentBackState = BackState.NONE;
+        World.Audio.PlaySound("pop_reverse");
+        blocker?.SetActive(false);
+        GetComponent<GuessWordInput>()?.HideInput(false);
     }
 
     protected override void OnDestroy()
@@ -96,17 +107,9 @@ public sealed class GameUI : Component
         noMoreLevels?.SetActive(true);
     }
 
-    public void ShowRatePopup()
-    {
-        CurrentBackState = BackState.RATE;
-        blocker?.SetActive(true);
-    }
+    public void ShowRatePopup() => OpenOverlay(BackState.RATE);
 
-    public void ShowNoMoreChance()
-    {
-        CurrentBackState = BackState.POPUP_CHANCE;
-        blocker?.SetActive(true);
-    }
+    public void ShowNoMoreChance() => OpenOverlay(BackState.POPUP_CHANCE);
 
     public void ShowDeductedCorn() { }
 

@@ -68,11 +68,15 @@ public sealed class GameSceneTests
         Assert.Equal(BackState.NONE, ui.CurrentBackState);
 
         // Out of hammers, the fifth egg opens the extra-card offer; the back key closes it.
+        // The offer covers the answer field too, so no answer can complete the level behind it.
+        var field = ui.GetComponent<GuessWordInput>()!.inputPanel!;
         for (int i = 1; i <= 5; i++) Tap(world, "OnEggClicked", i);
         Assert.Equal(BackState.POPUP_CHANCE, ui.CurrentBackState);
+        Assert.False(field.ActiveSelf);
         host.PressKey(Key.Escape);
         Assert.Equal(BackState.NONE, ui.CurrentBackState);
         Assert.False(ui.blocker!.ActiveSelf);
+        Assert.True(field.ActiveSelf);
         Tap(world, "OnEggClicked", 6);
         Assert.Equal(BackState.POPUP_CHANCE, ui.CurrentBackState);
     }
