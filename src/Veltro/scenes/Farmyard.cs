@@ -63,11 +63,17 @@ public sealed class Farmyard(float groundY = 1240) : IDrawing
         c.FillTriangle(new Vector2(body.X - 8, body.Y + 2), new Vector2(body.Right + 8, body.Y + 2), new Vector2(baseCenter.X, body.Y - 88), Color.Hex("#B8322B"));
         c.FillRect(body.Inset(-5), Palette.Outline);
         c.FillRect(body, Color.Hex("#D9443A"));
-        var door = new RectF(baseCenter.X - 50, baseCenter.Y - 110, 100, 110);
-        c.FillRect(door, Color.Hex("#F4E9D8"));
-        c.FillRect(door.Inset(10), Color.Hex("#B8322B"));
-        c.Line(new Vector2(door.X + 10, door.Y + 10), new Vector2(door.Right - 10, door.Bottom), 10, Color.Hex("#F4E9D8"));
-        c.Line(new Vector2(door.Right - 10, door.Y + 10), new Vector2(door.X + 10, door.Bottom), 10, Color.Hex("#F4E9D8"));
+        // The fence hides the lower half, so the barn shows its loft windows and white trim above it.
+        var trim = Color.Hex("#F4E9D8");
+        c.FillRect(new RectF(body.X, body.Y + 8, body.Width, 10), trim);
+        for (int i = -1; i <= 1; i += 2)
+        {
+            var window = RectF.FromCenter(new Vector2(baseCenter.X + i * 55, body.Y + 52), 58, 50);
+            c.FillRect(window.Inset(-6), trim);
+            c.FillRect(window, Color.Hex("#8C2A24"));
+            c.Line(new Vector2(window.Center.X, window.Y), new Vector2(window.Center.X, window.Bottom), 6, trim);
+            c.Line(new Vector2(window.X, window.Center.Y), new Vector2(window.Right, window.Center.Y), 6, trim);
+        }
         c.FillCircle(new Vector2(baseCenter.X, body.Y - 30), 22, Color.Hex("#F4E9D8"));
         c.FillCircle(new Vector2(baseCenter.X, body.Y - 30), 14, Color.Hex("#8C2A24"));
     }
