@@ -44,24 +44,8 @@ public static class GamePanels
             i.RaycastTarget = true;
         });
         var titleBar = panel.CreateChild("Title").Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(520, 120), new Vector2(0.5f, 0.5f));
-        titleBar.AddComponent<Image>(i =>
-        {
-            i.Shape = ShapeKind.RoundedRect;
-            i.CornerRadius = 50;
-            i.Color = titleColor;
-            i.OutlineColor = Palette.Outline;
-            i.OutlineWidth = Palette.OutlineWidth;
-        });
-        titleBar.CreateChild("Text").Stretch(10, 6, 10, 6).AddComponent<Label>(l =>
-        {
-            l.Text = title;
-            l.FontSize = 76;
-            l.Color = Color.White;
-            l.OutlineColor = Palette.Outline;
-            l.OutlineWidth = 6;
-            l.Wrap = false;
-            l.AutoShrink = true;
-        });
+        titleBar.AddComponent(UiKit.Face(titleColor, 50, shadow: 0));
+        titleBar.CreateChild("Text").Stretch(10, 6, 10, 6).AddComponent(UiKit.Title(title, 76, outline: 6));
         body = panel.CreateChild("Body").Stretch(60, 90, 60, 150).AddComponent<Label>(l =>
         {
             l.FontSize = 50;
@@ -74,26 +58,8 @@ public static class GamePanels
     static Button BigButton(Element panel, string name, string text, Color color)
     {
         var e = panel.CreateChild(name).Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(420, 120), new Vector2(0.5f, 1));
-        e.AddComponent<Image>(i =>
-        {
-            i.Shape = ShapeKind.RoundedRect;
-            i.CornerRadius = 50;
-            i.Color = color;
-            i.OutlineColor = Palette.Outline;
-            i.OutlineWidth = Palette.OutlineWidth;
-            i.ShadowOffset = 10;
-            i.RaycastTarget = true;
-        });
-        e.CreateChild("Text").Stretch(10, 8, 10, 14).AddComponent<Label>(l =>
-        {
-            l.Text = text;
-            l.FontSize = 58;
-            l.Color = Color.White;
-            l.OutlineColor = Palette.Outline;
-            l.OutlineWidth = 5;
-            l.Wrap = false;
-            l.AutoShrink = true;
-        });
+        e.AddComponent(UiKit.Face(color, 50, takesTaps: true, shadow: 10));
+        e.CreateChild("Text").Stretch(10, 8, 10, 14).AddComponent(UiKit.Title(text, 58));
         return e.AddComponent<Button>();
     }
 }

@@ -43,15 +43,7 @@ public static class GameScene
 
         var answerBand = Band(root, "Answer", RoosterBottom, AnswerBottom);
         var inputPanel = answerBand.CreateChild("InputPanel").Stretch();
-        inputPanel.CreateChild("Field").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 112)).AddComponent<Image>(i =>
-        {
-            i.Shape = ShapeKind.RoundedRect;
-            i.CornerRadius = 56;
-            i.Color = Color.White;
-            i.OutlineColor = Palette.Outline;
-            i.OutlineWidth = Palette.OutlineWidth;
-            i.ShadowOffset = 10;
-        });
+        inputPanel.CreateChild("Field").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 112)).AddComponent(UiKit.Face(Color.White, 56, shadow: 10));
 
         // Over the board and the field while an overlay is up; above the ducks' hands (order 1), below the
         // lifted duck of the tutorial (orders 9 to 11).
@@ -111,66 +103,20 @@ public static class GameScene
     static Label BuildTopBar(Element bar, out Label myCoinText)
     {
         var back = bar.CreateChild("BackToMenu").Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(116, 116));
-        back.AddComponent<Image>(i =>
-        {
-            i.Shape = ShapeKind.Circle;
-            i.Color = Palette.Wood;
-            i.OutlineColor = Palette.Outline;
-            i.OutlineWidth = Palette.OutlineWidth;
-            i.ShadowOffset = 8;
-            i.RaycastTarget = true;
-        });
+        back.AddComponent(UiKit.RoundFace(Palette.Wood, shadow: 8));
         back.AddComponent<Button>();
         back.CreateChild("Icon").Stretch(24, 24, 24, 24).AddComponent<Image>(i => i.Drawing = new HomeIcon());
 
         var plank = bar.CreateChild("LevelPlank").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 110));
-        plank.AddComponent<Image>(i =>
-        {
-            i.Shape = ShapeKind.RoundedRect;
-            i.CornerRadius = 40;
-            i.Color = Palette.Wood;
-            i.OutlineColor = Palette.Outline;
-            i.OutlineWidth = Palette.OutlineWidth;
-            i.ShadowOffset = 8;
-        });
-        var levelText = plank.CreateChild("LevelText").Stretch(20, 8, 20, 8).AddComponent<Label>(l =>
-        {
-            l.Text = "LEVEL 1";
-            l.FontSize = 64;
-            l.Color = Color.White;
-            l.OutlineColor = Palette.Outline;
-            l.OutlineWidth = 5;
-            l.Wrap = false;
-            l.AutoShrink = true;
-        });
+        plank.AddComponent(UiKit.Face(Palette.Wood, 40));
+        var levelText = plank.CreateChild("LevelText").Stretch(20, 8, 20, 8).AddComponent(UiKit.Title("LEVEL 1", 64));
 
         var corn = bar.CreateChild("MyCorn").Place(new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(270, 96));
-        corn.AddComponent<Image>(i =>
-        {
-            i.Shape = ShapeKind.RoundedRect;
-            i.CornerRadius = 48;
-            i.Color = Color.White.WithAlpha(0.92f);
-            i.OutlineColor = Palette.Outline;
-            i.OutlineWidth = Palette.OutlineWidth;
-            i.ShadowOffset = 8;
-        });
+        corn.AddComponent(UiKit.Face(Color.White.WithAlpha(0.92f), 48));
         corn.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(64, 80)).AddComponent<Image>(i => i.Drawing = new CornIcon());
-        myCoinText = corn.CreateChild("MyCoinText").Stretch(80, 6, 96, 6).AddComponent<Label>(l =>
-        {
-            l.Text = "0";
-            l.FontSize = 56;
-            l.Wrap = false;
-            l.AutoShrink = true;
-        });
+        myCoinText = corn.CreateChild("MyCoinText").Stretch(80, 6, 96, 6).AddComponent(UiKit.Count("0", 56));
         var plus = corn.CreateChild("AddCorn").Place(new Vector2(1, 0.5f), new Vector2(8, 0), new Vector2(96, 96));
-        plus.AddComponent<Image>(i =>
-        {
-            i.Shape = ShapeKind.Circle;
-            i.Color = Palette.Buy;
-            i.OutlineColor = Palette.Outline;
-            i.OutlineWidth = Palette.OutlineWidth;
-            i.RaycastTarget = true;
-        });
+        plus.AddComponent(UiKit.RoundFace(Palette.Buy));
         plus.AddComponent<Button>();
         plus.CreateChild("Plus").Stretch(26, 26, 26, 26).AddComponent<Image>(i => i.Drawing = new PlusIcon());
         return levelText;
@@ -179,23 +125,9 @@ public static class GameScene
     static Label Pill(Element band, string name, Vector2 offset, IDrawing icon)
     {
         var pill = band.CreateChild(name).Place(new Vector2(0.5f, 0.5f), offset, new Vector2(250, 92));
-        pill.AddComponent<Image>(i =>
-        {
-            i.Shape = ShapeKind.RoundedRect;
-            i.CornerRadius = 46;
-            i.Color = Color.White.WithAlpha(0.92f);
-            i.OutlineColor = Palette.Outline;
-            i.OutlineWidth = Palette.OutlineWidth;
-            i.ShadowOffset = 8;
-        });
+        pill.AddComponent(UiKit.Face(Color.White.WithAlpha(0.92f), 46));
         pill.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(84, 84)).AddComponent<Image>(i => i.Drawing = icon);
-        return pill.CreateChild("Count").Stretch(96, 6, 24, 6).AddComponent<Label>(l =>
-        {
-            l.Text = "0";
-            l.FontSize = 60;
-            l.Wrap = false;
-            l.AutoShrink = true;
-        });
+        return pill.CreateChild("Count").Stretch(96, 6, 24, 6).AddComponent(UiKit.Count("0", 60));
     }
 }
 
