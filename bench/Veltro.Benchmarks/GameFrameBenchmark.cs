@@ -1,5 +1,11 @@
 using BenchmarkDotNet.Attributes;
-using Veltro.Engine;
+using Veltro.Board;
+using Veltro.Core;
+using Veltro.Engine.Audio;
+using Veltro.Engine.Core;
+using Veltro.Engine.Services;
+using Veltro.Save;
+using Veltro.Scenes;
 
 namespace Veltro.Benchmarks;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Services;
 
 namespace Veltro.Desktop;
 

@@ -1,5 +1,11 @@
+using Veltro.App;
+using Veltro.Core;
 using Veltro.Desktop.Window;
-using Veltro.Engine;
+using Veltro.Engine.Audio;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
+using Veltro.Engine.Scripting;
+using Veltro.Engine.Services;
 
 namespace Veltro.Desktop;
 

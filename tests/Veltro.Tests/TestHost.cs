@@ -1,4 +1,9 @@
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Audio;
+using Veltro.Engine.Core;
+using Veltro.Engine.Input;
+using Veltro.Engine.Scripting;
+using Veltro.Engine.Services;
 
 namespace Veltro.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Veltro.Engine;
+using Veltro.Engine.Core;
 using Image = Raylib_cs.Image;
 
 namespace Veltro.Desktop.Drawing;

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
-using Veltro.Engine;
-using Color = Veltro.Engine.Color;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
+using Color = Veltro.Engine.Core.Color;
 using Image = Raylib_cs.Image;
 using RlColor = Raylib_cs.Color;
-using Texture = Veltro.Engine.Texture;
+using Texture = Veltro.Engine.Drawing.Texture;
 
 namespace Veltro.Desktop.Drawing;
 

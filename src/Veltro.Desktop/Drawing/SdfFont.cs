@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Veltro.Engine;
+using Veltro.Engine.Drawing;
 using RlColor = Raylib_cs.Color;
 
 namespace Veltro.Desktop.Drawing;

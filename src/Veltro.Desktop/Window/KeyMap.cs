@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Veltro.Engine;
+using Veltro.Engine.Input;
 
 namespace Veltro.Desktop.Window;
 

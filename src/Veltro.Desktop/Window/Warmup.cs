@@ -4,9 +4,10 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Veltro.Desktop.Drawing;
-using Veltro.Engine;
-using Color = Veltro.Engine.Color;
-using Texture = Veltro.Engine.Texture;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
+using Color = Veltro.Engine.Core.Color;
+using Texture = Veltro.Engine.Drawing.Texture;
 
 namespace Veltro.Desktop.Window;
 

@@ -3,7 +3,12 @@ using System.Numerics;
 using Raylib_cs;
 using Veltro.Desktop.Audio;
 using Veltro.Desktop.Drawing;
-using Veltro.Engine;
+using Veltro.Engine.Audio;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
+using Veltro.Engine.Input;
+using Veltro.Engine.Scripting;
+using Veltro.Engine.Services;
 using RlColor = Raylib_cs.Color;
 
 namespace Veltro.Desktop.Window;

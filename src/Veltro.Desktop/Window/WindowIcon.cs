@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
 namespace Veltro.Desktop.Window;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Services;
 
 namespace Veltro.Desktop.Window;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
+using Veltro.Engine.Core;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.Animation;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on its element. Each layer has its own current state and cursor;

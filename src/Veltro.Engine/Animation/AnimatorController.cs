@@ -1,4 +1,4 @@
-namespace Veltro.Engine;
+namespace Veltro.Engine.Animation;
 
 /// <summary>A named state of a layer: the clip it plays and how fast.</summary>
 public sealed class AnimatorState

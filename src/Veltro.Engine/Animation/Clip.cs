@@ -1,4 +1,4 @@
-namespace Veltro.Engine;
+namespace Veltro.Engine.Animation;
 
 /// <summary>How a curve moves from one keyframe to the next.</summary>
 public enum Interpolation : byte

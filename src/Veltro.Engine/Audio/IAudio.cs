@@ -1,4 +1,4 @@
-namespace Veltro.Engine;
+namespace Veltro.Engine.Audio;
 
 /// <summary>Sounds and music by item name.</summary>
 public interface IAudio

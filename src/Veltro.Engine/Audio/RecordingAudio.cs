@@ -1,4 +1,4 @@
-namespace Veltro.Engine;
+namespace Veltro.Engine.Audio;
 
 /// <summary>Passes every call on and remembers the names played, for the script driver's state lines.</summary>
 public sealed class RecordingAudio(IAudio inner) : IAudio

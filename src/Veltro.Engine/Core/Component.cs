@@ -1,4 +1,4 @@
-namespace Veltro.Engine;
+namespace Veltro.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to an element. The lifecycle, in the order the hooks run:

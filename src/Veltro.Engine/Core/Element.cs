@@ -1,6 +1,7 @@
 using System.Numerics;
+using Veltro.Engine.UI;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.Core;
 
 /// <summary>
 /// A screen element: a node of the tree with a rectangle, a transform and components.

@@ -1,4 +1,4 @@
-namespace Veltro.Engine;
+namespace Veltro.Engine.Core;
 
 /// <summary>
 /// The one clock of a world. The host advances it once a frame; nothing in the engine reads the wall clock,

@@ -1,4 +1,4 @@
-namespace Veltro.Engine;
+namespace Veltro.Engine.Core;
 
 /// <summary>The shared random generator. The game never seeds it; tests and the script driver do.</summary>
 public sealed class GameRandom

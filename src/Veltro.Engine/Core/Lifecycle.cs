@@ -1,4 +1,4 @@
-namespace Veltro.Engine;
+namespace Veltro.Engine.Core;
 
 /// <summary>
 /// Runs the component hooks. Changes made while a list is being walked (components enabled, disabled or

@@ -1,4 +1,4 @@
-namespace Veltro.Engine;
+namespace Veltro.Engine.Core;
 
 public enum LogLevel { Info, Warning, Error }
 

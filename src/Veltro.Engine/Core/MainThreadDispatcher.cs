@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.Core;
 
 /// <summary>
 /// Callbacks of outside services are posted here, from any thread, and run at the start of a later frame on

@@ -1,4 +1,4 @@
-namespace Veltro.Engine;
+namespace Veltro.Engine.Core;
 
 /// <summary>What a timed sequence waits for before its next step.</summary>
 public readonly struct Wait

@@ -1,4 +1,4 @@
-namespace Veltro.Engine;
+namespace Veltro.Engine.Core;
 
 /// <summary>A scene's elements are made by its builder, under the scene root.</summary>
 public delegate void SceneBuilder(Element root);

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Veltro.Engine.Audio;
+using Veltro.Engine.Drawing;
+using Veltro.Engine.Input;
+using Veltro.Engine.Services;
+using Veltro.Engine.Tweening;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.Core;
 
 /// <summary>
 /// One running game: the element tree and its scenes, the clock, and the services components use. The host

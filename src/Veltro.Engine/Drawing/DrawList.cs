@@ -1,6 +1,8 @@
 using System.Numerics;
+using Veltro.Engine.Core;
+using Veltro.Engine.UI;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.Drawing;
 
 /// <summary>One visible element in drawing order, with its transform and group state.</summary>
 public struct DrawEntry

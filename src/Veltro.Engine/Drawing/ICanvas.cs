@@ -1,6 +1,7 @@
 using System.Numerics;
+using Veltro.Engine.Core;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.Drawing;
 
 public enum TextAlign { Left, Center, Right }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.Input;
 
 public enum Key
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Veltro.Engine.Core;
+using Veltro.Engine.UI;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.Input;
 
 /// <summary>
 /// Turns pointer presses into taps: the top-most element that takes taps gets it, and the tap goes to the

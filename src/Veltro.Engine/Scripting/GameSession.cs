@@ -1,4 +1,6 @@
-namespace Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Input;
+namespace Veltro.Engine.Scripting;
 
 /// <summary>
 /// One run of the program as the host sees it: the world in play, stepped once a frame, and the script that may

@@ -1,4 +1,5 @@
-namespace Veltro.Engine;
+using Veltro.Engine.Input;
+namespace Veltro.Engine.Scripting;
 
 /// <summary>Runs a session with no window: every frame is 1/60 s of simulated time.</summary>
 public static class HeadlessRunner

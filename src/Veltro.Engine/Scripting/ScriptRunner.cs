@@ -1,6 +1,9 @@
 using System.Globalization;
+using Veltro.Engine.Core;
+using Veltro.Engine.Input;
+using Veltro.Engine.UI;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.Scripting;
 
 /// <summary>An action a game adds to the script language; it fails through <see cref="ScriptContext.Fail"/>.</summary>
 public delegate void ScriptAction(ScriptContext context, IReadOnlyList<string> args);

@@ -1,4 +1,4 @@
-namespace Veltro.Engine;
+namespace Veltro.Engine.Services;
 
 /// <summary>
 /// Where the program keeps its files, after the desktop's conventions: saves under the data folder, the

@@ -1,4 +1,4 @@
-namespace Veltro.Engine;
+namespace Veltro.Engine.Services;
 
 /// <summary>
 /// Writes a file so that a kill or a power loss at any moment leaves either the old file or the new one:

@@ -2,7 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.Services;
 
 /// <summary>
 /// JSON of plain records: public fields by name, in declaration order, compact, enumerations as numbers.

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Veltro.Engine.Core;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.Services;
 
 /// <summary>
 /// Small integers by key, kept in one file in the data folder and written at once by every change.

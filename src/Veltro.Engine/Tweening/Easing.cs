@@ -1,4 +1,4 @@
-namespace Veltro.Engine;
+namespace Veltro.Engine.Tweening;
 
 /// <summary>The curve of a tween's motion (Robert Penner's easing equations).</summary>
 public enum Ease

@@ -1,4 +1,4 @@
-namespace Veltro.Engine;
+namespace Veltro.Engine.Tweening;
 
 /// <summary>
 /// One animation of a value over time, advanced by its world's <see cref="TweenManager"/> once a frame.

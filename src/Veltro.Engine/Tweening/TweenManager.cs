@@ -1,6 +1,7 @@
 using System.Numerics;
+using Veltro.Engine.Core;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.Tweening;
 
 /// <summary>
 /// Makes the tweens of a world and advances every playing one once a frame (after the timed sequences,

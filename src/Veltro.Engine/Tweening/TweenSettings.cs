@@ -1,4 +1,4 @@
-namespace Veltro.Engine;
+namespace Veltro.Engine.Tweening;
 
 /// <summary>The fluent setters of a tween; each returns the tween itself, so they chain.</summary>
 public static class TweenSettings

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Veltro.Engine.Core;
+using Veltro.Engine.UI;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.Tweening;
 
 /// <summary>
 /// Tweens of the usual properties of elements and their parts, targeted at the thing they move (so they die

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Veltro.Engine.Core;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.Tweening;
 
 /// <summary>A tween of one value, read and written through a getter and a setter.</summary>
 public abstract class Tweener<T> : Tween where T : struct

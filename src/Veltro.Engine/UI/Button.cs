@@ -1,4 +1,5 @@
-namespace Veltro.Engine;
+using Veltro.Engine.Core;
+namespace Veltro.Engine.UI;
 
 /// <summary>Something that reacts to taps; the tap goes to the nearest one above the element hit.</summary>
 public interface ITapHandler

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.UI;
 
 /// <summary>A component that draws its element. <paramref name="rect"/> is the element's local rectangle.</summary>
 public interface IDrawable

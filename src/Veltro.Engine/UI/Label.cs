@@ -1,6 +1,8 @@
 using System.Numerics;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.UI;
 
 public enum VerticalAlign { Top, Middle, Bottom }
 

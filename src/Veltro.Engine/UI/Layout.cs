@@ -1,6 +1,7 @@
 using System.Numerics;
+using Veltro.Engine.Core;
 
-namespace Veltro.Engine;
+namespace Veltro.Engine.UI;
 
 /// <summary>Places an element's children; run once a frame, after LateUpdate, children before parents.</summary>
 public interface ILayout

@@ -1,6 +1,6 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.Ads;
 
 /// <summary>The outcome of a rewarded advert: true when the reward was earned.</summary>
 public delegate void AdsHandler(bool success);

@@ -1,6 +1,7 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Level;
 
-namespace Veltro;
+namespace Veltro.Ads;
 
 /// <summary>
 /// The game's own promotions that take every other between-level advert slot. Until the downloadable content is

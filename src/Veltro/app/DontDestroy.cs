@@ -1,6 +1,6 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.App;
 
 /// <summary>Keeps its element alive across scene changes.</summary>
 public sealed class DontDestroy : Component

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Veltro;
+namespace Veltro.App;
 
 /// <summary>The command line of the program.</summary>
 public sealed class GameOptions

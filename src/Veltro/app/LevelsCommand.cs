@@ -1,6 +1,7 @@
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Services;
 
-namespace Veltro;
+namespace Veltro.App;
 
 /// <summary>
 /// <c>veltro levels check [FILE]</c> and <c>veltro levels dump [FILE]</c>: the level designer's view of a word

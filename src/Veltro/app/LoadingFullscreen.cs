@@ -1,6 +1,7 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.UI;
 
-namespace Veltro;
+namespace Veltro.App;
 
 /// <summary>The full-screen cover that hides the change into the game scene.</summary>
 public sealed class LoadingFullscreen : Component

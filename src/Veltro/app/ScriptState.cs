@@ -1,9 +1,15 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Veltro.Engine;
+using Veltro.Board;
+using Veltro.Engine.Audio;
+using Veltro.Engine.Core;
+using Veltro.Engine.Scripting;
+using Veltro.Level;
+using Veltro.Platform;
+using Veltro.Save;
 
-namespace Veltro;
+namespace Veltro.App;
 
 /// <summary>
 /// The script driver's state line: one JSON object with what a tester checks. Once a field is there it keeps

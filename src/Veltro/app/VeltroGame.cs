@@ -1,6 +1,13 @@
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Audio;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
+using Veltro.Engine.Services;
+using Veltro.Platform;
+using Veltro.Save;
+using Veltro.Scenes;
 
-namespace Veltro;
+namespace Veltro.App;
 
 /// <summary>Sets a world up as the game: its scenes, its shared state and its first scene.</summary>
 public static class VeltroGame

@@ -1,6 +1,8 @@
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Save;
 
-namespace Veltro;
+namespace Veltro.Board;
 
 /// <summary>
 /// Deals the level's cards into a random order, restores a saved board and answers the board-wide questions.

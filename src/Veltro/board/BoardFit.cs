@@ -1,7 +1,8 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.UI;
 
-namespace Veltro;
+namespace Veltro.Board;
 
 /// <summary>
 /// Keeps the grid inside the board's area: a board with more rows (or wider rows) than the area holds is scaled

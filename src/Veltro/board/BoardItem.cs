@@ -1,6 +1,10 @@
-using Veltro.Engine;
+using Veltro.Characters;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.UI;
+using Veltro.Level;
 
-namespace Veltro;
+namespace Veltro.Board;
 
 public delegate void ClueClickedHandler(BoardItem item);
 

@@ -1,7 +1,8 @@
 using System.Text.Json;
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.Board;
 
 /// <summary>The board as the script driver's state line reports it: every card in board order.</summary>
 public static class BoardState

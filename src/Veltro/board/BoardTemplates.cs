@@ -1,7 +1,10 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Characters;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.UI;
 
-namespace Veltro;
+namespace Veltro.Board;
 
 /// <summary>The card and the grid row as the game scene makes them.</summary>
 public static class BoardTemplates

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.Board;
 
 /// <summary>
 /// Lays the cards out in rows of 3 or 4. The grid only sizes the cards and fills the rows in board order; the

@@ -1,6 +1,6 @@
-using Veltro.Engine;
+using Veltro.Engine.Animation;
 
-namespace Veltro;
+namespace Veltro.Characters;
 
 static class AnimatorTriggers
 {

@@ -1,6 +1,7 @@
-using Veltro.Engine;
+using Veltro.Engine.Animation;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.Characters;
 
 /// <summary>The baby chick of a card: idle fidgets, naps, a permanent sleep, and its reactions.</summary>
 public sealed class BabyChickenAnimationControl : Component

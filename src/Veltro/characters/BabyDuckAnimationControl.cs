@@ -1,6 +1,7 @@
-using Veltro.Engine;
+using Veltro.Engine.Animation;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.Characters;
 
 /// <summary>The baby duck that guards a lying card: it waves a second after it shows up.</summary>
 public sealed class BabyDuckAnimationControl : Component

@@ -1,6 +1,6 @@
-using Veltro.Engine;
+using Veltro.Engine.Animation;
 
-namespace Veltro;
+namespace Veltro.Characters;
 
 /// <summary>
 /// The animation data of the characters: clips, states and transitions, built once and shared by every

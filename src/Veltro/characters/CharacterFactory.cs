@@ -1,7 +1,10 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Animation;
+using Veltro.Engine.Core;
+using Veltro.Engine.UI;
 
-namespace Veltro;
+namespace Veltro.Characters;
 
 /// <summary>The baby duck's three drawn parts, their drawing layers, and its controller.</summary>
 /// <remarks>

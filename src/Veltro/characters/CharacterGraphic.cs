@@ -1,6 +1,9 @@
-using Veltro.Engine;
+using Veltro.Engine.Animation;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
+using Veltro.Engine.UI;
 
-namespace Veltro;
+namespace Veltro.Characters;
 
 /// <summary>
 /// A character drawn from shapes that reads its pose from the animator on its element (or a parent) every

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Animation;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
 
-namespace Veltro;
+namespace Veltro.Characters;
 
 /// <summary>The baby chick: a round yellow ball with a tuft, big eyes and little wings.</summary>
 public sealed class ChickGraphic : CharacterGraphic

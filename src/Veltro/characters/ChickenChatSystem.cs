@@ -1,6 +1,6 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.Characters;
 
 /// <summary>
 /// The rooster's speech bubbles, tutorials and skip offer. So far it only takes the calls of the level

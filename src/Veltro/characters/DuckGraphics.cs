@@ -1,7 +1,10 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Animation;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
 
-namespace Veltro;
+namespace Veltro.Characters;
 
 /// <summary>
 /// The baby duck is drawn in three parts that share one pose, so that a card can stack them on three drawing

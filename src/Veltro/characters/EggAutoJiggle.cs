@@ -1,7 +1,8 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Tweening;
 
-namespace Veltro;
+namespace Veltro.Characters;
 
 /// <summary>Makes an unopened egg wobble now and then, with a rustle of straw.</summary>
 public sealed class EggAutoJiggle : Component

@@ -1,6 +1,7 @@
-using Veltro.Engine;
+using Veltro.Engine.Animation;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.Characters;
 
 /// <summary>The faces of the close-up rooster, asked for by the chat.</summary>
 public sealed class OsterExpressionControl : Component

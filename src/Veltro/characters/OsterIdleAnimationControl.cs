@@ -1,6 +1,7 @@
-using Veltro.Engine;
+using Veltro.Engine.Animation;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.Characters;
 
 /// <summary>The small rooster's idle fidgets: blinks, a sniff, a sleepy nod.</summary>
 public sealed class OsterIdleAnimationControl : Component

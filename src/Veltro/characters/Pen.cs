@@ -1,7 +1,9 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
 
-namespace Veltro;
+namespace Veltro.Characters;
 
 /// <summary>
 /// Draws a character in its own design units: the design box is fitted into the element's rectangle, and parts

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Animation;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
+using Veltro.Engine.UI;
 
-namespace Veltro;
+namespace Veltro.Characters;
 
 /// <summary>Shapes shared by the egg, the broken shell and the nest.</summary>
 static class Shapes

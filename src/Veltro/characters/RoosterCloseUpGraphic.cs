@@ -1,7 +1,10 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Animation;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
 
-namespace Veltro;
+namespace Veltro.Characters;
 
 /// <summary>
 /// The close-up rooster: a big white head and chest with a red comb and wattle, whose face carries the chat's

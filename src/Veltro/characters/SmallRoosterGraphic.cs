@@ -1,7 +1,10 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Animation;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
 
-namespace Veltro;
+namespace Veltro.Characters;
 
 /// <summary>
 /// The small rooster that stands by the board: white, round, a proud tail, red comb and wattle, orange beak

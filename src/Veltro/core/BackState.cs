@@ -1,4 +1,4 @@
-namespace Veltro;
+namespace Veltro.Core;
 
 /// <summary>Which overlay of the game screen is up; the back key closes exactly that one.</summary>
 public enum BackState

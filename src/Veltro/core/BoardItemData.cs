@@ -1,4 +1,4 @@
-namespace Veltro;
+namespace Veltro.Core;
 
 /// <summary>The state of one card of the board, shared by the board, the card and the saved level progress.</summary>
 [Serializable]

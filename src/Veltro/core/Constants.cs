@@ -1,4 +1,4 @@
-namespace Veltro;
+namespace Veltro.Core;
 
 /// <summary>The game's prices and quotas.</summary>
 public static class Constants

@@ -1,7 +1,8 @@
 using System.Text.Json;
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Services;
 
-namespace Veltro;
+namespace Veltro.Core;
 
 /// <summary>
 /// The game's settings: every value that is configuration rather than code, with its default compiled in.

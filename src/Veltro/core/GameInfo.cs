@@ -1,4 +1,4 @@
-namespace Veltro;
+namespace Veltro.Core;
 
 /// <summary>Names the game goes by on disk and on screen.</summary>
 public static class GameInfo

@@ -1,4 +1,4 @@
-namespace Veltro;
+namespace Veltro.Core;
 
 /// <summary>One level: the answer, the other accepted answers, the clue words and the empty cards.</summary>
 [Serializable]

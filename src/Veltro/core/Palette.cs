@@ -1,6 +1,6 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.Core;
 
 /// <summary>The farmyard colours the characters are drawn in.</summary>
 public static class Palette

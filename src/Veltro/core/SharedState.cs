@@ -1,8 +1,13 @@
 using System.Runtime.CompilerServices;
+using Veltro.Ads;
+using Veltro.App;
+using Veltro.Board;
+using Veltro.Level;
+using Veltro.Save;
 
 [assembly: InternalsVisibleTo("Veltro.Tests")]
 
-namespace Veltro;
+namespace Veltro.Core;
 
 /// <summary>
 /// The game's shared instances and static events live for the whole process. A new run in the same process

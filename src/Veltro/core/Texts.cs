@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 
-namespace Veltro;
+namespace Veltro.Core;
 
 /// <summary>The texts shown to the player, read from the shipped content/texts.json.</summary>
 public static class Texts

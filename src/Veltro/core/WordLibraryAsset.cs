@@ -1,6 +1,6 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.Core;
 
 /// <summary>
 /// A word library as the game loads it: the levels that can be played (<see cref="data"/>), what the check

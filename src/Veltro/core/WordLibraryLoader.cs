@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Veltro.Engine;
+using Veltro.Engine.Services;
 
-namespace Veltro;
+namespace Veltro.Core;
 
 /// <summary>One thing wrong with a word library, named by the level's ID and its place in the file.</summary>
 public sealed record LevelProblem(int? ID, int Entry, bool Refused, string Message)

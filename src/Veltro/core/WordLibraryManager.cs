@@ -1,6 +1,6 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.Core;
 
 /// <summary>Holds the word libraries for the whole run; the level controller takes the one at position 0.</summary>
 public sealed class WordLibraryManager : Component

@@ -1,4 +1,5 @@
-namespace Veltro;
+using Veltro.Board;
+namespace Veltro.Core;
 
 /// <summary>
 /// The rules a word library is held to. A level with an ID of 0 or less, an empty target word or a negative

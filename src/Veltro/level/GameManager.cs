@@ -1,8 +1,16 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using Veltro.Engine;
+using Veltro.Ads;
+using Veltro.App;
+using Veltro.Board;
+using Veltro.Characters;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Platform;
+using Veltro.Save;
+using Veltro.UI;
 
-namespace Veltro;
+namespace Veltro.Level;
 
 /// <summary>
 /// The level controller of the game scene: picks the level (restoring an unfinished one), keeps the chances,

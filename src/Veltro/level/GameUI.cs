@@ -1,7 +1,11 @@
 using System.Globalization;
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Input;
+using Veltro.Engine.UI;
+using Veltro.Save;
 
-namespace Veltro;
+namespace Veltro.Level;
 
 /// <summary>
 /// The game screen: counters, blocking layers, popups and offers, and the overlay state that says which of

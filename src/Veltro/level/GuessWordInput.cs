@@ -1,6 +1,7 @@
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.Level;
 
 /// <summary>
 /// The answer field. So far it holds the level in play and the text to submit; typing, the keyboard and the

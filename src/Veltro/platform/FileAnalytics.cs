@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Veltro.Engine;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.Platform;
 
 /// <summary>
 /// Analytics on the desktop: each event is appended as one line of JSON to a file in the data folder, for

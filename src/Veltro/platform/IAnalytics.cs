@@ -1,6 +1,8 @@
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Services;
 
-namespace Veltro;
+namespace Veltro.Platform;
 
 /// <summary>The status of a progression event.</summary>
 public enum ProgressionStatus

@@ -1,6 +1,6 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.Save;
 
 /// <summary>Reports the end of a cloud load (with the text read) or a cloud save (with the empty text).</summary>
 public delegate void CloudSaveHandler(bool success, string args);

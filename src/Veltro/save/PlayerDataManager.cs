@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
-using Veltro.Engine;
+using Veltro.Board;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Services;
 
-namespace Veltro;
+namespace Veltro.Save;
 
 /// <summary>
 /// Everything the game remembers about the player: the player record, saved (scrambled) after every change to

@@ -1,7 +1,7 @@
 using System.Text;
-using Veltro.Engine;
+using Veltro.Engine.Services;
 
-namespace Veltro;
+namespace Veltro.Save;
 
 /// <summary>What reading the local save found.</summary>
 public enum SaveFileStatus

@@ -1,4 +1,5 @@
-namespace Veltro;
+using Veltro.Core;
+namespace Veltro.Save;
 
 /// <summary>The player record: everything that travels with the save, locally and to the cloud.</summary>
 [Serializable]

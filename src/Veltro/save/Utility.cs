@@ -1,4 +1,5 @@
-namespace Veltro;
+using Veltro.Core;
+namespace Veltro.Save;
 
 public static class Utility
 {

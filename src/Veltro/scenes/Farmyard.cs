@@ -1,7 +1,10 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
+using Veltro.Engine.UI;
 
-namespace Veltro;
+namespace Veltro.Scenes;
 
 /// <summary>
 /// The farmyard behind every screen: a sky fading to warm cream, a sun, clouds, soft hills, a red barn, a wooden

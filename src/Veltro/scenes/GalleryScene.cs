@@ -1,7 +1,12 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Characters;
+using Veltro.Core;
+using Veltro.Engine.Animation;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
+using Veltro.Engine.UI;
 
-namespace Veltro;
+namespace Veltro.Scenes;
 
 /// <summary>
 /// Every character on one screen, for looking at them: live characters that play each trigger in turn (the

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.UI;
+using Veltro.Level;
 
-namespace Veltro;
+namespace Veltro.Scenes;
 
 /// <summary>The game screen's panels that stand over the board: the wrong-answer overlay and the no-more-levels panel.</summary>
 public static class GamePanels

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Board;
+using Veltro.Characters;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
+using Veltro.Engine.UI;
+using Veltro.Level;
+using Veltro.UI;
 
-namespace Veltro;
+namespace Veltro.Scenes;
 
 /// <summary>
 /// The game scene: the farmyard, the top bar, the counters, the board, the rooster's strip and the answer field,

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Ads;
+using Veltro.App;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Tweening;
+using Veltro.Engine.UI;
+using Veltro.Save;
+using Veltro.UI;
 
-namespace Veltro;
+namespace Veltro.Scenes;
 
 /// <summary>
 /// The objects that live for the whole run, placed by the start-up scene: the word library, the adverts, the

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.App;
+using Veltro.Characters;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
+using Veltro.Engine.UI;
 
-namespace Veltro;
+namespace Veltro.Scenes;
 
 /// <summary>The first scene: the title over the farmyard while the game gets going.</summary>
 public static class StartupScene

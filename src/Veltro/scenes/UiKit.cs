@@ -1,6 +1,8 @@
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.UI;
 
-namespace Veltro;
+namespace Veltro.Scenes;
 
 /// <summary>
 /// The game's look for screen parts, in one place: outlined rounded faces for buttons, pills and panels, and the

@@ -1,6 +1,6 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.UI;
 
 /// <summary>The confetti bursts of a completed level, fired one after another.</summary>
 public sealed class ConfettiScheduler : Component

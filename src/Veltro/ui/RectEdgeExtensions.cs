@@ -1,7 +1,7 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Engine.Core;
 
-namespace Veltro;
+namespace Veltro.UI;
 
 /// <summary>Edge operations on an element's rectangle.</summary>
 public static class RectEdgeExtensions

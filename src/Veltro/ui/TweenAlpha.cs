@@ -1,6 +1,8 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Tweening;
+using Veltro.Engine.UI;
 
-namespace Veltro;
+namespace Veltro.UI;
 
 /// <summary>Fades the alpha of the element's screen image or sprite (red, green and blue are kept).</summary>
 public sealed class TweenAlpha : TweenComponent<float>

@@ -1,6 +1,8 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Tweening;
+using Veltro.Engine.UI;
 
-namespace Veltro;
+namespace Veltro.UI;
 
 /// <summary>
 /// Fades the group alpha of the element's <see cref="CanvasGroup"/>. Its completion handlers run

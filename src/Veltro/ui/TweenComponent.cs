@@ -1,6 +1,7 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Tweening;
 
-namespace Veltro;
+namespace Veltro.UI;
 
 /// <summary>
 /// The common part of the tween components: one tween of a property between <see cref="from"/> and

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Tweening;
 
-namespace Veltro;
+namespace Veltro.UI;
 
 /// <summary>
 /// Slides the element: its local position, or with <see cref="isRectTransform"/> its anchored position (x and

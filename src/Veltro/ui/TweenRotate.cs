@@ -1,7 +1,8 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Tweening;
 
-namespace Veltro;
+namespace Veltro.UI;
 
 /// <summary>Turns the element's local rotation (Euler angles in degrees) the way <see cref="rotateMode"/> says.</summary>
 public sealed class TweenRotate : TweenComponent<Vector3>

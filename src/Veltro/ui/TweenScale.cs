@@ -1,7 +1,8 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Tweening;
 
-namespace Veltro;
+namespace Veltro.UI;
 
 /// <summary>Grows or shrinks the element's local scale; the back and elastic curves can overshoot by a set amount.</summary>
 public sealed class TweenScale : TweenComponent<Vector3>

@@ -1,6 +1,8 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Tweening;
+using Veltro.Engine.UI;
 
-namespace Veltro;
+namespace Veltro.UI;
 
 /// <summary>Recolours the element's sprite between two colours.</summary>
 public sealed class TweenSpriteColor : TweenComponent<Color>

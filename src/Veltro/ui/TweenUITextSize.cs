@@ -1,6 +1,8 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Tweening;
+using Veltro.Engine.UI;
 
-namespace Veltro;
+namespace Veltro.UI;
 
 /// <summary>
 /// Grows or shrinks the font size of the element's text label between two whole sizes. The label shows the

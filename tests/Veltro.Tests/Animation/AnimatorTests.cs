@@ -1,4 +1,5 @@
-using Veltro.Engine;
+using Veltro.Engine.Animation;
+using Veltro.Engine.Core;
 
 namespace Veltro.Tests.Animation;
 

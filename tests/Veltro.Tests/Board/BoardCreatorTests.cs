@@ -1,6 +1,8 @@
-using Veltro;
-using Veltro.Engine;
-using static Veltro.BoardItemData.Type;
+using Veltro.Board;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Save;
+using static Veltro.Core.BoardItemData.Type;
 
 namespace Veltro.Tests.Board;
 

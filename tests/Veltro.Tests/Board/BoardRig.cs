@@ -1,6 +1,11 @@
 using System.Numerics;
-using Veltro;
-using Veltro.Engine;
+using Veltro.Board;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Input;
+using Veltro.Engine.Scripting;
+using Veltro.Engine.UI;
+using Veltro.Save;
 
 namespace Veltro.Tests.Board;
 

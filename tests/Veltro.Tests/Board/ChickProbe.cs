@@ -1,4 +1,4 @@
-using Veltro;
+using Veltro.Board;
 
 namespace Veltro.Tests.Board;
 
@@ -10,5 +10,5 @@ static class ChickProbe
 
     public static bool Waving(BoardItem card) => Asked(card.duckAnimControl!.Animator!, "Wave");
 
-    static bool Asked(Veltro.Engine.Animator animator, string trigger) => animator.GetTrigger(trigger) || animator.IsInState(trigger);
+    static bool Asked(Veltro.Engine.Animation.Animator animator, string trigger) => animator.GetTrigger(trigger) || animator.IsInState(trigger);
 }

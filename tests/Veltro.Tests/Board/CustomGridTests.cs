@@ -1,6 +1,6 @@
 using System.Numerics;
-using Veltro;
-using Veltro.Engine;
+using Veltro.Board;
+using Veltro.Engine.Core;
 
 namespace Veltro.Tests.Board;
 

@@ -1,5 +1,14 @@
-using Veltro;
-using Veltro.Engine;
+using Veltro.Board;
+using Veltro.Core;
+using Veltro.Engine.Audio;
+using Veltro.Engine.Core;
+using Veltro.Engine.Input;
+using Veltro.Engine.Scripting;
+using Veltro.Engine.Services;
+using Veltro.Engine.UI;
+using Veltro.Level;
+using Veltro.Save;
+using Veltro.Scenes;
 
 namespace Veltro.Tests.Board;
 

@@ -1,4 +1,6 @@
-using Veltro.Engine;
+using Veltro.Characters;
+using Veltro.Engine.Animation;
+using Veltro.Engine.Core;
 
 namespace Veltro.Tests.Characters;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Characters;
+using Veltro.Engine.Animation;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
+using Veltro.Scenes;
 
 namespace Veltro.Tests.Characters;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Veltro.Desktop.Window;
-using Veltro.Engine;
+using Veltro.Engine.Input;
 
 namespace Veltro.Tests.Desktop;
 

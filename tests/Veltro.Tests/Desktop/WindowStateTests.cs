@@ -1,6 +1,6 @@
 using System.Text;
 using Veltro.Desktop.Window;
-using Veltro.Engine;
+using Veltro.Engine.Core;
 
 namespace Veltro.Tests.Desktop;
 

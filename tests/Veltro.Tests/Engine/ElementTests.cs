@@ -1,5 +1,6 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.UI;
 
 namespace Veltro.Tests.Engine;
 

@@ -1,4 +1,4 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
 
 namespace Veltro.Tests.Engine;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Scripting;
+using Veltro.Engine.UI;
 
 namespace Veltro.Tests.Engine;
 

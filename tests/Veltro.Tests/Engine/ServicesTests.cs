@@ -1,4 +1,5 @@
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Services;
 
 namespace Veltro.Tests.Engine;
 

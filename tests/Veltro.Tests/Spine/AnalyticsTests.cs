@@ -1,4 +1,7 @@
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Services;
+using Veltro.Platform;
 
 namespace Veltro.Tests.Spine;
 

@@ -1,4 +1,6 @@
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Services;
 
 namespace Veltro.Tests.Spine;
 

@@ -1,5 +1,9 @@
 using System.Text;
-using Veltro.Engine;
+using Veltro.Ads;
+using Veltro.Core;
+using Veltro.Engine.Services;
+using Veltro.Platform;
+using Veltro.Save;
 
 namespace Veltro.Tests.Spine;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Veltro.Engine;
+using Veltro.Save;
 
 namespace Veltro.Tests.Spine;
 

@@ -1,4 +1,15 @@
-using Veltro.Engine;
+using Veltro.Ads;
+using Veltro.App;
+using Veltro.Board;
+using Veltro.Characters;
+using Veltro.Core;
+using Veltro.Engine.Audio;
+using Veltro.Engine.Core;
+using Veltro.Engine.Services;
+using Veltro.Level;
+using Veltro.Platform;
+using Veltro.Save;
+using Veltro.UI;
 
 namespace Veltro.Tests.Spine;
 

@@ -1,4 +1,7 @@
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Services;
+using Veltro.Save;
 
 namespace Veltro.Tests.Spine;
 

@@ -1,4 +1,6 @@
 using System.Text;
+using Veltro.Core;
+using Veltro.Save;
 
 namespace Veltro.Tests.Spine;
 

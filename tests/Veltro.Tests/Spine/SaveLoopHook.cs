@@ -1,5 +1,7 @@
-using Veltro;
-using Veltro.Engine;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Services;
+using Veltro.Save;
 
 // The runtime looks for its start-up hook by this name, outside any namespace.
 /// <summary>

@@ -1,4 +1,6 @@
-using Veltro.Engine;
+using Veltro.App;
+using Veltro.Core;
+using Veltro.Engine.Core;
 
 namespace Veltro.Tests.Spine;
 

@@ -1,4 +1,4 @@
-using Veltro.Engine;
+using Veltro.Engine.Tweening;
 
 namespace Veltro.Tests.Tweening;
 

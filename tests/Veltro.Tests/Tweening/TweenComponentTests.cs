@@ -1,5 +1,8 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Tweening;
+using Veltro.Engine.UI;
+using Veltro.UI;
 
 namespace Veltro.Tests.Tweening;
 

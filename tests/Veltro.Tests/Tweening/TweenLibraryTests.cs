@@ -1,5 +1,6 @@
 using System.Numerics;
-using Veltro.Engine;
+using Veltro.Engine.Core;
+using Veltro.Engine.Tweening;
 
 namespace Veltro.Tests.Tweening;
 
