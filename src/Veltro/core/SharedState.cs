@@ -4,6 +4,7 @@ using Veltro.App;
 using Veltro.Board;
 using Veltro.Level;
 using Veltro.Save;
+using Veltro.UI;
 
 [assembly: InternalsVisibleTo("Veltro.Tests")]
 
@@ -26,5 +27,7 @@ public static class SharedState
         SponsorAds.ResetStatics();
         LoadingFullscreen.ResetStatics();
         BoardItem.ClearStaticEvents();
+        Keyboard.ClearStaticEvents();
+        ShortNotice.ResetStatics();
     }
 }

@@ -1,0 +1,107 @@
+using Veltro.Engine.Core;
+using Veltro.Engine.Input;
+
+namespace Veltro.Level;
+
+public delegate void KeyboardPressHandler(string key);
+
+public delegate void KeyboardActionPressHandler();
+
+/// <summary>
+/// The game's own keyboard. Every key of the panel passes its key name ("a" ... "z", "space", "delete",
+/// "close", "clear") to <see cref="OnKeyboardPressed"/>, which clicks and raises one of the shared events; the
+/// answer field listens to them. The keyboard knows nothing of answers, the field nothing of buttons.
+/// </summary>
+public sealed class Keyboard : Component
+{
+    /// <summary>A letter key ("A" ... "Z") or the space key (" ").</summary>
+    public static event KeyboardPressHandler? OnKeyPressed;
+    public static event KeyboardActionPressHandler? OnDeletePressed;
+    public static event KeyboardActionPressHandler? OnClosePressed;
+    /// <summary>
+    /// For a submit key; no key name raises it, as the panel's submit button goes to the answer field directly.
+    /// </summary>
+    public static event KeyboardActionPressHandler? OnSubmitPressed
+    {
+        add => submitPressed += value;
+        remove => submitPressed -= value;
+    }
+    public static event KeyboardActionPressHandler? OnClearPressed;
+
+    static KeyboardActionPressHandler? submitPressed;
+
+    // The texts handed to OnKeyPressed, made once so that typing allocates nothing.
+    static readonly string[] Letters = MakeLetters();
+    // The lower-case name of every engine key, by key code.
+    static readonly string[] KeyNames = MakeKeyNames();
+
+    static string[] MakeLetters()
+    {
+        var letters = new string[26];
+        for (int i = 0; i < 26; i++) letters[i] = ((char)('A' + i)).ToString();
+        return letters;
+    }
+
+    static string[] MakeKeyNames()
+    {
+        var keys = Enum.GetValues<Key>();
+        var names = new string[keys.Length];
+        foreach (var key in keys) names[(int)key] = key.ToString().ToLowerInvariant();
+        return names;
+    }
+
+    /// <summary>What every key of the panel calls with its key name: a click, then the event the name stands for.</summary>
+    public void OnKeyboardPressed(string key)
+    {
+        Log.Info("pressed");
+        World.Audio.PlaySound("key_click");
+        switch (key)
+        {
+            case "space":
+                OnKeyPressed?.Invoke(" ");
+                break;
+            case "delete":
+                OnDeletePressed?.Invoke();
+                break;
+            case "close":
+                OnClosePressed?.Invoke();
+                break;
+            case "clear":
+                OnClearPressed?.Invoke();
+                break;
+            case { Length: 1 } when key[0] is >= 'a' and <= 'z':
+                OnKeyPressed?.Invoke(Letters[key[0] - 'a']);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Drives the same events from the hardware keys that went down this frame: the space bar types a space,
+    /// backspace deletes, a letter types itself and any other key only clicks. Keys go in the order they were
+    /// pressed, so two letters struck within one frame keep their order. (Buttons here take no keyboard focus,
+    /// so there is no selection to clear first.)
+    /// </summary>
+    public void OnPhysicalKeyboardPressed()
+    {
+        var keys = World.Input.KeysPressed;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            var key = keys[i];
+            OnKeyboardPressed(key switch
+            {
+                Key.Space => "space",
+                Key.Backspace => "delete",
+                _ => KeyNames[(int)key],
+            });
+        }
+    }
+
+    public static void ClearStaticEvents()
+    {
+        OnKeyPressed = null;
+        OnDeletePressed = null;
+        OnClosePressed = null;
+        submitPressed = null;
+        OnClearPressed = null;
+    }
+}
