@@ -8,7 +8,8 @@ namespace Veltro.Level;
 /// <summary>
 /// The desktop's way of typing: while the answer field is up and no overlay is open, the hardware keys of the
 /// frame go through the keyboard's <see cref="Keyboard.OnPhysicalKeyboardPressed"/>, and Enter presses the
-/// submit button (never with Alt held: Alt+Enter belongs to the window).
+/// submit button (never with Alt held: Alt+Enter belongs to the window). The on-screen key of each typed key
+/// flashes pressed, so the keyboard answers the hardware one when it is up.
 /// </summary>
 public sealed class HardwareKeyboard : Component
 {
@@ -16,6 +17,9 @@ public sealed class HardwareKeyboard : Component
     public GuessWordInput? wordInput;
     /// <summary>The keyboard panel's submit button, which Enter presses.</summary>
     public Button? submitButton;
+
+    // The on-screen keys by key name, found the first time a key is typed.
+    Dictionary<string, Button>? keys;
 
     /// <summary>Whether typed keys reach the field: it is on screen and no overlay covers it.</summary>
     public bool IsTyping =>
@@ -27,6 +31,26 @@ public sealed class HardwareKeyboard : Component
         var input = World.Input;
         if (input.KeysPressed.Count == 0 || keyboard is null || !IsTyping) return;
         keyboard.OnPhysicalKeyboardPressed();
-        if (World.GetKeyDown(Key.Enter) && !input.AltHeld && submitButton is { Interactable: true, IsEnabled: true }) submitButton.Press();
+        var pressed = input.KeysPressed;
+        for (int i = 0; i < pressed.Count; i++)
+            if (OnScreenKey(Keyboard.KeyName(pressed[i])) is { } key) key.Flash();
+        if (World.GetKeyDown(Key.Enter) && !input.AltHeld && submitButton is { Interactable: true, IsEnabled: true })
+        {
+            submitButton.Flash();
+            submitButton.Press();
+        }
+    }
+
+    Button? OnScreenKey(string name)
+    {
+        if (keys is null)
+        {
+            keys = new Dictionary<string, Button>(StringComparer.Ordinal);
+            var buttons = new List<Button>();
+            keyboard?.Element.GetComponentsInChildren(buttons);
+            foreach (var b in buttons)
+                if (b.Argument is { } argument) keys[argument] = b;
+        }
+        return keys.GetValueOrDefault(name);
     }
 }

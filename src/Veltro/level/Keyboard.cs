@@ -84,17 +84,16 @@ public sealed class Keyboard : Component
     public void OnPhysicalKeyboardPressed()
     {
         var keys = World.Input.KeysPressed;
-        for (int i = 0; i < keys.Count; i++)
-        {
-            var key = keys[i];
-            OnKeyboardPressed(key switch
-            {
-                Key.Space => "space",
-                Key.Backspace => "delete",
-                _ => KeyNames[(int)key],
-            });
-        }
+        for (int i = 0; i < keys.Count; i++) OnKeyboardPressed(KeyName(keys[i]));
     }
+
+    /// <summary>The key name a hardware key stands for: "space", "delete" for backspace, else its own name.</summary>
+    public static string KeyName(Key key) => key switch
+    {
+        Key.Space => "space",
+        Key.Backspace => "delete",
+        _ => KeyNames[(int)key],
+    };
 
     public static void ClearStaticEvents()
     {

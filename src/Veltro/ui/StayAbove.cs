@@ -14,15 +14,20 @@ public sealed class StayAbove : Component, ILayout
     public Element? other;
     public float gap;
 
+    // Where the element rests, as the scene placed it.
+    float restingY;
+
+    protected override void Awake() => restingY = Element.AnchoredPosition.Y;
+
     public void ApplyLayout()
     {
         if (other is null) return;
         var e = Element;
         float otherTop = Vector2.Transform(new Vector2(0, other.LocalRect.Y), other.WorldMatrix).Y;
         float bottom = Vector2.Transform(new Vector2(0, e.LocalRect.Bottom), e.WorldMatrix).Y;
-        // Where the bottom would be with no lift (y grows downwards, a lift is a negative y).
-        float restingBottom = bottom - e.AnchoredPosition.Y;
+        // Where the bottom would be at rest (y grows downwards, a lift is a smaller y).
+        float restingBottom = bottom - (e.AnchoredPosition.Y - restingY);
         float lift = MathF.Max(0, restingBottom + gap - otherTop);
-        e.AnchoredPosition = new Vector2(e.AnchoredPosition.X, -lift);
+        e.AnchoredPosition = new Vector2(e.AnchoredPosition.X, restingY - lift);
     }
 }
