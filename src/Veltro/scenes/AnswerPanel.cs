@@ -196,7 +196,8 @@ public static class AnswerPanel
         {
             string name = c.ToString();
             var key = Key(panel, keyboard, name, x, y, KeyWidth, Palette.Egg);
-            key.CreateChild("Letter").Stretch(4, 4, 4, 10).AddComponent<Label>(l =>
+            // The letter is drawn by the key itself: one element a key keeps the tree small.
+            key.AddComponent<Label>(l =>
             {
                 l.Text = name.ToUpperInvariant();
                 l.FontSize = 54;

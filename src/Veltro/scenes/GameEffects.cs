@@ -70,7 +70,7 @@ public static class GameEffects
         for (int i = 0; i < Math.Max(1, largestReward); i++)
         {
             // On the control's pivot, so a corn's anchored position is a point of the control.
-            var corn = layer.CreateChild("Corn" + i).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 66));
+            var corn = layer.CreateChild("Corn" + i).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 56));
             corn.AddComponent<Image>(img => img.Drawing = new CornIcon());
             corns.Add(corn.AddComponent<CornGetAnimation>());
             corn.SetActive(false);

@@ -35,6 +35,8 @@ public sealed class Burst : Graphic
         Palette.Corn, Palette.Comb, Palette.Watch, Palette.Go, Palette.Buy, Palette.Tongue, Color.White,
     ];
 
+    static readonly Color SparkleLight = Color.Hex("#FFE98A");
+
     Piece[] pieces = [];
     double startedAt;
 
@@ -48,8 +50,9 @@ public sealed class Burst : Graphic
             ref var p = ref pieces[i];
             if (style == Style.Confetti)
             {
-                p.From = new Vector2(random.Range(originX - spread / 2, originX + spread / 2), random.Range(-0.05f, 0.12f));
-                p.Velocity = new Vector2(random.Range(-260f, 260f), random.Range(-900f, -300f));
+                // Thrown up from the upper middle of the screen, so it rains down through the whole of it.
+                p.From = new Vector2(random.Range(originX - spread / 2, originX + spread / 2), random.Range(0.28f, 0.38f));
+                p.Velocity = new Vector2(random.Range(-420f, 420f), random.Range(-1300f, -500f));
                 p.Size = random.Range(16f, 26f);
             }
             else
@@ -119,7 +122,7 @@ public sealed class Burst : Graphic
             float grow = MathF.Sin(MathF.PI * MathF.Min(1, u * 1.15f));
             float s = p.Size * grow * (0.8f + 0.2f * MathF.Sin(p.Phase + t * 14));
             if (s <= 0.5f) continue;
-            var colour = (i % 3 == 0 ? Palette.Corn : Color.White).Fade(alpha * (1 - u * u));
+            var colour = ((i % 3) switch { 0 => Palette.Buy, 1 => Palette.Corn, _ => SparkleLight }).Fade(alpha * (1 - u * u));
             float turn = p.Spin * t * (MathF.PI / 360);
             var ax = new Vector2(MathF.Cos(turn), MathF.Sin(turn));
             var ay = new Vector2(-ax.Y, ax.X);
