@@ -46,6 +46,19 @@ public class ServicesTests
     }
 
     [Fact]
+    public void A_world_without_a_data_folder_keeps_its_preferences_to_itself_in_memory()
+    {
+        string[] Leftovers() => Directory.GetFiles(Path.GetTempPath(), "*preferences.json*");
+        var before = Leftovers();
+        var first = new World();
+        first.Preferences.SetInt("rate", 1);
+        var second = new World();
+        Assert.False(second.Preferences.HasKey("rate"));
+        Assert.Equal(1, first.Preferences.GetInt("rate"));
+        Assert.Equal(before, Leftovers());
+    }
+
+    [Fact]
     public void Moving_a_damaged_file_aside_never_overwrites_an_earlier_one()
     {
         using var dir = new TempDir();
