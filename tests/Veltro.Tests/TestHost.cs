@@ -1,3 +1,4 @@
+using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Audio;
 using Veltro.Engine.Core;
@@ -18,7 +19,7 @@ public sealed class TestHost : IDisposable
 
     public TestHost(int seed = 1, bool rethrow = true)
     {
-        SharedState.ResetAll();
+        SharedInstances.ResetAll();
         DataDir = Directory.CreateTempSubdirectory("veltro-test-").FullName;
         Audio = new SilentAudio();
         World = new World(new WorldOptions { Seed = seed, Audio = Audio, Paths = AppPaths.InOneFolder(DataDir) })
@@ -66,7 +67,7 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        SharedState.ResetAll();
+        SharedInstances.ResetAll();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 }

@@ -24,7 +24,7 @@ public static class VeltroGame
     public static World CreateWorld(GameOptions options, AppPaths paths, IAudio audio, ITextMeasurer? text, int run, Log? log = null)
     {
         paths.EnsureExist();
-        SharedState.ResetAll();
+        SharedInstances.ResetAll();
         // A scripted run is repeatable: the seed moves on by one for every restart.
         int? seed = options.Seed is int s ? s + run : null;
         var world = new World(new WorldOptions { Seed = seed, Audio = audio, TextMeasurer = text, Paths = paths, Log = log });

@@ -1,3 +1,4 @@
+using Veltro.App;
 using Veltro.Characters;
 using Veltro.Core;
 using Veltro.Engine.Core;
@@ -14,8 +15,10 @@ public delegate void ClueClickedHandler(BoardItem item);
 /// </summary>
 public sealed class BoardItem : Component
 {
+    static readonly Shared<ClueClickedHandler> clueClicked = new();
+
     /// <summary>Raised when any card's egg is tapped; the level controller listens while it is enabled.</summary>
-    public static event ClueClickedHandler? OnClueClicked;
+    public static event ClueClickedHandler? OnClueClicked { add => clueClicked.Value += value; remove => clueClicked.Value -= value; }
 
     // Parts of the card, set by the template.
     public Element? board;
@@ -134,7 +137,7 @@ public sealed class BoardItem : Component
         chickenAnimControl?.AnimateSurprise();
     }
 
-    public void OnEggClicked() => OnClueClicked?.Invoke(this);
+    public void OnEggClicked() => clueClicked.Value?.Invoke(this);
 
     /// <summary>Wakes a sleeping chick; the chick of an empty card nods off again.</summary>
     public void OnChickenClicked()
@@ -197,7 +200,4 @@ public sealed class BoardItem : Component
             stickCanvas.SortingOrder = 10;
         }
     }
-
-    /// <summary>Drops every handler of the shared event (between test runs and on restart).</summary>
-    public static void ClearStaticEvents() => OnClueClicked = null;
 }

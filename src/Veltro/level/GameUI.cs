@@ -1,4 +1,5 @@
 using System.Globalization;
+using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
@@ -15,9 +16,9 @@ namespace Veltro.Level;
 /// </summary>
 public sealed class GameUI : Component
 {
-    static GameUI? _instance;
+    static readonly Shared<GameUI> instance = new();
 
-    public static GameUI? Instance => _instance;
+    public static GameUI? Instance => instance.Value;
 
     public Label? openChanceText;
     public Label? availableCoinText;
@@ -39,7 +40,7 @@ public sealed class GameUI : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        instance.Value = this;
         IsShopEnable = true;
     }
 
@@ -83,7 +84,7 @@ public sealed class GameUI : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (instance.Value == this) instance.Value = null;
     }
 
     /// <summary>The chances left, the corn at stake and the player's corn.</summary>
@@ -142,6 +143,4 @@ public sealed class GameUI : Component
         IsShopEnable = true;
         GameManager.Instance?.SetFinishTutorial();
     }
-
-    public static void ResetStatics() => _instance = null;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Veltro.App;
 using Veltro.Board;
 using Veltro.Core;
 using Veltro.Engine.Core;
@@ -23,12 +24,12 @@ public sealed class PlayerDataManager
 
     public const int MAX_COIN = 1000;
 
-    static PlayerDataManager? _instance;
+    static readonly Shared<PlayerDataManager> instance = new();
 
-    public static PlayerDataManager Instance => _instance ??= new PlayerDataManager();
+    public static PlayerDataManager Instance => instance.Value ??= new PlayerDataManager();
 
     /// <summary>The shared instance if it was made, without making it.</summary>
-    public static PlayerDataManager? Peek() => _instance;
+    public static PlayerDataManager? Peek() => instance.Value;
 
     /// <summary>Real time (seconds since start-up) at which play time was last counted.</summary>
     float latestSavedTime;
@@ -381,6 +382,4 @@ public sealed class PlayerDataManager
 
     /// <summary>Stops counting the time since the last save (the home screen's play button).</summary>
     public void UpdateLatestSavedTime() => latestSavedTime = (float)World.Clock.RealTime;
-
-    public static void ResetStatics() => _instance = null;
 }

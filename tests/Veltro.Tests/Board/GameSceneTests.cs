@@ -1,3 +1,4 @@
+using Veltro.App;
 using Veltro.Board;
 using Veltro.Core;
 using Veltro.Engine.Audio;
@@ -49,7 +50,7 @@ public sealed class GameSceneTests
 
         // The game is closed and started again on the same data.
         world.Shutdown();
-        SharedState.ResetAll();
+        SharedInstances.ResetAll();
         var again = new World(new WorldOptions { Seed = 99, Audio = new SilentAudio(), Paths = AppPaths.InOneFolder(host.DataDir) });
         try
         {

@@ -1,5 +1,6 @@
 using System.Text;
 using Veltro.Ads;
+using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Services;
 using Veltro.Platform;
@@ -14,7 +15,7 @@ public sealed class GameManagerTests : IDisposable
 
     public void Dispose()
     {
-        SharedState.ResetAll();
+        SharedInstances.ResetAll();
         dir.Dispose();
     }
 

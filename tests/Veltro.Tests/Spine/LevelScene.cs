@@ -26,7 +26,7 @@ public sealed class LevelScene
         bool withLibrary = true)
     {
         Audio = new SilentAudio();
-        SharedState.ResetAll();
+        SharedInstances.ResetAll();
         World = new World(new WorldOptions { Seed = 1, Audio = Audio, Paths = AppPaths.InOneFolder(dataDir) }) { RethrowComponentErrors = true };
         World.Services.Set<IAnalytics>(Analytics);
         PlayerDataManager.Bind(World).ReloadData();

@@ -1,3 +1,4 @@
+using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
@@ -16,7 +17,7 @@ public static class StartupHook
     {
         string? dir = Environment.GetEnvironmentVariable(DirVariable);
         if (string.IsNullOrEmpty(dir)) return;
-        SharedState.ResetAll();
+        SharedInstances.ResetAll();
         var world = new World(new WorldOptions { Seed = 1, Paths = AppPaths.InOneFolder(dir) });
         var player = PlayerDataManager.Bind(world);
         player.ReloadData();

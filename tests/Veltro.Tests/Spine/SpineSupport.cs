@@ -1,3 +1,4 @@
+using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
@@ -30,7 +31,7 @@ public static class SpineWorlds
     /// <summary>A fresh run on <paramref name="dir"/>: shared state cleared, the player data bound to the new world.</summary>
     public static World NewRun(string dir, GameConfig? config = null)
     {
-        SharedState.ResetAll();
+        SharedInstances.ResetAll();
         var world = new World(new WorldOptions { Seed = 1, Paths = AppPaths.InOneFolder(dir) }) { RethrowComponentErrors = true };
         PlayerDataManager.Bind(world, config);
         return world;
