@@ -35,6 +35,7 @@ public sealed class SponsorAds : Component
     public static void ShowAds(GameUI ui)
     {
         if (instance.Value is not { } sponsor) return;
+        // The advert opens over this screen once sponsor content is connected; the operation takes it already.
         _ = ui;
         sponsor.shownCount++;
     }

@@ -10,12 +10,11 @@ namespace Veltro.Board;
 /// </summary>
 public sealed class BoardCreator : Component
 {
-    /// <summary>The most cards a board can hold on screen; bigger levels are refused when they are read.</summary>
-    public const int MaxCards = 24;
+    /// <summary>The screen's limit, as <see cref="BoardLimits"/> in core sets it.</summary>
+    public const int MaxCards = BoardLimits.MaxCards;
 
-    /// <summary>How many cards the level's board holds.</summary>
-    public static int CardCount(GuessWordData level) =>
-        level.cluesWords.Count + Math.Max(0, level.zonkCards) + (level.isEasy ? 0 : level.lieWords.Count);
+    /// <summary>How many cards the level's board holds (<see cref="BoardLimits.CardCount"/>).</summary>
+    public static int CardCount(GuessWordData level) => BoardLimits.CardCount(level);
 
     /// <summary>Makes a new card element (with its <see cref="BoardItem"/>) under the given parent.</summary>
     public Func<Element, BoardItem>? boardItemTemplate;

@@ -3,7 +3,6 @@ using Veltro.Characters;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
-using Veltro.Level;
 
 namespace Veltro.Board;
 
@@ -36,7 +35,7 @@ public sealed class BoardItem : Component
     public BabyDuckAnimationControl? duckAnimControl;
     BoardItemData? mData;
 
-    /// <summary>The board that dealt this card; it answers for the easy words when no level controller is up.</summary>
+    /// <summary>The board that dealt this card; it hands out the words of the easy cards.</summary>
     internal BoardCreator? dealer;
     Routine? pendingHighlight;
 
@@ -123,12 +122,7 @@ public sealed class BoardItem : Component
         if (clueText is not null) clueText.Text = (word ?? "").ToUpperInvariant();
     }
 
-    string NextEasyClue()
-    {
-        var manager = GameManager.Instance;
-        if (manager is not null) return manager.GetNextEasyClue();
-        return dealer?.GetNextEasyClue() ?? "";
-    }
+    string NextEasyClue() => dealer?.GetNextEasyClue() ?? "";
 
     /// <summary>Startles the chick 0.75 s later; the board creator runs it, so a card reset does not cut it.</summary>
     public IEnumerator<Wait> AnimateChickenSurprise()

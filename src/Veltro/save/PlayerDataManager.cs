@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Veltro.App;
-using Veltro.Board;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
@@ -197,7 +196,7 @@ public sealed class PlayerDataManager
         if (progress.currentLevelData is { } level)
         {
             WordLibraryLoader.TidyLevel(level);
-            if (BoardCreator.CardCount(level) > BoardCreator.MaxCards)
+            if (BoardLimits.CardCount(level) > BoardLimits.MaxCards)
             {
                 Log.Warning($"The saved level {level.ID} has more cards than a board holds; that level starts afresh");
                 record.latestLevelProgress = new LatestLevelProgress();
@@ -209,7 +208,7 @@ public sealed class PlayerDataManager
             foreach (var card in board)
             {
                 // A card the board cannot deal with makes the saved level unusable, not the whole record.
-                if (card is null || !Enum.IsDefined(card.boardType) || board.Count > BoardCreator.MaxCards)
+                if (card is null || !Enum.IsDefined(card.boardType) || board.Count > BoardLimits.MaxCards)
                 {
                     record.latestLevelProgress = new LatestLevelProgress();
                     return false;
