@@ -202,6 +202,13 @@ public sealed class PlayerDataManager
                 record.latestLevelProgress = new LatestLevelProgress();
                 return true;
             }
+            // Without its answer the saved copy cannot be played; the library's record of the level is dealt instead.
+            if (level.ID > 0 && string.IsNullOrWhiteSpace(level.targetWord))
+            {
+                Log.Warning($"The saved level {level.ID} has no answer; that level starts afresh");
+                record.latestLevelProgress = new LatestLevelProgress();
+                return true;
+            }
         }
         if (progress.progressBoardDataList is { } board)
         {

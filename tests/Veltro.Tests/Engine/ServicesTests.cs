@@ -25,6 +25,21 @@ public class ServicesTests
         Assert.Equal("é", back.name);
     }
 
+    sealed class Link
+    {
+        public string name = "";
+        public Link? next;
+    }
+
+    [Fact]
+    public void Json_writes_no_null_except_where_a_record_holds_its_own_kind()
+    {
+        var s = new Sample { name = null!, values = null! };
+        Assert.Equal("""{"ID":0,"name":"","kind":0,"values":[]}""", JsonText.Serialize(s));
+        // Filling a chain would never end, so its end stays absent.
+        Assert.Equal("""{"name":"a","next":{"name":"b","next":null}}""", JsonText.Serialize(new Link { name = "a", next = new Link { name = "b" } }));
+    }
+
     [Fact]
     public void Preferences_persist_at_once_and_a_broken_file_reads_as_empty()
     {

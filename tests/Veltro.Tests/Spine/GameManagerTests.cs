@@ -43,7 +43,7 @@ public sealed class GameManagerTests : IDisposable
     {
         var read = SaveFile.Read(dir.File("saved_data"));
         Assert.Equal(SaveFileStatus.Text, read.Status);
-        return JsonText.Deserialize<SavedData>(Utility.FormatSaveDataJson(read.Text));
+        return JsonText.Deserialize<SavedData>(Utility.FormatSaveDataJson(read.Text, GameConfig.DefaultScrambleKey));
     }
 
     // ---- starting and looking the level up -----------------------------------------------------------------
@@ -331,7 +331,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Null(Player.GetLevelProgress().currentLevelData);
         var disk = OnDisk();
         Assert.Equal((13, after), (disk.currentLevel, disk.currentCoin));
-        Assert.Null(disk.latestLevelProgress.currentLevelData);
+        Assert.False(disk.latestLevelProgress.currentLevelData is { ID: > 0 });
         Assert.Equal(new[] { new AnalyticsEvent(AnalyticsEvent.Progression, "Level 12", ProgressionStatus.Complete, 0) }, s.Analytics.Events);
         Assert.Equal(1, s.Manager.AdsLevelCompleted.counter);
         Assert.Equal(BackState.COMPLETED, s.UI.CurrentBackState);
@@ -355,7 +355,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Single(s.World.Log.Lines, l => l.Text.StartsWith("Current playtime", StringComparison.Ordinal));
         var disk = OnDisk();
         Assert.Equal((3, 15), (disk.currentLevel, disk.currentCoin));
-        Assert.Null(disk.latestLevelProgress.currentLevelData);
+        Assert.False(disk.latestLevelProgress.currentLevelData is { ID: > 0 });
     }
 
     [Fact]
@@ -367,7 +367,7 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.Equal(40, Player.GetCurrentCoin());
         Assert.Equal(13, Player.GetCurrentLevel());
-        Assert.Null(OnDisk().latestLevelProgress.currentLevelData);
+        Assert.False(OnDisk().latestLevelProgress.currentLevelData is { ID: > 0 });
         Assert.Equal(new[]
         {
             new AnalyticsEvent(AnalyticsEvent.Progression, "Level 12", ProgressionStatus.Complete, 9),

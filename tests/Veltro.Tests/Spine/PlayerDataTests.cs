@@ -52,17 +52,44 @@ public sealed class PlayerDataTests : IDisposable
 
     /// <summary>Writes a save file the way the game lays it out, from plain JSON.</summary>
     void WriteSave(string json) =>
-        SaveFile.Write(dir.File("saved_data"), Utility.FormatSaveDataJson(json), flushToDisk: false);
+        SaveFile.Write(dir.File("saved_data"), Utility.FormatSaveDataJson(json, GameConfig.DefaultScrambleKey), flushToDisk: false);
 
     [Fact]
     public void The_record_is_compact_JSON_by_field_name_in_declaration_order()
     {
         Assert.Equal(SampleJson, JsonText.Serialize(SampleRecord()));
+    }
+
+    [Fact]
+    public void A_saved_record_holds_no_null_so_other_readers_of_the_format_read_it()
+    {
+        // Absent texts, lists and records are written as "", [] and a record of defaults.
         Assert.Equal(
             "{\"playTime\":0,\"currentCoin\":0,\"currentLevel\":1,\"cornAdsToday\":0,\"latestCornAdsDate\":\"\",\"claimedFB\":false," +
-            "\"claimedIG\":false,\"latestLevelProgress\":{\"currentLevelData\":null,\"progressBoardDataList\":null,\"revealed\":null," +
+            "\"claimedIG\":false,\"latestLevelProgress\":{\"currentLevelData\":{\"ID\":0,\"targetWord\":\"\",\"similarWords\":[]," +
+            "\"cluesWords\":[],\"lieWords\":[],\"zonkCards\":0,\"isEasy\":false},\"progressBoardDataList\":[],\"revealed\":\"\"," +
             "\"revealedCount\":0,\"currentCoin\":0,\"currentChance\":0,\"charCountRevealed\":false}}",
             JsonText.Serialize(new SavedData()));
+
+        // Nulls deep inside, as a foreign save may leave them in memory, and what the game itself writes.
+        var holes = SampleRecord();
+        holes.latestCornAdsDate = null!;
+        holes.latestLevelProgress.currentLevelData!.similarWords = null!;
+        holes.latestLevelProgress.progressBoardDataList![1].clue = null!;
+        holes.latestLevelProgress.revealed = null;
+        string json = JsonText.Serialize(holes);
+        Assert.DoesNotContain("null", json);
+        Assert.Contains("\"similarWords\":[]", json);
+        Assert.Contains("{\"boardType\":1,\"clue\":\"\",\"opened\":false}", json);
+
+        SpineWorlds.NewRun(dir.Path);
+        Player.ReloadData();
+        Player.SaveProgress();
+        string saved = Utility.FormatSaveDataJson(SaveFile.Read(dir.File("saved_data")).Text, GameConfig.DefaultScrambleKey);
+        Assert.DoesNotContain("null", saved);
+        // Read back, the empty level record is no level in progress.
+        SpineWorlds.NewRun(dir.Path);
+        Assert.Equal(0, Player.GetLevelProgress().currentLevelData!.ID);
     }
 
     [Theory]
@@ -224,7 +251,7 @@ public sealed class PlayerDataTests : IDisposable
     {
         WriteSave($"{{\"currentLevel\":{local},\"currentCoin\":1}}");
         var world = SpineWorlds.NewRun(dir.Path);
-        Player.LoadFromEncrypted(Utility.FormatSaveDataJson($"{{\"currentLevel\":{cloud},\"currentCoin\":2}}"));
+        Player.LoadFromEncrypted(Utility.FormatSaveDataJson($"{{\"currentLevel\":{cloud},\"currentCoin\":2}}", GameConfig.DefaultScrambleKey));
         Assert.Equal(expectedLevel, Player.GetCurrentLevel());
         Assert.Equal(cloud > local ? 2 : 1, Player.GetCurrentCoin());
         Assert.Empty(world.Errors());
@@ -246,7 +273,7 @@ public sealed class PlayerDataTests : IDisposable
 
     public static TheoryData<string, byte[]> DamagedFiles()
     {
-        byte[] good = SaveFile.Encode(Utility.FormatSaveDataJson(SampleJson));
+        byte[] good = SaveFile.Encode(Utility.FormatSaveDataJson(SampleJson, GameConfig.DefaultScrambleKey));
         var random = new Random(7);
         byte[] noise = new byte[300];
         random.NextBytes(noise);
@@ -255,10 +282,10 @@ public sealed class PlayerDataTests : IDisposable
         {
             { "truncated", good[..(good.Length / 2)] },
             { "random bytes", noise },
-            { "valid file, bad JSON", SaveFile.Encode(Utility.FormatSaveDataJson("{\"currentLevel\":7,\"currentCoin\":")) },
-            { "valid file, JSON that is not a record", SaveFile.Encode(Utility.FormatSaveDataJson("[1,2,3]")) },
+            { "valid file, bad JSON", SaveFile.Encode(Utility.FormatSaveDataJson("{\"currentLevel\":7,\"currentCoin\":", GameConfig.DefaultScrambleKey)) },
+            { "valid file, JSON that is not a record", SaveFile.Encode(Utility.FormatSaveDataJson("[1,2,3]", GameConfig.DefaultScrambleKey)) },
             { "valid file, unscrambled JSON", SaveFile.Encode(SampleJson) },
-            { "valid file, wrong types", SaveFile.Encode(Utility.FormatSaveDataJson("{\"currentLevel\":\"seven\"}")) },
+            { "valid file, wrong types", SaveFile.Encode(Utility.FormatSaveDataJson("{\"currentLevel\":\"seven\"}", GameConfig.DefaultScrambleKey)) },
             { "empty file", Array.Empty<byte>() },
             { "bad flag", new byte[] { 7, 1, 65 } },
         };
@@ -331,5 +358,34 @@ public sealed class PlayerDataTests : IDisposable
         Player.ReloadData();
         Assert.Equal(0, Player.GetCurrentCoin());
         Assert.Single(world.Errors());
+    }
+
+    [Theory]
+    [InlineData("abcdefghijklmnopq", true)]
+    [InlineData(GameConfig.DefaultScrambleKey, false)]
+    public void The_cloud_copy_is_read_with_the_key_of_the_settings(string cloudKey, bool taken)
+    {
+        // No form of the scrambler picks a key of its own: every caller names the one it means.
+        Assert.All(typeof(Utility).GetMethods().Where(m => m.Name == nameof(Utility.FormatSaveDataJson)),
+            m => Assert.Equal(["json", "key"], m.GetParameters().Select(p => p.Name)));
+
+        SpineWorlds.NewRun(dir.Path, new GameConfig { scrambleKey = "abcdefghijklmnopq" });
+        Player.LoadFromEncrypted(Utility.FormatSaveDataJson("{\"currentLevel\":9}", cloudKey));
+        Assert.Equal(taken ? 9 : 1, Player.GetCurrentLevel());
+    }
+
+    [Theory]
+    [InlineData("\"targetWord\":\"\",")]
+    [InlineData("\"targetWord\":\"  \",")]
+    [InlineData("")]
+    public void A_saved_level_without_an_answer_is_dropped_with_a_warning(string answer)
+    {
+        WriteSave("{\"currentLevel\":6,\"currentCoin\":30,\"latestLevelProgress\":{\"currentLevelData\":{\"ID\":6," + answer +
+                  "\"cluesWords\":[\"SUSU\"]},\"progressBoardDataList\":[{\"boardType\":0,\"clue\":\"SUSU\",\"opened\":true}],\"currentChance\":2}}");
+        var world = SpineWorlds.NewRun(dir.Path);
+        Player.ReloadData();
+        Assert.Equal((6, 30), (Player.GetCurrentLevel(), Player.GetCurrentCoin()));
+        Assert.Null(Player.GetLevelProgress().currentLevelData);
+        Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Warning && l.Text == "The saved level 6 has no answer; that level starts afresh");
     }
 }

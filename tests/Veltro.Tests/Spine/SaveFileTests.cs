@@ -9,7 +9,7 @@ public class ScramblingTests
     const string Key = GameConfig.DefaultScrambleKey;
 
     [Fact]
-    public void Empty_text_stays_empty() => Assert.Equal("", Utility.FormatSaveDataJson(""));
+    public void Empty_text_stays_empty() => Assert.Equal("", Utility.FormatSaveDataJson("", Key));
 
     [Theory]
     [InlineData("{\"playTime\":12,\"currentCoin\":40,\"currentLevel\":3}")]
