@@ -41,9 +41,10 @@ public sealed class BoardCreator : Component
         var progress = PlayerDataManager.Instance.GetLevelProgress();
         if (progress?.currentLevelData is null || progress.currentLevelData.ID <= 0) return false;
         var saved = progress.progressBoardDataList;
-        if (saved is null || saved.Contains(null!))
+        if (saved is null || saved.Count == 0 || saved.Contains(null!))
         {
-            // A level without its board cannot be shown as it was; deal it afresh instead.
+            // A level without its board (absent, or written as an empty list) cannot be shown as it was; deal it
+            // afresh instead.
             Log.Warning($"saved level {progress.currentLevelData.ID} has no usable board; dealing a new one");
             return false;
         }

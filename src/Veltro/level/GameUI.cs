@@ -4,6 +4,7 @@ using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
 using Veltro.Engine.UI;
+using Veltro.Platform;
 using Veltro.Save;
 
 namespace Veltro.Level;
@@ -115,6 +116,33 @@ public sealed class GameUI : Component
     public void ShowRatePopup() => OpenOverlay(BackState.RATE);
 
     public void ShowNoMoreChance() => OpenOverlay(BackState.POPUP_CHANCE);
+
+    /// <summary>The corn price of the next extra card: 7, and one more for each extra card already bought on the level.</summary>
+    public int ExtraCardPrice => Constants.CLUE_CORN_PRICE + (GameManager.Instance?.PenaltyOpenCount ?? 0);
+
+    /// <summary>
+    /// Buys the extra card of the offer with corn: the offer closes, a chance is added, the corn is paid and the card
+    /// tapped last opens. With too little corn the button only clicks and the offer stays open, nothing spent.
+    /// </summary>
+    public void BuyChanceWithCoin()
+    {
+        if (GameManager.Instance is not { } game) return;
+        var player = PlayerDataManager.Instance;
+        int price = ExtraCardPrice;
+        if (player.GetCurrentCoin() < price)
+        {
+            World.Audio.PlaySound("button_click");
+            return;
+        }
+        Analytics.Of(World).NewDesignEvent("BuyChance:corn");
+        CurrentBackState = BackState.NONE;
+        game.AddChance(1);
+        player.SetCurrentCoin(player.GetCurrentCoin() - price);
+        RefreshText();
+        blocker?.SetActive(false);
+        GetComponent<GuessWordInput>()?.HideInput(false);
+        game.OpenBoardWithPenalty();
+    }
 
     public void ShowDeductedCorn() { }
 
