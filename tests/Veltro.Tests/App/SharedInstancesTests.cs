@@ -46,7 +46,7 @@ public sealed class SharedInstancesTests
         SharedInstances.ResetAll();
         Type[] fixtures = [typeof(Forgetful), typeof(Joined)];
         string f = typeof(Forgetful).FullName!;
-        Assert.Equal([$"{f}.Instance", $"{f}.Changed"], StaticState.NotJoined(fixtures));
+        Assert.Equal([$"{f}.Instance", $"{f}.Changed", $"{f}.Seen"], StaticState.NotJoined(fixtures));
         Assert.Equal([$"{f}.Instance", $"{f}.Changed", $"{f}.Seen"], StaticState.Held(fixtures));
         Assert.Null(Joined.Instance.Value);
     }
@@ -61,8 +61,11 @@ public sealed class SharedInstancesTests
         public static void Raise() => Changed?.Invoke();
     }
 
+    /// <summary>The same kept right: the shared value joins the registry; the fixed table cannot change.</summary>
     static class Joined
     {
         public static readonly Shared<object> Instance = new();
+        public static readonly string[] Names = ["a", "b"];
+        public static readonly System.Collections.Frozen.FrozenSet<string> Words = System.Collections.Frozen.FrozenSet.ToFrozenSet(["c"]);
     }
 }

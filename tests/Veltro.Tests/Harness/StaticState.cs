@@ -14,15 +14,16 @@ public static class StaticState
     const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     /// <summary>
-    /// Static fields that a run can change but no reset clears: not readonly, not constants (a field-like static
-    /// event or a static auto-property is one too). Each should be a <see cref="Shared{T}"/>.
+    /// Static fields that a run can change but no reset clears: fields that are not readonly (a field-like static
+    /// event or a static auto-property is one too), and readonly ones holding a list, set or table that can still
+    /// change. Each should be a <see cref="Shared{T}"/>; fixed tables are arrays or read-only collections.
     /// </summary>
     public static List<string> NotJoined(IEnumerable<Type> types) =>
-        Fields(types).Where(static f => !f.IsInitOnly).Select(Name).ToList();
+        Fields(types).Where(static f => !f.IsInitOnly || IsChangeableCollection(f.GetValue(null))).Select(Name).ToList();
 
     /// <summary>
-    /// What the static fields still hold: a shared value that is set, a changeable field that is not at its
-    /// default, or a readonly list, set or table with entries.
+    /// What the static fields still hold: a shared value that is set, a field that is not readonly and not at its
+    /// default, or a list, set or table with entries that can still change.
     /// </summary>
     public static List<string> Held(IEnumerable<Type> types)
     {
@@ -34,13 +35,30 @@ public static class StaticState
             {
                 ISharedValue shared => shared.HasValue,
                 _ when !field.IsInitOnly => value is not null && !value.Equals(Default(field.FieldType)),
-                Array => false,
-                ICollection collection => collection.Count > 0,
+                ICollection collection => IsChangeableCollection(value) && collection.Count > 0,
                 _ => false,
             };
             if (holds) held.Add(Name(field));
         }
         return held;
+    }
+
+    /// <summary>A list, set, queue or table whose entries can be added or removed (an array's cannot).</summary>
+    static bool IsChangeableCollection(object? value)
+    {
+        switch (value)
+        {
+            case null or Array:
+                return false;
+            case IDictionary table:
+                return !table.IsReadOnly;
+            case IList list:
+                return !list.IsReadOnly;
+        }
+        var generic = value.GetType().GetInterfaces()
+            .FirstOrDefault(static i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>));
+        if (generic is not null) return !(bool)generic.GetProperty(nameof(ICollection<int>.IsReadOnly))!.GetValue(value)!;
+        return value is ICollection;
     }
 
     public static IEnumerable<Type> TypesOf(Assembly assembly) => assembly.GetTypes();

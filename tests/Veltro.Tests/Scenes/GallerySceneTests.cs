@@ -16,7 +16,7 @@ public sealed class GallerySceneTests : IDisposable
     [Fact]
     public void The_gallery_runs_and_steps_on_when_asked()
     {
-        host.World.Scenes.Register(GalleryScene.BuildIndex, "Gallery", GalleryScene.Build);
+        // As the script driver's "scene 90" opens it.
         host.World.Scenes.LoadScene(GalleryScene.BuildIndex);
         host.Step(2);
         var chick = host.World.Scenes.Root!.Find("LiveChick")!.RequireComponent<Animator>();
