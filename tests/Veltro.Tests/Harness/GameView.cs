@@ -1,7 +1,6 @@
 using Veltro.Ads;
 using Veltro.App;
 using Veltro.Board;
-using Veltro.Characters;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
@@ -36,7 +35,6 @@ public sealed class GameView
     public GuessWordInput Input { get; }
     public BoardCreator Board { get; }
     public CustomGrid Grid => Board.grid!;
-    public ChickenChatSystem Chat => Manager._chatSystem!;
     public ConfettiScheduler Confetti => Manager.scheduler!;
     public Element Blocker => UI.blocker!;
     public Element InputPanel => Input.inputPanel!;

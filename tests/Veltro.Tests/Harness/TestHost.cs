@@ -57,7 +57,15 @@ public sealed class TestHost : IDisposable
         Seed = seed;
         this.config = config;
         this.dataDir = dataDir;
-        World = NewGameWorld();
+        try
+        {
+            World = NewGameWorld();
+        }
+        catch
+        {
+            Interlocked.Decrement(ref liveGameHosts);
+            throw;
+        }
     }
 
     /// <summary>
@@ -267,6 +275,4 @@ public static class WorldSteps
         int frames = (int)MathF.Round(seconds * 60);
         for (int i = 0; i < frames; i++) world.Step(TestHost.Frame);
     }
-
-    public static IEnumerable<LogLine> Errors(this World world) => world.Log.Lines.Where(static l => l.Level == LogLevel.Error);
 }
