@@ -2,9 +2,11 @@ using Veltro.Ads;
 using Veltro.App;
 using Veltro.Board;
 using Veltro.Core;
+using Veltro.Engine.Audio;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
 using Veltro.Level;
+using Veltro.Platform;
 using Veltro.Save;
 using Veltro.UI;
 
@@ -30,6 +32,8 @@ public sealed class GameView
     }
 
     public World World => host.World;
+    public SilentAudio Audio => host.Audio;
+    public RecordingAnalytics Analytics => host.Analytics;
     public GameManager Manager { get; }
     public GameUI UI { get; }
     public GuessWordInput Input { get; }
