@@ -52,6 +52,7 @@ public sealed class CloudSaveManager : Component
 
     public void SaveToCloud(string encrypted, long updatedPlayTime)
     {
+        // Signed out nothing is sent; the operation takes the record and its play time for the platform's save.
         _ = encrypted;
         _ = updatedPlayTime;
         Log.Error("Not logged in");
