@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Veltro.App;
 using Veltro.Board;
 using Veltro.Core;
 using Veltro.Engine.Audio;
@@ -24,7 +25,7 @@ public class GameFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        SharedState.ResetAll();
+        SharedInstances.ResetAll();
         dataDir = Directory.CreateTempSubdirectory("veltro-bench-").FullName;
         world = new World(new WorldOptions { Seed = 12, Paths = AppPaths.InOneFolder(dataDir), Audio = new MuteAudio() });
         var player = PlayerDataManager.Bind(world);
@@ -64,7 +65,7 @@ public class GameFrameBenchmark
     public void Cleanup()
     {
         world.Shutdown();
-        SharedState.ResetAll();
+        SharedInstances.ResetAll();
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 }

@@ -31,7 +31,8 @@ public sealed class World
         Tweens = new TweenManager(this);
         Scenes = new SceneManager(this);
         Taps = new TapRouter(this);
-        Preferences = new Preferences(Path.Combine(Paths?.DataDir ?? Path.GetTempPath(), "preferences.json"), Log);
+        // A world without a data folder (a test, a benchmark) keeps its preferences to itself, in memory.
+        Preferences = new Preferences(Paths is null ? null : Path.Combine(Paths.DataDir, "preferences.json"), Log);
     }
 
     public static readonly Vector2 DefaultCanvasSize = new(1080, 1920);

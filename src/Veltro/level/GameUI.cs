@@ -1,8 +1,10 @@
 using System.Globalization;
+using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
 using Veltro.Engine.UI;
+using Veltro.Platform;
 using Veltro.Save;
 
 namespace Veltro.Level;
@@ -15,9 +17,9 @@ namespace Veltro.Level;
 /// </summary>
 public sealed class GameUI : Component
 {
-    static GameUI? _instance;
+    static readonly Shared<GameUI> instance = new();
 
-    public static GameUI? Instance => _instance;
+    public static GameUI? Instance => instance.Value;
 
     public Label? openChanceText;
     public Label? availableCoinText;
@@ -39,7 +41,7 @@ public sealed class GameUI : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        instance.Value = this;
         IsShopEnable = true;
     }
 
@@ -83,7 +85,7 @@ public sealed class GameUI : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (instance.Value == this) instance.Value = null;
     }
 
     /// <summary>The chances left, the corn at stake and the player's corn.</summary>
@@ -115,6 +117,33 @@ public sealed class GameUI : Component
 
     public void ShowNoMoreChance() => OpenOverlay(BackState.POPUP_CHANCE);
 
+    /// <summary>The corn price of the next extra card: 7, and one more for each extra card already bought on the level.</summary>
+    public int ExtraCardPrice => Constants.CLUE_CORN_PRICE + (GameManager.Instance?.PenaltyOpenCount ?? 0);
+
+    /// <summary>
+    /// Buys the extra card of the offer with corn: the offer closes, a chance is added, the corn is paid and the card
+    /// tapped last opens. With too little corn the button only clicks and the offer stays open, nothing spent.
+    /// </summary>
+    public void BuyChanceWithCoin()
+    {
+        if (GameManager.Instance is not { } game) return;
+        var player = PlayerDataManager.Instance;
+        int price = ExtraCardPrice;
+        if (player.GetCurrentCoin() < price)
+        {
+            World.Audio.PlaySound("button_click");
+            return;
+        }
+        Analytics.Of(World).NewDesignEvent("BuyChance:corn");
+        CurrentBackState = BackState.NONE;
+        game.AddChance(1);
+        player.SetCurrentCoin(player.GetCurrentCoin() - price);
+        RefreshText();
+        blocker?.SetActive(false);
+        GetComponent<GuessWordInput>()?.HideInput(false);
+        game.OpenBoardWithPenalty();
+    }
+
     public void ShowDeductedCorn() { }
 
     public void ShowDeductedHammer() { }
@@ -142,6 +171,4 @@ public sealed class GameUI : Component
         IsShopEnable = true;
         GameManager.Instance?.SetFinishTutorial();
     }
-
-    public static void ResetStatics() => _instance = null;
 }

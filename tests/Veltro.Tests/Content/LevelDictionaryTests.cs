@@ -21,7 +21,7 @@ public sealed class LevelDictionaryTests
 
     public LevelDictionaryTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [HunspellFact]
     public void EveryLibraryWordIsInTheDictionaryOrAReviewedException()
     {
         var root = FindRepositoryRoot();
