@@ -116,17 +116,39 @@ public static class LevelStats
         output.WriteLine(axis.ToString().TrimEnd());
     }
 
-    static void WriteOverused(List<GuessWordData> levels, TextWriter output)
+    /// <summary>The clue words (clues and lies) shown on more than <see cref="OverusedAfter"/> levels, most used first.</summary>
+    public static List<(string Word, List<int> Levels)> OverusedClues(IEnumerable<GuessWordData> levels)
     {
         var uses = new Dictionary<string, List<int>>(StringComparer.Ordinal);
-        foreach (var level in levels)
+        foreach (var level in levels.OrderBy(static l => l.ID))
             foreach (string word in ShownClues(level))
             {
                 if (!uses.TryGetValue(word, out var ids)) uses[word] = ids = new List<int>();
                 ids.Add(level.ID);
             }
-        var overused = uses.Where(static u => u.Value.Count > OverusedAfter)
-            .OrderByDescending(static u => u.Value.Count).ThenBy(static u => u.Key, StringComparer.Ordinal).ToList();
+        return uses.Where(static u => u.Value.Count > OverusedAfter)
+            .OrderByDescending(static u => u.Value.Count).ThenBy(static u => u.Key, StringComparer.Ordinal)
+            .Select(static u => (u.Key, u.Value)).ToList();
+    }
+
+    /// <summary>The pairs of levels that show <see cref="SharedCluesListed"/> or more of the same clue words.</summary>
+    public static List<(int First, int Second, List<string> Common)> SharedClueSets(IEnumerable<GuessWordData> levels)
+    {
+        var sets = levels.OrderBy(static l => l.ID)
+            .Select(static l => (l.ID, Words: new HashSet<string>(ShownClues(l), StringComparer.Ordinal))).ToList();
+        var shared = new List<(int, int, List<string>)>();
+        for (int i = 0; i < sets.Count; i++)
+            for (int j = i + 1; j < sets.Count; j++)
+            {
+                var common = sets[i].Words.Intersect(sets[j].Words).Order(StringComparer.Ordinal).ToList();
+                if (common.Count >= SharedCluesListed) shared.Add((sets[i].ID, sets[j].ID, common));
+            }
+        return shared;
+    }
+
+    static void WriteOverused(List<GuessWordData> levels, TextWriter output)
+    {
+        var overused = OverusedClues(levels);
         output.WriteLine($"Clue words on more than {OverusedAfter} levels (clues and lies):{(overused.Count == 0 ? " none" : "")}");
         foreach (var (word, ids) in overused)
             output.WriteLine($"  {word} ({ids.Count}): levels {string.Join(", ", ids)}");
@@ -134,17 +156,10 @@ public static class LevelStats
 
     static void WriteSharedSets(List<GuessWordData> levels, TextWriter output)
     {
-        var sets = levels.Select(static l => (l.ID, Words: new HashSet<string>(ShownClues(l), StringComparer.Ordinal))).ToList();
-        var shared = new List<string>();
-        for (int i = 0; i < sets.Count; i++)
-            for (int j = i + 1; j < sets.Count; j++)
-            {
-                var common = sets[i].Words.Intersect(sets[j].Words).Order(StringComparer.Ordinal).ToList();
-                if (common.Count >= SharedCluesListed)
-                    shared.Add($"  levels {sets[i].ID} and {sets[j].ID}: {string.Join(", ", common)}");
-            }
+        var shared = SharedClueSets(levels);
         output.WriteLine($"Levels sharing {SharedCluesListed} or more clue words:{(shared.Count == 0 ? " none" : "")}");
-        foreach (string line in shared) output.WriteLine(line);
+        foreach (var (first, second, common) in shared)
+            output.WriteLine($"  levels {first} and {second}: {string.Join(", ", common)}");
     }
 
     static IEnumerable<string> ShownClues(GuessWordData level) =>
