@@ -98,7 +98,8 @@ public sealed class WordLibraryTests
     [Fact]
     public void A_gap_in_the_level_numbers_is_reported_with_the_missing_level()
     {
-        string json = Library(GoodLevel1, GoodLevel2, GoodLevel3.Replace("\"ID\":3", "\"ID\":4"), GoodLevel3.Replace("\"ID\":3", "\"ID\":9"));
+        string json = Library(GoodLevel1, GoodLevel2, GoodLevel3.Replace("\"ID\":3", "\"ID\":4"),
+            GoodLevel3.Replace("\"ID\":3", "\"ID\":9").Replace("\"KERETA API\"", "\"TREM\"").Replace("\"SEPUR\"", "\"TRAM\""));
         var problem = Assert.Single(WordLibraryAsset.FromJson(json, "fixture").Problems);
         Assert.Equal("level 3: there is no level 3, so the 2 level(s) above it are never reached", problem.ToString());
     }
@@ -226,7 +227,7 @@ public sealed class WordLibraryTests
         var (code, output, _) = Levels("check");
         Assert.Equal($"{library.EntryCount} levels, 0 problems" + Environment.NewLine, output);
         Assert.Equal(0, code);
-        Assert.True(library.EntryCount >= 150);
+        Assert.True(library.EntryCount >= 250);
     }
 
     [Fact]
