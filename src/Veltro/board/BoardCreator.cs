@@ -10,12 +10,6 @@ namespace Veltro.Board;
 /// </summary>
 public sealed class BoardCreator : Component
 {
-    /// <summary>The screen's limit, as <see cref="BoardLimits"/> in core sets it.</summary>
-    public const int MaxCards = BoardLimits.MaxCards;
-
-    /// <summary>How many cards the level's board holds (<see cref="BoardLimits.CardCount"/>).</summary>
-    public static int CardCount(GuessWordData level) => BoardLimits.CardCount(level);
-
     /// <summary>Makes a new card element (with its <see cref="BoardItem"/>) under the given parent.</summary>
     public Func<Element, BoardItem>? boardItemTemplate;
     public CustomGrid? grid;

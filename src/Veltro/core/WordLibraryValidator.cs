@@ -53,8 +53,8 @@ public static class WordLibraryValidator
         if (level.ID <= 0) Refuse("the ID must be 1 or more");
         if (string.IsNullOrWhiteSpace(level.targetWord)) Refuse("the target word is empty");
         if (level.zonkCards < 0) Refuse($"zonkCards is negative ({level.zonkCards})");
-        else if (BoardCreator.CardCount(level) > BoardCreator.MaxCards)
-            Refuse($"the board would have {BoardCreator.CardCount(level)} cards; the screen holds at most {BoardCreator.MaxCards}");
+        else if (BoardLimits.CardCount(level) > BoardLimits.MaxCards)
+            Refuse($"the board would have {BoardLimits.CardCount(level)} cards; the screen holds at most {BoardLimits.MaxCards}");
         return refused;
     }
 

@@ -1,14 +1,12 @@
 using Veltro.App;
 using Veltro.Core;
-using Veltro.Tests.Spine;
+using Veltro.Tests.Core;
 
 namespace Veltro.Tests.App;
 
-public sealed class LevelStatsTests : IDisposable
+public sealed class LevelStatsTests
 {
-    readonly TempDir dir = new();
-
-    public void Dispose() => dir.Dispose();
+    readonly TestFolder dir = TestHost.NewFolder();
 
     static GuessWordData Board(int id, int clues, int zonk, int lies, bool easy = false, string answer = "X", string? words = null)
     {

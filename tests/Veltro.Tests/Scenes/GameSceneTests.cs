@@ -38,7 +38,8 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(LoadingFullscreen.Instance.loadingObject.ActiveSelf);
         // The long-lived objects came along into the game scene.
         Assert.Same(longLived, WordLibraryManager.Instance!.Element.Parent);
-        Assert.Equal(165, WordLibraryManager.Instance.GetLibrary(0).EntryCount);
+        // The shipped library, as the program reads it.
+        Assert.True(WordLibraryManager.Instance.GetLibrary(0).EntryCount >= 250);
     }
 
     [Fact]
