@@ -6,6 +6,7 @@ using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.Scripting;
 using Veltro.Engine.Services;
+using Veltro.Sounds;
 
 namespace Veltro.Desktop;
 
@@ -47,7 +48,7 @@ public static class Program
         }
         using var logFile = LogFile.Open(paths);
         if (options.Headless)
-            return HeadlessRunner.Run(CreateSession(options, paths, scriptText, new SilentAudio(Audio.SoundBank.Lengths), null, logFile));
+            return HeadlessRunner.Run(CreateSession(options, paths, scriptText, SoundBank.Silent(), null, logFile));
 
         var host = new WindowHostOptions { Paths = paths, Realtime = options.Realtime, Title = GameInfo.Title, Log = logFile.Attach(new Log()) };
         return WindowHost.Run(host, (audio, text) => CreateSession(options, paths, scriptText, audio, text, logFile));
