@@ -216,8 +216,7 @@ public static unsafe class WindowHost
                 {
                     if (session.Finished || Raylib.WindowShouldClose()) break;
                     double now = clock.Elapsed.TotalSeconds;
-                    // A long stall (a dragged window, a slow disk) must not throw the game forward.
-                    float dt = (float)Math.Min(now - last, 0.1);
+                    double dt = now - last;
                     last = now;
                     RaylibLog.Drain(log);
                     TrackFocus(session);
