@@ -15,9 +15,11 @@ public sealed class GameClock
     public float TimeScale { get; set; } = 1f;
     public long FrameCount { get; private set; }
 
+    /// <summary>Moves time on by a frame; a step that runs backwards or is not a number moves it by nothing (one such
+    /// step would otherwise make every time and every tween not-a-number for good).</summary>
     public void Advance(float realSeconds)
     {
-        if (realSeconds < 0) realSeconds = 0;
+        if (!float.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
         UnscaledDeltaTime = realSeconds;
         DeltaTime = realSeconds * TimeScale;
         RealTime += realSeconds;
