@@ -62,9 +62,12 @@ public static class Program
             runner = new ScriptRunner(scriptText, ScriptState.Describe, options.StateOutPath);
             ScriptActions.AddTo(runner);
         }
-        // A script's state lines name the sounds played, so a scripted run records them.
+        // A script's state lines name the sounds played, so a scripted run records them; it counts play time in
+        // the frames it steps, so it plays the same every time. The player's time is the machine's.
+        bool player = runner is null && !options.Headless;
+        var machineClock = player ? new MachineClock() : null;
         return new GameSession(
-            run => VeltroGame.CreateWorld(options, paths, runner is null ? audio : new RecordingAudio(audio), text, run, logFile.Attach(new Log())),
+            run => VeltroGame.CreateWorld(options, paths, runner is null ? audio : new RecordingAudio(audio), text, run, logFile.Attach(new Log()), machineClock),
             runner);
     }
 }
