@@ -21,6 +21,7 @@ public sealed class World
     {
         options ??= new WorldOptions();
         Clock = new GameClock();
+        MonotonicClock = options.MonotonicClock ?? Clock;
         Random = new GameRandom(options.Seed);
         Log = options.Log ?? new Log();
         Audio = options.Audio ?? new SilentAudio();
@@ -39,6 +40,8 @@ public sealed class World
 
     public Vector2 CanvasSize { get; set; } = DefaultCanvasSize;
     public GameClock Clock { get; }
+    /// <summary>The time that really passed, for play time; the clock's own unless the host gives the machine's.</summary>
+    public IMonotonicClock MonotonicClock { get; set; }
     public GameRandom Random { get; }
     public Log Log { get; }
     public IAudio Audio { get; set; }
@@ -130,6 +133,7 @@ public sealed class WorldOptions
     public IAudio? Audio { get; init; }
     public ITextMeasurer? TextMeasurer { get; init; }
     public AppPaths? Paths { get; init; }
+    public IMonotonicClock? MonotonicClock { get; init; }
 }
 
 /// <summary>Outside services by their interface, set by the host (desktop stand-ins, or fakes in tests).</summary>

@@ -20,14 +20,18 @@ public static class VeltroGame
         scenes.Register(GalleryScene.BuildIndex, "Gallery", GalleryScene.Build);
     }
 
-    /// <summary>Makes the world of one run of the program and loads the start-up scene.</summary>
-    public static World CreateWorld(GameOptions options, AppPaths paths, IAudio audio, ITextMeasurer? text, int run, Log? log = null)
+    /// <summary>
+    /// Makes the world of one run of the program and loads the start-up scene. Play time is counted on
+    /// <paramref name="machineClock"/> when given, else on the frames the world steps.
+    /// </summary>
+    public static World CreateWorld(GameOptions options, AppPaths paths, IAudio audio, ITextMeasurer? text, int run, Log? log = null,
+        IMonotonicClock? machineClock = null)
     {
         paths.EnsureExist();
         SharedInstances.ResetAll();
         // A scripted run is repeatable: the seed moves on by one for every restart.
         int? seed = options.Seed is int s ? s + run : null;
-        var world = new World(new WorldOptions { Seed = seed, Audio = audio, TextMeasurer = text, Paths = paths, Log = log });
+        var world = new World(new WorldOptions { Seed = seed, Audio = audio, TextMeasurer = text, Paths = paths, Log = log, MonotonicClock = machineClock });
         var config = GameConfig.Load(options.ConfigPath ?? GameConfig.DefaultPath(paths), world.Log);
         var analytics = Analytics.FromConfig(config, paths, world.Log);
         // A script's state lines list the events sent, so a scripted run records them.

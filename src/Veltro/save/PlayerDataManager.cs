@@ -30,8 +30,8 @@ public sealed class PlayerDataManager
     /// <summary>The shared instance if it was made, without making it.</summary>
     public static PlayerDataManager? Peek() => instance.Value;
 
-    /// <summary>Real time (seconds since start-up) at which play time was last counted.</summary>
-    float latestSavedTime;
+    /// <summary>The world's monotonic time at which play time was last counted.</summary>
+    double latestSavedTime;
     SavedData? _savedData;
 
     World? world;
@@ -60,7 +60,7 @@ public sealed class PlayerDataManager
         {
             pdm.world = world;
             pdm._savedData = null;
-            pdm.latestSavedTime = (float)world.Clock.RealTime;
+            pdm.latestSavedTime = world.MonotonicClock.Seconds;
         }
         return pdm;
     }
@@ -274,8 +274,9 @@ public sealed class PlayerDataManager
     void AddPlayTime()
     {
         var data = Data;
-        float now = (float)World.Clock.RealTime;
-        long elapsed = (long)MathF.Floor(now - latestSavedTime);
+        // The time that really passed: a stall is stepped as one short frame, but it was played through.
+        double now = World.MonotonicClock.Seconds;
+        long elapsed = (long)Math.Floor(now - latestSavedTime);
         if (elapsed > 0)
         {
             data.playTime += elapsed;
@@ -387,5 +388,5 @@ public sealed class PlayerDataManager
     public void SetNotificationID(int id) => Prefs.SetInt(NOTIFICATION_ID, id);
 
     /// <summary>Stops counting the time since the last save (the home screen's play button).</summary>
-    public void UpdateLatestSavedTime() => latestSavedTime = (float)World.Clock.RealTime;
+    public void UpdateLatestSavedTime() => latestSavedTime = World.MonotonicClock.Seconds;
 }

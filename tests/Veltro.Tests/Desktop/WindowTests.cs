@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Veltro.Desktop.Window;
+using Veltro.Tests.Desktop.Window;
 using Xunit.Abstractions;
 
 namespace Veltro.Tests.Desktop;

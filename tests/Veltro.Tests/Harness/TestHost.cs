@@ -10,6 +10,7 @@ using Veltro.Engine.Services;
 using Veltro.Platform;
 using Veltro.Save;
 using Veltro.Scenes;
+using Veltro.Sounds;
 
 namespace Veltro.Tests.Harness;
 
@@ -100,7 +101,7 @@ public sealed class TestHost : IDisposable
     static InvalidOperationException NotAGame() => new("an engine host plays no game; use TestHost.ForGame");
 
     World NewWorld(AppPaths? paths) =>
-        new(new WorldOptions { Seed = Seed, Audio = new SilentAudio(), Paths = paths }) { RethrowComponentErrors = rethrow };
+        new(new WorldOptions { Seed = Seed, Audio = SoundBank.Silent(), Paths = paths }) { RethrowComponentErrors = rethrow };
 
     World NewGameWorld()
     {

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Veltro.Desktop.Audio;
+namespace Veltro.Engine.Audio.Synthesis;
 
 /// <summary>Writes a clip as a 16-bit mono PCM WAV file image.</summary>
 public static class Wav

@@ -1,4 +1,4 @@
-namespace Veltro.Desktop.Audio;
+namespace Veltro.Engine.Audio.Synthesis;
 
 /// <summary>A rendered sound or music item: mono 16-bit PCM.</summary>
 public sealed class PcmClip

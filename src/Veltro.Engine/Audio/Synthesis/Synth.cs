@@ -1,22 +1,22 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Veltro.Desktop.Audio;
+namespace Veltro.Engine.Audio.Synthesis;
 
-internal enum Wave : byte { Sine, Triangle, Square, Saw, Noise }
+public enum Waveform : byte { Sine, Triangle, Square, Saw, Noise }
 
-internal enum FilterMode : byte { None, LowPass, BandPass, HighPass }
+public enum FilterMode : byte { None, LowPass, BandPass, HighPass }
 
 /// <summary>
 /// One note's recipe: a waveform, its pitch path and its loudness envelope. Pitch moves exponentially
 /// (so slides sound even), either from <see cref="Freq"/> to <see cref="FreqEnd"/> over <see cref="Glide"/>
 /// seconds or along <see cref="Contour"/> (pairs of seconds and hertz).
 /// </summary>
-internal struct Tone
+public struct Tone
 {
     public Tone() { }
 
-    public Wave Wave = Wave.Sine;
+    public Waveform Wave = Waveform.Sine;
     /// <summary>Length including the release, in seconds.</summary>
     public float Seconds;
     public float Freq;
@@ -38,7 +38,7 @@ internal struct Tone
 }
 
 /// <summary>A resonant filter whose cutoff may sweep exponentially over the buffer it filters.</summary>
-internal readonly struct Filter(FilterMode mode, float cutoff, float q = 0.707f, float cutoffEnd = 0f, float gain = 1f)
+public readonly struct Filter(FilterMode mode, float cutoff, float q = 0.707f, float cutoffEnd = 0f, float gain = 1f)
 {
     public readonly FilterMode Mode = mode;
     public readonly float Cutoff = cutoff;
@@ -53,7 +53,7 @@ internal readonly struct Filter(FilterMode mode, float cutoff, float q = 0.707f,
 }
 
 /// <summary>Fixed-seed white noise (xorshift), a value per render so renders never share state.</summary>
-internal struct Rng(uint seed)
+public struct Rng(uint seed)
 {
     public uint State = seed == 0 ? 0x9E3779B9u : seed;
 
@@ -73,10 +73,11 @@ internal struct Rng(uint seed)
 }
 
 /// <summary>The sample-level kernels: oscillators, envelopes, filters.</summary>
-internal static class Synth
+public static class Synth
 {
-    public const int Rate = SoundBank.SampleRate;
-    const float InvRate = 1f / Rate;
+    /// <summary>Samples a second of every clip.</summary>
+    public const int SampleRate = 44100;
+    const float InvRate = 1f / SampleRate;
     const int TableSize = 4096;
     const int Block = 256;
     // One guard entry past the period, so that a phase a hair under 1 still reads in range.
@@ -89,7 +90,7 @@ internal static class Synth
         return t;
     }
 
-    public static int Samples(double seconds) => (int)Math.Round(seconds * Rate);
+    public static int Samples(double seconds) => (int)Math.Round(seconds * SampleRate);
 
     /// <summary>sin(2 pi p) for any p, from the table.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -138,7 +139,7 @@ internal static class Synth
         int holdEnd = attack + Samples(tone.Hold);
         int release = Math.Clamp(Samples(tone.Release), 1, n);
         int releaseStart = n - release;
-        float decayStep = tone.Decay > 0 ? MathF.Exp(-1f / (tone.Decay * Rate)) : 1f;
+        float decayStep = tone.Decay > 0 ? MathF.Exp(-1f / (tone.Decay * SampleRate)) : 1f;
         float decay2 = decayStep * decayStep, decay3 = decay2 * decayStep, decay4 = decay2 * decay2;
         float sustain = tone.Decay > 0 ? tone.Sustain : 1f;
         float decay = 1f, gain = tone.Gain, invAttack = 1f / attack, invRelease = 1f / release;
@@ -149,9 +150,9 @@ internal static class Synth
         float vibStep = tone.VibRate * InvRate, vibPhase = 0f;
 
         var wave = tone.Wave;
-        bool fm = tone.FmIndex > 0 && wave == Wave.Sine;
+        bool fm = tone.FmIndex > 0 && wave == Waveform.Sine;
         float fmIndex = tone.FmIndex / (2f * MathF.PI);   // in cycles
-        float fmStep = tone.FmDecay > 0 ? MathF.Exp(-1f / (tone.FmDecay * Rate)) : 1f;
+        float fmStep = tone.FmDecay > 0 ? MathF.Exp(-1f / (tone.FmDecay * SampleRate)) : 1f;
         float fmRatio = tone.FmRatio, modPhase = 0f;
         float phase = 0f, duty = tone.Duty;
 
@@ -208,11 +209,11 @@ internal static class Synth
 
             switch (wave)
             {
-                case Wave.Sine when fm: phase = SineFm(d, dt, amp, phase, ref modPhase, ref fmIndex, fmRatio, fmStep); break;
-                case Wave.Sine: phase = Sine(d, dt, amp, phase); break;
-                case Wave.Triangle: phase = Triangle(d, dt, amp, phase); break;
-                case Wave.Square: phase = Square(d, dt, amp, phase, duty); break;
-                case Wave.Saw: phase = Saw(d, dt, amp, phase); break;
+                case Waveform.Sine when fm: phase = SineFm(d, dt, amp, phase, ref modPhase, ref fmIndex, fmRatio, fmStep); break;
+                case Waveform.Sine: phase = Sine(d, dt, amp, phase); break;
+                case Waveform.Triangle: phase = Triangle(d, dt, amp, phase); break;
+                case Waveform.Square: phase = Square(d, dt, amp, phase, duty); break;
+                case Waveform.Saw: phase = Saw(d, dt, amp, phase); break;
                 default: Noise(d, amp, ref rng); break;
             }
         }
@@ -385,9 +386,9 @@ internal static class Synth
         {
             if (start == 0 || sweep)
             {
-                double fc = Math.Min(fcNow, Rate * 0.45);
+                double fc = Math.Min(fcNow, SampleRate * 0.45);
                 fcNow *= fcStep;
-                float g = (float)Math.Tan(Math.PI * fc / Rate);
+                float g = (float)Math.Tan(Math.PI * fc / SampleRate);
                 a1 = 1f / (1f + g * (g + k));
                 a2 = g * a1;
                 a3 = g * a2;

@@ -1,4 +1,6 @@
-namespace Veltro.Desktop.Audio;
+using Veltro.Engine.Audio.Synthesis;
+
+namespace Veltro.Sounds;
 
 /// <summary>
 /// The farmyard's voices. A bird's cluck is a buzzy source (a sawtooth) shaped by a few resonances, the
@@ -41,7 +43,7 @@ internal static class VoiceRecipes
     {
         var src = new Tone
         {
-            Wave = Wave.Saw,
+            Wave = Waveform.Saw,
             Freq = from,
             FreqEnd = to,
             Seconds = seconds,
@@ -54,13 +56,13 @@ internal static class VoiceRecipes
         };
         Voice(m, at, src, f1, f2);
         if (breath > 0f)
-            m.Add(at, new Tone { Wave = Wave.Noise, Seconds = 0.035f, Attack = 0.001f, Decay = 0.01f, Release = 0.01f, Gain = gain * breath }, Filter.Band(f2, 2f));
+            m.Add(at, new Tone { Wave = Waveform.Noise, Seconds = 0.035f, Attack = 0.001f, Decay = 0.01f, Release = 0.01f, Gain = gain * breath }, Filter.Band(f2, 2f));
     }
 
     /// <summary>Comic low honk: a short "honk" and a long one sagging down, through a nasal horn.</summary>
     public static void Zonk(Mixer m)
     {
-        var honk = new Tone { Wave = Wave.Saw, Contour = HonkShort, Seconds = 0.22f, Attack = 0.012f, Release = 0.06f, VibRate = 6.5f, VibDepth = 0.35f, VibDelay = 0.05f };
+        var honk = new Tone { Wave = Waveform.Saw, Contour = HonkShort, Seconds = 0.22f, Attack = 0.012f, Release = 0.06f, VibRate = 6.5f, VibDepth = 0.35f, VibDelay = 0.05f };
         Voice(m, 0, honk, 700f, 1150f, drive: 1.5f, dry: 0.2f);
         honk.Contour = HonkLong;
         honk.Seconds = 0.56f;
@@ -72,7 +74,7 @@ internal static class VoiceRecipes
     /// <summary>Rubber duck squeak: a thin pulse that rises and falls with a fast rubbery warble.</summary>
     public static void Squek(Mixer m)
     {
-        var src = new Tone { Wave = Wave.Square, Duty = 0.22f, Contour = SquekPath, Seconds = 0.27f, Attack = 0.01f, Release = 0.05f, VibRate = 26f, VibDepth = 0.7f };
+        var src = new Tone { Wave = Waveform.Square, Duty = 0.22f, Contour = SquekPath, Seconds = 0.27f, Attack = 0.01f, Release = 0.05f, VibRate = 26f, VibDepth = 0.7f };
         m.AddVoice(0, src, [Filter.Band(2300f, 2.5f, 1f), Filter.Band(1300f, 3f, 0.5f)], dry: 0.1f);
     }
 
@@ -99,7 +101,7 @@ internal static class VoiceRecipes
         Cluck(m, 0.37, 0.09f, 300f, 270f, 0.8f, 550f, 1800f, breath: 0.35f);
         var last = new Tone
         {
-            Wave = Wave.Saw,
+            Wave = Waveform.Saw,
             Freq = 340f,
             FreqEnd = 230f,
             Seconds = 0.38f,
@@ -112,16 +114,16 @@ internal static class VoiceRecipes
             VibDelay = 0.05f,
         };
         Voice(m, 0.52, last, 560f, 1850f, sweep: 0.85f);
-        m.Add(0.52, new Tone { Wave = Wave.Noise, Seconds = 0.3f, Attack = 0.002f, Decay = 0.08f, Release = 0.1f, Gain = 0.3f }, Filter.Band(1800f, 2f));
+        m.Add(0.52, new Tone { Wave = Waveform.Noise, Seconds = 0.3f, Attack = 0.002f, Decay = 0.08f, Release = 0.1f, Gain = 0.3f }, Filter.Band(1800f, 2f));
     }
 
     /// <summary>Angry squawk: a clipped "b-" then a harsh, fluttering "BRAAWK".</summary>
     public static void ChickenAngry(Mixer m)
     {
         Cluck(m, 0, 0.06f, 430f, 380f, 0.7f, 800f, 1600f);
-        var squawk = new Tone { Wave = Wave.Saw, Contour = SquawkPath, Seconds = 0.5f, Attack = 0.008f, Release = 0.09f, VibRate = 34f, VibDepth = 0.9f };
+        var squawk = new Tone { Wave = Waveform.Saw, Contour = SquawkPath, Seconds = 0.5f, Attack = 0.008f, Release = 0.09f, VibRate = 34f, VibDepth = 0.9f };
         Voice(m, 0.075, squawk, 950f, 1600f, sweep: 0.9f, drive: 2.8f, dry: 0.2f);
-        m.Add(0.075, new Tone { Wave = Wave.Noise, Seconds = 0.5f, Attack = 0.008f, Release = 0.09f, Gain = 0.25f }, Filter.Band(1500f, 1.5f));
+        m.Add(0.075, new Tone { Wave = Waveform.Noise, Seconds = 0.5f, Attack = 0.008f, Release = 0.09f, Gain = 0.25f }, Filter.Band(1500f, 1.5f));
     }
 
     /// <summary>Sad clucks, each lower and slower, ending in a long drooping "bwaaawk".</summary>
@@ -131,7 +133,7 @@ internal static class VoiceRecipes
         Cluck(m, 0.3, 0.14f, 380f, 320f, 0.75f, 600f, 1100f, breath: 0.1f);
         var moan = new Tone
         {
-            Wave = Wave.Saw,
+            Wave = Waveform.Saw,
             Contour = SadPath,
             Seconds = 0.66f,
             Attack = 0.02f,
@@ -155,7 +157,7 @@ internal static class VoiceRecipes
             Cluck(m, t, m.Rng.Range(0.05f, 0.075f), from, from * 0.88f, m.Rng.Range(0.55f, 0.9f),
                 m.Rng.Range(420f, 560f), m.Rng.Range(900f, 1300f), breath: 0.12f);
         }
-        var bukaw = new Tone { Wave = Wave.Saw, Contour = BukawPath, Seconds = 0.25f, Attack = 0.005f, Decay = 0.12f, Sustain = 0.3f, Release = 0.07f };
+        var bukaw = new Tone { Wave = Waveform.Saw, Contour = BukawPath, Seconds = 0.25f, Attack = 0.005f, Decay = 0.12f, Sustain = 0.3f, Release = 0.07f };
         Voice(m, 0.82, bukaw, 520f, 1100f, sweep: 1.3f);
     }
 }

@@ -1,13 +1,13 @@
 using System.Runtime.CompilerServices;
 
-namespace Veltro.Desktop.Audio;
+namespace Veltro.Engine.Audio.Synthesis;
 
 /// <summary>
 /// Places notes into one buffer. Each note is rendered into a scratch buffer (then filtered, shaped) and
 /// added at its start time; in a looping buffer whatever runs past the end wraps round to the start, so the
 /// loop point is as smooth as any other instant. One mixer per render: nothing here is shared.
 /// </summary>
-internal sealed class Mixer
+public sealed class Mixer
 {
     /// <summary>Room left after a filtered note for the filter's ring-out.</summary>
     static readonly int FilterTail = Synth.Samples(0.012);

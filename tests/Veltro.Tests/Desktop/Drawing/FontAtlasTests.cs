@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Veltro.Desktop.Drawing;
 
-namespace Veltro.Tests.Desktop;
+namespace Veltro.Tests.Desktop.Drawing;
 
 public sealed class FontAtlasFixture : IDisposable
 {

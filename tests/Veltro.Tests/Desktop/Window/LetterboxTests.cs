@@ -3,7 +3,7 @@ using Raylib_cs;
 using Veltro.Desktop.Window;
 using Veltro.Engine.Input;
 
-namespace Veltro.Tests.Desktop;
+namespace Veltro.Tests.Desktop.Window;
 
 public class LetterboxTests
 {

@@ -2,7 +2,7 @@ using System.Text;
 using Veltro.Desktop.Window;
 using Veltro.Engine.Core;
 
-namespace Veltro.Tests.Desktop;
+namespace Veltro.Tests.Desktop.Window;
 
 public sealed class WindowStateTests : IDisposable
 {

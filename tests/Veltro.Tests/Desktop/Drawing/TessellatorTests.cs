@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veltro.Desktop.Drawing;
 
-namespace Veltro.Tests.Desktop;
+namespace Veltro.Tests.Desktop.Drawing;
 
 /// <summary>
 /// The shapes are checked by the area their triangles cover: it must match the true shape's area, so a piece

@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
 
-namespace Veltro.Desktop.Audio;
+namespace Veltro.Engine.Audio.Synthesis;
 
 /// <summary>Echo, room reverb and the final touches that make a float buffer a clip.</summary>
-internal static class Effects
+public static class Effects
 {
     const float Peak = 0.708f; // -3 dBFS
 
@@ -77,7 +77,7 @@ internal static class Effects
     public static short[] FinishSound(float[] buf)
     {
         // One-pole DC blocker (about 20 Hz).
-        float r = 1f - 2f * MathF.PI * 20f / Synth.Rate, prevX = 0f, prevY = 0f;
+        float r = 1f - 2f * MathF.PI * 20f / Synth.SampleRate, prevX = 0f, prevY = 0f;
         for (int i = 0; i < buf.Length; i++)
         {
             float x = buf[i];

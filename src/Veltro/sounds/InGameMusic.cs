@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Veltro.Engine.Audio.Synthesis;
 
-namespace Veltro.Desktop.Audio;
+namespace Veltro.Sounds;
 
 /// <summary>
 /// "in_game": 16 bars of a bouncy G major tune at 120 beats a minute (32 s), form A A' B A''. A bell-like
@@ -10,7 +11,6 @@ namespace Veltro.Desktop.Audio;
 /// </summary>
 internal static class InGameMusic
 {
-    public const string Name = "in_game";
     const int Bars = 16;
     const int SamplesPerBeat = SoundBank.SampleRate / 2;           // 120 bpm
     public const int SampleCount = Bars * 4 * SamplesPerBeat;
@@ -112,7 +112,7 @@ internal static class InGameMusic
                 float seconds = (float)(len * 0.9 + 0.08);
                 m.Add(t, new Tone
                 {
-                    Wave = Wave.Triangle,
+                    Wave = Waveform.Triangle,
                     Freq = f,
                     Seconds = seconds,
                     Attack = 0.006f,
@@ -193,10 +193,10 @@ internal static class InGameMusic
     static void BassNote(Mixer m, double at, double length, int note)
     {
         float f = Synth.MidiToHz(note);
-        var tone = new Tone { Wave = Wave.Triangle, Freq = f, Seconds = (float)length + 0.05f, Attack = 0.004f, Decay = 0.25f, Sustain = 0.5f, Release = 0.06f, Gain = 0.48f };
+        var tone = new Tone { Wave = Waveform.Triangle, Freq = f, Seconds = (float)length + 0.05f, Attack = 0.004f, Decay = 0.25f, Sustain = 0.5f, Release = 0.06f, Gain = 0.48f };
         m.Add(at, tone);
         // Its octave, so the line still carries on small speakers.
-        tone.Wave = Wave.Sine;
+        tone.Wave = Waveform.Sine;
         tone.Freq = f * 2;
         tone.Gain = 0.14f;
         m.Add(at, tone);
@@ -213,12 +213,12 @@ internal static class InGameMusic
             {
                 double t = b0 + beat * Beat;
                 if (beat % 2 == 0) Kick(m, t);
-                else m.Add(t, new Tone { Wave = Wave.Noise, Seconds = 0.12f, Attack = 0.001f, Decay = 0.035f, Release = 0.04f, Gain = 0.16f }, clap);
+                else m.Add(t, new Tone { Wave = Waveform.Noise, Seconds = 0.12f, Attack = 0.001f, Decay = 0.035f, Release = 0.04f, Gain = 0.16f }, clap);
             }
             for (int e = 0; e < 8; e++)
             {
                 float gain = e % 2 == 1 ? 0.07f : 0.04f;
-                m.Add(b0 + e * Eighth, new Tone { Wave = Wave.Noise, Seconds = 0.07f, Attack = 0.004f, Decay = 0.02f, Release = 0.03f, Gain = gain }, shaker);
+                m.Add(b0 + e * Eighth, new Tone { Wave = Waveform.Noise, Seconds = 0.07f, Attack = 0.004f, Decay = 0.02f, Release = 0.03f, Gain = gain }, shaker);
             }
             // Woodblock pick-ups close each phrase.
             if (bar % 4 == 3)

@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
-using Veltro.Desktop.Audio;
+using Veltro.Engine.Audio.Synthesis;
+using Veltro.Sounds;
 
-namespace Veltro.Tests.Audio;
+namespace Veltro.Tests.Sounds;
 
 public class SoundBankTests
 {

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Veltro.Tests.Desktop;
+namespace Veltro.Tests.Desktop.Window;
 
 /// <summary>Just enough PNG to look at a screenshot: 8-bit RGB or RGBA, not interlaced.</summary>
 public sealed class PngImage
