@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Veltro.App;
 using Veltro.Board;
 using Veltro.Core;
 using Veltro.Engine.Audio;
@@ -27,7 +28,7 @@ public class GameFrameBenchmark
     /// <summary>The game scene two seconds in on a fresh data folder, the saved 12-card board restored and warmed up.</summary>
     internal static World CreateWorld(out string dataDir)
     {
-        SharedState.ResetAll();
+        SharedInstances.ResetAll();
         dataDir = Directory.CreateTempSubdirectory("veltro-bench-").FullName;
         var world = new World(new WorldOptions { Seed = 12, Paths = AppPaths.InOneFolder(dataDir), Audio = new MuteAudio() });
         var player = PlayerDataManager.Bind(world);
@@ -70,7 +71,7 @@ public class GameFrameBenchmark
     internal static void Close(World world, string dataDir)
     {
         world.Shutdown();
-        SharedState.ResetAll();
+        SharedInstances.ResetAll();
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 }

@@ -5,6 +5,7 @@ using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
+using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
@@ -20,7 +21,7 @@ public sealed class SaveFixture : IDisposable
     public SaveFixture(bool flush)
     {
         Directory.CreateDirectory(dir);
-        SharedState.ResetAll();
+        SharedInstances.ResetAll();
         var world = new World(new WorldOptions { Seed = 1, Paths = AppPaths.InOneFolder(dir) });
         Player = PlayerDataManager.Bind(world);
         Player.FlushToDisk = flush;
@@ -50,7 +51,7 @@ public sealed class SaveFixture : IDisposable
 
     public void Dispose()
     {
-        SharedState.ResetAll();
+        SharedInstances.ResetAll();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 }

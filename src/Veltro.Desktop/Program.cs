@@ -6,6 +6,7 @@ using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.Scripting;
 using Veltro.Engine.Services;
+using Veltro.Sounds;
 
 namespace Veltro.Desktop;
 
@@ -47,7 +48,7 @@ public static class Program
         }
         using var logFile = LogFile.Open(paths);
         if (options.Headless)
-            return HeadlessRunner.Run(CreateSession(options, paths, scriptText, new SilentAudio(Audio.SoundBank.Lengths), null, logFile));
+            return HeadlessRunner.Run(CreateSession(options, paths, scriptText, SoundBank.Silent(), null, logFile));
 
         var host = new WindowHostOptions { Paths = paths, Realtime = options.Realtime, Title = GameInfo.Title, Log = logFile.Attach(new Log()) };
         return WindowHost.Run(host, (audio, text) => CreateSession(options, paths, scriptText, audio, text, logFile));
@@ -61,9 +62,12 @@ public static class Program
             runner = new ScriptRunner(scriptText, ScriptState.Describe, options.StateOutPath);
             ScriptActions.AddTo(runner);
         }
-        // A script's state lines name the sounds played, so a scripted run records them.
+        // A script's state lines name the sounds played, so a scripted run records them; it counts play time in
+        // the frames it steps, so it plays the same every time. The player's time is the machine's.
+        bool player = runner is null && !options.Headless;
+        var machineClock = player ? new MachineClock() : null;
         return new GameSession(
-            run => VeltroGame.CreateWorld(options, paths, runner is null ? audio : new RecordingAudio(audio), text, run, logFile.Attach(new Log())),
+            run => VeltroGame.CreateWorld(options, paths, runner is null ? audio : new RecordingAudio(audio), text, run, logFile.Attach(new Log()), machineClock),
             runner);
     }
 }

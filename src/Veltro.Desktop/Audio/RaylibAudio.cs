@@ -3,14 +3,16 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Veltro.Engine.Audio;
+using Veltro.Engine.Audio.Synthesis;
 using Veltro.Engine.Core;
+using Veltro.Sounds;
 
 namespace Veltro.Desktop.Audio;
 
 /// <summary>
-/// Sounds and music through raylib's audio device. The clips are synthesized on background threads once the
-/// window is up; a sound asked for before its clip is ready is skipped, and music asked for early starts as
-/// soon as its clip is ready. Music plays from a stream fed from the clip every frame, wrapping round without
+/// Sounds and music of the game's <see cref="SoundBank"/> through raylib's audio device. The clips are
+/// synthesized on background threads once the window is up; a sound asked for before its clip is ready is
+/// skipped, and music asked for early starts as soon as its clip is ready. Music plays from a stream fed from the clip every frame, wrapping round without
 /// a gap, so its loop point never clicks.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudio, IDisposable
@@ -53,7 +55,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info("no sound device: the game plays silently");
-            return new SilentAudio(SoundBank.Lengths);
+            return SoundBank.Silent();
         }
         return new RaylibAudio(log);
     }

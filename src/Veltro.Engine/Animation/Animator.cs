@@ -195,7 +195,7 @@ public sealed class Animator : Component
         {
             var tr = any[t];
             if (!triggers[tr.Trigger] || (!tr.CanTransitionToSelf && tr.To == run.State)) continue;
-            Begin(layer, ref run, tr);
+            Begin(ref run, tr);
             return;
         }
         var state = layer.States[run.State];
@@ -205,14 +205,13 @@ public sealed class Animator : Component
             var tr = own[t];
             if (tr.HasExitTime && run.Time < tr.ExitTime * state.Clip.Length - 1e-6) continue;
             if (tr.Trigger >= 0 && !triggers[tr.Trigger]) continue;
-            Begin(layer, ref run, tr);
+            Begin(ref run, tr);
             return;
         }
     }
 
-    void Begin(AnimatorLayer layer, ref LayerRun run, AnimatorTransition tr)
+    void Begin(ref LayerRun run, AnimatorTransition tr)
     {
-        _ = layer;
         if (tr.Trigger >= 0) triggers[tr.Trigger] = false;
         run.Prev = run.State;
         run.PrevTime = run.Time;

@@ -21,6 +21,7 @@ public sealed class World
     {
         options ??= new WorldOptions();
         Clock = new GameClock();
+        MonotonicClock = options.MonotonicClock ?? Clock;
         Random = new GameRandom(options.Seed);
         Log = options.Log ?? new Log();
         Audio = options.Audio ?? new SilentAudio();
@@ -31,13 +32,16 @@ public sealed class World
         Tweens = new TweenManager(this);
         Scenes = new SceneManager(this);
         Taps = new TapRouter(this);
-        Preferences = new Preferences(Path.Combine(Paths?.DataDir ?? Path.GetTempPath(), "preferences.json"), Log);
+        // A world without a data folder (a test, a benchmark) keeps its preferences to itself, in memory.
+        Preferences = new Preferences(Paths is null ? null : Path.Combine(Paths.DataDir, "preferences.json"), Log);
     }
 
     public static readonly Vector2 DefaultCanvasSize = new(1080, 1920);
 
     public Vector2 CanvasSize { get; set; } = DefaultCanvasSize;
     public GameClock Clock { get; }
+    /// <summary>The time that really passed, for play time; the clock's own unless the host gives the machine's.</summary>
+    public IMonotonicClock MonotonicClock { get; set; }
     public GameRandom Random { get; }
     public Log Log { get; }
     public IAudio Audio { get; set; }
@@ -129,6 +133,7 @@ public sealed class WorldOptions
     public IAudio? Audio { get; init; }
     public ITextMeasurer? TextMeasurer { get; init; }
     public AppPaths? Paths { get; init; }
+    public IMonotonicClock? MonotonicClock { get; init; }
 }
 
 /// <summary>Outside services by their interface, set by the host (desktop stand-ins, or fakes in tests).</summary>

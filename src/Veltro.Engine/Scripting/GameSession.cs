@@ -11,9 +11,6 @@ public sealed class GameSession
 {
     public const float FixedDelta = 1f / 60f;
 
-    /// <summary>The longest frame the game is stepped by when the player plays.</summary>
-    public const float MaxStep = 0.25f;
-
     readonly Func<int, World> createWorld;
     readonly ScriptRunner? script;
     int runs;
@@ -49,16 +46,16 @@ public sealed class GameSession
     }
 
     /// <summary>
-    /// Runs one frame. Without a script the world steps by <paramref name="deltaSeconds"/> with the host's input;
-    /// with one, the script's actions run and the world steps by a fixed 1/60 s with the script's input.
+    /// Runs one frame. Without a script the world steps by the real <paramref name="deltaSeconds"/> since the last
+    /// frame (within <see cref="FrameStep.Limit"/>) with the host's input; with one, the script's actions run and
+    /// the world steps by a fixed 1/60 s with the script's input.
     /// </summary>
-    public void Frame(float deltaSeconds, InputFrame hostInput)
+    public void Frame(double deltaSeconds, InputFrame hostInput)
     {
         if (Finished) return;
         if (script is null)
         {
-            // A long stall (the window dragged, the machine asleep) counts as a short step, not a leap in time.
-            World.Step(Math.Min(deltaSeconds, MaxStep), hostInput);
+            World.Step(FrameStep.Limit(deltaSeconds), hostInput);
             if (World.QuitRequested) Finish(0);
             return;
         }

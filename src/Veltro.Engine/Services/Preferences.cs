@@ -5,19 +5,20 @@ namespace Veltro.Engine.Services;
 
 /// <summary>
 /// Small integers by key, kept in one file in the data folder and written at once by every change.
-/// A broken file reads as empty, with one log line.
+/// A broken file reads as empty, with one log line. Without a file they live in memory for the run.
 /// </summary>
 public sealed class Preferences
 {
-    readonly string path;
+    readonly string? path;
     readonly Log log;
     readonly Dictionary<string, int> values;
 
-    public Preferences(string path, Log log)
+    /// <param name="path">The preferences file, or null to keep them in memory only.</param>
+    public Preferences(string? path, Log log)
     {
         this.path = path;
         this.log = log;
-        values = Load();
+        values = path is null ? new() : Load(path);
     }
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out int v) ? v : defaultValue;
@@ -40,7 +41,7 @@ public sealed class Preferences
         Save();
     }
 
-    Dictionary<string, int> Load()
+    Dictionary<string, int> Load(string path)
     {
         if (!File.Exists(path)) return new();
         try
@@ -50,7 +51,7 @@ public sealed class Preferences
         catch (JsonException e)
         {
             // Kept aside, not overwritten by the next change: whatever it still holds can be recovered.
-            string kept = TryMoveAside();
+            string kept = TryMoveAside(path);
             log.Error($"Preferences file {path} could not be read ({e.Message}); kept as {kept}; starting with empty preferences");
             return new();
         }
@@ -61,7 +62,7 @@ public sealed class Preferences
         }
     }
 
-    string TryMoveAside()
+    static string TryMoveAside(string path)
     {
         try { return AtomicFile.MoveAside(path, DateTime.Now); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"(not moved: {e.Message})"; }
@@ -69,6 +70,7 @@ public sealed class Preferences
 
     void Save()
     {
+        if (path is null) return;
         try
         {
             AtomicFile.WriteText(path, JsonSerializer.Serialize(values), flushToDisk: false);

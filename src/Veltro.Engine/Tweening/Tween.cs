@@ -23,7 +23,9 @@ public abstract class Tween
     const float Epsilon = 1e-5f;
 
     readonly TweenManager manager;
-    float delay, delayLeft, passTime;
+    // Times in double precision: summed frame by frame in single precision, a tween of some seconds falls short
+    // of its duration and completes a frame or two late.
+    double delay, delayLeft, passTime;
     int loops = 1, completedLoops;
     bool motionStarted;
     // Bumped by every operation that moves the timeline, so a step can tell that a callback did.
@@ -46,7 +48,7 @@ public abstract class Tween
 
     /// <summary>Seconds of one pass.</summary>
     public float Duration { get; }
-    public float Delay => delay;
+    public float Delay => (float)delay;
     /// <summary>Number of passes; -1 repeats for ever.</summary>
     public int Loops => loops;
     public LoopType LoopType => loopType;
@@ -66,9 +68,13 @@ public abstract class Tween
     public bool IsUnscaled => unscaled;
     public bool IsRecyclable => recyclable;
     /// <summary>Seconds into the timeline, delay not counted.</summary>
-    public float Elapsed => completedLoops * Duration + passTime;
+    public double Elapsed => completedLoops * (double)Duration + passTime;
     /// <summary>Seconds of all the passes (infinity for a tween that loops for ever).</summary>
     public float FullDuration => loops < 0 ? float.PositiveInfinity : loops * Duration;
+
+    // A pass no longer than the tolerance on its end takes no time: it ends at once, like one of length 0 (a loop
+    // taking such a pass off the time left would never run out of passes).
+    bool IsInstant => Duration <= Epsilon;
 
     // ---- setting up (through the fluent setters in TweenSettings) --------------------------------------
 
@@ -174,15 +180,15 @@ public abstract class Tween
         if (!motionStarted && !BeginMotion(false)) return;
         delayLeft = 0;
         time = MathF.Max(0, time);
-        if (Duration <= 0 || (loops > 0 && time >= FullDuration - Epsilon))
+        if (IsInstant || (loops > 0 && time >= FullDuration - Epsilon))
         {
             GoToEnd();
             IsComplete = !IsBackwards;
         }
         else
         {
-            completedLoops = (int)MathF.Floor(time / Duration);
-            passTime = time - completedLoops * Duration;
+            completedLoops = (int)Math.Floor(time / (double)Duration);
+            passTime = time - completedLoops * (double)Duration;
             IsComplete = IsBackwards && completedLoops == 0 && passTime <= 0;
         }
         ApplyNow();
@@ -207,7 +213,7 @@ public abstract class Tween
 
     // ---- the frame's advance ---------------------------------------------------------------------------
 
-    internal void Advance(float dt)
+    internal void Advance(double dt)
     {
         if (!motionStarted)
         {
@@ -215,7 +221,7 @@ public abstract class Tween
             {
                 delayLeft -= dt;
                 if (delayLeft > Epsilon) return;
-                dt = MathF.Max(0, -delayLeft);
+                dt = Math.Max(0, -delayLeft);
                 delayLeft = 0;
             }
             if (!BeginMotion(true) || !IsPlaying) return;
@@ -224,10 +230,10 @@ public abstract class Tween
         else StepForward(dt);
     }
 
-    void StepForward(float dt)
+    void StepForward(double dt)
     {
         passTime += dt;
-        if (Duration <= 0)
+        if (IsInstant)
         {
             GoToEnd();
             if (loops > 0) ApplyAndFinish();
@@ -243,13 +249,13 @@ public abstract class Tween
                 return;
             }
             completedLoops++;
-            passTime = MathF.Max(0, passTime - Duration);
+            passTime = Math.Max(0, passTime - Duration);
         }
         ApplyNow();
         if (IsActive) Fire(onUpdate);
     }
 
-    void StepBackward(float dt)
+    void StepBackward(double dt)
     {
         passTime -= dt;
         while (passTime < 0 && completedLoops > 0)
@@ -313,10 +319,12 @@ public abstract class Tween
 
     void ApplyNow()
     {
-        float t = Duration > 0 ? Math.Clamp(passTime / Duration, 0, 1) : 1;
+        float t = IsInstant ? 1 : (float)Math.Clamp(passTime / Duration, 0, 1);
         if (loopType == LoopType.Yoyo && (completedLoops & 1) == 1) t = 1 - t;
-        float eased = Easing.Evaluate(ease, t, overshoot, period);
-        Apply(eased, loopType == LoopType.Incremental ? completedLoops : 0);
+        int pass = loopType == LoopType.Incremental ? completedLoops : 0;
+        // At its end the motion lands on the end value itself: start + change x 1 may round off it.
+        if (t >= 1 && pass == 0) ApplyEnd();
+        else Apply(Easing.Evaluate(ease, t, overshoot, period), pass);
     }
 
     void Fire(Action? callback)
@@ -332,4 +340,7 @@ public abstract class Tween
     /// passes already added by incremental loops (0 otherwise).
     /// </summary>
     protected abstract void Apply(float eased, int pass);
+
+    /// <summary>Writes the value at the end of the first pass, exactly.</summary>
+    protected abstract void ApplyEnd();
 }

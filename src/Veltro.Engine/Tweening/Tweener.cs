@@ -57,6 +57,11 @@ public abstract class Tweener<T> : Tween where T : struct
 
     protected sealed override void Apply(float eased, int pass) => setter(Evaluate(eased, pass));
 
+    protected sealed override void ApplyEnd() => setter(Final());
+
+    /// <summary>The value where the first pass ends: the end value, unless the tween reads it otherwise.</summary>
+    protected virtual T Final() => end;
+
     /// <summary>Called when the start or the end changes, before the values are evaluated.</summary>
     protected abstract void Prepare(T startValue, T endValue);
 
@@ -134,6 +139,9 @@ sealed class RotateTweener(TweenManager m, Func<Vector3> get, Action<Vector3> se
 
     protected override Vector3 Evaluate(float eased, int pass) => from + change * (pass + eased);
 
+    // Added to the start, the end value is a turn, not where the turn ends.
+    protected override Vector3 Final() => mode is RotateMode.LocalAxisAdd or RotateMode.WorldAxisAdd ? from + change : EndValue;
+
     // The same turn within -180..180 degrees.
     static float Shortest(float degrees)
     {
@@ -184,6 +192,9 @@ sealed class ShakeTweener : Tweener<Vector3>
         }
         points[n - 1] = Vector3.Zero;
     }
+
+    // A shake ends where it started.
+    protected override Vector3 Final() => origin;
 
     protected override Vector3 Evaluate(float eased, int pass)
     {

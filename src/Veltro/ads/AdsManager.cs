@@ -1,3 +1,4 @@
+using Veltro.App;
 using Veltro.Engine.Core;
 
 namespace Veltro.Ads;
@@ -27,9 +28,9 @@ public sealed class SkipAdsCounter
 /// </summary>
 public sealed class AdsManager : Component
 {
-    static AdsManager? _instance;
+    static readonly Shared<AdsManager> instance = new();
 
-    public static AdsManager? Instance => _instance;
+    public static AdsManager? Instance => instance.Value;
 
     /// <summary>The pending completion handler of the rewarded advert being shown.</summary>
     public AdsHandler? OnFinishedWatchRewardedAds;
@@ -44,13 +45,13 @@ public sealed class AdsManager : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        instance.Value = this;
         KeepAcrossScenes();
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (instance.Value == this) instance.Value = null;
     }
 
     public bool IsRewardedAdsAvailable() => false;
@@ -78,6 +79,4 @@ public sealed class AdsManager : Component
         skipableAdsShown++;
         Log.Info("Show skip ads");
     }
-
-    public static void ResetStatics() => _instance = null;
 }

@@ -1,3 +1,4 @@
+using Veltro.App;
 using Veltro.Engine.Core;
 using Veltro.Level;
 
@@ -9,9 +10,9 @@ namespace Veltro.Ads;
 /// </summary>
 public sealed class SponsorAds : Component
 {
-    static SponsorAds? _instance;
+    static readonly Shared<SponsorAds> instance = new();
 
-    public static SponsorAds? Instance => _instance;
+    public static SponsorAds? Instance => instance.Value;
 
     // Stand-ins for the prepared content: whether a picture has arrived, and how many adverts were opened.
     internal bool adsReady;
@@ -19,24 +20,23 @@ public sealed class SponsorAds : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        instance.Value = this;
         KeepAcrossScenes();
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (instance.Value == this) instance.Value = null;
     }
 
-    public static bool IsSponsorAdsReady() => _instance is { adsReady: true };
+    public static bool IsSponsorAdsReady() => instance.Value is { adsReady: true };
 
     /// <summary>Opens the next sponsor advert over the game screen.</summary>
     public static void ShowAds(GameUI ui)
     {
-        if (_instance is not { } sponsor) return;
+        if (instance.Value is not { } sponsor) return;
+        // The advert opens over this screen once sponsor content is connected; the operation takes it already.
         _ = ui;
         sponsor.shownCount++;
     }
-
-    public static void ResetStatics() => _instance = null;
 }

@@ -6,26 +6,26 @@ namespace Veltro.App;
 /// <summary>The full-screen cover that hides the change into the game scene.</summary>
 public sealed class LoadingFullscreen : Component
 {
-    static LoadingFullscreen? _instance;
+    static readonly Shared<LoadingFullscreen> instance = new();
 
-    public static LoadingFullscreen? Instance => _instance;
+    public static LoadingFullscreen? Instance => instance.Value;
 
     /// <summary>The cover itself; its tween fades it in when it is shown.</summary>
     public Element? loadingObject;
     /// <summary>Fades the cover: forwards in, backwards out.</summary>
     public TweenCanvasAlpha? loadingTween;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => instance.Value = this;
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (instance.Value == this) instance.Value = null;
     }
 
     /// <summary>Shows the cover at once, or fades it out and then hides it.</summary>
     public static void Show(bool show)
     {
-        if (_instance is not { } cover) return;
+        if (instance.Value is not { } cover) return;
         if (show) cover.loadingObject?.SetActive(true);
         else cover.StartRoutine(cover.DelayHide());
     }
@@ -36,6 +36,4 @@ public sealed class LoadingFullscreen : Component
         yield return Wait.Seconds(0.25f);
         loadingObject?.SetActive(false);
     }
-
-    public static void ResetStatics() => _instance = null;
 }

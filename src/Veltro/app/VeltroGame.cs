@@ -20,23 +20,36 @@ public static class VeltroGame
         scenes.Register(GalleryScene.BuildIndex, "Gallery", GalleryScene.Build);
     }
 
-    /// <summary>Makes the world of one run of the program and loads the start-up scene.</summary>
-    public static World CreateWorld(GameOptions options, AppPaths paths, IAudio audio, ITextMeasurer? text, int run, Log? log = null)
+    /// <summary>
+    /// Makes the world of one run of the program and loads the start-up scene. Play time is counted on
+    /// <paramref name="machineClock"/> when given, else on the frames the world steps.
+    /// </summary>
+    public static World CreateWorld(GameOptions options, AppPaths paths, IAudio audio, ITextMeasurer? text, int run, Log? log = null,
+        IMonotonicClock? machineClock = null)
     {
         paths.EnsureExist();
-        SharedState.ResetAll();
+        SharedInstances.ResetAll();
         // A scripted run is repeatable: the seed moves on by one for every restart.
         int? seed = options.Seed is int s ? s + run : null;
-        var world = new World(new WorldOptions { Seed = seed, Audio = audio, TextMeasurer = text, Paths = paths, Log = log });
+        var world = new World(new WorldOptions { Seed = seed, Audio = audio, TextMeasurer = text, Paths = paths, Log = log, MonotonicClock = machineClock });
         var config = GameConfig.Load(options.ConfigPath ?? GameConfig.DefaultPath(paths), world.Log);
-        world.Services.Set(config);
         var analytics = Analytics.FromConfig(config, paths, world.Log);
         // A script's state lines list the events sent, so a scripted run records them.
-        world.Services.Set(options.ScriptPath is null ? analytics : new RecordingAnalytics(analytics));
-        PlayerDataManager.Bind(world, config);
-        RegisterScenes(world.Scenes);
+        SetUp(world, config, options.ScriptPath is null ? analytics : new RecordingAnalytics(analytics));
         world.Scenes.LoadSceneImmediately(StartupScene.BuildIndex);
         return world;
+    }
+
+    /// <summary>
+    /// Makes a new world (with its data folder) the game's: the settings and the analytics as its services, the
+    /// player data bound to it and every scene registered. The shared instances must have been cleared before.
+    /// </summary>
+    public static void SetUp(World world, GameConfig config, IAnalytics analytics)
+    {
+        world.Services.Set(config);
+        world.Services.Set(analytics);
+        PlayerDataManager.Bind(world, config);
+        RegisterScenes(world.Scenes);
     }
 
     /// <summary>The folders of this run: the one given on the command line, or the desktop's own.</summary>

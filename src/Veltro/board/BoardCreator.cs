@@ -10,13 +10,6 @@ namespace Veltro.Board;
 /// </summary>
 public sealed class BoardCreator : Component
 {
-    /// <summary>The most cards a board can hold on screen; bigger levels are refused when they are read.</summary>
-    public const int MaxCards = 24;
-
-    /// <summary>How many cards the level's board holds.</summary>
-    public static int CardCount(GuessWordData level) =>
-        level.cluesWords.Count + Math.Max(0, level.zonkCards) + (level.isEasy ? 0 : level.lieWords.Count);
-
     /// <summary>Makes a new card element (with its <see cref="BoardItem"/>) under the given parent.</summary>
     public Func<Element, BoardItem>? boardItemTemplate;
     public CustomGrid? grid;
@@ -42,9 +35,10 @@ public sealed class BoardCreator : Component
         var progress = PlayerDataManager.Instance.GetLevelProgress();
         if (progress?.currentLevelData is null || progress.currentLevelData.ID <= 0) return false;
         var saved = progress.progressBoardDataList;
-        if (saved is null || saved.Contains(null!))
+        if (saved is null || saved.Count == 0 || saved.Contains(null!))
         {
-            // A level without its board cannot be shown as it was; deal it afresh instead.
+            // A level without its board (absent, or written as an empty list) cannot be shown as it was; deal it
+            // afresh instead.
             Log.Warning($"saved level {progress.currentLevelData.ID} has no usable board; dealing a new one");
             return false;
         }

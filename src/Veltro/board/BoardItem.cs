@@ -1,8 +1,8 @@
+using Veltro.App;
 using Veltro.Characters;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
-using Veltro.Level;
 
 namespace Veltro.Board;
 
@@ -14,8 +14,10 @@ public delegate void ClueClickedHandler(BoardItem item);
 /// </summary>
 public sealed class BoardItem : Component
 {
+    static readonly Shared<ClueClickedHandler> clueClicked = new();
+
     /// <summary>Raised when any card's egg is tapped; the level controller listens while it is enabled.</summary>
-    public static event ClueClickedHandler? OnClueClicked;
+    public static event ClueClickedHandler? OnClueClicked { add => clueClicked.Value += value; remove => clueClicked.Value -= value; }
 
     // Parts of the card, set by the template.
     public Element? board;
@@ -33,7 +35,7 @@ public sealed class BoardItem : Component
     public BabyDuckAnimationControl? duckAnimControl;
     BoardItemData? mData;
 
-    /// <summary>The board that dealt this card; it answers for the easy words when no level controller is up.</summary>
+    /// <summary>The board that dealt this card; it hands out the words of the easy cards.</summary>
     internal BoardCreator? dealer;
     Routine? pendingHighlight;
 
@@ -120,12 +122,7 @@ public sealed class BoardItem : Component
         if (clueText is not null) clueText.Text = (word ?? "").ToUpperInvariant();
     }
 
-    string NextEasyClue()
-    {
-        var manager = GameManager.Instance;
-        if (manager is not null) return manager.GetNextEasyClue();
-        return dealer?.GetNextEasyClue() ?? "";
-    }
+    string NextEasyClue() => dealer?.GetNextEasyClue() ?? "";
 
     /// <summary>Startles the chick 0.75 s later; the board creator runs it, so a card reset does not cut it.</summary>
     public IEnumerator<Wait> AnimateChickenSurprise()
@@ -134,7 +131,7 @@ public sealed class BoardItem : Component
         chickenAnimControl?.AnimateSurprise();
     }
 
-    public void OnEggClicked() => OnClueClicked?.Invoke(this);
+    public void OnEggClicked() => clueClicked.Value?.Invoke(this);
 
     /// <summary>Wakes a sleeping chick; the chick of an empty card nods off again.</summary>
     public void OnChickenClicked()
@@ -197,7 +194,4 @@ public sealed class BoardItem : Component
             stickCanvas.SortingOrder = 10;
         }
     }
-
-    /// <summary>Drops every handler of the shared event (between test runs and on restart).</summary>
-    public static void ClearStaticEvents() => OnClueClicked = null;
 }

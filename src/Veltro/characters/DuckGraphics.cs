@@ -47,7 +47,7 @@ public sealed class DuckBodyGraphic : DuckPartGraphic
 {
     protected override void Paint(ICanvas canvas, RectF rect, Color tint)
     {
-        var root = pen.Begin(canvas, rect, 120, 130, tint).Matrix;
+        pen.Begin(canvas, rect, 120, 130, tint);
         pen.Ellipse(new Vector2(-8, 60), 36, 6, Palette.Shadow);
         var p = Setup(canvas, rect, tint);
         float o = p.Outline;
@@ -119,7 +119,6 @@ public sealed class DuckBodyGraphic : DuckPartGraphic
         p.Ellipse(bill + new Vector2(-4, -2), 4, 1.4f, Color.White.WithAlpha(0.55f));
         p.Circle(bill + new Vector2(-4, -1.5f), 1.1f, Palette.BillShade);
         p.Circle(bill + new Vector2(4, -1.5f), 1.1f, Palette.BillShade);
-        _ = root;
     }
 }
 

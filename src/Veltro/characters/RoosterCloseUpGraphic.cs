@@ -95,7 +95,7 @@ public sealed class RoosterCloseUpGraphic : CharacterGraphic
         DrawEyes(p, head, headColour, o);
         DrawBeak(p, head + new Vector2(0, 22), o);
         if (pose[Tears] > 0.01f) DrawTears(p, head, pose[Tears], pose[TearPhase]);
-        if (red > 0.5f) DrawAngerMark(p, head + new Vector2(44, -44), red, o);
+        if (red > 0.5f) DrawAngerMark(p, head + new Vector2(44, -44), red);
         if (pose[Sweat] > 0.01f) DrawSweat(p, head + new Vector2(-54, -26), pose[Sweat], o);
 
         p.Matrix = root;
@@ -239,7 +239,7 @@ public sealed class RoosterCloseUpGraphic : CharacterGraphic
         }
     }
 
-    static void DrawAngerMark(Pen p, Vector2 at, float red, float o)
+    static void DrawAngerMark(Pen p, Vector2 at, float red)
     {
         var c = Palette.Comb.Fade(red);
         for (int i = 0; i < 4; i++)
@@ -248,7 +248,6 @@ public sealed class RoosterCloseUpGraphic : CharacterGraphic
             var dir = new Vector2(MathF.Cos(a * MathF.PI / 180), MathF.Sin(a * MathF.PI / 180));
             p.Arc(at + dir * 11, 6, 6, a + 90, a + 270, 4.5f, c);
         }
-        _ = o;
     }
 
     static void DrawSweat(Pen p, Vector2 at, float amount, float o)

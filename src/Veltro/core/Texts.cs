@@ -1,17 +1,18 @@
 using System.Reflection;
 using System.Text.Json;
+using Veltro.App;
 
 namespace Veltro.Core;
 
 /// <summary>The texts shown to the player, read from the shipped content/texts.json.</summary>
 public static class Texts
 {
-    static Dictionary<string, string>? texts;
+    static readonly Shared<Dictionary<string, string>> texts = new();
 
     public static string Get(string key)
     {
-        texts ??= Load();
-        return texts.TryGetValue(key, out var t) ? t : key;
+        var all = texts.Value ??= Load();
+        return all.TryGetValue(key, out var t) ? t : key;
     }
 
     static Dictionary<string, string> Load()

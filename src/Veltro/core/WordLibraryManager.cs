@@ -1,3 +1,4 @@
+using Veltro.App;
 using Veltro.Engine.Core;
 
 namespace Veltro.Core;
@@ -5,22 +6,22 @@ namespace Veltro.Core;
 /// <summary>Holds the word libraries for the whole run; the level controller takes the one at position 0.</summary>
 public sealed class WordLibraryManager : Component
 {
-    static WordLibraryManager? _instance;
+    static readonly Shared<WordLibraryManager> instance = new();
 
-    public static WordLibraryManager? Instance => _instance;
+    public static WordLibraryManager? Instance => instance.Value;
 
     /// <summary>The available libraries, filled by the scene data.</summary>
     public List<WordLibraryAsset> libraryList = new();
 
     protected override void Awake()
     {
-        _instance = this;
+        instance.Value = this;
         KeepAcrossScenes();
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (instance.Value == this) instance.Value = null;
     }
 
     public WordLibraryAsset GetLibrary(int index)
@@ -29,6 +30,4 @@ public sealed class WordLibraryManager : Component
             throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {libraryList.Count} word libraries");
         return libraryList[index];
     }
-
-    public static void ResetStatics() => _instance = null;
 }

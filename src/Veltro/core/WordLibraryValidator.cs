@@ -5,9 +5,10 @@ namespace Veltro.Core;
 /// The rules a word library is held to. A level with an ID of 0 or less, an empty target word or a negative
 /// number of empty cards is refused (it is not in the library the game plays). Everything else is reported and
 /// the level plays: a duplicate ID (the first record plays, as the lookup does), an answer that cannot be typed
-/// on the game's keyboard, a clue that gives the answer away, a normal board outside the usual card counts
-/// (9 to 12 cards: 5 to 8 clues, 1 to 3 empty, at most 2 lying and none before level 3), and a gap
-/// in the level numbers (the levels above it are never reached).
+/// on the game's keyboard, an accepted answer that is also a clue of its level, a clue that gives the answer
+/// away (holds it, or shares its root or its start), an answer that another level already has, a normal board
+/// outside the usual card counts (9 to 12 cards: 5 to 8 clues, 1 to 3 empty, at most 2 lying and none before
+/// level 3), and a gap in the level numbers (the levels above it are never reached).
 /// </summary>
 public static class WordLibraryValidator
 {
@@ -22,6 +23,7 @@ public static class WordLibraryValidator
     {
         var accepted = new List<GuessWordData>(entries.Count);
         var firstEntryOfId = new Dictionary<int, int>();
+        var firstLevelOfAnswer = new Dictionary<string, GuessWordData>(StringComparer.Ordinal);
         foreach (var (entry, level) in entries)
         {
             if (CheckRefusal(level, entry, problems)) continue;
@@ -34,6 +36,7 @@ public static class WordLibraryValidator
             CheckAnswers(level, entry, problems);
             CheckClues(level, entry, problems);
             CheckCards(level, entry, problems);
+            CheckRepeatedAnswer(level, entry, firstLevelOfAnswer, problems);
         }
         CheckReach(firstEntryOfId.Keys, problems);
         return accepted;
@@ -50,8 +53,8 @@ public static class WordLibraryValidator
         if (level.ID <= 0) Refuse("the ID must be 1 or more");
         if (string.IsNullOrWhiteSpace(level.targetWord)) Refuse("the target word is empty");
         if (level.zonkCards < 0) Refuse($"zonkCards is negative ({level.zonkCards})");
-        else if (BoardCreator.CardCount(level) > BoardCreator.MaxCards)
-            Refuse($"the board would have {BoardCreator.CardCount(level)} cards; the screen holds at most {BoardCreator.MaxCards}");
+        else if (BoardLimits.CardCount(level) > BoardLimits.MaxCards)
+            Refuse($"the board would have {BoardLimits.CardCount(level)} cards; the screen holds at most {BoardLimits.MaxCards}");
         return refused;
     }
 
@@ -84,6 +87,12 @@ public static class WordLibraryValidator
             if (!seen.Add(c))
                 problems.Add(new LevelProblem(level.ID, entry, false, $"the clue \"{clue}\" appears twice"));
 
+            string? same = level.similarWords.FirstOrDefault(w => Upper(w) == c);
+            if (same is not null)
+            {
+                problems.Add(new LevelProblem(level.ID, entry, false, $"the accepted answer \"{same}\" is also a clue of this level"));
+                continue;
+            }
             if (ContainsAnswer(c, answer))
             {
                 problems.Add(new LevelProblem(level.ID, entry, false, $"the clue \"{clue}\" contains the answer \"{level.targetWord}\""));
@@ -95,10 +104,40 @@ public static class WordLibraryValidator
                 problems.Add(new LevelProblem(level.ID, entry, false, $"the clue \"{clue}\" contains the accepted answer \"{similar}\""));
                 continue;
             }
-            string? root = SharedRoot(Words(c), answerWords);
+            string? root = SharedRoot(Words(c), answerWords) ?? SharedStart(c, answer);
             if (root is not null)
+            {
                 problems.Add(new LevelProblem(level.ID, entry, false,
                     $"the clue \"{clue}\" shares the root \"{root}\" with the answer \"{level.targetWord}\""));
+                continue;
+            }
+            foreach (string w in level.similarWords)
+            {
+                string s = Upper(w);
+                if (s.Length == 0 || (SharedRoot(Words(c), Words(s)) ?? SharedStart(c, s)) is not { } similarRoot) continue;
+                problems.Add(new LevelProblem(level.ID, entry, false,
+                    $"the clue \"{clue}\" shares the root \"{similarRoot}\" with the accepted answer \"{w}\""));
+                break;
+            }
+        }
+    }
+
+    /// <summary>Two levels that accept the same answer ask the player the same thing twice.</summary>
+    static void CheckRepeatedAnswer(GuessWordData level, int entry, Dictionary<string, GuessWordData> firstLevelOfAnswer,
+        List<LevelProblem> problems)
+    {
+        var own = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string word in level.similarWords.Prepend(level.targetWord))
+        {
+            string a = Upper(word);
+            if (a.Length == 0 || !own.Add(a)) continue;
+            if (!firstLevelOfAnswer.TryAdd(a, level))
+            {
+                var first = firstLevelOfAnswer[a];
+                string what = Upper(first.targetWord) == a ? "the answer" : "an accepted answer";
+                problems.Add(new LevelProblem(level.ID, entry, false,
+                    $"\"{word}\" is also {what} of level {first.ID} (\"{first.targetWord}\")"));
+            }
         }
     }
 
@@ -183,6 +222,25 @@ public static class WordLibraryValidator
         if (answer.Length == 0) return false;
         if (answer.Length >= 4) return clue.Contains(answer, StringComparison.Ordinal);
         return Array.IndexOf(Words(clue), answer) >= 0 || clue == answer;
+    }
+
+    /// <summary>
+    /// The start that a clue and an answer share when one begins with the other, word by word or written
+    /// together (KACA and KACAMATA, KERETA API and KERETAAPI); null when there is none. Only starts of four
+    /// letters or more count, so short words do not match by chance.
+    /// </summary>
+    static string? SharedStart(string clue, string answer)
+    {
+        const int MinStart = 4;
+        var clueForms = Words(clue).Append(clue.Replace(" ", "", StringComparison.Ordinal));
+        var answerForms = Words(answer).Append(answer.Replace(" ", "", StringComparison.Ordinal)).ToArray();
+        foreach (string c in clueForms)
+            foreach (string a in answerForms)
+            {
+                if (c.Length >= MinStart && a.StartsWith(c, StringComparison.Ordinal)) return c;
+                if (a.Length >= MinStart && c.StartsWith(a, StringComparison.Ordinal)) return a;
+            }
+        return null;
     }
 
     /// <summary>

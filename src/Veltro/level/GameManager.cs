@@ -21,9 +21,9 @@ namespace Veltro.Level;
 /// </summary>
 public sealed class GameManager : Component
 {
-    static GameManager? _instance;
+    static readonly Shared<GameManager> instance = new();
 
-    public static GameManager? Instance => _instance;
+    public static GameManager? Instance => instance.Value;
 
     /// <summary>Chances at the start of a fresh level; also the number of free cards the chat judges by.</summary>
     public int initialOpenCardChance;
@@ -63,7 +63,7 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        instance.Value = this;
         World.TargetFrameRate = 60;
         _boardCreator = GetComponent<BoardCreator>();
         _gameUI = GetComponent<GameUI>();
@@ -77,7 +77,7 @@ public sealed class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (instance.Value == this) instance.Value = null;
     }
 
     protected override void Start()
@@ -420,6 +420,4 @@ public sealed class GameManager : Component
     void SetInputShown(bool shown) => _wordInput?.inputPanel?.SetActive(shown);
 
     void SetBlocker(bool shown) => _gameUI?.blocker?.SetActive(shown);
-
-    public static void ResetStatics() => _instance = null;
 }

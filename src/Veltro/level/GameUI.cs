@@ -1,4 +1,5 @@
 using System.Globalization;
+using Veltro.App;
 using Veltro.Characters;
 using Veltro.Core;
 using Veltro.Engine.Core;
@@ -19,9 +20,9 @@ namespace Veltro.Level;
 /// </summary>
 public sealed class GameUI : Component
 {
-    static GameUI? _instance;
+    static readonly Shared<GameUI> instance = new();
 
-    public static GameUI? Instance => _instance;
+    public static GameUI? Instance => instance.Value;
 
     public Label? openChanceText;
     public Label? availableCoinText;
@@ -54,7 +55,7 @@ public sealed class GameUI : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        instance.Value = this;
         IsShopEnable = true;
         _wordInput = GetComponent<GuessWordInput>();
     }
@@ -151,7 +152,7 @@ public sealed class GameUI : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (instance.Value == this) instance.Value = null;
     }
 
     /// <summary>The chances left, the corn at stake and the player's corn.</summary>
@@ -182,6 +183,35 @@ public sealed class GameUI : Component
     public void ShowRatePopup() => OpenOverlay(BackState.RATE);
 
     public void ShowNoMoreChance() => OpenOverlay(BackState.POPUP_CHANCE);
+
+    /// <summary>The corn price of the next extra card: 7, and one more for each extra card already bought on the level.</summary>
+    public int ExtraCardPrice => Constants.CLUE_CORN_PRICE + (GameManager.Instance?.PenaltyOpenCount ?? 0);
+
+    /// <summary>
+    /// Buys the extra card of the offer with corn: the offer closes, a chance is added, the corn is paid and the card
+    /// tapped last opens. With too little corn the button clicks, the notice says so and the offer stays open,
+    /// nothing spent.
+    /// </summary>
+    public void BuyChanceWithCoin()
+    {
+        if (GameManager.Instance is not { } game) return;
+        var player = PlayerDataManager.Instance;
+        int price = ExtraCardPrice;
+        if (player.GetCurrentCoin() < price)
+        {
+            World.Audio.PlaySound("button_click");
+            ShortNotice.Show(Texts.Get("notice.notenoughcorn"));
+            return;
+        }
+        Analytics.Of(World).NewDesignEvent("BuyChance:corn");
+        CurrentBackState = BackState.NONE;
+        game.AddChance(1);
+        player.SetCurrentCoin(player.GetCurrentCoin() - price);
+        RefreshText();
+        blocker?.SetActive(false);
+        _wordInput?.HideInput(false);
+        game.OpenBoardWithPenalty();
+    }
 
     /// <summary>Replays the flash by the corn at stake (it pops each time it is switched on).</summary>
     public void ShowDeductedCorn() => Replay(deductedCorn);
@@ -217,6 +247,4 @@ public sealed class GameUI : Component
         IsShopEnable = true;
         GameManager.Instance?.SetFinishTutorial();
     }
-
-    public static void ResetStatics() => _instance = null;
 }

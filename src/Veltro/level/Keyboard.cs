@@ -1,3 +1,4 @@
+using Veltro.App;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
 
@@ -14,21 +15,22 @@ public delegate void KeyboardActionPressHandler();
 /// </summary>
 public sealed class Keyboard : Component
 {
+    // The handlers of each event, cleared with every shared instance when a run starts.
+    static readonly Shared<KeyboardPressHandler> keyPressed = new();
+    static readonly Shared<KeyboardActionPressHandler> deletePressed = new();
+    static readonly Shared<KeyboardActionPressHandler> closePressed = new();
+    static readonly Shared<KeyboardActionPressHandler> submitPressed = new();
+    static readonly Shared<KeyboardActionPressHandler> clearPressed = new();
+
     /// <summary>A letter key ("A" ... "Z") or the space key (" ").</summary>
-    public static event KeyboardPressHandler? OnKeyPressed;
-    public static event KeyboardActionPressHandler? OnDeletePressed;
-    public static event KeyboardActionPressHandler? OnClosePressed;
+    public static event KeyboardPressHandler? OnKeyPressed { add => keyPressed.Value += value; remove => keyPressed.Value -= value; }
+    public static event KeyboardActionPressHandler? OnDeletePressed { add => deletePressed.Value += value; remove => deletePressed.Value -= value; }
+    public static event KeyboardActionPressHandler? OnClosePressed { add => closePressed.Value += value; remove => closePressed.Value -= value; }
     /// <summary>
     /// For a submit key; no key name raises it, as the panel's submit button goes to the answer field directly.
     /// </summary>
-    public static event KeyboardActionPressHandler? OnSubmitPressed
-    {
-        add => submitPressed += value;
-        remove => submitPressed -= value;
-    }
-    public static event KeyboardActionPressHandler? OnClearPressed;
-
-    static KeyboardActionPressHandler? submitPressed;
+    public static event KeyboardActionPressHandler? OnSubmitPressed { add => submitPressed.Value += value; remove => submitPressed.Value -= value; }
+    public static event KeyboardActionPressHandler? OnClearPressed { add => clearPressed.Value += value; remove => clearPressed.Value -= value; }
 
     // The texts handed to OnKeyPressed, made once so that typing allocates nothing.
     static readonly string[] Letters = MakeLetters();
@@ -58,19 +60,19 @@ public sealed class Keyboard : Component
         switch (key)
         {
             case "space":
-                OnKeyPressed?.Invoke(" ");
+                keyPressed.Value?.Invoke(" ");
                 break;
             case "delete":
-                OnDeletePressed?.Invoke();
+                deletePressed.Value?.Invoke();
                 break;
             case "close":
-                OnClosePressed?.Invoke();
+                closePressed.Value?.Invoke();
                 break;
             case "clear":
-                OnClearPressed?.Invoke();
+                clearPressed.Value?.Invoke();
                 break;
             case { Length: 1 } when key[0] is >= 'a' and <= 'z':
-                OnKeyPressed?.Invoke(Letters[key[0] - 'a']);
+                keyPressed.Value?.Invoke(Letters[key[0] - 'a']);
                 break;
         }
     }
@@ -94,13 +96,4 @@ public sealed class Keyboard : Component
         Key.Backspace => "delete",
         _ => KeyNames[(int)key],
     };
-
-    public static void ClearStaticEvents()
-    {
-        OnKeyPressed = null;
-        OnDeletePressed = null;
-        OnClosePressed = null;
-        submitPressed = null;
-        OnClearPressed = null;
-    }
 }

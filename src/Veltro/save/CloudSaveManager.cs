@@ -1,3 +1,4 @@
+using Veltro.App;
 using Veltro.Engine.Core;
 
 namespace Veltro.Save;
@@ -11,24 +12,27 @@ public delegate void CloudSaveHandler(bool success, string args);
 /// </summary>
 public sealed class CloudSaveManager : Component
 {
-    static CloudSaveManager? _instance;
+    static readonly Shared<CloudSaveManager> instance = new();
 
-    public static CloudSaveManager? Instance => _instance;
+    public static CloudSaveManager? Instance => instance.Value;
 
-    public static event CloudSaveHandler? OnSavedGameLoaded;
-    public static event CloudSaveHandler? OnSavedGameSaved;
+    static readonly Shared<CloudSaveHandler> savedGameLoaded = new();
+    static readonly Shared<CloudSaveHandler> savedGameSaved = new();
+
+    public static event CloudSaveHandler? OnSavedGameLoaded { add => savedGameLoaded.Value += value; remove => savedGameLoaded.Value -= value; }
+    public static event CloudSaveHandler? OnSavedGameSaved { add => savedGameSaved.Value += value; remove => savedGameSaved.Value -= value; }
 
     public const string SAVE_FILENAME = "Veltro_save_file";
 
     protected override void Awake()
     {
-        _instance = this;
+        instance.Value = this;
         KeepAcrossScenes();
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (instance.Value == this) instance.Value = null;
     }
 
     /// <summary>Asks the platform to sign the player in; <paramref name="callback"/> hears the outcome on a later frame.</summary>
@@ -43,21 +47,15 @@ public sealed class CloudSaveManager : Component
     public void LoadCloudSave()
     {
         Log.Error("Not logged in");
-        OnSavedGameLoaded?.Invoke(false, "");
+        savedGameLoaded.Value?.Invoke(false, "");
     }
 
     public void SaveToCloud(string encrypted, long updatedPlayTime)
     {
+        // Signed out nothing is sent; the operation takes the record and its play time for the platform's save.
         _ = encrypted;
         _ = updatedPlayTime;
         Log.Error("Not logged in");
-        OnSavedGameSaved?.Invoke(false, "");
-    }
-
-    public static void ResetStatics()
-    {
-        _instance = null;
-        OnSavedGameLoaded = null;
-        OnSavedGameSaved = null;
+        savedGameSaved.Value?.Invoke(false, "");
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Veltro.Board;
+using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
@@ -23,15 +23,15 @@ public sealed class PlayerDataManager
 
     public const int MAX_COIN = 1000;
 
-    static PlayerDataManager? _instance;
+    static readonly Shared<PlayerDataManager> instance = new();
 
-    public static PlayerDataManager Instance => _instance ??= new PlayerDataManager();
+    public static PlayerDataManager Instance => instance.Value ??= new PlayerDataManager();
 
     /// <summary>The shared instance if it was made, without making it.</summary>
-    public static PlayerDataManager? Peek() => _instance;
+    public static PlayerDataManager? Peek() => instance.Value;
 
-    /// <summary>Real time (seconds since start-up) at which play time was last counted.</summary>
-    float latestSavedTime;
+    /// <summary>The world's monotonic time at which play time was last counted.</summary>
+    double latestSavedTime;
     SavedData? _savedData;
 
     World? world;
@@ -60,7 +60,7 @@ public sealed class PlayerDataManager
         {
             pdm.world = world;
             pdm._savedData = null;
-            pdm.latestSavedTime = (float)world.Clock.RealTime;
+            pdm.latestSavedTime = world.MonotonicClock.Seconds;
         }
         return pdm;
     }
@@ -196,9 +196,16 @@ public sealed class PlayerDataManager
         if (progress.currentLevelData is { } level)
         {
             WordLibraryLoader.TidyLevel(level);
-            if (BoardCreator.CardCount(level) > BoardCreator.MaxCards)
+            if (BoardLimits.CardCount(level) > BoardLimits.MaxCards)
             {
                 Log.Warning($"The saved level {level.ID} has more cards than a board holds; that level starts afresh");
+                record.latestLevelProgress = new LatestLevelProgress();
+                return true;
+            }
+            // Without its answer the saved copy cannot be played; the library's record of the level is dealt instead.
+            if (level.ID > 0 && string.IsNullOrWhiteSpace(level.targetWord))
+            {
+                Log.Warning($"The saved level {level.ID} has no answer; that level starts afresh");
                 record.latestLevelProgress = new LatestLevelProgress();
                 return true;
             }
@@ -208,7 +215,7 @@ public sealed class PlayerDataManager
             foreach (var card in board)
             {
                 // A card the board cannot deal with makes the saved level unusable, not the whole record.
-                if (card is null || !Enum.IsDefined(card.boardType) || board.Count > BoardCreator.MaxCards)
+                if (card is null || !Enum.IsDefined(card.boardType) || board.Count > BoardLimits.MaxCards)
                 {
                     record.latestLevelProgress = new LatestLevelProgress();
                     return false;
@@ -267,8 +274,9 @@ public sealed class PlayerDataManager
     void AddPlayTime()
     {
         var data = Data;
-        float now = (float)World.Clock.RealTime;
-        long elapsed = (long)MathF.Floor(now - latestSavedTime);
+        // The time that really passed: a stall is stepped as one short frame, but it was played through.
+        double now = World.MonotonicClock.Seconds;
+        long elapsed = (long)Math.Floor(now - latestSavedTime);
         if (elapsed > 0)
         {
             data.playTime += elapsed;
@@ -380,7 +388,5 @@ public sealed class PlayerDataManager
     public void SetNotificationID(int id) => Prefs.SetInt(NOTIFICATION_ID, id);
 
     /// <summary>Stops counting the time since the last save (the home screen's play button).</summary>
-    public void UpdateLatestSavedTime() => latestSavedTime = (float)World.Clock.RealTime;
-
-    public static void ResetStatics() => _instance = null;
+    public void UpdateLatestSavedTime() => latestSavedTime = World.MonotonicClock.Seconds;
 }

@@ -1,4 +1,3 @@
-using Veltro.Core;
 namespace Veltro.Save;
 
 public static class Utility
@@ -6,10 +5,9 @@ public static class Utility
     /// <summary>
     /// Scrambles the JSON of the player record, or unscrambles it: each code unit is combined by exclusive-or
     /// with a letter of the key, so the operation is its own inverse and the text keeps its length. A character
-    /// equal to its key letter becomes the code unit 0; whatever stores the text must keep it.
+    /// equal to its key letter becomes the code unit 0; whatever stores the text must keep it. The key is always
+    /// named: the player data passes the one of the settings.
     /// </summary>
-    public static string FormatSaveDataJson(string json) => FormatSaveDataJson(json, GameConfig.DefaultScrambleKey);
-
     public static string FormatSaveDataJson(string json, string key)
     {
         ArgumentNullException.ThrowIfNull(json);

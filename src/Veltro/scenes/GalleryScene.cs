@@ -23,7 +23,7 @@ public static class GalleryScene
     public static void Build(Element root)
     {
         var bg = root.CreateChild("Farmyard").Stretch();
-        bg.AddComponent<Image>(i => i.Drawing = new DrawingFunc(DrawFarmyard));
+        bg.AddComponent<Image>(i => i.Drawing = new DrawingFunc((c, r, _) => DrawFarmyard(c, r)));
 
         Caption(root, "GALERI KARAKTER", new Vector2(540, 52), 60, new Vector2(1000, 80), onColour: true);
 
@@ -69,7 +69,7 @@ public static class GalleryScene
             var (e, _) = CharacterFactory.CreateChick(root, "Chick_" + state);
             var pos = new Vector2(62 + i * 119, 510);
             Put(e, pos, new Vector2(112, 112));
-            Freeze(e, state == "Tidur" ? "MulaiTidur" : state, state, at);
+            Freeze(e, state, at);
             Caption(root, state == "Tidur" ? "MulaiTidur" : state, pos + new Vector2(0, 70), 20);
         }
 
@@ -87,7 +87,7 @@ public static class GalleryScene
             var pos = new Vector2(x, 700 + row * 230);
             Put(rooster.Element, pos, new Vector2(190, 190));
             string shown = state == "Kaget_hold" ? "Kaget" : state;
-            Freeze(rooster.Element, shown, state, at);
+            Freeze(rooster.Element, state, at);
             Caption(root, shown, pos + new Vector2(0, 110), 22);
         }
 
@@ -98,7 +98,7 @@ public static class GalleryScene
             var rooster = CharacterFactory.CreateSmallRooster(root, "Fidget_" + i);
             var pos = new Vector2(75 + i * 130, 1250);
             Put(rooster.Element, pos, new Vector2(125, 160));
-            Freeze(rooster.Element, state, state, at);
+            Freeze(rooster.Element, state, at);
             Caption(root, state, pos + new Vector2(0, 92), 20);
         }
         var duckIdle = CharacterFactory.CreateDuck(root, "DuckIdle");
@@ -106,7 +106,7 @@ public static class GalleryScene
         Caption(root, "Idle", new Vector2(760, 1342), 20);
         var duckWave = CharacterFactory.CreateDuck(root, "DuckWave");
         Put(duckWave.Root, new Vector2(920, 1250), new Vector2(140, 152));
-        Freeze(duckWave.Root, "Wave", "Wave", 0.18f);
+        Freeze(duckWave.Root, "Wave", 0.18f);
         Caption(root, "Wave", new Vector2(920, 1342), 20);
 
         // The card faces as the board shows them.
@@ -162,9 +162,8 @@ public static class GalleryScene
                     }
                 default:
                     {
-                        var (egg, jiggle) = CharacterFactory.CreateEgg(card, delayJiggle: 0.3f);
+                        var (egg, _) = CharacterFactory.CreateEgg(card, delayJiggle: 0.3f);
                         egg.Place(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(200, 230), new Vector2(0.5f, 1));
-                        _ = jiggle;
                         var smoke = CharacterFactory.CreateSmoke(card);
                         smoke.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(240, 240), new Vector2(0.5f, 0.5f));
                         director.Smokes.Add(smoke);
@@ -178,9 +177,8 @@ public static class GalleryScene
         e.Place(Vector2.Zero, centre, size, new Vector2(0.5f, 0.5f));
 
     /// <summary>Holds an element's animator in one state at one moment, once it has started.</summary>
-    static void Freeze(Element e, string label, string state, float normalizedTime)
+    static void Freeze(Element e, string state, float normalizedTime)
     {
-        _ = label;
         e.AddComponent<GalleryPose>(p =>
         {
             p.State = state;
@@ -209,9 +207,8 @@ public static class GalleryScene
         });
     }
 
-    static void DrawFarmyard(ICanvas c, RectF r, Color tint)
+    static void DrawFarmyard(ICanvas c, RectF r)
     {
-        _ = tint;
         c.FillRectGradientV(new RectF(r.X, r.Y, r.Width, r.Height * 0.72f), Color.Hex("#8FD3FF"), Color.Hex("#FFF4D6"));
         c.FillCircle(new Vector2(r.Right - 120, r.Y + 140), 70, Color.Hex("#FFE58A").WithAlpha(0.6f));
         c.FillEllipse(new Vector2(r.X + 260, r.Y + r.Height * 0.72f), 420, 120, Color.Hex("#9BD46E"));

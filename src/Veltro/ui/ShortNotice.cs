@@ -1,3 +1,4 @@
+using Veltro.App;
 using Veltro.Engine.Core;
 using Veltro.Engine.Tweening;
 using Veltro.Engine.UI;
@@ -10,7 +11,7 @@ namespace Veltro.UI;
 /// </summary>
 public sealed class ShortNotice : Component
 {
-    static ShortNotice? _instance;
+    static readonly Shared<ShortNotice> instance = new();
 
     /// <summary>The notice panel; it needs a <see cref="CanvasGroup"/> for its fade.</summary>
     public Element? notesObject;
@@ -20,14 +21,14 @@ public sealed class ShortNotice : Component
     Tweener<float>? mTween;
 
     /// <summary>The notice of the scene on screen, if it holds one.</summary>
-    public static ShortNotice? Instance => _instance;
+    public static ShortNotice? Instance => instance.Value;
 
     /// <summary>The text on screen, or null while no notice shows.</summary>
     public string? ShownText => notesObject is { ActiveSelf: true } && mText is not null ? mText.Text : null;
 
     protected override void Awake()
     {
-        _instance = this;
+        instance.Value = this;
         canvas = notesObject?.GetComponent<CanvasGroup>();
         if (canvas is null) return;
         var group = canvas;
@@ -42,11 +43,11 @@ public sealed class ShortNotice : Component
     protected override void OnDestroy()
     {
         mTween?.Kill();
-        if (_instance == this) _instance = null;
+        if (instance.Value == this) instance.Value = null;
     }
 
     /// <summary>Shows <paramref name="text"/> on the notice of the scene on screen (nothing when it has none).</summary>
-    public static void Show(string text) => _instance?.ShowText(text);
+    public static void Show(string text) => instance.Value?.ShowText(text);
 
     void ShowText(string text)
     {
@@ -65,5 +66,4 @@ public sealed class ShortNotice : Component
         notesObject?.SetActive(false);
     }
 
-    public static void ResetStatics() => _instance = null;
 }

@@ -1,34 +1,46 @@
 using Veltro.Board;
 using Veltro.Core;
 using Veltro.Engine.Core;
+using Veltro.Engine.Services;
 using Veltro.Save;
 using static Veltro.Core.BoardItemData.Type;
+using static Veltro.Tests.Board.BoardLevels;
 
 namespace Veltro.Tests.Board;
 
-[Collection("Scene")]
-public sealed class BoardCreatorTests
+[Collection(SceneCollection.Name)]
+public sealed class BoardCreatorTests : IDisposable
 {
-    static readonly GuessWordData Normal = BoardRig.Level(7, ["RODA", "PEDAL", "RANTAI"], 2, ["BENSIN", "KNALPOT"]);
-    static readonly GuessWordData Easy = BoardRig.Level(2, ["ayam", "telur", "sarang", "bulu"], 1, ["KUCING"], easy: true);
+    static readonly GuessWordData Normal = NewLevel(7, ["RODA", "PEDAL", "RANTAI"], 2, ["BENSIN", "KNALPOT"]);
+    static readonly GuessWordData Easy = NewLevel(2, ["ayam", "telur", "sarang", "bulu"], 1, ["KUCING"], easy: true);
+
+    readonly TestHost host = TestHost.ForGame(seed: 3);
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void A_normal_level_deals_its_clues_empty_and_lying_cards_in_random_order()
     {
-        using var rig = new BoardRig(seed: 3);
-        rig.Play(Normal);
-
-        var board = rig.Creator.ShuffledBoardDataList;
+        var s = host.PlayLevel(Normal);
+        var board = s.Board.ShuffledBoardDataList;
         Assert.Equal(7, board.Count);
-        Assert.Equal(7, rig.Grid.itemCount);
+        Assert.Equal(7, s.Grid.itemCount);
         Assert.Equal(["BENSIN", "KNALPOT", "PEDAL", "RANTAI", "RODA"], board.Where(d => d.boardType != ZONK).Select(d => d.clue).Order());
         Assert.Equal(3, board.Count(d => d.boardType == CLUE));
         Assert.Equal(2, board.Count(d => d.boardType == ZONK && d.clue == ""));
         Assert.Equal(2, board.Count(d => d.boardType == LIE));
         Assert.All(board, d => Assert.False(d.opened));
-        Assert.Empty(rig.Creator.preparationDataList);
+        Assert.Empty(s.Board.preparationDataList);
+        // Cards show the records in board order, all as eggs.
+        Assert.Equal(board, s.Cards.Select(c => c.GetBoardData()));
+        Assert.All(s.Cards, c => Assert.True(c.egg!.ActiveInHierarchy));
 
-        // The deal takes the prepared cards (clues, empties, lies) one uniform draw at a time.
+        // The deal takes the prepared cards (clues, empties, lies) one uniform draw at a time: dealt again from a
+        // known state of the random generator, the order is the one the draws give.
+        s.Board.Reset();
+        s.Board.CreatePreparationData();
+        s.World.Random.Seed(3);
+        s.Board.CreateShuffledData();
         var prepared = new List<string> { "RODA", "PEDAL", "RANTAI", "-", "-", "BENSIN", "KNALPOT" };
         var random = new GameRandom(3);
         var expected = new List<string>();
@@ -38,12 +50,7 @@ public sealed class BoardCreatorTests
             expected.Add(prepared[i]);
             prepared.RemoveAt(i);
         }
-        Assert.Equal(expected, board.Select(d => d.boardType == ZONK ? "-" : d.clue));
-
-        // Cards show the records in board order, all as eggs.
-        var cards = rig.Cards();
-        Assert.Equal(board, cards.Select(c => c.GetBoardData()));
-        Assert.All(cards, c => Assert.True(c.egg!.ActiveInHierarchy));
+        Assert.Equal(expected, s.Board.ShuffledBoardDataList.Select(d => d.boardType == ZONK ? "-" : d.clue));
     }
 
     [Fact]
@@ -52,9 +59,9 @@ public sealed class BoardCreatorTests
         var orders = new HashSet<string>();
         for (int seed = 0; seed < 6; seed++)
         {
-            using var rig = new BoardRig(seed);
-            rig.Play(Normal);
-            orders.Add(string.Join(",", rig.Creator.ShuffledBoardDataList.Select(d => d.clue)));
+            host.Restart(seed);
+            host.Player.ClearLatestLevelProgress();
+            orders.Add(string.Join(",", host.PlayLevel(Normal).Board.ShuffledBoardDataList.Select(d => d.clue)));
         }
         Assert.True(orders.Count > 3);
     }
@@ -62,55 +69,47 @@ public sealed class BoardCreatorTests
     [Fact]
     public void The_board_list_is_the_progress_records_list()
     {
-        using var rig = new BoardRig();
-        rig.Play(Normal);
-        Assert.Same(rig.Creator.ShuffledBoardDataList, rig.Progress.progressBoardDataList);
+        var s = host.PlayLevel(Normal);
+        Assert.Same(s.Board.ShuffledBoardDataList, s.Progress.progressBoardDataList);
 
-        var card = rig.Cards()[4];
-        rig.Open(card);
-        Assert.True(rig.Progress.progressBoardDataList![4].opened);
-        Assert.Same(card.GetBoardData(), rig.Progress.progressBoardDataList[4]);
+        var card = s.Cards[4];
+        card.OnEggClicked();
+        Assert.True(s.Progress.progressBoardDataList![4].opened);
+        Assert.Same(card.GetBoardData(), s.Progress.progressBoardDataList[4]);
     }
 
     [Fact]
     public void An_easy_level_has_one_easy_card_per_word_and_shows_the_words_in_list_order()
     {
-        using var rig = new BoardRig();
-        rig.Play(Easy);
-
-        var board = rig.Creator.ShuffledBoardDataList;
+        var s = host.PlayLevel(Easy);
+        var board = s.Board.ShuffledBoardDataList;
         Assert.Equal(5, board.Count);
         Assert.Equal(4, board.Count(d => d.boardType == EASY && d.clue == ""));
         Assert.Equal(1, board.Count(d => d.boardType == ZONK));
         Assert.DoesNotContain(board, d => d.boardType == LIE);
 
         // Opened back to front, the easy cards still show the words first to last.
-        var easyCards = rig.Cards().Where(c => c.GetBoardData()!.boardType == EASY).Reverse().ToList();
+        var easyCards = s.Cards.Where(c => c.GetBoardData()!.boardType == EASY).Reverse().ToList();
         var shown = new List<string>();
         foreach (var card in easyCards)
         {
-            rig.Open(card);
+            s.Open(card);
             shown.Add(card.clueText!.Text);
         }
         Assert.Equal(["AYAM", "TELUR", "SARANG", "BULU"], shown);
-        Assert.Equal("", rig.Creator.GetNextEasyClue());
+        Assert.Equal("", s.Board.GetNextEasyClue());
     }
 
     [Fact]
     public void A_restored_board_shows_the_same_cards_in_the_same_places_silently()
     {
-        var (saved, level) = PlayAndLeave(Normal, open: [CLUE, ZONK, LIE]);
+        var saved = PlayAndLeave(Normal, open: [CLUE, ZONK, LIE]);
 
-        using var rig = new BoardRig(seed: 99);
-        rig.Progress.currentLevelData = level;
-        rig.Progress.progressBoardDataList = saved;
-        rig.Creator.InitBoard(level);
-        rig.Step();
-
-        Assert.Same(saved, rig.Creator.ShuffledBoardDataList);
-        var cards = rig.Cards();
-        Assert.Equal(saved, cards.Select(c => c.GetBoardData()));
-        foreach (var card in cards)
+        host.Restart(seed: 99);
+        var s = host.PlayLevel(Normal);
+        Assert.Same(s.Progress.progressBoardDataList, s.Board.ShuffledBoardDataList);
+        Assert.Equal(saved, Shown(s));
+        foreach (var card in s.Cards)
         {
             var data = card.GetBoardData()!;
             Assert.Equal(!data.opened, card.egg!.ActiveSelf);
@@ -121,86 +120,91 @@ public sealed class BoardCreatorTests
             Assert.Equal(data.opened && data.boardType != ZONK ? data.clue.ToUpperInvariant() : "", card.clueText!.Text);
         }
         // The restored empty card's chick is confused and nods off, as after an opening; the duck waves.
-        rig.Seconds(3.5f);
-        Assert.True(cards.First(c => c.GetBoardData() is { boardType: ZONK, opened: true }).chickenAnimControl!.IsSleeping);
-        Assert.DoesNotContain("zonk", rig.Played);
-        Assert.DoesNotContain("squek", rig.Played);
+        host.Wait(3.5f);
+        Assert.True(s.First(ZONK, opened: true).chickenAnimControl!.IsSleeping);
+        Assert.DoesNotContain("zonk", host.Played);
+        Assert.DoesNotContain("squek", host.Played);
 
         // A card opened now still plays its sound.
-        var lie = cards.First(c => c.GetBoardData() is { boardType: LIE, opened: false });
-        rig.Open(lie);
-        Assert.Contains("squek", rig.Played);
+        s.Open(s.First(LIE));
+        Assert.Contains("squek", host.Played);
     }
 
     [Fact]
     public void A_restored_easy_board_continues_the_word_queue()
     {
-        var (saved, level) = PlayAndLeave(Easy, open: [EASY, EASY]);
+        PlayAndLeave(Easy, open: [EASY, EASY]);
 
-        using var rig = new BoardRig();
-        rig.Progress.currentLevelData = level;
-        rig.Progress.progressBoardDataList = saved;
-        rig.Creator.InitBoard(level);
-        rig.Step();
-
-        var easy = rig.Cards().Where(c => c.GetBoardData()!.boardType == EASY).ToList();
+        host.Restart();
+        var s = host.PlayLevel(Easy);
+        var easy = s.Cards.Where(c => c.GetBoardData()!.boardType == EASY).ToList();
         Assert.Equal(["AYAM", "TELUR"], easy.Where(c => c.IsOpened()).Select(c => c.clueText!.Text));
         var next = easy.First(c => !c.IsOpened());
-        rig.Open(next);
+        s.Open(next);
         Assert.Equal("SARANG", next.clueText!.Text);
     }
 
-    [Fact]
-    public void A_saved_level_without_its_board_is_dealt_afresh()
+    [Theory]
+    [InlineData("")]
+    [InlineData(",\"progressBoardDataList\":[]")]
+    [InlineData(",\"progressBoardDataList\":null")]
+    public void A_saved_level_without_its_board_is_dealt_afresh(string board)
     {
-        using var rig = new BoardRig();
-        rig.Progress.currentLevelData = Normal;
-        rig.Creator.InitBoard(Normal);
-        Assert.Equal(7, rig.Creator.ShuffledBoardDataList.Count);
-        Assert.Same(rig.Creator.ShuffledBoardDataList, rig.Progress.progressBoardDataList);
+        string save = $"{{\"currentLevel\":7,\"latestLevelProgress\":{{\"currentLevelData\":{JsonText.Serialize(Normal)}{board}," +
+                      "\"currentCoin\":9,\"currentChance\":3}}";
+        SaveFile.Write(host.File(PlayerDataManager.SAVED_DATA), Utility.FormatSaveDataJson(save, GameConfig.DefaultScrambleKey));
+
+        var s = host.PlayLevel(Normal);
+        Assert.Equal(7, s.Board.ShuffledBoardDataList.Count);
+        Assert.Same(s.Board.ShuffledBoardDataList, s.Progress.progressBoardDataList);
+        Assert.Contains(host.Warnings, l => l.Text == "saved level 7 has no usable board; dealing a new one");
     }
 
     [Fact]
     public void The_pool_only_grows_and_hidden_cards_are_not_counted()
     {
-        using var rig = new BoardRig();
-        rig.Play(Normal);
-        foreach (var card in rig.Cards()) rig.Open(card);
-        Assert.Equal(7, rig.Creator.CalculatedOpenedBoard());
-        var pool = rig.Creator.boardItemList.ToList();
+        var levels = new[]
+        {
+            NewLevel(1, ["A", "B", "C"], 2, ["D", "E"]),
+            NewLevel(2, ["A", "B"], 1, ["C"]),
+            NewLevel(3, ["A", "B", "C", "D", "E", "F"], 2, ["G", "H"]),
+        };
+        var s = host.OpenGame(TestHost.Library(levels)).Start();
+        foreach (var card in s.Cards) s.Open(card);
+        Assert.Equal(7, s.Board.CalculatedOpenedBoard());
+        var pool = s.Board.boardItemList.ToList();
 
         // The next level is smaller: its cards are the first of the pool, the rest stay hidden, opened as they were.
-        PlayerDataManager.Instance.ClearLatestLevelProgress();
-        rig.Play(BoardRig.Level(8, ["A", "B"], 1, ["C"]));
-        Assert.Equal(pool, rig.Creator.boardItemList);
-        Assert.Equal(pool.Take(4), rig.Cards());
+        s.Manager.CheckAnswer("SEPEDA");
+        s.NextLevel();
+        Assert.Equal(pool, s.Board.boardItemList);
+        Assert.Equal(pool.Take(4), s.Cards);
         Assert.All(pool.Skip(4), c => Assert.False(c.Element.ActiveSelf));
-        Assert.Equal(0, rig.Creator.CalculatedOpenedBoard());
-        rig.Open(rig.Cards()[1]);
-        Assert.Equal(1, rig.Creator.CalculatedOpenedBoard());
+        Assert.Equal(0, s.Board.CalculatedOpenedBoard());
+        s.Open(s.Cards[1]);
+        Assert.Equal(1, s.Board.CalculatedOpenedBoard());
 
-        rig.Creator.Reset();
-        Assert.Equal(0, rig.Creator.CalculatedOpenedBoard());
-        Assert.Empty(rig.Creator.ShuffledBoardDataList);
+        s.Board.Reset();
+        Assert.Equal(0, s.Board.CalculatedOpenedBoard());
+        Assert.Empty(s.Board.ShuffledBoardDataList);
         Assert.All(pool, c => Assert.False(c.Element.ActiveSelf));
-        Assert.DoesNotContain(rig.Grid.rows, r => r.Element.ActiveSelf);
+        Assert.DoesNotContain(s.Grid.rows, r => r.Element.ActiveSelf);
 
         // A larger board makes only the missing cards.
-        PlayerDataManager.Instance.ClearLatestLevelProgress();
-        rig.Play(BoardRig.Level(9, ["A", "B", "C", "D", "E", "F"], 2, ["G", "H"]));
-        Assert.Equal(10, rig.Creator.boardItemList.Count);
-        Assert.Equal(pool, rig.Creator.boardItemList.Take(7));
+        s.Manager.CheckAnswer("SEPEDA");
+        s.NextLevel();
+        Assert.Equal(10, s.Board.boardItemList.Count);
+        Assert.Equal(pool, s.Board.boardItemList.Take(7));
     }
 
     [Fact]
     public void An_empty_level_gives_an_empty_board()
     {
-        using var rig = new BoardRig();
-        rig.Play(BoardRig.Level(3, [], 0, []));
-        Assert.Empty(rig.Creator.ShuffledBoardDataList);
-        Assert.Equal(0, rig.Grid.itemCount);
-        Assert.Empty(rig.Cards());
-        Assert.Equal(0, rig.Creator.CalculatedOpenedBoard());
+        var s = host.PlayLevel(NewLevel(3, [], 0, []));
+        Assert.Empty(s.Board.ShuffledBoardDataList);
+        Assert.Equal(0, s.Grid.itemCount);
+        Assert.Empty(s.Cards);
+        Assert.Equal(0, s.Board.CalculatedOpenedBoard());
     }
 
     [Theory]
@@ -208,39 +212,37 @@ public sealed class BoardCreatorTests
     [InlineData(true)]
     public void Only_the_chicks_of_opened_clue_cards_are_startled_three_quarters_of_a_second_later(bool easy)
     {
-        using var rig = new BoardRig();
-        rig.Play(easy ? Easy : Normal);
-        var cards = rig.Cards();
+        var s = host.PlayLevel(easy ? Easy : Normal);
+        var cards = s.Cards;
         var clueType = easy ? EASY : CLUE;
         var openedClues = cards.Where(c => c.GetBoardData()!.boardType == clueType).Take(2).ToList();
-        foreach (var card in openedClues) rig.Open(card);
-        rig.Open(cards.First(c => c.GetBoardData()!.boardType == ZONK));
-        if (!easy) rig.Open(cards.First(c => c.GetBoardData()!.boardType == LIE));
-        rig.Seconds(1.5f);
+        foreach (var card in openedClues) s.Open(card);
+        s.Open(s.First(ZONK));
+        if (!easy) s.Open(s.First(LIE));
+        host.Wait(1.5f);
         Assert.DoesNotContain(cards, c => c.chicken!.ActiveSelf && ChickProbe.Startled(c));
 
-        rig.Creator.AnimateAllChickenSurprise();
-        rig.Seconds(0.7f);
+        s.Board.AnimateAllChickenSurprise();
+        host.Wait(0.7f);
         Assert.DoesNotContain(cards, c => c.chicken!.ActiveSelf && ChickProbe.Startled(c));
-        rig.Seconds(0.1f);
+        host.Wait(0.1f);
         Assert.Equal(openedClues, cards.Where(c => c.chicken!.ActiveSelf && ChickProbe.Startled(c)));
     }
 
     [Fact]
     public void Highlighting_the_duck_touches_only_opened_lying_cards()
     {
-        using var rig = new BoardRig();
-        rig.Play(Normal);
-        rig.World.Log.TakeNew();
-        rig.Creator.HighlightDuck(true);
-        Assert.Equal(["CALLED"], rig.World.Log.TakeNew().Select(l => l.Text));
+        var s = host.PlayLevel(Normal);
+        s.World.Log.TakeNew();
+        s.Board.HighlightDuck(true);
+        Assert.Equal(["CALLED"], s.World.Log.TakeNew().Select(l => l.Text));
 
-        var lies = rig.Cards().Where(c => c.GetBoardData()!.boardType == LIE).ToList();
-        rig.Open(lies[0]);
-        rig.World.Log.TakeNew();
-        rig.Creator.HighlightDuck(true);
-        Assert.Equal(["CALLED", "highlight called", "highlight : " + lies[0].GetBoardData()!.clue], rig.World.Log.TakeNew().Select(l => l.Text));
-        rig.Seconds(0.6f);
+        var lies = s.Cards.Where(c => c.GetBoardData()!.boardType == LIE).ToList();
+        s.Open(lies[0]);
+        s.World.Log.TakeNew();
+        s.Board.HighlightDuck(true);
+        Assert.Equal(["CALLED", "highlight called", "highlight : " + lies[0].GetBoardData()!.clue], s.World.Log.TakeNew().Select(l => l.Text));
+        host.Wait(0.6f);
         Assert.True(lies[0].duckCanvas!.OverrideSorting);
         Assert.False(lies[1].duckCanvas!.OverrideSorting);
     }
@@ -248,17 +250,16 @@ public sealed class BoardCreatorTests
     [Fact]
     public void The_state_line_lists_the_cards_in_board_order_with_what_they_show()
     {
-        using var rig = new BoardRig();
-        rig.Play(BoardRig.Level(4, ["roda"], 1, ["bensin"]));
-        var cards = rig.Cards();
-        var clue = cards.First(c => c.GetBoardData()!.boardType == CLUE);
-        rig.Open(clue);
+        var s = host.PlayLevel(NewLevel(4, ["roda"], 1, ["bensin"]));
+        var cards = s.Cards;
+        var clue = s.First(CLUE);
+        s.Open(clue);
 
         using var buffer = new MemoryStream();
         using (var w = new System.Text.Json.Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
-            BoardState.Write(w, rig.World);
+            BoardState.Write(w, s.World);
             w.WriteEndObject();
         }
         using var json = System.Text.Json.JsonDocument.Parse(buffer.ToArray());
@@ -274,16 +275,17 @@ public sealed class BoardCreatorTests
         }
     }
 
-    /// <summary>Plays a level, opens one card of each given type, and returns what a save would hold.</summary>
-    static (List<BoardItemData> Saved, GuessWordData Level) PlayAndLeave(GuessWordData level, BoardItemData.Type[] open)
+    /// <summary>Per card in board order: its type, word and whether it is open.</summary>
+    static List<(BoardItemData.Type, string, bool)> Shown(GameView s) =>
+        s.Cards.Select(c => c.GetBoardData()!).Select(d => (d.boardType, d.clue, d.opened)).ToList();
+
+    /// <summary>Plays a level, taps open one card of each given type, and returns the board the save now holds.</summary>
+    List<(BoardItemData.Type, string, bool)> PlayAndLeave(GuessWordData level, BoardItemData.Type[] open)
     {
-        using var rig = new BoardRig(seed: 5);
-        rig.Play(level);
-        var cards = rig.Cards();
-        foreach (var type in open)
-            rig.Open(cards.First(c => c.GetBoardData() is { opened: false } d && d.boardType == type));
-        // The save's round trip makes new records with the same contents.
-        var saved = rig.Progress.progressBoardDataList!.Select(d => new BoardItemData(d.boardType, d.clue, d.opened)).ToList();
-        return (saved, level);
+        host.Restart(seed: 5);
+        var s = host.PlayLevel(level);
+        foreach (var type in open) s.First(type).OnEggClicked();
+        host.Wait(0.5f);
+        return Shown(s);
     }
 }

@@ -5,47 +5,50 @@ using static Veltro.Core.BoardItemData.Type;
 
 namespace Veltro.Tests.Board;
 
-[Collection("Scene")]
-public sealed class BoardItemTests
+[Collection(SceneCollection.Name)]
+public sealed class BoardItemTests : IDisposable
 {
-    static readonly GuessWordData Level = BoardRig.Level(5, ["roda", "pedal", "rantai"], 2, ["bensin"]);
+    static readonly GuessWordData Level = BoardLevels.NewLevel(5, ["roda", "pedal", "rantai"], 2, ["bensin"]);
+
+    readonly TestHost host = TestHost.ForGame(seed: 3);
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void Tapping_the_nth_egg_reports_the_nth_card_of_the_board()
     {
-        using var rig = new BoardRig();
-        rig.Play(Level);
+        var s = host.PlayLevel(Level);
         var tapped = new List<BoardItem>();
         BoardItem.OnClueClicked += tapped.Add;
 
-        rig.Tap("OnEggClicked", 3);
-        rig.Tap("OnEggClicked", 6);
-        Assert.Equal([rig.Cards()[2], rig.Cards()[5]], tapped);
+        host.Tap("OnEggClicked", 3);
+        host.Tap("OnEggClicked", 6);
+        Assert.Equal([s.Cards[2], s.Cards[5]], tapped);
 
         // The card itself does not look at its state: an opened card still reports, hidden egg or not.
-        rig.Open(rig.Cards()[2]);
-        rig.Cards()[2].OnEggClicked();
+        host.Wait(0.5f);
+        s.Cards[2].OnEggClicked();
         Assert.Equal(3, tapped.Count);
     }
 
     [Fact]
     public void A_tap_with_nobody_listening_does_nothing()
     {
-        using var rig = new BoardRig();
-        rig.Play(Level);
-        rig.Tap("OnEggClicked", 1);
-        Assert.False(rig.Cards()[0].IsOpened());
+        var s = host.PlayLevel(Level);
+        // The level controller listens only while its element is active.
+        s.Manager.Element.SetActive(false);
+        host.Tap("OnEggClicked", 1);
+        Assert.False(s.Cards[0].IsOpened());
     }
 
     [Fact]
     public void Opening_marks_the_record_at_once_and_shows_the_face_after_the_smoke()
     {
-        using var rig = new BoardRig();
-        rig.Play(Level);
-        var card = rig.Cards().First(c => c.GetBoardData()!.boardType == CLUE);
+        var s = host.PlayLevel(Level);
+        var card = s.Cards.First(c => c.GetBoardData()!.boardType == CLUE);
 
         var opening = card.AnimateOpen(false);
-        rig.Creator.StartRoutine(opening);
+        s.Board.StartRoutine(opening);
         Assert.True(card.IsOpened());
         Assert.True(card.smoke!.ActiveSelf);
         Assert.True(card.egg!.ActiveSelf);
@@ -53,9 +56,9 @@ public sealed class BoardItemTests
         var again = card.AnimateOpen(false);
         Assert.False(again.MoveNext());
 
-        rig.Seconds(0.35f);
+        host.Wait(0.35f);
         Assert.True(card.egg.ActiveSelf);
-        rig.Seconds(0.1f);
+        host.Wait(0.1f);
         Assert.False(card.egg.ActiveSelf);
         Assert.True(card.board!.ActiveSelf);
         Assert.True(card.chicken!.ActiveSelf);
@@ -68,56 +71,53 @@ public sealed class BoardItemTests
     [InlineData(CLUE, null)]
     public void An_opened_face_plays_its_sound(BoardItemData.Type type, string? sound)
     {
-        using var rig = new BoardRig();
-        rig.Play(Level);
-        rig.Played.Clear();
-        rig.Open(rig.Cards().First(c => c.GetBoardData()!.boardType == type));
-        Assert.Equal(sound is null ? [] : [sound], rig.Played.Where(s => s is "zonk" or "squek"));
+        var s = host.PlayLevel(Level);
+        host.Played.Clear();
+        s.Open(s.Cards.First(c => c.GetBoardData()!.boardType == type));
+        Assert.Equal(sound is null ? [] : [sound], host.Played.Where(s => s is "zonk" or "squek"));
     }
 
     [Fact]
     public void A_lying_card_shows_its_word_in_capitals_and_the_duck_waves_a_second_later()
     {
-        using var rig = new BoardRig();
-        rig.Play(Level);
-        var lie = rig.Cards().First(c => c.GetBoardData()!.boardType == LIE);
-        rig.Creator.StartRoutine(lie.AnimateOpen(false));
-        rig.Seconds(0.4f);
+        var s = host.PlayLevel(Level);
+        var lie = s.Cards.First(c => c.GetBoardData()!.boardType == LIE);
+        s.Board.StartRoutine(lie.AnimateOpen(false));
+        host.Wait(0.4f);
         Assert.Equal("BENSIN", lie.clueText!.Text);
         Assert.True(lie.duck!.ActiveSelf);
         Assert.False(lie.chicken!.ActiveSelf);
-        rig.Seconds(0.95f);
+        host.Wait(0.95f);
         Assert.False(ChickProbe.Waving(lie));
-        rig.Seconds(0.1f);
+        host.Wait(0.1f);
         Assert.True(ChickProbe.Waving(lie));
     }
 
     [Fact]
     public void The_chick_of_an_empty_card_falls_asleep_again_after_a_tap()
     {
-        using var rig = new BoardRig();
-        rig.Play(Level);
-        var zonk = rig.Cards().First(c => c.GetBoardData()!.boardType == ZONK);
-        int nth = rig.Cards().IndexOf(zonk) + 1;
-        rig.Open(zonk);
+        var s = host.PlayLevel(Level);
+        var zonk = s.Cards.First(c => c.GetBoardData()!.boardType == ZONK);
+        int nth = s.Cards.IndexOf(zonk) + 1;
+        s.Open(zonk);
         var chick = zonk.chickenAnimControl!;
         // Confused first, then it nods off for good.
-        rig.Seconds(3.5f);
+        host.Wait(3.5f);
         Assert.True(chick.IsSleeping);
         Assert.True(chick.isPermanentSleep);
 
         for (int round = 0; round < 2; round++)
         {
-            rig.Tap("OnChickenClicked", nth);
+            host.Tap("OnChickenClicked", nth);
             Assert.False(chick.IsSleeping);
             // Tapping the awake chick does nothing.
-            rig.Tap("OnChickenClicked", nth);
-            rig.Seconds(1.9f);
+            host.Tap("OnChickenClicked", nth);
+            host.Wait(1.9f);
             Assert.False(chick.IsSleeping);
-            rig.Seconds(0.15f);
+            host.Wait(0.15f);
             Assert.True(chick.IsSleeping);
             Assert.True(chick.isPermanentSleep);
-            rig.Seconds(1.2f);
+            host.Wait(1.2f);
             Assert.True(chick.IsSleeping);
         }
     }
@@ -125,16 +125,15 @@ public sealed class BoardItemTests
     [Fact]
     public void The_chick_of_a_clue_card_stays_awake_after_a_tap()
     {
-        using var rig = new BoardRig();
-        rig.Play(Level);
-        var clue = rig.Cards().First(c => c.GetBoardData()!.boardType == CLUE);
-        rig.Open(clue);
+        var s = host.PlayLevel(Level);
+        var clue = s.Cards.First(c => c.GetBoardData()!.boardType == CLUE);
+        s.Open(clue);
         clue.chickenAnimControl!.AnimateSleep();
         Assert.True(clue.chickenAnimControl.IsSleeping);
 
-        rig.Tap("OnChickenClicked", rig.Cards().IndexOf(clue) + 1);
+        host.Tap("OnChickenClicked", s.Cards.IndexOf(clue) + 1);
         Assert.False(clue.chickenAnimControl.IsSleeping);
-        rig.Seconds(3);
+        host.Wait(3);
         Assert.False(clue.chickenAnimControl.IsSleeping);
         Assert.False(clue.chickenAnimControl.isPermanentSleep);
     }
@@ -142,26 +141,25 @@ public sealed class BoardItemTests
     [Fact]
     public void The_duck_is_lifted_above_the_tutorial_after_half_a_second_and_dropped_at_once()
     {
-        using var rig = new BoardRig();
-        rig.Play(Level);
-        var lie = rig.Cards().First(c => c.GetBoardData()!.boardType == LIE);
-        rig.Open(lie);
+        var s = host.PlayLevel(Level);
+        var lie = s.Cards.First(c => c.GetBoardData()!.boardType == LIE);
+        s.Open(lie);
         Assert.True(lie.duckHandCanvas!.OverrideSorting);
         Assert.Equal(1, lie.duckHandCanvas.SortingOrder);
 
         lie.SetDuckTutorial(true);
-        Assert.Contains("highlight : bensin", rig.World.Log.Lines.Select(l => l.Text));
-        rig.Seconds(0.45f);
+        Assert.Contains("highlight : bensin", host.World.Log.Lines.Select(l => l.Text));
+        host.Wait(0.45f);
         Assert.False(lie.duckCanvas!.OverrideSorting);
-        rig.Seconds(0.1f);
+        host.Wait(0.1f);
         Assert.Equal((true, 9), (lie.duckCanvas.OverrideSorting, lie.duckCanvas.SortingOrder));
         Assert.Equal((true, 10), (lie.stickCanvas!.OverrideSorting, lie.stickCanvas.SortingOrder));
         Assert.Equal((true, 11), (lie.duckHandCanvas.OverrideSorting, lie.duckHandCanvas.SortingOrder));
         // The lifted duck draws above an overlay of order 8, its hand on top.
-        AssertDrawnAbove(rig.World, lie.duckHandCanvas.Element, lie.stickCanvas.Element, lie.duckCanvas.Element);
+        AssertDrawnAbove(host.World, lie.duckHandCanvas.Element, lie.stickCanvas.Element, lie.duckCanvas.Element);
 
         lie.SetDuckTutorial(false);
-        Assert.Contains("highlight end", rig.World.Log.Lines.Select(l => l.Text));
+        Assert.Contains("highlight end", host.World.Log.Lines.Select(l => l.Text));
         Assert.False(lie.duckCanvas.OverrideSorting);
         Assert.False(lie.stickCanvas.OverrideSorting);
         Assert.Equal((true, 1), (lie.duckHandCanvas.OverrideSorting, lie.duckHandCanvas.SortingOrder));
@@ -170,14 +168,13 @@ public sealed class BoardItemTests
     [Fact]
     public void Dropping_the_duck_cancels_a_lift_still_waiting()
     {
-        using var rig = new BoardRig();
-        rig.Play(Level);
-        var lie = rig.Cards().First(c => c.GetBoardData()!.boardType == LIE);
-        rig.Open(lie);
+        var s = host.PlayLevel(Level);
+        var lie = s.Cards.First(c => c.GetBoardData()!.boardType == LIE);
+        s.Open(lie);
         lie.SetDuckTutorial(true);
-        rig.Seconds(0.2f);
+        host.Wait(0.2f);
         lie.SetDuckTutorial(false);
-        rig.Seconds(1);
+        host.Wait(1);
         Assert.False(lie.duckCanvas!.OverrideSorting);
         Assert.Equal(1, lie.duckHandCanvas!.SortingOrder);
     }

@@ -4,9 +4,16 @@ using Veltro.Engine.Core;
 
 namespace Veltro.Tests.Board;
 
-[Collection("Scene")]
-public sealed class CustomGridTests
+[Collection(SceneCollection.Name)]
+public sealed class CustomGridTests : IDisposable
 {
+    readonly TestHost host = TestHost.ForGame();
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>The shipped game scene's grid, emptied: the library has no level, so the board stays bare.</summary>
+    CustomGrid Grid() => host.OpenGame(TestHost.Library()).Start().Grid;
+
     [Theory]
     [InlineData(0, 3, 0, 0)]
     [InlineData(1, 4, 1, 1)]
@@ -28,52 +35,52 @@ public sealed class CustomGridTests
     [InlineData(17, 3, 6, 2)]
     public void Fills_rows_of_three_or_four_in_order(int n, int perRow, int rowCount, int lastRow)
     {
-        using var rig = new BoardRig();
-        var cards = Fill(rig, n);
+        var grid = Grid();
+        var cards = Fill(grid, n);
 
-        Assert.Equal(perRow, rig.Grid.itemPerRow);
-        var shown = rig.Grid.rows.Where(r => r.Element.ActiveSelf).ToList();
+        Assert.Equal(perRow, grid.itemPerRow);
+        var shown = grid.rows.Where(r => r.Element.ActiveSelf).ToList();
         Assert.Equal(rowCount, shown.Count);
         if (rowCount > 0) Assert.Equal(lastRow, shown[^1].root!.ChildCount);
         // Row by row, left to right, the cards keep the order in which they were added.
         var laidOut = shown.SelectMany(r => r.root!.Children).ToList();
         Assert.Equal(cards, laidOut);
-        Assert.All(shown, r => Assert.Equal(rig.Grid.Element, r.Element.Parent));
+        Assert.All(shown, r => Assert.Equal(grid.Element, r.Element.Parent));
         Assert.All(cards, c => Assert.Equal(BoardTemplates.CardSize, c.Size));
     }
 
     [Fact]
     public void A_smaller_board_reuses_the_rows_in_their_order()
     {
-        using var rig = new BoardRig();
-        Fill(rig, 8);
-        var firstRows = rig.Grid.rows.ToList();
+        var grid = Grid();
+        Fill(grid, 8);
+        var firstRows = grid.rows.ToList();
 
-        rig.Grid.Reset();
+        grid.Reset();
         Assert.All(firstRows, r => Assert.False(r.Element.ActiveSelf));
         Assert.All(firstRows, r => Assert.Equal(0, r.root!.ChildCount));
-        Assert.Null(rig.Grid.latestRow);
+        Assert.Null(grid.latestRow);
 
-        Fill(rig, 6);
-        Assert.Equal(firstRows, rig.Grid.rows);
+        Fill(grid, 6);
+        Assert.Equal(firstRows, grid.rows);
         Assert.All(firstRows, r => Assert.True(r.Element.ActiveSelf));
         Assert.All(firstRows, r => Assert.Equal(3, r.root!.ChildCount));
-        Assert.Equal(firstRows, rig.Grid.Element.Children.Select(c => c.GetComponent<CustomGridRow>()));
+        Assert.Equal(firstRows, grid.Element.Children.Select(c => c.GetComponent<CustomGridRow>()));
 
         // A larger board makes only the missing rows.
-        rig.Grid.Reset();
-        Fill(rig, 13);
-        Assert.Equal(4, rig.Grid.rows.Count);
-        Assert.Equal(firstRows, rig.Grid.rows.Take(2));
+        grid.Reset();
+        Fill(grid, 13);
+        Assert.Equal(4, grid.rows.Count);
+        Assert.Equal(firstRows, grid.rows.Take(2));
     }
 
     [Fact]
     public void The_layouts_centre_the_rows_and_the_cards()
     {
-        using var rig = new BoardRig();
-        Fill(rig, 7);
-        rig.Step();
-        var rows = rig.Grid.rows;
+        var grid = Grid();
+        Fill(grid, 7);
+        host.Step();
+        var rows = grid.rows;
         float width = BoardTemplates.CardSize.X;
         // Cards of a row sit side by side, centred on the board's middle, and the second row lies below the first.
         var first = rows[0].root!.Children.Select(c => c.WorldCenter).ToList();
@@ -85,14 +92,14 @@ public sealed class CustomGridTests
         Assert.Equal(first[0].Y, first[3].Y, 1);
     }
 
-    static List<Element> Fill(BoardRig rig, int n)
+    static List<Element> Fill(CustomGrid grid, int n)
     {
         var cards = new List<Element>();
-        rig.Grid.SetItemCount(n);
+        grid.SetItemCount(n);
         for (int i = 0; i < n; i++)
         {
-            var card = rig.World.CreateElement($"Card{i}").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
-            rig.Grid.AddItem(card);
+            var card = grid.World.CreateElement($"Card{i}").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+            grid.AddItem(card);
             cards.Add(card);
         }
         return cards;

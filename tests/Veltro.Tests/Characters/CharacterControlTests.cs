@@ -386,7 +386,7 @@ public sealed class EggAndSmokeTests : IDisposable
     [Fact]
     public void A_jiggle_rocks_six_times_within_its_angle_and_ends_upright()
     {
-        var (egg, jiggle) = CharacterFactory.CreateEgg(host.Root, delayJiggle: 0f);
+        var (_, jiggle) = CharacterFactory.CreateEgg(host.Root, delayJiggle: 0f);
         var shell = jiggle.Element;
         host.Step();
         while (!host.Played.Contains("grass_2")) host.Step();
@@ -406,7 +406,6 @@ public sealed class EggAndSmokeTests : IDisposable
         // Five turns between the six passes, and one more back to upright.
         Assert.Equal(6, turns);
         Assert.Equal(0f, shell.LocalEulerAngles.Z);
-        _ = egg;
     }
 
     [Fact]

@@ -3,73 +3,8 @@ using Veltro.Characters;
 using Veltro.Engine.Animation;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
-using Veltro.Scenes;
 
 namespace Veltro.Tests.Characters;
-
-/// <summary>Counts what is drawn and fails on a point or size that is not a number.</summary>
-sealed class CheckingCanvas : ICanvas
-{
-    public int Shapes;
-    public int Texts;
-    public readonly List<string> TextsDrawn = new();
-
-    static void Check(float v, string what)
-    {
-        if (!float.IsFinite(v)) throw new InvalidOperationException($"{what} is {v}");
-    }
-
-    static void Check(Vector2 p, string what)
-    {
-        Check(p.X, what);
-        Check(p.Y, what);
-    }
-
-    void Shape(Color c)
-    {
-        Check(c.A, "alpha");
-        Shapes++;
-    }
-
-    public void SetTransform(in Matrix3x2 transform) => Check(transform.M11 + transform.M31 + transform.M32, "transform");
-    public void FillRect(RectF rect, Color color) { Check(rect.Center, "rect"); Shape(color); }
-    public void FillRectGradientV(RectF rect, Color top, Color bottom) { Check(rect.Center, "rect"); Shape(top); }
-    public void FillRoundedRect(RectF rect, float radius, Color color) { Check(rect.Center, "rect"); Check(radius, "radius"); Shape(color); }
-    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) { Check(rect.Center, "rect"); Shape(color); }
-    public void FillCircle(Vector2 center, float radius, Color color) { Check(center, "centre"); Check(radius, "radius"); Shape(color); }
-    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) { Check(center, "centre"); Shape(color); }
-    public void FillEllipse(Vector2 center, float radiusX, float radiusY, Color color)
-    {
-        Check(center, "centre");
-        Check(radiusX + radiusY, "radius");
-        Shape(color);
-    }
-    public void FillSector(Vector2 center, float radius, float startAngle, float endAngle, Color color) { Check(center, "centre"); Shape(color); }
-    public void StrokeArc(Vector2 center, float radius, float startAngle, float endAngle, float thickness, Color color) { Check(center, "centre"); Shape(color); }
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { Check(a + b + c, "triangle"); Shape(color); }
-    public void FillConvex(ReadOnlySpan<Vector2> points, Color color)
-    {
-        if (points.Length < 3) throw new InvalidOperationException("a polygon of fewer than three points");
-        foreach (var p in points) Check(p, "polygon");
-        Shape(color);
-    }
-    public void Line(Vector2 a, Vector2 b, float thickness, Color color) { Check(a + b, "line"); Check(thickness, "thickness"); Shape(color); }
-    public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color)
-    {
-        foreach (var p in points) Check(p, "polyline");
-        Check(thickness, "thickness");
-        Shape(color);
-    }
-    public void Text(string text, Vector2 position, float size, Color color)
-    {
-        Check(position, "text");
-        Check(size, "text size");
-        Texts++;
-        TextsDrawn.Add(text);
-    }
-    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.6f, size);
-    public void DrawTexture(Texture texture, RectF destination, Color tint) => Shapes++;
-}
 
 public sealed class CharacterDrawingTests : IDisposable
 {
@@ -163,34 +98,5 @@ public sealed class CharacterDrawingTests : IDisposable
         Assert.True(Index(duck.Body) < Index(duck.Stick));
         Assert.True(Index(duck.Stick) < Index(duck.Hand));
         Assert.Equal(10, list[Index(duck.Hand)].Order);
-    }
-}
-
-[Collection("Scene")]
-public sealed class GallerySceneTests : IDisposable
-{
-    readonly TestHost host = new(seed: 5);
-
-    public void Dispose() => host.Dispose();
-
-    [Fact]
-    public void The_gallery_runs_and_steps_on_when_asked()
-    {
-        host.World.Scenes.Register(GalleryScene.BuildIndex, "Gallery", GalleryScene.Build);
-        host.World.Scenes.LoadScene(GalleryScene.BuildIndex);
-        host.Step(2);
-        var chick = host.World.Scenes.Root!.Find("LiveChick")!.RequireComponent<Animator>();
-        Assert.Equal(CharacterAnimations.ChickTriggers[0], chick.CurrentStateName());
-        host.Tap("GalleryNext");
-        // The double blink waits for the single one to finish.
-        host.Wait(0.4f);
-        Assert.Equal(CharacterAnimations.ChickTriggers[1], chick.CurrentStateName());
-
-        for (int i = 0; i < 60 * 20; i++)
-        {
-            host.Step();
-            if (i % 30 == 0) Renderer.Render(host.World, new CheckingCanvas());
-        }
-        Assert.DoesNotContain(host.World.Log.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 }

@@ -6,8 +6,10 @@ using Xunit.Abstractions;
 
 namespace Veltro.Tests.Content;
 
-// Every word shown or accepted by the word library must be real Indonesian: the words are
-// checked against Debian's hunspell-id dictionary, minus a short reviewed list of exceptions.
+// Every word the word library shows on a card (the answer in its popups, the clues, the lying clues) must be
+// standard Indonesian: it is checked against Debian's hunspell-id dictionary, plus a short reviewed list of
+// exceptions. The other accepted answers may also be everyday non-standard spellings and short forms that
+// players type (APOTIK, ULTAH, TV), from a reviewed list of variants; such a variant is never shown on a card.
 public sealed class LevelDictionaryTests
 {
     private const string Dictionary = "id_ID";
@@ -15,23 +17,25 @@ public sealed class LevelDictionaryTests
     // Never a word; if hunspell does not flag it, the check itself is broken.
     private const string Sentinel = "QXZVQK";
 
-    private static readonly string[] TextListFields = ["similarWords", "cluesWords", "lieWords"];
-
     private readonly ITestOutputHelper _output;
 
     public LevelDictionaryTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [HunspellFact]
     public void EveryLibraryWordIsInTheDictionaryOrAReviewedException()
     {
         var root = FindRepositoryRoot();
-        var libraryWords = ReadLibraryWords(Path.Combine(root, "src", "Veltro", "content", "levels.json"));
-        var exceptions = ReadExceptions(Path.Combine(root, "tests", "Veltro.Tests", "Content", "dictionary-exceptions.txt"));
+        var (shown, accepted) = ReadLibraryWords(Path.Combine(root, "src", "Veltro", "content", "levels.json"));
+        var content = Path.Combine(root, "tests", "Veltro.Tests", "Content");
+        var exceptions = ReadWordList(Path.Combine(content, "dictionary-exceptions.txt"));
+        var variants = ReadWordList(Path.Combine(content, "accepted-variants.txt"));
 
-        Assert.NotEmpty(libraryWords);
+        Assert.NotEmpty(shown);
 
-        var query = new SortedSet<string>(libraryWords, StringComparer.Ordinal);
+        var query = new SortedSet<string>(shown, StringComparer.Ordinal);
+        query.UnionWith(accepted);
         query.UnionWith(exceptions);
+        query.UnionWith(variants);
         query.Add(Sentinel);
 
         var rejected = RunHunspell(query);
@@ -42,19 +46,23 @@ public sealed class LevelDictionaryTests
             $"hunspell accepted the non-word {Sentinel}; the dictionary check is not working.");
 
         var problems = new List<string>();
+        void Report(string what, IEnumerable<string> words)
+        {
+            var list = words.Order(StringComparer.Ordinal).ToList();
+            if (list.Count > 0)
+                problems.Add(what + ": " + string.Join(", ", list));
+        }
 
-        var unknown = libraryWords.Where(w => rejected.Contains(w) && !exceptions.Contains(w)).Order(StringComparer.Ordinal).ToList();
-        if (unknown.Count > 0)
-            problems.Add("Words not in the " + Dictionary + " dictionary (choose other words, or add a reviewed exception): "
-                + string.Join(", ", unknown));
-
-        var acceptedExceptions = exceptions.Where(w => !rejected.Contains(w)).Order(StringComparer.Ordinal).ToList();
-        if (acceptedExceptions.Count > 0)
-            problems.Add("Exceptions the dictionary already accepts (remove them): " + string.Join(", ", acceptedExceptions));
-
-        var unusedExceptions = exceptions.Where(w => !libraryWords.Contains(w)).Order(StringComparer.Ordinal).ToList();
-        if (unusedExceptions.Count > 0)
-            problems.Add("Exceptions no longer used by the word library (remove them): " + string.Join(", ", unusedExceptions));
+        Report("Words shown on cards that are not in the " + Dictionary + " dictionary (choose other words, or add a reviewed exception)",
+            shown.Where(w => rejected.Contains(w) && !exceptions.Contains(w)));
+        Report("Accepted answers that are neither in the dictionary nor reviewed variants (check the spelling, or review and add the variant)",
+            accepted.Where(w => rejected.Contains(w) && !exceptions.Contains(w) && !variants.Contains(w)));
+        Report("Non-standard variants shown on cards (they may only be accepted answers)", shown.Where(variants.Contains));
+        Report("Words listed both as exceptions and as variants (keep one)", exceptions.Where(variants.Contains));
+        Report("Exceptions the dictionary already accepts (remove them)", exceptions.Where(w => !rejected.Contains(w)));
+        Report("Variants the dictionary already accepts (remove them)", variants.Where(w => !rejected.Contains(w)));
+        Report("Exceptions no longer used by the word library (remove them)", exceptions.Where(w => !shown.Contains(w) && !accepted.Contains(w)));
+        Report("Variants no longer accepted by any level (remove them)", variants.Where(w => !accepted.Contains(w)));
 
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
@@ -69,37 +77,43 @@ public sealed class LevelDictionaryTests
         throw new InvalidOperationException("No folder holding Veltro.slnx above " + AppContext.BaseDirectory);
     }
 
-    // Every distinct word (split on spaces) of every target word, accepted answer, clue and lying clue.
-    private static HashSet<string> ReadLibraryWords(string path)
+    // Every distinct word (split on spaces) shown on a card (target words, clues, lying clues), and every
+    // distinct word of the other accepted answers.
+    private static (HashSet<string> Shown, HashSet<string> Accepted) ReadLibraryWords(string path)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        var words = new HashSet<string>(StringComparer.Ordinal);
+        var shown = new HashSet<string>(StringComparer.Ordinal);
+        var accepted = new HashSet<string>(StringComparer.Ordinal);
 
-        void AddText(JsonElement text, string where)
+        void AddText(HashSet<string> words, JsonElement text, string where)
         {
             Assert.True(text.ValueKind == JsonValueKind.String, $"{where} is not a text");
             foreach (var w in text.GetString()!.Split(' ', StringSplitOptions.RemoveEmptyEntries))
                 words.Add(w.ToUpperInvariant());
         }
 
+        void AddList(HashSet<string> words, JsonElement level, string field, string id)
+        {
+            if (!level.TryGetProperty(field, out var entries))
+                return;
+            foreach (var entry in entries.EnumerateArray())
+                AddText(words, entry, $"an entry of {field} of level {id}");
+        }
+
         var list = doc.RootElement.GetProperty("wordList");
         foreach (var level in list.EnumerateArray())
         {
             var id = level.TryGetProperty("ID", out var idElement) ? idElement.ToString() : "?";
-            AddText(level.GetProperty("targetWord"), $"targetWord of level {id}");
-            foreach (var field in TextListFields)
-            {
-                if (!level.TryGetProperty(field, out var entries))
-                    continue;
-                foreach (var entry in entries.EnumerateArray())
-                    AddText(entry, $"an entry of {field} of level {id}");
-            }
+            AddText(shown, level.GetProperty("targetWord"), $"targetWord of level {id}");
+            AddList(shown, level, "cluesWords", id);
+            AddList(shown, level, "lieWords", id);
+            AddList(accepted, level, "similarWords", id);
         }
-        return words;
+        return (shown, accepted);
     }
 
     // One word a line; '#' starts a comment, blank lines are ignored.
-    private static HashSet<string> ReadExceptions(string path)
+    private static HashSet<string> ReadWordList(string path)
     {
         var words = new HashSet<string>(StringComparer.Ordinal);
         if (!File.Exists(path))

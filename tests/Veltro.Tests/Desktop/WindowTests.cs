@@ -1,32 +1,31 @@
 using System.Diagnostics;
 using Veltro.Desktop.Window;
+using Veltro.Tests.Desktop.Window;
 using Xunit.Abstractions;
 
 namespace Veltro.Tests.Desktop;
 
 /// <summary>
 /// Runs the built game in a real window (a virtual display will do) with a script that takes a picture,
-/// and looks at the picture.
+/// and looks at the picture. Without a display these tests are skipped; under CI=true they fail instead.
 /// </summary>
-public sealed class WindowTests(ITestOutputHelper output) : IDisposable
+public sealed class WindowTests(ITestOutputHelper output)
 {
-    readonly string dir = Directory.CreateTempSubdirectory("veltro-window-test-").FullName;
+    readonly string dir = TestHost.NewFolder().Path;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
-
-    [Fact]
+    [WindowFact]
     public void A_scripted_window_run_saves_a_picture_of_the_whole_canvas()
     {
-        if (!DisplayAvailable()) return;
+        RequireDisplay();
         var (code, stderr) = RunGame(Script("wait 0.5", $"shot {Path.Combine(dir, "shots", "a.png")}"));
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         AssertCanvasPicture(Path.Combine(dir, "shots", "a.png"));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_wide_window_still_gives_a_portrait_canvas_picture_and_keeps_its_size()
     {
-        if (!DisplayAvailable()) return;
+        RequireDisplay();
         File.WriteAllText(Path.Combine(dir, WindowState.FileName), "{\"width\":1280,\"height\":720}");
         var (code, stderr) = RunGame(Script("wait 0.5", $"shot {Path.Combine(dir, "wide.png")}"));
         Assert.True(code == 0, $"exit code {code}: {stderr}");
@@ -34,10 +33,9 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("{\"width\":1280,\"height\":720}", File.ReadAllText(Path.Combine(dir, WindowState.FileName)));
     }
 
-    [Fact]
+    [LinuxFact]
     public void Without_a_display_the_game_says_so_instead_of_crashing()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var (code, stderr) = RunGame(Script("wait 0.1"), withoutDisplay: true);
         Assert.Equal(1, code);
         Assert.Equal("no display: set DISPLAY, or run with --headless", stderr.Trim());
@@ -53,13 +51,10 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(png.DistinctColours() > 1000, $"only {png.DistinctColours()} colours");
     }
 
-    bool DisplayAvailable()
+    /// <summary>Without a display a window test is skipped, except under CI, where it gets here and fails.</summary>
+    static void RequireDisplay()
     {
-        if (WindowHost.HasDisplay()) return true;
-        if (Environment.GetEnvironmentVariable("CI") == "true")
-            Assert.Fail("no display for the window tests: run them under a virtual display (Xvfb) with DISPLAY set");
-        output.WriteLine("no display: the window test did not run (set DISPLAY, e.g. under xvfb-run)");
-        return false;
+        if (Prerequisites.MissingDisplay() is { } missing) Assert.Fail(missing);
     }
 
     string Script(params string[] lines)
@@ -69,10 +64,10 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         return path;
     }
 
-    [Fact]
+    [WindowFact]
     public void The_same_script_gives_the_same_state_lines_with_and_without_the_window()
     {
-        if (!DisplayAvailable()) return;
+        RequireDisplay();
         string script = Script(
             "wait 5.5", "state", "tap OnEggClicked 1", "tap OnEggClicked 3", "wait 1", "state",
             "restart", "wait 5", "state", "answer kucing", "state");

@@ -4,7 +4,7 @@ using Veltro.Level;
 
 namespace Veltro.Tests.Level;
 
-[Collection("Scene")]
+[Collection(SceneCollection.Name)]
 public sealed class AnswerInputTests
 {
     static GameSceneRig Normal(string answer = "AYAM", int corn = 0) =>

@@ -1,76 +1,55 @@
-using Veltro.Core;
-using Veltro.Engine.Audio;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
 using Veltro.Engine.Scripting;
-using Veltro.Engine.Services;
 using Veltro.Engine.UI;
 using Veltro.Level;
 using Veltro.Save;
-using Veltro.Scenes;
 using Veltro.UI;
 
 namespace Veltro.Tests.Level;
 
 /// <summary>
-/// The shipped game scene, two seconds in (its level loaded), on a test host: the answer field, the keyboard,
-/// the game screen and the level controller as the game builds them, with taps, keys and time by hand.
+/// The shipped game, its level dealt, for typing: the answer field, the keyboard and the notice as the game scene
+/// builds them, reached through the test host's game view, with the keys by name and hardware keys by frame.
 /// </summary>
 public sealed class GameSceneRig : IDisposable
 {
-    readonly TestHost host;
-    readonly string? levels;
+    readonly string? library;
 
     /// <param name="levels">The word library's levels as JSON records; the shipped library when null.</param>
-    /// <param name="before">Sets the player's record up before the scene starts (level, corn, a saved level).</param>
+    /// <param name="before">Sets the player's record up before the game starts (level, corn).</param>
     public GameSceneRig(string? levels = null, Action<PlayerDataManager>? before = null, int seed = 7)
     {
-        host = new TestHost(seed);
-        this.levels = levels;
-        World = host.World;
-        Audio = host.Audio;
-        Start(before);
+        Host = TestHost.ForGame(seed);
+        library = levels is null ? null : $"{{\"wordList\":[{levels}]}}";
+        before?.Invoke(Host.Player);
+        View = Host.OpenGame(library).Start();
     }
 
-    void Start(Action<PlayerDataManager>? before)
-    {
-        Player = PlayerDataManager.Bind(World);
-        before?.Invoke(Player);
-        if (levels is not null)
-            World.Scenes.Persistent.CreateChild("WordLibrary").AddComponent<WordLibraryManager>(m =>
-                m.libraryList.Add(WordLibraryAsset.FromJson($"{{\"wordList\":[{levels}]}}", "fixture")));
-        World.Scenes.Register(GameScene.BuildIndex, "Game", GameScene.Build);
-        World.Scenes.LoadSceneImmediately(GameScene.BuildIndex);
-        Wait(2.1f);
-    }
+    public TestHost Host { get; }
+    public GameView View { get; private set; }
 
-    /// <summary>The game closed and started again on the same data: a new world, the scene two seconds in.</summary>
+    /// <summary>The game closed and started again on the same data, its level dealt again.</summary>
     public void Restart()
     {
-        World.Shutdown();
-        SharedState.ResetAll();
-        Audio = new SilentAudio();
-        World = new World(new WorldOptions { Seed = 99, Audio = Audio, Paths = AppPaths.InOneFolder(host.DataDir) }) { RethrowComponentErrors = true };
-        Start(null);
+        Host.Restart(seed: 99);
+        View = Host.OpenGame(library).Start();
     }
 
-    public World World { get; private set; }
-    public SilentAudio Audio { get; private set; }
-    public PlayerDataManager Player { get; private set; } = null!;
-    public List<string> Played => Audio.Played;
-    public GuessWordInput Input => Controller.RequireComponent<GuessWordInput>();
-    public GameManager Manager => Controller.RequireComponent<GameManager>();
-    public GameUI UI => Controller.RequireComponent<GameUI>();
-    public Element Controller => World.Scenes.Root!.Find("GameController")!;
+    public World World => Host.World;
+    public PlayerDataManager Player => Host.Player;
+    public List<string> Played => Host.Played;
+    public GuessWordInput Input => View.Input;
+    public GameManager Manager => View.Manager;
+    public GameUI UI => View.UI;
     public Element KeyboardPanel => World.Scenes.Root!.Find("Keyboard")!;
-    public Element FieldRow => World.Scenes.Root!.Find("FieldRow")!;
     public ShortNotice Notice => ShortNotice.Instance!;
 
     /// <summary>One level record in the library's JSON form.</summary>
-    public static string Level(int id, string answer, bool easy = false, string similar = "") =>
-        $"{{\"ID\":{id},\"targetWord\":\"{answer}\",\"similarWords\":[{similar}],\"cluesWords\":[\"SATU\",\"DUA\",\"TIGA\",\"EMPAT\",\"LIMA\"],\"zonkCards\":1,\"lieWords\":[],\"isEasy\":{(easy ? "true" : "false")}}}";
+    public static string Level(int id, string answer, bool easy = false) =>
+        $"{{\"ID\":{id},\"targetWord\":\"{answer}\",\"similarWords\":[],\"cluesWords\":[\"SATU\",\"DUA\",\"TIGA\",\"EMPAT\",\"LIMA\"],\"zonkCards\":1,\"lieWords\":[],\"isEasy\":{(easy ? "true" : "false")}}}";
 
-    /// <summary>Levels 1 to <paramref name="count"/>: level 1 easy (the tutorial), the rest normal, all answered AYAM.</summary>
+    /// <summary>Levels 1 to <paramref name="count"/>: level 1 easy (the tutorial), the rest normal, all with one answer.</summary>
     public static string Levels(int count, string answer = "AYAM") =>
         string.Join(",", Enumerable.Range(1, count).Select(i => Level(i, answer, easy: i == 1)));
 
@@ -81,27 +60,11 @@ public sealed class GameSceneRig : IDisposable
         p.SetCurrentCoin(corn);
     };
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(TestHost.Frame);
-    }
+    public void Step(int frames = 1) => Host.Step(frames);
 
-    /// <summary>Lets game time pass in whole frames.</summary>
-    public void Wait(float seconds) => Step((int)MathF.Round(seconds / TestHost.Frame));
+    public void Wait(float seconds) => Host.Wait(seconds);
 
-    /// <summary>Taps the nth control bound to an operation, as the script driver does; throws if it cannot.</summary>
-    public void Tap(string operation, int nth = 1)
-    {
-        var control = ScriptControls.Find(World, operation, nth, out string? error) ?? throw new InvalidOperationException(error);
-        TapElement(control, operation);
-    }
-
-    public void TapElement(Element control, string what)
-    {
-        string? problem = ScriptControls.CheckTappable(World, control, what);
-        if (problem is not null) throw new InvalidOperationException(problem);
-        World.Step(TestHost.Frame, new InputFrame { PointerPosition = control.WorldCenter, PointerDown = true, PointerUp = true });
-    }
+    public void Tap(string operation, int nth = 1) => Host.Tap(operation, nth);
 
     /// <summary>Taps the field and lets the keyboard slide all the way in.</summary>
     public void OpenKeyboard()
@@ -111,11 +74,7 @@ public sealed class GameSceneRig : IDisposable
     }
 
     /// <summary>Taps the on-screen key with that key name, as the script driver's key action does.</summary>
-    public void Key(string name)
-    {
-        var key = ScriptControls.FindWithArgument(World, "OnKeyboardPressed", name, out string? error) ?? throw new InvalidOperationException(error);
-        TapElement(key, "key " + name);
-    }
+    public void Key(string name) => Host.TapElement(KeyElement(name), "key " + name);
 
     /// <summary>Taps the keys of each letter and space.</summary>
     public void Type(string text)
@@ -141,12 +100,10 @@ public sealed class GameSceneRig : IDisposable
         return played;
     }
 
-    public Button KeyButton(string name) =>
-        ScriptControls.FindWithArgument(World, "OnKeyboardPressed", name, out _)!.RequireComponent<Button>();
+    public Button KeyButton(string name) => KeyElement(name).RequireComponent<Button>();
 
-    public void Dispose()
-    {
-        if (World != host.World) World.Shutdown();
-        host.Dispose();
-    }
+    Element KeyElement(string name) =>
+        ScriptControls.FindWithArgument(World, "OnKeyboardPressed", name, out string? error) ?? throw new InvalidOperationException(error);
+
+    public void Dispose() => Host.Dispose();
 }

@@ -5,7 +5,7 @@ using Veltro.Level;
 
 namespace Veltro.Tests.Level;
 
-[Collection("Scene")]
+[Collection(SceneCollection.Name)]
 public sealed class KeyboardTests
 {
     /// <summary>A keyboard on its own, with a listener on every event that writes what it heard.</summary>

@@ -7,17 +7,17 @@ using Veltro.Engine.Services;
 namespace Veltro.Tests.Level;
 
 /// <summary>The script driver's typing actions and the answer field's part of the state line, on the whole game.</summary>
-[Collection("Scene")]
+[Collection(SceneCollection.Name)]
 public sealed class TypingScriptTests
 {
     static (int Code, string? Failure, List<JsonElement> States) Play(string script)
     {
-        using var host = new TestHost();
+        var folder = TestHost.NewFolder();
         var output = new StringWriter();
         var runner = new ScriptRunner(script, ScriptState.Describe, stdout: output);
         ScriptActions.AddTo(runner);
-        var options = new GameOptions { DataDir = host.DataDir, Seed = 3, Headless = true, ScriptPath = "script" };
-        var paths = AppPaths.InOneFolder(host.DataDir);
+        var options = new GameOptions { DataDir = folder.Path, Seed = 3, Headless = true, ScriptPath = "script" };
+        var paths = AppPaths.InOneFolder(folder.Path);
         var session = new GameSession(run => VeltroGame.CreateWorld(options, paths, new RecordingAudio(new SilentAudio()), null, run), runner);
         int code = HeadlessRunner.Run(session, stderr: TextWriter.Null);
         var states = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();

@@ -9,7 +9,7 @@ using Veltro.UI;
 
 namespace Veltro.Tests.UI;
 
-[Collection("Scene")]
+[Collection(SceneCollection.Name)]
 public sealed class EffectTests : IDisposable
 {
     readonly TestHost host = new();

@@ -6,10 +6,10 @@ using Veltro.UI;
 
 namespace Veltro.Tests.UI;
 
-[Collection("Scene")]
+[Collection(SceneCollection.Name)]
 public sealed class NoticeAndCornTests : IDisposable
 {
-    readonly TestHost host = new();
+    readonly TestHost host = TestHost.ForGame();
 
     public void Dispose() => host.Dispose();
 
@@ -74,7 +74,6 @@ public sealed class NoticeAndCornTests : IDisposable
     /// <summary>A corn control with three corns flying from (100, 900) to (900, 80) on the canvas.</summary>
     CornGetAnimationControl MakeCornFly(out Label myCorn, out Label toFly, out List<CornGetAnimation> corns)
     {
-        PlayerDataManager.Bind(host.World);
         var layer = host.Root.CreateChild("CornFly").Stretch();
         var start = layer.CreateChild("From").Place(Vector2.Zero, new Vector2(100, 900), new Vector2(10, 10));
         var end = layer.CreateChild("To").Place(Vector2.Zero, new Vector2(900, 80), new Vector2(10, 10));

@@ -3,7 +3,6 @@ using Veltro.Engine.Core;
 namespace Veltro.Tests.Engine.Core;
 
 /// <summary>Only components with an Update or LateUpdate of their own are walked every frame; inherited ones count.</summary>
-[Collection("Scene")]
 public sealed class UpdateListTests : IDisposable
 {
     readonly TestHost host = new();

@@ -7,7 +7,6 @@ using Veltro.Engine.UI;
 namespace Veltro.Tests.Engine.UI;
 
 /// <summary>What the field and the keyboard ask of the engine: long lines kept to their end, pressed looks, what can be pressed.</summary>
-[Collection("Scene")]
 public sealed class PressAndScrollTests : IDisposable
 {
     readonly TestHost host = new();

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Veltro.Desktop.Audio;
+using Veltro.Desktop.Drawing;
+using Veltro.Engine.Audio;
+using Veltro.Engine.Input;
+using Veltro.Engine.Scripting;
+
+namespace Veltro.Desktop.Window;
+
+/// <summary>
+/// The window's frames: each one measures the real time since the last, keeps the pace and the focus, reads the
+/// input, steps the session, draws the canvas into the window and saves the picture a script asks for.
+/// </summary>
+sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, CanvasTarget target)
+{
+    const int DefaultFps = 60, UnfocusedFps = 30;
+
+    readonly InputFrame input = new();
+    bool focused = true;
+    int fps = -1;
+
+    public void Run(GameSession session, RaylibCanvas canvas, IAudio audio)
+    {
+        var log = options.Log;
+        PaceFrames(session);
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool drawnOnce = false;
+
+        for (bool first = true; ; first = false)
+        {
+            // The first frame was stepped while the window opened; it only needs drawing.
+            if (!first)
+            {
+                if (session.Finished || Raylib.WindowShouldClose()) break;
+                double now = clock.Elapsed.TotalSeconds;
+                double dt = now - last;
+                last = now;
+                RaylibLog.Drain(log);
+                TrackFocus(session);
+                PaceFrames(session);
+                placement.Track();
+                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), session.World.CanvasSize);
+                if (WindowInput.Read(input, box)) Raylib.ToggleBorderlessWindowed();
+                session.Frame(dt, input);
+                input.Clear();
+            }
+            else RaylibLog.Drain(log);
+            bool minimized = Raylib.IsWindowMinimized();
+            bool shot = session.PendingScreenshot is not null;
+            if (session.Finished && !shot) break;
+            if (minimized && !shot)
+            {
+                // Nothing to show: keep the session and the events going, at next to no cost.
+                Raylib.PollInputEvents();
+                Thread.Sleep(50);
+                continue;
+            }
+
+            target.Draw(session.World, canvas, forPicture: shot); // a restart may have replaced the world
+            if (!minimized) target.Present();
+            else Raylib.PollInputEvents();
+
+            if (!drawnOnce)
+            {
+                drawnOnce = true;
+                log.Info($"first frame after {ProcessStats.MillisecondsSinceStart():F0} ms");
+                (audio as RaylibAudio)?.BeginRendering();
+            }
+            if (shot) session.ScreenshotSaved(target.SavePng(session.PendingScreenshot!));
+        }
+    }
+
+    void TrackFocus(GameSession session)
+    {
+        // A script sees a focused window whatever the desktop does, so that it plays the same every time.
+        if (session.IsScripted)
+        {
+            session.World.HasFocus = true;
+            return;
+        }
+        bool now = Raylib.IsWindowFocused();
+        if (now != focused)
+        {
+            focused = now;
+            session.World.Audio.SetMusicPaused(!focused);
+        }
+        session.World.HasFocus = focused;
+    }
+
+    /// <summary>
+    /// The rate the game asks for (60 unless it says otherwise), at most 30 while another window has the
+    /// focus; a script not played in real time runs as fast as frames can be drawn.
+    /// </summary>
+    void PaceFrames(GameSession session)
+    {
+        if (session.IsScripted && !options.Realtime)
+        {
+            SetFps(0);
+            return;
+        }
+        int wanted = session.World.TargetFrameRate > 0 ? session.World.TargetFrameRate : DefaultFps;
+        SetFps(focused ? wanted : Math.Min(wanted, UnfocusedFps));
+    }
+
+    void SetFps(int value)
+    {
+        if (value == fps) return;
+        fps = value;
+        Raylib.SetTargetFPS(value);
+    }
+}

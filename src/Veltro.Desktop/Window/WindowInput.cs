@@ -1,0 +1,34 @@
+using Raylib_cs;
+using Veltro.Engine.Input;
+
+namespace Veltro.Desktop.Window;
+
+/// <summary>The mouse and the keys of one frame, as the game's input; Alt+Enter and F11 belong to the window.</summary>
+static class WindowInput
+{
+    /// <summary>Fills the frame's input; returns whether the player asked to toggle full screen.</summary>
+    public static bool Read(InputFrame input, Letterbox box)
+    {
+        bool toggle = false;
+        input.PointerPosition = box.ToCanvas(Raylib.GetMousePosition());
+        input.PointerDown |= Raylib.IsMouseButtonPressed(MouseButton.Left);
+        input.PointerUp |= Raylib.IsMouseButtonReleased(MouseButton.Left);
+        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        input.AltHeld = alt;
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = (KeyboardKey)code;
+            // Alt+Enter belongs to the window: it never submits.
+            if (alt && KeyMap.IsEnter(key)) { toggle = true; continue; }
+            if (key == KeyboardKey.F11) toggle = true;
+            var game = KeyMap.ToGameKey(key);
+            if (game != Key.None) input.KeysPressed.Add(game);
+        }
+        // Holding backspace keeps deleting, as in any text field.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.KeysPressed.Add(Key.Backspace);
+        // The game types from key codes; characters are drained so they do not pile up.
+        while (Raylib.GetCharPressed() != 0) { }
+        return toggle;
+    }
+}

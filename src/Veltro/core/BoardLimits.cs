@@ -1,0 +1,15 @@
+namespace Veltro.Core;
+
+/// <summary>
+/// How many cards a level's board holds, and the most the screen can show: the word library and the save are
+/// checked against the same limit the board is drawn for.
+/// </summary>
+public static class BoardLimits
+{
+    /// <summary>The most cards a board can hold on screen; bigger levels are refused when they are read.</summary>
+    public const int MaxCards = 24;
+
+    /// <summary>How many cards the level's board holds: the clues, the empty cards and (unless easy) the lying clues.</summary>
+    public static int CardCount(GuessWordData level) =>
+        level.cluesWords.Count + Math.Max(0, level.zonkCards) + (level.isEasy ? 0 : level.lieWords.Count);
+}

@@ -1,0 +1,84 @@
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Services;
+
+namespace Veltro.Tests.Core;
+
+public sealed class GameConfigTests
+{
+    readonly TestFolder dir = TestHost.NewFolder();
+
+    [Fact]
+    public void The_defaults_are_the_design_values()
+    {
+        var c = new GameConfig();
+        Assert.Equal(17, c.scrambleKey.Length);
+        Assert.True(GameConfig.IsScrambleKey(c.scrambleKey));
+        Assert.Equal(4, c.initialOpenCardChance);
+        Assert.Equal(10, c.initialCoinCount);
+        Assert.Equal(4f, c.autoOffChatTime);
+        Assert.Null(c.cloudFolder);
+        Assert.True(c.analytics);
+        Assert.Equal(("veltro", "Default", "General Notifications", "high"),
+            (c.notificationChannel.id, c.notificationChannel.name, c.notificationChannel.description, c.notificationChannel.importance));
+        Assert.Equal(dir.File("settings.json"), GameConfig.DefaultPath(AppPaths.InOneFolder(dir.Path)));
+    }
+
+    [Theory]
+    [InlineData(null, "No settings file")]
+    [InlineData("{\"initialCoinCount\": 5,", "is not valid")]
+    [InlineData("[1, 2]", "is not valid")]
+    [InlineData("{\"initialCoinCount\": \"lots\"}", "is not valid")]
+    public void A_missing_or_broken_settings_file_gives_the_defaults_and_one_log_line(string? text, string why)
+    {
+        string path = dir.File("settings.json");
+        if (text is not null) File.WriteAllText(path, text);
+        var log = new Log();
+        var config = GameConfig.Load(path, log);
+        Assert.Equal(JsonText.Serialize(new GameConfig()), JsonText.Serialize(config));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains(why, line.Text);
+    }
+
+    [Fact]
+    public void Given_values_override_and_the_rest_keep_their_defaults()
+    {
+        string path = dir.File("settings.json");
+        File.WriteAllText(path, """
+            {
+              // a designer's settings
+              "initialOpenCardChance": 3,
+              "cloudFolder": "/home/ani/Sync/veltro",
+              "analytics": false,
+              "notificationChannel": { "name": "Pengingat" },
+              "somethingElse": true,
+            }
+            """);
+        var log = new Log();
+        var config = GameConfig.Load(path, log);
+        Assert.Equal(3, config.initialOpenCardChance);
+        Assert.Equal(10, config.initialCoinCount);
+        Assert.Equal("/home/ani/Sync/veltro", config.cloudFolder);
+        Assert.False(config.analytics);
+        Assert.Equal("Pengingat", config.notificationChannel.name);
+        Assert.Equal("veltro", config.notificationChannel.id);
+        Assert.Equal(GameConfig.DefaultScrambleKey, config.scrambleKey);
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("\"scrambleKey\": \"short\"", "scrambleKey")]
+    [InlineData("\"scrambleKey\": \"ABCDEFGHIJKLMNOPQ\"", "scrambleKey")]
+    [InlineData("\"initialOpenCardChance\": 0", "initialOpenCardChance")]
+    [InlineData("\"initialCoinCount\": -4", "initialCoinCount")]
+    [InlineData("\"autoOffChatTime\": 0", "autoOffChatTime")]
+    [InlineData("\"storePageUrl\": \"\"", "storePageUrl")]
+    [InlineData("\"notificationChannel\": {\"id\": \" \"}", "notificationChannel.id")]
+    public void A_value_that_cannot_be_used_falls_back_to_its_default_with_a_line_naming_it(string member, string name)
+    {
+        var log = new Log();
+        var config = GameConfig.Parse("{" + member + "}", "settings.json", log);
+        Assert.Equal(JsonText.Serialize(new GameConfig()), JsonText.Serialize(config));
+        Assert.Contains(name, Assert.Single(log.Lines).Text);
+    }
+}

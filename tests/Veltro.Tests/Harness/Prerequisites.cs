@@ -1,0 +1,79 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Veltro.Desktop.Window;
+
+namespace Veltro.Tests.Harness;
+
+/// <summary>
+/// What some tests need of the machine. Without it such a test is reported as skipped, with the reason, except
+/// under <c>CI=true</c>: there it runs and fails, saying what is missing.
+/// </summary>
+public static class Prerequisites
+{
+    public static bool InContinuousIntegration =>
+        string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Why the game's window cannot open here, or null when it can.</summary>
+    public static string? MissingDisplay() =>
+        WindowHost.HasDisplay() ? null : "no display for the window tests: run them under a virtual display (xvfb-run) with DISPLAY set";
+
+    static readonly Lazy<string?> missingHunspell = new(FindMissingHunspell);
+
+    /// <summary>Why the Indonesian dictionary check cannot run here, or null when it can.</summary>
+    public static string? MissingHunspell() => missingHunspell.Value;
+
+    /// <summary>The skip reason for a test that needs what <paramref name="missing"/> names: none under CI.</summary>
+    public static string? SkipFor(string? missing) =>
+        missing is null || InContinuousIntegration ? null : missing + " (under CI=true this test fails instead)";
+
+    static string? FindMissingHunspell()
+    {
+        var start = new ProcessStartInfo("hunspell", ["-d", "id_ID", "-l"])
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        const string install = "install the hunspell and hunspell-id packages";
+        try
+        {
+            using var process = Process.Start(start);
+            if (process is null) return $"hunspell did not start; {install}";
+            process.StandardInput.Close();
+            var stderr = process.StandardError.ReadToEndAsync();
+            process.StandardOutput.ReadToEnd();
+            if (!process.WaitForExit(30_000))
+            {
+                process.Kill(entireProcessTree: true);
+                return "hunspell did not answer";
+            }
+            return process.ExitCode == 0 ? null : $"hunspell has no id_ID dictionary ({stderr.Result.Trim()}); {install}";
+        }
+        catch (Win32Exception e)
+        {
+            return $"the hunspell program is not installed ({e.Message}); {install}";
+        }
+    }
+}
+
+/// <summary>A test that opens the game's window: skipped without a display, failing under CI without one.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute() => Skip = Prerequisites.SkipFor(Prerequisites.MissingDisplay());
+}
+
+/// <summary>A test that asks hunspell's Indonesian dictionary: skipped without it, failing under CI without it.</summary>
+public sealed class HunspellFactAttribute : FactAttribute
+{
+    public HunspellFactAttribute() => Skip = Prerequisites.SkipFor(Prerequisites.MissingHunspell());
+}
+
+/// <summary>A test of something only Linux does; skipped elsewhere.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Linux only";
+    }
+}
