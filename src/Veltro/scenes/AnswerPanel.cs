@@ -114,6 +114,7 @@ public static class AnswerPanel
         revealEffect.AddComponent<Burst>(b =>
         {
             b.style = Burst.Style.Sparkle;
+            b.count = 30;
             b.duration = 1.4f;
         });
         revealEffect.AddComponent<DelayAutoDisable>(d => d.delay = 1.5f);

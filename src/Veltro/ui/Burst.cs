@@ -59,7 +59,9 @@ public sealed class Burst : Graphic
             {
                 float angle = (i + random.Range(-0.3f, 0.3f)) * MathF.Tau / pieces.Length;
                 p.From = new Vector2(0.5f, 0.5f);
-                p.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * random.Range(220f, 460f);
+                // Out along the rectangle's length more than across it.
+                float aspect = Math.Clamp(Element.Size.X / MathF.Max(1, Element.Size.Y), 1, 3);
+                p.Velocity = new Vector2(MathF.Cos(angle) * aspect, MathF.Sin(angle)) * random.Range(220f, 460f);
                 p.Size = random.Range(14f, 28f);
             }
             p.Spin = random.Range(-540f, 540f);
