@@ -13,8 +13,8 @@ namespace Veltro.Desktop.Window;
 /// </summary>
 sealed unsafe class CanvasTarget : IDisposable
 {
-    static readonly RlColor BarColor = new(43, 26, 14, 255);       // dark warm brown
-    static readonly RlColor CanvasClear = new(255, 244, 214, 255); // the sky's cream, under whatever the scene draws
+    static readonly RlColor barColor = new(43, 26, 14, 255);       // dark warm brown
+    static readonly RlColor canvasClear = new(255, 244, 214, 255); // the sky's cream, under whatever the scene draws
 
     RenderTexture2D target;
     Vector2 size;
@@ -37,7 +37,7 @@ sealed unsafe class CanvasTarget : IDisposable
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), size);
         SmoothShrinking(box.Scale);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(BarColor);
+        Raylib.ClearBackground(barColor);
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, size.X, -size.Y),
             new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, RlColor.White);
         Raylib.EndDrawing();
@@ -115,7 +115,7 @@ sealed unsafe class CanvasTarget : IDisposable
     void DrawCanvas(World world, RaylibCanvas canvas)
     {
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(CanvasClear);
+        Raylib.ClearBackground(canvasClear);
         canvas.Begin();
         Renderer.Render(world, canvas);
         canvas.End();
@@ -131,7 +131,7 @@ sealed unsafe class CanvasTarget : IDisposable
             return;
         }
         Raylib.BeginTextureMode(big);
-        Raylib.ClearBackground(CanvasClear);
+        Raylib.ClearBackground(canvasClear);
         Rlgl.Scalef(2, 2, 1);
         canvas.Begin(2f);
         Renderer.Render(world, canvas);

@@ -18,7 +18,7 @@ namespace Veltro.Desktop.Window;
 /// </summary>
 static class Warmup
 {
-    static readonly string[] NativeCalls =
+    static readonly string[] nativeCalls =
     [
         "BeginDrawing", "EndDrawing", "ClearBackground", "BeginTextureMode", "EndTextureMode", "DrawTexturePro",
         "BeginShaderMode", "EndShaderMode", "BeginBlendMode", "EndBlendMode", "GetScreenWidth", "GetScreenHeight",
@@ -53,7 +53,7 @@ static class Warmup
                 Prepare(m);
         foreach (var type in new[] { typeof(Raylib), typeof(Rlgl) })
             foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Static))
-                if (Array.IndexOf(NativeCalls, m.Name) >= 0 && !m.IsGenericMethodDefinition)
+                if (Array.IndexOf(nativeCalls, m.Name) >= 0 && !m.IsGenericMethodDefinition)
                 {
                     if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) Prelink(m);
                     else Prepare(m);

@@ -11,7 +11,7 @@ namespace Veltro.Desktop.Window;
 static unsafe class WindowIcon
 {
     const int Size = 64;
-    static readonly Vector3 Shell = Rgb(0xFFF8E7), Speckle = Rgb(0xE8D9B5), Outline = Rgb(0x4A2C17);
+    static readonly Vector3 shell = Rgb(0xFFF8E7), speckle = Rgb(0xE8D9B5), outline = Rgb(0x4A2C17);
 
     static Vector3 Rgb(int hex) => new((hex >> 16 & 0xFF) / 255f, (hex >> 8 & 0xFF) / 255f, (hex & 0xFF) / 255f);
 
@@ -31,13 +31,13 @@ static unsafe class WindowIcon
                 float edge = (k - 1) * MathF.Min(rx, ry);   // about the distance to the rim, in pixels
                 float outer = Math.Clamp(0.5f - edge, 0, 1);
                 float inner = Math.Clamp(0.5f - (edge + 4f), 0, 1);
-                var colour = Shell;
+                var colour = shell;
                 foreach (var s in speckles)
                 {
                     float spot = Math.Clamp(3.5f - Vector2.Distance(p, s), 0, 1);
-                    colour = Vector3.Lerp(colour, Speckle, spot);
+                    colour = Vector3.Lerp(colour, speckle, spot);
                 }
-                colour = Vector3.Lerp(Outline, colour, inner);
+                colour = Vector3.Lerp(outline, colour, inner);
                 int o = (y * Size + x) * 4;
                 rgba[o] = (byte)(colour.X * 255 + 0.5f);
                 rgba[o + 1] = (byte)(colour.Y * 255 + 0.5f);

@@ -193,7 +193,7 @@ public sealed class ScriptRunner : IDisposable
         ctx.Tap(args[0], nth);
     }
 
-    static readonly Dictionary<string, Key> KeyNames = BuildKeyNames();
+    static readonly Dictionary<string, Key> keyNames = BuildKeyNames();
 
     static Dictionary<string, Key> BuildKeyNames()
     {
@@ -211,7 +211,7 @@ public sealed class ScriptRunner : IDisposable
 
     static void HwKey(ScriptContext ctx, IReadOnlyList<string> args)
     {
-        if (args.Count != 1 || !KeyNames.TryGetValue(args[0], out var key))
+        if (args.Count != 1 || !keyNames.TryGetValue(args[0], out var key))
         {
             ctx.Fail($"hwkey takes one of escape, enter, backspace, space, a ... z, f11");
             return;

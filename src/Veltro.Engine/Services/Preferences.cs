@@ -14,6 +14,7 @@ public sealed class Preferences
     readonly Dictionary<string, int> values;
 
     /// <param name="path">The preferences file, or null to keep them in memory only.</param>
+    /// <param name="log">Where a file that does not read is reported.</param>
     public Preferences(string? path, Log log)
     {
         this.path = path;

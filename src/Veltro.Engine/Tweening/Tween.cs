@@ -14,7 +14,7 @@ namespace Veltro.Engine.Tweening;
 /// the end of the timeline back to it.
 ///
 /// A new tween does not play by itself: call <see cref="Play"/> or <see cref="Restart"/>. By default it is
-/// killed when it completes (<see cref="SetAutoKill"/> false keeps it for replaying). Tweens made, killed or
+/// killed when it completes (<see cref="TweenSettings.SetAutoKill{T}"/> false keeps it for replaying). Tweens made, killed or
 /// restarted from a callback during the frame's tween update take effect at defined points: a new tween is
 /// first advanced on the next frame, a killed one leaves the manager's list after the update.
 /// </summary>

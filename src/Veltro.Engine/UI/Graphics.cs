@@ -4,7 +4,7 @@ using Veltro.Engine.Drawing;
 
 namespace Veltro.Engine.UI;
 
-/// <summary>A component that draws its element. <paramref name="rect"/> is the element's local rectangle.</summary>
+/// <summary>A component that draws its element. The rectangle it is given is the element's local rectangle.</summary>
 public interface IDrawable
 {
     void Draw(ICanvas canvas, RectF rect, float alpha);

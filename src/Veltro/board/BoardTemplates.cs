@@ -11,7 +11,7 @@ public static class BoardTemplates
 {
     /// <summary>The size the grid gives every card.</summary>
     public static readonly Vector2 CardSize = new(240, 270);
-    static readonly Color CardColor = Color.Hex("#FFF4D6").WithAlpha(0.94f);
+    static readonly Color cardColor = Color.Hex("#FFF4D6").WithAlpha(0.94f);
     public const float CardSpacing = 16;
     public const float RowSpacing = 14;
 
@@ -29,7 +29,7 @@ public static class BoardTemplates
             {
                 i.Shape = ShapeKind.RoundedRect;
                 i.CornerRadius = 30;
-                i.Color = CardColor;
+                i.Color = cardColor;
                 i.OutlineColor = Palette.Outline.WithAlpha(0.35f);
                 i.OutlineWidth = 4;
                 i.ShadowOffset = 8;

@@ -21,7 +21,7 @@ public sealed class RoosterCloseUpGraphic : CharacterGraphic
         MouthOpen = 10, Smile = 11, Grin = 12, Smirk = 13, Tongue = 14, Wink = 15, Laugh = 16, Tears = 17, TearPhase = 18,
         Red = 19, Steam = 20, CombUp = 21, Sweat = 22;
 
-    static readonly Color Flush = Color.Hex("#FF9E94");
+    static readonly Color flush = Color.Hex("#FF9E94");
 
     public RoosterCloseUpGraphic() : base(names) { }
 
@@ -63,7 +63,7 @@ public sealed class RoosterCloseUpGraphic : CharacterGraphic
         var pivot = new Vector2(0, 60);
         p.Rotate(pose[Tilt], pivot);
         var head = new Vector2(0, -8);
-        var headColour = Color.Lerp(Palette.RoosterBody, Flush, red * 0.75f);
+        var headColour = Color.Lerp(Palette.RoosterBody, flush, red * 0.75f);
 
         // Comb lobes and head in one silhouette.
         float up = Clamp01(pose[CombUp]);

@@ -15,7 +15,7 @@ public sealed class SmallRoosterGraphic : CharacterGraphic
     static readonly string[] names = ["bob", "squash", "eyeOpen", "headY", "headTilt", "snot", "sniff", "yawn", "lid", "wing", "tail"];
     const int Bob = 0, Squash = 1, EyeOpen = 2, HeadY = 3, HeadTilt = 4, Snot = 5, Sniff = 6, Yawn = 7, Lid = 8, Wing = 9, Tail = 10;
 
-    static readonly Color SnotColour = new(0.72f, 0.9f, 0.55f, 0.95f);
+    static readonly Color snotColour = new(0.72f, 0.9f, 0.55f, 0.95f);
 
     public SmallRoosterGraphic() : base(names) { }
 
@@ -132,8 +132,8 @@ public sealed class SmallRoosterGraphic : CharacterGraphic
         if (snot > 0.05f)
         {
             var drop = beak + new Vector2(7, 6 + snot * 8);
-            p.Line(beak + new Vector2(6, 2), drop, 3 * snot, SnotColour);
-            p.EllipseOutlined(drop, 3.5f * snot + 1, 4.5f * snot + 1, SnotColour, o * 0.45f);
+            p.Line(beak + new Vector2(6, 2), drop, 3 * snot, snotColour);
+            p.EllipseOutlined(drop, 3.5f * snot + 1, 4.5f * snot + 1, snotColour, o * 0.45f);
             p.Circle(drop + new Vector2(-1, -1.5f), 1.2f * snot, Color.White.WithAlpha(0.8f));
         }
         if (sniff > 0.3f)

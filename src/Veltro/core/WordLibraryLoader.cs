@@ -26,7 +26,7 @@ public sealed record LevelProblem(int? ID, int Entry, bool Refused, string Messa
 /// </summary>
 public static class WordLibraryLoader
 {
-    static readonly JsonDocumentOptions DocumentOptions = new()
+    static readonly JsonDocumentOptions documentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
@@ -44,7 +44,7 @@ public static class WordLibraryLoader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, DocumentOptions);
+            doc = JsonDocument.Parse(json, documentOptions);
         }
         catch (JsonException e)
         {

@@ -1,4 +1,3 @@
-using Veltro.Board;
 namespace Veltro.Core;
 
 /// <summary>
@@ -231,14 +230,14 @@ public static class WordLibraryValidator
     /// </summary>
     static string? SharedStart(string clue, string answer)
     {
-        const int MinStart = 4;
+        const int minStart = 4;
         var clueForms = Words(clue).Append(clue.Replace(" ", "", StringComparison.Ordinal));
         var answerForms = Words(answer).Append(answer.Replace(" ", "", StringComparison.Ordinal)).ToArray();
         foreach (string c in clueForms)
             foreach (string a in answerForms)
             {
-                if (c.Length >= MinStart && a.StartsWith(c, StringComparison.Ordinal)) return c;
-                if (a.Length >= MinStart && c.StartsWith(a, StringComparison.Ordinal)) return a;
+                if (c.Length >= minStart && a.StartsWith(c, StringComparison.Ordinal)) return c;
+                if (a.Length >= minStart && c.StartsWith(a, StringComparison.Ordinal)) return a;
             }
         return null;
     }
@@ -272,15 +271,15 @@ public static class IndonesianRoots
 {
     const int MinRoot = 4;
 
-    static readonly string[] Particles = { "LAH", "KAH", "TAH", "PUN" };
-    static readonly string[] Possessives = { "NYA", "KU", "MU" };
-    static readonly string[] Suffixes = { "KAN", "AN", "I" };
+    static readonly string[] particles = { "LAH", "KAH", "TAH", "PUN" };
+    static readonly string[] possessives = { "NYA", "KU", "MU" };
+    static readonly string[] suffixes = { "KAN", "AN", "I" };
 
     public static HashSet<string> Candidates(string word)
     {
         var set = new HashSet<string>(StringComparer.Ordinal) { word };
         var withoutSuffix = new List<string> { word };
-        foreach (var group in new[] { Particles, Possessives, Suffixes })
+        foreach (var group in new[] { particles, possessives, suffixes })
         {
             int n = withoutSuffix.Count;
             for (int i = 0; i < n; i++)

@@ -15,7 +15,7 @@ public sealed class FileAnalytics : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
 
-    static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    static readonly JsonWriterOptions writerOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     readonly Log log;
     readonly Func<DateTime> now;
@@ -51,7 +51,7 @@ public sealed class FileAnalytics : IAnalytics
     void Append(string kind, string name, ProgressionStatus? status, int? score)
     {
         using var buffer = new MemoryStream(128);
-        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
+        using (var json = new Utf8JsonWriter(buffer, writerOptions))
         {
             json.WriteStartObject();
             json.WriteString("time", now().ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture));

@@ -30,17 +30,17 @@ public static class SaveFile
     const byte HasText = 1;
     const int MaxLengthBytes = 5;
 
-    static readonly UTF8Encoding Utf8Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    static readonly UTF8Encoding utf8Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The bytes of a save holding <paramref name="text"/>.</summary>
     public static byte[] Encode(string text)
     {
-        int count = Utf8Strict.GetByteCount(text);
+        int count = utf8Strict.GetByteCount(text);
         int lengthBytes = Leb128Size((uint)count);
         var bytes = new byte[1 + lengthBytes + count];
         bytes[0] = HasText;
         WriteLeb128(bytes.AsSpan(1), (uint)count);
-        Utf8Strict.GetBytes(text, bytes.AsSpan(1 + lengthBytes));
+        utf8Strict.GetBytes(text, bytes.AsSpan(1 + lengthBytes));
         return bytes;
     }
 
@@ -57,7 +57,7 @@ public static class SaveFile
             return SaveFileRead.Damaged($"the file is cut short: the text should have {length} bytes, {rest.Length} are there");
         try
         {
-            return new SaveFileRead(SaveFileStatus.Text, Utf8Strict.GetString(rest[..(int)length]), null);
+            return new SaveFileRead(SaveFileStatus.Text, utf8Strict.GetString(rest[..(int)length]), null);
         }
         catch (DecoderFallbackException)
         {

@@ -18,7 +18,7 @@ public static class GalleryScene
 {
     public const int BuildIndex = 90;
 
-    static readonly Color Cream = Color.Hex("#FFF4D6");
+    static readonly Color cream = Color.Hex("#FFF4D6");
 
     public static void Build(Element root)
     {
@@ -124,7 +124,7 @@ public static class GalleryScene
             {
                 img.Shape = ShapeKind.RoundedRect;
                 img.CornerRadius = 28;
-                img.Color = Cream;
+                img.Color = cream;
                 img.OutlineColor = Palette.Outline;
                 img.OutlineWidth = 6;
                 img.ShadowOffset = 8;

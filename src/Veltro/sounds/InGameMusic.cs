@@ -24,13 +24,13 @@ internal static class InGameMusic
         "G5/1 D5/1 B4/1 D5/1 G5/2 A5/1 B5/1 | E5/1 G5/1 B5/2 A5/1 G5/1 E5/2 | C6/2 B5/1 A5/1 A5/2 F#5/1 D5/1 | G5/2 D5/1 B4/1 C5/1 B4/1 A4/1 F#4/1";
 
     // One chord a bar, or two (one each half).
-    static readonly string[] Chords =
+    static readonly string[] chords =
     [
         "G", "Em", "C", "D", "G", "Em", "Am D", "G",
         "C", "G", "C", "D", "G", "Em", "C D", "G D7",
     ];
 
-    static readonly (int Note, int Eighths)[] Tune = ParseMelody();
+    static readonly (int Note, int Eighths)[] tune = ParseMelody();
 
     static (int, int)[] ParseMelody()
     {
@@ -103,7 +103,7 @@ internal static class InGameMusic
     static void PlayMelody(Mixer m)
     {
         double t = 0;
-        foreach (var (note, eighths) in Tune)
+        foreach (var (note, eighths) in tune)
         {
             double len = eighths * Eighth;
             if (note >= 0)
@@ -135,7 +135,7 @@ internal static class InGameMusic
     {
         for (int bar = 0; bar < Bars; bar++)
         {
-            var parts = Chords[bar].Split(' ');
+            var parts = chords[bar].Split(' ');
             double part = Bar / parts.Length;
             for (int k = 0; k < parts.Length; k++) yield return (bar * Bar + k * part, part, parts[k]);
         }

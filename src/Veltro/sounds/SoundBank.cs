@@ -19,7 +19,7 @@ public static class SoundBank
 
     // A new sound is one line here and a recipe beside the others (give it a seed of its own). Lengths are part
     // of each line: the game asks for them (to know when a sound ends) before anything is rendered.
-    static readonly Item[] Items =
+    static readonly Item[] items =
     [
         Sound("hit_pop", 0.18f, 11, SoundRecipes.HitPop),
         Sound("pop", 0.14f, 12, SoundRecipes.Pop),
@@ -56,13 +56,13 @@ public static class SoundBank
     /// <summary>A music item: it loops, its last sample running straight on into the first.</summary>
     static Item Music(string name, int sampleCount, Func<short[]> render) => new(name, sampleCount, true, render);
 
-    public static IReadOnlyList<string> SoundNames { get; } = [.. Items.Where(i => !i.Loop).Select(i => i.Name)];
+    public static IReadOnlyList<string> SoundNames { get; } = [.. items.Where(i => !i.Loop).Select(i => i.Name)];
 
-    public static IReadOnlyList<string> MusicNames { get; } = [.. Items.Where(i => i.Loop).Select(i => i.Name)];
+    public static IReadOnlyList<string> MusicNames { get; } = [.. items.Where(i => i.Loop).Select(i => i.Name)];
 
     /// <summary>Seconds of every item, exactly as long as its rendered clip.</summary>
     public static IReadOnlyDictionary<string, float> Lengths { get; } =
-        Items.ToFrozenDictionary(i => i.Name, i => i.SampleCount / (float)SampleRate, StringComparer.Ordinal);
+        items.ToFrozenDictionary(i => i.Name, i => i.SampleCount / (float)SampleRate, StringComparer.Ordinal);
 
     /// <summary>The audio of a run that plays nothing (headless, or no sound device): it knows every item's length.</summary>
     public static SilentAudio Silent() => new(Lengths);
@@ -71,7 +71,7 @@ public static class SoundBank
     public static PcmClip Render(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        foreach (var item in Items)
+        foreach (var item in items)
             if (item.Name == name) return new PcmClip { Name = name, Samples = item.Render(), SampleRate = SampleRate, Loop = item.Loop };
         throw new ArgumentException($"No sound or music item is called '{name}'.", nameof(name));
     }

@@ -8,16 +8,16 @@ namespace Veltro.Sounds;
 /// </summary>
 internal static class VoiceRecipes
 {
-    static readonly float[] ChirpA = [0f, 3300f, 0.012f, 4400f, 0.07f, 2900f];
-    static readonly float[] ChirpB = Scale(ChirpA, 1.05f);
-    static readonly float[] ChirpC = [0f, 3500f, 0.015f, 4700f, 0.05f, 4200f, 0.09f, 3000f];
-    static readonly float[][] ChirpOvertones = [Scale(ChirpA, 2f), Scale(ChirpB, 2f), Scale(ChirpC, 2f)];
-    static readonly float[] SquekPath = [0f, 950f, 0.035f, 1450f, 0.16f, 1550f, 0.26f, 1150f];
-    static readonly float[] HonkShort = [0f, 240f, 0.22f, 225f];
-    static readonly float[] HonkLong = [0f, 180f, 0.1f, 175f, 0.56f, 98f];
-    static readonly float[] SquawkPath = [0f, 540f, 0.05f, 900f, 0.25f, 820f, 0.46f, 480f];
-    static readonly float[] SadPath = [0f, 350f, 0.15f, 330f, 0.62f, 215f];
-    static readonly float[] BukawPath = [0f, 340f, 0.06f, 430f, 0.22f, 300f];
+    static readonly float[] chirpA = [0f, 3300f, 0.012f, 4400f, 0.07f, 2900f];
+    static readonly float[] chirpB = Scale(chirpA, 1.05f);
+    static readonly float[] chirpC = [0f, 3500f, 0.015f, 4700f, 0.05f, 4200f, 0.09f, 3000f];
+    static readonly float[][] chirpOvertones = [Scale(chirpA, 2f), Scale(chirpB, 2f), Scale(chirpC, 2f)];
+    static readonly float[] squekPath = [0f, 950f, 0.035f, 1450f, 0.16f, 1550f, 0.26f, 1150f];
+    static readonly float[] honkShort = [0f, 240f, 0.22f, 225f];
+    static readonly float[] honkLong = [0f, 180f, 0.1f, 175f, 0.56f, 98f];
+    static readonly float[] squawkPath = [0f, 540f, 0.05f, 900f, 0.25f, 820f, 0.46f, 480f];
+    static readonly float[] sadPath = [0f, 350f, 0.15f, 330f, 0.62f, 215f];
+    static readonly float[] bukawPath = [0f, 340f, 0.06f, 430f, 0.22f, 300f];
 
     static float[] Scale(float[] path, float pitch)
     {
@@ -62,9 +62,9 @@ internal static class VoiceRecipes
     /// <summary>Comic low honk: a short "honk" and a long one sagging down, through a nasal horn.</summary>
     public static void Zonk(Mixer m)
     {
-        var honk = new Tone { Wave = Waveform.Saw, Contour = HonkShort, Seconds = 0.22f, Attack = 0.012f, Release = 0.06f, VibRate = 6.5f, VibDepth = 0.35f, VibDelay = 0.05f };
+        var honk = new Tone { Wave = Waveform.Saw, Contour = honkShort, Seconds = 0.22f, Attack = 0.012f, Release = 0.06f, VibRate = 6.5f, VibDepth = 0.35f, VibDelay = 0.05f };
         Voice(m, 0, honk, 700f, 1150f, drive: 1.5f, dry: 0.2f);
-        honk.Contour = HonkLong;
+        honk.Contour = honkLong;
         honk.Seconds = 0.56f;
         honk.Release = 0.12f;
         honk.VibDepth = 0.45f;
@@ -74,16 +74,16 @@ internal static class VoiceRecipes
     /// <summary>Rubber duck squeak: a thin pulse that rises and falls with a fast rubbery warble.</summary>
     public static void Squek(Mixer m)
     {
-        var src = new Tone { Wave = Waveform.Square, Duty = 0.22f, Contour = SquekPath, Seconds = 0.27f, Attack = 0.01f, Release = 0.05f, VibRate = 26f, VibDepth = 0.7f };
+        var src = new Tone { Wave = Waveform.Square, Duty = 0.22f, Contour = squekPath, Seconds = 0.27f, Attack = 0.01f, Release = 0.05f, VibRate = 26f, VibDepth = 0.7f };
         m.AddVoice(0, src, [Filter.Band(2300f, 2.5f, 1f), Filter.Band(1300f, 3f, 0.5f)], dry: 0.1f);
     }
 
     /// <summary>Baby chick: three quick high peeps, each a short rise and a long fall.</summary>
     public static void BabyChick(Mixer m)
     {
-        Peep(m, 0, ChirpA, ChirpOvertones[0], 0.075f, 0.9f);
-        Peep(m, 0.12, ChirpB, ChirpOvertones[1], 0.07f, 1f);
-        Peep(m, 0.25, ChirpC, ChirpOvertones[2], 0.1f, 0.95f);
+        Peep(m, 0, chirpA, chirpOvertones[0], 0.075f, 0.9f);
+        Peep(m, 0.12, chirpB, chirpOvertones[1], 0.07f, 1f);
+        Peep(m, 0.25, chirpC, chirpOvertones[2], 0.1f, 0.95f);
     }
 
     static void Peep(Mixer m, double at, float[] path, float[] overtone, float seconds, float gain)
@@ -121,7 +121,7 @@ internal static class VoiceRecipes
     public static void ChickenAngry(Mixer m)
     {
         Cluck(m, 0, 0.06f, 430f, 380f, 0.7f, 800f, 1600f);
-        var squawk = new Tone { Wave = Waveform.Saw, Contour = SquawkPath, Seconds = 0.5f, Attack = 0.008f, Release = 0.09f, VibRate = 34f, VibDepth = 0.9f };
+        var squawk = new Tone { Wave = Waveform.Saw, Contour = squawkPath, Seconds = 0.5f, Attack = 0.008f, Release = 0.09f, VibRate = 34f, VibDepth = 0.9f };
         Voice(m, 0.075, squawk, 950f, 1600f, sweep: 0.9f, drive: 2.8f, dry: 0.2f);
         m.Add(0.075, new Tone { Wave = Waveform.Noise, Seconds = 0.5f, Attack = 0.008f, Release = 0.09f, Gain = 0.25f }, Filter.Band(1500f, 1.5f));
     }
@@ -134,7 +134,7 @@ internal static class VoiceRecipes
         var moan = new Tone
         {
             Wave = Waveform.Saw,
-            Contour = SadPath,
+            Contour = sadPath,
             Seconds = 0.66f,
             Attack = 0.02f,
             Decay = 0.5f,
@@ -157,7 +157,7 @@ internal static class VoiceRecipes
             Cluck(m, t, m.Rng.Range(0.05f, 0.075f), from, from * 0.88f, m.Rng.Range(0.55f, 0.9f),
                 m.Rng.Range(420f, 560f), m.Rng.Range(900f, 1300f), breath: 0.12f);
         }
-        var bukaw = new Tone { Wave = Waveform.Saw, Contour = BukawPath, Seconds = 0.25f, Attack = 0.005f, Decay = 0.12f, Sustain = 0.3f, Release = 0.07f };
+        var bukaw = new Tone { Wave = Waveform.Saw, Contour = bukawPath, Seconds = 0.25f, Attack = 0.005f, Decay = 0.12f, Sustain = 0.3f, Release = 0.07f };
         Voice(m, 0.82, bukaw, 520f, 1100f, sweep: 1.3f);
     }
 }

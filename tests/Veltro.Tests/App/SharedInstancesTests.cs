@@ -7,12 +7,12 @@ namespace Veltro.Tests.App;
 [Collection(SceneCollection.Name)]
 public sealed class SharedInstancesTests
 {
-    static readonly Type[] Game = StaticState.TypesOf(typeof(SharedInstances).Assembly).ToArray();
+    static readonly Type[] game = StaticState.TypesOf(typeof(SharedInstances).Assembly).ToArray();
 
     [Fact]
     public void Every_static_field_of_the_game_is_a_constant_readonly_data_or_joins_the_registry()
     {
-        Assert.Empty(StaticState.NotJoined(Game));
+        Assert.Empty(StaticState.NotJoined(game));
     }
 
     [Fact]
@@ -27,12 +27,12 @@ public sealed class SharedInstancesTests
             CloudSaveManager.OnSavedGameLoaded += (_, _) => { };
             CloudSaveManager.OnSavedGameSaved += (_, _) => { };
             s.Manager.CheckAnswer("KUCING");
-            Assert.NotEmpty(StaticState.Held(Game));
+            Assert.NotEmpty(StaticState.Held(game));
 
             SharedInstances.ResetAll();
-            Assert.Empty(StaticState.Held(Game));
+            Assert.Empty(StaticState.Held(game));
         }
-        Assert.Empty(StaticState.Held(Game));
+        Assert.Empty(StaticState.Held(game));
     }
 
     [Fact]

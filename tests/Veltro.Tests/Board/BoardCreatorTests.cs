@@ -11,8 +11,8 @@ namespace Veltro.Tests.Board;
 [Collection(SceneCollection.Name)]
 public sealed class BoardCreatorTests : IDisposable
 {
-    static readonly GuessWordData Normal = NewLevel(7, ["RODA", "PEDAL", "RANTAI"], 2, ["BENSIN", "KNALPOT"]);
-    static readonly GuessWordData Easy = NewLevel(2, ["ayam", "telur", "sarang", "bulu"], 1, ["KUCING"], easy: true);
+    static readonly GuessWordData normalLevel = NewLevel(7, ["RODA", "PEDAL", "RANTAI"], 2, ["BENSIN", "KNALPOT"]);
+    static readonly GuessWordData easyLevel = NewLevel(2, ["ayam", "telur", "sarang", "bulu"], 1, ["KUCING"], easy: true);
 
     readonly TestHost host = TestHost.ForGame(seed: 3);
 
@@ -21,7 +21,7 @@ public sealed class BoardCreatorTests : IDisposable
     [Fact]
     public void A_normal_level_deals_its_clues_empty_and_lying_cards_in_random_order()
     {
-        var s = host.PlayLevel(Normal);
+        var s = host.PlayLevel(normalLevel);
         var board = s.Board.ShuffledBoardDataList;
         Assert.Equal(7, board.Count);
         Assert.Equal(7, s.Grid.itemCount);
@@ -61,7 +61,7 @@ public sealed class BoardCreatorTests : IDisposable
         {
             host.Restart(seed);
             host.Player.ClearLatestLevelProgress();
-            orders.Add(string.Join(",", host.PlayLevel(Normal).Board.ShuffledBoardDataList.Select(d => d.clue)));
+            orders.Add(string.Join(",", host.PlayLevel(normalLevel).Board.ShuffledBoardDataList.Select(d => d.clue)));
         }
         Assert.True(orders.Count > 3);
     }
@@ -69,7 +69,7 @@ public sealed class BoardCreatorTests : IDisposable
     [Fact]
     public void The_board_list_is_the_progress_records_list()
     {
-        var s = host.PlayLevel(Normal);
+        var s = host.PlayLevel(normalLevel);
         Assert.Same(s.Board.ShuffledBoardDataList, s.Progress.progressBoardDataList);
 
         var card = s.Cards[4];
@@ -81,7 +81,7 @@ public sealed class BoardCreatorTests : IDisposable
     [Fact]
     public void An_easy_level_has_one_easy_card_per_word_and_shows_the_words_in_list_order()
     {
-        var s = host.PlayLevel(Easy);
+        var s = host.PlayLevel(easyLevel);
         var board = s.Board.ShuffledBoardDataList;
         Assert.Equal(5, board.Count);
         Assert.Equal(4, board.Count(d => d.boardType == EASY && d.clue == ""));
@@ -103,10 +103,10 @@ public sealed class BoardCreatorTests : IDisposable
     [Fact]
     public void A_restored_board_shows_the_same_cards_in_the_same_places_silently()
     {
-        var saved = PlayAndLeave(Normal, open: [CLUE, ZONK, LIE]);
+        var saved = PlayAndLeave(normalLevel, open: [CLUE, ZONK, LIE]);
 
         host.Restart(seed: 99);
-        var s = host.PlayLevel(Normal);
+        var s = host.PlayLevel(normalLevel);
         Assert.Same(s.Progress.progressBoardDataList, s.Board.ShuffledBoardDataList);
         Assert.Equal(saved, Shown(s));
         foreach (var card in s.Cards)
@@ -133,10 +133,10 @@ public sealed class BoardCreatorTests : IDisposable
     [Fact]
     public void A_restored_easy_board_continues_the_word_queue()
     {
-        PlayAndLeave(Easy, open: [EASY, EASY]);
+        PlayAndLeave(easyLevel, open: [EASY, EASY]);
 
         host.Restart();
-        var s = host.PlayLevel(Easy);
+        var s = host.PlayLevel(easyLevel);
         var easy = s.Cards.Where(c => c.GetBoardData()!.boardType == EASY).ToList();
         Assert.Equal(["AYAM", "TELUR"], easy.Where(c => c.IsOpened()).Select(c => c.clueText!.Text));
         var next = easy.First(c => !c.IsOpened());
@@ -150,11 +150,11 @@ public sealed class BoardCreatorTests : IDisposable
     [InlineData(",\"progressBoardDataList\":null")]
     public void A_saved_level_without_its_board_is_dealt_afresh(string board)
     {
-        string save = $"{{\"currentLevel\":7,\"latestLevelProgress\":{{\"currentLevelData\":{JsonText.Serialize(Normal)}{board}," +
+        string save = $"{{\"currentLevel\":7,\"latestLevelProgress\":{{\"currentLevelData\":{JsonText.Serialize(normalLevel)}{board}," +
                       "\"currentCoin\":9,\"currentChance\":3}}";
         SaveFile.Write(host.File(PlayerDataManager.SAVED_DATA), Utility.FormatSaveDataJson(save, GameConfig.DefaultScrambleKey));
 
-        var s = host.PlayLevel(Normal);
+        var s = host.PlayLevel(normalLevel);
         Assert.Equal(7, s.Board.ShuffledBoardDataList.Count);
         Assert.Same(s.Board.ShuffledBoardDataList, s.Progress.progressBoardDataList);
         Assert.Contains(host.Warnings, l => l.Text == "saved level 7 has no usable board; dealing a new one");
@@ -212,7 +212,7 @@ public sealed class BoardCreatorTests : IDisposable
     [InlineData(true)]
     public void Only_the_chicks_of_opened_clue_cards_are_startled_three_quarters_of_a_second_later(bool easy)
     {
-        var s = host.PlayLevel(easy ? Easy : Normal);
+        var s = host.PlayLevel(easy ? easyLevel : normalLevel);
         var cards = s.Cards;
         var clueType = easy ? EASY : CLUE;
         var openedClues = cards.Where(c => c.GetBoardData()!.boardType == clueType).Take(2).ToList();
@@ -232,7 +232,7 @@ public sealed class BoardCreatorTests : IDisposable
     [Fact]
     public void Highlighting_the_duck_touches_only_opened_lying_cards()
     {
-        var s = host.PlayLevel(Normal);
+        var s = host.PlayLevel(normalLevel);
         s.World.Log.TakeNew();
         s.Board.HighlightDuck(true);
         Assert.Equal(["CALLED"], s.World.Log.TakeNew().Select(l => l.Text));

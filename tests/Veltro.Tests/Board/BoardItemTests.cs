@@ -8,7 +8,7 @@ namespace Veltro.Tests.Board;
 [Collection(SceneCollection.Name)]
 public sealed class BoardItemTests : IDisposable
 {
-    static readonly GuessWordData Level = BoardLevels.NewLevel(5, ["roda", "pedal", "rantai"], 2, ["bensin"]);
+    static readonly GuessWordData level = BoardLevels.NewLevel(5, ["roda", "pedal", "rantai"], 2, ["bensin"]);
 
     readonly TestHost host = TestHost.ForGame(seed: 3);
 
@@ -17,7 +17,7 @@ public sealed class BoardItemTests : IDisposable
     [Fact]
     public void Tapping_the_nth_egg_reports_the_nth_card_of_the_board()
     {
-        var s = host.PlayLevel(Level);
+        var s = host.PlayLevel(level);
         var tapped = new List<BoardItem>();
         BoardItem.OnClueClicked += tapped.Add;
 
@@ -34,7 +34,7 @@ public sealed class BoardItemTests : IDisposable
     [Fact]
     public void A_tap_with_nobody_listening_does_nothing()
     {
-        var s = host.PlayLevel(Level);
+        var s = host.PlayLevel(level);
         // The level controller listens only while its element is active.
         s.Manager.Element.SetActive(false);
         host.Tap("OnEggClicked", 1);
@@ -44,7 +44,7 @@ public sealed class BoardItemTests : IDisposable
     [Fact]
     public void Opening_marks_the_record_at_once_and_shows_the_face_after_the_smoke()
     {
-        var s = host.PlayLevel(Level);
+        var s = host.PlayLevel(level);
         var card = s.Cards.First(c => c.GetBoardData()!.boardType == CLUE);
 
         var opening = card.AnimateOpen(false);
@@ -71,7 +71,7 @@ public sealed class BoardItemTests : IDisposable
     [InlineData(CLUE, null)]
     public void An_opened_face_plays_its_sound(BoardItemData.Type type, string? sound)
     {
-        var s = host.PlayLevel(Level);
+        var s = host.PlayLevel(level);
         host.Played.Clear();
         s.Open(s.Cards.First(c => c.GetBoardData()!.boardType == type));
         Assert.Equal(sound is null ? [] : [sound], host.Played.Where(s => s is "zonk" or "squek"));
@@ -80,7 +80,7 @@ public sealed class BoardItemTests : IDisposable
     [Fact]
     public void A_lying_card_shows_its_word_in_capitals_and_the_duck_waves_a_second_later()
     {
-        var s = host.PlayLevel(Level);
+        var s = host.PlayLevel(level);
         var lie = s.Cards.First(c => c.GetBoardData()!.boardType == LIE);
         s.Board.StartRoutine(lie.AnimateOpen(false));
         host.Wait(0.4f);
@@ -96,7 +96,7 @@ public sealed class BoardItemTests : IDisposable
     [Fact]
     public void The_chick_of_an_empty_card_falls_asleep_again_after_a_tap()
     {
-        var s = host.PlayLevel(Level);
+        var s = host.PlayLevel(level);
         var zonk = s.Cards.First(c => c.GetBoardData()!.boardType == ZONK);
         int nth = s.Cards.IndexOf(zonk) + 1;
         s.Open(zonk);
@@ -125,7 +125,7 @@ public sealed class BoardItemTests : IDisposable
     [Fact]
     public void The_chick_of_a_clue_card_stays_awake_after_a_tap()
     {
-        var s = host.PlayLevel(Level);
+        var s = host.PlayLevel(level);
         var clue = s.Cards.First(c => c.GetBoardData()!.boardType == CLUE);
         s.Open(clue);
         clue.chickenAnimControl!.AnimateSleep();
@@ -141,7 +141,7 @@ public sealed class BoardItemTests : IDisposable
     [Fact]
     public void The_duck_is_lifted_above_the_tutorial_after_half_a_second_and_dropped_at_once()
     {
-        var s = host.PlayLevel(Level);
+        var s = host.PlayLevel(level);
         var lie = s.Cards.First(c => c.GetBoardData()!.boardType == LIE);
         s.Open(lie);
         Assert.True(lie.duckHandCanvas!.OverrideSorting);
@@ -168,7 +168,7 @@ public sealed class BoardItemTests : IDisposable
     [Fact]
     public void Dropping_the_duck_cancels_a_lift_still_waiting()
     {
-        var s = host.PlayLevel(Level);
+        var s = host.PlayLevel(level);
         var lie = s.Cards.First(c => c.GetBoardData()!.boardType == LIE);
         s.Open(lie);
         lie.SetDuckTutorial(true);

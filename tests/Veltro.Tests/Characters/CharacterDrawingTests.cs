@@ -1,4 +1,3 @@
-using System.Numerics;
 using Veltro.Characters;
 using Veltro.Engine.Animation;
 using Veltro.Engine.Core;

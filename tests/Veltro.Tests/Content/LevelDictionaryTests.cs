@@ -17,9 +17,9 @@ public sealed class LevelDictionaryTests
     // Never a word; if hunspell does not flag it, the check itself is broken.
     private const string Sentinel = "QXZVQK";
 
-    private readonly ITestOutputHelper _output;
+    private readonly ITestOutputHelper output;
 
-    public LevelDictionaryTests(ITestOutputHelper output) => _output = output;
+    public LevelDictionaryTests(ITestOutputHelper output) => this.output = output;
 
     [HunspellFact]
     public void EveryLibraryWordIsInTheDictionaryOrAReviewedException()
@@ -206,7 +206,7 @@ public sealed class LevelDictionaryTests
         var message = $"Dictionary check not run: {reason}. Install the hunspell and hunspell-id packages.";
         if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
             Assert.Fail(message);
-        _output.WriteLine(message);
+        output.WriteLine(message);
         return null;
     }
 }

@@ -1,6 +1,5 @@
 using System.Text;
 using Veltro.Ads;
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Services;
 using Veltro.Platform;

@@ -1,8 +1,6 @@
 using Veltro.Ads;
 using Veltro.App;
-using Veltro.Board;
 using Veltro.Core;
-using Veltro.Engine.Core;
 using Veltro.Engine.Input;
 using Veltro.Level;
 using Veltro.Save;

@@ -8,9 +8,9 @@ namespace Veltro.Tests.Sounds;
 public class SoundBankTests
 {
     const float FullScale = 32767f;
-    static readonly ConcurrentDictionary<string, PcmClip> Rendered = new();
+    static readonly ConcurrentDictionary<string, PcmClip> rendered = new();
 
-    static PcmClip Clip(string name) => Rendered.GetOrAdd(name, SoundBank.Render);
+    static PcmClip Clip(string name) => rendered.GetOrAdd(name, SoundBank.Render);
 
     public static TheoryData<string> AllNames => [.. SoundBank.SoundNames, .. SoundBank.MusicNames];
     public static TheoryData<string> SoundNames => [.. SoundBank.SoundNames];

@@ -250,7 +250,7 @@ public sealed class TweenComponentTests
     }
 
     [Fact]
-    public void onStart_runs_once_per_play_when_the_motion_starts_after_the_delay()
+    public void OnStart_runs_once_per_play_when_the_motion_starts_after_the_delay()
     {
         var e = NewElement();
         int starts = 0, completes = 0;

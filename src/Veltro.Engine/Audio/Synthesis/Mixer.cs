@@ -10,7 +10,7 @@ namespace Veltro.Engine.Audio.Synthesis;
 public sealed class Mixer
 {
     /// <summary>Room left after a filtered note for the filter's ring-out.</summary>
-    static readonly int FilterTail = Synth.Samples(0.012);
+    static readonly int filterTail = Synth.Samples(0.012);
 
     public readonly float[] Buffer;
     readonly bool wrap;
@@ -30,7 +30,7 @@ public sealed class Mixer
     /// <summary>Renders a note into the scratch buffer (with room for a filter tail) and returns it.</summary>
     public Span<float> Render(in Tone tone, bool tail = false)
     {
-        int n = Synth.Samples(tone.Seconds) + (tail ? FilterTail : 0);
+        int n = Synth.Samples(tone.Seconds) + (tail ? filterTail : 0);
         if (scratch.Length < n) scratch = new float[Math.Max(n, scratch.Length * 2)];
         var s = scratch.AsSpan(0, n);
         s.Clear();

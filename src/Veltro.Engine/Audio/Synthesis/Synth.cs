@@ -81,7 +81,7 @@ public static class Synth
     const int TableSize = 4096;
     const int Block = 256;
     // One guard entry past the period, so that a phase a hair under 1 still reads in range.
-    static readonly float[] SineTable = BuildSine();
+    static readonly float[] sineTable = BuildSine();
 
     static float[] BuildSine()
     {
@@ -98,7 +98,7 @@ public static class Synth
 
     /// <summary>sin(2 pi p) for p in [0, 1].</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static float SinUnit(float p) => SinUnit(ref MemoryMarshal.GetArrayDataReference(SineTable), p);
+    static float SinUnit(float p) => SinUnit(ref MemoryMarshal.GetArrayDataReference(sineTable), p);
 
     /// <summary>The same with the table in hand: kernels fetch it once, not once a sample.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -224,7 +224,7 @@ public static class Synth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Sine(Span<float> d, ReadOnlySpan<float> dt, ReadOnlySpan<float> amp, float phase)
     {
-        ref float table = ref MemoryMarshal.GetArrayDataReference(SineTable);
+        ref float table = ref MemoryMarshal.GetArrayDataReference(sineTable);
         for (int j = 0; j < d.Length; j++)
         {
             d[j] += SinUnit(ref table, phase) * amp[j];
@@ -239,7 +239,7 @@ public static class Synth
         ref float modPhase, ref float index, float ratio, float indexStep)
     {
         float mp = modPhase, ix = index;
-        ref float table = ref MemoryMarshal.GetArrayDataReference(SineTable);
+        ref float table = ref MemoryMarshal.GetArrayDataReference(sineTable);
         for (int j = 0; j < d.Length; j++)
         {
             d[j] += Sin(ref table, phase + ix * SinUnit(ref table, mp)) * amp[j];
@@ -370,7 +370,7 @@ public static class Synth
         float k = 1f / filter.Q;
         double c0 = filter.Cutoff, c1 = filter.CutoffEnd > 0 ? filter.CutoffEnd : filter.Cutoff;
         bool sweep = c1 != c0;
-        const int Chunk = 16;
+        const int chunk = 16;
         float ic1 = 0f, ic2 = 0f, a1 = 0f, a2 = 0f, a3 = 0f;
         float gain = filter.Gain, keep = add ? 1f : 0f;
         // Output = low * wl + band * wb + input * wx covers all three modes.
@@ -381,8 +381,8 @@ public static class Synth
             case FilterMode.BandPass: wl = 0f; wb = k; wx = 0f; break;   // unity gain at the centre
             default: wl = -1f; wb = -k; wx = 1f; break;
         }
-        double fcStep = sweep && n > 1 ? Math.Pow(c1 / c0, Chunk / (double)(n - 1)) : 1.0, fcNow = c0;
-        for (int start = 0; start < n; start += Chunk)
+        double fcStep = sweep && n > 1 ? Math.Pow(c1 / c0, chunk / (double)(n - 1)) : 1.0, fcNow = c0;
+        for (int start = 0; start < n; start += chunk)
         {
             if (start == 0 || sweep)
             {
@@ -393,7 +393,7 @@ public static class Synth
                 a2 = g * a1;
                 a3 = g * a2;
             }
-            int end = Math.Min(n, start + (sweep ? Chunk : n));
+            int end = Math.Min(n, start + (sweep ? chunk : n));
             for (int i = start; i < end; i++)
             {
                 float v0 = src[i];

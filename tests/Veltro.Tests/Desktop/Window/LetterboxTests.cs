@@ -7,7 +7,7 @@ namespace Veltro.Tests.Desktop.Window;
 
 public class LetterboxTests
 {
-    static readonly Vector2 Canvas = new(1080, 1920);
+    static readonly Vector2 canvas = new(1080, 1920);
 
     [Theory]
     // window w, h -> scale, x, y, picture w, h
@@ -17,19 +17,19 @@ public class LetterboxTests
     [InlineData(1081, 1920, 1f, 0, 0, 1080, 1920)]         // an odd leftover pixel goes to the far side
     public void The_canvas_fits_whole_and_centred_with_one_scale(int w, int h, float scale, float x, float y, float pw, float ph)
     {
-        var box = Letterbox.Fit(w, h, Canvas);
+        var box = Letterbox.Fit(w, h, canvas);
         Assert.Equal(scale, box.Scale, 4);
         Assert.Equal(x, box.X);
         Assert.Equal(y, box.Y);
         Assert.Equal(pw, box.Width, 3);
         Assert.Equal(ph, box.Height, 3);
-        Assert.Equal(Canvas.X / Canvas.Y, box.Width / box.Height, 4);
+        Assert.Equal(canvas.X / canvas.Y, box.Width / box.Height, 4);
     }
 
     [Fact]
     public void Window_points_map_onto_canvas_units_through_the_bars()
     {
-        var box = Letterbox.Fit(1280, 720, Canvas);
+        var box = Letterbox.Fit(1280, 720, canvas);
         Assert.Equal(Vector2.Zero, box.ToCanvas(new Vector2(437, 0)));
         Assert.Equal(new Vector2(1080, 1920), box.ToCanvas(new Vector2(437 + 405, 720)));
         Assert.Equal(new Vector2(540, 960), box.ToCanvas(new Vector2(437 + 202.5f, 360)));
@@ -41,7 +41,7 @@ public class LetterboxTests
     [Fact]
     public void A_window_with_no_area_maps_everything_to_the_origin()
     {
-        var box = Letterbox.Fit(0, 0, Canvas);
+        var box = Letterbox.Fit(0, 0, canvas);
         Assert.Equal(0, box.Scale);
         Assert.Equal(Vector2.Zero, box.ToCanvas(new Vector2(10, 10)));
     }
