@@ -33,15 +33,15 @@ public sealed class Keyboard : Component
     public static event KeyboardActionPressHandler? OnClearPressed { add => clearPressed.Value += value; remove => clearPressed.Value -= value; }
 
     // The texts handed to OnKeyPressed, made once so that typing allocates nothing.
-    static readonly string[] Letters = MakeLetters();
+    static readonly string[] letters = MakeLetters();
     // The lower-case name of every engine key, by key code.
-    static readonly string[] KeyNames = MakeKeyNames();
+    static readonly string[] keyNames = MakeKeyNames();
 
     static string[] MakeLetters()
     {
-        var letters = new string[26];
-        for (int i = 0; i < 26; i++) letters[i] = ((char)('A' + i)).ToString();
-        return letters;
+        var texts = new string[26];
+        for (int i = 0; i < 26; i++) texts[i] = ((char)('A' + i)).ToString();
+        return texts;
     }
 
     static string[] MakeKeyNames()
@@ -72,7 +72,7 @@ public sealed class Keyboard : Component
                 clearPressed.Value?.Invoke();
                 break;
             case { Length: 1 } when key[0] is >= 'a' and <= 'z':
-                keyPressed.Value?.Invoke(Letters[key[0] - 'a']);
+                keyPressed.Value?.Invoke(letters[key[0] - 'a']);
                 break;
         }
     }
@@ -94,6 +94,6 @@ public sealed class Keyboard : Component
     {
         Key.Space => "space",
         Key.Backspace => "delete",
-        _ => KeyNames[(int)key],
+        _ => keyNames[(int)key],
     };
 }

@@ -6,7 +6,6 @@ using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
 using Veltro.Level;
-using Veltro.UI;
 
 namespace Veltro.Scenes;
 

@@ -30,12 +30,12 @@ public sealed class Burst : Graphic
         public int Colour;
     }
 
-    static readonly Color[] ConfettiColours =
+    static readonly Color[] confettiColours =
     [
         Palette.Corn, Palette.Comb, Palette.Watch, Palette.Go, Palette.Buy, Palette.Tongue, Color.White,
     ];
 
-    static readonly Color SparkleLight = Color.Hex("#FFE98A");
+    static readonly Color sparkleLight = Color.Hex("#FFE98A");
 
     Piece[] pieces = [];
     double startedAt;
@@ -67,7 +67,7 @@ public sealed class Burst : Graphic
             p.Spin = random.Range(-540f, 540f);
             p.Flip = random.Range(4f, 10f);
             p.Phase = random.Range(0f, MathF.Tau);
-            p.Colour = random.Range(0, ConfettiColours.Length);
+            p.Colour = random.Range(0, confettiColours.Length);
         }
     }
 
@@ -104,7 +104,7 @@ public sealed class Burst : Graphic
             quad[1] = at + ax * w / 2 - ay * h / 2;
             quad[2] = at + ax * w / 2 + ay * h / 2;
             quad[3] = at - ax * w / 2 + ay * h / 2;
-            canvas.FillConvex(quad, ConfettiColours[p.Colour].Fade(fade));
+            canvas.FillConvex(quad, confettiColours[p.Colour].Fade(fade));
         }
     }
 
@@ -124,7 +124,7 @@ public sealed class Burst : Graphic
             float grow = MathF.Sin(MathF.PI * MathF.Min(1, u * 1.15f));
             float s = p.Size * grow * (0.8f + 0.2f * MathF.Sin(p.Phase + t * 14));
             if (s <= 0.5f) continue;
-            var colour = ((i % 3) switch { 0 => Palette.Buy, 1 => Palette.Corn, _ => SparkleLight }).Fade(alpha * (1 - u * u));
+            var colour = ((i % 3) switch { 0 => Palette.Buy, 1 => Palette.Corn, _ => sparkleLight }).Fade(alpha * (1 - u * u));
             float turn = p.Spin * t * (MathF.PI / 360);
             var ax = new Vector2(MathF.Cos(turn), MathF.Sin(turn));
             var ay = new Vector2(-ax.Y, ax.X);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;

@@ -18,6 +18,7 @@ public sealed class GameSceneRig : IDisposable
 
     /// <param name="levels">The word library's levels as JSON records; the shipped library when null.</param>
     /// <param name="before">Sets the player's record up before the game starts (level, corn).</param>
+    /// <param name="seed">The random generator's seed.</param>
     public GameSceneRig(string? levels = null, Action<PlayerDataManager>? before = null, int seed = 7)
     {
         Host = TestHost.ForGame(seed);

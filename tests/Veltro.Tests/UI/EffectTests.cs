@@ -1,9 +1,7 @@
 using System.Numerics;
 using Veltro.Engine.Animation;
-using Veltro.Engine.Core;
 using Veltro.Engine.Input;
 using Veltro.Engine.UI;
-using Veltro.Level;
 using Veltro.Tests.Level;
 using Veltro.UI;
 
