@@ -33,8 +33,35 @@ public sealed class ChatContent
     static readonly JsonSerializerOptions options = new(JsonText.Options) { Converters = { new JsonStringEnumConverter() } };
 
     /// <summary>Reads chat content; throws <see cref="JsonException"/> on text that is not chat content.</summary>
-    public static ChatContent Parse(string json) =>
-        JsonSerializer.Deserialize<ChatContent>(json, options) ?? throw new JsonException("null where the chat content was expected");
+    public static ChatContent Parse(string json)
+    {
+        var content = JsonSerializer.Deserialize<ChatContent>(json, options) ?? throw new JsonException("null where the chat content was expected");
+        content.MendGaps();
+        return content;
+    }
+
+    // A part written as null reads as an empty one, so the rooster never trips over a gap.
+    void MendGaps()
+    {
+        surpriseBabyChatList = Lines(surpriseBabyChatList);
+        falseAnswerChatList = Lines(falseAnswerChatList);
+        allClueOpenedChatList = Lines(allClueOpenedChatList);
+        zeroFreeClueChatList = Lines(zeroFreeClueChatList);
+        fastAnsweredChatList = Lines(fastAnsweredChatList);
+        freeClueAnsweredChatList = Lines(freeClueAnsweredChatList);
+        askForExtraClueChatList = Lines(askForExtraClueChatList);
+        afterSkipChatList = Lines(afterSkipChatList);
+        touchedChatList = Lines(touchedChatList);
+        levelFinishedChat = Line(levelFinishedChat);
+        quitGameChat = Line(quitGameChat);
+        shopChat = Line(shopChat);
+        tutorials = tutorials?.Where(static t => t is not null).ToList() ?? new();
+        labels ??= new ChatLabels();
+    }
+
+    static List<ChickenChat> Lines(List<ChickenChat>? list) => list?.Where(static l => l is not null).Select(Line).ToList() ?? new();
+
+    static ChickenChat Line(ChickenChat? line) => line is null ? new ChickenChat() : new ChickenChat { mType = line.mType, chatText = line.chatText ?? "" };
 
     /// <summary>
     /// The shipped content. Content that cannot be read leaves the rooster silent (faces only) rather than the

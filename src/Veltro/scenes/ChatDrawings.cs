@@ -35,84 +35,108 @@ public sealed class SpeechBubble(Color fill, float tailAt = 0.5f) : IDrawing
 }
 
 /// <summary>
-/// The spiky shouting bubble: a burst of sharp points round a rounded body, the longest point reaching down
-/// and left to the speaker.
+/// The spiky shouting bubble: a burst of sharp points, evenly spaced round a rounded body, long and short in
+/// turn; the point at the middle of the left side is the longest and reaches down and left to the speaker.
 /// </summary>
 public sealed class SpikyBubble(Color fill) : IDrawing
 {
-    const int Spikes = 26;
-    // The spikes' lengths, long and short in turn with a little unevenness, as a comic burst is drawn.
-    static readonly float[] lengths = Lengths();
-
-    static float[] Lengths()
-    {
-        var l = new float[Spikes];
-        for (int i = 0; i < Spikes; i++) l[i] = (i % 2 == 0 ? 1f : 0.62f) * (0.85f + 0.15f * MathF.Sin(i * 2.3f));
-        return l;
-    }
+    const float Spike = 34;
+    const float Spacing = 70;
+    const int MaxSpikes = 64;
 
     public void Draw(ICanvas c, RectF r, Color tint)
     {
         float o = Palette.OutlineWidth;
         var outline = Palette.Outline.Fade(tint.A);
         var colour = fill.Fade(tint.A);
-        const float spike = 34;
-        var center = r.Center;
-        float a = r.Width / 2 - spike, b = r.Height / 2 - spike;
+        var body = new RoundedPath(r.Inset(Spike), 56);
+        int count = Math.Clamp((int)MathF.Round(body.Length / Spacing), 8, MaxSpikes);
+        float step = body.Length / count;
 
-        // Body points, two a spike (its two feet), and one tip a spike; the spike at the left points at the speaker.
-        Span<Vector2> body = stackalloc Vector2[Spikes * 2];
-        Span<Vector2> rim = stackalloc Vector2[Spikes * 4 + 1];
-        int n = 0;
-        for (int i = 0; i < Spikes; i++)
+        // The feet of the spikes make the body, a convex outline; each spike stands on two feet.
+        Span<Vector2> feet = stackalloc Vector2[count];
+        Span<Vector2> rim = stackalloc Vector2[count * 2 + 1];
+        for (int i = 0; i < count; i++) feet[i] = body.At(i * step - step / 2, out _);
+        for (int i = 0; i < count; i++)
         {
-            float t = MathF.PI + MathF.Tau * i / Spikes;
-            float step = MathF.Tau / Spikes;
-            var foot = Body(center, a, b, t - step / 2);
-            var mid = Body(center, a, b, t);
-            var normal = Normal(a, b, t);
-            float length = i == 0 ? spike * 2.2f : spike * lengths[i];
+            var mid = body.At(i * step, out var normal);
+            float length = i == 0 ? Spike * 2.1f : Spike * (i % 2 == 0 ? 1f : 0.6f);
             var tip = mid + normal * length;
-            if (i == 0) tip += new Vector2(-10, 26);
-            body[i * 2] = foot;
-            body[i * 2 + 1] = mid;
-            rim[n++] = foot;
-            rim[n++] = tip;
-            rim[n++] = Body(center, a, b, t + step / 4);
-            rim[n++] = Body(center, a, b, t + step / 2 - 0.001f);
+            if (i == 0) tip += new Vector2(-8, 30);
+            rim[i * 2] = feet[i];
+            rim[i * 2 + 1] = tip;
         }
-        rim[n++] = rim[0];
+        rim[count * 2] = feet[0];
 
-        Span<Vector2> shadow = stackalloc Vector2[body.Length];
-        for (int i = 0; i < body.Length; i++) shadow[i] = body[i] + new Vector2(0, 12);
+        Span<Vector2> shadow = stackalloc Vector2[count];
+        for (int i = 0; i < count; i++) shadow[i] = feet[i] + new Vector2(0, 12);
         c.FillConvex(shadow, Palette.Shadow.Fade(tint.A));
-        c.FillConvex(body, colour);
-        for (int i = 0; i < Spikes; i++)
+        c.FillConvex(feet, colour);
+        var center = r.Center;
+        for (int i = 0; i < count; i++)
         {
-            var tip = rim[i * 4 + 1];
-            var from = rim[i * 4];
-            var to = rim[i * 4 + 2];
-            // The spike's feet reach a little into the body, so no seam shows between them.
-            c.FillTriangle(Vector2.Lerp(from, center, 0.04f), tip, Vector2.Lerp(to, center, 0.04f), colour);
+            // The feet reach a little into the body, so no seam shows between a spike and the body.
+            var from = Vector2.Lerp(feet[i], center, 0.03f);
+            var to = Vector2.Lerp(feet[(i + 1) % count], center, 0.03f);
+            c.FillTriangle(from, rim[i * 2 + 1], to, colour);
         }
-        c.Polyline(rim[..n], o, outline);
+        c.Polyline(rim, o, outline);
+    }
+}
+
+/// <summary>
+/// The outline of a rounded rectangle walked by distance, from the middle of its left side upwards and round
+/// clockwise, with the outward normal at each point.
+/// </summary>
+readonly struct RoundedPath
+{
+    readonly RectF r;
+    readonly float radius, sideX, sideY, arc;
+
+    public RoundedPath(RectF rect, float cornerRadius)
+    {
+        r = rect;
+        radius = MathF.Min(cornerRadius, MathF.Min(rect.Width, rect.Height) / 2);
+        sideX = rect.Width - 2 * radius;
+        sideY = rect.Height - 2 * radius;
+        arc = MathF.PI * radius / 2;
+        Length = 2 * sideX + 2 * sideY + 4 * arc;
     }
 
-    // A squarish oval (a superellipse), so the text has nearly the whole rectangle.
-    const float Exponent = 2f / 5f;
+    public float Length { get; }
 
-    static Vector2 Body(Vector2 center, float a, float b, float t)
+    public Vector2 At(float s, out Vector2 normal)
     {
-        float cos = MathF.Cos(t), sin = MathF.Sin(t);
-        return center + new Vector2(a * MathF.Sign(cos) * MathF.Pow(MathF.Abs(cos), Exponent), b * MathF.Sign(sin) * MathF.Pow(MathF.Abs(sin), Exponent));
+        s %= Length;
+        if (s < 0) s += Length;
+        float x0 = r.X, y0 = r.Y, x1 = r.Right, y1 = r.Bottom;
+        // The upper half of the left side, then the corners and sides in turn, then the lower half of the left side.
+        float half = sideY / 2;
+        if (s < half) { normal = -Vector2.UnitX; return new Vector2(x0, y0 + radius + half - s); }
+        s -= half;
+        if (s < arc) return Corner(new Vector2(x0 + radius, y0 + radius), 180 + 90 * s / arc, out normal);
+        s -= arc;
+        if (s < sideX) { normal = -Vector2.UnitY; return new Vector2(x0 + radius + s, y0); }
+        s -= sideX;
+        if (s < arc) return Corner(new Vector2(x1 - radius, y0 + radius), 270 + 90 * s / arc, out normal);
+        s -= arc;
+        if (s < sideY) { normal = Vector2.UnitX; return new Vector2(x1, y0 + radius + s); }
+        s -= sideY;
+        if (s < arc) return Corner(new Vector2(x1 - radius, y1 - radius), 90 * s / arc, out normal);
+        s -= arc;
+        if (s < sideX) { normal = Vector2.UnitY; return new Vector2(x1 - radius - s, y1); }
+        s -= sideX;
+        if (s < arc) return Corner(new Vector2(x0 + radius, y1 - radius), 90 + 90 * s / arc, out normal);
+        s -= arc;
+        normal = -Vector2.UnitX;
+        return new Vector2(x0, y1 - radius - s);
     }
 
-    static Vector2 Normal(float a, float b, float t)
+    Vector2 Corner(Vector2 center, float degrees, out Vector2 normal)
     {
-        float cos = MathF.Cos(t), sin = MathF.Sin(t);
-        // The gradient of |x/a|^5 + |y/b|^5 at the point.
-        var g = new Vector2(MathF.Sign(cos) * MathF.Pow(MathF.Abs(cos), 1.6f) / a, MathF.Sign(sin) * MathF.Pow(MathF.Abs(sin), 1.6f) / b);
-        return g.LengthSquared() < 1e-12f ? new Vector2(cos, sin) : Vector2.Normalize(g);
+        float a = degrees * MathF.PI / 180;
+        normal = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        return center + normal * radius;
     }
 }
 

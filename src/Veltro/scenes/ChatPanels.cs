@@ -212,8 +212,10 @@ public static class ChatPanels
 
         var next = panel.CreateChild("Next").Place(Vector2.One, new Vector2(-40, -34), new Vector2(310, 114), Vector2.One);
         next.AddComponent(UiKit.Face(Palette.Go, 50, takesTaps: true, shadow: 10));
-        next.CreateChild("Text").Stretch(22, 8, 84, 14).AddComponent(UiKit.Title(content.next, 54));
-        next.CreateChild("Arrow").Place(new Vector2(1, 0.5f), new Vector2(-50, -3), new Vector2(50, 58)).AddComponent<Image>(i => i.Drawing = new NextIcon());
+        // The last panel of a tutorial ends it: its button has no arrow on.
+        bool goesOn = step < FirstPlaySteps - 1;
+        next.CreateChild("Text").Stretch(22, 8, goesOn ? 84 : 22, 14).AddComponent(UiKit.Title(content.next, 54));
+        if (goesOn) next.CreateChild("Arrow").Place(new Vector2(1, 0.5f), new Vector2(-50, -3), new Vector2(50, 58)).AddComponent<Image>(i => i.Drawing = new NextIcon());
         next.AddComponent<Button>().Bind("ShowNextTutorial", () => GameUI.Instance?.ShowNextTutorial());
         panel.SetActive(false);
         return panel;
@@ -245,10 +247,10 @@ public static class ChatPanels
                 CharacterFactory.CreateChick(frame, "Chick").Element.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(140, 140));
                 break;
             case "egg":
-                var nest = new Vector2(150, 68);
-                frame.CreateChild("NestBack").Place(new Vector2(0.5f, 1), new Vector2(0, -18), nest, new Vector2(0.5f, 1)).AddComponent<NestGraphic>();
-                frame.CreateChild("Egg").Place(new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(90, 112), new Vector2(0.5f, 1)).AddComponent<EggGraphic>();
-                frame.CreateChild("NestFront").Place(new Vector2(0.5f, 1), new Vector2(0, -18), nest, new Vector2(0.5f, 1)).AddComponent<NestGraphic>(g => g.Front = true);
+                var nest = new Vector2(124, 56);
+                frame.CreateChild("NestBack").Place(new Vector2(0.5f, 1), new Vector2(0, -30), nest, new Vector2(0.5f, 1)).AddComponent<NestGraphic>();
+                frame.CreateChild("Egg").Place(new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(76, 96), new Vector2(0.5f, 1)).AddComponent<EggGraphic>();
+                frame.CreateChild("NestFront").Place(new Vector2(0.5f, 1), new Vector2(0, -30), nest, new Vector2(0.5f, 1)).AddComponent<NestGraphic>(g => g.Front = true);
                 break;
             case "hammer":
                 Icon(frame, new HammerIcon(), 26);
@@ -257,7 +259,7 @@ public static class ChatPanels
                 Icon(frame, new CornIcon(), 30);
                 break;
             case "zonk":
-                frame.CreateChild("Shell").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 12), new Vector2(160, 100)).AddComponent<BrokenShellGraphic>();
+                frame.CreateChild("Shell").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(136, 86)).AddComponent<BrokenShellGraphic>();
                 break;
             case "count":
                 var button = frame.CreateChild("CountButton").Stretch(34, 34, 34, 34);
