@@ -430,4 +430,17 @@ public sealed class ChickenChatTests : IDisposable
         Assert.True(rig.World.DrawList.TryFind(Chat.skipBubble!.Element, out var offer));
         Assert.True(offer.Order < blocker.Order);
     }
+
+    [Fact]
+    public void The_keyboard_slides_up_over_the_rooster_and_its_offer()
+    {
+        rig.OpenKeyboard();
+        Chat.ShowSkip();
+        rig.World.DrawList.Build(rig.World);
+        Assert.True(rig.World.DrawList.TryFind(rig.KeyboardPanel, out var keyboard));
+        Assert.True(rig.World.DrawList.TryFind(Chat.zoomInChicken!, out var rooster));
+        Assert.True(rig.World.DrawList.TryFind(Chat.skipBubble!.Element, out var offer));
+        Assert.True(keyboard.Order > rooster.Order && keyboard.Order > offer.Order);
+        Assert.Throws<InvalidOperationException>(() => rig.Tap("BuySkipClicked"));
+    }
 }
