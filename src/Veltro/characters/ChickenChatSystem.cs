@@ -107,13 +107,18 @@ public sealed class ChickenChatSystem : Component
     /// </summary>
     public void StartNewLevel()
     {
+        LockSkip();
+        ResetChat();
+    }
+
+    void LockSkip()
+    {
         StopRoutine(skipTimer);
         skipTimer = null;
         foreach (var timer in reopenSkipTimers) StopRoutine(timer);
         reopenSkipTimers.Clear();
         isSkipShown = false;
         isSkipAvailable = false;
-        ResetChat();
     }
 
     /// <summary>Clears the chat: no bubble, no skip offer, the small rooster back in its place.</summary>
@@ -211,9 +216,10 @@ public sealed class ChickenChatSystem : Component
         }
     }
 
-    /// <summary>No level is left.</summary>
+    /// <summary>No level is left: nothing to skip any more, so the offer is locked for good.</summary>
     public void ShowNoMoreLevelChat()
     {
+        LockSkip();
         ResetChat();
         CloseUp();
         osterExpression?.AnimateSad();

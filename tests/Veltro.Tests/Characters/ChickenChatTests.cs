@@ -298,18 +298,20 @@ public sealed class ChickenChatTests : IDisposable
         Assert.True(Chat.zoomOutChicken!.ActiveSelf);
     }
 
-    [Fact]
-    public void A_new_level_locks_the_offer_and_no_timer_of_the_level_before_brings_it_onto_the_new_board()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_level_or_the_end_of_the_levels_locks_the_offer_and_no_timer_of_the_level_before_brings_it_back(bool noneLeft)
     {
         Chat.ShowSkipWithTimer();
-        Chat.ShowFalseAnswerChat();
         Chat.HideChat(); // a second timer, not recorded
         rig.Wait(1);
-        rig.View.NextLevel();
+        if (noneLeft) Chat.ShowNoMoreLevelChat();
+        else rig.View.NextLevel();
         Assert.False(Chat.IsSkipAvailable);
         rig.Wait(5);
         Assert.False(Chat.IsSkipOfferOnScreen);
-        Assert.True(Chat.zoomOutChicken!.ActiveSelf);
+        Assert.Equal(noneLeft, Chat.zoomInChicken!.ActiveSelf);
     }
 
     // ---- tutorials ---------------------------------------------------------------------------------------
