@@ -5,6 +5,7 @@ using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Tweening;
 using Veltro.Engine.UI;
+using Veltro.Platform;
 using Veltro.Save;
 using Veltro.UI;
 
@@ -12,7 +13,7 @@ namespace Veltro.Scenes;
 
 /// <summary>
 /// The objects that live for the whole run, placed by the start-up scene: the word library, the adverts, the
-/// sponsor adverts, the cloud save and the full-screen loading cover.
+/// sponsor adverts, the cloud save, the analytics starter, the reminder and the full-screen loading cover.
 /// </summary>
 public static class LongLivedObjects
 {
@@ -27,6 +28,11 @@ public static class LongLivedObjects
         root.CreateChild("AdsManager").AddComponent<AdsManager>();
         root.CreateChild("SponsorAds").AddComponent<SponsorAds>();
         root.CreateChild("CloudSaveManager").AddComponent<CloudSaveManager>();
+        root.CreateChild("Analytics").AddComponent<AnalyticsStarter>().Element.AddComponent<DontDestroy>();
+        var config = root.World.Services.Get<GameConfig>() ?? new GameConfig();
+        var notifications = root.CreateChild("NotificationManager");
+        notifications.AddComponent<NotificationManager>(n => n.channel = config.notificationChannel);
+        notifications.AddComponent<NotificationClock>();
         BuildLoadingCover(root);
     }
 

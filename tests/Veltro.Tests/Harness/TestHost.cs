@@ -107,9 +107,13 @@ public sealed class TestHost : IDisposable
     {
         SharedInstances.ResetAll();
         var world = NewWorld(AppPaths.InOneFolder(DataDir));
-        VeltroGame.SetUp(world, Config, new RecordingAnalytics());
+        VeltroGame.SetUp(world, Config, new RecordingAnalytics(), scripted: true);
         return world;
     }
+
+    /// <summary>Serves the downloadable content from <paramref name="source"/> in place of the content shipped with the game.</summary>
+    public void UseContent(IContentSource source) =>
+        World.Services.Set<IDownloadableContent>(new ContentFolderService(source, File(DesktopServices.ContentCacheFolder), World.Log, World.Dispatcher));
 
     // ---- the shipped scenes -------------------------------------------------------------------------------
 

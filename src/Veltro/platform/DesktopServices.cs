@@ -1,0 +1,36 @@
+using Veltro.Core;
+using Veltro.Engine.Core;
+
+namespace Veltro.Platform;
+
+/// <summary>
+/// The outside services on the desktop, each the stand-in of its service: the cloud folder for saved games, the
+/// content shipped with the game (or a folder the settings name) for downloadable content, the installed apps the
+/// settings list, the system's opener for links, and a schedule file with desktop notifications for reminders.
+/// </summary>
+public static class DesktopServices
+{
+    /// <summary>The cache of downloaded content, in the data folder.</summary>
+    public const string ContentCacheFolder = "content-cache";
+
+    /// <summary>
+    /// Sets the stand-ins up on a world with a data folder. A scripted run (and a test) records the links it would
+    /// open and the desktop notifications it would show instead of opening and showing them.
+    /// </summary>
+    public static void Install(World world, GameConfig config, bool scripted, Func<DateTime> localNow, IContentSource? content = null)
+    {
+        var paths = world.Paths ?? throw new ArgumentException("the world has no data folder", nameof(world));
+        var log = world.Log;
+        var services = world.Services;
+        services.Set<IGameServices>(new CloudFolderGameServices(config.cloudFolder, log, world.Dispatcher));
+        services.Set<IDownloadableContent>(new ContentFolderService(content ?? new ShippedContentSource(),
+            Path.Combine(paths.DataDir, ContentCacheFolder), log, world.Dispatcher));
+        services.Set<IInstalledApps>(new ConfiguredInstalledApps(config.installedApps));
+        string[] appPrefixes = [config.facebookAppPrefix, config.instagramAppPrefix];
+        services.Set<ILinkOpener>(scripted ? LinkOpener.Recording(appPrefixes, log) : LinkOpener.System(appPrefixes, log));
+        IDesktopNotifier notifier = scripted ? new RecordingNotifier() : new NotifySendNotifier(log);
+        services.Set<ILocalNotifications>(new ScheduleFileNotifications(
+            Path.Combine(paths.DataDir, ScheduleFileNotifications.FileName), log, world.Dispatcher, localNow, notifier));
+        services.Set(notifier);
+    }
+}
