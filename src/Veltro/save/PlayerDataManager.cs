@@ -86,8 +86,15 @@ public sealed class PlayerDataManager
 
     // ---- loading --------------------------------------------------------------------------------------
 
-    /// <summary>Loads the player record from the local save. Nothing is saved.</summary>
-    public void ReloadData() => _savedData = ReadLocal();
+    /// <summary>
+    /// Loads the player record from the local save. Nothing is saved, except a save that read only with the other
+    /// scrambling key, which is written back at once with the settings' key.
+    /// </summary>
+    public void ReloadData()
+    {
+        _savedData = ReadLocal(out bool otherKey);
+        if (otherKey) SaveLocal();
+    }
 
     /// <summary>Takes the cloud copy when it is further ahead than the local record. Nothing is saved.</summary>
     public void LoadFromEncrypted(string encrypted)
@@ -95,7 +102,7 @@ public sealed class PlayerDataManager
         SavedData? cloud = null;
         if (string.IsNullOrEmpty(encrypted))
             Log.Warning("The cloud copy is empty; the local record is used");
-        else if (!TryReadRecord(Utility.FormatSaveDataJson(encrypted, scrambleKey), out cloud, out string? problem))
+        else if (!TryUnscramble(encrypted, out cloud, out _, out string? problem))
             Log.Error($"The cloud copy could not be read ({problem}); it is ignored and the local record is used");
 
         ReloadData();
@@ -106,8 +113,9 @@ public sealed class PlayerDataManager
         }
     }
 
-    SavedData ReadLocal()
+    SavedData ReadLocal(out bool otherKey)
     {
+        otherKey = false;
         string path = SavePath;
         SaveFile.RemoveLeftovers(path);
         SaveFileRead read;
@@ -129,8 +137,12 @@ public sealed class PlayerDataManager
                 return new SavedData();
             case SaveFileStatus.Text:
                 Log.Info("data found..");
-                if (TryReadRecord(Utility.FormatSaveDataJson(read.Text, scrambleKey), out var record, out string? problem))
+                if (TryUnscramble(read.Text, out var record, out otherKey, out string? problem))
+                {
+                    if (otherKey)
+                        Log.Warning($"The save file {path} reads with the default scrambling key, not with the scrambleKey of the settings; it is written back with the settings' key");
                     return record;
+                }
                 KeepAside(path, problem!);
                 return new SavedData();
             default:
@@ -153,23 +165,44 @@ public sealed class PlayerDataManager
         }
     }
 
-    /// <summary>Reads JSON text into a player record; false, with the reason, when it is not one.</summary>
-    bool TryReadRecord(string json, out SavedData record, out string? problem)
+    /// <summary>
+    /// Unscrambles a saved text into a player record with the settings' key or, failing that, the default one (a
+    /// save written before the settings named a key, or while they could not be read); false, with the reason,
+    /// when neither gives a record.
+    /// </summary>
+    bool TryUnscramble(string scrambled, out SavedData record, out bool otherKey, out string? problem)
     {
-        try
+        otherKey = false;
+        if (!TryParseRecord(Utility.FormatSaveDataJson(scrambled, scrambleKey), out record))
         {
-            record = JsonText.Deserialize<SavedData>(json);
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
-        {
-            record = null!;
-            problem = "its text is not the JSON of a player record";
-            return false;
+            otherKey = scrambleKey != GameConfig.DefaultScrambleKey &&
+                       TryParseRecord(Utility.FormatSaveDataJson(scrambled, GameConfig.DefaultScrambleKey), out record);
+            if (!otherKey)
+            {
+                problem = scrambleKey == GameConfig.DefaultScrambleKey
+                    ? "its text is not the JSON of a player record with the default scrambling key; if it was written while the settings named another scrambleKey, that key reads it"
+                    : "its text is not the JSON of a player record, neither with the scrambleKey of the settings nor with the default key; the key it was written with may be another";
+                return false;
+            }
         }
         problem = null;
         if (!Tidy(record))
             Log.Warning("The saved level progress holds a card the board cannot show; that level starts afresh");
         return true;
+    }
+
+    static bool TryParseRecord(string json, out SavedData record)
+    {
+        try
+        {
+            record = JsonText.Deserialize<SavedData>(json);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            record = null!;
+            return false;
+        }
     }
 
     /// <summary>

@@ -28,7 +28,6 @@ public sealed class GameConfigTests
     [InlineData(null, "No settings file")]
     [InlineData("{\"initialCoinCount\": 5,", "is not valid")]
     [InlineData("[1, 2]", "is not valid")]
-    [InlineData("{\"initialCoinCount\": \"lots\"}", "is not valid")]
     public void A_missing_or_broken_settings_file_gives_the_defaults_and_one_log_line(string? text, string why)
     {
         string path = dir.File("settings.json");
@@ -51,7 +50,6 @@ public sealed class GameConfigTests
               "cloudFolder": "/home/ani/Sync/veltro",
               "analytics": false,
               "notificationChannel": { "name": "Pengingat" },
-              "somethingElse": true,
             }
             """);
         var log = new Log();
@@ -80,5 +78,46 @@ public sealed class GameConfigTests
         var config = GameConfig.Parse("{" + member + "}", "settings.json", log);
         Assert.Equal(JsonText.Serialize(new GameConfig()), JsonText.Serialize(config));
         Assert.Contains(name, Assert.Single(log.Lines).Text);
+    }
+}
+
+public sealed class GameConfigFallbackTests
+{
+    const string CustomKey = "abcdefghijklmnopq";
+
+    [Theory]
+    [InlineData("\"initialCoinCount\": \"lots\"", "initialCoinCount must be a whole number, not a text")]
+    [InlineData("\"initialOpenCardChance\": 2.5", "initialOpenCardChance must be a whole number, not the number 2.5")]
+    [InlineData("\"analytics\": \"no\"", "analytics must be true or false, not a text")]
+    [InlineData("\"autoOffChatTime\": [4]", "autoOffChatTime must be a number, not a list")]
+    [InlineData("\"cloudFolder\": 7", "cloudFolder must be a text, not the number 7")]
+    [InlineData("\"installedApps\": \"com.whatsapp\"", "installedApps must be a list of texts, not a text")]
+    [InlineData("\"notificationChannel\": {\"name\": false}", "notificationChannel.name must be a text, not false")]
+    [InlineData("\"notificationChannel\": 3", "notificationChannel must be an object, not the number 3")]
+    public void A_value_of_the_wrong_kind_falls_back_alone_and_the_other_settings_stay(string member, string line)
+    {
+        var log = new Log();
+        var config = GameConfig.Parse($"{{\"scrambleKey\": \"{CustomKey}\", \"skipAdsId\": \"skip-7\", {member}}}", "settings.json", log);
+        Assert.Equal((CustomKey, "skip-7"), (config.scrambleKey, config.skipAdsId));
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Equal($"Settings file settings.json: {line}; using the default", warning.Text);
+        var defaults = new GameConfig { scrambleKey = CustomKey, skipAdsId = "skip-7" };
+        Assert.Equal(JsonText.Serialize(defaults), JsonText.Serialize(config));
+    }
+
+    [Theory]
+    [InlineData("{\"scrambelKey\": \"x\"}", "scrambelKey is not a setting (did you mean scrambleKey?)")]
+    [InlineData("{\"InitialCoinCount\": 3}", "InitialCoinCount is not a setting (did you mean initialCoinCount?)")]
+    [InlineData("{\"notificationChannel\": {\"nmae\": \"x\"}}", "notificationChannel.nmae is not a setting (did you mean notificationChannel.name?)")]
+    [InlineData("{\"somethingElse\": true}", "somethingElse is not a setting")]
+    public void A_member_the_game_does_not_know_gets_a_warning(string json, string line)
+    {
+        var log = new Log();
+        var config = GameConfig.Parse(json, "settings.json", log);
+        Assert.Equal(JsonText.Serialize(new GameConfig()), JsonText.Serialize(config));
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Equal($"Settings file settings.json: {line}; it is ignored", warning.Text);
     }
 }

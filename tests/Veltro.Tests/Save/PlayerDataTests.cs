@@ -361,7 +361,7 @@ public sealed class PlayerDataTests : IDisposable
 
     [Theory]
     [InlineData("abcdefghijklmnopq", true)]
-    [InlineData(GameConfig.DefaultScrambleKey, false)]
+    [InlineData("qponmlkjihgfedcba", false)]
     public void The_cloud_copy_is_read_with_the_key_of_the_settings(string cloudKey, bool taken)
     {
         // No form of the scrambler picks a key of its own: every caller names the one it means.
