@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 
 namespace Veltro.Engine.Drawing;
 
@@ -111,78 +112,114 @@ public static class Png
         }
 
         var rgba = new byte[width * height * 4];
-        var prev = new byte[stride];
-        var row = new byte[stride];
-        for (int y = 0; y < height; y++)
+        if (!Unfilter(raw, stride, height, channels))
         {
-            int start = y * (stride + 1);
-            byte filter = raw[start];
-            if (filter > 4)
-            {
-                problem = "its picture data is damaged (filter)";
-                return null;
-            }
-            for (int i = 0; i < stride; i++)
-            {
-                int a = i >= channels ? row[i - channels] : 0, b = prev[i], c = i >= channels ? prev[i - channels] : 0;
-                int x = raw[start + 1 + i];
-                row[i] = (byte)(filter switch
-                {
-                    0 => x,
-                    1 => x + a,
-                    2 => x + b,
-                    3 => x + ((a + b) >> 1),
-                    _ => x + Paeth(a, b, c),
-                });
-            }
-            ExpandRow(row, rgba.AsSpan(y * width * 4, width * 4), colourType, palette, transparency);
-            (prev, row) = (row, prev);
+            problem = "its picture data is damaged (filter)";
+            return null;
         }
+        for (int y = 0; y < height; y++)
+            ExpandRow(raw, y * (stride + 1) + 1, rgba, y * width * 4, width, colourType, palette, transparency);
         return new Texture(width, height, rgba, name);
     }
 
-    static void ExpandRow(byte[] row, Span<byte> into, int colourType, byte[]? palette, byte[]? transparency)
+    /// <summary>
+    /// Undoes every row's filter in place: each row of <paramref name="raw"/> is its filter byte and then its bytes,
+    /// and a row is rebuilt from itself and the row above, already rebuilt. False for an unknown filter.
+    /// </summary>
+    // Hot loops over millions of bytes, run a few times a game: compiled optimized from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static bool Unfilter(byte[] raw, int stride, int height, int bpp)
     {
-        int width = into.Length / 4;
-        for (int x = 0; x < width; x++)
+        for (int y = 0; y < height; y++)
         {
-            var px = into.Slice(x * 4, 4);
-            switch (colourType)
+            int row = y * (stride + 1) + 1;
+            int up = row - stride - 1; // the row above; none for the first row
+            bool first = y == 0;
+            int end = row + stride;
+            switch (raw[row - 1])
             {
                 case 0:
-                    px[0] = px[1] = px[2] = row[x];
-                    px[3] = 255;
+                    break;
+                case 1:
+                    for (int i = row + bpp; i < end; i++) raw[i] += raw[i - bpp];
                     break;
                 case 2:
-                    px[0] = row[x * 3];
-                    px[1] = row[x * 3 + 1];
-                    px[2] = row[x * 3 + 2];
-                    px[3] = 255;
+                    if (first) break;
+                    for (int i = row, j = up; i < end; i++, j++) raw[i] += raw[j];
                     break;
                 case 3:
-                    int index = row[x];
-                    if (index * 3 + 2 >= palette!.Length) throw new InvalidDataException("a colour outside the palette");
-                    px[0] = palette[index * 3];
-                    px[1] = palette[index * 3 + 1];
-                    px[2] = palette[index * 3 + 2];
-                    px[3] = transparency is not null && index < transparency.Length ? transparency[index] : (byte)255;
+                    for (int i = row; i < row + bpp; i++) raw[i] += (byte)((first ? 0 : raw[i - stride - 1]) >> 1);
+                    for (int i = row + bpp; i < end; i++) raw[i] += (byte)((raw[i - bpp] + (first ? 0 : raw[i - stride - 1])) >> 1);
                     break;
                 case 4:
-                    px[0] = px[1] = px[2] = row[x * 2];
-                    px[3] = row[x * 2 + 1];
+                    if (first)
+                    {
+                        // With no row above, the predictor is the byte to the left, as for filter 1.
+                        for (int i = row + bpp; i < end; i++) raw[i] += raw[i - bpp];
+                        break;
+                    }
+                    for (int i = row; i < row + bpp; i++) raw[i] += raw[i - stride - 1];
+                    for (int i = row + bpp; i < end; i++)
+                    {
+                        int a = raw[i - bpp], b = raw[i - stride - 1], c = raw[i - stride - 1 - bpp];
+                        int pa = b - c, pb = a - c, pc = pa + pb;
+                        if (pa < 0) pa = -pa;
+                        if (pb < 0) pb = -pb;
+                        if (pc < 0) pc = -pc;
+                        raw[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                    }
                     break;
                 default:
-                    row.AsSpan(x * 4, 4).CopyTo(px);
-                    break;
+                    return false;
             }
         }
+        return true;
     }
 
-    static int Paeth(int a, int b, int c)
+    // Hot loops over millions of bytes, run a few times a game: compiled optimized from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void ExpandRow(byte[] raw, int from, byte[] rgba, int to, int width, int colourType, byte[]? palette, byte[]? transparency)
     {
-        int p = a + b - c;
-        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+        switch (colourType)
+        {
+            case 6:
+                Buffer.BlockCopy(raw, from, rgba, to, width * 4);
+                break;
+            case 2:
+                for (int x = 0, i = from, o = to; x < width; x++, i += 3, o += 4)
+                {
+                    rgba[o] = raw[i];
+                    rgba[o + 1] = raw[i + 1];
+                    rgba[o + 2] = raw[i + 2];
+                    rgba[o + 3] = 255;
+                }
+                break;
+            case 0:
+                for (int x = 0, o = to; x < width; x++, o += 4)
+                {
+                    rgba[o] = rgba[o + 1] = rgba[o + 2] = raw[from + x];
+                    rgba[o + 3] = 255;
+                }
+                break;
+            case 4:
+                for (int x = 0, o = to; x < width; x++, o += 4)
+                {
+                    rgba[o] = rgba[o + 1] = rgba[o + 2] = raw[from + x * 2];
+                    rgba[o + 3] = raw[from + x * 2 + 1];
+                }
+                break;
+            default:
+                for (int x = 0, o = to; x < width; x++, o += 4)
+                {
+                    int index = raw[from + x];
+                    if (index * 3 + 2 >= palette!.Length) throw new InvalidDataException("a colour outside the palette");
+                    rgba[o] = palette[index * 3];
+                    rgba[o + 1] = palette[index * 3 + 1];
+                    rgba[o + 2] = palette[index * 3 + 2];
+                    rgba[o + 3] = transparency is not null && index < transparency.Length ? transparency[index] : (byte)255;
+                }
+                break;
+        }
     }
 
     static readonly uint[] crcTable = MakeCrcTable();
@@ -199,6 +236,8 @@ public static class Png
         return table;
     }
 
+    // Hot loops over millions of bytes, run a few times a game: compiled optimized from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static uint Crc32(ReadOnlySpan<byte> data)
     {
         uint c = 0xFFFFFFFFu;

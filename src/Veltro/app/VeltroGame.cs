@@ -17,6 +17,7 @@ public static class VeltroGame
     {
         scenes.Register(StartupScene.BuildIndex, "Startup", StartupScene.Build);
         scenes.Register(LoaderScene.BuildIndex, "Loader", LoaderScene.Build);
+        scenes.Register(HomeScene.BuildIndex, "Home", HomeScene.Build);
         scenes.Register(GameScene.BuildIndex, "Game", GameScene.Build);
         scenes.Register(GalleryScene.BuildIndex, "Gallery", GalleryScene.Build);
     }

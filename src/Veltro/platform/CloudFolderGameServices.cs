@@ -15,9 +15,10 @@ namespace Veltro.Platform;
 /// versions leaves a conflict copy beside it (<c>NAME (conflicted copy ...).savedgame</c>,
 /// <c>NAME.sync-conflict-....savedgame</c>, ...); opening the saved game keeps the version the strategy picks,
 /// writes it as the saved game and removes the other copies. A copy that does not read is moved aside, never
-/// overwritten. Writes replace the file atomically. Every answer comes on a later frame.
+/// overwritten. Writes replace the file atomically. The file work runs on the given <see cref="WorkQueue"/>, and
+/// every answer comes on a later frame.
 /// </summary>
-public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient
+public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient, IDisposable
 {
     public const string Extension = ".savedgame";
     const int Format = 1;
@@ -26,16 +27,21 @@ public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient
     readonly Log log;
     readonly MainThreadDispatcher dispatcher;
     readonly Func<DateTime> utcNow;
+    readonly WorkQueue work;
     GameServicesConfiguration? configuration;
     bool authenticated;
 
-    public CloudFolderGameServices(string? folder, Log log, MainThreadDispatcher dispatcher, Func<DateTime>? utcNow = null)
+    public CloudFolderGameServices(string? folder, Log log, MainThreadDispatcher dispatcher, WorkQueue? work = null, Func<DateTime>? utcNow = null)
     {
         Folder = folder;
         this.log = log;
         this.dispatcher = dispatcher;
+        this.work = work ?? WorkQueue.Inline();
         this.utcNow = utcNow ?? (static () => DateTime.UtcNow);
     }
+
+    /// <summary>Waits for the file work still under way (a last save when the run ends).</summary>
+    public void Dispose() => work.Dispose();
 
     /// <summary>The cloud folder; none means every sign-in fails and the player plays signed out.</summary>
     public string? Folder { get; set; }
@@ -57,32 +63,47 @@ public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient
 
     public void Authenticate(Action<bool> callback)
     {
-        bool ok = CanSignIn();
-        dispatcher.Post(() =>
+        var request = new Request(Folder, authenticated, RefuseSignIn, Debug);
+        Queue(notes => CanSignIn(request, notes), ok =>
         {
             authenticated = ok;
             callback(ok);
         });
     }
 
-    bool CanSignIn()
+    /// <summary>What the work off the main thread may know: read on the main thread when the request is made.</summary>
+    readonly record struct Request(string? Folder, bool SignedIn, bool Refused, bool Debug);
+
+    /// <summary>Does the work on the queue; its log lines and then the answer come on the main thread.</summary>
+    void Queue<T>(Func<Notes, T> job, Action<T> answer) => work.Run(() =>
     {
-        if (RefuseSignIn)
+        var notes = new Notes();
+        var result = job(notes);
+        dispatcher.Post(() =>
         {
-            log.Info("Cloud folder: the sign-in was refused");
+            notes.WriteTo(log);
+            answer(result);
+        });
+    });
+
+    static bool CanSignIn(Request request, Notes notes)
+    {
+        if (request.Refused)
+        {
+            notes.Info("Cloud folder: the sign-in was refused");
             return false;
         }
-        if (Folder is null)
+        if (request.Folder is not { } folder)
         {
-            log.Info("Cloud folder: none is set (cloudFolder), so the player plays signed out");
+            notes.Info("Cloud folder: none is set (cloudFolder), so the player plays signed out");
             return false;
         }
-        if (!Directory.Exists(Folder))
+        if (!Directory.Exists(folder))
         {
-            log.Warning($"Cloud folder {Folder} does not exist; the player plays signed out");
+            notes.Warning($"Cloud folder {folder} does not exist; the player plays signed out");
             return false;
         }
-        string probe = Path.Combine(Folder, $".veltro-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        string probe = Path.Combine(folder, $".veltro-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
         try
         {
             File.WriteAllBytes(probe, []);
@@ -91,7 +112,7 @@ public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Cloud folder {Folder} cannot be written ({e.Message}); the player plays signed out");
+            notes.Warning($"Cloud folder {folder} cannot be written ({e.Message}); the player plays signed out");
             return false;
         }
     }
@@ -103,50 +124,51 @@ public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient
     {
         // There is no cache on the desktop: every source reads the folder.
         _ = source;
-        var (status, game) = Open(filename, strategy);
-        dispatcher.Post(() => completed(status, game));
+        var request = new Request(Folder, authenticated, RefuseSignIn, Debug);
+        Queue(notes => Open(request, filename, strategy, notes), r => completed(r.Item1, r.Item2));
     }
 
     public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]> completed)
     {
-        var (status, data) = Read(game);
-        dispatcher.Post(() => completed(status, data));
+        var request = new Request(Folder, authenticated, RefuseSignIn, Debug);
+        Queue(notes => Read(request, game, notes), r => completed(r.Item1, r.Item2));
     }
 
     public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
         Action<SavedGameRequestStatus, SavedGameMetadata?> completed)
     {
-        var (status, written) = Commit(game, update, data);
-        dispatcher.Post(() => completed(status, written));
+        var request = new Request(Folder, authenticated, RefuseSignIn, Debug);
+        var written = utcNow();
+        Queue(notes => Commit(request, game, update, data, written, notes), r => completed(r.Item1, r.Item2));
     }
 
-    (SavedGameRequestStatus, SavedGameMetadata?) Open(string filename, ConflictResolutionStrategy strategy)
+    (SavedGameRequestStatus, SavedGameMetadata?) Open(Request request, string filename, ConflictResolutionStrategy strategy, Notes notes)
     {
-        if (!authenticated || Folder is not { } folder) return (SavedGameRequestStatus.AuthenticationError, null);
+        if (!request.SignedIn || request.Folder is not { } folder) return (SavedGameRequestStatus.AuthenticationError, null);
         if (!IsPlainName(filename)) return (SavedGameRequestStatus.BadInputError, null);
         try
         {
-            var versions = ReadVersions(folder, filename, keepDamagedAside: true);
+            var versions = ReadVersions(folder, filename, notes);
             if (versions.Count == 0)
             {
-                if (Debug) log.Info($"Cloud folder: {filename} is new");
+                if (request.Debug) notes.Info($"Cloud folder: {filename} is new");
                 return (SavedGameRequestStatus.Success, new SavedGameMetadata(filename, TimeSpan.Zero, DateTime.MinValue));
             }
             var kept = Pick(versions, strategy);
-            if (versions.Count > 1) Resolve(folder, filename, versions, kept);
-            if (Debug) log.Info($"Cloud folder: opened {filename}, played {kept.Record.PlayedSeconds} s");
+            if (versions.Count > 1) Resolve(folder, filename, versions, kept, notes);
+            if (request.Debug) notes.Info($"Cloud folder: opened {filename}, played {kept.Record.PlayedSeconds} s");
             return (SavedGameRequestStatus.Success, kept.Record.Metadata(filename));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Cloud folder: {filename} could not be opened ({e.Message})");
+            notes.Error($"Cloud folder: {filename} could not be opened ({e.Message})");
             return (SavedGameRequestStatus.InternalError, null);
         }
     }
 
-    (SavedGameRequestStatus, byte[]) Read(SavedGameMetadata game)
+    static (SavedGameRequestStatus, byte[]) Read(Request request, SavedGameMetadata game, Notes notes)
     {
-        if (!authenticated || Folder is not { } folder) return (SavedGameRequestStatus.AuthenticationError, []);
+        if (!request.SignedIn || request.Folder is not { } folder) return (SavedGameRequestStatus.AuthenticationError, []);
         if (!IsPlainName(game.Filename)) return (SavedGameRequestStatus.BadInputError, []);
         string path = MainPath(folder, game.Filename);
         try
@@ -155,33 +177,34 @@ public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient
             var record = SavedGameFile.Read(path, out string? problem);
             if (record is null)
             {
-                log.Error($"Cloud folder: {path} does not read ({problem})");
+                notes.Error($"Cloud folder: {path} does not read ({problem})");
                 return (SavedGameRequestStatus.InternalError, []);
             }
             return (SavedGameRequestStatus.Success, record.Data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Cloud folder: {path} could not be read ({e.Message})");
+            notes.Error($"Cloud folder: {path} could not be read ({e.Message})");
             return (SavedGameRequestStatus.InternalError, []);
         }
     }
 
-    (SavedGameRequestStatus, SavedGameMetadata?) Commit(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data)
+    static (SavedGameRequestStatus, SavedGameMetadata?) Commit(Request request, SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
+        DateTime written, Notes notes)
     {
-        if (!authenticated || Folder is not { } folder) return (SavedGameRequestStatus.AuthenticationError, null);
+        if (!request.SignedIn || request.Folder is not { } folder) return (SavedGameRequestStatus.AuthenticationError, null);
         if (!IsPlainName(game.Filename)) return (SavedGameRequestStatus.BadInputError, null);
         var played = update.PlayedTime ?? game.TotalTimePlayed;
-        var record = new SavedGameFile((long)Math.Max(0, played.TotalSeconds), utcNow(), data);
+        var record = new SavedGameFile((long)Math.Max(0, played.TotalSeconds), written, data);
         try
         {
             AtomicFile.Write(MainPath(folder, game.Filename), record.ToBytes(game.Filename));
-            if (Debug) log.Info($"Cloud folder: wrote {game.Filename}, played {record.PlayedSeconds} s");
+            if (request.Debug) notes.Info($"Cloud folder: wrote {game.Filename}, played {record.PlayedSeconds} s");
             return (SavedGameRequestStatus.Success, record.Metadata(game.Filename));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Cloud folder: {game.Filename} could not be written ({e.Message})");
+            notes.Error($"Cloud folder: {game.Filename} could not be written ({e.Message})");
             return (SavedGameRequestStatus.InternalError, null);
         }
     }
@@ -195,7 +218,7 @@ public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient
         if (Folder is not { } folder || !IsPlainName(filename) || !Directory.Exists(folder)) return null;
         try
         {
-            var versions = ReadVersions(folder, filename, keepDamagedAside: false);
+            var versions = ReadVersions(folder, filename, notes: null);
             return versions.Count == 0 ? null : Pick(versions, ConflictResolutionStrategy.UseLongestPlaytime).Record;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -212,9 +235,10 @@ public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient
 
     /// <summary>
     /// The saved game and the conflict copies a sync tool left of it: files of the folder whose name starts with
-    /// the saved game's, goes on with something other than a letter or digit, and ends in the extension.
+    /// the saved game's, goes on with something other than a letter or digit, and ends in the extension. With
+    /// <paramref name="notes"/>, a version that does not read is moved aside and noted; without, it is skipped.
     /// </summary>
-    List<Version> ReadVersions(string folder, string filename, bool keepDamagedAside)
+    List<Version> ReadVersions(string folder, string filename, Notes? notes)
     {
         var versions = new List<Version>();
         string main = filename + Extension;
@@ -229,9 +253,9 @@ public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient
                 versions.Add(new Version(path, isMain, record));
                 continue;
             }
-            if (!keepDamagedAside) continue;
+            if (notes is null) continue;
             string aside = AtomicFile.MoveAside(path, utcNow().ToLocalTime());
-            log.Error($"Cloud folder: {name} does not read ({problem}); it is ignored and kept as {Path.GetFileName(aside)}");
+            notes.Error($"Cloud folder: {name} does not read ({problem}); it is ignored and kept as {Path.GetFileName(aside)}");
         }
         return versions;
     }
@@ -257,13 +281,13 @@ public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient
     }
 
     /// <summary>The kept version becomes the saved game first; only then do the other copies go.</summary>
-    void Resolve(string folder, string filename, List<Version> versions, Version kept)
+    static void Resolve(string folder, string filename, List<Version> versions, Version kept, Notes notes)
     {
         string main = MainPath(folder, filename);
         if (!kept.IsMain) AtomicFile.Write(main, File.ReadAllBytes(kept.Path));
         foreach (var v in versions)
             if (!v.IsMain) File.Delete(v.Path);
-        log.Info($"Cloud folder: {versions.Count} versions of {filename}; kept the one played longest ({kept.Record.PlayedSeconds} s)");
+        notes.Info($"Cloud folder: {versions.Count} versions of {filename}; kept the one played longest ({kept.Record.PlayedSeconds} s)");
     }
 
     static bool IsPlainName(string name)

@@ -16,9 +16,10 @@ namespace Veltro.Platform;
 /// writes the cache's own catalogue last, so a download that fails halfway leaves the last good copy serving.
 /// Loading reads the cache only. A key is looked up in the catalogue and never joined into a path; a file the
 /// catalogue names is looked up among the source's own files, so no text of the content can reach outside its
-/// folders. Every completion comes on a later frame.
+/// folders. The file work and the decoding of pictures run on the given <see cref="WorkQueue"/>; every completion
+/// comes on a later frame.
 /// </summary>
-public sealed class ContentFolderService : IDownloadableContent
+public sealed class ContentFolderService : IDownloadableContent, IDisposable
 {
     public const string CatalogueName = "catalog.json";
     const long MaxFileBytes = 32 * 1024 * 1024;
@@ -27,37 +28,54 @@ public sealed class ContentFolderService : IDownloadableContent
     readonly string cacheDir;
     readonly Log log;
     readonly MainThreadDispatcher dispatcher;
+    readonly WorkQueue work;
 
-    public ContentFolderService(IContentSource source, string cacheDir, Log log, MainThreadDispatcher dispatcher)
+    public ContentFolderService(IContentSource source, string cacheDir, Log log, MainThreadDispatcher dispatcher, WorkQueue? work = null)
     {
         this.source = source;
         this.cacheDir = cacheDir;
         this.log = log;
         this.dispatcher = dispatcher;
+        this.work = work ?? WorkQueue.Inline();
     }
 
     public string CacheDir => cacheDir;
 
+    public void Dispose() => work.Dispose();
+
+    /// <summary>Does the work on the queue; its log lines and then the answers come on the main thread, in order.</summary>
+    void Queue(Action<Notes, List<Action>> job) => work.Run(() =>
+    {
+        var notes = new Notes();
+        var answers = new List<Action>();
+        job(notes, answers);
+        dispatcher.Post(() =>
+        {
+            notes.WriteTo(log);
+            foreach (var answer in answers) answer();
+        });
+    });
+
     // ---- the operations ----------------------------------------------------------------------------------
 
-    public void GetDownloadSize(string label, Action<ContentResult, long> completed)
+    public void GetDownloadSize(string label, Action<ContentResult, long> completed) => Queue((notes, answers) =>
     {
         var (result, size) = DownloadSize(label);
-        dispatcher.Post(() => completed(result, size));
-    }
+        answers.Add(() => completed(result, size));
+    });
 
-    public void DownloadDependencies(string label, Action<ContentResult> completed)
+    public void DownloadDependencies(string label, Action<ContentResult> completed) => Queue((notes, answers) =>
     {
-        var result = Download(label);
-        if (!result.Succeeded) log.Error($"Content: {label} could not be downloaded ({result.Error})");
-        dispatcher.Post(() => completed(result));
-    }
+        var result = Download(label, notes);
+        if (!result.Succeeded) notes.Error($"Content: {label} could not be downloaded ({result.Error})");
+        answers.Add(() => completed(result));
+    });
 
-    public void LoadText(string key, Action<ContentResult, ContentText?> completed)
+    public void LoadText(string key, Action<ContentResult, ContentText?> completed) => Queue((notes, answers) =>
     {
         ContentResult result;
         ContentText? text = null;
-        var entry = Cached().Find(e => e.Key == key && e.Type == ContentType.Text);
+        var entry = Cached(notes).Find(e => e.Key == key && e.Type == ContentType.Text);
         if (entry is null) result = ContentResult.Failed($"no text under the key \"{Shown(key)}\"");
         else if (ReadBlob(entry, out string? problem) is not { } bytes) result = ContentResult.Failed(problem!);
         else
@@ -65,13 +83,13 @@ public sealed class ContentFolderService : IDownloadableContent
             text = new ContentText(key, Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'));
             result = ContentResult.Ok;
         }
-        if (!result.Succeeded) log.Error($"Content: {result.Error}");
-        dispatcher.Post(() => completed(result, text));
-    }
+        if (!result.Succeeded) notes.Error($"Content: {result.Error}");
+        answers.Add(() => completed(result, text));
+    });
 
-    public void LoadPictures(string key, Action<Texture> eachPicture, Action<ContentResult> completed)
+    public void LoadPictures(string key, Action<Texture> eachPicture, Action<ContentResult> completed) => Queue((notes, answers) =>
     {
-        var entries = Cached().FindAll(e => e.Key == key && e.Type == ContentType.Picture);
+        var entries = Cached(notes).FindAll(e => e.Key == key && e.Type == ContentType.Picture);
         var result = entries.Count == 0 ? ContentResult.Failed($"no picture under the key \"{Shown(key)}\"") : ContentResult.Ok;
         foreach (var entry in entries)
         {
@@ -82,11 +100,11 @@ public sealed class ContentFolderService : IDownloadableContent
                 result = ContentResult.Failed($"the picture {Shown(entry.File)} under \"{Shown(key)}\" does not read ({problem})");
                 continue;
             }
-            dispatcher.Post(() => eachPicture(picture));
+            answers.Add(() => eachPicture(picture));
         }
-        if (!result.Succeeded) log.Error($"Content: {result.Error}");
-        dispatcher.Post(() => completed(result));
-    }
+        if (!result.Succeeded) notes.Error($"Content: {result.Error}");
+        answers.Add(() => completed(result));
+    });
 
     public void Release(ContentText text) => text.Released = true;
 
@@ -101,13 +119,13 @@ public sealed class ContentFolderService : IDownloadableContent
         return (ContentResult.Ok, size);
     }
 
-    ContentResult Download(string label)
+    ContentResult Download(string label, Notes notes)
     {
         if (!TryReadSource(label, out var files, out string? problem)) return ContentResult.Failed(problem!);
         try
         {
             Directory.CreateDirectory(cacheDir);
-            var catalogue = Cached().FindAll(e => e.Label != label);
+            var catalogue = Cached(notes).FindAll(e => e.Label != label);
             foreach (var (entry, bytes) in files)
             {
                 string blob = BlobName(bytes);
@@ -171,19 +189,19 @@ public sealed class ContentFolderService : IDownloadableContent
     // ---- the cache ---------------------------------------------------------------------------------------
 
     /// <summary>The cache's catalogue; empty before the first download or when it does not read.</summary>
-    List<ContentEntry> Cached()
+    List<ContentEntry> Cached(Notes notes)
     {
         string path = Path.Combine(cacheDir, CatalogueName);
         try
         {
             if (!File.Exists(path)) return new();
             var entries = ContentEntry.Parse(File.ReadAllBytes(path), out string? problem);
-            if (entries is null) log.Error($"Content: the cache's catalogue {path} does not read ({problem}); nothing is cached");
+            if (entries is null) notes.Error($"Content: the cache's catalogue {path} does not read ({problem}); nothing is cached");
             return entries ?? new();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Content: the cache's catalogue {path} could not be read ({e.Message})");
+            notes.Error($"Content: the cache's catalogue {path} could not be read ({e.Message})");
             return new();
         }
     }

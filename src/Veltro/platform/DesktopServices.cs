@@ -15,16 +15,18 @@ public static class DesktopServices
 
     /// <summary>
     /// Sets the stand-ins up on a world with a data folder. A scripted run (and a test) records the links it would
-    /// open and the desktop notifications it would show instead of opening and showing them.
+    /// open and the desktop notifications it would show instead of opening and showing them, and does the services'
+    /// file work at once rather than in the background, so that it gives the same frames every time.
     /// </summary>
     public static void Install(World world, GameConfig config, bool scripted, Func<DateTime> localNow, IContentSource? content = null)
     {
         var paths = world.Paths ?? throw new ArgumentException("the world has no data folder", nameof(world));
         var log = world.Log;
         var services = world.Services;
-        services.Set<IGameServices>(new CloudFolderGameServices(config.cloudFolder, log, world.Dispatcher));
+        WorkQueue Work() => scripted ? WorkQueue.Inline() : WorkQueue.Background();
+        services.Set<IGameServices>(new CloudFolderGameServices(config.cloudFolder, log, world.Dispatcher, Work()));
         services.Set<IDownloadableContent>(new ContentFolderService(content ?? new ShippedContentSource(),
-            Path.Combine(paths.DataDir, ContentCacheFolder), log, world.Dispatcher));
+            Path.Combine(paths.DataDir, ContentCacheFolder), log, world.Dispatcher, Work()));
         services.Set<IInstalledApps>(new ConfiguredInstalledApps(config.installedApps));
         string[] appPrefixes = [config.facebookAppPrefix, config.instagramAppPrefix];
         services.Set<ILinkOpener>(scripted ? LinkOpener.Recording(appPrefixes, log) : LinkOpener.System(appPrefixes, log));

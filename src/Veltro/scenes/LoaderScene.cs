@@ -8,7 +8,7 @@ using Veltro.Engine.UI;
 namespace Veltro.Scenes;
 
 /// <summary>
-/// The loader: the title screen stays as it was, and a loading sign over the farmyard turns its ring of corn while
+/// The loader: the title screen stays as it was, and a loading sign on the grass turns its ring of corn while
 /// the player is signed in and the player record is loaded.
 /// </summary>
 public static class LoaderScene
@@ -21,19 +21,29 @@ public static class LoaderScene
         TitleScreen.Banner(root, new Vector2(0, 760));
         TitleScreen.Yard(root);
 
-        var loading = root.CreateChild("Loading").Place(new Vector2(0.5f, 0), new Vector2(0, 1150), new Vector2(600, 150), new Vector2(0.5f, 0.5f));
-        loading.AddComponent(UiKit.Face(Color.White.WithAlpha(0.94f), 75, shadow: 10));
-        loading.CreateChild("Spinner").Place(new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(112, 112)).AddComponent<CornSpinner>();
-        loading.CreateChild("Text").Stretch(150, 10, 40, 10).AddComponent<Label>(l =>
+        var loading = LoadingSign.Build(root, new Vector2(0, 1790), Texts.Get("loader.loading"));
+        root.AddComponent<LoaderScreen>(l => l.loadingObject = loading);
+    }
+}
+
+/// <summary>The game's loading indicator: a white sign with a ring of corn going round and a word beside it.</summary>
+public static class LoadingSign
+{
+    /// <summary>A sign centred at <paramref name="center"/> from the top middle of <paramref name="parent"/>.</summary>
+    public static Element Build(Element parent, Vector2 center, string text)
+    {
+        var sign = parent.CreateChild("Loading").Place(new Vector2(0.5f, 0), center, new Vector2(600, 150), new Vector2(0.5f, 0.5f));
+        sign.AddComponent(UiKit.Face(Color.White.WithAlpha(0.94f), 75, shadow: 10));
+        sign.CreateChild("Spinner").Place(new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(112, 112)).AddComponent<CornSpinner>();
+        sign.CreateChild("Text").Stretch(150, 10, 40, 10).AddComponent<Label>(l =>
         {
-            l.Text = Texts.Get("loader.loading");
+            l.Text = text;
             l.FontSize = 54;
             l.Color = Palette.Text;
             l.Wrap = false;
             l.AutoShrink = true;
         });
-
-        root.AddComponent<LoaderScreen>(l => l.loadingObject = loading);
+        return sign;
     }
 }
 

@@ -45,8 +45,7 @@ public static class LongLivedObjects
         cover.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = CoverOrder; });
         cover.AddComponent<CanvasGroup>();
         cover.AddComponent<Image>(i => { i.Drawing = new Farmyard(1320); i.RaycastTarget = true; });
-        cover.CreateChild("Loading").Place(new Vector2(0.5f, 0), new Vector2(0, 960), new Vector2(420, 90), new Vector2(0.5f, 0.5f))
-            .AddComponent<LoadingDots>(d => d.Text = Texts.Get("title.loading"));
+        LoadingSign.Build(cover, new Vector2(0, 960), Texts.Get("title.loading"));
         var fade = cover.AddComponent<TweenCanvasAlpha>(t =>
         {
             t.from = 0;

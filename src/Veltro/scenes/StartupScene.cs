@@ -3,7 +3,6 @@ using Veltro.App;
 using Veltro.Characters;
 using Veltro.Core;
 using Veltro.Engine.Core;
-using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
 
 namespace Veltro.Scenes;
@@ -19,8 +18,7 @@ public static class StartupScene
         TitleScreen.Banner(root, new Vector2(0, 760));
         TitleScreen.Yard(root);
 
-        var dots = root.CreateChild("Loading").Place(new Vector2(0.5f, 0), new Vector2(0, 1800), new Vector2(420, 90), new Vector2(0.5f, 0.5f));
-        dots.AddComponent<LoadingDots>(d => d.Text = Texts.Get("title.loading"));
+        LoadingSign.Build(root, new Vector2(0, 1790), Texts.Get("title.loading"));
 
         LongLivedObjects.Build(root);
 
@@ -92,30 +90,5 @@ public static class TitleScreen
         chickB.Place(new Vector2(0.5f, 0.5f), new Vector2(260, 50), CharacterFactory.ChickSize * 1.2f);
         chickB.LocalScale = new Vector3(-1, 1, 1);
         return yard;
-    }
-}
-
-/// <summary>A word with three corn kernels that bounce one after another.</summary>
-public sealed class LoadingDots : Graphic
-{
-    public string Text = "";
-
-    public override void Draw(ICanvas canvas, RectF rect, float alpha)
-    {
-        float t = (float)Clock.RealTime;
-        var size = World.Text.Measure(Text, 54);
-        float total = size.X + 30 + 3 * 44;
-        float x = rect.Center.X - total / 2;
-        var textColor = Palette.Text.Fade(alpha);
-        canvas.Text(Text, new Vector2(x, rect.Center.Y - size.Y / 2), 54, textColor);
-        x += size.X + 30;
-        for (int i = 0; i < 3; i++)
-        {
-            float bounce = MathF.Max(0, MathF.Sin(t * 6f - i * 0.8f)) * 16;
-            var center = new Vector2(x + 22 + i * 44, rect.Center.Y + 8 - bounce);
-            canvas.FillEllipse(center, 17, 21, Palette.Outline.Fade(alpha));
-            canvas.FillEllipse(center, 12, 16, Palette.Corn.Fade(alpha));
-            canvas.FillEllipse(center + new Vector2(-3, -4), 4, 6, Color.Hex("#FFF1B0").Fade(alpha));
-        }
     }
 }
