@@ -29,6 +29,7 @@ public static class ScriptState
             w.WriteNumber("time", Math.Round(world.Clock.Time, 3));
             WriteLevel(w);
             BoardState.Write(w, world);
+            ServicesState.Write(w, world);
             WriteSound(w, world);
             WriteAnalytics(w, world);
             WriteLog(w, world);
@@ -125,6 +126,8 @@ public static class ScriptActions
 {
     public static void AddTo(ScriptRunner runner)
     {
+        ServiceActions.AddTo(runner);
+
         // Opens any registered scene at once, for looking at screens that the normal road reaches later.
         runner.AddAction("scene", (ctx, args) =>
         {

@@ -155,7 +155,8 @@ public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient, I
                 return (SavedGameRequestStatus.Success, new SavedGameMetadata(filename, TimeSpan.Zero, DateTime.MinValue));
             }
             var kept = Pick(versions, strategy);
-            if (versions.Count > 1) Resolve(folder, filename, versions, kept, notes);
+            // A lone conflict copy (its saved game did not read) becomes the saved game as well.
+            if (versions.Count > 1 || !kept.IsMain) Resolve(folder, filename, versions, kept, notes);
             if (request.Debug) notes.Info($"Cloud folder: opened {filename}, played {kept.Record.PlayedSeconds} s");
             return (SavedGameRequestStatus.Success, kept.Record.Metadata(filename));
         }
@@ -287,7 +288,9 @@ public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient, I
         if (!kept.IsMain) AtomicFile.Write(main, File.ReadAllBytes(kept.Path));
         foreach (var v in versions)
             if (!v.IsMain) File.Delete(v.Path);
-        notes.Info($"Cloud folder: {versions.Count} versions of {filename}; kept the one played longest ({kept.Record.PlayedSeconds} s)");
+        notes.Info(versions.Count > 1
+            ? $"Cloud folder: {versions.Count} versions of {filename}; kept the one the strategy picks (played {kept.Record.PlayedSeconds} s)"
+            : $"Cloud folder: {Path.GetFileName(kept.Path)} became {filename}");
     }
 
     static bool IsPlainName(string name)
