@@ -236,9 +236,9 @@ public static class Png
         return table;
     }
 
-    // Hot loops over millions of bytes, run a few times a game: compiled optimized from the first call.
+    /// <summary>The checksum each part of a PNG file carries (CRC-32 of its type and data).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static uint Crc32(ReadOnlySpan<byte> data)
+    public static uint Crc32(ReadOnlySpan<byte> data)
     {
         uint c = 0xFFFFFFFFu;
         foreach (byte b in data) c = crcTable[(c ^ b) & 0xFF] ^ (c >> 8);

@@ -146,7 +146,11 @@ public sealed class SponsorAds : Component
     {
         var list = sponsorAdsObj?.ads_list;
         list?.RemoveAll(static entry => entry is null);
-        if (list is null || list.Count == 0) return;
+        if (list is null || list.Count == 0)
+        {
+            Log.Warning("The sponsor adverts' list is empty; there are no sponsor adverts");
+            return;
+        }
         sponsorAdsList = list;
         foreach (var entry in list)
             Content?.LoadPictures(entry.address ?? "", picture => OnDownloadSpriteAdsDone(entry, picture), static _ => { });

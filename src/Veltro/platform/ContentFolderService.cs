@@ -254,7 +254,10 @@ public sealed class ContentFolderService : IDownloadableContent, IDisposable
             problem = null;
             try
             {
-                using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+                // A catalogue saved by an editor that marks UTF-8 reads as well.
+                var text = bytes.AsMemory();
+                if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
+                using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
                 if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Array)
                 {
                     problem = "it has no list of entries";

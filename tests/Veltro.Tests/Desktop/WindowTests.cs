@@ -69,8 +69,9 @@ public sealed class WindowTests(ITestOutputHelper output)
     {
         RequireDisplay();
         string script = Script(
-            "wait 5.5", "state", "tap OnEggClicked 1", "tap OnEggClicked 3", "wait 1", "state",
-            "restart", "wait 5", "state", "answer kucing", "state");
+            "date 05-03-2024 10:00", "wait 4.5", "state", "tap OnPlayClicked", "wait 2.5", "state",
+            "tap OnEggClicked 1", "tap OnEggClicked 3", "wait 1", "state",
+            "restart", "wait 4.5", "tap OnPlayClicked", "wait 2.5", "state", "answer kucing", "state");
         var lines = new List<string[]>();
         foreach (bool headless in new[] { true, false })
         {
@@ -82,7 +83,7 @@ public sealed class WindowTests(ITestOutputHelper output)
             Assert.True(code == 0, $"exit code {code}: {stderr}");
             lines.Add(File.ReadAllLines(states).Select(l => l.Replace(data, "DATA")).ToArray());
         }
-        Assert.Equal(4, lines[0].Length);
+        Assert.Equal(5, lines[0].Length);
         Assert.Equal(lines[0], lines[1]);
     }
 
