@@ -23,11 +23,14 @@ public class GameFrameBenchmark
     string dataDir = "";
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => world = CreateWorld(out dataDir);
+
+    /// <summary>The game scene two seconds in on a fresh data folder, the saved 12-card board restored and warmed up.</summary>
+    internal static World CreateWorld(out string dataDir)
     {
         SharedInstances.ResetAll();
         dataDir = Directory.CreateTempSubdirectory("veltro-bench-").FullName;
-        world = new World(new WorldOptions { Seed = 12, Paths = AppPaths.InOneFolder(dataDir), Audio = new MuteAudio() });
+        var world = new World(new WorldOptions { Seed = 12, Paths = AppPaths.InOneFolder(dataDir), Audio = new MuteAudio() });
         var player = PlayerDataManager.Bind(world);
         player.FlushToDisk = false;
 
@@ -56,13 +59,16 @@ public class GameFrameBenchmark
         // Warm up: the board restored, every face shown, several wobbles and idle draws behind us.
         for (int i = 0; i < 60 * 30; i++) world.Step(Frame);
         if (BoardState.Find(world)?.CalculatedOpenedBoard() != 6) throw new InvalidOperationException("the saved board was not restored");
+        return world;
     }
 
     [Benchmark]
     public void Step() => world.Step(Frame);
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Cleanup() => Close(world, dataDir);
+
+    internal static void Close(World world, string dataDir)
     {
         world.Shutdown();
         SharedInstances.ResetAll();

@@ -10,13 +10,15 @@ namespace Veltro.Desktop.Window;
 
 /// <summary>
 /// The window's frames: each one measures the real time since the last, keeps the pace and the focus, reads the
-/// input, steps the session, draws the canvas into the window and saves the picture a script asks for.
+/// input, steps the session, draws the canvas into the window, shows the pointer that suits what is under it and
+/// saves the picture a script asks for.
 /// </summary>
 sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, CanvasTarget target)
 {
     const int DefaultFps = 60, UnfocusedFps = 30;
 
     readonly InputFrame input = new();
+    readonly PointerCursor cursor = new();
     bool focused = true;
     int fps = -1;
 
@@ -59,7 +61,11 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
             }
 
             target.Draw(session.World, canvas, forPicture: shot); // a restart may have replaced the world
-            if (!minimized) target.Present();
+            if (!minimized)
+            {
+                target.Present();
+                cursor.Update(session.World, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), session.World.CanvasSize));
+            }
             else Raylib.PollInputEvents();
 
             if (!drawnOnce)

@@ -18,4 +18,14 @@ public static class KeyMap
     };
 
     public static bool IsEnter(KeyboardKey key) => key is KeyboardKey.Enter or KeyboardKey.KpEnter;
+
+    /// <summary>The keys that repeat while held, as in any text field: the letters, the space bar and backspace.</summary>
+    public static readonly KeyboardKey[] Repeating = MakeRepeating();
+
+    static KeyboardKey[] MakeRepeating()
+    {
+        var keys = new List<KeyboardKey> { KeyboardKey.Space, KeyboardKey.Backspace };
+        for (var k = KeyboardKey.A; k <= KeyboardKey.Z; k++) keys.Add(k);
+        return keys.ToArray();
+    }
 }

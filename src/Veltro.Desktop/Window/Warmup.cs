@@ -48,7 +48,7 @@ static class Warmup
     /// <summary>Compiles the window's drawing code and binds the native calls it makes.</summary>
     public static void CompileHost()
     {
-        foreach (var type in new[] { typeof(RaylibCanvas), typeof(Tessellator), typeof(SdfFont), typeof(Letterbox), typeof(KeyMap), typeof(CanvasTarget), typeof(FrameLoop), typeof(WindowInput) })
+        foreach (var type in new[] { typeof(RaylibCanvas), typeof(Tessellator), typeof(SdfFont), typeof(Letterbox), typeof(KeyMap), typeof(CanvasTarget), typeof(FrameLoop), typeof(WindowInput), typeof(PointerCursor) })
             foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
                 Prepare(m);
         foreach (var type in new[] { typeof(Raylib), typeof(Rlgl) })

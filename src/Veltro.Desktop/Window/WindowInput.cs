@@ -25,8 +25,10 @@ static class WindowInput
             var game = KeyMap.ToGameKey(key);
             if (game != Key.None) input.KeysPressed.Add(game);
         }
-        // Holding backspace keeps deleting, as in any text field.
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.KeysPressed.Add(Key.Backspace);
+        // A held letter, space or backspace repeats at the desktop's own rate (its repeat events), as in any
+        // text field; Enter and Escape never repeat.
+        foreach (var key in KeyMap.Repeating)
+            if (Raylib.IsKeyPressedRepeat(key)) input.KeysPressed.Add(KeyMap.ToGameKey(key));
         // The game types from key codes; characters are drained so they do not pile up.
         while (Raylib.GetCharPressed() != 0) { }
         return toggle;

@@ -46,6 +46,13 @@ public sealed class TapRouter
         return null;
     }
 
+    /// <summary>
+    /// Whether a tap at this canvas point would press something (an interactable button or switch), so the host
+    /// can show a pointing hand there. It reads the draw list as last built: the window builds it for every frame
+    /// it draws.
+    /// </summary>
+    public bool IsPressableAt(Vector2 point) => HandlerAt(point) is { IsInteractable: true };
+
     /// <summary>The element that a tap at this point lands on, for messages.</summary>
     public Element? ElementAt(Vector2 point) => world.DrawList.HitTest(point);
 

@@ -34,6 +34,12 @@ public sealed class ScriptContext
 
     public void Fail(string reason) => runner.Failure ??= reason;
 
+    /// <summary>
+    /// Runs these actions next, before the script's following line, each as if it were written there: an action
+    /// that takes several frames of input (typing a word) is carried out as a run of one-frame actions.
+    /// </summary>
+    public void RunNext(IEnumerable<string> actions) => runner.InsertNext(actions);
+
     /// <summary>Taps the centre of the control bound to <paramref name="operation"/> (the nth of them, from 1).</summary>
     public void Tap(string operation, int nth = 1)
     {
@@ -72,6 +78,8 @@ public sealed class ScriptContext
 public sealed class ScriptRunner : IDisposable
 {
     readonly List<(int Line, string Text)> lines = new();
+    // The script line the running action came from, for the actions it asks to run next.
+    int currentLine;
     readonly Dictionary<string, ScriptAction> actions = new(StringComparer.Ordinal);
     readonly Func<World, string> stateLine;
     readonly TextWriter? stateWriter;
@@ -118,6 +126,12 @@ public sealed class ScriptRunner : IDisposable
 
     internal void Output(string line) => stateWriter?.WriteLine(line);
 
+    internal void InsertNext(IEnumerable<string> actions)
+    {
+        int at = next;
+        foreach (var action in actions) lines.Insert(at++, (currentLine, action));
+    }
+
     /// <summary>The input of the next frame, or null when the script has ended.</summary>
     internal InputFrame? NextFrame(GameSession session)
     {
@@ -125,6 +139,7 @@ public sealed class ScriptRunner : IDisposable
         {
             if (next >= lines.Count) return null;
             var (lineNo, text) = lines[next++];
+            currentLine = lineNo;
             var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             string name = parts[0];
             if (!actions.TryGetValue(name, out var action))
@@ -241,6 +256,24 @@ public static class ScriptControls
         return found[nth - 1];
     }
 
+    /// <summary>The first control bound to an operation with this argument (a keyboard key by its name), in tree order.</summary>
+    public static Element? FindWithArgument(World world, string operation, string argument, out string? error)
+    {
+        var found = new List<Element>();
+        if (world.Scenes.Root is { } root) Collect(root, operation, found);
+        Collect(world.Scenes.Persistent, operation, found);
+        foreach (var e in found)
+        {
+            if (e.TapHandler is Button { Argument: { } a } && a == argument)
+            {
+                error = null;
+                return e;
+            }
+        }
+        error = found.Count == 0 ? $"no control is bound to {operation}" : $"no control passes '{argument}' to {operation}";
+        return null;
+    }
+
     static void Collect(Element e, string operation, List<Element> into)
     {
         bool bound = e.TapHandler switch
@@ -261,6 +294,8 @@ public static class ScriptControls
         world.DrawList.Build(world);
         if (!world.DrawList.TryFind(control, out var entry) || entry.Alpha <= 0.01f) return $"{what} ({control.Path}) is not visible";
         var center = control.WorldCenter;
+        var canvas = world.CanvasSize;
+        if (center.X < 0 || center.Y < 0 || center.X > canvas.X || center.Y > canvas.Y) return $"{what} ({control.Path}) is off the screen";
         var handler = world.Taps.HandlerAt(center);
         if (handler == control.TapHandler) return null;
         var top = world.Taps.ElementAt(center);

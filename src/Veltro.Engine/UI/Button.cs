@@ -19,9 +19,15 @@ public sealed class Button : Component, ITapHandler
 
     public bool Interactable = true;
     public string? Operation;
+    /// <summary>What the control passes to its operation, such as a keyboard key's name (none when null).</summary>
+    public string? Argument;
     /// <summary>The sound played on every press (none when null or empty).</summary>
     public string? ClickSound;
-    public bool IsPressed { get; private set; }
+    bool held;
+    double flashUntil = double.NegativeInfinity;
+
+    /// <summary>Held down by the pointer, or flashed by <see cref="Flash"/>: it is drawn pressed.</summary>
+    public bool IsPressed => held || (IsEnabled && World.Clock.RealTime < flashUntil);
 
     public bool IsInteractable => Interactable;
 
@@ -33,14 +39,26 @@ public sealed class Button : Component, ITapHandler
         return this;
     }
 
+    /// <summary>Binds the button to an operation that takes <paramref name="argument"/>.</summary>
+    public Button Bind(string operation, string argument, Action<string> handler)
+    {
+        Operation = operation;
+        Argument = argument;
+        onClick.Add(() => handler(argument));
+        return this;
+    }
+
+    /// <summary>Looks pressed for a moment, as when a hardware key stands for it.</summary>
+    public void Flash(float seconds = 0.12f) => flashUntil = World.Clock.RealTime + seconds;
+
     public void AddListener(Action handler) => onClick.Add(handler);
     public void RemoveAllListeners() => onClick.Clear();
 
-    public void OnPointerDown() => IsPressed = true;
+    public void OnPointerDown() => held = true;
 
     public void OnPointerUp(bool inside)
     {
-        IsPressed = false;
+        held = false;
         if (inside && Interactable) Press();
     }
 
@@ -51,7 +69,11 @@ public sealed class Button : Component, ITapHandler
         for (int i = 0; i < onClick.Count; i++) Handlers.Run(this, onClick[i]);
     }
 
-    protected internal override void OnDisable() => IsPressed = false;
+    protected internal override void OnDisable()
+    {
+        held = false;
+        flashUntil = double.NegativeInfinity;
+    }
 }
 
 /// <summary>A switch that flips on every tap and reports its new value.</summary>

@@ -31,12 +31,17 @@ public abstract class Graphic : Component, IDrawable
 
     public abstract void Draw(ICanvas canvas, RectF rect, float alpha);
 
-    /// <summary>The colour as drawn: faded by the group alpha and greyed while its button is off.</summary>
+    /// <summary>
+    /// The colour as drawn: faded by the group alpha, greyed while its button is off and a shade darker while
+    /// it is held down.
+    /// </summary>
     protected Color DrawColor(float alpha)
     {
         var c = Color.Fade(alpha);
         var button = Element.TapHandler as Button;
-        if (button is not null && !button.Interactable) c = Color.Lerp(c, new Color(0.6f, 0.6f, 0.6f, c.A), 0.55f);
+        if (button is null) return c;
+        if (!button.Interactable) c = Color.Lerp(c, new Color(0.6f, 0.6f, 0.6f, c.A), 0.55f);
+        else if (button.IsPressed) c = Color.Lerp(c, new Color(0.29f, 0.17f, 0.09f, c.A), 0.18f);
         return c;
     }
 }

@@ -20,7 +20,7 @@ public sealed class Label : Graphic
     readonly List<float> widths = new(4);
     string laidText = "";
     float laidSize = -1, laidWidth = -1, laidHeight = -1, shownSize;
-    bool laidWrap, laidShrink;
+    bool laidWrap, laidShrink, laidKeepEnd, scrolled;
 
     public Label() => Color = Color.Hex("#4A2C17");
 
@@ -44,7 +44,10 @@ public sealed class Label : Graphic
     public float LineSpacing = 1.1f;
     public Color OutlineColor = Color.Clear;
     public float OutlineWidth;
-    /// <summary>How far the text's last letters are kept in view when it is wider than the label (0: no scroll).</summary>
+    /// <summary>
+    /// A line wider than the label shows only its end, as much of it as fits, against the right edge: the way a
+    /// text field scrolls so that the last letters typed stay in view.
+    /// </summary>
     public bool KeepEndInView;
 
     /// <summary>The size the text is drawn at after shrinking.</summary>
@@ -73,6 +76,36 @@ public sealed class Label : Graphic
         if (color.A <= 0.001f) return;
         LayOut(rect);
         float size = shownSize;
+        var outline = OutlineColor.Fade(alpha);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string line = lines[i];
+            var at = LinePosition(i, rect);
+            if (OutlineWidth > 0 && outline.A > 0) DrawOutline(canvas, line, at, size, outline);
+            canvas.Text(line, at, size, color);
+        }
+    }
+
+    /// <summary>
+    /// Where the text ends: the right end of its last line, at the middle of that line, in the element's own
+    /// space (the point the text would start from when there is none).
+    /// </summary>
+    public Vector2 TextEnd
+    {
+        get
+        {
+            var rect = Element.LocalRect;
+            LayOut(rect);
+            int last = lines.Count - 1;
+            var at = LinePosition(last, rect);
+            return new Vector2(at.X + widths[last], at.Y + shownSize / 2);
+        }
+    }
+
+    /// <summary>The top-left corner of line <paramref name="i"/> as drawn in <paramref name="rect"/>.</summary>
+    Vector2 LinePosition(int i, RectF rect)
+    {
+        float size = shownSize;
         float lineHeight = size * LineSpacing;
         float blockHeight = lineHeight * (lines.Count - 1) + size;
         float y = VerticalAlign switch
@@ -81,22 +114,16 @@ public sealed class Label : Graphic
             VerticalAlign.Bottom => rect.Bottom - blockHeight,
             _ => rect.Y + (rect.Height - blockHeight) / 2,
         };
-        var outline = OutlineColor.Fade(alpha);
-        for (int i = 0; i < lines.Count; i++)
-        {
-            string line = lines[i];
-            float w = widths[i];
-            float x = KeepEndInView && w > rect.Width ? rect.Right - w
-                : Align switch
-                {
-                    TextAlign.Left => rect.X,
-                    TextAlign.Right => rect.Right - w,
-                    _ => rect.X + (rect.Width - w) / 2,
-                };
-            var at = new Vector2(x, y + i * lineHeight);
-            if (OutlineWidth > 0 && outline.A > 0) DrawOutline(canvas, line, at, size, outline);
-            canvas.Text(line, at, size, color);
-        }
+        float w = widths[i];
+        // Lines cut to their ends sit against the right edge, where the newest letters are.
+        float x = KeepEndInView && scrolled ? rect.Right - w
+            : Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.Right - w,
+                _ => rect.X + (rect.Width - w) / 2,
+            };
+        return new Vector2(x, y + i * lineHeight);
     }
 
     void DrawOutline(ICanvas canvas, string line, Vector2 at, float size, Color outline)
@@ -112,13 +139,14 @@ public sealed class Label : Graphic
     void LayOut(RectF rect)
     {
         if (ReferenceEquals(laidText, text) && laidSize == fontSize && laidWidth == rect.Width && laidHeight == rect.Height
-            && laidWrap == Wrap && laidShrink == AutoShrink) return;
+            && laidWrap == Wrap && laidShrink == AutoShrink && laidKeepEnd == KeepEndInView) return;
         laidText = text;
         laidSize = fontSize;
         laidWidth = rect.Width;
         laidHeight = rect.Height;
         laidWrap = Wrap;
         laidShrink = AutoShrink;
+        laidKeepEnd = KeepEndInView;
 
         float size = fontSize;
         while (true)
@@ -128,8 +156,24 @@ public sealed class Label : Graphic
             size = MathF.Max(MinFontSize, size * 0.92f);
         }
         shownSize = size;
+        scrolled = false;
+        if (KeepEndInView) KeepEnds(size, rect.Width);
         widths.Clear();
         foreach (var line in lines) widths.Add(World.Text.Measure(line, size).X);
+    }
+
+    /// <summary>Cuts every line too wide for the label down to the longest end of it that fits.</summary>
+    void KeepEnds(float size, float width)
+    {
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string line = lines[i];
+            if (World.Text.Measure(line, size).X <= width + 0.5f) continue;
+            int from = 1;
+            while (from < line.Length - 1 && World.Text.Measure(line[from..], size).X > width + 0.5f) from++;
+            lines[i] = line[from..];
+            scrolled = true;
+        }
     }
 
     bool Fits(float size, RectF rect)

@@ -2,6 +2,7 @@ using Veltro.Engine.Core;
 using Veltro.Engine.Input;
 using Veltro.Engine.UI;
 using Veltro.Save;
+using Veltro.UI;
 
 namespace Veltro.App;
 
@@ -15,9 +16,9 @@ public sealed class HomeScreen : Component
     public const int GameScene = 3;
 
     /// <summary>The quit confirmation popup.</summary>
-    public Element? quitPopup;
+    public Popup? quitPopup;
     /// <summary>The reset confirmation popup.</summary>
-    public Element? resetPopup;
+    public Popup? resetPopup;
     /// <summary>The sound on/off switch; its change handler is <see cref="OnSoundToggleChanged"/>.</summary>
     public Toggle? soundToggle;
 
@@ -45,21 +46,23 @@ public sealed class HomeScreen : Component
     {
         if (!World.GetKeyDown(Key.Escape)) return;
         // The reset question is answered "no" by the back key before the quit popup is offered.
-        if (resetPopup is { ActiveSelf: true }) CancelReset();
+        if (resetPopup is { IsEnabled: true, IsClosing: false }) CancelReset();
         else if (isQuitShowing) CancelQuit();
         else ShowQuit();
     }
 
+    /// <summary>Opens the quit popup (it grows in by itself).</summary>
     public void ShowQuit()
     {
         isQuitShowing = true;
-        quitPopup?.SetActive(true);
+        quitPopup?.Show();
     }
 
+    /// <summary>Closes the quit popup with its reverse animation.</summary>
     public void CancelQuit()
     {
         isQuitShowing = false;
-        quitPopup?.SetActive(false);
+        quitPopup?.Hide();
     }
 
     /// <summary>Ends the game at once; the record was saved with its last change.</summary>
@@ -82,15 +85,15 @@ public sealed class HomeScreen : Component
     public void PlayButtonSound() => World.Audio.PlaySound("button_click");
 
     /// <summary>The small reset button: asks whether to start over.</summary>
-    public void ShowResetConfirm() => resetPopup?.SetActive(true);
+    public void ShowResetConfirm() => resetPopup?.Show();
 
-    public void CancelReset() => resetPopup?.SetActive(false);
+    public void CancelReset() => resetPopup?.Hide();
 
     /// <summary>Starts the player over: a new record with every default, saved at once (and to the cloud when signed in).</summary>
     public void OnResetClicked()
     {
         Player.ResetData();
-        resetPopup?.SetActive(false);
+        resetPopup?.Hide();
     }
 
     void UpdateVolume() => World.Audio.Volume = Player.IsSoundOn() ? 1.0f : 0.0f;

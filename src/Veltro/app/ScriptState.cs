@@ -8,6 +8,7 @@ using Veltro.Engine.Scripting;
 using Veltro.Level;
 using Veltro.Platform;
 using Veltro.Save;
+using Veltro.UI;
 
 namespace Veltro.App;
 
@@ -28,6 +29,7 @@ public static class ScriptState
             w.WriteNumber("scene", world.Scenes.ActiveIndex);
             w.WriteNumber("time", Math.Round(world.Clock.Time, 3));
             WriteLevel(w);
+            WriteAnswerField(w);
             BoardState.Write(w, world);
             ServicesState.Write(w, world);
             WriteSound(w, world);
@@ -87,6 +89,32 @@ public static class ScriptState
         else w.WriteNullValue();
     }
 
+    /// <summary>The answer field: its text, its hint and whether the hint shows, the count, the keyboard, the notice.</summary>
+    static void WriteAnswerField(Utf8JsonWriter w)
+    {
+        var input = GameManager.Instance is { IsEnabled: true } game ? game.GetComponent<GuessWordInput>() : null;
+        if (input is null)
+        {
+            w.WriteNull("input");
+            w.WriteNull("placeholder");
+            w.WriteNull("charCountRevealed");
+            w.WriteNull("keyboardShown");
+        }
+        else
+        {
+            w.WriteString("input", input.inputText?.Text ?? input.revealed + input.currentInput);
+            w.WritePropertyName("placeholder");
+            w.WriteStartObject();
+            w.WriteString("text", input.placeholder?.Text ?? "");
+            w.WriteBoolean("shown", input.placeholder is { Element.ActiveInHierarchy: true });
+            w.WriteEndObject();
+            w.WriteBoolean("charCountRevealed", input.IsCharCountRevealed);
+            w.WriteBoolean("keyboardShown", input.isKeyboardShown);
+        }
+        if (ShortNotice.Instance?.ShownText is { } notice) w.WriteString("notice", notice);
+        else w.WriteNull("notice");
+    }
+
     static void WriteSound(Utf8JsonWriter w, World world)
     {
         w.WriteStartArray("sound");
@@ -138,6 +166,46 @@ public static class ScriptActions
             }
             ctx.World.Scenes.LoadScene(index);
             ctx.Frames(1);
+        });
+
+        // A tap on the on-screen keyboard's key of that name; the keyboard must be up.
+        runner.AddAction("key", (ctx, args) =>
+        {
+            if (args.Count != 1)
+            {
+                ctx.Fail("key takes a key name: a ... z, space, delete, clear or close");
+                return;
+            }
+            var key = ScriptControls.FindWithArgument(ctx.World, "OnKeyboardPressed", args[0], out string? error);
+            if (key is null)
+            {
+                ctx.Fail(error!);
+                return;
+            }
+            ctx.TapElement(key, $"key {args[0]}");
+        });
+
+        // Taps the keys for each letter and space of the rest of the line, one key a frame.
+        runner.AddAction("type", (ctx, _) =>
+        {
+            string text = ctx.RawArguments;
+            if (text.Length == 0)
+            {
+                ctx.Fail("type takes the text to type");
+                return;
+            }
+            var keys = new List<string>(text.Length);
+            foreach (char c in text)
+            {
+                if (c == ' ') keys.Add("key space");
+                else if (char.IsAsciiLetter(c)) keys.Add("key " + char.ToLowerInvariant(c));
+                else
+                {
+                    ctx.Fail($"'{c}' is not on the game's keyboard (letters and spaces only)");
+                    return;
+                }
+            }
+            ctx.RunNext(keys);
         });
 
         // Submits a guess through the answer field's submit, as the player's Enter does.

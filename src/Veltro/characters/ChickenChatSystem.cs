@@ -32,5 +32,7 @@ public sealed class ChickenChatSystem : Component
 
     public void ShowAfterSkipChat() { }
 
+    public void ShowAskForMoreClueChat() { }
+
     public void HideChat() { }
 }

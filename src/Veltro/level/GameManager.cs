@@ -53,6 +53,8 @@ public sealed class GameManager : Component
     public int currentCoinCount { get; private set; }
 
     readonly List<Routine> cardOpenings = new();
+    /// <summary>Set when the level is completed or skipped, until the next level loads.</summary>
+    bool levelEnded;
 
     static PlayerDataManager Player => PlayerDataManager.Instance;
 
@@ -114,6 +116,7 @@ public sealed class GameManager : Component
 
     void ResetData()
     {
+        levelEnded = false;
         PenaltyOpenCount = 0;
         CurrentOpenCardChance = initialOpenCardChance;
         currentCoinCount = initialCoinCount;
@@ -270,6 +273,11 @@ public sealed class GameManager : Component
 
     // ---- answers and the end of a level ---------------------------------------------------------------
 
+    /// <summary>
+    /// Judges a submitted answer: the target word or one of the accepted words, in any letter case, with the
+    /// spaces at its ends and runs of spaces inside it not counting. Ignored once the level is over or while an
+    /// overlay is up, so a second submission never pays twice.
+    /// </summary>
     public void CheckAnswer(string input)
     {
         if (string.IsNullOrEmpty(input))
@@ -277,10 +285,11 @@ public sealed class GameManager : Component
             Log.Info("No input");
             return;
         }
-        if (currentLevelData is null) return;
+        if (currentLevelData is null || levelEnded) return;
+        if (_gameUI is not null && _gameUI.CurrentBackState != BackState.NONE) return;
 
-        string guess = input.ToUpper(CultureInfo.CurrentCulture);
-        if (guess == currentLevelData.targetWord.ToUpper(CultureInfo.CurrentCulture))
+        string guess = NormalizeAnswer(input);
+        if (guess == NormalizeAnswer(currentLevelData.targetWord))
         {
             ShowChatCorrectAnswer();
             LevelCompleted();
@@ -288,7 +297,7 @@ public sealed class GameManager : Component
         }
         foreach (string word in currentLevelData.similarWords)
         {
-            if (guess != word.ToUpper(CultureInfo.CurrentCulture)) continue;
+            if (guess != NormalizeAnswer(word)) continue;
             ShowChatCorrectAnswer();
             LevelCompleted();
             return;
@@ -301,6 +310,16 @@ public sealed class GameManager : Component
         CheckForShowingSkip();
     }
 
+    /// <summary>
+    /// An answer as it is judged: upper case by the invariant rules (the same on every machine, whatever its
+    /// language), without spaces at the ends, runs of spaces inside taken as one.
+    /// </summary>
+    public static string NormalizeAnswer(string text)
+    {
+        var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return string.Join(' ', words).ToUpperInvariant();
+    }
+
     void ShowChatCorrectAnswer()
     {
         if (OpenedCards() < initialOpenCardChance) _chatSystem?.ShowFastAnsweredChat();
@@ -309,6 +328,7 @@ public sealed class GameManager : Component
 
     void LevelCompleted()
     {
+        levelEnded = true;
         int score = OpenedCards();
         Analytics.Of(World).NewProgressionEvent(ProgressionStatus.Complete, LevelEventName(), score);
         _gameUI?.ShowLevelCompletedUI();
@@ -328,6 +348,7 @@ public sealed class GameManager : Component
     /// <summary>Ends the level as skipped (the skip was paid by the caller); no corn is paid.</summary>
     public void LevelSkipped()
     {
+        levelEnded = true;
         string level = Player.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
         var analytics = Analytics.Of(World);
         analytics.NewProgressionEvent(ProgressionStatus.Complete, "Level " + level, 9);

@@ -1,19 +1,22 @@
 using System.Globalization;
 using Veltro.App;
+using Veltro.Characters;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
 using Veltro.Engine.UI;
 using Veltro.Platform;
 using Veltro.Save;
+using Veltro.UI;
 
 namespace Veltro.Level;
 
 /// <summary>
 /// The game screen: counters, blocking layers, popups and offers, and the overlay state that says which of
-/// them is up. So far it keeps the counters, the overlay state, the blocker, the wrong-answer overlay and the
-/// no-more-levels panel; the offers, popups and tutorials come with the game screen's own work, and until then
-/// the back key closes the overlays that have no panel yet so the player is never left behind the blocker.
+/// them is up. So far it keeps the counters with their flashes, the overlay state, the blocker, the wrong-answer
+/// overlay, the no-more-levels panel and the letter-count offer (for corn); the other offers, popups and
+/// tutorials come with the game screen's own work, and until then the back key closes the overlays that have no
+/// panel yet so the player is never left behind the blocker.
 /// </summary>
 public sealed class GameUI : Component
 {
@@ -34,6 +37,17 @@ public sealed class GameUI : Component
     /// <summary>The panel shown when no level is left (or the word library cannot be read).</summary>
     public Element? noMoreLevels;
     public Label? noMoreLevelsText;
+    /// <summary>The letter-count offer and the corn price on it.</summary>
+    public Element? revealCharPopup;
+    public Label? revealPriceText;
+    /// <summary>The flashes by the counters when a card takes a corn and a hammer; each replays when switched on.</summary>
+    public Element? deductedCorn;
+    public Element? deductedHammer;
+    /// <summary>The corn that flies to the player's counter after a completed level.</summary>
+    public CornGetAnimationControl? cornAnimControl;
+    public ChickenChatSystem? _chatSystem;
+
+    GuessWordInput? _wordInput;
 
     public BackState CurrentBackState { get; set; }
 
@@ -43,6 +57,7 @@ public sealed class GameUI : Component
     {
         instance.Value = this;
         IsShopEnable = true;
+        _wordInput = GetComponent<GuessWordInput>();
     }
 
     protected override void Start() => CurrentBackState = BackState.NONE;
@@ -57,6 +72,9 @@ public sealed class GameUI : Component
                 break;
             case BackState.POPUP_CHANCE:
                 CloseNoMoreChanceUI();
+                break;
+            case BackState.POPUP_REVEAL:
+                CloseRevealCharPopup();
                 break;
         }
     }
@@ -82,7 +100,7 @@ public sealed class GameUI : Component
         CurrentBackState = state;
         World.Audio.PlaySound("pop");
         blocker?.SetActive(true);
-        GetComponent<GuessWordInput>()?.HideInput(true);
+        _wordInput?.HideInput(true);
     }
 
     void CloseOverlay()
@@ -90,7 +108,56 @@ public sealed class GameUI : Component
         CurrentBackState = BackState.NONE;
         World.Audio.PlaySound("pop_reverse");
         blocker?.SetActive(false);
-        GetComponent<GuessWordInput>()?.HideInput(false);
+        _wordInput?.HideInput(false);
+    }
+
+    // ---- the letter count ------------------------------------------------------------------------------
+
+    /// <summary>The letter-count offer, bound to the field's count button; nothing once the count shows.</summary>
+    public void ShowRevealCharPopup()
+    {
+        if (_wordInput is { IsCharCountRevealed: true }) return;
+        if (revealPriceText is not null) revealPriceText.Text = Constants.REVEAL_CHAR_PRICE.ToString(CultureInfo.InvariantCulture);
+        revealCharPopup?.SetActive(true);
+        _chatSystem?.ShowAskForMoreClueChat();
+        OpenOverlay(BackState.POPUP_REVEAL);
+    }
+
+    public void CloseRevealCharPopup()
+    {
+        revealCharPopup?.SetActive(false);
+        _chatSystem?.HideChat();
+        CloseOverlay();
+    }
+
+    /// <summary>
+    /// Buys the letter count for corn: too little corn gives a notice and changes nothing; otherwise the corn
+    /// and the bought count go into one save, so a kill in between can neither take the corn without the count
+    /// nor give the count for nothing.
+    /// </summary>
+    public void BuyRevealWithCorn()
+    {
+        var player = PlayerDataManager.Instance;
+        if (player.GetCurrentCoin() < Constants.REVEAL_CHAR_PRICE)
+        {
+            World.Audio.PlaySound("button_click");
+            ShortNotice.Show(Texts.Get("notice.notenoughcorn"));
+            return;
+        }
+        Analytics.Of(World).NewDesignEvent("BuyReveal:corn");
+        CurrentBackState = BackState.NONE;
+        player.SaveTogether(() =>
+        {
+            player.SetCurrentCoin(player.GetCurrentCoin() - Constants.REVEAL_CHAR_PRICE);
+            player.GetLevelProgress().charCountRevealed = true;
+            player.SaveProgress();
+        });
+        RefreshText();
+        revealCharPopup?.SetActive(false);
+        blocker?.SetActive(false);
+        _chatSystem?.HideChat();
+        _wordInput?.HideInput(false);
+        _wordInput?.SetRevealed(true);
     }
 
     protected override void OnDestroy()
@@ -132,7 +199,8 @@ public sealed class GameUI : Component
 
     /// <summary>
     /// Buys the extra card of the offer with corn: the offer closes, a chance is added, the corn is paid and the card
-    /// tapped last opens. With too little corn the button only clicks and the offer stays open, nothing spent.
+    /// tapped last opens. With too little corn the button clicks, the notice says so and the offer stays open,
+    /// nothing spent.
     /// </summary>
     public void BuyChanceWithCoin()
     {
@@ -142,6 +210,7 @@ public sealed class GameUI : Component
         if (player.GetCurrentCoin() < price)
         {
             World.Audio.PlaySound("button_click");
+            ShortNotice.Show(Texts.Get("notice.notenoughcorn"));
             return;
         }
         Analytics.Of(World).NewDesignEvent("BuyChance:corn");
@@ -150,13 +219,20 @@ public sealed class GameUI : Component
         player.SetCurrentCoin(player.GetCurrentCoin() - price);
         RefreshText();
         blocker?.SetActive(false);
-        GetComponent<GuessWordInput>()?.HideInput(false);
+        _wordInput?.HideInput(false);
         game.OpenBoardWithPenalty();
     }
 
-    public void ShowDeductedCorn() { }
+    /// <summary>Replays the flash by the corn at stake (it pops each time it is switched on).</summary>
+    public void ShowDeductedCorn() => Replay(deductedCorn);
 
-    public void ShowDeductedHammer() { }
+    public void ShowDeductedHammer() => Replay(deductedHammer);
+
+    static void Replay(Element? flash)
+    {
+        flash?.SetActive(false);
+        flash?.SetActive(true);
+    }
 
     /// <summary>The duck tutorial's panels are not there yet, so nothing covers the board for it.</summary>
     public void ShowLieTutorial() { }

@@ -6,7 +6,10 @@ using Veltro.Level;
 
 namespace Veltro.Scenes;
 
-/// <summary>The game screen's panels that stand over the board: the wrong-answer overlay and the no-more-levels panel.</summary>
+/// <summary>
+/// The game screen's panels that stand over the board: the wrong-answer overlay, the no-more-levels panel and
+/// the letter-count offer.
+/// </summary>
 public static class GamePanels
 {
     /// <summary>Above the blocker, below the duck the tutorial lifts.</summary>
@@ -28,6 +31,30 @@ public static class GamePanels
     public static Element BuildNoMoreLevels(Element root, out Label text)
     {
         var panel = Panel(root, "NoMoreLevels", 380, Texts.Get("nomorelevels.title"), Palette.Go, out text);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>
+    /// The letter-count offer: what it shows, its price in corn on the buy button, and a close button. Its
+    /// buttons reach the game screen through <paramref name="ui"/> (made after the panels).
+    /// </summary>
+    public static Element BuildRevealOffer(Element root, Func<GameUI?> ui, out Label priceText)
+    {
+        var panel = Panel(root, "RevealCharOffer", 470, Texts.Get("reveal.title"), Palette.Buy, out var body);
+        body.Text = Texts.Get("reveal.body");
+        body.Element.Stretch(60, 90, 60, 170);
+
+        var buy = panel.CreateChild("BuyWithCorn").Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(360, 124), new Vector2(0.5f, 0.5f));
+        buy.AddComponent(UiKit.Face(Palette.Buy, 50, takesTaps: true, shadow: 10));
+        buy.AddComponent<Button>().Bind("BuyRevealWithCorn", () => ui()?.BuyRevealWithCorn());
+        buy.CreateChild("Corn").Place(new Vector2(0.5f, 0.5f), new Vector2(-60, -2), new Vector2(64, 80)).AddComponent<Image>(i => i.Drawing = new CornIcon());
+        priceText = buy.CreateChild("Price").Place(new Vector2(0.5f, 0.5f), new Vector2(40, -4), new Vector2(140, 100)).AddComponent(UiKit.Title("8", 72));
+
+        var close = panel.CreateChild("Close").Place(new Vector2(1, 0), new Vector2(-16, 16), new Vector2(100, 100), new Vector2(0.5f, 0.5f));
+        close.AddComponent(UiKit.RoundFace(Palette.Close, shadow: 6));
+        close.AddComponent<Button>().Bind("CloseRevealCharPopup", () => ui()?.CloseRevealCharPopup());
+        close.CreateChild("Cross").Stretch(28, 28, 28, 28).AddComponent<Image>(i => i.Drawing = new CrossIcon());
         panel.SetActive(false);
         return panel;
     }

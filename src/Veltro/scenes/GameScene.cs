@@ -6,7 +6,6 @@ using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
 using Veltro.Level;
-using Veltro.UI;
 
 namespace Veltro.Scenes;
 
@@ -24,6 +23,7 @@ public static class GameScene
     public const float BoardBottom = 1240;
     public const float RoosterBottom = 1560;
     public const float AnswerBottom = 1700;
+    public const float ScreenBottom = 1920;
 
     public static void Build(Element root)
     {
@@ -48,9 +48,11 @@ public static class GameScene
         // The close-up rooster slides in over this strip with its speech bubbles to its right.
         var chat = roosterStrip.CreateChild("Chat").Stretch().AddComponent<ChickenChatSystem>();
 
+        // The controls of the answer band reach the components made below, on the controller's element.
+        GuessWordInput? wordInput = null;
+        GameUI? gameUI = null;
         var answerBand = Band(root, "Answer", RoosterBottom, AnswerBottom);
-        var inputPanel = answerBand.CreateChild("InputPanel").Stretch();
-        inputPanel.CreateChild("Field").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 112)).AddComponent(UiKit.Face(Color.White, 56, shadow: 10));
+        var answer = AnswerPanel.Build(answerBand, () => wordInput, () => gameUI?.ShowRevealCharPopup());
 
         // Over the board and the field while an overlay is up; above the ducks' hands (order 1), below the
         // lifted duck of the tutorial (orders 9 to 11).
@@ -60,10 +62,12 @@ public static class GameScene
         blocker.SetActive(false);
         var wrongAnswer = GamePanels.BuildWrongAnswer(root);
         var noMoreLevels = GamePanels.BuildNoMoreLevels(root, out var noMoreLevelsText);
-
-        var confetti = root.CreateChild("Confetti").Stretch().AddComponent<ConfettiScheduler>();
+        var revealOffer = GamePanels.BuildRevealOffer(root, () => gameUI, out var revealPriceText);
 
         var config = root.World.Services.Get<GameConfig>() ?? new GameConfig();
+        var confetti = GameEffects.BuildConfetti(root);
+        var cornFly = GameEffects.BuildCornFly(root, topBar.Find("MyCorn")!.Find("Icon")!, myCoinText, config.initialCoinCount);
+        GameEffects.BuildNotice(root);
         var controller = root.CreateChild("GameController");
         controller.AddComponent<GameManager>(g =>
         {
@@ -77,7 +81,7 @@ public static class GameScene
             b.grid = grid;
             b.boardItemTemplate = BoardTemplates.CreateCard;
         });
-        controller.AddComponent<GameUI>(u =>
+        gameUI = controller.AddComponent<GameUI>(u =>
         {
             u.openChanceText = openChanceText;
             u.availableCoinText = availableCoinText;
@@ -87,8 +91,30 @@ public static class GameScene
             u.wrongAnswer = wrongAnswer;
             u.noMoreLevels = noMoreLevels;
             u.noMoreLevelsText = noMoreLevelsText;
+            u.revealCharPopup = revealOffer;
+            u.revealPriceText = revealPriceText;
+            u.deductedHammer = GameEffects.BuildDeduction(openChanceText.Element.Parent!);
+            u.deductedCorn = GameEffects.BuildDeduction(availableCoinText.Element.Parent!);
+            u.cornAnimControl = cornFly;
+            u._chatSystem = chat;
         });
-        controller.AddComponent<GuessWordInput>(w => w.inputPanel = inputPanel);
+        wordInput = controller.AddComponent<GuessWordInput>(w =>
+        {
+            w.inputPanel = answer.InputPanel;
+            w.inputText = answer.InputText;
+            w.placeholder = answer.Placeholder;
+            w.keyboardTween = answer.KeyboardTween;
+            w.inputResizer = answer.Resizer;
+            w.revealCharActiveEffect = answer.RevealCharActiveEffect;
+            w.revealCharEffect = answer.RevealCharEffect;
+            w.revealCharCountButton = answer.RevealCharCountButton;
+        });
+        controller.AddComponent<HardwareKeyboard>(h =>
+        {
+            h.keyboard = answer.Keyboard;
+            h.wordInput = wordInput;
+            h.submitButton = answer.SubmitButton;
+        });
 
         // The word library holder outlives the scene; the first game scene of a run brings it.
         if (WordLibraryManager.Instance is null)

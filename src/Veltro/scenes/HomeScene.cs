@@ -4,6 +4,7 @@ using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
+using Veltro.UI;
 
 namespace Veltro.Scenes;
 
@@ -69,8 +70,11 @@ public static class HomeScene
         home.soundToggle = toggle;
     }
 
-    /// <summary>A question over the dimmed screen, with a yes and a no button; hidden until asked.</summary>
-    static Element Question(Element root, string name, string title, string body,
+    /// <summary>
+    /// A question over the dimmed screen, with a yes and a no button; hidden until asked. The dimming and the panel
+    /// grow and fade in together, and shrink and fade out together.
+    /// </summary>
+    static Popup Question(Element root, string name, string title, string body,
         (string Text, Color Color, string Operation, Action Handler) yes, (string Text, Color Color, string Operation, Action Handler) no)
     {
         var popup = root.CreateChild(name).Stretch();
@@ -101,8 +105,9 @@ public static class HomeScene
         });
         Answer(panel, "Yes", yes, -200);
         Answer(panel, "No", no, 200);
+        var grows = popup.AddComponent<Popup>();
         popup.SetActive(false);
-        return popup;
+        return grows;
     }
 
     static void Answer(Element panel, string name, (string Text, Color Color, string Operation, Action Handler) answer, float x)

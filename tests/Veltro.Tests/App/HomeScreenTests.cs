@@ -1,3 +1,4 @@
+using System.Numerics;
 using Veltro.App;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
@@ -59,15 +60,23 @@ public sealed class HomeScreenTests : IDisposable
         host.PressKey(Key.Escape);
         Assert.True(home.IsQuitShowing);
         Assert.True(popup.ActiveSelf);
+        host.Wait(0.25f); // it has grown in
+        Assert.Equal(Vector3.One, popup.LocalScale);
         host.PressKey(Key.Escape);
         Assert.False(home.IsQuitShowing);
+        Assert.True(popup.ActiveSelf); // shrinking away
+        host.Wait(0.25f);
+        Assert.False(popup.ActiveSelf);
 
         host.Tap(nameof(HomeScreen.ShowQuit));
-        Assert.True(popup.ActiveSelf);
+        host.Wait(0.25f);
         host.Tap(nameof(HomeScreen.CancelQuit));
         Assert.False(home.IsQuitShowing);
+        host.Wait(0.25f);
+        Assert.False(popup.ActiveSelf);
 
         host.Tap(nameof(HomeScreen.ShowQuit));
+        host.Wait(0.25f);
         Assert.False(File.Exists(host.File(PlayerDataManager.SAVED_DATA)));
         host.Tap(nameof(HomeScreen.QuitClicked));
         Assert.True(host.World.QuitRequested);
@@ -99,20 +108,29 @@ public sealed class HomeScreenTests : IDisposable
         Home();
         var popup = Find("ResetPopup");
 
-        host.Tap(nameof(HomeScreen.ShowResetConfirm));
-        Assert.True(popup.ActiveSelf);
+        void Ask()
+        {
+            host.Tap(nameof(HomeScreen.ShowResetConfirm));
+            host.Wait(0.25f);
+            Assert.True(popup.ActiveSelf);
+        }
+
+        Ask();
         Assert.Equal(6, host.Player.GetCurrentLevel());
         host.Tap(nameof(HomeScreen.CancelReset));
+        host.Wait(0.25f);
         Assert.False(popup.ActiveSelf);
         Assert.Equal(6, host.Player.GetCurrentLevel());
 
-        host.Tap(nameof(HomeScreen.ShowResetConfirm));
+        Ask();
         host.PressKey(Key.Escape); // the back key answers no, and offers no quit over it
+        host.Wait(0.25f);
         Assert.False(popup.ActiveSelf);
         Assert.False(Find("QuitPopup").ActiveSelf);
 
-        host.Tap(nameof(HomeScreen.ShowResetConfirm));
+        Ask();
         host.Tap(nameof(HomeScreen.OnResetClicked));
+        host.Wait(0.25f);
         Assert.False(popup.ActiveSelf);
         Assert.Equal((1, 0), (host.Player.GetCurrentLevel(), host.Player.GetCurrentCoin()));
         host.Player.ReloadData(); // saved at once

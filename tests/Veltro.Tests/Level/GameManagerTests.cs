@@ -325,9 +325,9 @@ public sealed class GameManagerTests : IDisposable
     [InlineData("kereta api", true)]
     [InlineData("Kereta Api", true)]
     [InlineData("sepur", true)]
-    [InlineData(" KERETA API", false)]
-    [InlineData("KERETA API ", false)]
-    [InlineData("KERETA  API", false)]
+    [InlineData(" KERETA API", true)]
+    [InlineData("KERETA API ", true)]
+    [InlineData("KERETA  API", true)]
     [InlineData("KERETAAPI", false)]
     [InlineData("SEPEDA", false)]
     public void An_answer_is_the_target_or_an_accepted_word_in_any_case_and_nothing_else(string answer, bool correct)
@@ -370,6 +370,7 @@ public sealed class GameManagerTests : IDisposable
         var s = Scene(Levels(13), stake: stake, before: AtLevel(12, corn)).Start();
         var bursts = Enumerable.Range(1, 2).Select(i => s.Confetti.Element.CreateChild($"Burst{i}")).ToList();
         foreach (var burst in bursts) burst.SetActive(false);
+        s.Confetti.scheduledConfettiList.Clear(); // two bursts of the test's own in place of the scene's
         s.Confetti.scheduledConfettiList.AddRange(bursts);
         s.Confetti.delay = 0.2f;
         s.Manager.CheckAnswer("AYAM");
@@ -449,6 +450,8 @@ public sealed class GameManagerTests : IDisposable
         for (int i = 0; i < 16; i++)
         {
             int full = s.Ads.skipableAdsShown;
+            // Level 15 opens the rate popup, which covers the field: the player declines it first.
+            if (s.UI.CurrentBackState == BackState.RATE) s.UI.RateNotNowClicked();
             s.Manager.CheckAnswer("AYAM");
             s.NextLevel();
             bool sponsor = s.UI.CurrentBackState == BackState.SPONSOR;
@@ -463,7 +466,8 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void A_full_screen_slot_whose_advert_is_not_loaded_is_tried_again_at_the_next_level()
     {
-        var s = Scene(Levels(20)).Start();
+        // No sponsor advert is ready, so the sponsor slot passes to the full-screen one.
+        var s = Scene(Levels(20), content: new FolderContentSource(TestHost.NewFolder().Path)).Start();
         s.Ads.skipableAdsRequested = true;
         for (int i = 0; i < 8; i++)
         {

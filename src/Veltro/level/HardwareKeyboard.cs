@@ -1,0 +1,56 @@
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Input;
+using Veltro.Engine.UI;
+
+namespace Veltro.Level;
+
+/// <summary>
+/// The desktop's way of typing: while the answer field is up and no overlay is open, the hardware keys of the
+/// frame go through the keyboard's <see cref="Keyboard.OnPhysicalKeyboardPressed"/>, and Enter presses the
+/// submit button (never with Alt held: Alt+Enter belongs to the window). The on-screen key of each typed key
+/// flashes pressed, so the keyboard answers the hardware one when it is up.
+/// </summary>
+public sealed class HardwareKeyboard : Component
+{
+    public Keyboard? keyboard;
+    public GuessWordInput? wordInput;
+    /// <summary>The keyboard panel's submit button, which Enter presses.</summary>
+    public Button? submitButton;
+
+    // The on-screen keys by key name, found the first time a key is typed.
+    Dictionary<string, Button>? keys;
+
+    /// <summary>Whether typed keys reach the field: it is on screen and no overlay covers it.</summary>
+    public bool IsTyping =>
+        wordInput?.inputPanel is { ActiveInHierarchy: true }
+        && (GameUI.Instance is not { } ui || ui.CurrentBackState == BackState.NONE);
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (input.KeysPressed.Count == 0 || keyboard is null || !IsTyping) return;
+        keyboard.OnPhysicalKeyboardPressed();
+        var pressed = input.KeysPressed;
+        for (int i = 0; i < pressed.Count; i++)
+            if (OnScreenKey(Keyboard.KeyName(pressed[i])) is { } key) key.Flash();
+        if (World.GetKeyDown(Key.Enter) && !input.AltHeld && submitButton is { Interactable: true, IsEnabled: true })
+        {
+            submitButton.Flash();
+            submitButton.Press();
+        }
+    }
+
+    Button? OnScreenKey(string name)
+    {
+        if (keys is null)
+        {
+            keys = new Dictionary<string, Button>(StringComparer.Ordinal);
+            var buttons = new List<Button>();
+            keyboard?.Element.GetComponentsInChildren(buttons);
+            foreach (var b in buttons)
+                if (b.Argument is { } argument) keys[argument] = b;
+        }
+        return keys.GetValueOrDefault(name);
+    }
+}

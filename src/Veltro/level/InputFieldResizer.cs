@@ -1,0 +1,43 @@
+using Veltro.Engine.Core;
+using Veltro.Engine.Input;
+using Veltro.UI;
+
+namespace Veltro.Level;
+
+/// <summary>
+/// Moves the answer field's left edge between two insets: narrower on normal levels, so the letter-count button
+/// fits at its left, and wider on easy levels.
+/// </summary>
+public sealed class InputFieldResizer : Component
+{
+    public float leftSmallerSize;
+    public float leftBiggerSize;
+    /// <summary>
+    /// Z narrows the field and X widens it, for trying the two widths. Off in the game: players type those
+    /// letters on the hardware keyboard.
+    /// </summary>
+    public bool developerKeys;
+
+    Element? mTransform;
+
+    protected override void Awake() => mTransform = Element;
+
+    public void SetSmaller() => mTransform?.SetLeft(leftSmallerSize);
+
+    public void SetBigger() => mTransform?.SetLeft(leftBiggerSize);
+
+    protected override void Update()
+    {
+        if (!developerKeys || mTransform is null) return;
+        if (World.GetKeyDown(Key.Z))
+        {
+            SetSmaller();
+            Log.Info($"field at {mTransform.AnchoredPosition}");
+        }
+        if (World.GetKeyDown(Key.X))
+        {
+            SetBigger();
+            Log.Info($"field at {mTransform.AnchoredPosition}");
+        }
+    }
+}

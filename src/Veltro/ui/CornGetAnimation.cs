@@ -1,0 +1,74 @@
+using System.Numerics;
+using Veltro.Engine.Core;
+using Veltro.Engine.Tweening;
+using Veltro.Engine.UI;
+
+namespace Veltro.UI;
+
+/// <summary>
+/// One flying corn: each time it is switched on it fades in over 0.1 s, grows to twice its size by 0.4 s,
+/// holds, shrinks to nothing by 0.7 s and switches itself off, travelling from its start to its end in 0.6 s.
+/// Its element is placed on the control's pivot, so its anchored position is a point of the control.
+/// </summary>
+public sealed class CornGetAnimation : Component
+{
+    Image? mImage;
+    Element? rt;
+    Vector2 startPos, endPos;
+    Tweener<Vector3>? scaleBiggerTween, scaleSmallerTween;
+    Tweener<float>? fadeTween;
+    Tweener<Vector2>? moveTween;
+
+    protected override void Awake()
+    {
+        mImage = Element.GetComponent<Image>();
+        rt = Element;
+    }
+
+    /// <summary>Sets the flight and switches the corn on, which starts it.</summary>
+    public void Init(Vector2 start, Vector2 end)
+    {
+        startPos = start;
+        endPos = end;
+        Element.SetActive(true);
+    }
+
+    protected override void OnEnable()
+    {
+        var e = rt ?? Element;
+        e.LocalScale = Vector3.Zero;
+        KillTweens();
+
+        scaleBiggerTween = World.Tweens.To(() => e.LocalScale, v => e.LocalScale = v, new Vector3(2f), 0.4f)
+            .From(new Vector3(0.5f)).SetEase(Ease.OutSine).SetTarget(this);
+        scaleSmallerTween = World.Tweens.To(() => e.LocalScale, v => e.LocalScale = v, Vector3.Zero, 0.2f)
+            .From(new Vector3(2f)).SetDelay(0.1f).SetEase(Ease.InSine).SetTarget(this);
+        scaleBiggerTween.OnComplete(() => scaleSmallerTween?.Play());
+        scaleSmallerTween.OnComplete(() => e.SetActive(false));
+        e.LocalScale = new Vector3(0.5f);
+
+        if (mImage is { } image)
+        {
+            image.Color = image.Color.WithAlpha(0);
+            fadeTween = World.Tweens.To(() => image.Color.A, v => image.Color = image.Color.WithAlpha(v), 1f, 0.1f)
+                .From(0f).SetEase(Ease.Linear).SetTarget(this);
+        }
+        e.AnchoredPosition = startPos;
+        moveTween = World.Tweens.To(() => e.AnchoredPosition, v => e.AnchoredPosition = v, endPos, 0.6f)
+            .From(startPos).SetEase(Ease.Linear).SetTarget(this);
+
+        scaleBiggerTween.Play();
+        fadeTween?.Play();
+        moveTween.Play();
+    }
+
+    void KillTweens()
+    {
+        scaleBiggerTween?.Kill();
+        scaleSmallerTween?.Kill();
+        fadeTween?.Kill();
+        moveTween?.Kill();
+    }
+
+    protected override void OnDestroy() => KillTweens();
+}

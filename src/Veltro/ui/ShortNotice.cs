@@ -1,0 +1,69 @@
+using Veltro.App;
+using Veltro.Engine.Core;
+using Veltro.Engine.Tweening;
+using Veltro.Engine.UI;
+
+namespace Veltro.UI;
+
+/// <summary>
+/// The short text notice any part may show: it fades in over 0.5 s, stays, and fades out, 3 s in all. A second
+/// notice during one replaces the text at once and starts a fresh 3 s.
+/// </summary>
+public sealed class ShortNotice : Component
+{
+    static readonly Shared<ShortNotice> instance = new();
+
+    /// <summary>The notice panel; it needs a <see cref="CanvasGroup"/> for its fade.</summary>
+    public Element? notesObject;
+    public Label? mText;
+
+    CanvasGroup? canvas;
+    Tweener<float>? mTween;
+
+    /// <summary>The notice of the scene on screen, if it holds one.</summary>
+    public static ShortNotice? Instance => instance.Value;
+
+    /// <summary>The text on screen, or null while no notice shows.</summary>
+    public string? ShownText => notesObject is { ActiveSelf: true } && mText is not null ? mText.Text : null;
+
+    protected override void Awake()
+    {
+        instance.Value = this;
+        canvas = notesObject?.GetComponent<CanvasGroup>();
+        if (canvas is null) return;
+        var group = canvas;
+        group.Alpha = 0;
+        mTween = World.Tweens.To(() => group.Alpha, v => group.Alpha = v, 1f, 0.5f)
+            .From(0f)
+            .SetEase(Ease.Linear)
+            .SetAutoKill(false)
+            .SetTarget(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        mTween?.Kill();
+        if (instance.Value == this) instance.Value = null;
+    }
+
+    /// <summary>Shows <paramref name="text"/> on the notice of the scene on screen (nothing when it has none).</summary>
+    public static void Show(string text) => instance.Value?.ShowText(text);
+
+    void ShowText(string text)
+    {
+        if (mText is not null) mText.Text = text;
+        notesObject?.SetActive(true);
+        StopAllRoutines();
+        StartRoutine(Run());
+    }
+
+    IEnumerator<Wait> Run()
+    {
+        mTween?.Restart();
+        yield return Wait.Seconds(2.5f);
+        mTween?.PlayBackwards();
+        yield return Wait.Seconds(0.5f);
+        notesObject?.SetActive(false);
+    }
+
+}
