@@ -25,6 +25,7 @@ public sealed class ScheduleFileNotifications : ILocalNotifications
     readonly IDesktopNotifier notifier;
     Schedule? schedule;
     bool unavailable;
+    readonly List<Entry> noneDue = new();
 
     public ScheduleFileNotifications(string path, Log log, MainThreadDispatcher dispatcher, Func<DateTime> localNow, IDesktopNotifier notifier)
     {
@@ -106,9 +107,15 @@ public sealed class ScheduleFileNotifications : ILocalNotifications
     List<Entry> Due(Schedule s)
     {
         var now = localNow();
-        var due = s.Notifications.FindAll(n => n.Status == NotificationStatus.Scheduled && n.Notification.FireTime <= now);
-        foreach (var entry in due) entry.Status = NotificationStatus.Delivered;
-        return due;
+        // Asked once a second: nothing is made while nothing is due.
+        List<Entry>? due = null;
+        foreach (var entry in s.Notifications)
+        {
+            if (entry.Status != NotificationStatus.Scheduled || entry.Notification.FireTime > now) continue;
+            entry.Status = NotificationStatus.Delivered;
+            (due ??= new()).Add(entry);
+        }
+        return due ?? noneDue;
     }
 
     // ---- the file ------------------------------------------------------------------------------------------
