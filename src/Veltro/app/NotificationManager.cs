@@ -71,7 +71,8 @@ public sealed class NotificationManager : Component
         Service?.CancelAllDisplayedNotifications();
     }
 
-    static NotificationImportance Importance(string name) => name.Trim().ToLowerInvariant() switch
+    /// <summary>The service's importance of a channel's setting (the settings keep it to one of these).</summary>
+    static NotificationImportance Importance(string name) => name switch
     {
         "none" => NotificationImportance.None,
         "low" => NotificationImportance.Low,

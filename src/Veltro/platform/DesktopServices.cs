@@ -5,7 +5,7 @@ namespace Veltro.Platform;
 
 /// <summary>
 /// The outside services on the desktop, each the stand-in of its service: the cloud folder for saved games, the
-/// content shipped with the game (or a folder the settings name) for downloadable content, the installed apps the
+/// content shipped with the game (or the folder <c>sponsorContentFolder</c> names) for downloadable content, the installed apps the
 /// settings list, the system's opener for links, and a schedule file with desktop notifications for reminders.
 /// </summary>
 public static class DesktopServices
@@ -18,14 +18,15 @@ public static class DesktopServices
     /// open and the desktop notifications it would show instead of opening and showing them, and does the services'
     /// file work at once rather than in the background, so that it gives the same frames every time.
     /// </summary>
-    public static void Install(World world, GameConfig config, bool scripted, Func<DateTime> localNow, IContentSource? content = null)
+    public static void Install(World world, GameConfig config, bool scripted, Func<DateTime> localNow)
     {
         var paths = world.Paths ?? throw new ArgumentException("the world has no data folder", nameof(world));
         var log = world.Log;
         var services = world.Services;
         WorkQueue Work() => scripted ? WorkQueue.Inline() : WorkQueue.Background();
         services.Set<IGameServices>(new CloudFolderGameServices(config.cloudFolder, log, world.Dispatcher, Work()));
-        services.Set<IDownloadableContent>(new ContentFolderService(content ?? new ShippedContentSource(),
+        IContentSource content = config.sponsorContentFolder is { } folder ? new FolderContentSource(folder) : new ShippedContentSource();
+        services.Set<IDownloadableContent>(new ContentFolderService(content,
             Path.Combine(paths.DataDir, ContentCacheFolder), log, world.Dispatcher, Work()));
         services.Set<IInstalledApps>(new ConfiguredInstalledApps(config.installedApps));
         string[] appPrefixes = [config.facebookAppPrefix, config.instagramAppPrefix];

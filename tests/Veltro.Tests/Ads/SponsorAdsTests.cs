@@ -67,6 +67,16 @@ public sealed class SponsorAdsTests : IDisposable
     }
 
     [Fact]
+    public void The_settings_can_serve_the_adverts_from_another_content_folder()
+    {
+        host.Restart(settings: new GameConfig { sponsorContentFolder = ContentFixture.Folder(ContentFixture.SponsorList("mine"), ["mine"]) });
+        host.OpenStartup();
+        host.Step(6);
+        Assert.True(SponsorAds.IsSponsorAdsReady());
+        Assert.Equal(["mine"], Sponsor.sponsorAdsList.Select(a => a.address));
+    }
+
+    [Fact]
     public void The_first_readiness_question_before_a_picture_arrived_says_no_and_starts_another_preparation()
     {
         host.OpenStartup();
