@@ -40,7 +40,7 @@ public sealed class ScheduleFileNotifications : ILocalNotifications
 
     public void RegisterNotificationChannel(NotificationChannel channel)
     {
-        if (Loaded() is not { } s) return;
+        if (Loaded() is not { } s || s.Channels.Contains(channel)) return;
         s.Channels.RemoveAll(c => c.Id == channel.Id);
         s.Channels.Add(channel);
         Save(s);
@@ -62,7 +62,7 @@ public sealed class ScheduleFileNotifications : ILocalNotifications
     {
         if (Loaded() is not { } s) return;
         var entry = s.Notifications.Find(n => n.Id == id && n.Status == NotificationStatus.Scheduled);
-        if (entry is null) return;
+        if (entry is null || (entry.Notification == notification && entry.ChannelId == channelId)) return;
         entry.Notification = notification;
         entry.ChannelId = channelId;
         Save(s);
