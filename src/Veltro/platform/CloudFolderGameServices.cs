@@ -306,22 +306,16 @@ public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient, I
     {
         public SavedGameMetadata Metadata(string filename) => new(filename, TimeSpan.FromSeconds(PlayedSeconds), WrittenUtc);
 
-        public byte[] ToBytes(string filename)
+        public byte[] ToBytes(string filename) => JsonParts.Write(w =>
         {
-            using var buffer = new MemoryStream();
-            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-            {
-                w.WriteStartObject();
-                w.WriteNumber("format", Format);
-                w.WriteString("name", filename);
-                w.WriteNumber("playedTime", PlayedSeconds);
-                w.WriteString("written", WrittenUtc.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
-                w.WriteBase64String("data", Data);
-                w.WriteEndObject();
-            }
-            buffer.WriteByte((byte)'\n');
-            return buffer.ToArray();
-        }
+            w.WriteStartObject();
+            w.WriteNumber("format", Format);
+            w.WriteString("name", filename);
+            w.WriteNumber("playedTime", PlayedSeconds);
+            w.WriteString("written", WrittenUtc.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+            w.WriteBase64String("data", Data);
+            w.WriteEndObject();
+        });
 
         /// <summary>Reads one version; null, with the reason, when the file is not one.</summary>
         public static SavedGameFile? Read(string path, out string? problem)

@@ -281,30 +281,24 @@ public sealed class ContentFolderService : IDownloadableContent, IDisposable
             }
         }
 
-        static string? Text(JsonElement e, string name) =>
-            e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        static string? Text(JsonElement e, string name) => JsonParts.Text(e, name);
 
-        public static byte[] Write(List<ContentEntry> entries)
+        public static byte[] Write(List<ContentEntry> entries) => JsonParts.Write(w =>
         {
-            using var buffer = new MemoryStream();
-            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            w.WriteStartObject();
+            w.WriteStartArray("entries");
+            foreach (var e in entries)
             {
                 w.WriteStartObject();
-                w.WriteStartArray("entries");
-                foreach (var e in entries)
-                {
-                    w.WriteStartObject();
-                    w.WriteString("key", e.Key);
-                    w.WriteString("label", e.Label);
-                    w.WriteString("type", e.Type == ContentType.Text ? "text" : "picture");
-                    w.WriteString("file", e.File);
-                    w.WriteEndObject();
-                }
-                w.WriteEndArray();
+                w.WriteString("key", e.Key);
+                w.WriteString("label", e.Label);
+                w.WriteString("type", e.Type == ContentType.Text ? "text" : "picture");
+                w.WriteString("file", e.File);
                 w.WriteEndObject();
             }
-            return buffer.ToArray();
-        }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        });
     }
 }
 

@@ -174,42 +174,37 @@ public sealed class ScheduleFileNotifications : ILocalNotifications
         public readonly List<NotificationChannel> Channels = new();
         public readonly List<Entry> Notifications = new();
 
-        public byte[] ToBytes()
+        public byte[] ToBytes() => JsonParts.Write(w =>
         {
-            using var buffer = new MemoryStream();
-            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            w.WriteStartObject();
+            w.WriteNumber("nextId", NextId);
+            w.WriteStartArray("channels");
+            foreach (var c in Channels)
             {
                 w.WriteStartObject();
-                w.WriteNumber("nextId", NextId);
-                w.WriteStartArray("channels");
-                foreach (var c in Channels)
-                {
-                    w.WriteStartObject();
-                    w.WriteString("id", c.Id);
-                    w.WriteString("name", c.Name);
-                    w.WriteString("description", c.Description);
-                    w.WriteNumber("importance", (int)c.Importance);
-                    w.WriteEndObject();
-                }
-                w.WriteEndArray();
-                w.WriteStartArray("notifications");
-                foreach (var n in Notifications)
-                {
-                    w.WriteStartObject();
-                    w.WriteNumber("id", n.Id);
-                    w.WriteString("channel", n.ChannelId);
-                    w.WriteString("title", n.Notification.Title);
-                    w.WriteString("text", n.Notification.Text);
-                    w.WriteString("intentData", n.Notification.IntentData);
-                    w.WriteString("fireTime", n.Notification.FireTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
-                    w.WriteString("status", n.Status == NotificationStatus.Delivered ? "delivered" : "scheduled");
-                    w.WriteEndObject();
-                }
-                w.WriteEndArray();
+                w.WriteString("id", c.Id);
+                w.WriteString("name", c.Name);
+                w.WriteString("description", c.Description);
+                w.WriteNumber("importance", (int)c.Importance);
                 w.WriteEndObject();
             }
-            return buffer.ToArray();
-        }
+            w.WriteEndArray();
+            w.WriteStartArray("notifications");
+            foreach (var n in Notifications)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("id", n.Id);
+                w.WriteString("channel", n.ChannelId);
+                w.WriteString("title", n.Notification.Title);
+                w.WriteString("text", n.Notification.Text);
+                w.WriteString("intentData", n.Notification.IntentData);
+                w.WriteString("fireTime", n.Notification.FireTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
+                w.WriteString("status", n.Status == NotificationStatus.Delivered ? "delivered" : "scheduled");
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        });
 
         public static Schedule? Parse(string text, out string? problem)
         {
@@ -249,8 +244,7 @@ public sealed class ScheduleFileNotifications : ILocalNotifications
             }
         }
 
-        static string? Text(JsonElement e, string name) =>
-            e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        static string? Text(JsonElement e, string name) => JsonParts.Text(e, name);
     }
 }
 
