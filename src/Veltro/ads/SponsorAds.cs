@@ -179,6 +179,12 @@ public sealed class SponsorAds : Component
     public static void ShowAds(GameUI ui)
     {
         if (instance.Value is not { } sponsor || sponsor.sponsorAdsList.Count == 0) return;
+        // Without its panel in the game scene an advert would take the overlay unseen and hold the answers back.
+        if (sponsor.sponsorPopup is null)
+        {
+            sponsor.Log.Warning("The game screen has no panel for sponsor adverts; none is shown");
+            return;
+        }
         sponsor._ui = ui;
         var list = sponsor.sponsorAdsList;
         var ads = list[sponsor.currentAdsIndex < list.Count ? sponsor.currentAdsIndex : 0];

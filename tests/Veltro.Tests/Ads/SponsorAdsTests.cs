@@ -118,6 +118,16 @@ public sealed class SponsorAdsTests : IDisposable
     }
 
     [Fact]
+    public void Without_its_panel_in_the_game_scene_no_advert_takes_the_overlay()
+    {
+        var game = Game(ContentFixture.Folder(ContentFixture.SponsorList("one"), ["one"]));
+        Sponsor.sponsorPopup = null;
+        SponsorAds.ShowAds(game.UI);
+        Assert.Equal(BackState.NONE, game.UI.CurrentBackState);
+        Assert.Contains(host.Warnings, l => l.Text.Contains("no panel for sponsor adverts"));
+    }
+
+    [Fact]
     public void An_advert_whose_picture_does_not_load_still_takes_its_turn_with_the_empty_picture()
     {
         var game = Game(ContentFixture.Folder(ContentFixture.SponsorList("one", "missing"), ["one"]));

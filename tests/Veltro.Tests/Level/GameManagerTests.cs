@@ -443,6 +443,7 @@ public sealed class GameManagerTests : IDisposable
     {
         // The shipped sponsor content is ready once the start-up has prepared it; an empty content folder never is.
         var s = Scene(Levels(20), content: sponsorReady ? null : new FolderContentSource(TestHost.NewFolder().Path)).Start();
+        s.Sponsor.sponsorPopup = s.World.Scenes.Root!.CreateChild("SponsorPanel");
         s.Ads.skipableAdsRequested = true;
         s.Ads.skipableAdsLoaded = advertLoaded;
 
