@@ -31,6 +31,7 @@ public static class ScriptState
             WriteLevel(w);
             WriteAnswerField(w);
             BoardState.Write(w, world);
+            ServicesState.Write(w, world);
             WriteSound(w, world);
             WriteAnalytics(w, world);
             WriteLog(w, world);
@@ -153,6 +154,8 @@ public static class ScriptActions
 {
     public static void AddTo(ScriptRunner runner)
     {
+        ServiceActions.AddTo(runner);
+
         // Opens any registered scene at once, for looking at screens that the normal road reaches later.
         runner.AddAction("scene", (ctx, args) =>
         {

@@ -30,7 +30,7 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
 
         var (clues, lie) = ReadBoard();
         string script = Script(
-            "wait 6",
+            "wait 4.5", "tap OnPlayClicked", "wait 2.5",
             $"tap OnEggClicked {clues[0]}", "wait 1",
             $"tap OnEggClicked {clues[1]}", "wait 1",
             $"tap OnEggClicked {clues[2]}", "wait 1.5",
@@ -116,7 +116,7 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
     {
         string states = folder.File("headless.jsonl");
         var (code, _, stderr) = GameProcess.Run(["--headless", "--data-dir", SavedAtLieLevel("headless"), "--seed", Seed,
-            "--script", Script("wait 6", "state"), "--state-out", states]);
+            "--script", Script("wait 4.5", "tap OnPlayClicked", "wait 2.5", "state"), "--state-out", states]);
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         var types = JsonDocument.Parse(File.ReadAllText(states)).RootElement.GetProperty("board").EnumerateArray()
             .Select(card => card.GetProperty("type").GetString()).ToList();
