@@ -15,6 +15,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "levels") return LevelsCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "art") return ArtCommand.Run(args[1..], Console.Out, Console.Error);
 
         var options = GameOptions.Parse(args, out string? error);
         if (options is null)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -12,14 +13,27 @@ namespace Veltro.Desktop.Audio;
 /// <summary>
 /// Sounds and music of the game's <see cref="SoundBank"/> through raylib's audio device. The clips are
 /// synthesized on background threads once the window is up; a sound asked for before its clip is ready is
-/// skipped, and music asked for early starts as soon as its clip is ready. Music plays from a stream fed from the clip every frame, wrapping round without
-/// a gap, so its loop point never clicks.
+/// skipped, and music asked for early starts as soon as its clip is ready. Music plays from a stream fed from
+/// the clip every frame, wrapping round without a gap, so its loop point never clicks; it fades in and out
+/// (<see cref="Fader"/>) when it starts, stops or pauses. A sound asked for again right after itself is spread
+/// out (<see cref="RepeatSpacing"/>, on the machine's clock: what matters is what the ear hears), and the whole
+/// mix goes through a <see cref="SoftLimiter"/>, so that no pile-up clips.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudio, IDisposable
 {
     /// <summary>How many copies of one sound may play over each other.</summary>
     public const int VoicesPerSound = 4;
     const int StreamFrames = 4096;
+
+    // Raylib mixes in 32-bit float stereo at the device's own rate, which it does not tell; the time constants of
+    // the limiter and the fades only need to be about right.
+    const int MixChannels = 2, NominalRate = 48000;
+
+    // Raylib's processors are plain C callbacks without a context, and a process has one sound device: the
+    // state they work on lives here. Each is touched by the audio thread only, apart from the faders' requests.
+    static readonly SoftLimiter limiter = new(MixChannels, NominalRate);
+    static readonly Fader outputFade = new(MixChannels, NominalRate);
+    static readonly Fader musicFade = new(MixChannels, NominalRate);
 
     readonly Log log;
     readonly ConcurrentQueue<PcmClip> rendered = new();
@@ -30,14 +44,18 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     readonly HashSet<string> known = new(StringComparer.Ordinal);
     readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
     readonly short[] chunk = new short[StreamFrames];
+    readonly RepeatSpacing spacing = new();
+    readonly List<(string Name, double Start, float Pitch)> waiting = new(16);
     AudioStream stream;
     bool streamLoaded, rendering;
     int pendingClips;
+    /// <summary>The clip the stream is fed from; kept while a stopped music fades out.</summary>
     PcmClip? music;
     string? musicName;
     float musicVolume = 1f;
     int musicPosition;
-    bool paused;
+    /// <summary>Asked for: paused (the window lost focus). Done: the stream paused, once faded out.</summary>
+    bool paused, streamPaused;
     float volume = 1f;
 
     RaylibAudio(Log log)
@@ -45,7 +63,22 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         this.log = log;
         foreach (var n in SoundBank.SoundNames) known.Add(n);
         foreach (var n in SoundBank.MusicNames) known.Add(n);
+        outputFade.Start();
+        Raylib.AttachAudioMixedProcessor(&ProcessOutput);
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void ProcessOutput(void* buffer, uint frames)
+    {
+        var samples = new Span<float>(buffer, (int)frames * MixChannels);
+        limiter.Process(samples);
+        outputFade.Process(samples);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void ProcessMusic(void* buffer, uint frames) => musicFade.Process(new Span<float>(buffer, (int)frames * MixChannels));
+
+    static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     /// <summary>Opens the sound device, or gives the silent audio (with one log line) when there is none.</summary>
     public static IAudio CreateOrSilent(Log log)
@@ -114,11 +147,20 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     public void PlaySound(string name)
     {
-        if (!sounds.TryGetValue(name, out var voices))
+        if (!sounds.ContainsKey(name))
         {
             if (!known.Contains(name) && reportedUnknown.Add(name)) log.Warning($"no sound is called {name}");
             return; // not made yet, or not a sound
         }
+        double now = Now;
+        if (!spacing.Place(name, now, out double start, out float pitch)) return;
+        if (start <= now) Start(name, pitch);
+        else waiting.Add((name, start, pitch));
+    }
+
+    void Start(string name, float pitch)
+    {
+        var voices = sounds[name];
         // A free voice if there is one, else the one that started longest ago.
         int start = nextVoice[name];
         int pick = start;
@@ -127,6 +169,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
             int v = (start + i) % voices.Length;
             if (!Raylib.IsSoundPlaying(voices[v])) { pick = v; break; }
         }
+        Raylib.SetSoundPitch(voices[pick], pitch);
         Raylib.PlaySound(voices[pick]);
         nextVoice[name] = (pick + 1) % voices.Length;
     }
@@ -145,25 +188,34 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         else if (streamLoaded) Raylib.StopAudioStream(stream);
     }
 
+    /// <summary>Fades the music out; the stream stops in a later <see cref="Update"/>, once it is silent.</summary>
     public void StopMusic()
     {
         musicName = null;
-        music = null;
-        if (streamLoaded) Raylib.StopAudioStream(stream);
+        if (music is null) return;
+        musicFade.FadeOut();
+        if (!streamLoaded || streamPaused) StopStream();
     }
 
     public void SetMusicPaused(bool paused)
     {
         this.paused = paused;
         if (!streamLoaded || music is null) return;
-        if (paused) Raylib.PauseAudioStream(stream);
-        else Raylib.ResumeAudioStream(stream);
+        if (paused) musicFade.FadeOut();
+        else
+        {
+            if (streamPaused) Raylib.ResumeAudioStream(stream);
+            streamPaused = false;
+            if (musicName is not null) musicFade.FadeIn();
+        }
     }
 
     public bool IsPlaying(string name)
     {
         // Music counts as playing from the moment it is asked for, even while its clip is still being made.
         if (name == musicName) return true;
+        foreach (var w in waiting)
+            if (w.Name == name) return true;
         if (!sounds.TryGetValue(name, out var voices)) return false;
         foreach (var v in voices)
             if (Raylib.IsSoundPlaying(v)) return true;
@@ -186,8 +238,38 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
+        if (waiting.Count > 0)
+        {
+            double now = Now;
+            for (int i = 0; i < waiting.Count; i++)
+            {
+                if (waiting[i].Start > now) continue;
+                Start(waiting[i].Name, waiting[i].Pitch);
+                waiting.RemoveAt(i--);
+            }
+        }
         if (music is not null && streamLoaded)
-            while (Raylib.IsAudioStreamProcessed(stream)) Feed();
+        {
+            // A fade out asked for has reached silence: now the stream may stop or pause without a click.
+            if (musicFade.IsSilent)
+            {
+                if (musicName is null) StopStream();
+                else if (paused && !streamPaused)
+                {
+                    Raylib.PauseAudioStream(stream);
+                    streamPaused = true;
+                }
+            }
+            if (music is not null)
+                while (Raylib.IsAudioStreamProcessed(stream)) Feed();
+        }
+    }
+
+    void StopStream()
+    {
+        music = null;
+        streamPaused = false;
+        if (streamLoaded) Raylib.StopAudioStream(stream);
     }
 
     void Take(PcmClip clip)
@@ -239,13 +321,21 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
                 log.Warning($"music {clip.Name} could not be streamed");
                 return;
             }
+            Raylib.AttachAudioStreamProcessor(stream, &ProcessMusic);
         }
         Raylib.StopAudioStream(stream);
         musicPosition = 0;
         while (Raylib.IsAudioStreamProcessed(stream)) Feed();
         Raylib.SetAudioStreamVolume(stream, musicVolume);
+        musicFade.Start();
         Raylib.PlayAudioStream(stream);
-        if (paused) Raylib.PauseAudioStream(stream);
+        streamPaused = false;
+        if (paused)
+        {
+            musicFade.FadeOut();
+            Raylib.PauseAudioStream(stream);
+            streamPaused = true;
+        }
     }
 
     /// <summary>Copies the next stretch of the clip into the stream, running from its end straight into its start.</summary>
@@ -260,8 +350,18 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         fixed (short* p = chunk) Raylib.UpdateAudioStream(stream, p, chunk.Length);
     }
 
+    /// <summary>How long closing waits for the output to fade out, and then for the device to play what it holds.</summary>
+    static readonly TimeSpan fadeOutLimit = TimeSpan.FromMilliseconds(150), drain = TimeSpan.FromMilliseconds(60);
+
     public void Dispose()
     {
+        // Everything still sounding fades out first, so closing the device does not cut it off with a click.
+        outputFade.FadeOut();
+        long began = Stopwatch.GetTimestamp();
+        while (!outputFade.IsSilent && Stopwatch.GetElapsedTime(began) < fadeOutLimit) Thread.Sleep(2);
+        if (outputFade.IsSilent) Thread.Sleep(drain);
+        Raylib.DetachAudioMixedProcessor(&ProcessOutput);
+        if (streamLoaded) Raylib.DetachAudioStreamProcessor(stream, &ProcessMusic);
         foreach (var voices in sounds.Values)
         {
             for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);

@@ -123,6 +123,8 @@ public sealed class World
         Tweens.KillAll();
         Lifecycle.Clear();
         Audio.StopMusic();
+        // Outside services finish what they were writing (a last cloud save) before the run ends.
+        Services.DisposeAll();
     }
 }
 
@@ -144,4 +146,12 @@ public sealed class ServiceRegistry
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
     public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public T Require<T>() where T : class => Get<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service");
+
+    /// <summary>Disposes every service that holds something to let go of, once each.</summary>
+    internal void DisposeAll()
+    {
+        var disposed = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var service in services.Values)
+            if (service is IDisposable d && disposed.Add(service)) d.Dispose();
+    }
 }

@@ -1,22 +1,77 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Veltro.App;
+using Veltro.Core;
 using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
+using Veltro.Engine.Services;
+using Veltro.Engine.UI;
 using Veltro.Level;
+using Veltro.Platform;
 
 namespace Veltro.Ads;
 
+/// <summary>One sponsor advert: its picture's key, its link and the link's kind.</summary>
+[Serializable]
+public sealed class SponsorAdsData
+{
+    /// <summary>The key of the advert's picture within the downloadable content.</summary>
+    public string address = "";
+    /// <summary>The link handed to the external-link popup: a page id, a user name or a whole address.</summary>
+    public string url = "";
+    /// <summary>The link's kind as the content gives it: 1 a Facebook page, 2 an Instagram account, 3 a web address.</summary>
+    public int url_type;
+    /// <summary>The kind used when the advert is followed; copied from <see cref="url_type"/> when the picture arrives.</summary>
+    public ExternalLinkPopup.LinkType linkType;
+    /// <summary>The picture; none until it has been loaded, and never from the content's text.</summary>
+    [JsonIgnore]
+    public Texture? image;
+}
+
+/// <summary>The list of sponsor adverts in display order, as the content's JSON holds it.</summary>
+[Serializable]
+public sealed class SponsorAdsDataList
+{
+    public List<SponsorAdsData>? ads_list;
+}
+
 /// <summary>
-/// The game's own promotions that take every other between-level advert slot. Until the downloadable content is
-/// connected no sponsor advert is ever ready.
+/// The game's own promotions, which take every other between-level advert slot: pictures, each with a link,
+/// delivered as downloadable content under the label "sponsor" (a JSON list under the key "json" and the pictures
+/// it names). One instance lives for the whole run and prepares the content as soon as it starts; the adverts
+/// take turns in list order across the run. Content that is missing or does not read leaves them not ready,
+/// and the next readiness query tries again.
 /// </summary>
 public sealed class SponsorAds : Component
 {
+    public const string Label = "sponsor";
+    public const string JsonKey = "json";
+
     static readonly Shared<SponsorAds> instance = new();
 
     public static SponsorAds? Instance => instance.Value;
 
-    // Stand-ins for the prepared content: whether a picture has arrived, and how many adverts were opened.
-    internal bool adsReady;
-    internal int shownCount;
+    /// <summary>Shows the advert's picture (scene data).</summary>
+    public Image? adsImage;
+    /// <summary>The advert panel with the picture and a close button (scene data).</summary>
+    public Element? sponsorPopup;
+
+    string jsonString = "";
+    SponsorAdsDataList? sponsorAdsObj;
+    bool adsReady;
+    int currentAdsIndex;
+    SponsorAdsData? selectedAds;
+    GameUI? _ui;
+
+    /// <summary>The adverts in use, in display order.</summary>
+    public List<SponsorAdsData> sponsorAdsList = new();
+
+    /// <summary>The last JSON text loaded (empty before the first).</summary>
+    public string JsonString => jsonString;
+    /// <summary>The entry on screen, or the last one shown.</summary>
+    public SponsorAdsData? SelectedAds => selectedAds;
+
+    IDownloadableContent? Content => World.Services.Get<IDownloadableContent>();
 
     protected override void Awake()
     {
@@ -29,14 +84,137 @@ public sealed class SponsorAds : Component
         if (instance.Value == this) instance.Value = null;
     }
 
-    public static bool IsSponsorAdsReady() => instance.Value is { adsReady: true };
+    protected override void Start() => PreloadSponsorAds();
 
-    /// <summary>Opens the next sponsor advert over the game screen.</summary>
+    // ---- preparation: size, download, JSON, pictures, each step when the last one reports ----------------
+
+    void PreloadSponsorAds()
+    {
+        if (Content is not { } content)
+        {
+            Log.Warning("No downloadable content on this device; there are no sponsor adverts");
+            return;
+        }
+        content.GetDownloadSize(Label, GetDownloadSizeCompleted);
+    }
+
+    // The size is only logged; a failed query goes on, so a copy downloaded by an earlier run can still serve.
+    void GetDownloadSizeCompleted(ContentResult result, long size)
+    {
+        _ = result;
+        Log.Info("download size : " + size);
+        DownloadSponsor();
+    }
+
+    void DownloadSponsor() => Content?.DownloadDependencies(Label, DownloadDone);
+
+    void DownloadDone(ContentResult result)
+    {
+        _ = result;
+        Log.Info("Download done");
+        LoadJson();
+    }
+
+    void LoadJson() => Content?.LoadText(JsonKey, JsonLoaded);
+
+    void JsonLoaded(ContentResult result, ContentText? text)
+    {
+        if (!result.Succeeded || text is null) return;
+        jsonString = text.Text;
+        SponsorAdsDataList? read = null;
+        string? problem = null;
+        try
+        {
+            read = JsonText.Deserialize<SponsorAdsDataList>(jsonString);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            problem = e.Message;
+        }
+        Log.Info("DONE : " + jsonString);
+        Content?.Release(text);
+        if (read is null)
+        {
+            Log.Error($"The sponsor adverts' list does not read ({problem}); there are no sponsor adverts");
+            return;
+        }
+        sponsorAdsObj = read;
+        DownloadAllSponsorAds();
+    }
+
+    void DownloadAllSponsorAds()
+    {
+        var list = sponsorAdsObj?.ads_list;
+        list?.RemoveAll(static entry => entry is null);
+        if (list is null || list.Count == 0)
+        {
+            Log.Warning("The sponsor adverts' list is empty; there are no sponsor adverts");
+            return;
+        }
+        sponsorAdsList = list;
+        foreach (var entry in list)
+            Content?.LoadPictures(entry.address ?? "", picture => OnDownloadSpriteAdsDone(entry, picture), static _ => { });
+    }
+
+    void OnDownloadSpriteAdsDone(SponsorAdsData entry, Texture? picture)
+    {
+        if (picture is null) return;
+        entry.image = picture;
+        entry.linkType = (ExternalLinkPopup.LinkType)entry.url_type;
+        adsReady = true;
+    }
+
+    // ---- showing ---------------------------------------------------------------------------------------
+
+    /// <summary>Whether an advert can be shown; when not, a new preparation starts.</summary>
+    public static bool IsSponsorAdsReady()
+    {
+        if (instance.Value is not { } sponsor) return false;
+        if (sponsor.adsReady && sponsor.sponsorAdsList.Count > 0) return true;
+        sponsor.PreloadSponsorAds();
+        return false;
+    }
+
+    /// <summary>Opens the next advert in turn over the game screen.</summary>
     public static void ShowAds(GameUI ui)
     {
-        if (instance.Value is not { } sponsor) return;
-        // The advert opens over this screen once sponsor content is connected; the operation takes it already.
-        _ = ui;
-        sponsor.shownCount++;
+        if (instance.Value is not { } sponsor || sponsor.sponsorAdsList.Count == 0) return;
+        // Without its panel in the game scene an advert would take the overlay unseen and hold the answers back.
+        if (sponsor.sponsorPopup is null)
+        {
+            sponsor.Log.Warning("The game screen has no panel for sponsor adverts; none is shown");
+            return;
+        }
+        sponsor._ui = ui;
+        var list = sponsor.sponsorAdsList;
+        var ads = list[sponsor.currentAdsIndex < list.Count ? sponsor.currentAdsIndex : 0];
+        sponsor.selectedAds = ads;
+        // An advert whose picture has not arrived shows the empty picture.
+        if (sponsor.adsImage is { } image) image.Texture = ads.image;
+        sponsor.currentAdsIndex++;
+        if (sponsor.currentAdsIndex >= list.Count) sponsor.currentAdsIndex = 0;
+        sponsor.sponsorPopup?.SetActive(true);
+        ui.CurrentBackState = BackState.SPONSOR;
+    }
+
+    /// <summary>The advert's picture: the link is offered through the external-link popup.</summary>
+    public void OnAdsClicked()
+    {
+        World.Audio.PlaySound("button_click");
+        if (_ui is not null) _ui.CurrentBackState = BackState.EXTERNAL_LINK;
+        var ads = selectedAds;
+        ExternalLinkPopup.ShowPopup(ads?.url ?? "", ads?.linkType ?? ExternalLinkPopup.LinkType.GENERAL, OnAdsClosed, () =>
+        {
+            // Not followed: the advert stays on screen.
+            if (_ui is not null) _ui.CurrentBackState = BackState.SPONSOR;
+        });
+    }
+
+    /// <summary>The advert's close button.</summary>
+    public void OnAdsClosed()
+    {
+        World.Audio.PlaySound("button_click");
+        sponsorPopup?.SetActive(false);
+        if (_ui is not null) _ui.CurrentBackState = BackState.NONE;
     }
 }

@@ -16,7 +16,9 @@ public sealed class GameOptions
     public const string Usage =
         "usage: veltro [--data-dir DIR] [--config FILE] [--seed N] [--headless] [--script FILE] [--state-out FILE] [--realtime]\n" +
         "       veltro levels check [FILE]\n" +
-        "       veltro levels dump [FILE]";
+        "       veltro levels dump [FILE]\n" +
+        "       veltro levels stats [FILE]\n" +
+        "       veltro art DIR";
 
     /// <summary>Reads the options; returns null with a reason for anything it does not understand.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)

@@ -15,6 +15,8 @@ public sealed class LoadingFullscreen : Component
     /// <summary>Fades the cover: forwards in, backwards out.</summary>
     public TweenCanvasAlpha? loadingTween;
 
+    Routine? hideRoutine;
+
     protected override void Awake() => instance.Value = this;
 
     protected override void OnDestroy()
@@ -26,9 +28,20 @@ public sealed class LoadingFullscreen : Component
     public static void Show(bool show)
     {
         if (instance.Value is not { } cover) return;
-        if (show) cover.loadingObject?.SetActive(true);
-        else cover.StartRoutine(cover.DelayHide());
+        if (show) cover.Raise();
+        else cover.hideRoutine = cover.StartRoutine(cover.DelayHide());
     }
+
+    void Raise()
+    {
+        // Raised again while it fades out (back to the menu and straight into play): it stays up, faded back in.
+        bool hiding = hideRoutine is { IsRunning: true };
+        StopRoutine(hideRoutine);
+        hideRoutine = null;
+        if (hiding && loadingObject is { ActiveSelf: true }) loadingTween?.Play();
+        loadingObject?.SetActive(true);
+    }
+
 
     IEnumerator<Wait> DelayHide()
     {

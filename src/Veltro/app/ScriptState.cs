@@ -32,6 +32,7 @@ public static class ScriptState
             WriteAnswerField(w);
             BoardState.Write(w, world);
             WriteChat(w);
+            ServicesState.Write(w, world);
             WriteSound(w, world);
             WriteAnalytics(w, world);
             WriteLog(w, world);
@@ -175,6 +176,8 @@ public static class ScriptActions
 {
     public static void AddTo(ScriptRunner runner)
     {
+        ServiceActions.AddTo(runner);
+
         // Opens any registered scene at once, for looking at screens that the normal road reaches later.
         runner.AddAction("scene", (ctx, args) =>
         {

@@ -16,6 +16,8 @@ public static class VeltroGame
     static void RegisterScenes(SceneManager scenes)
     {
         scenes.Register(StartupScene.BuildIndex, "Startup", StartupScene.Build);
+        scenes.Register(LoaderScene.BuildIndex, "Loader", LoaderScene.Build);
+        scenes.Register(HomeScene.BuildIndex, "Home", HomeScene.Build);
         scenes.Register(GameScene.BuildIndex, "Game", GameScene.Build);
         scenes.Register(GalleryScene.BuildIndex, "Gallery", GalleryScene.Build);
     }
@@ -35,20 +37,25 @@ public static class VeltroGame
         var config = GameConfig.Load(options.ConfigPath ?? GameConfig.DefaultPath(paths), world.Log);
         var analytics = Analytics.FromConfig(config, paths, world.Log);
         // A script's state lines list the events sent, so a scripted run records them.
-        SetUp(world, config, options.ScriptPath is null ? analytics : new RecordingAnalytics(analytics));
+        bool scripted = options.ScriptPath is not null;
+        SetUp(world, config, scripted ? new RecordingAnalytics(analytics) : analytics, scripted);
         world.Scenes.LoadSceneImmediately(StartupScene.BuildIndex);
         return world;
     }
 
     /// <summary>
-    /// Makes a new world (with its data folder) the game's: the settings and the analytics as its services, the
-    /// player data bound to it and every scene registered. The shared instances must have been cleared before.
+    /// Makes a new world (with its data folder) the game's: the settings, the analytics and the desktop's outside
+    /// services as its services, the player data bound to it and every scene registered. A scripted run (and a
+    /// test) records the links and notifications it would open and show. The shared instances must have been
+    /// cleared before.
     /// </summary>
-    public static void SetUp(World world, GameConfig config, IAnalytics analytics)
+    public static void SetUp(World world, GameConfig config, IAnalytics analytics, bool scripted)
     {
         world.Services.Set(config);
         world.Services.Set(analytics);
-        PlayerDataManager.Bind(world, config);
+        var player = PlayerDataManager.Bind(world, config);
+        DesktopServices.Install(world, config, scripted, () => player.LocalNow());
+        Utility.UseInstalledApps(world.Services.Get<IInstalledApps>());
         RegisterScenes(world.Scenes);
     }
 

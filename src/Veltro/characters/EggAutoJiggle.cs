@@ -4,7 +4,7 @@ using Veltro.Engine.Tweening;
 
 namespace Veltro.Characters;
 
-/// <summary>Makes an unopened egg wobble now and then, with a rustle of straw.</summary>
+/// <summary>Makes an unopened egg wobble now and then, with a rustle of straw when the straw is not resting (<see cref="StrawRustle"/>).</summary>
 public sealed class EggAutoJiggle : Component
 {
     const float PassSeconds = 0.1f;
@@ -50,8 +50,8 @@ public sealed class EggAutoJiggle : Component
         {
             yield return Wait.Seconds(currentDelayJiggle);
             if (Random.Range(0, 100) >= 20) continue;
-            World.Audio.PlaySound("grass_2");
             float a = Random.Range(3f, 6f);
+            StrawRustle.Of(Element).Rustle(a);
             Wobble(a);
             // Counted from the start of the wobble, which lasts 0.6 s.
             yield return Wait.Seconds(1f);

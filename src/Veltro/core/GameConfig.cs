@@ -49,6 +49,9 @@ public sealed class GameConfig
 
     public NotificationChannelConfig notificationChannel = new();
 
+    /// <summary>A folder of downloadable content (with its catalogue) to serve instead of the content shipped with the game.</summary>
+    public string? sponsorContentFolder;
+
     /// <summary>The settings file's place: the config folder, unless the command line names a file.</summary>
     public static string DefaultPath(AppPaths paths) => Path.Combine(paths.ConfigDir, FileName);
 
@@ -206,6 +209,7 @@ public sealed class GameConfig
             autoOffChatTime = defaults.autoOffChatTime;
         }
         if (cloudFolder is not null && cloudFolder.Trim().Length == 0) cloudFolder = null;
+        if (sponsorContentFolder is not null && sponsorContentFolder.Trim().Length == 0) sponsorContentFolder = null;
 
         rewardedAdsId = TextOr(rewardedAdsId, defaults.rewardedAdsId, nameof(rewardedAdsId));
         skipAdsId = TextOr(skipAdsId, defaults.skipAdsId, nameof(skipAdsId));
@@ -230,6 +234,11 @@ public sealed class GameConfig
             notificationChannel.name = TextOr(notificationChannel.name, dc.name, "notificationChannel.name");
             notificationChannel.description = TextOr(notificationChannel.description, dc.description, "notificationChannel.description");
             notificationChannel.importance = TextOr(notificationChannel.importance, dc.importance, "notificationChannel.importance");
+            if (!NotificationChannelConfig.Importances.Contains(notificationChannel.importance))
+            {
+                Bad("notificationChannel.importance", $"must be one of {string.Join(", ", NotificationChannelConfig.Importances)}");
+                notificationChannel.importance = dc.importance;
+            }
         }
 
         string TextOr(string? value, string fallback, string name)
@@ -257,4 +266,7 @@ public sealed class NotificationChannelConfig
     public string name = "Default";
     public string description = "General Notifications";
     public string importance = "high";
+
+    /// <summary>The importances a channel may have, from the quietest.</summary>
+    public static readonly string[] Importances = ["none", "low", "default", "high"];
 }

@@ -79,6 +79,16 @@ public sealed class GameUI : Component
         }
     }
 
+    /// <summary>The home scene's build index.</summary>
+    public const int HomeSceneIndex = 2;
+
+    /// <summary>The top bar's house button: back to the home screen.</summary>
+    public void OnBackToMenuClicked()
+    {
+        World.Audio.PlaySound("button_click");
+        World.Scenes.LoadScene(HomeSceneIndex);
+    }
+
     /// <summary>Declines rating for now: the popup comes back at the next level that asks.</summary>
     public void RateNotNowClicked() => CloseOverlay();
 

@@ -139,7 +139,7 @@ public static class GameScene
     {
         var back = bar.CreateChild("BackToMenu").Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(116, 116));
         back.AddComponent(UiKit.RoundFace(Palette.Wood, shadow: 8));
-        back.AddComponent<Button>();
+        back.AddComponent<Button>().Bind(nameof(GameUI.OnBackToMenuClicked), () => GameUI.Instance?.OnBackToMenuClicked());
         back.CreateChild("Icon").Stretch(24, 24, 24, 24).AddComponent<Image>(i => i.Drawing = new HomeIcon());
 
         var plank = bar.CreateChild("LevelPlank").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 110));

@@ -5,6 +5,7 @@ using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Tweening;
 using Veltro.Engine.UI;
+using Veltro.Platform;
 using Veltro.Save;
 using Veltro.UI;
 
@@ -12,7 +13,7 @@ namespace Veltro.Scenes;
 
 /// <summary>
 /// The objects that live for the whole run, placed by the start-up scene: the word library, the adverts, the
-/// sponsor adverts, the cloud save and the full-screen loading cover.
+/// sponsor adverts, the cloud save, the analytics starter, the reminder and the full-screen loading cover.
 /// </summary>
 public static class LongLivedObjects
 {
@@ -27,6 +28,11 @@ public static class LongLivedObjects
         root.CreateChild("AdsManager").AddComponent<AdsManager>();
         root.CreateChild("SponsorAds").AddComponent<SponsorAds>();
         root.CreateChild("CloudSaveManager").AddComponent<CloudSaveManager>();
+        root.CreateChild("Analytics").AddComponent<AnalyticsStarter>().Element.AddComponent<DontDestroy>();
+        var config = root.World.Services.Get<GameConfig>() ?? new GameConfig();
+        var notifications = root.CreateChild("NotificationManager");
+        notifications.AddComponent<NotificationManager>(n => n.channel = config.notificationChannel);
+        notifications.AddComponent<NotificationClock>();
         BuildLoadingCover(root);
     }
 
@@ -39,8 +45,7 @@ public static class LongLivedObjects
         cover.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = CoverOrder; });
         cover.AddComponent<CanvasGroup>();
         cover.AddComponent<Image>(i => { i.Drawing = new Farmyard(1320); i.RaycastTarget = true; });
-        cover.CreateChild("Loading").Place(new Vector2(0.5f, 0), new Vector2(0, 960), new Vector2(420, 90), new Vector2(0.5f, 0.5f))
-            .AddComponent<LoadingDots>(d => d.Text = Texts.Get("title.loading"));
+        LoadingSign.Build(cover, new Vector2(0, 960), Texts.Get("title.loading"));
         var fade = cover.AddComponent<TweenCanvasAlpha>(t =>
         {
             t.from = 0;

@@ -4,14 +4,18 @@ using Veltro.Engine.Audio.Synthesis;
 namespace Veltro.Sounds;
 
 /// <summary>
-/// "in_game": 16 bars of a bouncy G major tune at 120 beats a minute (32 s), form A A' B A''. A bell-like
-/// lead with a soft echo, marimba chords on the off-beats, an oom-pah bass, and light kick, clap, shaker and
-/// woodblock. Everything is placed on a looping buffer, and the echo and room are warmed up on the loop's
-/// end, so the last sample runs on into the first as smoothly as anywhere else.
+/// "in_game": 32 bars of a bouncy G major tune at 120 beats a minute (64 s), in two sections of 16 bars so that
+/// a few minutes of play do not hear one tune go round and round. The first, A A' B A'': a bell-like lead with a
+/// soft echo, marimba chords on the off-beats, an oom-pah bass, and light kick, clap, shaker and woodblock. The
+/// second turns to E minor: eight bars of a mellow keys lead over held chords and a lighter beat, then eight
+/// that build back up to the first tune. Everything is placed on a looping buffer, and the echo and room are
+/// warmed up on the loop's end, so the last sample runs on into the first as smoothly as anywhere else.
 /// </summary>
 internal static class InGameMusic
 {
-    const int Bars = 16;
+    const int Bars = 32;
+    /// <summary>The second section's quiet half: bars 17 to 24 (counted from 0 here, as everywhere below).</summary>
+    const int CalmFrom = 16, CalmTo = 24;
     const int SamplesPerBeat = SoundBank.SampleRate / 2;           // 120 bpm
     public const int SampleCount = Bars * 4 * SamplesPerBeat;
     const double Beat = 0.5, Eighth = 0.25, Bar = 2.0;
@@ -21,13 +25,19 @@ internal static class InGameMusic
         "G4/1 B4/1 D5/2 B4/1 D5/1 G5/2 | E5/2 D5/1 E5/1 G5/2 E5/2 | C5/1 E5/1 G5/1 E5/1 C5/2 E5/1 G5/1 | A5/2 G5/1 F#5/1 E5/2 D5/2 |" +
         "G4/1 B4/1 D5/2 B4/1 D5/1 G5/2 | B5/2 A5/1 G5/1 E5/2 G5/2 | A5/1 G5/1 E5/1 C5/1 D5/1 E5/1 F#5/1 A5/1 | G5/3 R/1 B4/1 C5/1 D5/2 |" +
         "E5/3 G5/1 C6/2 B5/1 A5/1 | G5/3 D5/1 B4/2 D5/2 | E5/3 G5/1 C6/2 D6/1 C6/1 | A5/2 F#5/1 A5/1 D6/2 C6/1 A5/1 |" +
-        "G5/1 D5/1 B4/1 D5/1 G5/2 A5/1 B5/1 | E5/1 G5/1 B5/2 A5/1 G5/1 E5/2 | C6/2 B5/1 A5/1 A5/2 F#5/1 D5/1 | G5/2 D5/1 B4/1 C5/1 B4/1 A4/1 F#4/1";
+        "G5/1 D5/1 B4/1 D5/1 G5/2 A5/1 B5/1 | E5/1 G5/1 B5/2 A5/1 G5/1 E5/2 | C6/2 B5/1 A5/1 A5/2 F#5/1 D5/1 | G5/2 D5/1 B4/1 C5/1 B4/1 A4/1 F#4/1 |" +
+        "G4/1 B4/1 E5/2 G5/1 B5/1 A5/1 G5/1 | E5/3 D5/1 C5/2 E5/2 | D5/1 B4/1 D5/1 G5/1 F#5/2 E5/2 | F#5/4 R/2 A4/1 B4/1 |" +
+        "E5/2 G5/1 B5/1 C6/2 B5/2 | A5/3 G5/1 E5/2 G5/2 | A5/1 G5/1 E5/1 C5/1 A4/2 C5/2 | D5/4 R/2 F#5/1 G5/1 |" +
+        "A5/2 G5/1 E5/1 G5/2 C6/2 | B5/2 A5/1 F#5/1 D5/4 | B4/1 D5/1 F#5/1 B5/1 A5/2 F#5/2 | G5/4 E5/2 R/2 |" +
+        "C5/1 E5/1 A5/2 G5/1 E5/1 C5/2 | D5/1 F#5/1 A5/2 C6/1 B5/1 A5/2 | B5/3 G5/1 D5/2 B4/2 | G4/2 R/2 D5/1 C5/1 A4/1 F#4/1";
 
     // One chord a bar, or two (one each half).
     static readonly string[] chords =
     [
         "G", "Em", "C", "D", "G", "Em", "Am D", "G",
         "C", "G", "C", "D", "G", "Em", "C D", "G D7",
+        "Em", "C", "G", "D", "Em", "C", "Am", "D",
+        "C", "D", "Bm", "Em", "Am", "D", "G", "G D7",
     ];
 
     static readonly (int Note, int Eighths)[] tune = ParseMelody();
@@ -72,8 +82,11 @@ internal static class InGameMusic
         return (root, [0, 4, 7]);
     }
 
+    static bool Calm(int bar) => bar >= CalmFrom && bar < CalmTo;
+
+    /// <summary>The loop, mixed, at no particular level (the bank sets its loudness).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static short[] Render()
+    public static float[] Render()
     {
         var lead = new Mixer(SampleCount, 0x5EED01, wrap: true);
         PlayMelody(lead);
@@ -97,7 +110,7 @@ internal static class InGameMusic
         foreach (float v in mixed) sum += v;
         float mean = (float)(sum / mixed.Length);
         for (int i = 0; i < mixed.Length; i++) mixed[i] -= mean;
-        return Effects.Quantize(band.Buffer);
+        return band.Buffer;
     }
 
     static void PlayMelody(Mixer m)
@@ -110,27 +123,41 @@ internal static class InGameMusic
             {
                 float f = Synth.MidiToHz(note);
                 float seconds = (float)(len * 0.9 + 0.08);
-                m.Add(t, new Tone
-                {
-                    Wave = Waveform.Triangle,
-                    Freq = f,
-                    Seconds = seconds,
-                    Attack = 0.006f,
-                    Decay = 0.35f,
-                    Sustain = 0.55f,
-                    Release = 0.08f,
-                    VibRate = 5.5f,
-                    VibDepth = 0.15f,
-                    VibDelay = 0.2f,
-                    Gain = 0.5f,
-                });
-                // A bell's strike on each note's onset keeps the tune bright and clear.
-                m.Add(t, new Tone { Freq = f * 2, Seconds = 0.2f, Attack = 0.001f, Decay = 0.06f, Release = 0.08f, FmRatio = 3.5f, FmIndex = 0.8f, FmDecay = 0.03f, Gain = 0.14f });
+                int bar = (int)(t / Bar);
+                if (Calm(bar)) Keys(m, t, f, seconds);
+                else Bell(m, t, f, seconds);
             }
             t += len;
         }
     }
 
+    /// <summary>The first tune's lead: a soft triangle with a late vibrato and a bell's strike on each onset.</summary>
+    static void Bell(Mixer m, double at, float f, float seconds)
+    {
+        m.Add(at, new Tone
+        {
+            Wave = Waveform.Triangle,
+            Freq = f,
+            Seconds = seconds,
+            Attack = 0.006f,
+            Decay = 0.35f,
+            Sustain = 0.55f,
+            Release = 0.08f,
+            VibRate = 5.5f,
+            VibDepth = 0.15f,
+            VibDelay = 0.2f,
+            Gain = 0.5f,
+        });
+        // The strike keeps the tune bright and clear.
+        m.Add(at, new Tone { Freq = f * 2, Seconds = 0.2f, Attack = 0.001f, Decay = 0.06f, Release = 0.08f, FmRatio = 3.5f, FmIndex = 0.8f, FmDecay = 0.03f, Gain = 0.14f });
+    }
+
+    /// <summary>The calm bars' lead: a mellow electric-piano tone (a sine lightly modulated at its own pitch).</summary>
+    static void Keys(Mixer m, double at, float f, float seconds)
+    {
+        m.Add(at, new Tone { Freq = f, Seconds = seconds + 0.1f, Attack = 0.003f, Decay = 0.5f, Sustain = 0.35f, Release = 0.15f, FmRatio = 1f, FmIndex = 1.3f, FmDecay = 0.12f, VibRate = 5f, VibDepth = 0.1f, VibDelay = 0.25f, Gain = 0.55f });
+        m.Add(at, new Tone { Freq = f * 0.5f, Seconds = seconds, Attack = 0.004f, Decay = 0.3f, Sustain = 0.3f, Release = 0.1f, Gain = 0.12f });
+    }
     static IEnumerable<(double Start, double Length, string Chord)> ChordSlots()
     {
         for (int bar = 0; bar < Bars; bar++)
@@ -141,19 +168,38 @@ internal static class InGameMusic
         }
     }
 
-    /// <summary>Marimba chords on beats 2 and 4; in the B part on every off-beat eighth, lighter.</summary>
+    /// <summary>
+    /// Marimba chords on beats 2 and 4; on every off-beat eighth, lighter, in the B part and in the build-up
+    /// at the end of the second section; held, softly, in the calm bars.
+    /// </summary>
     static void PlayChords(Mixer m)
     {
         foreach (var (start, length, chord) in ChordSlots())
         {
             var (root, tones) = ParseChord(chord);
-            bool lift = start >= 8 * Bar && start < 12 * Bar;
+            int bar = (int)(start / Bar);
+            bool lift = bar is >= 8 and < 12 or >= CalmTo;
+            if (Calm(bar))
+            {
+                Held(m, start, length, root, tones);
+                continue;
+            }
             int beats = (int)Math.Round(length / Beat);
             for (int b = 0; b < beats; b++)
             {
                 if (lift) Stab(m, start + b * Beat + Eighth, root, tones, 0.75f);
                 else if (b % 2 == 1) Stab(m, start + b * Beat, root, tones, 1f);
             }
+        }
+    }
+
+    /// <summary>A chord swelling in and held for its slot, like a small organ behind the keys.</summary>
+    static void Held(Mixer m, double at, double length, int root, int[] tones)
+    {
+        foreach (int tone in tones)
+        {
+            int note = 59 + ((root + tone - 59) % 12 + 12) % 12;   // from B3 up: under the lead
+            m.Add(at, new Tone { Wave = Waveform.Triangle, Freq = Synth.MidiToHz(note), Seconds = (float)length + 0.15f, Attack = 0.12f, Release = 0.3f, VibRate = 4.5f, VibDepth = 0.06f, Gain = 0.07f });
         }
     }
 
@@ -176,7 +222,13 @@ internal static class InGameMusic
             var (rootClass, _) = ParseChord(chord);
             int root = 40 + ((rootClass - 40) % 12 + 12) % 12;          // E2 up to D#3
             int fifth = root + 7 > 52 ? root - 5 : root + 7;
-            if (length >= Bar)
+            if (Calm((int)(start / Bar)))
+            {
+                // Calm bars: a long root and a soft fifth.
+                BassNote(m, start, 2.6 * Beat, root);
+                BassNote(m, start + 3 * Beat, 0.9 * Beat, fifth, 0.7f);
+            }
+            else if (length >= Bar)
             {
                 BassNote(m, start, 1.4 * Beat, root);
                 BassNote(m, start + 2 * Beat, 0.9 * Beat, fifth);
@@ -190,15 +242,15 @@ internal static class InGameMusic
         }
     }
 
-    static void BassNote(Mixer m, double at, double length, int note)
+    static void BassNote(Mixer m, double at, double length, int note, float gain = 1f)
     {
         float f = Synth.MidiToHz(note);
-        var tone = new Tone { Wave = Waveform.Triangle, Freq = f, Seconds = (float)length + 0.05f, Attack = 0.004f, Decay = 0.25f, Sustain = 0.5f, Release = 0.06f, Gain = 0.48f };
+        var tone = new Tone { Wave = Waveform.Triangle, Freq = f, Seconds = (float)length + 0.05f, Attack = 0.004f, Decay = 0.25f, Sustain = 0.5f, Release = 0.06f, Gain = 0.48f * gain };
         m.Add(at, tone);
         // Its octave, so the line still carries on small speakers.
         tone.Wave = Waveform.Sine;
         tone.Freq = f * 2;
-        tone.Gain = 0.14f;
+        tone.Gain = 0.14f * gain;
         m.Add(at, tone);
     }
 
@@ -209,29 +261,32 @@ internal static class InGameMusic
         for (int bar = 0; bar < Bars; bar++)
         {
             double b0 = bar * Bar;
+            bool calm = Calm(bar);
             for (int beat = 0; beat < 4; beat++)
             {
                 double t = b0 + beat * Beat;
-                if (beat % 2 == 0) Kick(m, t);
+                // The calm bars keep only a soft kick on the bar's first beat.
+                if (calm) { if (beat == 0) Kick(m, t, 0.6f); }
+                else if (beat % 2 == 0) Kick(m, t);
                 else m.Add(t, new Tone { Wave = Waveform.Noise, Seconds = 0.12f, Attack = 0.001f, Decay = 0.035f, Release = 0.04f, Gain = 0.16f }, clap);
             }
             for (int e = 0; e < 8; e++)
             {
-                float gain = e % 2 == 1 ? 0.07f : 0.04f;
+                float gain = (e % 2 == 1 ? 0.07f : 0.04f) * (calm ? 0.6f : 1f);
                 m.Add(b0 + e * Eighth, new Tone { Wave = Waveform.Noise, Seconds = 0.07f, Attack = 0.004f, Decay = 0.02f, Release = 0.03f, Gain = gain }, shaker);
             }
-            // Woodblock pick-ups close each phrase.
+            // Woodblock pick-ups close each phrase, three of them each section.
             if (bar % 4 == 3)
             {
-                int count = bar == Bars - 1 ? 3 : 2;
+                int count = bar % 16 == 15 ? 3 : 2;
                 for (int k = 0; k < count; k++)
                     Woodblock(m, b0 + Bar - (count - k) * Eighth, 1f + 0.12f * k);
             }
         }
     }
 
-    static void Kick(Mixer m, double at) =>
-        m.Add(at, new Tone { Freq = 150f, FreqEnd = 50f, Glide = 0.06f, Seconds = 0.22f, Attack = 0.001f, Decay = 0.09f, Release = 0.06f, Gain = 0.55f });
+    static void Kick(Mixer m, double at, float gain = 1f) =>
+        m.Add(at, new Tone { Freq = 150f, FreqEnd = 50f, Glide = 0.06f, Seconds = 0.22f, Attack = 0.001f, Decay = 0.09f, Release = 0.06f, Gain = 0.55f * gain });
 
     static void Woodblock(Mixer m, double at, float pitch) =>
         m.Add(at, new Tone { Freq = 1250f * pitch, FreqEnd = 1150f * pitch, Glide = 0.02f, Seconds = 0.08f, Attack = 0.0005f, Decay = 0.018f, Release = 0.03f, Gain = 0.22f });

@@ -5,13 +5,25 @@ namespace Veltro.Sounds;
 /// <summary>The interface, pickup and party sounds. Times and lengths are in seconds.</summary>
 internal static class SoundRecipes
 {
-    /// <summary>Egg crack: bright noise snaps, then the hollow little knock of the shell.</summary>
+    /// <summary>
+    /// Egg crack: the hollow knock of the shell under the hammer, the shell's crackle running on as it splits,
+    /// and a soft thud of the body underneath, so that the main action of the game sounds full, not thin.
+    /// </summary>
     public static void HitPop(Mixer m)
     {
-        m.Add(0, new Tone { Wave = Waveform.Noise, Seconds = 0.05f, Attack = 0.0004f, Decay = 0.007f, Release = 0.02f }, Filter.High(2200));
-        m.Add(0.017, new Tone { Wave = Waveform.Noise, Seconds = 0.03f, Attack = 0.0003f, Decay = 0.004f, Gain = 0.8f }, Filter.Band(4500, 1.5f));
-        m.Add(0.04, new Tone { Wave = Waveform.Noise, Seconds = 0.03f, Attack = 0.0003f, Decay = 0.005f, Gain = 0.5f }, Filter.Band(3000, 1.5f));
-        m.Add(0.002, new Tone { Freq = 1100, FreqEnd = 320, Glide = 0.03f, Seconds = 0.17f, Attack = 0.001f, Decay = 0.03f, Release = 0.05f, Gain = 0.6f });
+        m.Add(0, new Tone { Wave = Waveform.Noise, Seconds = 0.04f, Attack = 0.0004f, Decay = 0.008f, Release = 0.02f, Gain = 0.35f }, Filter.High(2200));
+        m.Add(0.002, new Tone { Freq = 1100, FreqEnd = 320, Glide = 0.03f, Seconds = 0.17f, Attack = 0.001f, Decay = 0.035f, Release = 0.05f, Gain = 0.22f });
+        // The shell's own ring: a short, hollow "tok".
+        m.Add(0.006, new Tone { Wave = Waveform.Triangle, Freq = 620, FreqEnd = 480, Glide = 0.05f, Seconds = 0.15f, Attack = 0.004f, Decay = 0.06f, Release = 0.05f, Gain = 0.3f }, Filter.Band(900, 1.4f));
+        m.Add(0.004, new Tone { Freq = 170, FreqEnd = 80, Glide = 0.05f, Seconds = 0.12f, Attack = 0.003f, Decay = 0.035f, Release = 0.04f, Gain = 0.2f });
+        // The crunch: a run of small snaps as the shell gives way, even at first and thinning out at the end.
+        for (int k = 0; k < 16; k++)
+        {
+            float t = 0.006f + 0.0075f * k + m.Rng.Range(0f, 0.004f);
+            float gain = (k < 10 ? 0.55f : 0.55f - 0.075f * (k - 9)) * m.Rng.Range(0.8f, 1f);
+            m.Add(t, new Tone { Wave = Waveform.Noise, Seconds = 0.03f, Attack = 0.0005f, Decay = m.Rng.Range(0.006f, 0.01f), Release = 0.012f, Gain = gain },
+                Filter.Band(m.Rng.Range(2400, 4600) * (1f - 0.02f * k), 1.3f));
+        }
     }
 
     /// <summary>A round mouth pop: a sine leaping upwards, with a tiny click on the lips.</summary>
@@ -66,17 +78,38 @@ internal static class SoundRecipes
         m.Add(0.02, new Tone { Wave = Waveform.Noise, Seconds = 0.8f, Attack = 0.12f, Decay = 0.2f, Release = 0.25f, Gain = 0.15f }, Filter.High(7000));
     }
 
-    /// <summary>Soft rustle: a swelling bed of hiss and many little brushes of grass, densest in the middle.</summary>
-    public static void Grass(Mixer m)
+    // Three rustles of straw for the idle eggs, so that a board heard for a while does not repeat one sample.
+
+    /// <summary>A short, low brush of straw, quickest at its start.</summary>
+    public static void Grass1(Mixer m) => Rustle(m, 0.48f, 1400, 2000, 32, 2000, 3800, swells: 1, lean: 0.35f);
+
+    /// <summary>A swelling bed of hiss and many little brushes of grass, densest in the middle.</summary>
+    public static void Grass2(Mixer m) => Rustle(m, 0.53f, 1800, 2600, 45, 2500, 4500, swells: 1, lean: 0.5f);
+
+    /// <summary>Two quick stirs, one after the other, a little brighter and falling.</summary>
+    public static void Grass3(Mixer m) => Rustle(m, 0.6f, 2400, 1700, 50, 2800, 5000, swells: 2, lean: 0.5f);
+
+    /// <summary>
+    /// A bed of band-passed hiss (its centre moving from <paramref name="bedFrom"/> to <paramref name="bedTo"/>)
+    /// with <paramref name="brushes"/> tiny noise brushes over it, gathered into <paramref name="swells"/> swells;
+    /// <paramref name="lean"/> places the brushes of a swell (0.5 centred, less towards its start).
+    /// </summary>
+    static void Rustle(Mixer m, float seconds, float bedFrom, float bedTo, int brushes, float low, float high, int swells, float lean)
     {
-        m.Add(0, new Tone { Wave = Waveform.Noise, Seconds = 0.53f, Attack = 0.15f, Hold = 0.08f, Decay = 0.12f, Release = 0.15f, Gain = 0.3f }, Filter.Band(1800, 0.7f, cutoffEnd: 2600));
-        for (int k = 0; k < 45; k++)
+        float attack = seconds * 0.28f;
+        m.Add(0, new Tone { Wave = Waveform.Noise, Seconds = seconds, Attack = attack, Hold = seconds * 0.15f, Decay = seconds * 0.22f, Release = seconds * 0.28f, Gain = 0.3f },
+            Filter.Band(bedFrom, 0.7f, cutoffEnd: bedTo));
+        float span = (seconds - 0.07f) / swells;
+        for (int k = 0; k < brushes; k++)
         {
-            float t = (m.Rng.Range(0f, 1f) + m.Rng.Range(0f, 1f)) * 0.5f;   // triangular: more in the middle
-            float swell = MathF.Sin(MathF.PI * t);
-            m.Add(0.02 + 0.44 * t,
-                new Tone { Wave = Waveform.Noise, Seconds = 0.03f, Attack = 0.002f, Decay = m.Rng.Range(0.004f, 0.01f), Release = 0.01f, Gain = m.Rng.Range(0.2f, 0.6f) * swell },
-                Filter.Band(m.Rng.Range(2500, 4500), 1.2f));
+            int swell = k % swells;
+            // A triangular spread that peaks at the lean point (drawn through its inverse distribution).
+            float u = m.Rng.Range(0f, 1f);
+            float t = u < lean ? MathF.Sqrt(u * lean) : 1f - MathF.Sqrt((1f - u) * (1f - lean));
+            float shape = MathF.Sin(MathF.PI * t);
+            m.Add(0.02 + swell * span + span * t,
+                new Tone { Wave = Waveform.Noise, Seconds = 0.03f, Attack = 0.002f, Decay = m.Rng.Range(0.004f, 0.01f), Release = 0.01f, Gain = m.Rng.Range(0.2f, 0.6f) * shape },
+                Filter.Band(m.Rng.Range(low, high), 1.2f));
         }
     }
 

@@ -8,9 +8,11 @@ namespace Veltro.Sounds;
 /// </summary>
 internal static class VoiceRecipes
 {
-    static readonly float[] chirpA = [0f, 3300f, 0.012f, 4400f, 0.07f, 2900f];
+    // A fourth below a real chick's 3.3 to 4.7 kHz, at about 2.2 to 3.5 kHz: the real pitch is shrill, most of all on
+    // small speakers, and a board of startled chicks peeps at once.
+    static readonly float[] chirpA = [0f, 2480f, 0.012f, 3300f, 0.07f, 2180f];
     static readonly float[] chirpB = Scale(chirpA, 1.05f);
-    static readonly float[] chirpC = [0f, 3500f, 0.015f, 4700f, 0.05f, 4200f, 0.09f, 3000f];
+    static readonly float[] chirpC = [0f, 2620f, 0.015f, 3520f, 0.05f, 3150f, 0.09f, 2250f];
     static readonly float[][] chirpOvertones = [Scale(chirpA, 2f), Scale(chirpB, 2f), Scale(chirpC, 2f)];
     static readonly float[] squekPath = [0f, 950f, 0.035f, 1450f, 0.16f, 1550f, 0.26f, 1150f];
     static readonly float[] honkShort = [0f, 240f, 0.22f, 225f];
@@ -78,7 +80,7 @@ internal static class VoiceRecipes
         m.AddVoice(0, src, [Filter.Band(2300f, 2.5f, 1f), Filter.Band(1300f, 3f, 0.5f)], dry: 0.1f);
     }
 
-    /// <summary>Baby chick: three quick high peeps, each a short rise and a long fall.</summary>
+    /// <summary>Baby chick: three quick peeps, each a short rise and a long fall.</summary>
     public static void BabyChick(Mixer m)
     {
         Peep(m, 0, chirpA, chirpOvertones[0], 0.075f, 0.9f);

@@ -60,7 +60,9 @@ public sealed class BoardCreatorTests : IDisposable
         for (int seed = 0; seed < 6; seed++)
         {
             host.Restart(seed);
+            // The loader reads the record from the disk, so the cleared progress is saved.
             host.Player.ClearLatestLevelProgress();
+            host.Player.SaveProgress();
             orders.Add(string.Join(",", host.PlayLevel(normalLevel).Board.ShuffledBoardDataList.Select(d => d.clue)));
         }
         Assert.True(orders.Count > 3);

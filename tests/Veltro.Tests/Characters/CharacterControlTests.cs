@@ -1,6 +1,7 @@
 using Veltro.Characters;
 using Veltro.Engine.Animation;
 using Veltro.Engine.Core;
+using Veltro.Sounds;
 
 namespace Veltro.Tests.Characters;
 
@@ -351,6 +352,32 @@ public sealed class EggAndSmokeTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    static bool IsRustle(string sound) => sound.StartsWith("grass_", StringComparison.Ordinal);
+
+    /// <summary>Steps <paramref name="seconds"/> and gives the times at which each egg began a wobble (it leaves
+    /// upright after standing still for longer than a wobble lasts) and the times of the rustles.</summary>
+    (List<double>[] Wobbles, List<(double Time, string Name)> Rustles) Watch(IReadOnlyList<EggAutoJiggle> eggs, int seconds)
+    {
+        var wobbles = eggs.Select(_ => new List<double>()).ToArray();
+        var stillSince = eggs.Select(_ => 0.0).ToArray();
+        var rustles = new List<(double, string)>();
+        int heard = host.Played.Count;
+        for (int frame = 0; frame < 60 * seconds; frame++)
+        {
+            host.Step();
+            double now = host.World.Clock.Time;
+            for (int e = 0; e < eggs.Count; e++)
+            {
+                if (eggs[e].Element.LocalEulerAngles.Z == 0) continue;
+                if (now - stillSince[e] > 0.7) wobbles[e].Add(now);
+                stillSince[e] = now;
+            }
+            for (; heard < host.Played.Count; heard++)
+                if (IsRustle(host.Played[heard])) rustles.Add((now, host.Played[heard]));
+        }
+        return (wobbles, rustles);
+    }
+
     [Fact]
     public void An_egg_waits_the_same_drawn_pause_each_cycle_and_jiggles_one_cycle_in_five()
     {
@@ -359,23 +386,15 @@ public sealed class EggAndSmokeTests : IDisposable
         float pause = jiggle.currentDelayJiggle;
         Assert.InRange(pause, 2f, 5f);
 
-        var soundTimes = new List<double>();
-        int heard = 0;
-        for (int frame = 0; frame < 60 * 600; frame++)
-        {
-            host.Step();
-            int n = host.Played.Count(s => s == "grass_2");
-            if (n > heard) soundTimes.Add(host.World.Clock.Time);
-            heard = n;
-        }
+        var wobbles = Watch([jiggle], 600).Wobbles[0];
         Assert.Equal(pause, jiggle.currentDelayJiggle);
         // Each jiggle adds its one second to the cycle it ends.
-        double cycles = (600 - soundTimes.Count * 1.0) / pause;
-        Assert.InRange(soundTimes.Count / cycles, 0.12, 0.28);
+        double cycles = (600 - wobbles.Count * 1.0) / pause;
+        Assert.InRange(wobbles.Count / cycles, 0.12, 0.28);
         // Between two jiggles lie whole pauses (and the one second of the first jiggle).
-        for (int i = 1; i < soundTimes.Count; i++)
+        for (int i = 1; i < wobbles.Count; i++)
         {
-            double gap = soundTimes[i] - soundTimes[i - 1] - 1;
+            double gap = wobbles[i] - wobbles[i - 1] - 1;
             double k = Math.Round(gap / pause);
             Assert.True(k >= 1);
             // Each wait ends on the first frame after its time, so a gap may run a frame long per wait.
@@ -384,14 +403,35 @@ public sealed class EggAndSmokeTests : IDisposable
     }
 
     [Fact]
+    public void A_board_of_eggs_rustles_under_one_egg_at_a_time_then_rests_and_varies_the_rustle()
+    {
+        var eggs = Enumerable.Range(0, 12).Select(i => CharacterFactory.CreateEgg(host.Root, delayJiggle: 2f, name: $"Egg{i}").Jiggle).ToList();
+        var (wobbles, rustles) = Watch(eggs, 600);
+        var starts = wobbles.SelectMany(w => w).ToHashSet();
+
+        // Every rustle comes with an egg's wobble, on its first frame...
+        Assert.All(rustles, r => Assert.Contains(r.Time, starts));
+        // ...never while another is still sounding, nor before the straw has rested...
+        for (int i = 1; i < rustles.Count; i++)
+            Assert.True(rustles[i].Time - rustles[i - 1].Time >= StrawRustle.Rest - 1e-9, $"rustles at {rustles[i - 1].Time} and {rustles[i].Time}");
+        Assert.True(StrawRustle.Rest > SoundBank.Lengths.Where(l => IsRustle(l.Key)).Max(l => l.Value));
+        // ...and soon after it has: a board that wobbles this much is not left silent.
+        Assert.InRange(rustles.Count, 600 / (StrawRustle.Rest + 3), 600 / StrawRustle.Rest);
+        Assert.True(rustles.Count < starts.Count / 2, $"{rustles.Count} rustles for {starts.Count} wobbles");
+        // The three rustles take turns about evenly.
+        foreach (var name in new[] { "grass_1", "grass_2", "grass_3" })
+            Assert.InRange(rustles.Count(r => r.Name == name), rustles.Count / 6, rustles.Count * 2 / 3);
+    }
+
+    [Fact]
     public void A_jiggle_rocks_six_times_within_its_angle_and_ends_upright()
     {
         var (_, jiggle) = CharacterFactory.CreateEgg(host.Root, delayJiggle: 0f);
         var shell = jiggle.Element;
         host.Step();
-        while (!host.Played.Contains("grass_2")) host.Step();
+        while (shell.LocalEulerAngles.Z == 0) host.Step();
         int turns = 0;
-        float last = shell.LocalEulerAngles.Z, lastStep = 0, most = 0;
+        float last = shell.LocalEulerAngles.Z, lastStep = 0, most = MathF.Abs(last);
         for (int i = 0; i < 40; i++)
         {
             host.Step();
@@ -406,6 +446,8 @@ public sealed class EggAndSmokeTests : IDisposable
         // Five turns between the six passes, and one more back to upright.
         Assert.Equal(6, turns);
         Assert.Equal(0f, shell.LocalEulerAngles.Z);
+        // The first wobble of a quiet board rustles.
+        Assert.Single(host.Played, IsRustle);
     }
 
     [Fact]
@@ -413,7 +455,7 @@ public sealed class EggAndSmokeTests : IDisposable
     {
         var (egg, jiggle) = CharacterFactory.CreateEgg(host.Root, delayJiggle: 0f);
         host.Step();
-        while (!host.Played.Contains("grass_2")) host.Step();
+        while (jiggle.Element.LocalEulerAngles.Z == 0) host.Step();
         host.Step(3);
         Assert.NotEqual(0f, jiggle.Element.LocalEulerAngles.Z);
         egg.SetActive(false);

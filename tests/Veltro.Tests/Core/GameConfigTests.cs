@@ -18,6 +18,8 @@ public sealed class GameConfigTests
         Assert.Equal(10, c.initialCoinCount);
         Assert.Equal(4f, c.autoOffChatTime);
         Assert.Null(c.cloudFolder);
+        Assert.Null(c.sponsorContentFolder);
+        Assert.Empty(c.installedApps);
         Assert.True(c.analytics);
         Assert.Equal(("veltro", "Default", "General Notifications", "high"),
             (c.notificationChannel.id, c.notificationChannel.name, c.notificationChannel.description, c.notificationChannel.importance));
@@ -48,6 +50,7 @@ public sealed class GameConfigTests
               // a designer's settings
               "initialOpenCardChance": 3,
               "cloudFolder": "/home/ani/Sync/veltro",
+              "sponsorContentFolder": "/home/ani/promo",
               "analytics": false,
               "notificationChannel": { "name": "Pengingat" },
             }
@@ -57,6 +60,7 @@ public sealed class GameConfigTests
         Assert.Equal(3, config.initialOpenCardChance);
         Assert.Equal(10, config.initialCoinCount);
         Assert.Equal("/home/ani/Sync/veltro", config.cloudFolder);
+        Assert.Equal("/home/ani/promo", config.sponsorContentFolder);
         Assert.False(config.analytics);
         Assert.Equal("Pengingat", config.notificationChannel.name);
         Assert.Equal("veltro", config.notificationChannel.id);
@@ -72,6 +76,7 @@ public sealed class GameConfigTests
     [InlineData("\"autoOffChatTime\": 0", "autoOffChatTime")]
     [InlineData("\"storePageUrl\": \"\"", "storePageUrl")]
     [InlineData("\"notificationChannel\": {\"id\": \" \"}", "notificationChannel.id")]
+    [InlineData("\"notificationChannel\": {\"importance\": \"loud\"}", "notificationChannel.importance")]
     public void A_value_that_cannot_be_used_falls_back_to_its_default_with_a_line_naming_it(string member, string name)
     {
         var log = new Log();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Veltro.Desktop.Window;
 using Veltro.Tests.Desktop.Window;
 using Xunit.Abstractions;
@@ -31,6 +30,31 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         AssertCanvasPicture(Path.Combine(dir, "wide.png"));
         Assert.Equal("{\"width\":1280,\"height\":720}", File.ReadAllText(Path.Combine(dir, WindowState.FileName)));
+    }
+
+    [WindowFact]
+    public void The_road_runs_in_the_window_from_launch_through_the_loader_and_home_into_the_game_and_back_signed_in_and_out()
+    {
+        RequireDisplay();
+        foreach (string signin in new[] { "yes", "no" })
+        {
+            string data = Path.Combine(dir, "road-" + signin), states = Path.Combine(dir, $"road-{signin}.jsonl");
+            string loader = Path.Combine(dir, $"loader-{signin}.png"), home = Path.Combine(dir, $"home-{signin}.png");
+            var (code, stderr) = RunGame(Script(
+                    "date 05-03-2024 10:00", $"signin {signin}", "wait 2.5", $"shot {loader}", "state", "wait 2", $"shot {home}", "state",
+                    "tap OnPlayClicked", "wait 2.5", "tap OnEggClicked 1", "wait 1", "state", "tap OnBackToMenuClicked", "wait 0.5", "state"),
+                dataDir: data, extraArgs: ["--state-out", states]);
+            Assert.True(code == 0, $"exit code {code}: {stderr}");
+            AssertCanvasPicture(loader);
+            AssertCanvasPicture(home);
+            var lines = File.ReadAllLines(states).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+            Assert.Equal([1, 2, 3, 2], lines.Select(l => l.GetProperty("scene").GetInt32()));
+            Assert.All(lines.Skip(1), l => Assert.Equal(signin == "yes", l.GetProperty("signedIn").GetBoolean()));
+            // Signed in, the egg opened in the game reached the cloud copy; signed out there is none.
+            var cloud = lines[^1].GetProperty("cloud");
+            if (signin == "yes") Assert.Equal(1, cloud.GetProperty("level").GetInt32());
+            else Assert.Equal(System.Text.Json.JsonValueKind.Null, cloud.ValueKind);
+        }
     }
 
     [LinuxFact]
@@ -69,8 +93,9 @@ public sealed class WindowTests(ITestOutputHelper output)
     {
         RequireDisplay();
         string script = Script(
-            "wait 5.5", "state", "tap OnEggClicked 1", "tap OnEggClicked 3", "wait 1", "state",
-            "restart", "wait 5", "state", "answer kucing", "state");
+            "date 05-03-2024 10:00", "wait 4.5", "state", "tap OnPlayClicked", "wait 2.5", "state",
+            "tap OnEggClicked 1", "tap OnEggClicked 3", "wait 1", "state",
+            "restart", "wait 4.5", "tap OnPlayClicked", "wait 2.5", "state", "answer kucing", "state");
         var lines = new List<string[]>();
         foreach (bool headless in new[] { true, false })
         {
@@ -82,51 +107,15 @@ public sealed class WindowTests(ITestOutputHelper output)
             Assert.True(code == 0, $"exit code {code}: {stderr}");
             lines.Add(File.ReadAllLines(states).Select(l => l.Replace(data, "DATA")).ToArray());
         }
-        Assert.Equal(4, lines[0].Length);
+        Assert.Equal(5, lines[0].Length);
         Assert.Equal(lines[0], lines[1]);
     }
 
     (int Code, string Stderr) RunGame(string script, bool withoutDisplay = false, string? dataDir = null, IEnumerable<string>? extraArgs = null)
     {
-        var start = new ProcessStartInfo
-        {
-            FileName = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet",
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        foreach (var arg in new[] { GameProgram(), "--data-dir", dataDir ?? dir, "--script", script }.Concat(extraArgs ?? []))
-            start.ArgumentList.Add(arg);
-        if (withoutDisplay)
-        {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not finish its script");
-        }
-        process.WaitForExit();
-        output.WriteLine(stderr.Result);
-        _ = stdout.Result;
-        return (process.ExitCode, stderr.Result);
-    }
-
-    /// <summary>The game built in the same configuration as these tests.</summary>
-    static string GameProgram()
-    {
-        var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = testDir.Name, config = testDir.Parent!.Name;
-        for (var d = testDir; d is not null; d = d.Parent)
-        {
-            string candidate = Path.Combine(d.FullName, "src", "Veltro.Desktop", "bin", config, framework, "veltro.dll");
-            if (File.Exists(candidate)) return candidate;
-        }
-        string beside = Path.Combine(testDir.FullName, "veltro.dll");
-        Assert.True(File.Exists(beside), "the game is not built");
-        return beside;
+        var environment = withoutDisplay ? new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null } : null;
+        var (code, _, stderr) = GameProcess.Run(new[] { "--data-dir", dataDir ?? dir, "--script", script }.Concat(extraArgs ?? []), environment);
+        output.WriteLine(stderr);
+        return (code, stderr);
     }
 }

@@ -26,33 +26,50 @@ public static class Prerequisites
     public static string? SkipFor(string? missing) =>
         missing is null || InContinuousIntegration ? null : missing + " (under CI=true this test fails instead)";
 
-    static string? FindMissingHunspell()
+    static readonly Lazy<string?> missingPulseAudio = new(FindMissingPulseAudio);
+
+    /// <summary>Why a recording of the game's sound cannot be made here, or null when it can.</summary>
+    public static string? MissingPulseAudio() => missingPulseAudio.Value;
+
+    static string? FindMissingPulseAudio()
     {
-        var start = new ProcessStartInfo("hunspell", ["-d", "id_ID", "-l"])
+        const string install = "install the pulseaudio and pulseaudio-utils packages";
+        return Missing("pulseaudio", ["--version"], install) ?? Missing("parec", ["--version"], install);
+    }
+
+    static string? FindMissingHunspell() => Missing("hunspell", ["-d", "id_ID", "-l"], "install the hunspell and hunspell-id packages",
+        failed: stderr => $"hunspell has no id_ID dictionary ({stderr})");
+
+    /// <summary>Runs <paramref name="program"/> (with nothing on its input) and says what is wrong when it does not
+    /// run or fails, or null when it runs.</summary>
+    static string? Missing(string program, string[] args, string install, Func<string, string>? failed = null)
+    {
+        var start = new ProcessStartInfo(program, args)
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        const string install = "install the hunspell and hunspell-id packages";
         try
         {
             using var process = Process.Start(start);
-            if (process is null) return $"hunspell did not start; {install}";
+            if (process is null) return $"{program} did not start; {install}";
             process.StandardInput.Close();
             var stderr = process.StandardError.ReadToEndAsync();
             process.StandardOutput.ReadToEnd();
             if (!process.WaitForExit(30_000))
             {
                 process.Kill(entireProcessTree: true);
-                return "hunspell did not answer";
+                return $"{program} did not answer";
             }
-            return process.ExitCode == 0 ? null : $"hunspell has no id_ID dictionary ({stderr.Result.Trim()}); {install}";
+            if (process.ExitCode == 0) return null;
+            string said = stderr.Result.Trim();
+            return $"{(failed is null ? $"{program} failed ({said})" : failed(said))}; {install}";
         }
         catch (Win32Exception e)
         {
-            return $"the hunspell program is not installed ({e.Message}); {install}";
+            return $"the {program} program is not installed ({e.Message}); {install}";
         }
     }
 }
@@ -61,6 +78,14 @@ public static class Prerequisites
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute() => Skip = Prerequisites.SkipFor(Prerequisites.MissingDisplay());
+}
+
+/// <summary>A test that records the game's window through a sound server of its own: it needs a display and
+/// PulseAudio; skipped without them, failing under CI without them.</summary>
+public sealed class MixRecordingFactAttribute : FactAttribute
+{
+    public MixRecordingFactAttribute() =>
+        Skip = Prerequisites.SkipFor(Prerequisites.MissingDisplay() ?? Prerequisites.MissingPulseAudio());
 }
 
 /// <summary>A test that asks hunspell's Indonesian dictionary: skipped without it, failing under CI without it.</summary>

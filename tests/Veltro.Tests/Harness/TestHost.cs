@@ -107,9 +107,13 @@ public sealed class TestHost : IDisposable
     {
         SharedInstances.ResetAll();
         var world = NewWorld(AppPaths.InOneFolder(DataDir));
-        VeltroGame.SetUp(world, Config, new RecordingAnalytics());
+        VeltroGame.SetUp(world, Config, new RecordingAnalytics(), scripted: true);
         return world;
     }
+
+    /// <summary>Serves the downloadable content from <paramref name="source"/> in place of the content shipped with the game.</summary>
+    public void UseContent(IContentSource source) =>
+        World.Services.Set<IDownloadableContent>(new ContentFolderService(source, File(DesktopServices.ContentCacheFolder), World.Log, World.Dispatcher));
 
     // ---- the shipped scenes -------------------------------------------------------------------------------
 
@@ -117,12 +121,21 @@ public sealed class TestHost : IDisposable
     public void OpenStartup() => World.Scenes.LoadSceneImmediately(StartupScene.BuildIndex);
 
     /// <summary>
-    /// Starts the game as the program does and goes on until the start-up scene has opened the game scene (its
-    /// first frame has run; the level controller's 2 s start has not). With <paramref name="libraryJson"/>, that
-    /// word library stands in for the shipped one in the long-lived word library holder; an empty text leaves the
-    /// holder without a library.
+    /// Starts the game as the program does and goes the player's road into the game: the start-up scene, the
+    /// loader, the home screen and its play button, until the game scene has opened (its first frame has run; the
+    /// level controller's 2 s start has not). With <paramref name="libraryJson"/>, that word library stands in for
+    /// the shipped one in the long-lived word library holder; an empty text leaves the holder without a library.
     /// </summary>
     public GameView OpenGame(string? libraryJson = null)
+    {
+        OpenHome(libraryJson);
+        Tap("OnPlayClicked");
+        StepUntil(GameScene.BuildIndex, "the home screen's play button did not open the game scene");
+        return new GameView(this);
+    }
+
+    /// <summary>Starts the game as the program does and goes on until the loader has opened the home screen.</summary>
+    public void OpenHome(string? libraryJson = null)
     {
         OpenStartup();
         if (libraryJson is not null)
@@ -131,12 +144,17 @@ public sealed class TestHost : IDisposable
             holder.libraryList.Clear();
             if (libraryJson.Length > 0) holder.libraryList.Add(WordLibraryAsset.FromJson(libraryJson, "fixture", World.Log));
         }
-        for (int frame = 0; World.Scenes.ActiveIndex != GameScene.BuildIndex; frame++)
+        StepUntil(HomeScene.BuildIndex, "the start-up scene and the loader did not open the home screen");
+    }
+
+    /// <summary>Steps frames until the scene <paramref name="buildIndex"/> is up, for at most 10 s of game time.</summary>
+    public void StepUntil(int buildIndex, string failure)
+    {
+        for (int frame = 0; World.Scenes.ActiveIndex != buildIndex; frame++)
         {
-            if (frame > 600) throw new InvalidOperationException("the start-up scene did not open the game scene within 10 s");
+            if (frame > 600) throw new InvalidOperationException($"{failure} within 10 s");
             Step();
         }
-        return new GameView(this);
     }
 
     /// <summary>

@@ -127,7 +127,7 @@ public sealed class AnswerInputTests
         string last = placeholder.Text;
         rig.Wait(0.28f);
         Assert.Same(last, placeholder.Text);
-        Assert.Empty(rig.Played);
+        Assert.DoesNotContain("reveal", rig.Played); // the straw may rustle meanwhile
 
         rig.Wait(0.1f);
         Assert.Equal("3 kata 12 huruf", placeholder.Text);

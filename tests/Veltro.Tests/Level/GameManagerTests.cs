@@ -34,9 +34,10 @@ public sealed class GameManagerTests : IDisposable
     /// A run of the game on the test's data folder (the last run ends): the start-up scene opens the shipped game
     /// scene with <paramref name="library"/> as its word library and the given chances and corn at stake per level.
     /// </summary>
-    GameView Scene(string library, int chances = 4, int stake = 10, Action<PlayerDataManager>? before = null)
+    GameView Scene(string library, int chances = 4, int stake = 10, Action<PlayerDataManager>? before = null, IContentSource? content = null)
     {
         host.Restart(settings: new GameConfig { initialOpenCardChance = chances, initialCoinCount = stake });
+        if (content is not null) host.UseContent(content);
         before?.Invoke(host.Player);
         return host.OpenGame(library);
     }
@@ -440,20 +441,23 @@ public sealed class GameManagerTests : IDisposable
     [InlineData(true, false, "---S------------")]
     public void Between_level_adverts_fall_every_fourth_level_alternating(bool sponsorReady, bool advertLoaded, string expected)
     {
-        var s = Scene(Levels(20)).Start();
-        s.Sponsor.adsReady = sponsorReady;
+        // The shipped sponsor content is ready once the start-up has prepared it; an empty content folder never is.
+        var s = Scene(Levels(20), content: sponsorReady ? null : new FolderContentSource(TestHost.NewFolder().Path)).Start();
+        s.Sponsor.sponsorPopup = s.World.Scenes.Root!.CreateChild("SponsorPanel");
         s.Ads.skipableAdsRequested = true;
         s.Ads.skipableAdsLoaded = advertLoaded;
 
         var shown = new StringBuilder();
         for (int i = 0; i < 16; i++)
         {
-            int sponsor = s.Sponsor.shownCount, full = s.Ads.skipableAdsShown;
+            int full = s.Ads.skipableAdsShown;
             // Level 15 opens the rate popup, which covers the field: the player declines it first.
             if (s.UI.CurrentBackState == BackState.RATE) s.UI.RateNotNowClicked();
             s.Manager.CheckAnswer("AYAM");
             s.NextLevel();
-            shown.Append(s.Sponsor.shownCount > sponsor ? 'S' : s.Ads.skipableAdsShown > full ? 'F' : '-');
+            bool sponsor = s.UI.CurrentBackState == BackState.SPONSOR;
+            if (sponsor) s.Sponsor.OnAdsClosed();
+            shown.Append(sponsor ? 'S' : s.Ads.skipableAdsShown > full ? 'F' : '-');
         }
         Assert.Equal(expected, shown.ToString());
         if (!advertLoaded)
@@ -463,7 +467,8 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void A_full_screen_slot_whose_advert_is_not_loaded_is_tried_again_at_the_next_level()
     {
-        var s = Scene(Levels(20)).Start();
+        // No sponsor advert is ready, so the sponsor slot passes to the full-screen one.
+        var s = Scene(Levels(20), content: new FolderContentSource(TestHost.NewFolder().Path)).Start();
         s.Ads.skipableAdsRequested = true;
         for (int i = 0; i < 8; i++)
         {

@@ -93,10 +93,10 @@ public sealed class GameSceneRig : IDisposable
         World.Step(TestHost.Frame, input);
     }
 
-    /// <summary>The sounds played since the last call.</summary>
+    /// <summary>The sounds played since the last call, without the straw's rustles, which come whenever an egg wobbles.</summary>
     public List<string> TakePlayed()
     {
-        var played = Played.ToList();
+        var played = Played.Where(static s => !s.StartsWith("grass_", StringComparison.Ordinal)).ToList();
         Played.Clear();
         return played;
     }

@@ -28,7 +28,9 @@ public sealed class TypingScriptTests
     public void A_level_is_played_from_the_first_egg_to_the_right_answer_on_the_on_screen_keys()
     {
         var r = Play("""
-            wait 6
+            wait 4.5
+            tap OnPlayClicked
+            wait 2.5
             state
             tap OnEggClicked 1
             wait 1
@@ -67,10 +69,10 @@ public sealed class TypingScriptTests
     }
 
     [Theory]
-    [InlineData("wait 6\nkey a", "key a (Game/Answer/InputPanel/Keyboard/Key_a) is off the screen")]
-    [InlineData("wait 6\ntap OnInputGuessClicked\nwait 0.4\nkey enter", "no control passes 'enter' to OnKeyboardPressed")]
-    [InlineData("wait 6\ntap OnInputGuessClicked\nwait 0.4\ntype kucing-kucing", "'-' is not on the game's keyboard (letters and spaces only)")]
-    [InlineData("wait 6\nkey", "key takes a key name: a ... z, space, delete, clear or close")]
+    [InlineData("wait 4.5\ntap OnPlayClicked\nwait 2.5\nkey a", "key a (Game/Answer/InputPanel/Keyboard/Key_a) is off the screen")]
+    [InlineData("wait 4.5\ntap OnPlayClicked\nwait 2.5\ntap OnInputGuessClicked\nwait 0.4\nkey enter", "no control passes 'enter' to OnKeyboardPressed")]
+    [InlineData("wait 4.5\ntap OnPlayClicked\nwait 2.5\ntap OnInputGuessClicked\nwait 0.4\ntype kucing-kucing", "'-' is not on the game's keyboard (letters and spaces only)")]
+    [InlineData("wait 4.5\ntap OnPlayClicked\nwait 2.5\nkey", "key takes a key name: a ... z, space, delete, clear or close")]
     public void Typing_actions_say_what_cannot_be_done(string script, string reason)
     {
         var r = Play(script);

@@ -1,9 +1,6 @@
-using Veltro.Ads;
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Input;
 using Veltro.Level;
-using Veltro.Save;
 using Veltro.Scenes;
 
 namespace Veltro.Tests.Scenes;
@@ -14,31 +11,6 @@ public sealed class GameSceneTests : IDisposable
     readonly TestHost host = TestHost.ForGame(seed: 7);
 
     public void Dispose() => host.Dispose();
-
-    [Fact]
-    public void The_start_up_scene_places_the_long_lived_objects_and_opens_the_game_behind_the_cover()
-    {
-        host.OpenStartup();
-        Assert.Equal(StartupScene.BuildIndex, host.World.Scenes.ActiveIndex);
-        var longLived = host.World.Scenes.Persistent;
-        foreach (var name in new[] { "WordLibrary", "AdsManager", "SponsorAds", "CloudSaveManager", "LoadingFullscreen" })
-            Assert.NotNull(longLived.Find(name));
-        Assert.NotNull(WordLibraryManager.Instance);
-        Assert.NotNull(AdsManager.Instance);
-        Assert.NotNull(SponsorAds.Instance);
-        Assert.NotNull(CloudSaveManager.Instance);
-        Assert.False(LoadingFullscreen.Instance!.loadingObject!.ActiveSelf);
-
-        host.Wait(1.95f);
-        Assert.Equal(StartupScene.BuildIndex, host.World.Scenes.ActiveIndex);
-        host.Wait(0.1f);
-        Assert.Equal(GameScene.BuildIndex, host.World.Scenes.ActiveIndex);
-        Assert.True(LoadingFullscreen.Instance.loadingObject.ActiveSelf);
-        // The long-lived objects came along into the game scene.
-        Assert.Same(longLived, WordLibraryManager.Instance!.Element.Parent);
-        // The shipped library, as the program reads it.
-        Assert.True(WordLibraryManager.Instance.GetLibrary(0).EntryCount >= 250);
-    }
 
     [Fact]
     public void The_level_controller_board_and_game_screen_share_one_element()

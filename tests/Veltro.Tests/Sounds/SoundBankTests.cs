@@ -21,17 +21,18 @@ public class SoundBankTests
         string[] sounds =
         [
             "hit_pop", "pop", "pop_reverse", "button_click", "key_click", "reveal", "zonk", "squek", "baby_chick",
-            "grass_2", "chicken_evil", "chicken_angry", "chicken_sad", "chicken_mumble", "clap", "wrong",
-            "coin_collect", "corn_collect", "confetti_pop",
+            "grass_1", "grass_2", "grass_3", "chicken_evil", "chicken_angry", "chicken_sad", "chicken_mumble", "clap",
+            "wrong", "coin_collect", "corn_collect", "confetti_pop",
         ];
         Assert.Equal(sounds.Order(), SoundBank.SoundNames.Order());
         Assert.Equal(["in_game"], SoundBank.MusicNames);
         Assert.Equal(sounds.Append("in_game").Order(), SoundBank.Lengths.Keys.Order());
+        Assert.Equal(sounds.Append("in_game").Order(), SoundBank.AgainstMusic.Keys.Order());
     }
 
     [Theory]
     [MemberData(nameof(AllNames))]
-    public void Every_item_is_clean_mono_pcm_at_about_minus_3_dbfs(string name)
+    public void Every_item_is_clean_mono_pcm_at_its_loudness_against_the_music(string name)
     {
         var clip = Clip(name);
         var s = clip.Samples;
@@ -40,20 +41,43 @@ public class SoundBankTests
         Assert.Equal(SoundBank.Lengths[name], clip.Seconds);
 
         int peak = 0;
-        double sum = 0, squares = 0;
+        double sum = 0;
         foreach (short v in s)
         {
             peak = Math.Max(peak, Math.Abs((int)v));
             sum += v;
-            squares += (double)v * v;
         }
-        // Peak normalised near -3 dBFS (0.708) and never touching full scale.
-        Assert.InRange(peak / FullScale, 0.65f, 0.75f);
-        Assert.DoesNotContain(short.MaxValue, s);
-        Assert.DoesNotContain(short.MinValue, s);
-        // Real content, not one spike in silence, and no offset.
-        Assert.True(Math.Sqrt(squares / s.Length) > 0.02 * FullScale, $"{name} is nearly silent");
+        // Never above -1 dBFS (a clip held there is softer than its line asks, and fails below).
+        Assert.True(peak <= Effects.PeakCeiling * FullScale + 1, $"{name} peaks at {peak}");
         Assert.InRange(sum / s.Length, -0.005 * FullScale, 0.005 * FullScale);
+
+        double music = Loudness.Integrated(Clip("in_game").Samples, SoundBank.SampleRate);
+        double own = clip.Loop ? music : Loudness.Sound(s, SoundBank.SampleRate);
+        Assert.Equal(SoundBank.AgainstMusic[name], own - music, 0.3);
+    }
+
+    [Fact]
+    public void The_music_sits_at_its_set_loudness_two_decibels_under_where_it_was()
+    {
+        // It was made to a -3 dBFS peak, which measured -17.7.
+        double music = Loudness.Integrated(Clip("in_game").Samples, SoundBank.SampleRate);
+        Assert.Equal(SoundBank.MusicLoudness, music, 0.1);
+        Assert.InRange(-17.7 - music, 1.8, 2.6);
+    }
+
+    [Fact]
+    public void The_mix_puts_the_crack_on_top_the_peep_under_the_duck_and_the_rustles_well_under_the_music()
+    {
+        double music = Loudness.Integrated(Clip("in_game").Samples, SoundBank.SampleRate);
+        var against = SoundBank.SoundNames.ToDictionary(n => n, n => Loudness.Sound(Clip(n).Samples, SoundBank.SampleRate) - music);
+        Assert.Equal("hit_pop", against.MaxBy(p => p.Value).Key);
+        Assert.True(against["baby_chick"] < against["squek"] - 1, "the peep is not under the squeak");
+        foreach (var rustle in new[] { "grass_1", "grass_2", "grass_3" })
+            Assert.InRange(against[rustle], -14, -8);
+        // Apart from the rustles, no sound is far from the music: they once spread over 20 loudness units.
+        var rest = against.Where(p => !p.Key.StartsWith("grass_", StringComparison.Ordinal)).Select(p => p.Value).ToList();
+        Assert.InRange(rest.Max() - rest.Min(), 0, 10);
+        Assert.InRange(rest.Min(), -6, 0);
     }
 
     [Theory]
@@ -69,12 +93,16 @@ public class SoundBankTests
             Assert.InRange(s[i], -0.01f * FullScale, 0.01f * FullScale);
             Assert.InRange(s[^(i + 1)], -0.01f * FullScale, 0.01f * FullScale);
         }
-        // Feedback must be immediate: something clearly audible within the first 30 ms (the reversed pop is
-        // a swell by design, rising out of silence).
-        if (name == "pop_reverse") return;
-        int early = 0;
-        for (int i = 0; i < SoundBank.SampleRate * 30 / 1000; i++) early = Math.Max(early, Math.Abs((int)s[i]));
-        Assert.True(early > 0.05f * FullScale, $"{name} starts late");
+        // Feedback must be immediate: within the first 30 ms, a quarter of the sound's peak (the reversed pop
+        // and the rustles are swells by design, rising out of silence).
+        if (name is "pop_reverse" || name.StartsWith("grass_", StringComparison.Ordinal)) return;
+        int early = 0, peak = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            peak = Math.Max(peak, Math.Abs((int)s[i]));
+            if (i < SoundBank.SampleRate * 30 / 1000) early = Math.Max(early, Math.Abs((int)s[i]));
+        }
+        Assert.True(early > 0.25f * peak, $"{name} starts late");
     }
 
     [Fact]
@@ -87,12 +115,13 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void The_music_loops_for_at_least_30_seconds_without_a_click_at_the_seam()
+    public void The_music_loops_for_a_minute_without_a_click_at_the_seam()
     {
         var clip = Clip("in_game");
         var s = clip.Samples;
         Assert.True(clip.Loop);
-        Assert.True(clip.Seconds >= 30f, $"only {clip.Seconds} s");
+        // Two sections of half a minute: two minutes of play hear the whole tune twice, not one part four times.
+        Assert.True(clip.Seconds >= 60f, $"only {clip.Seconds} s");
 
         // The jump from the last sample to the first, and the change of slope across it, must be no larger
         // than at an ordinary instant of the music (99th percentile), and small in absolute terms.
@@ -103,6 +132,15 @@ public class SoundBankTests
         for (int i = 0; i < n - 2; i++) bends[i] = Math.Abs(s[i + 2] - 2 * s[i + 1] + s[i]);
         Array.Sort(steps);
         Array.Sort(bends);
+        // The second half is a section of its own, not the first played again.
+        double apart = 0, size = 0;
+        for (int i = 0; i < n / 2; i++)
+        {
+            apart += Math.Abs(s[i] - s[i + n / 2]);
+            size += Math.Abs((int)s[i]);
+        }
+        Assert.True(apart > 0.8 * size, "the second half repeats the first");
+
         int seamStep = Math.Abs(s[0] - s[n - 1]);
         int seamBendIn = Math.Abs(s[0] - 2 * s[n - 1] + s[n - 2]);
         int seamBendOut = Math.Abs(s[1] - 2 * s[0] + s[n - 1]);

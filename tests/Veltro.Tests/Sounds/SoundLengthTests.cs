@@ -16,7 +16,7 @@ public class SoundLengthTests
     [InlineData("squek", 0.28)]
     [InlineData("baby_chick", 0.42)]
     [InlineData("grass_2", 0.55)]
-    [InlineData("in_game", 32.0)]   // 16 bars of 4 beats at 120 a minute
+    [InlineData("in_game", 64.0)]   // 32 bars of 4 beats at 120 a minute
     public void Items_last_their_seconds_to_the_sample(string name, double seconds)
     {
         Assert.Equal(seconds, SoundBank.Lengths[name], 1.0 / SoundBank.SampleRate);

@@ -5,7 +5,8 @@ namespace Veltro.Engine.Audio.Synthesis;
 /// <summary>Echo, room reverb and the final touches that make a float buffer a clip.</summary>
 public static class Effects
 {
-    const float Peak = 0.708f; // -3 dBFS
+    /// <summary>The highest sample of any clip: -1 dBFS, a little room for the resampler's overshoot.</summary>
+    public const float PeakCeiling = 0.891f;
 
     /// <summary>
     /// Feedback echo applied in place to a looping buffer. The loop's last seconds are run through first so
@@ -70,11 +71,11 @@ public static class Effects
     }
 
     /// <summary>
-    /// Finishes a one-shot sound: removes any DC, ramps the first and last milliseconds to silence and
-    /// scales the peak to -3 dBFS.
+    /// Finishes a one-shot sound: removes any DC, ramps the first and last milliseconds to silence and scales it
+    /// to <paramref name="loudness"/> (see <see cref="Loudness.Sound(ReadOnlySpan{float}, int)"/>).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static short[] FinishSound(float[] buf)
+    public static short[] FinishSound(float[] buf, double loudness)
     {
         // One-pole DC blocker (about 20 Hz).
         float r = 1f - 2f * MathF.PI * 20f / Synth.SampleRate, prevX = 0f, prevY = 0f;
@@ -89,16 +90,24 @@ public static class Effects
         int fadeOut = Math.Min(buf.Length / 4, Synth.Samples(0.006));
         for (int i = 0; i < fadeIn; i++) buf[i] *= i / (float)fadeIn;
         for (int i = 0; i < fadeOut; i++) buf[buf.Length - 1 - i] *= i / (float)fadeOut;
-        return Quantize(buf);
+        return Quantize(buf, loudness - Loudness.Sound(buf, Synth.SampleRate));
     }
 
-    /// <summary>Scales the peak to -3 dBFS and rounds to 16 bits.</summary>
+    /// <summary>Scales a looping buffer to <paramref name="loudness"/> over the whole loop and rounds it to 16 bits.</summary>
+    public static short[] FinishLoop(float[] buf, double loudness) =>
+        Quantize(buf, loudness - Loudness.Integrated(buf, Synth.SampleRate));
+
+    /// <summary>
+    /// Applies <paramref name="gainDb"/> and rounds to 16 bits. A gain that would lift the peak above
+    /// <see cref="PeakCeiling"/> is held there instead, so a clip never touches full scale (the item then
+    /// comes out softer than asked, which the bank's tests catch).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static short[] Quantize(float[] buf)
+    static short[] Quantize(float[] buf, double gainDb)
     {
         float peak = 0f;
         foreach (float v in buf) peak = MathF.Max(peak, MathF.Abs(v));
-        float scale = peak > 0f ? Peak * 32767f / peak : 0f;
+        float scale = peak > 0f ? MathF.Min((float)Math.Pow(10, gainDb / 20), PeakCeiling / peak) * 32767f : 0f;
         var pcm = new short[buf.Length];
         for (int i = 0; i < buf.Length; i++)
         {

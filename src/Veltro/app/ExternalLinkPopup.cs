@@ -1,0 +1,110 @@
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Platform;
+using Veltro.Save;
+
+namespace Veltro.App;
+
+/// <summary>
+/// The confirmation between the game and anything outside it: before a social page or a sponsor's address is
+/// opened, the player confirms. A social page opens in its app when the app is installed and in the web browser
+/// otherwise; a general link always opens as the address given. Each button calls only its own handler, once.
+/// </summary>
+public sealed class ExternalLinkPopup : Component
+{
+    public enum LinkType
+    {
+        FACEBOOK = 1,
+        INSTAGRAM = 2,
+        GENERAL = 3,
+    }
+
+    public const string FacebookPackage = "com.facebook.katana";
+    public const string InstagramPackage = "com.instagram.android";
+
+    static readonly Shared<ExternalLinkPopup> instance = new();
+
+    public static ExternalLinkPopup? Instance => instance.Value;
+
+    /// <summary>The panel with its confirm and close buttons.</summary>
+    public Element? externalLinkPopup;
+
+    /// <summary>A page id or user name for the social kinds, a whole address for <see cref="LinkType.GENERAL"/>.</summary>
+    string url = "";
+    LinkType type;
+    Action? OnClicked;
+    Action? OnClosed;
+
+    protected override void Awake() => instance.Value = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance.Value == this) instance.Value = null;
+    }
+
+    /// <summary>Asks the player to confirm a link; a second call replaces what the first stored.</summary>
+    public static void ShowPopup(string url, LinkType type, Action? onClicked, Action? onClosed)
+    {
+        if (instance.Value is not { } popup) return;
+        popup.url = url ?? "";
+        popup.type = type;
+        popup.OnClicked = onClicked;
+        popup.OnClosed = onClosed;
+        popup.externalLinkPopup?.SetActive(true);
+    }
+
+    /// <summary>The back key while the popup is up.</summary>
+    public static void CloseExternalPopup() => instance.Value?.ClosePopup();
+
+    /// <summary>The close button: the popup goes and the caller hears that the link was not followed.</summary>
+    public void ClosePopup()
+    {
+        externalLinkPopup?.SetActive(false);
+        var closed = OnClosed;
+        OnClosed = null;
+        closed?.Invoke();
+    }
+
+    /// <summary>The confirm button: the link opens, the popup goes and the caller hears that it was followed.</summary>
+    public void OnExternalLinkClicked()
+    {
+        var config = World.Services.Get<GameConfig>() ?? new GameConfig();
+        switch (type)
+        {
+            case LinkType.INSTAGRAM:
+                OpenSocial(InstagramPackage, config.instagramAppPrefix, config.instagramWebPrefix);
+                break;
+            case LinkType.FACEBOOK:
+                OpenSocial(FacebookPackage, config.facebookAppPrefix, config.facebookWebPrefix);
+                break;
+            default:
+                Open(url);
+                break;
+        }
+        externalLinkPopup?.SetActive(false);
+        var clicked = OnClicked;
+        OnClicked = null;
+        clicked?.Invoke();
+    }
+
+    void OpenSocial(string package, string appPrefix, string webPrefix)
+    {
+        try
+        {
+            // An app link that cannot be opened falls back to the web address, as an error would.
+            if (Utility.CheckPackageAppIsPresent(package) && Open(appPrefix + url)) return;
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.ToString());
+        }
+        Open(webPrefix + url);
+    }
+
+    bool Open(string address)
+    {
+        if (World.Services.Get<ILinkOpener>() is { } opener) return opener.Open(address);
+        Log.Error($"No way to open links on this device: {address}");
+        return false;
+    }
+}

@@ -1,0 +1,102 @@
+using Veltro.Engine.Core;
+using Veltro.Engine.Input;
+using Veltro.Engine.UI;
+using Veltro.Save;
+using Veltro.UI;
+
+namespace Veltro.App;
+
+/// <summary>
+/// The home screen: starts the game music, applies and switches the sound setting, starts play behind the loading
+/// cover, and offers a quit popup on the back key. The small reset button asks first: its popup's confirm button
+/// starts the player over with a new player record.
+/// </summary>
+public sealed class HomeScreen : Component
+{
+    public const int GameScene = 3;
+
+    /// <summary>The quit confirmation popup.</summary>
+    public Popup? quitPopup;
+    /// <summary>The reset confirmation popup.</summary>
+    public Popup? resetPopup;
+    /// <summary>The sound on/off switch; its change handler is <see cref="OnSoundToggleChanged"/>.</summary>
+    public Toggle? soundToggle;
+
+    bool isQuitShowing;
+
+    static PlayerDataManager Player => PlayerDataManager.Instance;
+
+    public bool IsQuitShowing => isQuitShowing;
+
+    protected override void Awake()
+    {
+        World.TargetFrameRate = 60;
+        Log.Info("Home called");
+    }
+
+    protected override void Start()
+    {
+        // The game scene starts the same item the same way, so moving between the two does not restart it.
+        if (!World.Audio.IsPlaying("in_game")) World.Audio.PlayMusic("in_game", 1.0f);
+        UpdateVolume();
+        UpdateUI();
+    }
+
+    protected override void Update()
+    {
+        if (!World.GetKeyDown(Key.Escape)) return;
+        // The reset question is answered "no" by the back key before the quit popup is offered.
+        if (resetPopup is { IsEnabled: true, IsClosing: false }) CancelReset();
+        else if (isQuitShowing) CancelQuit();
+        else ShowQuit();
+    }
+
+    /// <summary>Opens the quit popup (it grows in by itself).</summary>
+    public void ShowQuit()
+    {
+        isQuitShowing = true;
+        quitPopup?.Show();
+    }
+
+    /// <summary>Closes the quit popup with its reverse animation.</summary>
+    public void CancelQuit()
+    {
+        isQuitShowing = false;
+        quitPopup?.Hide();
+    }
+
+    /// <summary>Ends the game at once; the record was saved with its last change.</summary>
+    public void QuitClicked() => World.Quit();
+
+    public void OnPlayClicked()
+    {
+        Player.UpdateLatestSavedTime();
+        World.Audio.PlaySound("button_click");
+        LoadingFullscreen.Show(true);
+        World.Scenes.LoadSceneAsync(GameScene);
+    }
+
+    public void OnSoundToggleChanged(bool val)
+    {
+        World.Audio.Volume = val ? 1.0f : 0.0f;
+        Player.SetSound(val);
+    }
+
+    public void PlayButtonSound() => World.Audio.PlaySound("button_click");
+
+    /// <summary>The small reset button: asks whether to start over.</summary>
+    public void ShowResetConfirm() => resetPopup?.Show();
+
+    public void CancelReset() => resetPopup?.Hide();
+
+    /// <summary>Starts the player over: a new record with every default, saved at once (and to the cloud when signed in).</summary>
+    public void OnResetClicked()
+    {
+        Player.ResetData();
+        resetPopup?.Hide();
+    }
+
+    void UpdateVolume() => World.Audio.Volume = Player.IsSoundOn() ? 1.0f : 0.0f;
+
+    void UpdateUI() => soundToggle?.SetIsOnWithoutNotify(Player.IsSoundOn());
+}

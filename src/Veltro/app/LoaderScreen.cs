@@ -1,0 +1,73 @@
+using Veltro.Engine.Core;
+using Veltro.Save;
+
+namespace Veltro.App;
+
+/// <summary>
+/// The loader scene's controller: signs the player in, loads the player record from the cloud (when signed in and
+/// the cloud holds one) or from the local save, then opens the home screen. It never shows an error: a failure
+/// only changes which copy of the record is used.
+/// </summary>
+public sealed class LoaderScreen : Component
+{
+    public const int HomeScene = 2;
+
+    /// <summary>The loading indicator, shown while the record loads.</summary>
+    public Element? loadingObject;
+
+    protected override void OnEnable() => CloudSaveManager.OnSavedGameLoaded += OnLoadCloudCompleted;
+
+    protected override void OnDisable() => CloudSaveManager.OnSavedGameLoaded -= OnLoadCloudCompleted;
+
+    protected override void Start() => StartRoutine(SignInAfterAWhile());
+
+    IEnumerator<Wait> SignInAfterAWhile()
+    {
+        yield return Wait.Seconds(1f);
+        if (CloudSaveManager.Instance is { } cloud) cloud.SignIn(OnSignInCompleted);
+        else OnSignInCompleted(false);
+    }
+
+    void OnSignInCompleted(bool success)
+    {
+        // The answer may come after the loader has gone (a scene opened by hand): nothing is left to do then.
+        if (!IsEnabled) return;
+        if (success) LoadCloudData();
+        else StartRoutine(LoadLocalData());
+    }
+
+    void LoadCloudData()
+    {
+        Log.Info("Load Cloud Data");
+        if (CloudSaveManager.Instance is { } cloud) cloud.LoadCloudSave();
+        else StartRoutine(LoadLocalData());
+    }
+
+    void OnLoadCloudCompleted(bool success, string encrypted)
+    {
+        if (!success || string.IsNullOrEmpty(encrypted))
+        {
+            StartRoutine(LoadLocalData());
+            return;
+        }
+        Log.Info("load cloud data");
+        PlayerDataManager.Instance.LoadFromEncrypted(encrypted);
+        StartRoutine(LoadNextScene());
+    }
+
+    IEnumerator<Wait> LoadLocalData()
+    {
+        yield return Wait.Seconds(1f);
+        Log.Info("Load local data");
+        PlayerDataManager.Instance.ReloadData();
+        Log.Info("Load next scene");
+        yield return Wait.For(LoadNextScene());
+    }
+
+    IEnumerator<Wait> LoadNextScene()
+    {
+        loadingObject?.SetActive(false);
+        yield return Wait.Seconds(0.25f);
+        World.Scenes.LoadScene(HomeScene);
+    }
+}

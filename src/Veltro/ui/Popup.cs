@@ -1,0 +1,127 @@
+using System.Numerics;
+using Veltro.Engine.Core;
+using Veltro.Engine.Tweening;
+using Veltro.Engine.UI;
+
+namespace Veltro.UI;
+
+/// <summary>
+/// A panel that opens by growing and fading in each time its element is switched on, and closes by shrinking
+/// and fading out (<see cref="Hide"/>). The fade works on the element's <see cref="CanvasGroup"/>. Both
+/// animations are made once and replayed: every opening starts again from <see cref="startScale"/> and alpha 0.2,
+/// every closing plays them backwards from wherever they are.
+/// </summary>
+public class Popup : Component
+{
+    /// <summary>The scale the popup grows from.</summary>
+    public float startScale = 1.8f;
+    /// <summary>Seconds of the opening, and of the closing.</summary>
+    public float duration = 0.2f;
+    /// <summary>Called at every opening, before the animation starts.</summary>
+    public List<Action> OnShow = new();
+    /// <summary>Called at every closing, as the reverse animation starts.</summary>
+    public List<Action> OnHide = new();
+
+    /// <summary>The alpha the popup fades in from and out to.</summary>
+    public const float StartAlpha = 0.2f;
+
+    Tweener<Vector3>? scaleTween;
+    Tweener<float>? fadeTween;
+    CanvasGroup? canvas;
+    Routine? closing;
+
+    /// <summary>Whether the popup is shrinking away (it is still on screen until the closing ends).</summary>
+    public bool IsClosing => closing is { IsRunning: true };
+
+    protected override void Awake()
+    {
+        canvas = GetComponent<CanvasGroup>();
+        MakePopupTween();
+    }
+
+    void MakePopupTween()
+    {
+        var element = Element;
+        var from = new Vector3(startScale, startScale, startScale);
+        scaleTween = World.Tweens.To(() => element.LocalScale, v => element.LocalScale = v, Vector3.One, duration)
+            .From(from)
+            .SetEase(Ease.OutSine)
+            .SetLoops(1, LoopType.Restart)
+            .SetAutoKill(false)
+            .SetTarget(this);
+        element.LocalScale = from;
+        if (canvas is { } group)
+        {
+            fadeTween = World.Tweens.To(() => group.Alpha, v => group.Alpha = v, 1f, duration)
+                .From(StartAlpha)
+                .SetEase(Ease.Linear)
+                .SetLoops(1, LoopType.Restart)
+                .SetAutoKill(false)
+                .SetTarget(this);
+            group.Alpha = StartAlpha;
+        }
+    }
+
+    /// <summary>The opening: the handlers, then both animations from their beginnings.</summary>
+    protected override void OnEnable()
+    {
+        closing = null;
+        RunHandlers(OnShow);
+        // The start values show on this very frame, not one frame late when the tweens first move.
+        Element.LocalScale = new Vector3(startScale, startScale, startScale);
+        if (canvas is not null) canvas.Alpha = StartAlpha;
+        scaleTween?.Restart();
+        fadeTween?.Restart();
+    }
+
+    protected override void OnDestroy()
+    {
+        scaleTween?.Kill();
+        fadeTween?.Kill();
+    }
+
+    /// <summary>
+    /// Opens the popup: switches its element on, or, while it is still closing, stops the closing and opens it
+    /// again at once, so a popup asked back in that moment does not vanish when the closing ends.
+    /// </summary>
+    public void Show()
+    {
+        if (!Element.ActiveSelf)
+        {
+            Element.SetActive(true);
+            return;
+        }
+        if (!IsClosing) return;
+        StopRoutine(closing);
+        OnEnable();
+    }
+
+    /// <summary>Shrinks and fades the popup out, then switches its element off.</summary>
+    public void Hide()
+    {
+        if (!IsEnabled || IsClosing) return;
+        closing = StartRoutine(HideDelay());
+    }
+
+    IEnumerator<Wait> HideDelay()
+    {
+        scaleTween?.PlayBackwards();
+        fadeTween?.PlayBackwards();
+        RunHandlers(OnHide);
+        yield return Wait.Seconds(duration);
+        closing = null;
+        Element.SetActive(false);
+    }
+
+    void RunHandlers(List<Action> handlers)
+    {
+        for (int i = 0; i < handlers.Count; i++)
+        {
+            try { handlers[i](); }
+            catch (Exception e) when (!World.RethrowComponentErrors)
+            {
+                Log.Error($"{GetType().Name} handler on {Element.Path} failed: {e}");
+            }
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using Veltro.Ads;
+using Veltro.App;
+using Veltro.Core;
+using Veltro.Engine.UI;
+using Veltro.Platform;
+
+namespace Veltro.Tests.Ads;
+
+[Collection(SceneCollection.Name)]
+public sealed class SponsorAdsTests : IDisposable
+{
+    readonly TestHost host = TestHost.ForGame();
+
+    public void Dispose() => host.Dispose();
+
+    static SponsorAds Sponsor => SponsorAds.Instance!;
+
+    /// <summary>The game scene with the sponsor adverts prepared from <paramref name="contentFolder"/> (the shipped content when null).</summary>
+    GameView Game(string? contentFolder = null)
+    {
+        if (contentFolder is not null) host.UseContent(new FolderContentSource(contentFolder));
+        var game = host.OpenGame().Start();
+        // The advert's panel and the link popup of the game scene, as their scene data places them.
+        var root = host.World.Scenes.Root!;
+        var panel = root.CreateChild("SponsorPanel");
+        panel.SetActive(false);
+        Sponsor.sponsorPopup = panel;
+        Sponsor.adsImage = panel.AddComponent<Image>();
+        var linkPanel = root.CreateChild("LinkPanel");
+        linkPanel.SetActive(false);
+        root.CreateChild("ExternalLink").AddComponent<ExternalLinkPopup>(p => p.externalLinkPopup = linkPanel);
+        host.Step();
+        return game;
+    }
+
+    List<string> Opened => ((LinkOpener)host.World.Services.Get<ILinkOpener>()!).Opened.ToList();
+
+    [Fact]
+    public void With_two_adverts_they_take_turns_first_second_first_second()
+    {
+        var game = Game(ContentFixture.Folder(ContentFixture.SponsorList("one", "two"), ["one", "two"]));
+        Assert.True(SponsorAds.IsSponsorAdsReady());
+        var shown = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            SponsorAds.ShowAds(game.UI);
+            Assert.Equal(BackState.SPONSOR, game.UI.CurrentBackState);
+            Assert.True(Sponsor.sponsorPopup!.ActiveSelf);
+            Assert.Same(Sponsor.SelectedAds!.image, Sponsor.adsImage!.Texture);
+            shown.Add(Sponsor.SelectedAds.address);
+            Sponsor.OnAdsClosed();
+            Assert.Equal(BackState.NONE, game.UI.CurrentBackState);
+            Assert.False(Sponsor.sponsorPopup.ActiveSelf);
+        }
+        Assert.Equal(["one", "two", "one", "two"], shown);
+    }
+
+    [Fact]
+    public void The_shipped_adverts_are_ready_soon_after_start_up_with_their_pictures_and_link_kinds()
+    {
+        Game();
+        Assert.True(SponsorAds.IsSponsorAdsReady());
+        Assert.Equal(["sponsor_follow", "sponsor_like", "sponsor_rate"], Sponsor.sponsorAdsList.Select(a => a.address));
+        Assert.All(Sponsor.sponsorAdsList, a => Assert.Equal((600, 800), (a.image!.Width, a.image.Height)));
+        Assert.Equal([ExternalLinkPopup.LinkType.INSTAGRAM, ExternalLinkPopup.LinkType.FACEBOOK, ExternalLinkPopup.LinkType.GENERAL],
+            Sponsor.sponsorAdsList.Select(a => a.linkType));
+    }
+
+    [Fact]
+    public void The_settings_can_serve_the_adverts_from_another_content_folder()
+    {
+        host.Restart(settings: new GameConfig { sponsorContentFolder = ContentFixture.Folder(ContentFixture.SponsorList("mine"), ["mine"]) });
+        host.OpenStartup();
+        host.Step(6);
+        Assert.True(SponsorAds.IsSponsorAdsReady());
+        Assert.Equal(["mine"], Sponsor.sponsorAdsList.Select(a => a.address));
+    }
+
+    [Fact]
+    public void The_first_readiness_question_before_a_picture_arrived_says_no_and_starts_another_preparation()
+    {
+        host.OpenStartup();
+        host.Step(); // the preparation starts
+        Assert.False(SponsorAds.IsSponsorAdsReady());
+        host.Step(6);
+        Assert.Equal(2, host.World.Log.Lines.Count(l => l.Text.StartsWith("download size : ", StringComparison.Ordinal)));
+        Assert.True(SponsorAds.IsSponsorAdsReady());
+    }
+
+    public static TheoryData<string, string> BadContent => new()
+    {
+        { "no list", ContentFixture.Folder(null, ["one"]) },
+        { "an empty text", ContentFixture.Folder("", ["one"]) },
+        { "not JSON", ContentFixture.Folder("{\"ads_list\":[{\"address\":", ["one"]) },
+        { "a list of the wrong kind", ContentFixture.Folder("{\"ads_list\":[{\"url_type\":\"two\"}]}", ["one"]) },
+        { "an empty list", ContentFixture.Folder("{\"ads_list\":[]}", ["one"]) },
+        { "no list member", ContentFixture.Folder("{\"adverts\":[]}", ["one"]) },
+        { "null entries", ContentFixture.Folder("{\"ads_list\":[null,null]}", ["one"]) },
+        { "pictures that do not exist", ContentFixture.Folder(ContentFixture.SponsorList("gone", "../../etc/passwd"), ["one"]) },
+        { "no content at all", TestHost.NewFolder().Path },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadContent))]
+    public void Content_that_is_missing_or_does_not_read_leaves_the_adverts_not_ready_and_the_game_playing(string what, string folder)
+    {
+        _ = what;
+        var game = Game(folder);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.False(SponsorAds.IsSponsorAdsReady());
+            host.Step(6);
+        }
+        Assert.Equal(BackState.NONE, game.UI.CurrentBackState);
+        Assert.False(Sponsor.sponsorPopup!.ActiveSelf);
+        // Each failed preparation says why in the log.
+        Assert.Contains(host.Errors.Concat(host.Warnings), l => l.Text.StartsWith("Content: ", StringComparison.Ordinal) || l.Text.StartsWith("The sponsor adverts", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_its_panel_in_the_game_scene_no_advert_takes_the_overlay()
+    {
+        var game = Game(ContentFixture.Folder(ContentFixture.SponsorList("one"), ["one"]));
+        Sponsor.sponsorPopup = null;
+        SponsorAds.ShowAds(game.UI);
+        Assert.Equal(BackState.NONE, game.UI.CurrentBackState);
+        Assert.Contains(host.Warnings, l => l.Text.Contains("no panel for sponsor adverts"));
+    }
+
+    [Fact]
+    public void An_advert_whose_picture_does_not_load_still_takes_its_turn_with_the_empty_picture()
+    {
+        var game = Game(ContentFixture.Folder(ContentFixture.SponsorList("one", "missing"), ["one"]));
+        Assert.True(SponsorAds.IsSponsorAdsReady());
+        SponsorAds.ShowAds(game.UI);
+        Assert.NotNull(Sponsor.adsImage!.Texture);
+        Sponsor.OnAdsClosed();
+        SponsorAds.ShowAds(game.UI);
+        Assert.Equal("missing", Sponsor.SelectedAds!.address);
+        Assert.Null(Sponsor.adsImage.Texture);
+    }
+
+    [Fact]
+    public void Closing_the_link_popup_keeps_the_advert_and_following_it_opens_the_link_and_closes_the_advert()
+    {
+        var game = Game(ContentFixture.Folder(ContentFixture.SponsorList("one"), ["one"]));
+        SponsorAds.ShowAds(game.UI);
+
+        Sponsor.OnAdsClicked();
+        Assert.Equal(BackState.EXTERNAL_LINK, game.UI.CurrentBackState);
+        var link = ExternalLinkPopup.Instance!;
+        Assert.True(link.externalLinkPopup!.ActiveSelf);
+        ExternalLinkPopup.CloseExternalPopup();
+        Assert.Equal(BackState.SPONSOR, game.UI.CurrentBackState);
+        Assert.True(Sponsor.sponsorPopup!.ActiveSelf);
+        Assert.Empty(Opened);
+
+        Sponsor.OnAdsClicked();
+        link.OnExternalLinkClicked();
+        Assert.Equal(["https://example.org/1"], Opened);
+        Assert.Equal(BackState.NONE, game.UI.CurrentBackState);
+        Assert.False(Sponsor.sponsorPopup.ActiveSelf);
+        Assert.False(link.externalLinkPopup.ActiveSelf);
+    }
+}
