@@ -31,6 +31,7 @@ public static class ScriptState
             WriteLevel(w);
             WriteAnswerField(w);
             BoardState.Write(w, world);
+            WriteChat(w);
             ServicesState.Write(w, world);
             WriteSound(w, world);
             WriteAnalytics(w, world);
@@ -113,6 +114,27 @@ public static class ScriptState
         }
         if (ShortNotice.Instance?.ShownText is { } notice) w.WriteString("notice", notice);
         else w.WriteNull("notice");
+    }
+
+    /// <summary>
+    /// The rooster's chat: the bubble on screen (which one and its line), whether the skip offer shows, and the
+    /// number of the tutorial panel on screen (nulls outside the game scene).
+    /// </summary>
+    static void WriteChat(Utf8JsonWriter w)
+    {
+        var chat = GameManager.Instance is { IsEnabled: true } game ? game._chatSystem : null;
+        if (chat?.ShownBubble is { } bubble)
+        {
+            w.WriteStartObject("chat");
+            w.WriteString("bubble", bubble == chat.spikyChat ? "spikyChat" : "normalChat");
+            w.WriteString("text", bubble.Text);
+            w.WriteEndObject();
+        }
+        else w.WriteNull("chat");
+        if (chat is null) w.WriteNull("skipOffer");
+        else w.WriteBoolean("skipOffer", chat.IsSkipOfferOnScreen);
+        if (chat?.ShownTutorial is { } panel) w.WriteNumber("tutorial", panel);
+        else w.WriteNull("tutorial");
     }
 
     static void WriteSound(Utf8JsonWriter w, World world)

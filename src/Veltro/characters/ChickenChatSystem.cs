@@ -1,38 +1,491 @@
 using Veltro.Engine.Core;
+using Veltro.UI;
+using static Veltro.Characters.ChickenChat;
 
 namespace Veltro.Characters;
 
 /// <summary>
-/// The rooster's speech bubbles, tutorials and skip offer. So far it only takes the calls of the level
-/// controller; the lines, faces and the skip bubble come with the chat's own work.
+/// The rooster's voice in the game scene. When the game has something to say, the close-up rooster takes the
+/// small one's place, pulls a face, sometimes squawks, and says one line in a speech bubble; it also shows the
+/// tutorial panels and, once the board is nearly used up, offers the skip. Every line comes from the lists the
+/// scene fills in: this class only picks the list, the face, the sound and the bubble, and says when the line goes.
 /// </summary>
+/// <remarks>
+/// Every operation starts by clearing the chat (<see cref="ResetChat"/>), so a new line replaces the one on
+/// screen; a slide-in or an animated close already under way still runs its remaining steps. The skip offer stays
+/// locked on a level until <see cref="ShowSkipWithTimer"/>; after it has shown once, closing any chat with
+/// <see cref="HideChat"/> brings it back at once.
+/// </remarks>
 public sealed class ChickenChatSystem : Component
 {
-    public void StartNewLevel() => ResetChat();
+    /// <summary>The pause between the steps of a slide-in and of the animated close.</summary>
+    public const float StepSeconds = 0.1f;
+    /// <summary>How long after it is unlocked (or after a chat closes) the skip offer comes up.</summary>
+    public const float SkipDelaySeconds = 3.5f;
 
-    public void ResetChat() { }
+    public List<ChickenChat> surpriseBabyChatList = new();
+    public List<ChickenChat> falseAnswerChatList = new();
+    public List<ChickenChat> allClueOpenedChatList = new();
+    public List<ChickenChat> zeroFreeClueChatList = new();
+    public List<ChickenChat> fastAnsweredChatList = new();
+    public List<ChickenChat> freeClueAnsweredChatList = new();
+    public List<ChickenChat> askForExtraClueChatList = new();
+    public List<ChickenChat> afterSkipChatList = new();
+    public List<ChickenChat> touchedChatList = new();
+    public ChickenChat levelFinishedChat = new();
+    public ChickenChat quitGameChat = new();
+    public ChickenChat shopChat = new();
+    /// <summary>One panel per tutorial step, by step number: 0 to 6 the first-play tutorial, 7 and 8 the duck's.</summary>
+    public List<Element> tutorials = new();
+    public Element? zoomInChicken;
+    public Element? zoomOutChicken;
+    /// <summary>Slides the close-up rooster in; its reset place is where it stands to talk.</summary>
+    public TweenPosition? zoomInChickTween;
+    /// <summary>Slides the small rooster away; its reset place is where it stands.</summary>
+    public TweenPosition? zoomOutChickTween;
+    public OsterExpressionControl? osterExpression;
+    public ChatBubble? normalChat;
+    public ChatBubble? spikyChat;
+    public SkipBubble? skipBubble;
+    /// <summary>Seconds a self-closing line stays.</summary>
+    public float autoOffChatTime = 4f;
 
-    public void ShowNoMoreLevelChat() { }
+    float currentAutoOffChatTimer;
+    bool isChatAutoOff;
+    bool isSurpriseBabyChatOn;
+    bool isSkipAvailable;
+    bool isSkipShown;
+    // The recorded skip timer: it stays set until the next level, so a level starts at most one.
+    Routine? skipTimer;
+    // The skip timers started by HideChat; no line stops them, a new level does.
+    readonly List<Routine> reopenSkipTimers = new();
 
-    public void ShowSkipWithTimer() { }
+    /// <summary>The line on screen closes by itself.</summary>
+    public bool IsChatAutoOff => isChatAutoOff;
+    public bool IsSurpriseBabyChatOn => isSurpriseBabyChatOn;
+    /// <summary>The skip offer is unlocked on this level.</summary>
+    public bool IsSkipAvailable => isSkipAvailable;
+    /// <summary>The skip offer has shown at least once on this level.</summary>
+    public bool IsSkipShown => isSkipShown;
 
-    public void ShowSurpriseBabyChat() { }
+    /// <summary>The bubble on screen, or null.</summary>
+    public ChatBubble? ShownBubble =>
+        normalChat is { Element.ActiveInHierarchy: true } ? normalChat
+        : spikyChat is { Element.ActiveInHierarchy: true } ? spikyChat
+        : null;
 
-    public void HideSurpriseBabyChat() { }
+    /// <summary>Whether the skip offer is on screen.</summary>
+    public bool IsSkipOfferOnScreen => skipBubble is { Element.ActiveInHierarchy: true };
 
-    public void ShowZeroFreeClueChat() { }
+    /// <summary>The number of the tutorial panel on screen, or null.</summary>
+    public int? ShownTutorial
+    {
+        get
+        {
+            for (int i = 0; i < tutorials.Count; i++)
+                if (tutorials[i].ActiveInHierarchy) return i;
+            return null;
+        }
+    }
 
-    public void ShowAllClueOpenedChat() { }
+    protected override void Update()
+    {
+        if (!isChatAutoOff) return;
+        currentAutoOffChatTimer += Clock.DeltaTime;
+        if (currentAutoOffChatTimer < autoOffChatTime) return;
+        currentAutoOffChatTimer = 0;
+        isChatAutoOff = false;
+        isSurpriseBabyChatOn = false;
+        HideChatAnimate();
+    }
 
-    public void ShowFalseAnswerChat() { }
+    // ---- the level ---------------------------------------------------------------------------------------
 
-    public void ShowFastAnsweredChat() { }
+    /// <summary>
+    /// A level was loaded: the skip offer is locked again and the chat cleared. A skip timer still waiting from
+    /// the level before is stopped, so the offer never comes up on a fresh board.
+    /// </summary>
+    public void StartNewLevel()
+    {
+        LockSkip();
+        ResetChat();
+    }
 
-    public void ShowFreeClueAnsweredChat() { }
+    void LockSkip()
+    {
+        StopRoutine(skipTimer);
+        skipTimer = null;
+        foreach (var timer in reopenSkipTimers) StopRoutine(timer);
+        reopenSkipTimers.Clear();
+        isSkipShown = false;
+        isSkipAvailable = false;
+    }
 
-    public void ShowAfterSkipChat() { }
+    /// <summary>Clears the chat: no bubble, no skip offer, the small rooster back in its place.</summary>
+    public void ResetChat()
+    {
+        normalChat?.Element.SetActive(false);
+        spikyChat?.Element.SetActive(false);
+        skipBubble?.Element.SetActive(false);
+        zoomOutChicken?.SetActive(true);
+        zoomInChicken?.SetActive(false);
+        zoomInChickTween?.ResetPosition();
+        zoomOutChickTween?.ResetPosition();
+        currentAutoOffChatTimer = 0;
+        isChatAutoOff = false;
+        isSurpriseBabyChatOn = false;
+    }
 
-    public void ShowAskForMoreClueChat() { }
+    // ---- lines said at once ------------------------------------------------------------------------------
 
-    public void HideChat() { }
+    /// <summary>A teasing line after a wrong answer.</summary>
+    public void ShowFalseAnswerChat()
+    {
+        ResetChat();
+        StopSkipTimer();
+        CloseUp();
+        osterExpression?.AnimateBelittle();
+        Say(normalChat, Pick(falseAnswerChatList));
+    }
+
+    /// <summary>A right answer given with many cards open: a grudging mumble.</summary>
+    public void ShowFreeClueAnsweredChat()
+    {
+        ResetChat();
+        StopSkipTimer();
+        CloseUp();
+        osterExpression?.AnimateBelittle();
+        World.Audio.PlaySound("chicken_mumble");
+        Say(normalChat, Pick(freeClueAnsweredChatList));
+    }
+
+    /// <summary>The player has to pay for a card or for the letter count.</summary>
+    public void ShowAskForMoreClueChat()
+    {
+        Log.Info("more clue chat");
+        ResetChat();
+        CloseUp();
+        osterExpression?.AnimateBelittle();
+        Say(normalChat, Pick(askForExtraClueChatList));
+    }
+
+    /// <summary>A right answer given with few cards open; the line's mood picks the face, sound and bubble.</summary>
+    public void ShowFastAnsweredChat()
+    {
+        ResetChat();
+        CloseUp();
+        var line = Pick(fastAnsweredChatList);
+        switch (line?.mType)
+        {
+            case ChatType.SAD:
+                World.Audio.PlaySound("chicken_sad");
+                osterExpression?.AnimateSad();
+                Say(normalChat, line);
+                break;
+            case ChatType.ANGRY:
+                World.Audio.PlaySound("chicken_angry");
+                osterExpression?.AnimateAngry();
+                Say(spikyChat, line);
+                break;
+            case ChatType.SURPRISE:
+                World.Audio.PlaySound("chicken_angry");
+                osterExpression?.AnimateSurprise();
+                Say(spikyChat, line);
+                break;
+        }
+    }
+
+    /// <summary>The level was skipped; the line's mood picks the face, bubble and sound.</summary>
+    public void ShowAfterSkipChat()
+    {
+        ResetChat();
+        CloseUp();
+        var line = Pick(afterSkipChatList);
+        switch (line?.mType)
+        {
+            case ChatType.BELITTLE:
+                osterExpression?.AnimateBelittle();
+                Say(normalChat, line);
+                World.Audio.PlaySound("chicken_angry");
+                break;
+            case ChatType.EVIL:
+                osterExpression?.AnimateEvil();
+                Say(spikyChat, line);
+                World.Audio.PlaySound("chicken_evil");
+                break;
+        }
+    }
+
+    /// <summary>No level is left: nothing to skip any more, so the offer is locked for good.</summary>
+    public void ShowNoMoreLevelChat()
+    {
+        LockSkip();
+        ResetChat();
+        CloseUp();
+        osterExpression?.AnimateSad();
+        Say(normalChat, levelFinishedChat);
+    }
+
+    /// <summary>The player wants to quit.</summary>
+    public void ShowQuitGameChat()
+    {
+        ResetChat();
+        StopSkipTimer();
+        CloseUp();
+        osterExpression?.AnimateAngry();
+        Say(spikyChat, quitGameChat);
+    }
+
+    /// <summary>The corn shop opened.</summary>
+    public void ShowShopChat()
+    {
+        ResetChat();
+        StopSkipTimer();
+        CloseUp();
+        osterExpression?.AnimateBelittle();
+        Say(normalChat, shopChat);
+    }
+
+    // ---- lines with a slide-in ---------------------------------------------------------------------------
+
+    /// <summary>A lying card was found (after the duck tutorial): a shout of surprise until another card opens.</summary>
+    public void ShowSurpriseBabyChat()
+    {
+        ResetChat();
+        StartRoutine(SlideIn(Slide.SurpriseBaby));
+    }
+
+    /// <summary>A card of another kind was opened: the lying-card line goes, if it is up.</summary>
+    public void HideSurpriseBabyChat()
+    {
+        if (isSurpriseBabyChatOn) ResetChat();
+    }
+
+    /// <summary>The ninth card is open: an evil cackle that closes by itself.</summary>
+    public void ShowAllClueOpenedChat()
+    {
+        Log.Info("show all clue opened");
+        ResetChat();
+        StartRoutine(SlideIn(Slide.AllClueOpened));
+    }
+
+    /// <summary>The free cards are used up: a warning that closes by itself.</summary>
+    public void ShowZeroFreeClueChat()
+    {
+        Log.Info("show no free clue");
+        ResetChat();
+        StartRoutine(SlideIn(Slide.ZeroFreeClue));
+    }
+
+    /// <summary>The small rooster was tapped: a line by its mood, closing by itself. Bound to the rooster.</summary>
+    public void ShowTouchedChat()
+    {
+        ResetChat();
+        StartRoutine(SlideIn(Slide.Touched));
+    }
+
+    enum Slide { SurpriseBaby, AllClueOpened, ZeroFreeClue, Touched }
+
+    // The small rooster ducks away, the close-up slides in with its face, and the line follows.
+    IEnumerator<Wait> SlideIn(Slide which)
+    {
+        if (which == Slide.Touched) StopSkipTimer();
+        zoomOutChickTween?.play();
+        yield return Wait.Seconds(StepSeconds);
+
+        CloseUp();
+        zoomInChickTween?.play();
+        ChickenChat? touched = null;
+        switch (which)
+        {
+            case Slide.SurpriseBaby:
+                osterExpression?.AnimateSurprise();
+                break;
+            case Slide.AllClueOpened:
+                osterExpression?.AnimateEvil();
+                World.Audio.PlaySound("chicken_evil");
+                break;
+            case Slide.ZeroFreeClue:
+                osterExpression?.AnimateBelittle();
+                break;
+            case Slide.Touched:
+                touched = Pick(touchedChatList);
+                switch (touched?.mType)
+                {
+                    case ChatType.SAD:
+                        World.Audio.PlaySound("chicken_sad");
+                        osterExpression?.AnimateSad();
+                        break;
+                    case ChatType.ANGRY:
+                        World.Audio.PlaySound("chicken_angry");
+                        osterExpression?.AnimateAngry();
+                        break;
+                    case ChatType.BELITTLE:
+                        osterExpression?.AnimateBelittle();
+                        break;
+                }
+                break;
+        }
+        yield return Wait.Seconds(StepSeconds);
+
+        switch (which)
+        {
+            case Slide.SurpriseBaby:
+                Say(spikyChat, Pick(surpriseBabyChatList));
+                isSurpriseBabyChatOn = true;
+                break;
+            case Slide.AllClueOpened:
+                Say(spikyChat, Pick(allClueOpenedChatList));
+                StartAutoOff();
+                break;
+            case Slide.ZeroFreeClue:
+                Say(normalChat, Pick(zeroFreeClueChatList));
+                StartAutoOff();
+                break;
+            case Slide.Touched:
+                switch (touched?.mType)
+                {
+                    case ChatType.SAD or ChatType.BELITTLE:
+                        Say(normalChat, touched);
+                        break;
+                    case ChatType.ANGRY:
+                        Say(spikyChat, touched);
+                        break;
+                }
+                StartAutoOff();
+                break;
+        }
+    }
+
+    void StartAutoOff()
+    {
+        currentAutoOffChatTimer = 0;
+        isChatAutoOff = true;
+    }
+
+    // ---- closing -----------------------------------------------------------------------------------------
+
+    /// <summary>Closes the chat with the close-up sliding away; it does not bring the skip offer back.</summary>
+    public void HideChatAnimate() => StartRoutine(CloseAnimated());
+
+    IEnumerator<Wait> CloseAnimated()
+    {
+        Log.Info("called");
+        normalChat?.Element.SetActive(false);
+        spikyChat?.Element.SetActive(false);
+        zoomOutChickTween?.playBackward();
+        yield return Wait.Seconds(StepSeconds);
+        zoomInChickTween?.playBackward();
+        yield return Wait.Seconds(StepSeconds);
+        ResetChat();
+    }
+
+    /// <summary>A popup or overlay that had a chat closed: the chat clears, and an unlocked skip offer comes back.</summary>
+    public void HideChat()
+    {
+        Log.Info("hide chat");
+        ResetChat();
+        if (!isSkipAvailable) return;
+        if (isSkipShown) ShowSkip();
+        else
+        {
+            reopenSkipTimers.RemoveAll(static t => !t.IsRunning);
+            if (StartRoutine(SkipLater()) is { } timer) reopenSkipTimers.Add(timer);
+        }
+    }
+
+    // ---- the skip offer ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Unlocks the skip offer (more than 8 cards are open) and, unless it has shown or its timer runs, shows it
+    /// <see cref="SkipDelaySeconds"/> later.
+    /// </summary>
+    public void ShowSkipWithTimer()
+    {
+        isSkipAvailable = true;
+        if (isSkipShown || skipTimer is not null) return;
+        skipTimer = StartRoutine(SkipLater());
+    }
+
+    IEnumerator<Wait> SkipLater()
+    {
+        yield return Wait.Seconds(SkipDelaySeconds);
+        ShowSkip();
+    }
+
+    /// <summary>The close-up rooster grins beside the skip offer; it squawks only the first time on a level.</summary>
+    public void ShowSkip()
+    {
+        ResetChat();
+        CloseUp();
+        osterExpression?.AnimateEvil();
+        if (!isSkipShown) World.Audio.PlaySound("chicken_evil");
+        isSkipShown = true;
+        skipBubble?.Element.SetActive(true);
+    }
+
+    void StopSkipTimer() => StopRoutine(skipTimer);
+
+    // ---- tutorials ---------------------------------------------------------------------------------------
+
+    /// <summary>Hides every tutorial panel.</summary>
+    public void ResetTutorials()
+    {
+        for (int i = 0; i < tutorials.Count; i++) tutorials[i].SetActive(false);
+    }
+
+    /// <summary>
+    /// Shows the panel of a tutorial step with the close-up rooster, whose face goes with the step. It stays
+    /// until the game screen ends the tutorial (<see cref="ResetTutorials"/> and <see cref="HideChat"/>).
+    /// </summary>
+    public void ShowTutorialChat(int step)
+    {
+        ResetTutorials();
+        ResetChat();
+        StopSkipTimer();
+        CloseUp();
+        switch (step)
+        {
+            case >= 0 and <= 4:
+                osterExpression?.AnimateIdle();
+                break;
+            case 5:
+                osterExpression?.AnimateBelittle();
+                break;
+            case 6:
+                osterExpression?.AnimateEvil();
+                break;
+            case 7 or 8:
+                osterExpression?.AnimateSurprise();
+                break;
+        }
+        if (step >= 0 && step < tutorials.Count) tutorials[step].SetActive(true);
+        else Log.Warning($"there is no tutorial panel {step}");
+    }
+
+    // ---- common steps ------------------------------------------------------------------------------------
+
+    void CloseUp()
+    {
+        zoomOutChicken?.SetActive(false);
+        zoomInChicken?.SetActive(true);
+    }
+
+    // Any line of the list, the same one possibly twice in a row. An empty list says nothing.
+    ChickenChat? Pick(List<ChickenChat> list)
+    {
+        if (list.Count == 0)
+        {
+            Log.Warning("the rooster has no line to say here");
+            return null;
+        }
+        return list[Random.Range(0, list.Count)];
+    }
+
+    static void Say(ChatBubble? bubble, ChickenChat? line)
+    {
+        if (bubble is null || line is null) return;
+        bubble.SetChat(line.chatText);
+        bubble.Element.SetActive(true);
+    }
 }

@@ -257,4 +257,43 @@ public sealed class GameUI : Component
         IsShopEnable = true;
         GameManager.Instance?.SetFinishTutorial();
     }
+
+    // ---- tutorials --------------------------------------------------------------------------------------
+    // Panels 0 to 6 are the first-play tutorial, 7 and 8 the duck's; the chat shows them with the rooster.
+
+    /// <summary>The first-play tutorial's dimming layer.</summary>
+    public Element? blockerTutorial;
+    int currentTutorialState;
+
+    /// <summary>The tutorial's button: the next panel, or the end of the tutorial after panel 6, 7 or 8.</summary>
+    public void ShowNextTutorial()
+    {
+        int s = currentTutorialState;
+        currentTutorialState = s + 1;
+        switch (s)
+        {
+            case 6:
+                CurrentBackState = BackState.NONE;
+                blockerTutorial?.SetActive(false);
+                _chatSystem?.ResetTutorials();
+                _chatSystem?.HideChat();
+                GameManager.Instance?.SetFinishTutorial();
+                IsShopEnable = true;
+                break;
+            case 7 or 8:
+                CurrentBackState = BackState.NONE;
+                blocker?.SetActive(false);
+                GameManager.Instance?.HighlightDuck(false);
+                _chatSystem?.ResetTutorials();
+                _chatSystem?.HideChat();
+                _wordInput?.HideInput(false);
+                PlayerDataManager.Instance.IncrementTutorialDuck();
+                IsShopEnable = true;
+                break;
+            default:
+                CurrentBackState = BackState.TUTORIAL;
+                _chatSystem?.ShowTutorialChat(s + 1);
+                break;
+        }
+    }
 }

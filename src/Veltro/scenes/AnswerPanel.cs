@@ -39,6 +39,9 @@ public static class AnswerPanel
         Keyboard Keyboard,
         Button SubmitButton);
 
+    /// <summary>The drawing order of the answer field and the keyboard.</summary>
+    public const int InputOrder = ChatPanels.ChatOrder + 1;
+
     /// <summary>
     /// Builds the band's contents. <paramref name="input"/> and <paramref name="showRevealOffer"/> are what the
     /// field's tap, the submit button and the letter-count button call (the game screen's components, made later).
@@ -46,6 +49,8 @@ public static class AnswerPanel
     public static Parts Build(Element band, Func<GuessWordInput?> input, Action showRevealOffer)
     {
         var inputPanel = band.CreateChild("InputPanel").Stretch();
+        // The field and the keyboard draw over the rooster's chat, which itself draws over the board and the blockers.
+        inputPanel.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = InputOrder; });
         // The keyboard is a wooden tray; while it is up the field sits in its top part, drawn over it.
         var keyboardPanel = inputPanel.CreateChild("Keyboard")
             .Place(new Vector2(0.5f, 1), new Vector2(0, KeyboardHidden), new Vector2(1080, KeyboardHeight + KeyboardSkirt), new Vector2(0.5f, 0));

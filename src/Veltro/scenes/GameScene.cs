@@ -46,7 +46,8 @@ public static class GameScene
         var smallRooster = CharacterFactory.CreateSmallRooster(roosterStrip);
         smallRooster.Element.Place(new Vector2(0, 1), new Vector2(110, -28), CharacterFactory.SmallRoosterSize, new Vector2(0.5f, 1));
         // The close-up rooster slides in over this strip with its speech bubbles to its right.
-        var chat = roosterStrip.CreateChild("Chat").Stretch().AddComponent<ChickenChatSystem>();
+        var chatParts = ChatPanels.Build(root, roosterStrip, smallRooster.Element);
+        var chat = chatParts.Chat;
 
         // The controls of the answer band reach the components made below, on the controller's element.
         GuessWordInput? wordInput = null;
@@ -97,6 +98,7 @@ public static class GameScene
             u.deductedCorn = GameEffects.BuildDeduction(availableCoinText.Element.Parent!);
             u.cornAnimControl = cornFly;
             u._chatSystem = chat;
+            u.blockerTutorial = chatParts.TutorialBlocker;
         });
         wordInput = controller.AddComponent<GuessWordInput>(w =>
         {

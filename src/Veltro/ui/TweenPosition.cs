@@ -25,8 +25,15 @@ public sealed class TweenPosition : TweenComponent<Vector3>
     /// <summary>Ends the motion for good at its end; the component cannot play again.</summary>
     public void Stop() => Tween.Kill(complete: true);
 
-    /// <summary>Puts the element at its initial place (<c>from</c> or <c>to</c>) at once.</summary>
-    public void ResetPosition() => Value = initialPositionIsFrom ? from : to;
+    /// <summary>
+    /// Puts the element at its initial place (<c>from</c> or <c>to</c>) at once. A play under way ends there too,
+    /// or it would carry the element off again on the next frame.
+    /// </summary>
+    public void ResetPosition()
+    {
+        if (ExistingTween is { HasStarted: true, IsComplete: false } tween) tween.Complete(withCallbacks: false);
+        Value = initialPositionIsFrom ? from : to;
+    }
 
     /// <summary>Whether the motion has been ended for good by <see cref="Stop"/>.</summary>
     public bool IsStopped => ExistingTween is { IsActive: false };

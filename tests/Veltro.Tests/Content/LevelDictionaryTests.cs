@@ -12,10 +12,10 @@ namespace Veltro.Tests.Content;
 // players type (APOTIK, ULTAH, TV), from a reviewed list of variants; such a variant is never shown on a card.
 public sealed class LevelDictionaryTests
 {
-    private const string Dictionary = "id_ID";
+    internal const string Dictionary = "id_ID";
 
     // Never a word; if hunspell does not flag it, the check itself is broken.
-    private const string Sentinel = "QXZVQK";
+    internal const string Sentinel = "QXZVQK";
 
     private readonly ITestOutputHelper output;
 
@@ -38,7 +38,7 @@ public sealed class LevelDictionaryTests
         query.UnionWith(variants);
         query.Add(Sentinel);
 
-        var rejected = RunHunspell(query);
+        var rejected = RunHunspell(query, output);
         if (rejected is null)
             return;
 
@@ -67,7 +67,7 @@ public sealed class LevelDictionaryTests
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
-    private static string FindRepositoryRoot()
+    internal static string FindRepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
@@ -113,7 +113,7 @@ public sealed class LevelDictionaryTests
     }
 
     // One word a line; '#' starts a comment, blank lines are ignored.
-    private static HashSet<string> ReadWordList(string path)
+    internal static HashSet<string> ReadWordList(string path)
     {
         var words = new HashSet<string>(StringComparer.Ordinal);
         if (!File.Exists(path))
@@ -137,7 +137,7 @@ public sealed class LevelDictionaryTests
 
     // The words hunspell does not know, or null when hunspell or the dictionary is not installed
     // here (a failure on CI, where both must be present).
-    private HashSet<string>? RunHunspell(IEnumerable<string> words)
+    internal static HashSet<string>? RunHunspell(IEnumerable<string> words, ITestOutputHelper output)
     {
         var start = new ProcessStartInfo("hunspell")
         {
@@ -161,7 +161,7 @@ public sealed class LevelDictionaryTests
         }
         catch (Win32Exception e)
         {
-            return Unavailable($"the hunspell program is not installed ({e.Message})");
+            return Unavailable($"the hunspell program is not installed ({e.Message})", output);
         }
 
         using (process)
@@ -190,7 +190,7 @@ public sealed class LevelDictionaryTests
             if (process.ExitCode != 0)
             {
                 if (errors.Contains("Can't open", StringComparison.OrdinalIgnoreCase))
-                    return Unavailable($"the {Dictionary} dictionary is not installed ({errors.Trim()})");
+                    return Unavailable($"the {Dictionary} dictionary is not installed ({errors.Trim()})", output);
                 Assert.Fail($"hunspell failed with exit code {process.ExitCode}: {errors.Trim()}");
             }
 
@@ -201,7 +201,7 @@ public sealed class LevelDictionaryTests
         }
     }
 
-    private HashSet<string>? Unavailable(string reason)
+    private static HashSet<string>? Unavailable(string reason, ITestOutputHelper output)
     {
         var message = $"Dictionary check not run: {reason}. Install the hunspell and hunspell-id packages.";
         if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))

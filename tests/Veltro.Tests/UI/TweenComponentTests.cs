@@ -162,6 +162,35 @@ public sealed class TweenComponentTests
         Assert.False(world.Tweens.IsTweening(tween, playingOnly: true));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ResetPosition_during_a_play_keeps_the_element_there_and_later_plays_run_whole(bool backwards)
+    {
+        var e = NewElement();
+        var tween = e.AddComponent<TweenPosition>(t =>
+        {
+            t.isRectTransform = true;
+            t.from = new Vector3(-300, 0, 0);
+            t.to = Vector3.Zero;
+            t.duration = 1;
+            t.ease = Ease.Linear;
+        });
+        if (backwards) tween.playBackward();
+        else tween.play();
+        world.Run(0.4f);
+        tween.ResetPosition();
+        world.Run(1);
+        Assert.Equal(Vector2.Zero, e.AnchoredPosition);
+
+        // A backward play afterwards leaves from the reset place and goes all the way.
+        tween.playBackward();
+        world.Step(TestHost.Frame);
+        Assert.InRange(e.AnchoredPosition.X, -10f, -1f);
+        world.Run(1.1f);
+        Assert.Equal(-300, e.AnchoredPosition.X, 3);
+    }
+
     [Fact]
     public void A_canvas_fade_calls_its_handlers_after_the_extra_wait_and_not_if_hidden_when_it_ends()
     {

@@ -1,0 +1,35 @@
+using Veltro.Engine.Core;
+using Veltro.Engine.UI;
+
+namespace Veltro.Characters;
+
+/// <summary>One line of the rooster's, with the mood that some operations pick its face, sound and bubble by.</summary>
+[Serializable]
+public sealed class ChickenChat
+{
+    public enum ChatType
+    {
+        SAD = 0,
+        ANGRY = 1,
+        SURPRISE = 2,
+        BELITTLE = 3,
+        EVIL = 4,
+    }
+
+    public ChatType mType;
+    public string chatText = "";
+}
+
+/// <summary>A speech bubble of the rooster's with its one text label.</summary>
+public sealed class ChatBubble : Component
+{
+    public Label? mText;
+
+    public void SetChat(string text)
+    {
+        if (mText is not null) mText.Text = text;
+    }
+
+    /// <summary>The line in the bubble.</summary>
+    public string Text => mText?.Text ?? "";
+}

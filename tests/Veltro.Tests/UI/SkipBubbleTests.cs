@@ -1,0 +1,100 @@
+using Veltro.Core;
+using Veltro.Engine.Services;
+using Veltro.Save;
+using Veltro.Tests.Level;
+using Veltro.UI;
+
+namespace Veltro.Tests.UI;
+
+/// <summary>The skip offer beside the rooster, on the shipped game scene at level 2.</summary>
+[Collection(SceneCollection.Name)]
+public sealed class SkipBubbleTests : IDisposable
+{
+    GameSceneRig rig = null!;
+
+    public void Dispose() => rig.Dispose();
+
+    SkipBubble Offer(int corn)
+    {
+        rig = new GameSceneRig(GameSceneRig.Levels(4), GameSceneRig.AtLevel(2, corn));
+        var chat = rig.Manager._chatSystem!;
+        chat.ShowSkip();
+        rig.Step();
+        rig.Host.Analytics.TakeNew();
+        rig.TakePlayed();
+        return chat.skipBubble!;
+    }
+
+    List<string> Events() => rig.Host.Analytics.TakeNew().Select(static e => e.Name).ToList();
+
+    int Saves() => rig.World.Log.Lines.Count(static l => l.Text.StartsWith("Current playtime", StringComparison.Ordinal));
+
+    SavedData OnDisk()
+    {
+        var read = SaveFile.Read(rig.Host.File("saved_data"));
+        return JsonText.Deserialize<SavedData>(Utility.FormatSaveDataJson(read.Text, GameConfig.DefaultScrambleKey));
+    }
+
+    [Fact]
+    public void A_skip_paid_with_exactly_ten_corn_leaves_none_and_skips_the_level_in_one_save()
+    {
+        var offer = Offer(corn: 10);
+        Assert.Equal("10", offer.skipCornPriceText!.Text);
+        int saves = Saves();
+        rig.Tap("BuySkipClicked");
+
+        Assert.Equal(0, rig.Player.GetCurrentCoin());
+        Assert.Equal(3, rig.Player.GetCurrentLevel());
+        Assert.Equal(["BuySkip:corn", "Level 2", "level_skip:level 2"], Events());
+        Assert.Contains("button_click", rig.TakePlayed());
+        Assert.Equal(BackState.COMPLETED, rig.UI.CurrentBackState);
+        // The rooster's after-skip line has taken the offer's place.
+        Assert.False(offer.Element.ActiveSelf);
+        Assert.Equal(saves + 1, Saves());
+        Assert.Equal((3, 0), (OnDisk().currentLevel, OnDisk().currentCoin));
+    }
+
+    [Fact]
+    public void With_nine_corn_the_notice_shows_and_nothing_is_spent_or_sent()
+    {
+        var offer = Offer(corn: 9);
+        rig.Tap("BuySkipClicked");
+        Assert.Equal(Texts.Get("notice.notenoughcorn"), rig.Notice.ShownText);
+        Assert.Equal((9, 2), (rig.Player.GetCurrentCoin(), rig.Player.GetCurrentLevel()));
+        Assert.Empty(Events());
+        Assert.Contains("button_click", rig.TakePlayed());
+        Assert.True(offer.Element.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_advert_button_works_only_with_an_advert_loaded_and_only_a_watched_advert_skips()
+    {
+        var offer = Offer(corn: 0);
+        // The stand-in has no advert loaded: the button is off when the offer opens.
+        Assert.False(offer.adsButton!.Interactable);
+        Assert.Equal("OnWatchAdsSkipClicked", offer.adsButton.Operation);
+
+        offer.OnWatchAdsSkipClicked();
+        Assert.Contains("button_click", rig.TakePlayed());
+        var handler = rig.View.Ads.OnFinishedWatchRewardedAds!;
+        handler(false);
+        Assert.Equal(2, rig.Player.GetCurrentLevel());
+        Assert.Empty(Events());
+        Assert.True(offer.Element.ActiveSelf);
+
+        handler(true);
+        Assert.Equal(3, rig.Player.GetCurrentLevel());
+        Assert.Equal(0, rig.Player.GetCurrentCoin());
+        Assert.Equal(["BuySkip:ads", "Level 2", "level_skip:level 2"], Events());
+    }
+
+    [Fact]
+    public void The_offer_cannot_be_taken_while_a_popup_is_up()
+    {
+        Offer(corn: 30);
+        rig.View.Blocker.SetActive(true);
+        var error = Assert.Throws<InvalidOperationException>(() => rig.Tap("BuySkipClicked"));
+        Assert.Contains("covered by", error.Message);
+        Assert.Equal(30, rig.Player.GetCurrentCoin());
+    }
+}
