@@ -14,6 +14,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Veltro.Characters.OsterIdleAnimationControl._animator", Justification = "design name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Veltro.Board.BoardItem.delayHighlight~System.Collections.Generic.IEnumerator{Veltro.Engine.Core.Wait}", Justification = "design name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Veltro.Ads.AdsManager.ShowRewardedAdsGameScreen(Veltro.Ads.AdsHandler)", Justification = "design name of the parameter")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Veltro.Ads.AdsManager._rewardedAds", Justification = "design name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Veltro.Level.GameUI._wordInput", Justification = "design name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Veltro.UI.CornGetAnimationControl.StartCornAnimation(System.Int32,System.Action)", Justification = "design name of the parameter")]
 // The tween components' operations, bound to controls and animation events by name.

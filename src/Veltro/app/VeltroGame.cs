@@ -48,6 +48,7 @@ public static class VeltroGame
     {
         world.Services.Set(config);
         world.Services.Set(analytics);
+        world.Services.Set<IAdvertising>(new InHouseAdvertising(world, config.adverts, AdvertPanel.Build));
         PlayerDataManager.Bind(world, config);
         RegisterScenes(world.Scenes);
     }

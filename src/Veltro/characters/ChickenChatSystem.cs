@@ -35,4 +35,12 @@ public sealed class ChickenChatSystem : Component
     public void ShowAskForMoreClueChat() { }
 
     public void HideChat() { }
+
+    public void ShowQuitGameChat() { }
+
+    public void ShowShopChat() { }
+
+    public void ShowTutorialChat(int step) { }
+
+    public void ResetTutorials() { }
 }

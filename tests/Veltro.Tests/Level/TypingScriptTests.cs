@@ -10,6 +10,9 @@ namespace Veltro.Tests.Level;
 [Collection(SceneCollection.Name)]
 public sealed class TypingScriptTests
 {
+    /// <summary>The seven taps through the first-play tutorial of level 1.</summary>
+    const string Tutorial = "tap ShowNextTutorial\ntap ShowNextTutorial\ntap ShowNextTutorial\ntap ShowNextTutorial\ntap ShowNextTutorial\ntap ShowNextTutorial\ntap ShowNextTutorial\n";
+
     static (int Code, string? Failure, List<JsonElement> States) Play(string script)
     {
         var folder = TestHost.NewFolder();
@@ -29,6 +32,13 @@ public sealed class TypingScriptTests
     {
         var r = Play("""
             wait 6
+            tap ShowNextTutorial
+            tap ShowNextTutorial
+            tap ShowNextTutorial
+            tap ShowNextTutorial
+            tap ShowNextTutorial
+            tap ShowNextTutorial
+            tap ShowNextTutorial
             state
             tap OnEggClicked 1
             wait 1
@@ -67,9 +77,9 @@ public sealed class TypingScriptTests
     }
 
     [Theory]
-    [InlineData("wait 6\nkey a", "key a (Game/Answer/InputPanel/Keyboard/Key_a) is off the screen")]
-    [InlineData("wait 6\ntap OnInputGuessClicked\nwait 0.4\nkey enter", "no control passes 'enter' to OnKeyboardPressed")]
-    [InlineData("wait 6\ntap OnInputGuessClicked\nwait 0.4\ntype kucing-kucing", "'-' is not on the game's keyboard (letters and spaces only)")]
+    [InlineData("wait 6\n" + Tutorial + "key a", "key a (Game/Answer/InputPanel/Keyboard/Key_a) is off the screen")]
+    [InlineData("wait 6\n" + Tutorial + "tap OnInputGuessClicked\nwait 0.4\nkey enter", "no control passes 'enter' to OnKeyboardPressed")]
+    [InlineData("wait 6\n" + Tutorial + "tap OnInputGuessClicked\nwait 0.4\ntype kucing-kucing", "'-' is not on the game's keyboard (letters and spaces only)")]
     [InlineData("wait 6\nkey", "key takes a key name: a ... z, space, delete, clear or close")]
     public void Typing_actions_say_what_cannot_be_done(string script, string reason)
     {
