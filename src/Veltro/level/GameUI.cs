@@ -148,6 +148,19 @@ public sealed partial class GameUI : Component
         if (watchAdsRevealCharButton is not null) watchAdsRevealCharButton.Interactable = available;
     }
 
+    /// <summary>The names of the popups and panels that are up (closing ones included), for the script driver.</summary>
+    public IEnumerable<string> PopupsUp()
+    {
+        (string Name, Element? Element)[] all =
+        [
+            (nameof(wrongAnswer), wrongAnswer), (nameof(correctAnswer), correctAnswer?.Element), (nameof(skipAnswer), skipAnswer?.Element),
+            (nameof(noMoreChancePopup), noMoreChancePopup), (nameof(revealCharPopup), revealCharPopup), (nameof(shop), shop?.Element),
+            (nameof(ratePopup), ratePopup?.Element), (nameof(quitPopup), quitPopup?.Element), (nameof(noMoreLevels), noMoreLevels),
+        ];
+        foreach (var (name, element) in all)
+            if (element is { ActiveInHierarchy: true }) yield return name;
+    }
+
     // ---- counters --------------------------------------------------------------------------------------
 
     /// <summary>The chances left, the corn at stake and the player's corn.</summary>

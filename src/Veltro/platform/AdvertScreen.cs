@@ -144,14 +144,15 @@ public sealed class AdvertScreen : Component
 public sealed class AdvertProgressBar : Graphic
 {
     public AdvertScreen? screen;
-    public Color fill = Palette.Corn;
+    public Color fill = Palette.Go;
+    public Color track = Color.Hex("#FFF4D6");
 
     public override void Draw(ICanvas canvas, RectF rect, float alpha)
     {
         float radius = rect.Height / 2;
         canvas.FillRoundedRect(rect, radius, Palette.Outline.Fade(alpha));
         var inner = rect.Inset(6);
-        canvas.FillRoundedRect(inner, inner.Height / 2, Color.White.WithAlpha(0.35f).Fade(alpha));
+        canvas.FillRoundedRect(inner, inner.Height / 2, track.Fade(alpha));
         float progress = screen?.Progress ?? 0;
         if (progress <= 0) return;
         var filled = inner with { Width = MathF.Max(inner.Height, inner.Width * progress) };

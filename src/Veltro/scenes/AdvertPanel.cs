@@ -44,11 +44,12 @@ public static class AdvertPanel
         tag.CreateChild("Text").Stretch(10, 4, 10, 8).AddComponent(UiKit.Count(Texts.Get("advert.tag"), 50));
 
         var close = panel.CreateChild("Close").Place(new Vector2(1, 0), new Vector2(-96, 86), new Vector2(112, 112), new Vector2(0.5f, 0.5f));
-        close.AddComponent(UiKit.RoundFace(Color.White, shadow: 6));
+        close.AddComponent(UiKit.RoundFace(Palette.Close, shadow: 6));
         var closeButton = close.AddComponent<Button>();
-        var cross = close.CreateChild("Cross").Stretch(30, 30, 30, 30);
-        cross.AddComponent<Image>(i => { i.Drawing = new CrossIcon(); i.Color = Palette.Close; });
-        var countdown = close.CreateChild("Seconds").Stretch(16, 10, 16, 16).AddComponent(UiKit.Count("2", 60));
+        var cross = close.CreateChild("Cross").Stretch(32, 32, 32, 32);
+        cross.AddComponent<Image>(i => i.Drawing = new CrossIcon());
+        // While the advert cannot be closed yet, the button counts the seconds down instead.
+        var countdown = close.CreateChild("Seconds").Stretch(16, 10, 16, 16).AddComponent(UiKit.Title("2", 62));
 
         var promotions = new List<Element> { CornPromotion(panel), FriendsPromotion(panel) };
 
@@ -161,8 +162,13 @@ public sealed class HarvestField : IDrawing
         var ground = new RectF(r.X, r.Y + r.Height * 0.62f, r.Width, r.Height * 0.38f);
         c.FillRoundedRect(ground, 50, Palette.Grass.Fade(tint.A));
         c.FillRect(new RectF(ground.X, ground.Y, ground.Width, 60), Palette.Grass.Fade(tint.A));
-        c.FillEllipse(new Vector2(r.X + r.Width * 0.2f, ground.Y + 4), r.Width * 0.35f, 40, Palette.GrassDark.Fade(tint.A));
-        c.FillEllipse(new Vector2(r.X + r.Width * 0.8f, ground.Y + 10), r.Width * 0.3f, 34, Palette.GrassDark.Fade(tint.A));
+        c.FillRect(new RectF(ground.X, ground.Y, ground.Width, 12), Palette.GrassDark.Fade(tint.A));
+        for (int i = 0; i < 6; i++)
+        {
+            var tuft = new Vector2(r.X + r.Width * (0.1f + i * 0.16f), ground.Y + 70 + (i % 2) * 60);
+            c.FillTriangle(tuft + new Vector2(-14, 0), tuft + new Vector2(14, 0), tuft + new Vector2(-4, -30), Palette.GrassDark.Fade(tint.A));
+            c.FillTriangle(tuft + new Vector2(-6, 0), tuft + new Vector2(18, 0), tuft + new Vector2(12, -24), Palette.GrassDark.Fade(tint.A));
+        }
         c.FillCircle(new Vector2(r.Right - 120, r.Y + 110), 64, Color.Hex("#FFE27A").Fade(tint.A));
     }
 }

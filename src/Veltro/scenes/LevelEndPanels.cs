@@ -25,12 +25,12 @@ public static class LevelEndPanels
     /// </summary>
     public static Completed BuildCompleted(Element root, Label stakeText, Func<GameUI?> ui)
     {
-        var holder = root.CreateChild("CorrectAnswer").Place(new Vector2(0.5f, 0), new Vector2(0, 840), new Vector2(900, 980), new Vector2(0.5f, 0.5f));
+        var holder = root.CreateChild("CorrectAnswer").Place(new Vector2(0.5f, 0), new Vector2(0, 820), new Vector2(900, 900), new Vector2(0.5f, 0.5f));
         holder.SetActive(false);
         holder.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = PopupKit.PopupOrder; });
         holder.AddComponent<CanvasGroup>();
-        var rays = holder.CreateChild("SunRays").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1500, 1500));
-        rays.AddComponent<SunRays>(r => r.Color = Color.Hex("#FFE27A"));
+        var rays = holder.CreateChild("SunRays").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(1400, 1400));
+        rays.AddComponent<SunRays>(r => r.Color = Color.Hex("#FFF1B0").WithAlpha(0.55f));
 
         var card = holder.CreateChild("Card").Stretch();
         card.AddComponent(UiKit.Face(Palette.SkyBottom, 64, takesTaps: true, shadow: 18));
@@ -59,7 +59,7 @@ public static class LevelEndPanels
         // Over the board's blocker, so the puff on the stake counter is not dimmed.
         var stakeSmoke = Smoke(stakeText.Element.Parent!, Vector2.Zero, PopupKit.PopupOrder);
 
-        var next = PopupKit.BigButton(card, "NextLevel", Texts.Get("correct.next"), Palette.Go, new Vector2(0, -120), new Vector2(480, 150), main: true)
+        var next = PopupKit.BigButton(card, "NextLevel", Texts.Get("correct.next"), Palette.Go, new Vector2(0, -110), new Vector2(480, 150), main: true)
             .Bind("OnNextLevelClicked", () => ui()?.OnNextLevelClicked());
         // The button breathes once the title has played, to say where to go on.
         var breathe = next.Element.AddComponent<TweenScale>(t =>
