@@ -32,14 +32,14 @@ public static class Popups
 
     public static Popup BuildRate(Element root, Func<GameUI?> ui)
     {
-        var card = PopupKit.Build<Popup>(root, "RatePopup", new Vector2(880, 640), Texts.Get("rate.title"), Palette.Go, out var popup, Texts.Get("rate.body"));
+        var card = PopupKit.Build<Popup>(root, "RatePopup", new Vector2(880, 700), Texts.Get("rate.title"), Palette.Go, out var popup, Texts.Get("rate.body"));
         var stars = card.Panel.CreateChild("Stars").Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(600, 120), new Vector2(0.5f, 0.5f));
         for (int i = 0; i < 5; i++)
         {
             var star = stars.CreateChild("Star").Place(new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 118, i is 1 or 3 ? -8 : i == 2 ? -16 : 0), new Vector2(110, 110));
             star.AddComponent<Image>(img => img.Drawing = new StarIcon());
         }
-        card.Body.Element.Stretch(64, 250, 64, 190);
+        card.Body.Element.Stretch(64, 250, 64, 200);
         PopupKit.BigButton(card.Panel, "Later", Texts.Get("rate.later"), Palette.WoodDark, new Vector2(-205, -104), new Vector2(360, 128))
             .Bind("RateNotNowClicked", () => ui()?.RateNotNowClicked());
         PopupKit.BigButton(card.Panel, "Rate", Texts.Get("rate.confirm"), Palette.Go, new Vector2(205, -104), new Vector2(360, 128), main: true)

@@ -1,8 +1,4 @@
 using System.Text.Json;
-using Veltro.App;
-using Veltro.Engine.Audio;
-using Veltro.Engine.Scripting;
-using Veltro.Engine.Services;
 
 namespace Veltro.Tests.Level;
 
@@ -10,35 +6,14 @@ namespace Veltro.Tests.Level;
 [Collection(SceneCollection.Name)]
 public sealed class TypingScriptTests
 {
-    /// <summary>The seven taps through the first-play tutorial of level 1.</summary>
-    const string Tutorial = "tap ShowNextTutorial\ntap ShowNextTutorial\ntap ShowNextTutorial\ntap ShowNextTutorial\ntap ShowNextTutorial\ntap ShowNextTutorial\ntap ShowNextTutorial\n";
+    const string Tutorial = ScriptedRun.Tutorial;
 
-    static (int Code, string? Failure, List<JsonElement> States) Play(string script)
-    {
-        var folder = TestHost.NewFolder();
-        var output = new StringWriter();
-        var runner = new ScriptRunner(script, ScriptState.Describe, stdout: output);
-        ScriptActions.AddTo(runner);
-        var options = new GameOptions { DataDir = folder.Path, Seed = 3, Headless = true, ScriptPath = "script" };
-        var paths = AppPaths.InOneFolder(folder.Path);
-        var session = new GameSession(run => VeltroGame.CreateWorld(options, paths, new RecordingAudio(new SilentAudio()), null, run), runner);
-        int code = HeadlessRunner.Run(session, stderr: TextWriter.Null);
-        var states = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-        return (code, session.FailureReason, states);
-    }
+    static (int Code, string? Failure, List<JsonElement> States) Play(string script) => ScriptedRun.Play(script);
 
     [Fact]
     public void A_level_is_played_from_the_first_egg_to_the_right_answer_on_the_on_screen_keys()
     {
-        var r = Play("""
-            wait 6
-            tap ShowNextTutorial
-            tap ShowNextTutorial
-            tap ShowNextTutorial
-            tap ShowNextTutorial
-            tap ShowNextTutorial
-            tap ShowNextTutorial
-            tap ShowNextTutorial
+        var r = Play("wait 6\n" + Tutorial + """
             state
             tap OnEggClicked 1
             wait 1
