@@ -454,6 +454,20 @@ public sealed class GameUITests
         Assert.False(rig.View.Blocker.ActiveSelf);
     }
 
+    [Fact]
+    public void The_home_button_leads_out_of_the_game_scene_and_back_in_without_a_second_set_of_long_lived_objects()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
+        var ads = AdsManager.Instance;
+        rig.Tap("OnBackToMenuClicked");
+        rig.Step();
+        Assert.Equal(StartupScene.BuildIndex, rig.World.Scenes.ActiveIndex);
+        rig.Wait(2.5f);
+        Assert.Equal(GameScene.BuildIndex, rig.World.Scenes.ActiveIndex);
+        Assert.Same(ads, AdsManager.Instance);
+        Assert.Single(rig.World.Scenes.Persistent.Children, e => e.Name == "AdsManager");
+    }
+
     // ---- keys ----------------------------------------------------------------------------------------------
 
     [Fact]
