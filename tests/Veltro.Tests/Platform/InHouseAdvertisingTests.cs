@@ -1,3 +1,4 @@
+using Veltro.Core;
 using Veltro.Engine.Input;
 using Veltro.Platform;
 using Veltro.Scenes;
@@ -163,6 +164,25 @@ public sealed class InHouseAdvertisingTests : IDisposable
             host.Tap("CloseAdvert");
         }
         Assert.Equal([0, 1, 0], shown);
+    }
+
+    [Fact]
+    public void The_settings_file_sets_how_long_loads_take_and_whether_shows_fail()
+    {
+        var settings = GameConfig.Parse("{\"adverts\": {\"failShow\": true, \"loadSeconds\": 2}}", "settings.json", host.World.Log);
+        var configured = new InHouseAdvertising(host.World, settings.adverts, AdvertPanel.Build);
+        var ad = configured.NewRewardedAdvert("unit");
+        string? failure = null;
+        ad.FailedToShow += why => failure = why;
+        ad.Load();
+        host.Wait(1.5f);
+        Assert.False(ad.IsLoaded());
+        host.Wait(0.6f);
+        Assert.True(ad.IsLoaded());
+        ad.Show();
+        host.Step();
+        Assert.Equal("the stand-in is set to fail showing", failure);
+        Assert.Null(configured.Screen);
     }
 
     [Fact]
