@@ -1,5 +1,7 @@
 using Veltro.App;
+using Veltro.Core;
 using Veltro.Engine.Core;
+using Veltro.Platform;
 
 namespace Veltro.Ads;
 
@@ -23,8 +25,10 @@ public sealed class SkipAdsCounter
 }
 
 /// <summary>
-/// The rewarded and between-level adverts. Until the advertising service is connected no advert ever loads:
-/// the availability questions answer false and a rewarded request stays pending.
+/// The game's two kinds of advert from the advertising service: the rewarded advert the player chooses to watch
+/// for a reward, and the full-screen advert between levels. It keeps one of each loaded, loads a fresh one after
+/// every use or failure, brings an advert up behind a short input blocker, and tells the one caller waiting for
+/// a rewarded advert whether the reward was earned. Lives for the whole run.
 /// </summary>
 public sealed class AdsManager : Component
 {
@@ -32,16 +36,41 @@ public sealed class AdsManager : Component
 
     public static AdsManager? Instance => instance.Value;
 
-    /// <summary>The pending completion handler of the rewarded advert being shown.</summary>
-    public AdsHandler? OnFinishedWatchRewardedAds;
+    /// <summary>
+    /// The completion handler of the rewarded advert being shown: one slot, which every show request sets (a new
+    /// request replaces the handler waiting before it). Called once, by the first outcome, then cleared.
+    /// </summary>
+    public event AdsHandler? OnFinishedWatchRewardedAds;
 
     /// <summary>Takes every touch while an advert is being brought up.</summary>
     public Element? blocker;
 
-    // Stand-ins for the service's advert handles: whether a between-level advert was requested and has loaded.
-    internal bool skipableAdsRequested;
-    internal bool skipableAdsLoaded;
-    internal int skipableAdsShown;
+    /// <summary>Unit ids of the service's test adverts, for trying a build against them; no operation uses them.</summary>
+    public const string TEST_REWARDED_ADS_ID = "veltro-test-rewarded";
+    public const string TEST_SKIP_ADS_ID = "veltro-test-between-levels";
+
+    IRewardedAdvert? _rewardedAds;
+    IFullScreenAdvert? skipableAds;
+    // The advert shown last; it covers the screen until the service says it closed.
+    IFullScreenAdvert? showing;
+
+    /// <summary>The unit ids in use, from the settings.</summary>
+    public string PROD_REWARDED_ADS_ID => Config.rewardedAdsId;
+    public string PROD_SKIP_ADS_ID => Config.skipAdsId;
+
+    GameConfig Config => World.Services.Get<GameConfig>() ?? defaultConfig;
+    static readonly GameConfig defaultConfig = new();
+
+    IAdvertising? Service => World.Services.Get<IAdvertising>();
+
+    /// <summary>
+    /// Whether an advert is being brought up or is on screen: the game's keys wait for it (the back key, Enter,
+    /// typing), as they would for an advert that covers the whole phone.
+    /// </summary>
+    public bool IsShowing => showing is { IsOnScreen: true } || blocker is { ActiveSelf: true };
+
+    /// <summary>Whether a rewarded advert is loaded, without asking for one or logging: for what checks every frame.</summary>
+    public bool IsRewardedAdsLoaded => _rewardedAds?.IsLoaded() ?? false;
 
     protected override void Awake()
     {
@@ -54,29 +83,177 @@ public sealed class AdsManager : Component
         if (instance.Value == this) instance.Value = null;
     }
 
-    public bool IsRewardedAdsAvailable() => false;
-
-    public void ShowRewardedAdsGameScreen(AdsHandler OnCompleted) => OnFinishedWatchRewardedAds = OnCompleted;
-
-    /// <summary>Whether a between-level advert is loaded; the first question requests one.</summary>
-    public bool IsSkipableAdsAvailable()
+    protected override void Start()
     {
-        if (!skipableAdsRequested)
+        if (Service is not { } service)
         {
-            skipableAdsRequested = true;
-            return false;
-        }
-        return skipableAdsLoaded;
-    }
-
-    public void ShowSkipableAds()
-    {
-        if (!skipableAdsRequested)
-        {
-            skipableAdsRequested = true;
+            Log.Warning("Ads : no advertising service; no advert will load");
             return;
         }
-        skipableAdsShown++;
+        service.Initialize(OnCompleteInitializeAds);
+        service.SetPartnerConsent(true);
+    }
+
+    void OnCompleteInitializeAds(AdsInitializationStatus? status)
+    {
+        if (status is null) return;
+        foreach (var (adapter, state) in status.AdapterStates) Log.Info(adapter + " Status : " + state);
+    }
+
+    // ---- the rewarded advert ---------------------------------------------------------------------------
+
+    void InitRewardAds()
+    {
+        if (Service is not { } service) return;
+        var ad = service.NewRewardedAdvert(PROD_REWARDED_ADS_ID);
+        _rewardedAds = ad;
+        ad.Loaded += HandleRewardedAdLoaded;
+        ad.FailedToLoad += message => HandleRewardedAdFailedToLoad(ad, message);
+        ad.Opening += HandleRewardedAdOpening;
+        ad.FailedToShow += HandleRewardedAdFailedToShow;
+        ad.Closed += HandleRewardedAdClosed;
+        ad.EarnedReward += HandleUserEarnedReward;
+        ad.Load();
+    }
+
+    void HandleRewardedAdLoaded() => Log.Info("Ads loaded successfully");
+
+    void HandleRewardedAdFailedToLoad(IRewardedAdvert ad, string message)
+    {
+        Log.Info("Ads failed to load : " + message);
+        // Only the advert in use is tried again: one that a newer request replaced would replace it in turn,
+        // and every retry would start a second chain of loads.
+        if (ad == _rewardedAds) InitRewardAds();
+    }
+
+    void HandleRewardedAdOpening() => Log.Info("Ads opening");
+
+    void HandleRewardedAdFailedToShow(string message)
+    {
+        Log.Info("Ads failed to show : " + message);
+        InitRewardAds();
+        Finish(false);
+    }
+
+    void HandleRewardedAdClosed()
+    {
+        Log.Info("Ads closed");
+        InitRewardAds();
+        Finish(false);
+    }
+
+    void HandleUserEarnedReward()
+    {
+        InitRewardAds();
+        Finish(true);
+    }
+
+    // The first outcome calls the waiting handler; the slot is cleared first, so a handler that asks for
+    // another advert keeps its new handler.
+    void Finish(bool success)
+    {
+        var handler = OnFinishedWatchRewardedAds;
+        OnFinishedWatchRewardedAds = null;
+        handler?.Invoke(success);
+    }
+
+    /// <summary>
+    /// Whether a rewarded advert is loaded. The first question of a run asks the service for one and answers false.
+    /// </summary>
+    public bool IsRewardedAdsAvailable()
+    {
+        if (_rewardedAds is null)
+        {
+            InitRewardAds();
+            return false;
+        }
+        Log.Info("reward ads Available");
+        return _rewardedAds.IsLoaded();
+    }
+
+    /// <summary>
+    /// Shows a rewarded advert; <paramref name="OnCompleted"/> hears once whether the reward was earned (true) or
+    /// the advert was closed early or could not be shown (false). With none requested yet, one is requested and the
+    /// handler waits for a later advert's outcome.
+    /// </summary>
+    public void ShowRewardedAdsGameScreen(AdsHandler OnCompleted)
+    {
+        OnFinishedWatchRewardedAds = OnCompleted;
+        if (_rewardedAds is null)
+        {
+            InitRewardAds();
+            return;
+        }
+        StartRoutine(ShowRewardedAds());
+    }
+
+    IEnumerator<Wait> ShowRewardedAds()
+    {
+        blocker?.SetActive(true);
+        yield return Wait.Seconds(0.5f);
+        if (_rewardedAds is { } ad)
+        {
+            showing = ad;
+            ad.Show();
+        }
+        yield return Wait.Seconds(0.25f);
+        blocker?.SetActive(false);
+    }
+
+    // ---- the between-level advert ----------------------------------------------------------------------
+
+    void InitSkipableAds()
+    {
+        if (Service is not { } service) return;
+        var ad = service.NewFullScreenAdvert(PROD_SKIP_ADS_ID);
+        skipableAds = ad;
+        ad.Loaded += HandleSkipableAdLoaded;
+        ad.FailedToLoad += _ => HandleSkipableAdFailedToLoad(ad);
+        ad.Closed += InitSkipableAds;
+        ad.Load();
+    }
+
+    void HandleSkipableAdLoaded() => Log.Info("Skip ads loaded");
+
+    void HandleSkipableAdFailedToLoad(IFullScreenAdvert ad)
+    {
+        Log.Info("Skip ads failed to load");
+        if (ad == skipableAds) InitSkipableAds();
+    }
+
+    /// <summary>Whether a between-level advert is loaded; the first question of a run requests one and answers false.</summary>
+    public bool IsSkipableAdsAvailable()
+    {
+        if (skipableAds is null)
+        {
+            InitSkipableAds();
+            return false;
+        }
+        return skipableAds.IsLoaded();
+    }
+
+    /// <summary>Shows the between-level advert; with none requested yet, one is requested and nothing is shown.</summary>
+    public void ShowSkipableAds()
+    {
+        if (skipableAds is null)
+        {
+            InitSkipableAds();
+            return;
+        }
+        StartRoutine(DelayShowSkipableAds());
+    }
+
+    IEnumerator<Wait> DelayShowSkipableAds()
+    {
+        blocker?.SetActive(true);
+        yield return Wait.Seconds(0.5f);
+        if (skipableAds is { } ad)
+        {
+            showing = ad;
+            ad.Show();
+        }
+        yield return Wait.Seconds(0.25f);
+        blocker?.SetActive(false);
         Log.Info("Show skip ads");
     }
 }

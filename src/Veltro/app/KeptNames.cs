@@ -17,6 +17,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Veltro.Ads.SponsorAds._ui", Justification = "design name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Veltro.App.ExternalLinkPopup.OnClicked", Justification = "design name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Veltro.App.ExternalLinkPopup.OnClosed", Justification = "design name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Veltro.Ads.AdsManager._rewardedAds", Justification = "design name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Veltro.Level.GameUI._wordInput", Justification = "design name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Veltro.UI.CornGetAnimationControl.StartCornAnimation(System.Int32,System.Action)", Justification = "design name of the parameter")]
 // The tween components' operations, bound to controls and animation events by name.

@@ -31,6 +31,7 @@ public static class ScriptState
             WriteLevel(w);
             WriteAnswerField(w);
             BoardState.Write(w, world);
+            WritePopups(w, world);
             WriteChat(w);
             ServicesState.Write(w, world);
             WriteSound(w, world);
@@ -137,6 +138,17 @@ public static class ScriptState
         else w.WriteNull("tutorial");
     }
 
+    /// <summary>The popups and panels that are up, by the names the game screen gives them, and the advert on screen.</summary>
+    static void WritePopups(Utf8JsonWriter w, World world)
+    {
+        w.WriteStartArray("popups");
+        if (GameUI.Instance is { IsEnabled: true } ui)
+            foreach (var name in ui.PopupsUp()) w.WriteStringValue(name);
+        if (world.Services.Get<IAdvertising>() is InHouseAdvertising { Screen: { } advert })
+            w.WriteStringValue(advert.IsRewarded ? "advert:rewarded" : "advert:between-levels");
+        w.WriteEndArray();
+    }
+
     static void WriteSound(Utf8JsonWriter w, World world)
     {
         w.WriteStartArray("sound");
@@ -187,6 +199,17 @@ public static class ScriptActions
                 return;
             }
             ctx.World.Scenes.LoadScene(index);
+            ctx.Frames(1);
+        });
+
+        // What the advertising stand-in does from now on, and how the simulated player watches.
+        runner.AddAction("ads", (ctx, args) =>
+        {
+            if (args.Count != 1 || ctx.World.Services.Get<IAdvertising>() is not InHouseAdvertising ads || !ads.SetOutcome(args[0]))
+            {
+                ctx.Fail("ads takes one of " + string.Join(", ", InHouseAdvertising.Outcomes));
+                return;
+            }
             ctx.Frames(1);
         });
 

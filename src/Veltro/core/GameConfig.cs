@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
+using Veltro.Platform;
 
 namespace Veltro.Core;
 
@@ -25,6 +26,8 @@ public sealed class GameConfig
 
     public string rewardedAdsId = "veltro-rewarded";
     public string skipAdsId = "veltro-between-levels";
+    /// <summary>What the advertising stand-in does: loads or shows that fail, and how long a load takes.</summary>
+    public AdvertStandInConfig adverts = new();
 
     public string storePageUrl = "https://play.google.com/store/apps/details?id=com.veltro.tebakkata";
 
@@ -210,6 +213,12 @@ public sealed class GameConfig
         }
         if (cloudFolder is not null && cloudFolder.Trim().Length == 0) cloudFolder = null;
         if (sponsorContentFolder is not null && sponsorContentFolder.Trim().Length == 0) sponsorContentFolder = null;
+        adverts ??= new AdvertStandInConfig();
+        if (!(adverts.loadSeconds >= 0) || adverts.loadSeconds > 60)
+        {
+            Bad("adverts.loadSeconds", "must be a number of seconds from 0 to 60");
+            adverts.loadSeconds = defaults.adverts.loadSeconds;
+        }
 
         rewardedAdsId = TextOr(rewardedAdsId, defaults.rewardedAdsId, nameof(rewardedAdsId));
         skipAdsId = TextOr(skipAdsId, defaults.skipAdsId, nameof(skipAdsId));

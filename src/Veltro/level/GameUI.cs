@@ -1,4 +1,5 @@
 using System.Globalization;
+using Veltro.Ads;
 using Veltro.App;
 using Veltro.Characters;
 using Veltro.Core;
@@ -12,13 +13,12 @@ using Veltro.UI;
 namespace Veltro.Level;
 
 /// <summary>
-/// The game screen: counters, blocking layers, popups and offers, and the overlay state that says which of
-/// them is up. So far it keeps the counters with their flashes, the overlay state, the blocker, the wrong-answer
-/// overlay, the no-more-levels panel and the letter-count offer (for corn); the other offers, popups and
-/// tutorials come with the game screen's own work, and until then the back key closes the overlays that have no
-/// panel yet so the player is never left behind the blocker.
+/// The game screen: the counters, the blocking layers, every popup and offer of a level, and the overlay state
+/// that says which of them is up, so that the back key closes exactly that one. It sells extra cards and the
+/// letter count for corn or an advert (GameUI.Purchases.cs) and runs the two tutorials (GameUI.Tutorials.cs).
+/// Lives on the level controller's element, next to <see cref="GameManager"/> and <see cref="GuessWordInput"/>.
 /// </summary>
-public sealed class GameUI : Component
+public sealed partial class GameUI : Component
 {
     static readonly Shared<GameUI> instance = new();
 
@@ -31,27 +31,54 @@ public sealed class GameUI : Component
 
     /// <summary>Stops taps on the board and the answer field while an overlay is up.</summary>
     public Element? blocker;
-
+    /// <summary>The layer behind the level-skipped popup.</summary>
+    public Element? blockerSkip;
+    /// <summary>The first-play tutorial's layer.</summary>
+    public Element? blockerTutorial;
     /// <summary>The overlay shown after a wrong answer; its close control calls the level controller.</summary>
     public Element? wrongAnswer;
+    public CorrectAnswer? correctAnswer;
+    public SkipAnswer? skipAnswer;
+    public ChickenChatSystem? _chatSystem;
+    /// <summary>The rays behind the level-end popups; hidden while the level-skipped popup is up.</summary>
+    public Element? sunRayEffect;
+    /// <summary>The corn shop.</summary>
+    public Popup? shop;
     /// <summary>The panel shown when no level is left (or the word library cannot be read).</summary>
     public Element? noMoreLevels;
     public Label? noMoreLevelsText;
-    /// <summary>The letter-count offer and the corn price on it.</summary>
+    /// <summary>The letter-count offer.</summary>
     public Element? revealCharPopup;
+    public Popup? ratePopup;
+    /// <summary>The corn prices on the extra-card offer and on the letter-count offer.</summary>
+    public Label? cluePriceText;
     public Label? revealPriceText;
+    public Popup? quitPopup;
     /// <summary>The flashes by the counters when a card takes a corn and a hammer; each replays when switched on.</summary>
     public Element? deductedCorn;
     public Element? deductedHammer;
+    /// <summary>The extra-card offer.</summary>
+    public Element? noMoreChancePopup;
+    public Button? watchAdsChanceButton;
+    public Button? watchAdsRevealCharButton;
     /// <summary>The corn that flies to the player's counter after a completed level.</summary>
     public CornGetAnimationControl? cornAnimControl;
-    public ChickenChatSystem? _chatSystem;
 
     GuessWordInput? _wordInput;
 
     public BackState CurrentBackState { get; set; }
 
+    /// <summary>Whether the corn shop may be opened: not during the tutorials.</summary>
     public bool IsShopEnable { get; set; }
+
+    /// <summary>While an offer with an advert button is open: the buttons follow whether an advert is loaded.</summary>
+    bool isWatchAdsButtonShown;
+
+    // What the quit popup and the shop covered, given back when they close: the board's blocker and the answer
+    // field are not always up behind them (the duck tutorial, the no-more-levels panel).
+    bool coveredInputShown = true, coveredBlockerShown;
+
+    static PlayerDataManager Player => PlayerDataManager.Instance;
 
     protected override void Awake()
     {
@@ -60,110 +87,81 @@ public sealed class GameUI : Component
         _wordInput = GetComponent<GuessWordInput>();
     }
 
-    protected override void Start() => CurrentBackState = BackState.NONE;
-
-    protected override void Update()
-    {
-        if (!World.GetKeyDown(Key.Escape)) return;
-        switch (CurrentBackState)
-        {
-            case BackState.RATE:
-                RateNotNowClicked();
-                break;
-            case BackState.POPUP_CHANCE:
-                CloseNoMoreChanceUI();
-                break;
-            case BackState.POPUP_REVEAL:
-                CloseRevealCharPopup();
-                break;
-        }
-    }
-
-    /// <summary>The home scene's build index.</summary>
-    public const int HomeSceneIndex = 2;
-
-    /// <summary>The top bar's house button: back to the home screen.</summary>
-    public void OnBackToMenuClicked()
-    {
-        World.Audio.PlaySound("button_click");
-        World.Scenes.LoadScene(HomeSceneIndex);
-    }
-
-    /// <summary>Declines rating for now: the popup comes back at the next level that asks.</summary>
-    public void RateNotNowClicked() => CloseOverlay();
-
-    public void CloseNoMoreChanceUI() => CloseOverlay();
-
-    // An offer covers the board and the answer field; closing it gives both back.
-    void OpenOverlay(BackState state)
-    {
-        CurrentBackState = state;
-        World.Audio.PlaySound("pop");
-        blocker?.SetActive(true);
-        _wordInput?.HideInput(true);
-    }
-
-    void CloseOverlay()
+    protected override void Start()
     {
         CurrentBackState = BackState.NONE;
-        World.Audio.PlaySound("pop_reverse");
-        blocker?.SetActive(false);
-        _wordInput?.HideInput(false);
-    }
-
-    // ---- the letter count ------------------------------------------------------------------------------
-
-    /// <summary>The letter-count offer, bound to the field's count button; nothing once the count shows.</summary>
-    public void ShowRevealCharPopup()
-    {
-        if (_wordInput is { IsCharCountRevealed: true }) return;
-        if (revealPriceText is not null) revealPriceText.Text = Constants.REVEAL_CHAR_PRICE.ToString(CultureInfo.InvariantCulture);
-        revealCharPopup?.SetActive(true);
-        _chatSystem?.ShowAskForMoreClueChat();
-        OpenOverlay(BackState.POPUP_REVEAL);
-    }
-
-    public void CloseRevealCharPopup()
-    {
-        revealCharPopup?.SetActive(false);
-        _chatSystem?.HideChat();
-        CloseOverlay();
-    }
-
-    /// <summary>
-    /// Buys the letter count for corn: too little corn gives a notice and changes nothing; otherwise the corn
-    /// and the bought count go into one save, so a kill in between can neither take the corn without the count
-    /// nor give the count for nothing.
-    /// </summary>
-    public void BuyRevealWithCorn()
-    {
-        var player = PlayerDataManager.Instance;
-        if (player.GetCurrentCoin() < Constants.REVEAL_CHAR_PRICE)
+        // Asked only so that both kinds of advert start loading early.
+        if (AdsManager.Instance is { } ads)
         {
-            World.Audio.PlaySound("button_click");
-            ShortNotice.Show(Texts.Get("notice.notenoughcorn"));
-            return;
+            ads.IsRewardedAdsAvailable();
+            ads.IsSkipableAdsAvailable();
         }
-        Analytics.Of(World).NewDesignEvent("BuyReveal:corn");
-        CurrentBackState = BackState.NONE;
-        player.SaveTogether(() =>
-        {
-            player.SetCurrentCoin(player.GetCurrentCoin() - Constants.REVEAL_CHAR_PRICE);
-            player.GetLevelProgress().charCountRevealed = true;
-            player.SaveProgress();
-        });
-        RefreshText();
-        revealCharPopup?.SetActive(false);
-        blocker?.SetActive(false);
-        _chatSystem?.HideChat();
-        _wordInput?.HideInput(false);
-        _wordInput?.SetRevealed(true);
+        if (cluePriceText is not null) cluePriceText.Text = Constants.CLUE_CORN_PRICE.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnDestroy()
     {
         if (instance.Value == this) instance.Value = null;
     }
+
+    /// <summary>The back key closes the overlay of the overlay state; an advert on screen takes the key itself.</summary>
+    protected override void Update()
+    {
+        if (!World.GetKeyDown(Key.Escape) || AdsManager.Instance is { IsShowing: true }) return;
+        switch (CurrentBackState)
+        {
+            case BackState.NONE:
+                ShowQuitPopup();
+                break;
+            case BackState.RATE:
+                RateNotNowClicked();
+                break;
+            case BackState.QUIT:
+                CloseQuitClicked();
+                break;
+            case BackState.POPUP_CHANCE:
+                CloseNoMoreChanceUI();
+                break;
+            case BackState.POPUP_SHOP:
+                OnShopCloseClicked();
+                break;
+            case BackState.POPUP_REVEAL:
+                CloseRevealCharPopup();
+                break;
+            case BackState.EXTERNAL_LINK:
+                ExternalLinkPopup.CloseExternalPopup();
+                break;
+                // WRONG, COMPLETED, TUTORIAL and SPONSOR are left through their own controls.
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (isWatchAdsButtonShown) CheckForAdsAvailablity();
+    }
+
+    /// <summary>The advert buttons of an open offer can be pressed exactly while a rewarded advert is loaded.</summary>
+    void CheckForAdsAvailablity()
+    {
+        bool available = AdsManager.Instance is { IsRewardedAdsLoaded: true };
+        if (watchAdsChanceButton is not null) watchAdsChanceButton.Interactable = available;
+        if (watchAdsRevealCharButton is not null) watchAdsRevealCharButton.Interactable = available;
+    }
+
+    /// <summary>The names of the popups and panels that are up (closing ones included), for the script driver.</summary>
+    public IEnumerable<string> PopupsUp()
+    {
+        (string Name, Element? Element)[] all =
+        [
+            (nameof(wrongAnswer), wrongAnswer), (nameof(correctAnswer), correctAnswer?.Element), (nameof(skipAnswer), skipAnswer?.Element),
+            (nameof(noMoreChancePopup), noMoreChancePopup), (nameof(revealCharPopup), revealCharPopup), (nameof(shop), shop?.Element),
+            (nameof(ratePopup), ratePopup?.Element), (nameof(quitPopup), quitPopup?.Element), (nameof(noMoreLevels), noMoreLevels),
+        ];
+        foreach (var (name, element) in all)
+            if (element is { ActiveInHierarchy: true }) yield return name;
+    }
+
+    // ---- counters --------------------------------------------------------------------------------------
 
     /// <summary>The chances left, the corn at stake and the player's corn.</summary>
     public void RefreshText()
@@ -173,54 +171,12 @@ public sealed class GameUI : Component
             if (openChanceText is not null) openChanceText.Text = game.CurrentOpenCardChance.ToString(CultureInfo.InvariantCulture);
             if (availableCoinText is not null) availableCoinText.Text = game.currentCoinCount.ToString(CultureInfo.InvariantCulture);
         }
-        if (myCoinText is not null) myCoinText.Text = PlayerDataManager.Instance.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
+        if (myCoinText is not null) myCoinText.Text = Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
     }
 
     public void RefreshLevelText()
     {
-        if (levelText is not null) levelText.Text = "LEVEL " + PlayerDataManager.Instance.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void ShowNoMoreLevel()
-    {
-        CurrentBackState = BackState.NONE;
-        bool broken = GameManager.Instance?.CurrentLibrary?.IsBroken ?? false;
-        if (noMoreLevelsText is not null)
-            noMoreLevelsText.Text = broken ? WordLibraryAsset.PlayerMessage : Texts.Get("nomorelevels.body");
-        noMoreLevels?.SetActive(true);
-    }
-
-    public void ShowRatePopup() => OpenOverlay(BackState.RATE);
-
-    public void ShowNoMoreChance() => OpenOverlay(BackState.POPUP_CHANCE);
-
-    /// <summary>The corn price of the next extra card: 7, and one more for each extra card already bought on the level.</summary>
-    public int ExtraCardPrice => Constants.CLUE_CORN_PRICE + (GameManager.Instance?.PenaltyOpenCount ?? 0);
-
-    /// <summary>
-    /// Buys the extra card of the offer with corn: the offer closes, a chance is added, the corn is paid and the card
-    /// tapped last opens. With too little corn the button clicks, the notice says so and the offer stays open,
-    /// nothing spent.
-    /// </summary>
-    public void BuyChanceWithCoin()
-    {
-        if (GameManager.Instance is not { } game) return;
-        var player = PlayerDataManager.Instance;
-        int price = ExtraCardPrice;
-        if (player.GetCurrentCoin() < price)
-        {
-            World.Audio.PlaySound("button_click");
-            ShortNotice.Show(Texts.Get("notice.notenoughcorn"));
-            return;
-        }
-        Analytics.Of(World).NewDesignEvent("BuyChance:corn");
-        CurrentBackState = BackState.NONE;
-        game.AddChance(1);
-        player.SetCurrentCoin(player.GetCurrentCoin() - price);
-        RefreshText();
-        blocker?.SetActive(false);
-        _wordInput?.HideInput(false);
-        game.OpenBoardWithPenalty();
+        if (levelText is not null) levelText.Text = "LEVEL " + Player.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Replays the flash by the corn at stake (it pops each time it is switched on).</summary>
@@ -234,66 +190,169 @@ public sealed class GameUI : Component
         flash?.SetActive(true);
     }
 
-    /// <summary>The duck tutorial's panels are not there yet, so nothing covers the board for it.</summary>
-    public void ShowLieTutorial() { }
+    // ---- overlays --------------------------------------------------------------------------------------
+
+    void SetBlocker(bool shown) => blocker?.SetActive(shown);
+
+    void SetInput(bool shown) => _wordInput?.HideInput(!shown);
+
+    bool InputShown => _wordInput?.inputPanel is { ActiveSelf: true };
+
+    /// <summary>Shown or hidden exactly as <paramref name="show"/> says; nothing in the game calls it.</summary>
+    public void ShowLevelBlocker(bool show) => SetBlocker(show);
+
+    void ShowQuitPopup()
+    {
+        CurrentBackState = BackState.QUIT;
+        coveredInputShown = InputShown;
+        coveredBlockerShown = blocker is { ActiveSelf: true };
+        SetBlocker(true);
+        SetInput(false);
+        quitPopup?.Show();
+        _chatSystem?.ShowQuitGameChat();
+    }
+
+    public void CloseQuitClicked()
+    {
+        CurrentBackState = BackState.NONE;
+        SetBlocker(coveredBlockerShown);
+        SetInput(coveredInputShown);
+        quitPopup?.Hide();
+        _chatSystem?.HideChat();
+    }
+
+    /// <summary>Saves the player record and ends the game.</summary>
+    public void ConfirmQuitClicked()
+    {
+        Player.SaveProgress();
+        World.Quit();
+    }
+
+    public void ShowRatePopup()
+    {
+        CurrentBackState = BackState.RATE;
+        World.Audio.PlaySound("pop");
+        SetBlocker(true);
+        SetInput(false);
+        ratePopup?.Show();
+    }
+
+    /// <summary>Declines rating for now: the popup comes back at the next level that asks.</summary>
+    public void RateNotNowClicked()
+    {
+        CurrentBackState = BackState.NONE;
+        World.Audio.PlaySound("pop_reverse");
+        SetBlocker(false);
+        SetInput(true);
+        ratePopup?.Hide();
+    }
+
+    /// <summary>Opens the game's store page and never asks again.</summary>
+    public void RateClicked()
+    {
+        CurrentBackState = BackState.NONE;
+        SetBlocker(false);
+        SetInput(true);
+        ratePopup?.Hide();
+        string address = (World.Services.Get<GameConfig>() ?? new GameConfig()).storePageUrl;
+        if (World.Services.Get<ILinkOpener>() is { } links) links.Open(address);
+        else Log.Warning("no link opener: the store page " + address + " was not opened");
+        Player.SetAlreadyRate();
+    }
+
+    /// <summary>The corn counter's add button: the corn shop, except during the tutorials.</summary>
+    public void OnAddCoinClicked()
+    {
+        if (!IsShopEnable) return;
+        CurrentBackState = BackState.POPUP_SHOP;
+        World.Audio.PlaySound("pop");
+        coveredInputShown = InputShown;
+        SetInput(false);
+        shop?.Show();
+        _chatSystem?.ShowShopChat();
+    }
+
+    public void OnShopCloseClicked()
+    {
+        CurrentBackState = BackState.NONE;
+        World.Audio.PlaySound("pop_reverse");
+        SetInput(coveredInputShown);
+        shop?.Hide();
+        _chatSystem?.HideChat();
+    }
 
     /// <summary>The wrong-answer overlay; the state stays WRONG when it closes, the level controller sets NONE.</summary>
     public void ShowWrongUI(bool show)
     {
-        wrongAnswer?.SetActive(show);
         CurrentBackState = BackState.WRONG;
+        wrongAnswer?.SetActive(show);
     }
 
-    public void ShowLevelCompletedUI() => CurrentBackState = BackState.COMPLETED;
-
-    public void ShowLevelSkipUI() => CurrentBackState = BackState.COMPLETED;
-
-    /// <summary>
-    /// The first-play tutorial. Its panels are not there yet, so it ends at once and the answer field shows.
-    /// </summary>
-    public void ShowTutorial()
+    public void ShowNoMoreLevel()
     {
         CurrentBackState = BackState.NONE;
-        IsShopEnable = true;
-        GameManager.Instance?.SetFinishTutorial();
+        bool broken = GameManager.Instance?.CurrentLibrary?.IsBroken ?? false;
+        if (noMoreLevelsText is not null)
+            noMoreLevelsText.Text = broken ? WordLibraryAsset.PlayerMessage : Texts.Get("nomorelevels.body");
+        noMoreLevels?.SetActive(true);
     }
 
-    // ---- tutorials --------------------------------------------------------------------------------------
-    // Panels 0 to 6 are the first-play tutorial, 7 and 8 the duck's; the chat shows them with the rooster.
+    // ---- the end of a level ----------------------------------------------------------------------------
 
-    /// <summary>The first-play tutorial's dimming layer.</summary>
-    public Element? blockerTutorial;
-    int currentTutorialState;
-
-    /// <summary>The tutorial's button: the next panel, or the end of the tutorial after panel 6, 7 or 8.</summary>
-    public void ShowNextTutorial()
+    public void ShowLevelCompletedUI()
     {
-        int s = currentTutorialState;
-        currentTutorialState = s + 1;
-        switch (s)
-        {
-            case 6:
-                CurrentBackState = BackState.NONE;
-                blockerTutorial?.SetActive(false);
-                _chatSystem?.ResetTutorials();
-                _chatSystem?.HideChat();
-                GameManager.Instance?.SetFinishTutorial();
-                IsShopEnable = true;
-                break;
-            case 7 or 8:
-                CurrentBackState = BackState.NONE;
-                blocker?.SetActive(false);
-                GameManager.Instance?.HighlightDuck(false);
-                _chatSystem?.ResetTutorials();
-                _chatSystem?.HideChat();
-                _wordInput?.HideInput(false);
-                PlayerDataManager.Instance.IncrementTutorialDuck();
-                IsShopEnable = true;
-                break;
-            default:
-                CurrentBackState = BackState.TUTORIAL;
-                _chatSystem?.ShowTutorialChat(s + 1);
-                break;
-        }
+        CurrentBackState = BackState.COMPLETED;
+        if (correctAnswer is null) return;
+        correctAnswer.Init();
+        correctAnswer.Show();
     }
+
+    public void ShowLevelSkipUI()
+    {
+        CurrentBackState = BackState.COMPLETED;
+        sunRayEffect?.SetActive(false);
+        blockerSkip?.SetActive(true);
+        if (skipAnswer is null) return;
+        skipAnswer.Init();
+        skipAnswer.Show();
+    }
+
+    /// <summary>
+    /// The level-completed popup's button: the corn already paid flies to the counter, then the next level loads
+    /// and the popup goes. A second press while the corn flies is ignored by the flight, so the level loads once.
+    /// </summary>
+    public void OnNextLevelClicked()
+    {
+        World.Audio.PlaySound("button_click");
+        if (correctAnswer?.nextLevelButton is { } button) button.Interactable = false;
+        int corn = GameManager.Instance?.currentCoinCount ?? 0;
+        if (cornAnimControl is { } flight) flight.StartCornAnimation(corn, NextLevelAfterCorn);
+        else NextLevelAfterCorn();
+    }
+
+    void NextLevelAfterCorn()
+    {
+        GameManager.Instance?.Reload();
+        correctAnswer?.Element.SetActive(false);
+    }
+
+    /// <summary>The level-skipped popup's button: the next level loads and the popup goes.</summary>
+    public void SkipLevelClicked()
+    {
+        World.Audio.PlaySound("button_click");
+        GameManager.Instance?.Reload();
+        blockerSkip?.SetActive(false);
+        skipAnswer?.Element.SetActive(false);
+        sunRayEffect?.SetActive(true);
+    }
+
+    /// <summary>The top bar's house button: back to the home screen.</summary>
+    public void OnBackToMenuClicked()
+    {
+        World.Audio.PlaySound("button_click");
+        World.Scenes.LoadScene(HomeSceneIndex);
+    }
+
+    /// <summary>The home scene's build index.</summary>
+    public const int HomeSceneIndex = 2;
 }

@@ -1,3 +1,4 @@
+using Veltro.Ads;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
@@ -21,10 +22,11 @@ public sealed class HardwareKeyboard : Component
     // The on-screen keys by key name, found the first time a key is typed.
     Dictionary<string, Button>? keys;
 
-    /// <summary>Whether typed keys reach the field: it is on screen and no overlay covers it.</summary>
+    /// <summary>Whether typed keys reach the field: it is on screen and no overlay or advert covers it.</summary>
     public bool IsTyping =>
         wordInput?.inputPanel is { ActiveInHierarchy: true }
-        && (GameUI.Instance is not { } ui || ui.CurrentBackState == BackState.NONE);
+        && (GameUI.Instance is not { } ui || ui.CurrentBackState == BackState.NONE)
+        && AdsManager.Instance is not { IsShowing: true };
 
     protected override void Update()
     {

@@ -162,28 +162,6 @@ public sealed class SkipIcon : IDrawing
     }
 }
 
-/// <summary>A little television with a play sign: watch an advert.</summary>
-public sealed class AdvertIcon : IDrawing
-{
-    public void Draw(ICanvas c, RectF r, Color tint)
-    {
-        var outline = Palette.Outline.Fade(tint.A);
-        float s = MathF.Min(r.Width / 90f, r.Height / 80f);
-        var center = r.Center + new Vector2(0, 6 * s);
-        // Antennae, then the set and its screen.
-        c.Line(center + new Vector2(-6, -28) * s, center + new Vector2(-20, -42) * s, 5 * s, outline);
-        c.Line(center + new Vector2(6, -28) * s, center + new Vector2(20, -42) * s, 5 * s, outline);
-        var set = RectF.FromCenter(center, 86 * s, 62 * s);
-        c.FillRoundedRect(set, 14 * s, outline);
-        c.FillRoundedRect(set.Inset(5 * s), 10 * s, Color.White.Fade(tint.A));
-        var screen = RectF.FromCenter(center + new Vector2(-6, 0) * s, 56 * s, 40 * s);
-        c.FillRoundedRect(screen, 8 * s, Palette.Watch.Shade(-0.35f).Fade(tint.A));
-        c.FillTriangle(screen.Center + new Vector2(-7, -11) * s, screen.Center + new Vector2(12, 0) * s, screen.Center + new Vector2(-7, 11) * s, Color.White.Fade(tint.A));
-        c.FillCircle(new Vector2(set.Right - 10 * s, center.Y - 8 * s), 4 * s, outline);
-        c.FillCircle(new Vector2(set.Right - 10 * s, center.Y + 6 * s), 4 * s, outline);
-    }
-}
-
 /// <summary>A bold white arrow pointing right: on to the next panel.</summary>
 public sealed class NextIcon : IDrawing
 {

@@ -20,7 +20,7 @@ public readonly record struct ChatParts(ChickenChatSystem Chat, Element Tutorial
 public static class ChatPanels
 {
     /// <summary>The rooster and its bubbles draw over the blockers, so it can talk over a popup; popups built later still cover it.</summary>
-    public const int ChatOrder = GamePanels.PanelOrder;
+    public const int ChatOrder = PopupKit.PopupOrder;
     /// <summary>The tutorial panels: over the blockers and the chat, under the duck the tutorial lifts (order 9).</summary>
     public const int TutorialOrder = 8;
 
@@ -216,7 +216,9 @@ public static class ChatPanels
         bool goesOn = step < FirstPlaySteps - 1;
         next.CreateChild("Text").Stretch(22, 8, goesOn ? 84 : 22, 14).AddComponent(UiKit.Title(content.next, 54));
         if (goesOn) next.CreateChild("Arrow").Place(new Vector2(1, 0.5f), new Vector2(-50, -3), new Vector2(50, 58)).AddComponent<Image>(i => i.Drawing = new NextIcon());
-        next.AddComponent<Button>().Bind("ShowNextTutorial", () => GameUI.Instance?.ShowNextTutorial());
+        // Enter moves the tutorial on too.
+        next.AddComponent<MainButton>();
+        next.AddComponent<Button>(b => b.ClickSound = "button_click").Bind("ShowNextTutorial", () => GameUI.Instance?.ShowNextTutorial());
         panel.SetActive(false);
         return panel;
     }

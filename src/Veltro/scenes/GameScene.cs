@@ -61,9 +61,7 @@ public static class GameScene
         blocker.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = BlockerOrder; });
         blocker.AddComponent<Image>(i => { i.Color = Palette.Outline.WithAlpha(0.45f); i.RaycastTarget = true; });
         blocker.SetActive(false);
-        var wrongAnswer = GamePanels.BuildWrongAnswer(root);
-        var noMoreLevels = GamePanels.BuildNoMoreLevels(root, out var noMoreLevelsText);
-        var revealOffer = GamePanels.BuildRevealOffer(root, () => gameUI, out var revealPriceText);
+        var panels = GameScreenPanels.Build(root, availableCoinText, () => gameUI);
 
         var config = root.World.Services.Get<GameConfig>() ?? new GameConfig();
         var confetti = GameEffects.BuildConfetti(root);
@@ -89,11 +87,7 @@ public static class GameScene
             u.myCoinText = myCoinText;
             u.levelText = levelText;
             u.blocker = blocker;
-            u.wrongAnswer = wrongAnswer;
-            u.noMoreLevels = noMoreLevels;
-            u.noMoreLevelsText = noMoreLevelsText;
-            u.revealCharPopup = revealOffer;
-            u.revealPriceText = revealPriceText;
+            panels.Apply(u);
             u.deductedHammer = GameEffects.BuildDeduction(openChanceText.Element.Parent!);
             u.deductedCorn = GameEffects.BuildDeduction(availableCoinText.Element.Parent!);
             u.cornAnimControl = cornFly;

@@ -22,10 +22,12 @@ public static class LongLivedObjects
 
     public static void Build(Element root)
     {
+        // Placed once a run: the start-up scene opened again (back from the game) finds them there.
+        if (AdsManager.Instance is not null) return;
         var log = root.World.Log;
         var library = WordLibraryAsset.LoadShipped(log);
         root.CreateChild("WordLibrary").AddComponent<WordLibraryManager>(m => m.libraryList.Add(library));
-        root.CreateChild("AdsManager").AddComponent<AdsManager>();
+        AdvertPanel.BuildManager(root);
         root.CreateChild("SponsorAds").AddComponent<SponsorAds>();
         root.CreateChild("CloudSaveManager").AddComponent<CloudSaveManager>();
         root.CreateChild("Analytics").AddComponent<AnalyticsStarter>().Element.AddComponent<DontDestroy>();

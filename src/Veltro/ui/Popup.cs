@@ -28,10 +28,13 @@ public class Popup : Component
     Tweener<Vector3>? scaleTween;
     Tweener<float>? fadeTween;
     CanvasGroup? canvas;
-    Routine? closing;
+    // The closing under way: the element goes once the game time reaches closeAt. Kept as a time rather than a
+    // timed sequence, so that opening and closing popups allocates nothing.
+    bool closing;
+    double closeAt;
 
     /// <summary>Whether the popup is shrinking away (it is still on screen until the closing ends).</summary>
-    public bool IsClosing => closing is { IsRunning: true };
+    public bool IsClosing => closing;
 
     protected override void Awake()
     {
@@ -65,7 +68,7 @@ public class Popup : Component
     /// <summary>The opening: the handlers, then both animations from their beginnings.</summary>
     protected override void OnEnable()
     {
-        closing = null;
+        closing = false;
         RunHandlers(OnShow);
         // The start values show on this very frame, not one frame late when the tweens first move.
         Element.LocalScale = new Vector3(startScale, startScale, startScale);
@@ -73,6 +76,9 @@ public class Popup : Component
         scaleTween?.Restart();
         fadeTween?.Restart();
     }
+
+    // Hidden by its owner mid-closing, it is simply hidden: the next opening starts afresh.
+    protected override void OnDisable() => closing = false;
 
     protected override void OnDestroy()
     {
@@ -91,25 +97,28 @@ public class Popup : Component
             Element.SetActive(true);
             return;
         }
-        if (!IsClosing) return;
-        StopRoutine(closing);
+        if (!closing) return;
         OnEnable();
     }
 
-    /// <summary>Shrinks and fades the popup out, then switches its element off.</summary>
+    /// <summary>
+    /// The closing: both animations play backwards from wherever they are, the handlers run, and
+    /// <see cref="duration"/> seconds later the element is switched off.
+    /// </summary>
     public void Hide()
     {
-        if (!IsEnabled || IsClosing) return;
-        closing = StartRoutine(HideDelay());
-    }
-
-    IEnumerator<Wait> HideDelay()
-    {
+        if (!IsEnabled || closing) return;
         scaleTween?.PlayBackwards();
         fadeTween?.PlayBackwards();
         RunHandlers(OnHide);
-        yield return Wait.Seconds(duration);
-        closing = null;
+        closing = true;
+        closeAt = Clock.Time + duration;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!closing || Clock.Time + 1e-6 < closeAt) return;
+        closing = false;
         Element.SetActive(false);
     }
 

@@ -19,7 +19,7 @@ public sealed class SponsorAdsTests : IDisposable
     GameView Game(string? contentFolder = null)
     {
         if (contentFolder is not null) host.UseContent(new FolderContentSource(contentFolder));
-        var game = host.OpenGame().Start();
+        var game = host.OpenGame().Start().FinishTutorial();
         // The advert's panel and the link popup of the game scene, as their scene data places them.
         var root = host.World.Scenes.Root!;
         var panel = root.CreateChild("SponsorPanel");

@@ -74,6 +74,8 @@ public sealed class LoaderTests
         Assert.False(LoadingFullscreen.Instance.loadingObject.ActiveSelf);
         Assert.Equal(1, Veltro.Level.GameManager.Instance!.GetCurrentWord()!.ID);
 
+        // Level 1 opens with the first-play tutorial over the screen, house button included.
+        for (int i = 0; i < 7; i++) host.Tap("ShowNextTutorial");
         host.Tap("OnBackToMenuClicked");
         host.Step();
         Assert.Equal(HomeScene.BuildIndex, Scene(host));

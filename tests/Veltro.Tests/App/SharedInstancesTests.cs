@@ -21,7 +21,7 @@ public sealed class SharedInstancesTests
         using (var host = TestHost.ForGame())
         {
             // Everything a run fills: the long-lived objects, the game scene, a tapped card, listeners of every event.
-            var s = host.OpenGame().Start();
+            var s = host.OpenGame().Start().FinishTutorial();
             host.Tap("OnEggClicked");
             BoardItem.OnClueClicked += _ => { };
             CloudSaveManager.OnSavedGameLoaded += (_, _) => { };

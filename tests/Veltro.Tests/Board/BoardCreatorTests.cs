@@ -171,7 +171,7 @@ public sealed class BoardCreatorTests : IDisposable
             NewLevel(2, ["A", "B"], 1, ["C"]),
             NewLevel(3, ["A", "B", "C", "D", "E", "F"], 2, ["G", "H"]),
         };
-        var s = host.OpenGame(TestHost.Library(levels)).Start();
+        var s = host.OpenGame(TestHost.Library(levels)).Start().FinishTutorial();
         foreach (var card in s.Cards) s.Open(card);
         Assert.Equal(7, s.Board.CalculatedOpenedBoard());
         var pool = s.Board.boardItemList.ToList();

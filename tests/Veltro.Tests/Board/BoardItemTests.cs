@@ -17,6 +17,9 @@ public sealed class BoardItemTests : IDisposable
     [Fact]
     public void Tapping_the_nth_egg_reports_the_nth_card_of_the_board()
     {
+        // A lying card would cover the board with the duck tutorial: it was seen before.
+        host.Player.IncrementTutorialDuck();
+        host.Player.IncrementTutorialDuck();
         var s = host.PlayLevel(level);
         var tapped = new List<BoardItem>();
         BoardItem.OnClueClicked += tapped.Add;

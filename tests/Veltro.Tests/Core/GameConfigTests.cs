@@ -77,6 +77,7 @@ public sealed class GameConfigTests
     [InlineData("\"storePageUrl\": \"\"", "storePageUrl")]
     [InlineData("\"notificationChannel\": {\"id\": \" \"}", "notificationChannel.id")]
     [InlineData("\"notificationChannel\": {\"importance\": \"loud\"}", "notificationChannel.importance")]
+    [InlineData("\"adverts\": {\"loadSeconds\": -1}", "adverts.loadSeconds")]
     public void A_value_that_cannot_be_used_falls_back_to_its_default_with_a_line_naming_it(string member, string name)
     {
         var log = new Log();

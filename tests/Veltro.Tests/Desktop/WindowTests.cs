@@ -92,10 +92,11 @@ public sealed class WindowTests(ITestOutputHelper output)
     public void The_same_script_gives_the_same_state_lines_with_and_without_the_window()
     {
         RequireDisplay();
-        string script = Script(
-            "date 05-03-2024 10:00", "wait 4.5", "state", "tap OnPlayClicked", "wait 2.5", "state",
+        string[] tutorial = Enumerable.Repeat("tap ShowNextTutorial", 7).ToArray();
+        string script = Script([
+            "date 05-03-2024 10:00", "wait 4.5", "state", "tap OnPlayClicked", "wait 2.5", .. tutorial, "state",
             "tap OnEggClicked 1", "tap OnEggClicked 3", "wait 1", "state",
-            "restart", "wait 4.5", "tap OnPlayClicked", "wait 2.5", "state", "answer kucing", "state");
+            "restart", "wait 4.5", "tap OnPlayClicked", "wait 2.5", .. tutorial, "state", "answer kucing", "state"]);
         var lines = new List<string[]>();
         foreach (bool headless in new[] { true, false })
         {

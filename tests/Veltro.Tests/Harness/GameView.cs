@@ -55,6 +55,17 @@ public sealed class GameView
         return this;
     }
 
+    /// <summary>Taps through the tutorial on screen, panel by panel, until it ends (nothing when none is on).</summary>
+    public GameView FinishTutorial()
+    {
+        for (int i = 0; UI.TutorialPanel is not null; i++)
+        {
+            if (i > 10) throw new InvalidOperationException("the tutorial did not end after 10 taps");
+            host.Tap("ShowNextTutorial");
+        }
+        return this;
+    }
+
     /// <summary>The cards on the board in board order: row by row, left to right, as the player sees them.</summary>
     public List<BoardItem> Cards
     {

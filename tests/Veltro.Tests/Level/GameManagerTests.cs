@@ -34,13 +34,19 @@ public sealed class GameManagerTests : IDisposable
     /// A run of the game on the test's data folder (the last run ends): the start-up scene opens the shipped game
     /// scene with <paramref name="library"/> as its word library and the given chances and corn at stake per level.
     /// </summary>
-    GameView Scene(string library, int chances = 4, int stake = 10, Action<PlayerDataManager>? before = null, IContentSource? content = null)
+    GameView Scene(string library, int chances = 4, int stake = 10, Action<PlayerDataManager>? before = null,
+        Action<FakeAdvertising>? adverts = null, IContentSource? content = null)
     {
         host.Restart(settings: new GameConfig { initialOpenCardChance = chances, initialCoinCount = stake });
+        this.adverts = FakeAdvertising.In(host.World);
+        adverts?.Invoke(this.adverts);
         if (content is not null) host.UseContent(content);
         before?.Invoke(host.Player);
         return host.OpenGame(library);
     }
+
+    /// <summary>The advertising service of the scene's run.</summary>
+    FakeAdvertising? adverts;
 
     /// <summary>The player record as the next run would read it from the disk.</summary>
     SavedData OnDisk()
@@ -63,9 +69,10 @@ public sealed class GameManagerTests : IDisposable
         host.Wait(0.15f);
         Assert.Equal(1, s.Manager.GetCurrentWord()!.ID);
         Assert.Equal((4, 10, 0), (s.Manager.CurrentOpenCardChance, s.Manager.currentCoinCount, s.Manager.PenaltyOpenCount));
-        // The first-play tutorial has no panels yet: it ends at once and the answer field shows.
-        Assert.Equal(BackState.NONE, s.UI.CurrentBackState);
-        Assert.True(s.InputPanel.ActiveSelf);
+        // The first-play tutorial is on, and the answer field waits for its end.
+        Assert.Equal(BackState.TUTORIAL, s.UI.CurrentBackState);
+        Assert.Equal(0, s.UI.TutorialPanel);
+        Assert.False(s.InputPanel.ActiveSelf);
         Assert.Equal("in_game", host.Audio.Music);
 
         var saved = OnDisk().latestLevelProgress;
@@ -442,22 +449,22 @@ public sealed class GameManagerTests : IDisposable
     public void Between_level_adverts_fall_every_fourth_level_alternating(bool sponsorReady, bool advertLoaded, string expected)
     {
         // The shipped sponsor content is ready once the start-up has prepared it; an empty content folder never is.
-        var s = Scene(Levels(20), content: sponsorReady ? null : new FolderContentSource(TestHost.NewFolder().Path)).Start();
+        var s = Scene(Levels(20), adverts: advertLoaded ? null : a => a.LoadsFinish = false,
+            content: sponsorReady ? null : new FolderContentSource(TestHost.NewFolder().Path)).Start().FinishTutorial();
         s.Sponsor.sponsorPopup = s.World.Scenes.Root!.CreateChild("SponsorPanel");
-        s.Ads.skipableAdsRequested = true;
-        s.Ads.skipableAdsLoaded = advertLoaded;
 
         var shown = new StringBuilder();
         for (int i = 0; i < 16; i++)
         {
-            int full = s.Ads.skipableAdsShown;
+            int full = adverts!.FullScreenShows;
             // Level 15 opens the rate popup, which covers the field: the player declines it first.
             if (s.UI.CurrentBackState == BackState.RATE) s.UI.RateNotNowClicked();
             s.Manager.CheckAnswer("AYAM");
             s.NextLevel();
             bool sponsor = s.UI.CurrentBackState == BackState.SPONSOR;
             if (sponsor) s.Sponsor.OnAdsClosed();
-            shown.Append(sponsor ? 'S' : s.Ads.skipableAdsShown > full ? 'F' : '-');
+            host.Wait(0.8f); // a full-screen advert comes up behind its blocker, and closes
+            shown.Append(sponsor ? 'S' : adverts.FullScreenShows > full ? 'F' : '-');
         }
         Assert.Equal(expected, shown.ToString());
         if (!advertLoaded)
@@ -468,19 +475,20 @@ public sealed class GameManagerTests : IDisposable
     public void A_full_screen_slot_whose_advert_is_not_loaded_is_tried_again_at_the_next_level()
     {
         // No sponsor advert is ready, so the sponsor slot passes to the full-screen one.
-        var s = Scene(Levels(20), content: new FolderContentSource(TestHost.NewFolder().Path)).Start();
-        s.Ads.skipableAdsRequested = true;
+        var s = Scene(Levels(20), adverts: a => a.LoadsFinish = false, content: new FolderContentSource(TestHost.NewFolder().Path)).Start().FinishTutorial();
         for (int i = 0; i < 8; i++)
         {
             s.Manager.CheckAnswer("AYAM");
             s.NextLevel();
         }
-        Assert.Equal((AdsType.SKIPPABLE, 4, 0), (s.Manager.AdsLevelCompleted.type, s.Manager.AdsLevelCompleted.counter, s.Ads.skipableAdsShown));
+        Assert.Equal((AdsType.SKIPPABLE, 4, 0), (s.Manager.AdsLevelCompleted.type, s.Manager.AdsLevelCompleted.counter, adverts!.FullScreenShows));
 
-        s.Ads.skipableAdsLoaded = true;
+        adverts.FullScreen.Last().FinishLoad(true);
+        host.Step();
         s.Manager.CheckAnswer("AYAM");
         s.NextLevel();
-        Assert.Equal((0, 1), (s.Manager.AdsLevelCompleted.counter, s.Ads.skipableAdsShown));
+        host.Wait(0.8f);
+        Assert.Equal((0, 1), (s.Manager.AdsLevelCompleted.counter, adverts.FullScreenShows));
         Assert.Contains("Ads available", host.World.Log.Lines.Select(l => l.Text));
     }
 

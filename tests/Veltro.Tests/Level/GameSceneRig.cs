@@ -19,9 +19,11 @@ public sealed class GameSceneRig : IDisposable
     /// <param name="levels">The word library's levels as JSON records; the shipped library when null.</param>
     /// <param name="before">Sets the player's record up before the game starts (level, corn).</param>
     /// <param name="seed">The random generator's seed.</param>
-    public GameSceneRig(string? levels = null, Action<PlayerDataManager>? before = null, int seed = 7)
+    /// <param name="services">Sets outside services up before the game starts (a fake advertising service).</param>
+    public GameSceneRig(string? levels = null, Action<PlayerDataManager>? before = null, int seed = 7, Action<World>? services = null)
     {
         Host = TestHost.ForGame(seed);
+        services?.Invoke(Host.World);
         library = levels is null ? null : $"{{\"wordList\":[{levels}]}}";
         before?.Invoke(Host.Player);
         View = Host.OpenGame(library).Start();

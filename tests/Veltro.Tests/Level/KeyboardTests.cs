@@ -87,11 +87,15 @@ public sealed class KeyboardTests
         using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
         var input = rig.Input;
         rig.Tap("ShowRevealCharPopup");
+        rig.Wait(0.25f); // the offer grows into place
         rig.TakePlayed();
         rig.Press(Key.A);
+        Assert.Empty(rig.TakePlayed());
+        // Enter presses the offer's main button (buying, refused for want of corn), never the hidden field's submit.
         rig.Press(Key.Enter);
         Assert.Equal("", input.currentInput);
-        Assert.Empty(rig.TakePlayed());
+        Assert.Equal(BackState.POPUP_REVEAL, rig.UI.CurrentBackState);
+        Assert.Equal(["button_click"], rig.TakePlayed());
         rig.Tap("CloseRevealCharPopup");
 
         rig.Press(Key.B, Key.E, Key.B, Key.E, Key.K);

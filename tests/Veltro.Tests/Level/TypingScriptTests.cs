@@ -1,8 +1,4 @@
 using System.Text.Json;
-using Veltro.App;
-using Veltro.Engine.Audio;
-using Veltro.Engine.Scripting;
-using Veltro.Engine.Services;
 
 namespace Veltro.Tests.Level;
 
@@ -10,27 +6,16 @@ namespace Veltro.Tests.Level;
 [Collection(SceneCollection.Name)]
 public sealed class TypingScriptTests
 {
-    static (int Code, string? Failure, List<JsonElement> States) Play(string script)
-    {
-        var folder = TestHost.NewFolder();
-        var output = new StringWriter();
-        var runner = new ScriptRunner(script, ScriptState.Describe, stdout: output);
-        ScriptActions.AddTo(runner);
-        var options = new GameOptions { DataDir = folder.Path, Seed = 3, Headless = true, ScriptPath = "script" };
-        var paths = AppPaths.InOneFolder(folder.Path);
-        var session = new GameSession(run => VeltroGame.CreateWorld(options, paths, new RecordingAudio(new SilentAudio()), null, run), runner);
-        int code = HeadlessRunner.Run(session, stderr: TextWriter.Null);
-        var states = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-        return (code, session.FailureReason, states);
-    }
+    const string Tutorial = ScriptedRun.Tutorial;
+    // From launch through the home screen into the game scene.
+    const string Home = "wait 4.5\ntap OnPlayClicked\nwait 2.5\n";
+
+    static (int Code, string? Failure, List<JsonElement> States) Play(string script) => ScriptedRun.Play(script);
 
     [Fact]
     public void A_level_is_played_from_the_first_egg_to_the_right_answer_on_the_on_screen_keys()
     {
-        var r = Play("""
-            wait 4.5
-            tap OnPlayClicked
-            wait 2.5
+        var r = Play(Home + Tutorial + """
             state
             tap OnEggClicked 1
             wait 1
@@ -69,10 +54,10 @@ public sealed class TypingScriptTests
     }
 
     [Theory]
-    [InlineData("wait 4.5\ntap OnPlayClicked\nwait 2.5\nkey a", "key a (Game/Answer/InputPanel/Keyboard/Key_a) is off the screen")]
-    [InlineData("wait 4.5\ntap OnPlayClicked\nwait 2.5\ntap OnInputGuessClicked\nwait 0.4\nkey enter", "no control passes 'enter' to OnKeyboardPressed")]
-    [InlineData("wait 4.5\ntap OnPlayClicked\nwait 2.5\ntap OnInputGuessClicked\nwait 0.4\ntype kucing-kucing", "'-' is not on the game's keyboard (letters and spaces only)")]
-    [InlineData("wait 4.5\ntap OnPlayClicked\nwait 2.5\nkey", "key takes a key name: a ... z, space, delete, clear or close")]
+    [InlineData(Home + Tutorial + "key a", "key a (Game/Answer/InputPanel/Keyboard/Key_a) is off the screen")]
+    [InlineData(Home + Tutorial + "tap OnInputGuessClicked\nwait 0.4\nkey enter", "no control passes 'enter' to OnKeyboardPressed")]
+    [InlineData(Home + Tutorial + "tap OnInputGuessClicked\nwait 0.4\ntype kucing-kucing", "'-' is not on the game's keyboard (letters and spaces only)")]
+    [InlineData(Home + "key", "key takes a key name: a ... z, space, delete, clear or close")]
     public void Typing_actions_say_what_cannot_be_done(string script, string reason)
     {
         var r = Play(script);

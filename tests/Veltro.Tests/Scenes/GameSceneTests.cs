@@ -41,7 +41,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void Tapped_eggs_take_chances_and_corn_and_a_restart_brings_the_same_board_back()
     {
-        var s = host.OpenGame().Start();
+        var s = host.OpenGame().Start().FinishTutorial();
         Assert.Equal(6, s.Board.ShuffledBoardDataList.Count); // level 1: five words and an empty card
         Assert.Equal(("4", "10"), s.Counters());
 
@@ -54,16 +54,16 @@ public sealed class GameSceneTests : IDisposable
 
         // The game is closed and started again on the same data.
         host.Restart(seed: 99);
-        var again = host.OpenGame().Start();
+        var again = host.OpenGame().Start().FinishTutorial(); // still on level 1: the tutorial comes again
         Assert.Equal(before, Snapshot(again));
         Assert.Equal(("2", "8"), again.Counters());
         Assert.DoesNotContain("zonk", host.Played);
     }
 
     [Fact]
-    public void The_overlays_with_no_panel_yet_never_leave_the_player_behind_the_blocker()
+    public void The_wrong_answer_and_the_extra_card_offer_give_the_board_and_the_field_back_when_they_close()
     {
-        var s = host.OpenGame().Start();
+        var s = host.OpenGame().Start().FinishTutorial();
 
         // A wrong answer shows its overlay; its button closes it through the level controller.
         s.Manager.CheckAnswer("BEBEK");

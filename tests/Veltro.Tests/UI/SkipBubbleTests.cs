@@ -1,4 +1,5 @@
 using Veltro.Core;
+using Veltro.Engine.Core;
 using Veltro.Engine.Services;
 using Veltro.Save;
 using Veltro.Tests.Level;
@@ -14,9 +15,9 @@ public sealed class SkipBubbleTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    SkipBubble Offer(int corn)
+    SkipBubble Offer(int corn, Action<World>? services = null)
     {
-        rig = new GameSceneRig(GameSceneRig.Levels(4), GameSceneRig.AtLevel(2, corn));
+        rig = new GameSceneRig(GameSceneRig.Levels(4), GameSceneRig.AtLevel(2, corn), services: services);
         var chat = rig.Manager._chatSystem!;
         chat.ShowSkip();
         rig.Step();
@@ -69,20 +70,32 @@ public sealed class SkipBubbleTests : IDisposable
     [Fact]
     public void The_advert_button_works_only_with_an_advert_loaded_and_only_a_watched_advert_skips()
     {
-        var offer = Offer(corn: 0);
-        // The stand-in has no advert loaded: the button is off when the offer opens.
+        FakeAdvertising ads = null!;
+        var offer = Offer(corn: 0, world =>
+        {
+            ads = FakeAdvertising.In(world);
+            ads.LoadsFinish = false;
+        });
+        // No advert has loaded: the button is off when the offer opens.
         Assert.False(offer.adsButton!.Interactable);
         Assert.Equal("OnWatchAdsSkipClicked", offer.adsButton.Operation);
 
+        // An advert closed before its reward skips nothing.
+        ads.Rewarded.Last().FinishLoad(true);
+        rig.Step();
         offer.OnWatchAdsSkipClicked();
         Assert.Contains("button_click", rig.TakePlayed());
-        var handler = rig.View.Ads.OnFinishedWatchRewardedAds!;
-        handler(false);
+        rig.Wait(1f);
         Assert.Equal(2, rig.Player.GetCurrentLevel());
         Assert.Empty(Events());
         Assert.True(offer.Element.ActiveSelf);
 
-        handler(true);
+        // One watched to its end skips the level, for no corn.
+        ads.OnShow = FakeAdvertising.ShowOutcome.Rewards;
+        ads.Rewarded.Last().FinishLoad(true);
+        rig.Step();
+        offer.OnWatchAdsSkipClicked();
+        rig.Wait(1f);
         Assert.Equal(3, rig.Player.GetCurrentLevel());
         Assert.Equal(0, rig.Player.GetCurrentCoin());
         Assert.Equal(["BuySkip:ads", "Level 2", "level_skip:level 2"], Events());

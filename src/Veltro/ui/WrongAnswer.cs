@@ -1,0 +1,27 @@
+using System.Numerics;
+using Veltro.Engine.Core;
+using Veltro.Engine.Tweening;
+
+namespace Veltro.UI;
+
+/// <summary>The wrong-answer overlay: each time it is shown it buzzes and its card shakes. Its owner hides it.</summary>
+public sealed class WrongAnswer : Component
+{
+    /// <summary>The element that shakes, at rest at (0, 0, 0).</summary>
+    public Element? target;
+
+    protected override void OnEnable()
+    {
+        if (target is not null) target.LocalPosition = Vector3.Zero;
+        World.Audio.PlaySound("wrong");
+        StartRoutine(Animate());
+    }
+
+    IEnumerator<Wait> Animate()
+    {
+        if (target is null) yield break;
+        target.ShakePosition(0.5f, 12f, vibrato: 25, randomness: 140f, fadeOut: true).SetDelay(0.1f).Play();
+        yield return Wait.Seconds(0.6f);
+        yield return Wait.Seconds(1f);
+    }
+}

@@ -1,0 +1,502 @@
+using Veltro.Ads;
+using Veltro.Board;
+using Veltro.Core;
+using Veltro.Engine.Input;
+using Veltro.Platform;
+using Veltro.Scenes;
+using static Veltro.Core.BoardItemData.Type;
+
+namespace Veltro.Tests.Level;
+
+/// <summary>
+/// The game screen on the shipped game scene: its overlays and the back key, the offers for corn and for
+/// adverts (with the desktop's advertising stand-in), the end of a level, and both tutorials.
+/// </summary>
+[Collection(SceneCollection.Name)]
+public sealed class GameUITests
+{
+    static InHouseAdvertising AdsOf(GameSceneRig rig) => (InHouseAdvertising)rig.World.Services.Get<IAdvertising>()!;
+
+    static IEnumerable<string> Popups(GameSceneRig rig) => rig.UI.PopupsUp();
+
+    /// <summary>Uses up the four hammers on the first four cards, then taps the fifth: the extra-card offer.</summary>
+    static BoardItem OpenExtraCardOffer(GameSceneRig rig, int card = 5)
+    {
+        for (int i = 1; i <= 4; i++)
+            if (!rig.View.Cards[i - 1].IsOpened()) rig.Tap("OnEggClicked", i);
+        rig.Wait(0.6f);
+        rig.Tap("OnEggClicked", card);
+        rig.Wait(0.3f); // the offer grows into place
+        Assert.Equal(BackState.POPUP_CHANCE, rig.UI.CurrentBackState);
+        return rig.View.Cards[card - 1];
+    }
+
+    /// <summary>The level-completed popup's button, and the corn's flight after it: the next level is in play.</summary>
+    static void NextLevel(GameSceneRig rig)
+    {
+        rig.Wait(0.3f);
+        rig.Tap("OnNextLevelClicked");
+        rig.Wait(2.5f);
+        // A between-level advert may come up; the simulated player closes it as soon as it may.
+        if (AdsManager.Instance is { IsShowing: true })
+        {
+            AdsOf(rig).SetOutcome("close");
+            rig.Wait(3f);
+        }
+    }
+
+    static int Count(GameSceneRig rig, string design) =>
+        rig.Host.Analytics.Events.Count(e => e == new AnalyticsEvent(AnalyticsEvent.Design, design));
+
+    // ---- the back key --------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(BackState.NONE, BackState.QUIT, "quitPopup")]
+    [InlineData(BackState.WRONG, BackState.WRONG, "wrongAnswer")]
+    [InlineData(BackState.COMPLETED, BackState.COMPLETED, "correctAnswer")]
+    [InlineData(BackState.TUTORIAL, BackState.TUTORIAL, "")]
+    [InlineData(BackState.RATE, BackState.NONE, "")]
+    [InlineData(BackState.QUIT, BackState.NONE, "")]
+    [InlineData(BackState.POPUP_CHANCE, BackState.NONE, "")]
+    [InlineData(BackState.POPUP_SHOP, BackState.NONE, "")]
+    [InlineData(BackState.POPUP_REVEAL, BackState.NONE, "")]
+    [InlineData(BackState.EXTERNAL_LINK, null, "")]
+    [InlineData(BackState.SPONSOR, BackState.SPONSOR, "")]
+    public void The_back_key_closes_the_overlay_of_the_state_it_is_in(BackState state, BackState? after, string stillUp)
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), state == BackState.TUTORIAL ? null : GameSceneRig.AtLevel(2));
+        var ui = rig.UI;
+        switch (state)
+        {
+            case BackState.WRONG: rig.Manager.CheckAnswer("SALAH"); break;
+            case BackState.COMPLETED: rig.Manager.CheckAnswer("AYAM"); break;
+            case BackState.RATE: ui.ShowRatePopup(); break;
+            case BackState.QUIT: rig.Press(Key.Escape); break;
+            case BackState.POPUP_CHANCE: ui.ShowNoMoreChance(); break;
+            case BackState.POPUP_SHOP: ui.OnAddCoinClicked(); break;
+            case BackState.POPUP_REVEAL: ui.ShowRevealCharPopup(); break;
+            case BackState.EXTERNAL_LINK or BackState.SPONSOR: ui.CurrentBackState = state; break;
+        }
+        Assert.Equal(state, ui.CurrentBackState);
+        rig.Wait(0.3f);
+        var before = Popups(rig).ToList();
+
+        rig.Press(Key.Escape);
+        rig.Wait(0.3f); // closing popups shrink away first
+        if (after is { } expected) Assert.Equal(expected, ui.CurrentBackState);
+        Assert.Equal(stillUp.Length == 0 ? [] : [stillUp], Popups(rig));
+        if (after == BackState.NONE)
+        {
+            Assert.NotEmpty(before);
+            Assert.True(rig.View.InputPanel.ActiveSelf);
+            Assert.False(rig.View.Blocker.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void A_second_back_key_closes_the_quit_popup_and_confirming_it_saves_and_ends_the_game()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2, corn: 12));
+        rig.Press(Key.Escape);
+        Assert.Equal(BackState.QUIT, rig.UI.CurrentBackState);
+        Assert.False(rig.View.InputPanel.ActiveSelf);
+        rig.Press(Key.Escape);
+        rig.Wait(0.3f);
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+        Assert.Empty(Popups(rig));
+
+        rig.Press(Key.Escape);
+        rig.Wait(0.3f);
+        var saved = File.GetLastWriteTimeUtc(rig.Player.SavePath);
+        rig.Player.GetLevelProgress().currentCoin = 3; // a change the quit's save must carry
+        rig.Tap("ConfirmQuitClicked");
+        Assert.True(rig.World.QuitRequested);
+        Assert.True(File.GetLastWriteTimeUtc(rig.Player.SavePath) >= saved);
+        rig.Restart();
+        Assert.Equal(12, rig.Player.GetCurrentCoin());
+    }
+
+    // ---- the extra card and the letter count ---------------------------------------------------------------
+
+    [Fact]
+    public void The_offer_shows_its_price_which_climbs_7_8_9_on_a_level_and_starts_at_7_again_on_the_next()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2, corn: 30));
+        var prices = new List<string>();
+        for (int card = 5; card <= 6; card++)
+        {
+            OpenExtraCardOffer(rig, card);
+            prices.Add(rig.UI.cluePriceText!.Text);
+            rig.Tap("BuyChanceWithCoin");
+            Assert.True(rig.View.Cards[card - 1].IsOpened());
+        }
+        Assert.Equal(["7", "8"], prices);
+        Assert.Equal(30 - 15, rig.Player.GetCurrentCoin());
+
+        rig.Manager.CheckAnswer("AYAM");
+        NextLevel(rig);
+        OpenExtraCardOffer(rig);
+        Assert.Equal("7", rig.UI.cluePriceText!.Text);
+    }
+
+    [Fact]
+    public void An_advert_closed_early_gives_nothing_and_the_offer_comes_back_at_the_same_price()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
+        AdsOf(rig).SetOutcome("close");
+        var card = OpenExtraCardOffer(rig);
+        Assert.True(rig.UI.watchAdsChanceButton!.Interactable);
+
+        rig.Tap("OnWatchAdsChanceClicked");
+        Assert.Empty(Popups(rig));
+        rig.Wait(1f);
+        Assert.Equal(BackState.POPUP_CHANCE, rig.UI.CurrentBackState); // until the advert ends
+        Assert.NotNull(AdsOf(rig).Screen);
+        rig.Wait(2f);
+        Assert.Null(AdsOf(rig).Screen);
+        Assert.False(card.IsOpened());
+        Assert.Equal((0, 0), (rig.Manager.CurrentOpenCardChance, rig.Manager.PenaltyOpenCount));
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+        Assert.True(rig.View.InputPanel.ActiveSelf);
+        Assert.Equal(0, Count(rig, "BuyChance:ads"));
+        Assert.Contains(rig.World.Log.Lines, l => l.Text == "Watch ads failed");
+
+        rig.Tap("OnEggClicked", 6);
+        rig.Wait(0.3f);
+        Assert.Equal(BackState.POPUP_CHANCE, rig.UI.CurrentBackState);
+        Assert.Equal("7", rig.UI.cluePriceText!.Text);
+    }
+
+    [Fact]
+    public void An_advert_watched_to_the_end_opens_the_card_and_gives_the_next_slot_to_a_sponsor()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
+        AdsOf(rig).SetOutcome("reward");
+        rig.Manager.AdsLevelCompleted.type = AdsType.SKIPPABLE;
+        var card = OpenExtraCardOffer(rig);
+        rig.Tap("OnWatchAdsChanceClicked");
+        rig.Wait(5.6f); // brought up in 0.5 s, the reward 5 s later
+        Assert.True(card.IsOpened());
+        Assert.NotNull(AdsOf(rig).Screen); // the reward comes while the advert is still up
+        Assert.Equal((0, 1), (rig.Manager.CurrentOpenCardChance, rig.Manager.PenaltyOpenCount));
+        Assert.Equal(AdsType.SPONSOR, rig.Manager.AdsLevelCompleted.type);
+        Assert.Equal(1, Count(rig, "BuyChance:ads"));
+
+        // The next advert is still loading when the advert goes: the button waits for it.
+        rig.Wait(1.2f);
+        Assert.Null(AdsOf(rig).Screen);
+        rig.Tap("OnEggClicked", 6);
+        rig.Wait(0.3f);
+        Assert.Equal("8", rig.UI.cluePriceText!.Text);
+        Assert.False(rig.UI.watchAdsChanceButton!.Interactable);
+        rig.Wait(1f);
+        Assert.True(rig.UI.watchAdsChanceButton.Interactable);
+    }
+
+    [Fact]
+    public void A_lying_card_bought_with_an_advert_still_gets_its_duck_tutorial()
+    {
+        string level = "{\"ID\":2,\"targetWord\":\"AYAM\",\"similarWords\":[],\"cluesWords\":[\"SATU\",\"DUA\",\"TIGA\",\"EMPAT\"],\"zonkCards\":0,\"lieWords\":[\"BOHONG\",\"DUSTA\"],\"isEasy\":false}";
+        using var rig = new GameSceneRig(GameSceneRig.Level(1, "AYAM", easy: true) + "," + level, GameSceneRig.AtLevel(2));
+        AdsOf(rig).SetOutcome("reward");
+        int lie = rig.View.Cards.FindIndex(c => c.GetBoardData()!.boardType == LIE) + 1;
+        var others = Enumerable.Range(1, 6).Where(i => i != lie && rig.View.Cards[i - 1].GetBoardData()!.boardType != LIE).ToList();
+        foreach (int i in others) rig.Tap("OnEggClicked", i);
+        rig.Wait(0.6f);
+        rig.Tap("OnEggClicked", lie);
+        rig.Wait(0.3f);
+        rig.Tap("OnWatchAdsChanceClicked");
+        rig.Wait(7f);
+        Assert.Equal(7, rig.UI.TutorialPanel);
+        Assert.True(rig.View.Blocker.ActiveSelf);
+        Assert.False(rig.View.InputPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_letter_count_for_an_advert_shows_and_is_saved_only_when_the_advert_was_watched()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
+        var ads = AdsOf(rig);
+        ads.SetOutcome("close");
+        rig.Tap("ShowRevealCharPopup");
+        rig.Wait(0.3f);
+        Assert.Equal("8", rig.UI.revealPriceText!.Text);
+        rig.Tap("OnWatchAdsRevealClicked");
+        rig.Wait(3f);
+        Assert.False(rig.Input.IsCharCountRevealed);
+        Assert.True(rig.View.InputPanel.ActiveSelf);
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+
+        ads.SetOutcome("reward");
+        rig.Wait(1f);
+        rig.Tap("ShowRevealCharPopup");
+        rig.Wait(0.3f);
+        rig.Tap("OnWatchAdsRevealClicked");
+        rig.Wait(7f);
+        Assert.True(rig.Input.IsCharCountRevealed);
+        Assert.True(rig.Player.GetLevelProgress().charCountRevealed);
+        Assert.Equal(1, Count(rig, "BuyReveal:ads"));
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+
+        // Once shown, the count is not offered again.
+        rig.UI.ShowRevealCharPopup();
+        Assert.Empty(Popups(rig));
+    }
+
+    [Fact]
+    public void While_an_advert_is_up_the_keys_are_its_own()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
+        OpenExtraCardOffer(rig);
+        rig.Tap("OnWatchAdsChanceClicked");
+        rig.Wait(1f);
+        rig.Press(Key.A);
+        rig.Press(Key.Escape); // closes the advert (for nothing), not the game screen's offer behind it
+        Assert.Equal(BackState.POPUP_CHANCE, rig.UI.CurrentBackState);
+        rig.Step();
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+        Assert.Empty(Popups(rig));
+        Assert.Equal("", rig.Input.currentInput);
+    }
+
+    // ---- the end of a level --------------------------------------------------------------------------------
+
+    [Fact]
+    public void The_level_completed_popup_says_benar_with_the_answer_and_counts_the_stake_over()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3, "kucing"), GameSceneRig.AtLevel(2));
+        rig.Tap("OnEggClicked", 1);
+        rig.TakePlayed();
+        rig.Manager.CheckAnswer("KUCING");
+        var popup = rig.UI.correctAnswer!;
+        Assert.Equal(["correctAnswer"], Popups(rig));
+        Assert.Equal("KUCING", popup.answerText!.Text);
+        Assert.Equal("0", popup.collectedCornText!.Text);
+        Assert.Contains("clap", rig.TakePlayed());
+        rig.Wait(0.65f);
+        Assert.Equal(("9", "0"), (popup.collectedCornText.Text, popup.topCornText!.Text));
+        Assert.Equal(popup.topCornText, rig.UI.availableCoinText);
+        Assert.True(rig.UI.sunRayEffect!.ActiveInHierarchy);
+        Assert.Equal(BackState.COMPLETED, rig.UI.CurrentBackState);
+    }
+
+    [Fact]
+    public void The_next_level_button_pressed_twice_while_the_corn_flies_loads_the_next_level_once()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(4), GameSceneRig.AtLevel(2));
+        rig.Manager.CheckAnswer("AYAM");
+        rig.Wait(1f);
+        rig.TakePlayed();
+        rig.Tap("OnNextLevelClicked");
+        Assert.False(rig.UI.correctAnswer!.nextLevelButton!.Interactable);
+        rig.UI.OnNextLevelClicked(); // a second press that got through all the same
+        rig.Wait(2.5f);
+        Assert.Equal(10, rig.TakePlayed().Count(s => s == "corn_collect"));
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+        Assert.Empty(Popups(rig));
+        Assert.Equal(3, rig.Manager.GetCurrentWord()!.ID);
+
+        // A second load would clear what is typed by now.
+        rig.Press(Key.K);
+        rig.Wait(3f);
+        Assert.Equal("K", rig.Input.currentInput);
+        Assert.Equal(3, rig.Player.GetCurrentLevel());
+    }
+
+    [Fact]
+    public void A_skipped_level_shows_its_answer_over_its_own_cover_and_its_button_loads_the_next_level()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3, "bebek"), GameSceneRig.AtLevel(2));
+        rig.Manager.LevelSkipped();
+        rig.Wait(0.3f);
+        Assert.Equal(["skipAnswer"], Popups(rig));
+        Assert.Equal("BEBEK", rig.UI.skipAnswer!.answerText!.Text);
+        Assert.True(rig.UI.blockerSkip!.ActiveSelf);
+        Assert.False(rig.UI.sunRayEffect!.ActiveSelf);
+        Assert.Equal(BackState.COMPLETED, rig.UI.CurrentBackState);
+
+        rig.Tap("SkipLevelClicked");
+        Assert.Empty(Popups(rig));
+        Assert.False(rig.UI.blockerSkip.ActiveSelf);
+        Assert.True(rig.UI.sunRayEffect.ActiveSelf);
+        Assert.Equal(3, rig.Manager.GetCurrentWord()!.ID);
+        Assert.True(rig.View.InputPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_wrong_answer_overlay_buzzes_and_shakes_and_comes_back_to_rest()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
+        var card = rig.UI.wrongAnswer!.Find("Shake")!;
+        rig.Manager.CheckAnswer("SALAH");
+        Assert.Contains("wrong", rig.TakePlayed());
+        rig.Wait(0.25f);
+        Assert.NotEqual(System.Numerics.Vector3.Zero, card.LocalPosition);
+        rig.Wait(0.5f);
+        Assert.Equal(System.Numerics.Vector3.Zero, card.LocalPosition);
+        rig.Tap("HideWrongAnswer");
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+        Assert.Empty(Popups(rig));
+    }
+
+    // ---- the rate popup ------------------------------------------------------------------------------------
+
+    sealed class RecordingLinks : ILinkOpener
+    {
+        public List<string> Opened { get; } = new();
+        public bool Open(string address)
+        {
+            Opened.Add(address);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void Declined_at_level_15_the_rate_popup_comes_back_at_level_30_and_rating_opens_the_store_page_for_good()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(31), GameSceneRig.AtLevel(15));
+        var links = new RecordingLinks();
+        rig.World.Services.Set<ILinkOpener>(links);
+        Assert.Equal(BackState.RATE, rig.UI.CurrentBackState);
+        rig.Wait(0.3f);
+        rig.Tap("RateNotNowClicked");
+        Assert.False(rig.Player.IsAlreadyRate());
+        for (int level = 15; level < 30; level++)
+        {
+            Assert.NotEqual(BackState.RATE, rig.UI.CurrentBackState);
+            rig.Manager.CheckAnswer("AYAM");
+            NextLevel(rig);
+        }
+        Assert.Equal(BackState.RATE, rig.UI.CurrentBackState);
+        rig.Wait(0.3f);
+        Assert.Equal(["ratePopup"], Popups(rig));
+        rig.Tap("RateClicked");
+        Assert.True(rig.Player.IsAlreadyRate());
+        Assert.Equal([rig.Host.Config.storePageUrl], links.Opened);
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+    }
+
+    // ---- tutorials -----------------------------------------------------------------------------------------
+
+    [Fact]
+    public void The_first_play_tutorial_shows_panels_0_to_6_and_the_field_only_after_the_seventh_advance()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3));
+        var ui = rig.UI;
+        for (int panel = 0; panel <= 6; panel++)
+        {
+            Assert.Equal(panel, ui.TutorialPanel);
+            Assert.Equal(BackState.TUTORIAL, ui.CurrentBackState);
+            Assert.False(rig.View.InputPanel.ActiveSelf);
+            Assert.True(ui.blockerTutorial!.ActiveSelf);
+            // The shop waits for the end of the tutorial.
+            ui.OnAddCoinClicked();
+            Assert.Empty(Popups(rig));
+            rig.Tap("ShowNextTutorial");
+        }
+        Assert.Null(ui.TutorialPanel);
+        Assert.Equal(BackState.NONE, ui.CurrentBackState);
+        Assert.True(rig.View.InputPanel.ActiveSelf);
+        Assert.False(ui.blockerTutorial!.ActiveSelf);
+        Assert.True(ui.IsShopEnable);
+    }
+
+    static string LyingLevel(int id) =>
+        $"{{\"ID\":{id},\"targetWord\":\"AYAM\",\"similarWords\":[],\"cluesWords\":[\"SATU\",\"DUA\",\"TIGA\"],\"zonkCards\":0,\"lieWords\":[\"BOHONG\",\"DUSTA\"],\"isEasy\":false}}";
+
+    [Fact]
+    public void The_duck_tutorial_shows_panel_7_then_8_on_the_first_two_lying_cards_with_the_duck_above_the_cover()
+    {
+        using var rig = new GameSceneRig(string.Join(",", GameSceneRig.Level(1, "AYAM", easy: true), LyingLevel(2), LyingLevel(3)), GameSceneRig.AtLevel(2));
+        var ui = rig.UI;
+        int Lie(int nth) => rig.View.Cards.Select((c, i) => (c, i)).Where(x => x.c.GetBoardData()!.boardType == LIE).ElementAt(nth).i + 1;
+
+        rig.Tap("OnEggClicked", Lie(0));
+        Assert.Equal(7, ui.TutorialPanel);
+        Assert.Equal(BackState.NONE, ui.CurrentBackState); // the duck tutorial has no overlay state of its own
+        Assert.True(rig.View.Blocker.ActiveSelf);
+        Assert.False(rig.View.InputPanel.ActiveSelf);
+        Assert.False(ui.IsShopEnable);
+        rig.Wait(1f);
+        // The duck of the opened lying card is drawn above the board's cover, and the rest is not.
+        var duck = rig.View.Cards[Lie(0) - 1].Element.Find("Duck")!;
+        var list = rig.World.DrawList;
+        list.Build(rig.World);
+        Assert.True(list.TryFind(duck.Find("DuckBody")!, out var lifted));
+        Assert.True(list.TryFind(rig.View.Blocker, out var cover));
+        Assert.True(lifted.Order > cover.Order);
+        Assert.True(list.TryFind(rig.View.Cards[Lie(1) - 1].Element, out var other));
+        Assert.True(other.Order < cover.Order);
+
+        // Escape and back on the quit popup keep the tutorial as it was.
+        rig.Press(Key.Escape);
+        rig.Press(Key.Escape);
+        rig.Wait(0.3f);
+        Assert.True(rig.View.Blocker.ActiveSelf);
+        Assert.False(rig.View.InputPanel.ActiveSelf);
+
+        rig.Tap("ShowNextTutorial");
+        Assert.Null(ui.TutorialPanel);
+        Assert.False(rig.View.Blocker.ActiveSelf);
+        Assert.True(rig.View.InputPanel.ActiveSelf);
+        Assert.Equal(1, rig.Player.GetTutorialDuckStep());
+        list.Build(rig.World);
+        Assert.True(list.TryFind(duck.Find("DuckBody")!, out var lowered));
+        Assert.True(lowered.Order < GameScene.BlockerOrder);
+
+        // The next lying card, on the next level: panel 8, and that is the end of it.
+        rig.Manager.CheckAnswer("AYAM");
+        NextLevel(rig);
+        rig.Tap("OnEggClicked", Lie(0));
+        Assert.Equal(8, ui.TutorialPanel);
+        rig.Tap("ShowNextTutorial");
+        Assert.True(rig.Player.IsTutorialDuckFinished());
+        Assert.True(ui.IsShopEnable);
+
+        rig.Tap("OnEggClicked", Lie(1));
+        Assert.Null(ui.TutorialPanel);
+        Assert.False(rig.View.Blocker.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_home_button_leads_out_of_the_game_scene_and_back_in_without_a_second_set_of_long_lived_objects()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
+        var ads = AdsManager.Instance;
+        rig.Tap("OnBackToMenuClicked");
+        rig.Step();
+        Assert.Equal(HomeScene.BuildIndex, rig.World.Scenes.ActiveIndex);
+        rig.Tap("OnPlayClicked");
+        rig.Wait(2.5f);
+        Assert.Equal(GameScene.BuildIndex, rig.World.Scenes.ActiveIndex);
+        Assert.Same(ads, AdsManager.Instance);
+        Assert.Single(rig.World.Scenes.Persistent.Children, e => e.Name == "AdsManager");
+    }
+
+    // ---- keys ----------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void Enter_presses_the_main_button_of_the_popup_on_top_but_not_of_one_it_opened_itself()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2, corn: 20));
+        // Enter submits a wrong answer; the overlay that opens does not take the same Enter.
+        rig.Press(Key.B, Key.E, Key.B, Key.E, Key.K);
+        rig.Press(Key.Enter);
+        Assert.Equal(BackState.WRONG, rig.UI.CurrentBackState);
+        rig.Press(Key.Enter);
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+
+        var card = OpenExtraCardOffer(rig);
+        rig.Press(Key.Enter);
+        Assert.True(card.IsOpened());
+        Assert.Equal(20 - 7, rig.Player.GetCurrentCoin());
+
+        rig.Press(Key.A, Key.Y, Key.A, Key.M);
+        rig.Press(Key.Enter);
+        rig.Wait(0.5f);
+        rig.Press(Key.Enter);
+        rig.Wait(2.5f);
+        Assert.Equal(3, rig.Manager.GetCurrentWord()!.ID);
+        Assert.Empty(Popups(rig));
+    }
+}
