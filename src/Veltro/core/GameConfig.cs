@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
+using Veltro.Save;
 
 namespace Veltro.Core;
 
@@ -52,25 +53,24 @@ public sealed class GameConfig
     /// <summary>The settings file's place: the config folder, unless the command line names a file.</summary>
     public static string DefaultPath(AppPaths paths) => Path.Combine(paths.ConfigDir, FileName);
 
+    /// <summary>More than any hand-written settings file; a larger one is not read.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     /// <summary>Reads the settings file; never throws.</summary>
     public static GameConfig Load(string path, Log log)
     {
-        string text;
-        try
+        var file = RegularFile.Read(path, MaxFileBytes);
+        switch (file.Status)
         {
-            if (!File.Exists(path))
-            {
+            case FileReadStatus.Read:
+                return Parse(file.Text, path, log);
+            case FileReadStatus.Missing:
                 log.Info($"No settings file at {path}; using the default settings");
                 return new GameConfig();
-            }
-            text = File.ReadAllText(path);
+            default:
+                log.Error($"Settings file {path} {file.Problem}; using the default settings");
+                return new GameConfig();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Settings file {path} could not be read ({e.Message}); using the default settings");
-            return new GameConfig();
-        }
-        return Parse(text, path, log);
     }
 
     static readonly JsonDocumentOptions documentOptions = new()
@@ -190,14 +190,16 @@ public sealed class GameConfig
             Bad(nameof(scrambleKey), "must be 17 lower-case letters a to z");
             scrambleKey = DefaultScrambleKey;
         }
-        if (initialOpenCardChance <= 0)
+        // Bounded above too: the hammers by the cards a board holds, the corn at stake by the most corn a player
+        // holds, so that what a level pays stays a sum that cannot wrap.
+        if (initialOpenCardChance is <= 0 or > BoardLimits.MaxCards)
         {
-            Bad(nameof(initialOpenCardChance), "must be above 0");
+            Bad(nameof(initialOpenCardChance), $"must be from 1 to {BoardLimits.MaxCards}");
             initialOpenCardChance = defaults.initialOpenCardChance;
         }
-        if (initialCoinCount <= 0)
+        if (initialCoinCount is <= 0 or > PlayerDataManager.MAX_COIN)
         {
-            Bad(nameof(initialCoinCount), "must be above 0");
+            Bad(nameof(initialCoinCount), $"must be from 1 to {PlayerDataManager.MAX_COIN}");
             initialCoinCount = defaults.initialCoinCount;
         }
         if (!(autoOffChatTime > 0) || float.IsInfinity(autoOffChatTime))

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Veltro.Desktop.Window;
 using Veltro.Tests.Desktop.Window;
 using Xunit.Abstractions;
@@ -39,6 +38,20 @@ public sealed class WindowTests(ITestOutputHelper output)
         var (code, stderr) = RunGame(Script("wait 0.1"), withoutDisplay: true);
         Assert.Equal(1, code);
         Assert.Equal("no display: set DISPLAY, or run with --headless", stderr.Trim());
+    }
+
+    [WindowFact]
+    public void Closing_the_window_before_the_script_ends_exits_1_and_says_so()
+    {
+        RequireDisplay();
+        var run = GameProcess.Run(["--data-dir", dir, "--script", Script("wait 600"), "--realtime"], whileRunning: game =>
+        {
+            // As the player does: once the window is up, its close button.
+            for (int tries = 0; !WindowCloser.TryClose("Veltro") && tries < 600; tries++)
+                if (game.WaitForExit(100)) break;
+        });
+        output.WriteLine(run.Stderr);
+        Assert.Equal((1, "the window was closed before the script ended"), (run.Code, run.Stderr.Trim()));
     }
 
     static void AssertCanvasPicture(string path)
@@ -88,45 +101,8 @@ public sealed class WindowTests(ITestOutputHelper output)
 
     (int Code, string Stderr) RunGame(string script, bool withoutDisplay = false, string? dataDir = null, IEnumerable<string>? extraArgs = null)
     {
-        var start = new ProcessStartInfo
-        {
-            FileName = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet",
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        foreach (var arg in new[] { GameProgram(), "--data-dir", dataDir ?? dir, "--script", script }.Concat(extraArgs ?? []))
-            start.ArgumentList.Add(arg);
-        if (withoutDisplay)
-        {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not finish its script");
-        }
-        process.WaitForExit();
-        output.WriteLine(stderr.Result);
-        _ = stdout.Result;
-        return (process.ExitCode, stderr.Result);
-    }
-
-    /// <summary>The game built in the same configuration as these tests.</summary>
-    static string GameProgram()
-    {
-        var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = testDir.Name, config = testDir.Parent!.Name;
-        for (var d = testDir; d is not null; d = d.Parent)
-        {
-            string candidate = Path.Combine(d.FullName, "src", "Veltro.Desktop", "bin", config, framework, "veltro.dll");
-            if (File.Exists(candidate)) return candidate;
-        }
-        string beside = Path.Combine(testDir.FullName, "veltro.dll");
-        Assert.True(File.Exists(beside), "the game is not built");
-        return beside;
+        var run = GameProcess.Run(new[] { "--data-dir", dataDir ?? dir, "--script", script }.Concat(extraArgs ?? []), withoutDisplay);
+        output.WriteLine(run.Stderr);
+        return (run.Code, run.Stderr);
     }
 }
