@@ -40,7 +40,7 @@ public sealed class FolderLock : IDisposable
     /// violation on Windows.
     /// </summary>
     static bool IsHeld(IOException e) => e is not FileNotFoundException and not DirectoryNotFoundException
-        && (e.HResult is 11 or 35 || (e.HResult & 0xFFFF) is 32 or 33);
+        && (OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35);
 
     public void Dispose() => stream.Dispose();
 }

@@ -77,6 +77,7 @@ sealed class LocalSave(string path, Log log, Func<DateTime> localNow)
 
     void HoldBack(string line)
     {
+        if (heldBack == line) return; // the same save read again in the same run: said already
         heldBack = line;
         NoticeDue = true;
         log.Error(line);

@@ -83,9 +83,13 @@ public sealed class PlayerDataManager
     /// </summary>
     public bool TakeSaveNotice(out string notice)
     {
-        notice = Texts.Get("save.failed");
-        if (local is not { NoticeDue: true }) return false;
+        if (local is not { NoticeDue: true })
+        {
+            notice = "";
+            return false;
+        }
         local.NoticeDue = false;
+        notice = Texts.Get("save.failed");
         return true;
     }
 
