@@ -6,12 +6,15 @@ namespace Veltro.Desktop;
 
 /// <summary>
 /// The program's diagnostic log on disk: "veltro.log" in the data folder, started afresh every run. Errors also
-/// go to standard error. Lines may come from the window's start-up thread too, hence the lock.
+/// go to standard error. Lines may come from the window's start-up thread too, hence the lock. Writing a line
+/// never throws: a line the disk refuses (a full disk) is lost, said once on standard error, and later lines
+/// are written again as soon as the disk takes them.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
     readonly object gate = new();
     readonly StreamWriter? writer;
+    bool failing;
 
     LogFile(StreamWriter? writer) => this.writer = writer;
 
@@ -41,14 +44,38 @@ public sealed class LogFile : IDisposable
 
     public void Write(LogLine line)
     {
-        if (line.Level == LogLevel.Error) Console.Error.WriteLine(line.Text);
+        if (line.Level == LogLevel.Error) ToStandardError(line.Text);
         if (writer is null) return;
         string stamp = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        lock (gate) writer.WriteLine($"{stamp} {line.Level,-7} {line.Text}");
+        lock (gate)
+        {
+            try
+            {
+                writer.WriteLine($"{stamp} {line.Level,-7} {line.Text}");
+                failing = false;
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                if (failing) return;
+                failing = true;
+                ToStandardError($"the log file could not be written ({e.Message}); lines are lost until it can");
+            }
+        }
+    }
+
+    /// <summary>Standard error may be a file on the same full disk; a line it refuses is not worth a crash.</summary>
+    static void ToStandardError(string text)
+    {
+        try { Console.Error.WriteLine(text); }
+        catch (IOException) { }
     }
 
     public void Dispose()
     {
-        lock (gate) writer?.Dispose();
+        lock (gate)
+        {
+            try { writer?.Dispose(); }
+            catch (IOException) { }
+        }
     }
 }

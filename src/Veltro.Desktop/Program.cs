@@ -12,6 +12,9 @@ namespace Veltro.Desktop;
 
 public static class Program
 {
+    /// <summary>The lock file in the data folder that the running copy holds.</summary>
+    public const string LockFileName = "veltro.lock";
+
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "levels") return LevelsCommand.Run(args[1..], Console.Out, Console.Error);
@@ -28,24 +31,46 @@ public static class Program
         string? scriptText = null;
         if (options.ScriptPath is { } scriptPath)
         {
-            try { scriptText = File.ReadAllText(scriptPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            var script = RegularFile.Read(scriptPath, ScriptRunner.MaxScriptBytes);
+            if (script.Status != FileReadStatus.Read)
             {
-                Console.Error.WriteLine($"cannot read the script {scriptPath}: {e.Message}");
+                Console.Error.WriteLine($"the script {scriptPath} {script.Problem ?? "does not exist"}");
                 return 1;
             }
+            scriptText = script.Text;
         }
 
         var paths = VeltroGame.PathsFor(options);
         try
         {
             paths.EnsureExist();
-            if (options.StateOutPath is { } stateOut) File.WriteAllText(stateOut, "");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"cannot write where the game keeps its files: {e.Message}");
             return 1;
+        }
+
+        // One running copy a data folder: a second one would play over the first one's progress.
+        using var folderLock = FolderLock.Take(Path.Combine(paths.DataDir, LockFileName), out bool held, out string? lockProblem);
+        if (held)
+        {
+            Console.Error.WriteLine($"the game is already running with the data folder {paths.DataDir}; this copy exits and leaves it alone");
+            if (!options.Headless)
+                AlreadyRunningScreen.Show(Texts.Get("running.title"), Texts.Get("running.body"), Texts.Get("running.hint"));
+            return 1;
+        }
+        if (lockProblem is not null)
+            Console.Error.WriteLine($"the data folder {paths.DataDir} cannot be held for this copy ({lockProblem}); another copy may play on it too");
+
+        if (options.StateOutPath is { } stateOut)
+        {
+            try { File.WriteAllText(stateOut, ""); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"cannot write the state file {stateOut}: {e.Message}");
+                return 1;
+            }
         }
         using var logFile = LogFile.Open(paths);
         if (options.Headless)

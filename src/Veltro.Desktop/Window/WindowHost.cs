@@ -78,6 +78,8 @@ public static class WindowHost
             canvas = new RaylibCanvas(font);
             placement = new WindowPlacement(options.Paths.StateDir);
             new FrameLoop(options, placement, target).Run(ready.Session, canvas, ready.Audio);
+            // Closing the window ends a script before its end: that is not a script that ran to its end.
+            ready.Session.Stop("the window was closed before the script ended");
             return ready.Session.ExitCode;
         }
         finally

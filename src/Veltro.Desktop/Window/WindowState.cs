@@ -13,6 +13,7 @@ public readonly record struct WindowState(int Width, int Height)
     public const int MinWidth = 270, MinHeight = 480;
     // Larger than any monitor; a size past this is a damaged file, not a wish.
     const int MaxSide = 16384;
+    const int MaxFileBytes = 64 * 1024;
 
     public static readonly WindowState Default = new(DefaultWidth, DefaultHeight);
 
@@ -20,18 +21,14 @@ public readonly record struct WindowState(int Width, int Height)
     public static WindowState Load(string stateDir, Log log)
     {
         string path = Path.Combine(stateDir, FileName);
-        byte[] bytes;
-        try
+        var file = RegularFile.Read(path, MaxFileBytes);
+        if (file.Status == FileReadStatus.Missing) return Default;
+        if (file.Status != FileReadStatus.Read)
         {
-            if (!File.Exists(path)) return Default;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"window state {path} could not be read ({e.Message}); using the default size");
+            log.Warning($"window state {path} {file.Problem}; using the default size");
             return Default;
         }
-        if (TryParse(bytes, out var state)) return state;
+        if (TryParse(file.Bytes, out var state)) return state;
         log.Warning($"window state {path} is damaged; using the default size");
         return Default;
     }

@@ -88,6 +88,17 @@ public sealed class GameSession
         ExitCode = code;
     }
 
+    /// <summary>
+    /// The host ends the run before the game did (the window was closed): a script that had not run to its end
+    /// fails with <paramref name="reason"/>; a run the player played ends well.
+    /// </summary>
+    public void Stop(string reason)
+    {
+        if (Finished) return;
+        if (script is not null && !script.IsAtEnd) Fail(reason);
+        else Finish(0);
+    }
+
     /// <summary>Called by the host when the program ends, whatever the reason.</summary>
     public void Close()
     {

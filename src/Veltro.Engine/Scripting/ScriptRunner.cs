@@ -144,7 +144,7 @@ public sealed class ScriptRunner : IDisposable
             string name = parts[0];
             if (!actions.TryGetValue(name, out var action))
             {
-                session.Fail($"script line {lineNo}: unknown action '{name}'");
+                session.Fail($"script line {lineNo}: unknown action '{Shorten(name, 40)}'");
                 return null;
             }
             var context = new ScriptContext(this, session) { RawArguments = text[name.Length..].TrimStart() };
@@ -155,7 +155,7 @@ public sealed class ScriptRunner : IDisposable
             }
             if (Failure is not null)
             {
-                session.Fail($"script line {lineNo}: {text}: {Failure}");
+                session.Fail($"script line {lineNo}: {Shorten(text, 80)}: {Shorten(Failure, 200)}");
                 return null;
             }
         }
@@ -166,6 +166,12 @@ public sealed class ScriptRunner : IDisposable
         pending.PointerHeld = false;
         return current;
     }
+
+    /// <summary>More than any script a tester writes or generates; a larger file is not read.</summary>
+    public const int MaxScriptBytes = 16 * 1024 * 1024;
+
+    /// <summary>A script's own words in a message, cut so that a runaway line still gives a line a person can read.</summary>
+    static string Shorten(string text, int max) => text.Length <= max ? text : string.Concat(text.AsSpan(0, max), $"... ({text.Length} characters)");
 
     /// <summary>A day of game time: longer waits are surely a slip of the keyboard.</summary>
     public const float MaxWaitSeconds = 86400;

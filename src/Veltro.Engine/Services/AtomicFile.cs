@@ -2,7 +2,8 @@ namespace Veltro.Engine.Services;
 
 /// <summary>
 /// Writes a file so that a kill or a power loss at any moment leaves either the old file or the new one:
-/// the bytes go to a temporary file in the same folder, are flushed to disk and renamed over the old file.
+/// the bytes go to a temporary file in the same folder, are flushed to disk and renamed over the old file,
+/// and the folder is flushed after the rename, so that the new name is on the disk too.
 /// </summary>
 public static class AtomicFile
 {
@@ -25,6 +26,7 @@ public static class AtomicFile
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
+        if (flushToDisk) NativeFiles.FlushFolder(dir);
     }
 
     public static void WriteText(string path, string text, bool flushToDisk = true) =>

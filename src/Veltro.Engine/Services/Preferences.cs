@@ -5,12 +5,17 @@ namespace Veltro.Engine.Services;
 
 /// <summary>
 /// Small integers by key, kept in one file in the data folder and written at once by every change.
-/// A broken file reads as empty, with one log line. Without a file they live in memory for the run.
+/// A broken file is kept aside and reads as empty, with one log line. Without a file, or when the file there
+/// cannot be read or kept aside (it is never written over then), they live in memory for the run.
 /// </summary>
 public sealed class Preferences
 {
-    readonly string? path;
+    /// <summary>More than any set of preferences; a larger file is kept aside unread.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    string? path;
     readonly Log log;
+    bool failing;
     readonly Dictionary<string, int> values;
 
     /// <param name="path">The preferences file, or null to keep them in memory only.</param>
@@ -42,31 +47,41 @@ public sealed class Preferences
         Save();
     }
 
-    Dictionary<string, int> Load(string path)
+    Dictionary<string, int> Load(string file)
     {
-        if (!File.Exists(path)) return new();
+        var read = RegularFile.Read(file, MaxFileBytes);
+        string? problem = read.Problem;
+        switch (read.Status)
+        {
+            case FileReadStatus.Missing:
+                return new();
+            case FileReadStatus.Read:
+                try
+                {
+                    return JsonSerializer.Deserialize<Dictionary<string, int>>(read.Text) ?? new();
+                }
+                catch (JsonException e)
+                {
+                    problem = $"could not be read ({e.Message})";
+                }
+                break;
+            case FileReadStatus.NotAFile or FileReadStatus.Unreadable:
+                path = null;
+                log.Error($"Preferences file {file} {problem}; it is left as it is, and the preferences live in memory for this run");
+                return new();
+        }
+        // Kept aside, not overwritten by the next change: whatever it still holds can be recovered.
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path)) ?? new();
-        }
-        catch (JsonException e)
-        {
-            // Kept aside, not overwritten by the next change: whatever it still holds can be recovered.
-            string kept = TryMoveAside(path);
-            log.Error($"Preferences file {path} could not be read ({e.Message}); kept as {kept}; starting with empty preferences");
-            return new();
+            string kept = AtomicFile.MoveAside(file, DateTime.Now);
+            log.Error($"Preferences file {file} {problem}; kept as {Path.GetFileName(kept)}; starting with empty preferences");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences file {path} could not be read ({e.Message}); starting with empty preferences");
-            return new();
+            path = null;
+            log.Error($"Preferences file {file} {problem} and could not be moved aside ({e.Message}); it is left as it is, and the preferences live in memory for this run");
         }
-    }
-
-    static string TryMoveAside(string path)
-    {
-        try { return AtomicFile.MoveAside(path, DateTime.Now); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"(not moved: {e.Message})"; }
+        return new();
     }
 
     void Save()
@@ -75,9 +90,13 @@ public sealed class Preferences
         try
         {
             AtomicFile.WriteText(path, JsonSerializer.Serialize(values), flushToDisk: false);
+            failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // One line for a run of failures (a full disk), not one a change; the next change tries again.
+            if (failing) return;
+            failing = true;
             log.Error($"Preferences could not be written to {path}: {e.Message}");
         }
     }

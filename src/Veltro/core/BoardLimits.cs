@@ -9,7 +9,10 @@ public static class BoardLimits
     /// <summary>The most cards a board can hold on screen; bigger levels are refused when they are read.</summary>
     public const int MaxCards = 24;
 
-    /// <summary>How many cards the level's board holds: the clues, the empty cards and (unless easy) the lying clues.</summary>
-    public static int CardCount(GuessWordData level) =>
-        level.cluesWords.Count + Math.Max(0, level.zonkCards) + (level.isEasy ? 0 : level.lieWords.Count);
+    /// <summary>
+    /// How many cards the level's board holds: the clues, the empty cards and (unless easy) the lying clues. Counted
+    /// in 64 bits, so that a count read from a file, however large, cannot wrap round to a small or negative sum.
+    /// </summary>
+    public static long CardCount(GuessWordData level) =>
+        (long)level.cluesWords.Count + Math.Max(0, level.zonkCards) + (level.isEasy ? 0 : level.lieWords.Count);
 }

@@ -1,8 +1,8 @@
-using System.Reflection;
 using System.Text.Json;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
 using Veltro.Platform;
+using Veltro.Save;
 
 namespace Veltro.Core;
 
@@ -58,25 +58,24 @@ public sealed class GameConfig
     /// <summary>The settings file's place: the config folder, unless the command line names a file.</summary>
     public static string DefaultPath(AppPaths paths) => Path.Combine(paths.ConfigDir, FileName);
 
+    /// <summary>More than any hand-written settings file; a larger one is not read.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     /// <summary>Reads the settings file; never throws.</summary>
     public static GameConfig Load(string path, Log log)
     {
-        string text;
-        try
+        var file = RegularFile.Read(path, MaxFileBytes);
+        switch (file.Status)
         {
-            if (!File.Exists(path))
-            {
+            case FileReadStatus.Read:
+                return Parse(file.Text, path, log);
+            case FileReadStatus.Missing:
                 log.Info($"No settings file at {path}; using the default settings");
                 return new GameConfig();
-            }
-            text = File.ReadAllText(path);
+            default:
+                log.Error($"Settings file {path} {file.Problem}; using the default settings");
+                return new GameConfig();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Settings file {path} could not be read ({e.Message}); using the default settings");
-            return new GameConfig();
-        }
-        return Parse(text, path, log);
     }
 
     static readonly JsonDocumentOptions documentOptions = new()
@@ -109,80 +108,10 @@ public sealed class GameConfig
                 log.Error($"Settings file {source} is not valid (it must hold one JSON object); using the default settings");
                 return config;
             }
-            ReadMembers(config, doc.RootElement, "", source, log);
+            SettingsReader.ReadMembers(config, doc.RootElement, source, log);
         }
         config.Repair(source, log);
         return config;
-    }
-
-    /// <summary>Sets the public fields of <paramref name="record"/> named by the members of <paramref name="json"/>, one by one.</summary>
-    static void ReadMembers(object record, JsonElement json, string prefix, string source, Log log)
-    {
-        var fields = record.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance);
-        foreach (var member in json.EnumerateObject())
-        {
-            string name = prefix + member.Name;
-            var field = Array.Find(fields, f => f.Name == member.Name);
-            if (field is null)
-            {
-                string? near = Array.Find(fields, f => Distance(f.Name, member.Name) <= Math.Max(1, f.Name.Length / 5))?.Name;
-                log.Warning($"Settings file {source}: {name} is not a setting{(near is null ? "" : $" (did you mean {prefix}{near}?)")}; it is ignored");
-                continue;
-            }
-            if (IsRecord(field.FieldType) && member.Value.ValueKind == JsonValueKind.Object && field.GetValue(record) is { } inner)
-            {
-                ReadMembers(inner, member.Value, name + ".", source, log);
-                continue;
-            }
-            try
-            {
-                field.SetValue(record, member.Value.Deserialize(field.FieldType, JsonText.Options));
-            }
-            catch (JsonException)
-            {
-                log.Warning($"Settings file {source}: {name} must be {KindOf(field.FieldType)}, not {Describe(member.Value)}; using the default");
-            }
-        }
-    }
-
-    static bool IsRecord(Type type) => type.IsClass && type != typeof(string) && !typeof(System.Collections.IEnumerable).IsAssignableFrom(type);
-
-    static string KindOf(Type type) =>
-        type == typeof(int) ? "a whole number" :
-        type == typeof(float) ? "a number" :
-        type == typeof(bool) ? "true or false" :
-        type == typeof(string) ? "a text" :
-        typeof(System.Collections.IEnumerable).IsAssignableFrom(type) ? "a list of texts" :
-        "an object";
-
-    static string Describe(JsonElement value) => value.ValueKind switch
-    {
-        JsonValueKind.String => "a text",
-        JsonValueKind.Number => value.GetRawText() is { Length: <= 24 } n ? $"the number {n}" : "a number of that size",
-        JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "a list",
-        _ => "an object",
-    };
-
-    /// <summary>
-    /// How many letters differ between two names (one left out, added, changed, or two swapped), letter case aside:
-    /// a small number names what a misspelt member meant.
-    /// </summary>
-    static int Distance(string a, string b)
-    {
-        var d = new int[a.Length + 1, b.Length + 1];
-        for (int i = 0; i <= a.Length; i++) d[i, 0] = i;
-        for (int j = 0; j <= b.Length; j++) d[0, j] = j;
-        for (int i = 1; i <= a.Length; i++)
-            for (int j = 1; j <= b.Length; j++)
-            {
-                int change = char.ToLowerInvariant(a[i - 1]) == char.ToLowerInvariant(b[j - 1]) ? 0 : 1;
-                d[i, j] = Math.Min(Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + change);
-                if (i > 1 && j > 1 && char.ToLowerInvariant(a[i - 1]) == char.ToLowerInvariant(b[j - 2]) && char.ToLowerInvariant(a[i - 2]) == char.ToLowerInvariant(b[j - 1]))
-                    d[i, j] = Math.Min(d[i, j], d[i - 2, j - 2] + 1);
-            }
-        return d[a.Length, b.Length];
     }
 
     /// <summary>Puts back the default of every value that cannot be used, with a log line for each.</summary>
@@ -196,14 +125,16 @@ public sealed class GameConfig
             Bad(nameof(scrambleKey), "must be 17 lower-case letters a to z");
             scrambleKey = DefaultScrambleKey;
         }
-        if (initialOpenCardChance <= 0)
+        // Bounded above too: the hammers by the cards a board holds, the corn at stake by the most corn a player
+        // holds, so that what a level pays stays a sum that cannot wrap.
+        if (initialOpenCardChance is <= 0 or > BoardLimits.MaxCards)
         {
-            Bad(nameof(initialOpenCardChance), "must be above 0");
+            Bad(nameof(initialOpenCardChance), $"must be from 1 to {BoardLimits.MaxCards}");
             initialOpenCardChance = defaults.initialOpenCardChance;
         }
-        if (initialCoinCount <= 0)
+        if (initialCoinCount is <= 0 or > PlayerDataManager.MAX_COIN)
         {
-            Bad(nameof(initialCoinCount), "must be above 0");
+            Bad(nameof(initialCoinCount), $"must be from 1 to {PlayerDataManager.MAX_COIN}");
             initialCoinCount = defaults.initialCoinCount;
         }
         if (!(autoOffChatTime > 0) || float.IsInfinity(autoOffChatTime))

@@ -1,4 +1,5 @@
 using Veltro.Engine.Core;
+using Veltro.Engine.Services;
 
 namespace Veltro.Core;
 
@@ -43,17 +44,14 @@ public sealed class WordLibraryAsset
     /// <summary>Loads a library file (a level designer's copy, or the <c>levels check</c> argument).</summary>
     public static WordLibraryAsset LoadFile(string path, Log? log = null)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Report(WordLibraryLoader.Broken(path, $"the file could not be read: {e.Message}"), log);
-        }
-        return FromJson(text, path, log);
+        var file = RegularFile.Read(path, MaxFileBytes);
+        if (file.Status == FileReadStatus.Read) return FromJson(file.Text, path, log);
+        string problem = file.Status == FileReadStatus.Missing ? "the file could not be read: there is no such file" : "the file " + file.Problem;
+        return Report(WordLibraryLoader.Broken(path, problem), log);
     }
+
+    /// <summary>Hundreds of times the shipped library; a larger file is not read.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
 
     public static WordLibraryAsset FromJson(string json, string source, Log? log = null) =>
         Report(WordLibraryLoader.Load(json, source), log);

@@ -138,6 +138,8 @@ public sealed partial class GameUI : Component
     protected override void LateUpdate()
     {
         if (isWatchAdsButtonShown) CheckForAdsAvailablity();
+        // Progress that could not be saved is told once each time saving stops.
+        if (Player.TakeSaveNotice(out string notice)) ShortNotice.Show(notice);
     }
 
     /// <summary>The advert buttons of an open offer can be pressed exactly while a rewarded advert is loaded.</summary>

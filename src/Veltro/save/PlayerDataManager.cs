@@ -35,6 +35,7 @@ public sealed class PlayerDataManager
     SavedData? _savedData;
 
     World? world;
+    LocalSave? local;
     string scrambleKey = GameConfig.DefaultScrambleKey;
 
     PlayerDataManager() { }
@@ -59,18 +60,38 @@ public sealed class PlayerDataManager
         if (pdm.world != world)
         {
             pdm.world = world;
+            pdm.local = new LocalSave(Path.Combine(world.Paths.DataDir, SAVED_DATA), world.Log, () => pdm.LocalNow());
             pdm._savedData = null;
             pdm.latestSavedTime = world.MonotonicClock.Seconds;
         }
         return pdm;
     }
 
-    World World => world ?? throw new InvalidOperationException("PlayerDataManager is not bound to a world (call PlayerDataManager.Bind)");
+    World World => world ?? throw NotBound();
+    LocalSave Local => local ?? throw NotBound();
+
+    static InvalidOperationException NotBound() => new("PlayerDataManager is not bound to a world (call PlayerDataManager.Bind)");
     Log Log => World.Log;
     Preferences Prefs => World.Preferences;
 
     /// <summary>The local save file: "saved_data" in the data folder.</summary>
-    public string SavePath => Path.Combine(World.Paths!.DataDir, SAVED_DATA);
+    public string SavePath => Local.Path;
+
+    /// <summary>
+    /// True once each time saving stops (a save that cannot be read or set aside, a disk that refuses the write),
+    /// with the notice that tells the player; the game screen takes it and shows it.
+    /// </summary>
+    public bool TakeSaveNotice(out string notice)
+    {
+        if (local is not { NoticeDue: true })
+        {
+            notice = "";
+            return false;
+        }
+        local.NoticeDue = false;
+        notice = Texts.Get("save.failed");
+        return true;
+    }
 
     public bool IsDataLoaded => _savedData is not null;
 
@@ -116,18 +137,7 @@ public sealed class PlayerDataManager
     SavedData ReadLocal(out bool otherKey)
     {
         otherKey = false;
-        string path = SavePath;
-        SaveFile.RemoveLeftovers(path);
-        SaveFileRead read;
-        try
-        {
-            read = SaveFile.Read(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            read = SaveFileRead.Damaged($"it could not be read: {e.Message}");
-        }
-
+        var read = Local.Read();
         switch (read.Status)
         {
             case SaveFileStatus.Missing:
@@ -140,28 +150,17 @@ public sealed class PlayerDataManager
                 if (TryUnscramble(read.Text, out var record, out otherKey, out string? problem))
                 {
                     if (otherKey)
-                        Log.Warning($"The save file {path} reads with the default scrambling key, not with the scrambleKey of the settings; it is written back with the settings' key");
+                        Log.Warning($"The save file {SavePath} reads with the default scrambling key, not with the scrambleKey of the settings; it is written back with the settings' key");
                     return record;
                 }
-                KeepAside(path, problem!);
+                Local.KeepAside(problem!);
+                return new SavedData();
+            case SaveFileStatus.Damaged:
+                Local.KeepAside(read.Problem!);
                 return new SavedData();
             default:
-                KeepAside(path, read.Problem!);
+                // Left as it is: the record in memory is a new one, and nothing of it is written over the file.
                 return new SavedData();
-        }
-    }
-
-    /// <summary>A damaged save is renamed aside, never overwritten, so nothing of the player's is lost for good.</summary>
-    void KeepAside(string path, string problem)
-    {
-        try
-        {
-            string aside = AtomicFile.MoveAside(path, LocalNow());
-            Log.Error($"The save file {path} is damaged ({problem}); it was kept as {Path.GetFileName(aside)} and a new player record was started");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The save file {path} is damaged ({problem}) and could not be moved aside ({e.Message}); a new player record was started");
         }
     }
 
@@ -222,9 +221,16 @@ public sealed class PlayerDataManager
             Log.Warning($"The saved corn {record.currentCoin} is out of range; it is kept within 0 to {MAX_COIN}");
             record.currentCoin = Math.Clamp(record.currentCoin, 0, MAX_COIN);
         }
+        if (record.playTime < 0)
+        {
+            Log.Warning($"The saved play time {record.playTime} is below 0; it starts again from 0");
+            record.playTime = 0;
+        }
+        record.cornAdsToday = Math.Max(0, record.cornAdsToday);
+        // The level's own numbers stay within what a level can hold, so that paying out the stake cannot wrap.
         var progress = record.latestLevelProgress ??= new LatestLevelProgress();
-        progress.currentChance = Math.Max(0, progress.currentChance);
-        progress.currentCoin = Math.Max(0, progress.currentCoin);
+        progress.currentChance = Math.Clamp(progress.currentChance, 0, BoardLimits.MaxCards);
+        progress.currentCoin = Math.Clamp(progress.currentCoin, 0, MAX_COIN);
         progress.revealedCount = Math.Max(0, progress.revealedCount);
         if (progress.currentLevelData is { } level)
         {
@@ -293,7 +299,8 @@ public sealed class PlayerDataManager
         AddPlayTime();
         string? scrambled = null;
         var cloud = CloudSaveManager.Instance;
-        if (cloud is not null && cloud.IsLoggedIn())
+        // A record made afresh over a save that could not be read goes nowhere, the cloud included.
+        if (cloud is not null && cloud.IsLoggedIn() && !Local.HoldsBack)
         {
             scrambled = ScrambledRecord();
             cloud.SaveToCloud(scrambled, Data.playTime);
@@ -312,25 +319,13 @@ public sealed class PlayerDataManager
         long elapsed = (long)Math.Floor(now - latestSavedTime);
         if (elapsed > 0)
         {
-            data.playTime += elapsed;
+            data.playTime = elapsed > long.MaxValue - data.playTime ? long.MaxValue : data.playTime + elapsed;
             latestSavedTime = now;
         }
         Log.Info("Current playtime : " + data.playTime.ToString(CultureInfo.InvariantCulture));
     }
 
-    void SaveLocal(string? scrambled = null)
-    {
-        scrambled ??= ScrambledRecord();
-        try
-        {
-            SaveFile.Write(SavePath, scrambled, FlushToDisk);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The record stays in memory and the next change tries again.
-            Log.Error($"The save file {SavePath} could not be written: {e.Message}");
-        }
-    }
+    void SaveLocal(string? scrambled = null) => Local.Write(scrambled ?? ScrambledRecord(), FlushToDisk);
 
     // ---- the player record ----------------------------------------------------------------------------
 
@@ -338,7 +333,8 @@ public sealed class PlayerDataManager
 
     public void IncrementLevel()
     {
-        Data.currentLevel += 1;
+        // The last number a level can have stays the last: wrapping round would read back as no level at all.
+        if (Data.currentLevel < int.MaxValue) Data.currentLevel += 1;
         SaveProgress();
     }
 

@@ -14,6 +14,11 @@ public enum SaveFileStatus
     Text,
     /// <summary>The file does not follow the layout; <see cref="SaveFileRead.Problem"/> says how.</summary>
     Damaged,
+    /// <summary>
+    /// Something is there that cannot be read: no permission, an input-output error, or a folder, a pipe or a
+    /// device in the save's place. It is not damaged, and must be left as it is.
+    /// </summary>
+    Unreadable,
 }
 
 public readonly record struct SaveFileRead(SaveFileStatus Status, string Text, string? Problem)
@@ -29,6 +34,12 @@ public static class SaveFile
 {
     const byte HasText = 1;
     const int MaxLengthBytes = 5;
+
+    /// <summary>
+    /// The largest save read or written: far more than any player record (a few kilobytes), far less than what
+    /// would stall the game to read.
+    /// </summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
 
     static readonly UTF8Encoding utf8Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -48,7 +59,13 @@ public static class SaveFile
     public static SaveFileRead Decode(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length == 0) return SaveFileRead.Damaged("the file is empty");
-        if (bytes[0] == 0) return new SaveFileRead(SaveFileStatus.NoText, "", null);
+        if (bytes[0] == 0)
+        {
+            // A flag that says "no text" is all there is of such a file; bytes after it are a record whose flag broke.
+            return bytes.Length == 1
+                ? new SaveFileRead(SaveFileStatus.NoText, "", null)
+                : SaveFileRead.Damaged($"the first byte says no text follows, but {bytes.Length - 1} bytes do");
+        }
         if (bytes[0] != HasText) return SaveFileRead.Damaged($"the first byte is {bytes[0]}, not 0 or 1");
         if (!TryReadLeb128(bytes[1..], out uint length, out int used, out string? problem))
             return SaveFileRead.Damaged(problem!);
@@ -67,26 +84,24 @@ public static class SaveFile
 
     public static SaveFileRead Read(string path)
     {
-        byte[] bytes;
-        try
+        var file = RegularFile.Read(path, MaxFileBytes);
+        return file.Status switch
         {
-            if (!File.Exists(path)) return new SaveFileRead(SaveFileStatus.Missing, "", null);
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (FileNotFoundException)
-        {
-            return new SaveFileRead(SaveFileStatus.Missing, "", null);
-        }
-        catch (DirectoryNotFoundException)
-        {
-            return new SaveFileRead(SaveFileStatus.Missing, "", null);
-        }
-        return Decode(bytes);
+            FileReadStatus.Missing => new SaveFileRead(SaveFileStatus.Missing, "", null),
+            FileReadStatus.Read => Decode(file.Bytes),
+            FileReadStatus.TooLarge => SaveFileRead.Damaged("the file " + file.Problem),
+            _ => new SaveFileRead(SaveFileStatus.Unreadable, "", file.Problem),
+        };
     }
 
     /// <summary>Writes the save through a temporary file in the same folder, renamed over the old one.</summary>
-    public static void Write(string path, string text, bool flushToDisk = true) =>
-        AtomicFile.Write(path, Encode(text), flushToDisk);
+    public static void Write(string path, string text, bool flushToDisk = true)
+    {
+        byte[] bytes = Encode(text);
+        // Never a save that could not be read back.
+        if (bytes.Length > MaxFileBytes) throw new IOException($"the record is {bytes.Length} bytes, more than a save holds ({MaxFileBytes})");
+        AtomicFile.Write(path, bytes, flushToDisk);
+    }
 
     /// <summary>
     /// Removes the temporary files that saves killed half-way left beside the save (those of other processes:

@@ -95,6 +95,26 @@ public sealed class WordLibraryTests
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("refused: zonkCards is negative"));
     }
 
+    [Theory]
+    // Counts whose sum passes 2^31: in 32 bits it would wrap to a small board and deal billions of cards.
+    [InlineData("GoodLevel1", "\"zonkCards\":1", "\"zonkCards\":2147483647", 2147483655L)]
+    [InlineData("GoodLevel2", "\"zonkCards\":2", "\"zonkCards\":2147483645", 2147483652L)]
+    [InlineData("GoodLevel3", "\"zonkCards\":2", "\"zonkCards\":2147483641", 2147483649L)]
+    public void A_card_count_too_large_for_the_board_is_refused_by_the_loader_and_by_levels_check(string level, string from, string to, long cards)
+    {
+        string good = level switch { "GoodLevel1" => GoodLevel1, "GoodLevel2" => GoodLevel2, _ => GoodLevel3 };
+        string json = Library(GoodLevel1, GoodLevel2, GoodLevel3).Replace(good, good.Replace(from, to));
+        string refusal = $"refused: the board would have {cards} cards; the screen holds at most 24";
+
+        var library = WordLibraryAsset.FromJson(json, "fixture");
+        Assert.DoesNotContain(library.data.wordList, l => l.zonkCards > 3);
+        Assert.Equal(refusal, Assert.Single(library.Problems, p => p.Refused).Message);
+
+        var (code, output, _) = Levels("check", WriteFile(json));
+        Assert.Equal(1, code);
+        Assert.Contains(refusal, output);
+    }
+
     [Fact]
     public void A_gap_in_the_level_numbers_is_reported_with_the_missing_level()
     {

@@ -40,9 +40,10 @@ public sealed class WindowTests(ITestOutputHelper output)
         {
             string data = Path.Combine(dir, "road-" + signin), states = Path.Combine(dir, $"road-{signin}.jsonl");
             string loader = Path.Combine(dir, $"loader-{signin}.png"), home = Path.Combine(dir, $"home-{signin}.png");
-            var (code, stderr) = RunGame(Script(
+            string[] tutorial = Enumerable.Repeat("tap ShowNextTutorial", 7).ToArray();
+            var (code, stderr) = RunGame(Script([
                     "date 05-03-2024 10:00", $"signin {signin}", "wait 2.5", $"shot {loader}", "state", "wait 2", $"shot {home}", "state",
-                    "tap OnPlayClicked", "wait 2.5", "tap OnEggClicked 1", "wait 1", "state", "tap OnBackToMenuClicked", "wait 0.5", "state"),
+                    "tap OnPlayClicked", "wait 2.5", .. tutorial, "tap OnEggClicked 1", "wait 1", "state", "tap OnBackToMenuClicked", "wait 0.5", "state"]),
                 dataDir: data, extraArgs: ["--state-out", states]);
             Assert.True(code == 0, $"exit code {code}: {stderr}");
             AssertCanvasPicture(loader);
@@ -63,6 +64,20 @@ public sealed class WindowTests(ITestOutputHelper output)
         var (code, stderr) = RunGame(Script("wait 0.1"), withoutDisplay: true);
         Assert.Equal(1, code);
         Assert.Equal("no display: set DISPLAY, or run with --headless", stderr.Trim());
+    }
+
+    [WindowFact]
+    public void Closing_the_window_before_the_script_ends_exits_1_and_says_so()
+    {
+        RequireDisplay();
+        var run = GameProcess.Run(["--data-dir", dir, "--script", Script("wait 600"), "--realtime"], whileRunning: game =>
+        {
+            // As the player does: once the window is up, its close button.
+            for (int tries = 0; !WindowCloser.TryClose("Veltro", game.Id) && tries < 600; tries++)
+                if (game.WaitForExit(100)) break;
+        });
+        output.WriteLine(run.Stderr);
+        Assert.Equal((1, "the window was closed before the script ended"), (run.Code, run.Stderr.Trim()));
     }
 
     static void AssertCanvasPicture(string path)
@@ -114,9 +129,8 @@ public sealed class WindowTests(ITestOutputHelper output)
 
     (int Code, string Stderr) RunGame(string script, bool withoutDisplay = false, string? dataDir = null, IEnumerable<string>? extraArgs = null)
     {
-        var environment = withoutDisplay ? new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null } : null;
-        var (code, _, stderr) = GameProcess.Run(new[] { "--data-dir", dataDir ?? dir, "--script", script }.Concat(extraArgs ?? []), environment);
-        output.WriteLine(stderr);
-        return (code, stderr);
+        var run = GameProcess.Run(new[] { "--data-dir", dataDir ?? dir, "--script", script }.Concat(extraArgs ?? []), withoutDisplay);
+        output.WriteLine(run.Stderr);
+        return (run.Code, run.Stderr);
     }
 }

@@ -2,17 +2,39 @@ using System.Diagnostics;
 
 namespace Veltro.Tests.Harness;
 
-/// <summary>Runs the built game as a program of its own, the way a player or a script starts it.</summary>
+/// <summary>The built game program, started as a player or a tester starts it, with what it printed and its exit code.</summary>
 public static class GameProcess
 {
-    /// <summary>How long a run may take before the test gives up on it.</summary>
-    static readonly TimeSpan limit = TimeSpan.FromMinutes(2);
+    public sealed record Result(int Code, string Stdout, string Stderr);
+
+    /// <summary>The variables that take the display away.</summary>
+    static readonly IReadOnlyDictionary<string, string?> noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
     /// <summary>
-    /// Runs <c>veltro</c> with <paramref name="args"/>; <paramref name="environment"/> sets (or, with a null value,
-    /// removes) variables of its environment. Gives the exit code and what it wrote.
+    /// Runs the game with <paramref name="args"/> and waits for it to end (at most two minutes: a run that hangs fails
+    /// the test instead of stalling the suite). <paramref name="environment"/> sets (or, with a null value, removes)
+    /// variables of its environment; <paramref name="whileRunning"/> acts on the program while it runs.
     /// </summary>
-    public static (int Code, string Stdout, string Stderr) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, Action<Process>? whileRunning = null)
+    {
+        using var process = Start(args, environment);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(process);
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not finish within two minutes");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Runs the game as <see cref="Run(IEnumerable{string}, IReadOnlyDictionary{string, string?}?, Action{Process}?)"/>, with no display when asked.</summary>
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay, Action<Process>? whileRunning = null) =>
+        Run(args, withoutDisplay ? noDisplay : null, whileRunning);
+
+    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo
         {
@@ -27,16 +49,7 @@ public static class GameProcess
             if (value is null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(limit))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not finish its script");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
     }
 
     /// <summary>The game built in the same configuration as these tests.</summary>

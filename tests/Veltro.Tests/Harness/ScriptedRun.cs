@@ -13,6 +13,10 @@ public static class ScriptedRun
     public const string Tutorial = "tap ShowNextTutorial\ntap ShowNextTutorial\ntap ShowNextTutorial\ntap ShowNextTutorial\n" +
         "tap ShowNextTutorial\ntap ShowNextTutorial\ntap ShowNextTutorial\n";
 
+    /// <summary>Script lines from launch through the home screen into level 1, past its tutorial.</summary>
+    public static readonly string[] IntoLevelOne =
+        ["wait 4.5", "tap OnPlayClicked", "wait 2.5", .. Enumerable.Repeat("tap ShowNextTutorial", 7)];
+
     /// <summary>Plays the script; gives the exit code, the reason of a failure and the state lines it wrote.</summary>
     public static (int Code, string? Failure, List<JsonElement> States) Play(string script, int seed = 3)
     {

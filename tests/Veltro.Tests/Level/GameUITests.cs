@@ -473,6 +473,25 @@ public sealed class GameUITests
         Assert.Single(rig.World.Scenes.Persistent.Children, e => e.Name == "AdsManager");
     }
 
+    [Fact]
+    public void Progress_that_cannot_be_saved_is_told_to_the_player_once_and_play_goes_on()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
+        // A folder where the save goes: the next save cannot be put in its place.
+        string save = rig.Host.File("saved_data");
+        File.Delete(save);
+        Directory.CreateDirectory(save);
+
+        rig.Tap("OnEggClicked");
+        rig.Step();
+        Assert.Equal(Texts.Get("save.failed"), rig.Notice.ShownText);
+        rig.Wait(3f);
+        rig.Tap("OnEggClicked", 2);
+        rig.Step();
+        Assert.Null(rig.Notice.ShownText);
+        Assert.Equal(2, rig.View.Cards.Count(c => c.IsOpened()));
+    }
+
     // ---- keys ----------------------------------------------------------------------------------------------
 
     [Fact]

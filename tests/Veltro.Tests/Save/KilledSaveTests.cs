@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Xunit.Abstractions;
 
 namespace Veltro.Tests.Save;
 
@@ -7,8 +8,11 @@ namespace Veltro.Tests.Save;
 /// still loads, holding the last save that finished or the one under way.
 /// </summary>
 [Collection(SceneCollection.Name)]
-public sealed class KilledSaveTests : IDisposable
+public sealed class KilledSaveTests(ITestOutputHelper output) : IDisposable
 {
+    /// <summary>How many kills a run makes: 12, or the number in this variable (the long fault run makes 200).</summary>
+    public const string KillsVariable = "VELTRO_KILLS";
+
     readonly TestHost host = TestHost.ForGame();
 
     public void Dispose() => host.Dispose();
@@ -16,9 +20,10 @@ public sealed class KilledSaveTests : IDisposable
     [Fact]
     public void A_save_killed_at_random_moments_always_loads()
     {
+        int kills = int.TryParse(Environment.GetEnvironmentVariable(KillsVariable), out int k) && k > 0 ? k : 12;
         var random = new Random(1234);
         int totalSaves = 0;
-        for (int cycle = 0; cycle < 12; cycle++)
+        for (int cycle = 1; cycle <= kills; cycle++)
         {
             int savesBeforeKill = random.Next(5, 45);
             int lastReported = RunAndKill(savesBeforeKill);
@@ -27,12 +32,15 @@ public sealed class KilledSaveTests : IDisposable
             host.Restart();
             host.Player.ReloadData();
             int level = host.Player.GetCurrentLevel();
+            output.WriteLine($"kill {cycle}: the last save reported level {lastReported}; the save held level {level}, " +
+                             $"corn at stake {host.Player.GetLevelProgress().currentCoin}, {host.Errors.Count()} error(s)");
             Assert.Empty(host.Errors);
             Assert.InRange(level, lastReported, lastReported + 1);
             Assert.Equal(level * 10 % 1000, host.Player.GetLevelProgress().currentCoin);
             Assert.Empty(Directory.GetFiles(host.DataDir, "*.damaged-*"));
             Assert.Empty(Directory.GetFiles(host.DataDir, "*.tmp")); // what a kill left half-written is cleared at load
         }
+        output.WriteLine($"{kills} kills, {totalSaves} saves or more between them; every save loaded and none was behind");
         Assert.True(totalSaves >= 200, $"only {totalSaves} saves");
     }
 

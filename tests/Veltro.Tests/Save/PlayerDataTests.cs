@@ -288,6 +288,7 @@ public sealed class PlayerDataTests : IDisposable
             { "valid file, wrong types", SaveFile.Encode(Utility.FormatSaveDataJson("{\"currentLevel\":\"seven\"}", GameConfig.DefaultScrambleKey)) },
             { "empty file", Array.Empty<byte>() },
             { "bad flag", new byte[] { 7, 1, 65 } },
+            { "the flag flipped to no text before a record", [0, .. good[1..]] },
         };
     }
 
@@ -341,6 +342,40 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Equal(PlayerDataManager.MAX_COIN, Player.GetCurrentCoin());
         Assert.Null(Player.GetLevelProgress().currentLevelData);
         Assert.Equal(3, host.World.Log.Lines.Count(l => l.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_saved_level_with_a_card_count_that_would_wrap_is_dropped()
+    {
+        // 5 clues and 2^31 - 1 empty cards: a 32-bit sum wraps round to a small board and deals billions of cards.
+        WriteSave("{\"currentLevel\":6,\"currentCoin\":30,\"latestLevelProgress\":{\"currentLevelData\":{\"ID\":6,\"targetWord\":\"SAPI\"," +
+                  "\"cluesWords\":[\"SUSU\",\"TANDUK\",\"RUMPUT\",\"KANDANG\",\"MELENGUH\"],\"zonkCards\":2147483647},\"currentChance\":2}}");
+        host.Restart();
+        Player.ReloadData();
+        Assert.Null(Player.GetLevelProgress().currentLevelData);
+        Assert.Equal((6, 30), (Player.GetCurrentLevel(), Player.GetCurrentCoin()));
+        Assert.Contains(host.Warnings, l => l.Text == "The saved level 6 has more cards than a board holds; that level starts afresh");
+    }
+
+    [Fact]
+    public void Play_time_and_the_corn_at_stake_from_a_save_stay_in_range_when_saved_back()
+    {
+        WriteSave($"{{\"playTime\":{long.MaxValue - 1},\"currentCoin\":500,\"cornAdsToday\":-2147483648,\"latestLevelProgress\":" +
+                  "{\"currentLevelData\":{\"ID\":1,\"targetWord\":\"AYAM\",\"cluesWords\":[\"TELUR\"],\"zonkCards\":1}," +
+                  "\"currentCoin\":2147483647,\"currentChance\":2147483647}}");
+        host.Restart();
+        Player.ReloadData();
+        host.Wait(3f);
+        Player.SaveProgress();
+        Assert.Equal(long.MaxValue, Player.GetPlayTime());
+        Assert.Equal((PlayerDataManager.MAX_COIN, BoardLimits.MaxCards), (Player.GetLevelProgress().currentCoin, Player.GetLevelProgress().currentChance));
+        Player.GetCornAdsInfo(out int adverts, out _);
+        Assert.Equal(0, adverts);
+
+        // What the level pays comes on top of the player's corn without wrapping round to nothing.
+        Player.SetCurrentCoin(Player.GetCurrentCoin() + Player.GetLevelProgress().currentCoin);
+        host.Restart();
+        Assert.Equal((long.MaxValue, PlayerDataManager.MAX_COIN), (Player.GetPlayTime(), Player.GetCurrentCoin()));
     }
 
     [Fact]

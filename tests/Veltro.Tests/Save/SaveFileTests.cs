@@ -100,6 +100,7 @@ public class SaveFileTests
     [InlineData(new byte[] { 0x01, 0x02, 0xC0, 0x80 }, "UTF-8")]
     [InlineData(new byte[] { 0x01, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F }, "out of range")]
     [InlineData(new byte[] { 0x01, 0x80, 0x80, 0x80, 0x80, 0x80, 0x01 }, "out of range")]
+    [InlineData(new byte[] { 0x00, 0x02, 0x61, 0x62 }, "says no text follows, but 3 bytes do")]
     public void A_file_that_does_not_follow_the_layout_is_damaged(byte[] bytes, string why)
     {
         var read = SaveFile.Decode(bytes);

@@ -56,11 +56,33 @@ public class ScriptRunnerTests
     [InlineData("wait soon", "script line 1: wait soon: wait takes a number of seconds from 0 to 86400")]
     [InlineData("wait 1e30", "script line 1: wait 1e30: wait takes a number of seconds from 0 to 86400")]
     [InlineData("hwkey f12", "script line 1: hwkey f12: hwkey takes one of escape, enter, backspace, space, a ... z, f11")]
+    // A runaway line is cut in the message, which stays one line a person can read.
+    [InlineData("LONG_NAME", "script line 1: unknown action 'xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx... (100000 characters)'")]
+    [InlineData("LONG_WAIT", "script line 1: wait XXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXX... (100005 characters): " +
+                             "wait takes a number of seconds from 0 to 86400")]
     public void The_first_action_that_cannot_be_done_stops_the_run_with_its_line(string script, string reason)
     {
+        script = script switch
+        {
+            "LONG_NAME" => new string('x', 100_000),
+            "LONG_WAIT" => "wait " + new string('X', 100_000),
+            _ => script,
+        };
         var r = Run(script);
         Assert.Equal(1, r.Code);
         Assert.Equal(reason, r.Failure);
+    }
+
+    [Theory]
+    [InlineData("wait 10", 1, "the window was closed before the script ended")]
+    [InlineData("", 0, null)]
+    public void A_run_the_host_stops_before_its_script_ended_fails(string script, int code, string? reason)
+    {
+        var presses = new List<int>();
+        var session = new GameSession(run => MakeWorld(run, presses), new ScriptRunner(script, _ => "", stdout: TextWriter.Null));
+        session.Frame(GameSession.FixedDelta, new Veltro.Engine.Input.InputFrame());
+        session.Stop("the window was closed before the script ended");
+        Assert.Equal((true, code, reason), (session.Finished, session.ExitCode, session.FailureReason));
     }
 
     [Fact]

@@ -1,0 +1,82 @@
+namespace Veltro.Engine.Services;
+
+/// <summary>What reading a file the program keeps, or is given, found.</summary>
+public enum FileReadStatus
+{
+    /// <summary>No file by that name.</summary>
+    Missing,
+    /// <summary>The bytes were read.</summary>
+    Read,
+    /// <summary>The name is a folder, a pipe, a device or a socket; it was not opened.</summary>
+    NotAFile,
+    /// <summary>The file is larger than the reader's limit; it was not read.</summary>
+    TooLarge,
+    /// <summary>The file is there but could not be read (no permission, an input-output error).</summary>
+    Unreadable,
+}
+
+/// <summary>The outcome of <see cref="RegularFile.Read"/>; <see cref="Problem"/> completes "the file ..." in a message.</summary>
+public readonly record struct FileRead(FileReadStatus Status, byte[] Bytes, string? Problem)
+{
+    /// <summary>The bytes as UTF-8 text, without the byte-order mark an editor may have put first.</summary>
+    public string Text => System.Text.Encoding.UTF8.GetString(Bytes.AsSpan(Bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0));
+}
+
+/// <summary>
+/// Reads a whole file only when it is a regular file under a size limit, so that a folder, a pipe or a device in
+/// its place never hangs the program and a huge file is never read into memory. On Linux the kind of file is
+/// checked before it is opened; elsewhere a folder is.
+/// </summary>
+public static class RegularFile
+{
+    const long MiB = 1024 * 1024;
+
+    public static FileRead Read(string path, long maxBytes)
+    {
+        switch (NativeFiles.KindOf(path, out long size))
+        {
+            case NativeFiles.Kind.Missing: return new FileRead(FileReadStatus.Missing, [], null);
+            case NativeFiles.Kind.Folder: return NotAFile("a folder");
+            case NativeFiles.Kind.Pipe: return NotAFile("a pipe");
+            case NativeFiles.Kind.Device: return NotAFile("a device");
+            case NativeFiles.Kind.Socket: return NotAFile("a socket");
+            case NativeFiles.Kind.Other: return NotAFile("not a regular file");
+            case NativeFiles.Kind.RegularFile when size > maxBytes: return TooLarge(size, maxBytes);
+        }
+        try
+        {
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = RandomAccess.GetLength(handle);
+            if (length > maxBytes) return TooLarge(length, maxBytes);
+            var bytes = new byte[length];
+            int total = 0;
+            while (total < bytes.Length)
+            {
+                int n = RandomAccess.Read(handle, bytes.AsSpan(total), total);
+                if (n == 0) break;
+                total += n;
+            }
+            return new FileRead(FileReadStatus.Read, total == bytes.Length ? bytes : bytes[..total], null);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new FileRead(FileReadStatus.Missing, [], null);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return new FileRead(FileReadStatus.Unreadable, [], "cannot be read: permission denied");
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
+        {
+            return new FileRead(FileReadStatus.Unreadable, [], $"cannot be read: {e.Message}");
+        }
+    }
+
+    static FileRead NotAFile(string what) =>
+        new(FileReadStatus.NotAFile, [], what.StartsWith("not ", StringComparison.Ordinal) ? $"is {what}" : $"is {what}, not a file");
+
+    static FileRead TooLarge(long size, long maxBytes) =>
+        new(FileReadStatus.TooLarge, [], $"is too large ({size} bytes; the limit is {Describe(maxBytes)})");
+
+    static string Describe(long bytes) => bytes >= MiB && bytes % MiB == 0 ? $"{bytes / MiB} MiB" : bytes >= 1024 && bytes % 1024 == 0 ? $"{bytes / 1024} KiB" : $"{bytes} bytes";
+}
