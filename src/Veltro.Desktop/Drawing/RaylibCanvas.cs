@@ -12,9 +12,10 @@ namespace Veltro.Desktop.Drawing;
 /// <summary>
 /// The engine's canvas on raylib. Shapes become triangles in the batch under the current element transform
 /// (raylib transforms them on the CPU, so switching transforms costs no draw call); text uses the distance
-/// field font; pictures are uploaded on first use and kept while they are drawn.
+/// field font; pictures are uploaded on first use and kept while they are drawn; settled cached layers are
+/// copied from pictures of their own (<see cref="LayerPictures"/>).
 /// </summary>
-public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
+public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposable
 {
     // Colour blends as usual, but alpha adds up towards opaque, so the canvas stays opaque wherever it was.
     const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
@@ -25,9 +26,15 @@ public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
     readonly Tessellator tessellator;
     readonly Dictionary<Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     readonly List<Texture> idle = new();
+    readonly LayerPictures layers = new();
     float targetScale = 1f;
-    bool pushed, textOn;
+    bool pushed;
+    Mode mode;
     long frame;
+
+    // What the batch is drawing: shapes and pictures blend as usual, text through the font's shader, layer pictures
+    // (whose colours are already multiplied by their alpha) with the premultiplied blend. A change flushes the batch.
+    enum Mode { Shapes, Text, LayerPictures }
 
     sealed class GpuTexture
     {
@@ -43,26 +50,45 @@ public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
     }
 
     public int TextureCount => textures.Count;
+    public int LayerPictureCount => layers.Count;
+
+    /// <summary>
+    /// Makes the pictures that settled layers lack, each in a target of its own; call it after
+    /// <see cref="Renderer.Prepare"/> and before the frame's target is bound.
+    /// </summary>
+    public void KeepLayers(IReadOnlyList<CachedLayer> settling, Vector2 canvasSize, float pixelsPerUnit = 1f) =>
+        layers.Refresh(settling, this, canvasSize, pixelsPerUnit);
 
     /// <summary>Starts a frame inside a texture mode; <paramref name="pixelsPerUnit"/> is the target's pixels per canvas unit.</summary>
     public void Begin(float pixelsPerUnit = 1f)
     {
         frame++;
+        BeginPass(pixelsPerUnit);
+    }
+
+    public void End()
+    {
+        EndPass();
+        if (frame % 120 == 0) DropIdleTextures();
+    }
+
+    /// <summary>Starts drawing into the bound target (the frame's, or a layer's picture).</summary>
+    internal void BeginPass(float pixelsPerUnit)
+    {
         targetScale = pixelsPerUnit;
         tessellator.PixelScale = pixelsPerUnit;
         pushed = false;
-        textOn = false;
+        mode = Mode.Shapes;
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    public void End()
+    internal void EndPass()
     {
         SetTransform(Matrix3x2.Identity);
-        TextOff();
+        Use(Mode.Shapes);
         Raylib.EndBlendMode();
-        if (frame % 120 == 0) DropIdleTextures();
     }
 
     public void SetTransform(in Matrix3x2 m)
@@ -96,17 +122,20 @@ public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
 
     static bool Visible(Color c) => c.A > 0.001f;
 
-    void TextOff()
+    void Use(Mode wanted)
     {
-        if (!textOn) return;
-        Raylib.EndShaderMode();
-        textOn = false;
+        if (wanted == mode) return;
+        if (mode == Mode.Text) Raylib.EndShaderMode();
+        else if (mode == Mode.LayerPictures) Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        if (wanted == Mode.Text) Raylib.BeginShaderMode(font.Shader);
+        else if (wanted == Mode.LayerPictures) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        mode = wanted;
     }
 
     bool BeginShape(Color c)
     {
         if (!Visible(c)) return false;
-        TextOff();
+        Use(Mode.Shapes);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
         return true;
@@ -131,7 +160,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
     public void FillRectGradientV(RectF rect, Color top, Color bottom)
     {
         if ((!Visible(top) && !Visible(bottom)) || rect.Width <= 0 || rect.Height <= 0) return;
-        TextOff();
+        Use(Mode.Shapes);
         float x0 = rect.X, y0 = rect.Y, x1 = rect.Right, y1 = rect.Bottom;
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(top.R8, top.G8, top.B8, top.A8);
@@ -226,11 +255,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
     public void Text(string text, Vector2 position, float size, Color color)
     {
         if (string.IsNullOrEmpty(text) || !(size > 0) || !Visible(color)) return;
-        if (!textOn)
-        {
-            Raylib.BeginShaderMode(font.Shader);
-            textOn = true;
-        }
+        Use(Mode.Text);
         font.Draw(text, position, size, ToRl(color));
     }
 
@@ -241,9 +266,24 @@ public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
         if (!Visible(tint) || destination.Width == 0 || destination.Height == 0) return;
         var gpu = Upload(texture);
         if (gpu is null) return;
-        TextOff();
+        Use(Mode.Shapes);
         Raylib.DrawTexturePro(gpu.Texture, new Rectangle(0, 0, texture.Width, texture.Height),
             new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0, ToRl(tint));
+    }
+
+    public void DrawLayer(CachedLayer layer)
+    {
+        if (!layers.TryGet(layer, targetScale, out var picture))
+        {
+            layer.Recording.PlayTo(this);
+            return;
+        }
+        if (picture.Target.Id == 0) return; // the layer draws nothing on the canvas
+        Use(Mode.LayerPictures);
+        var box = picture.Box;
+        // Texel for texel: the picture's box lies on whole canvas units, and a render target is stored upside down.
+        Raylib.DrawTexturePro(picture.Target.Texture, new Rectangle(0, 0, picture.Target.Texture.Width, -picture.Target.Texture.Height),
+            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, RlColor.White);
     }
 
     GpuTexture? Upload(Texture texture)
@@ -289,5 +329,6 @@ public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
     {
         foreach (var gpu in textures.Values) Raylib.UnloadTexture(gpu.Texture);
         textures.Clear();
+        layers.Dispose();
     }
 }

@@ -29,10 +29,13 @@ public static class GameScene
     {
         var background = root.CreateChild("Background").Stretch();
         background.AddComponent<Image>(i => i.Drawing = new Farmyard(GroundY));
+        background.AddComponent<CachedLayer>();
 
         var topBar = Band(root, "TopBar", 0, TopBarBottom);
         var levelText = BuildTopBar(topBar, out var myCoinText);
+        topBar.AddComponent<CachedLayer>();
         var counters = Band(root, "Counters", TopBarBottom, CountersBottom);
+        counters.AddComponent<CachedLayer>();
         var openChanceText = Pill(counters, "Chances", new Vector2(-150, 0), new HammerIcon());
         var availableCoinText = Pill(counters, "CornAtStake", new Vector2(150, 0), new CornIcon());
 
@@ -49,6 +52,7 @@ public static class GameScene
         var chat = roosterStrip.CreateChild("Chat").Stretch().AddComponent<ChickenChatSystem>();
 
         var answerBand = Band(root, "Answer", RoosterBottom, AnswerBottom);
+        answerBand.AddComponent<CachedLayer>();
         var inputPanel = answerBand.CreateChild("InputPanel").Stretch();
         inputPanel.CreateChild("Field").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 112)).AddComponent(UiKit.Face(Color.White, 56, shadow: 10));
 

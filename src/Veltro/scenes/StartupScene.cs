@@ -17,6 +17,7 @@ public static class StartupScene
     {
         var background = root.CreateChild("Background").Stretch();
         background.AddComponent<Image>(i => i.Drawing = new Farmyard(1320));
+        background.AddComponent<CachedLayer>();
 
         var banner = root.CreateChild("TitleBanner").Place(new Vector2(0.5f, 0), new Vector2(0, 760), new Vector2(860, 330), new Vector2(0.5f, 0.5f));
         banner.AddComponent<Image>(i =>
@@ -28,6 +29,7 @@ public static class StartupScene
             i.OutlineWidth = Palette.OutlineWidth + 2;
             i.ShadowOffset = 18;
         });
+        banner.AddComponent<CachedLayer>();
         banner.CreateChild("Grain").Stretch(40, 200, 40, 40).AddComponent<Image>(i =>
         {
             i.Shape = ShapeKind.RoundedRect;
