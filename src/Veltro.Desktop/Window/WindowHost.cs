@@ -28,6 +28,7 @@ public static class WindowHost
             return 1;
         }
         var log = options.Log;
+        NativeHeap.KeepBlocks(log);
         RaylibLog.Install();
         var saved = WindowState.Load(options.Paths.StateDir, log);
 
