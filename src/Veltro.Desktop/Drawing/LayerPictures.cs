@@ -84,8 +84,8 @@ sealed unsafe class LayerPictures : IDisposable
             }
             Raylib.SetTextureFilter(picture.Target.Texture, TextureFilter.Point);
         }
-        // Drawn over nothing, with the canvas's blend: each texel ends up holding its colour already multiplied by
-        // its alpha, which the premultiplied copy lays over the frame exactly as the shapes themselves would blend.
+        // Drawn over nothing with the canvas's premultiplied blend, each texel ends up holding its colour multiplied
+        // by its coverage: copied over the frame with the same blend, it lands as the shapes themselves would.
         Raylib.BeginTextureMode(picture.Target);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Rlgl.Scalef(scale, scale, 1);

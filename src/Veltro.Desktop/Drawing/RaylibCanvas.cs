@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Raylib_cs;
 using Veltro.Engine.Core;
@@ -17,8 +18,6 @@ namespace Veltro.Desktop.Drawing;
 /// </summary>
 public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposable
 {
-    // Colour blends as usual, but alpha adds up towards opaque, so the canvas stays opaque wherever it was.
-    const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
     // A picture not drawn for this many frames leaves the GPU.
     const int TextureIdleFrames = 600;
 
@@ -28,13 +27,8 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     readonly List<Texture> idle = new();
     readonly LayerPictures layers = new();
     float targetScale = 1f;
-    bool pushed;
-    Mode mode;
+    bool pushed, textOn;
     long frame;
-
-    // What the batch is drawing: shapes and pictures blend as usual, text through the font's shader, layer pictures
-    // (whose colours are already multiplied by their alpha) with the premultiplied blend. A change flushes the batch.
-    enum Mode { Shapes, Text, LayerPictures }
 
     sealed class GpuTexture
     {
@@ -72,22 +66,26 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
         if (frame % 120 == 0) DropIdleTextures();
     }
 
-    /// <summary>Starts drawing into the bound target (the frame's, or a layer's picture).</summary>
+    /// <summary>
+    /// Starts drawing into the bound target (the frame's, or a layer's picture). Every colour goes to the GPU
+    /// already multiplied by its alpha and blends as such: the same result as the usual blend, but the alpha adds
+    /// up towards opaque (so the canvas stays opaque and a layer's picture holds its coverage), and pictures of
+    /// layers blend in the same batch as the shapes around them: a change of blend would flush the batch.
+    /// </summary>
     internal void BeginPass(float pixelsPerUnit)
     {
         targetScale = pixelsPerUnit;
         tessellator.PixelScale = pixelsPerUnit;
         pushed = false;
-        mode = Mode.Shapes;
+        textOn = false;
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
     internal void EndPass()
     {
         SetTransform(Matrix3x2.Identity);
-        Use(Mode.Shapes);
+        TextOff();
         Raylib.EndBlendMode();
     }
 
@@ -118,28 +116,34 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
         tessellator.PixelScale = MathF.Max(sx, sy) * targetScale;
     }
 
-    static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    /// <summary>The colour as the GPU gets it: multiplied by its alpha.</summary>
+    static RlColor Premultiplied(Color c)
+    {
+        float a = Math.Clamp(c.A, 0, 1);
+        return new RlColor(Byte(c.R * a), Byte(c.G * a), Byte(c.B * a), Byte(a));
+    }
+
+    static byte Byte(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);
 
     static bool Visible(Color c) => c.A > 0.001f;
 
-    void Use(Mode wanted)
+    void TextOff()
     {
-        if (wanted == mode) return;
-        if (mode == Mode.Text) Raylib.EndShaderMode();
-        else if (mode == Mode.LayerPictures) Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        if (wanted == Mode.Text) Raylib.BeginShaderMode(font.Shader);
-        else if (wanted == Mode.LayerPictures) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        mode = wanted;
+        if (!textOn) return;
+        Raylib.EndShaderMode();
+        textOn = false;
     }
 
     bool BeginShape(Color c)
     {
         if (!Visible(c)) return false;
-        Use(Mode.Shapes);
+        TextOff();
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+        Color(Premultiplied(c));
         return true;
     }
+
+    static void Color(RlColor c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
 
     static void EndShape() => Rlgl.End();
 
@@ -160,16 +164,17 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     public void FillRectGradientV(RectF rect, Color top, Color bottom)
     {
         if ((!Visible(top) && !Visible(bottom)) || rect.Width <= 0 || rect.Height <= 0) return;
-        Use(Mode.Shapes);
+        TextOff();
         float x0 = rect.X, y0 = rect.Y, x1 = rect.Right, y1 = rect.Bottom;
+        var (t, b) = (Premultiplied(top), Premultiplied(bottom));
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(top.R8, top.G8, top.B8, top.A8);
+        Color(t);
         Rlgl.Vertex2f(x0, y0);
-        Rlgl.Color4ub(bottom.R8, bottom.G8, bottom.B8, bottom.A8);
+        Color(b);
         Rlgl.Vertex2f(x0, y1);
         Rlgl.Vertex2f(x1, y1);
         Rlgl.Vertex2f(x1, y1);
-        Rlgl.Color4ub(top.R8, top.G8, top.B8, top.A8);
+        Color(t);
         Rlgl.Vertex2f(x1, y0);
         Rlgl.Vertex2f(x0, y0);
         Rlgl.End();
@@ -255,8 +260,12 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     public void Text(string text, Vector2 position, float size, Color color)
     {
         if (string.IsNullOrEmpty(text) || !(size > 0) || !Visible(color)) return;
-        Use(Mode.Text);
-        font.Draw(text, position, size, ToRl(color));
+        if (!textOn)
+        {
+            Raylib.BeginShaderMode(font.Shader);
+            textOn = true;
+        }
+        font.Draw(text, position, size, Premultiplied(color));
     }
 
     public Vector2 MeasureText(string text, float size) => font.Atlas.Measure(text ?? "", size);
@@ -266,9 +275,9 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
         if (!Visible(tint) || destination.Width == 0 || destination.Height == 0) return;
         var gpu = Upload(texture);
         if (gpu is null) return;
-        Use(Mode.Shapes);
+        TextOff();
         Raylib.DrawTexturePro(gpu.Texture, new Rectangle(0, 0, texture.Width, texture.Height),
-            new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0, ToRl(tint));
+            new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0, Premultiplied(tint));
     }
 
     public void DrawLayer(CachedLayer layer)
@@ -279,7 +288,7 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
             return;
         }
         if (picture.Target.Id == 0) return; // the layer draws nothing on the canvas
-        Use(Mode.LayerPictures);
+        TextOff();
         var box = picture.Box;
         // Texel for texel: the picture's box lies on whole canvas units, and a render target is stored upside down.
         Raylib.DrawTexturePro(picture.Target.Texture, new Rectangle(0, 0, picture.Target.Texture.Width, -picture.Target.Texture.Height),
@@ -294,23 +303,46 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
         {
             if (gpu.Version != texture.Version)
             {
-                fixed (byte* p = texture.Rgba) Raylib.UpdateTexture(gpu.Texture, p);
+                WithPremultiplied(texture, p => Raylib.UpdateTexture(gpu.Texture, p));
                 gpu.Version = texture.Version;
             }
             gpu.LastUsed = frame;
             return gpu;
         }
-        Texture2D uploaded;
-        fixed (byte* p = texture.Rgba)
+        Texture2D uploaded = default;
+        WithPremultiplied(texture, p =>
         {
             var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             uploaded = Raylib.LoadTextureFromImage(image);
-        }
+        });
         if (uploaded.Id == 0) return null;
         Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
         gpu = new GpuTexture { Texture = uploaded, Version = texture.Version, LastUsed = frame };
         textures[texture] = gpu;
         return gpu;
+    }
+
+    delegate void PixelsAction(byte* pixels);
+
+    /// <summary>Hands over the picture's pixels with their colours multiplied by their alpha, as everything is drawn.</summary>
+    static void WithPremultiplied(Texture texture, PixelsAction use)
+    {
+        int n = texture.Width * texture.Height * 4;
+        var copy = ArrayPool<byte>.Shared.Rent(n);
+        try
+        {
+            var rgba = texture.Rgba;
+            for (int i = 0; i < n; i += 4)
+            {
+                int a = rgba[i + 3];
+                copy[i] = (byte)((rgba[i] * a + 127) / 255);
+                copy[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+                copy[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+                copy[i + 3] = (byte)a;
+            }
+            fixed (byte* p = copy) use(p);
+        }
+        finally { ArrayPool<byte>.Shared.Return(copy); }
     }
 
     void DropIdleTextures()

@@ -7,7 +7,8 @@ namespace Veltro.Desktop.Drawing;
 
 /// <summary>
 /// The atlas on the GPU and the shader that turns its distances into crisp edges at any size: the edge is
-/// where the distance crosses the middle, softened over about one pixel of the target, however scaled.
+/// where the distance crosses the middle, softened over about one pixel of the target, however scaled. The
+/// colour comes premultiplied by its alpha, and the edge's coverage scales all four channels alike.
 /// </summary>
 public sealed unsafe class SdfFont : IDisposable
 {
@@ -24,7 +25,7 @@ public sealed unsafe class SdfFont : IDisposable
             float d = texture(texture0, fragTexCoord).a;
             float w = max(0.7 * length(vec2(dFdx(d), dFdy(d))), 0.0001);
             float a = smoothstep(0.502 - w, 0.502 + w, d);
-            finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
+            finalColor = fragColor * a * colDiffuse;
         }
         """;
 
