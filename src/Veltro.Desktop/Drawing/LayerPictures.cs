@@ -22,6 +22,8 @@ sealed unsafe class LayerPictures : IDisposable
         public RectF Box;
         public int Version = -1;
         public float Scale;
+        /// <summary>Made over the canvas's own colour and covering all of it: the ground of the frame.</summary>
+        public bool Ground;
         public long LastUsed;
     }
 
@@ -31,10 +33,15 @@ sealed unsafe class LayerPictures : IDisposable
 
     public int Count => pictures.Count;
 
-    /// <summary>Makes the pictures that the settled layers among <paramref name="layers"/> lack.</summary>
-    public void Refresh(IReadOnlyList<CachedLayer> layers, RaylibCanvas canvas, Vector2 canvasSize, float scale)
+    /// <summary>
+    /// Makes the pictures that the settled layers of <paramref name="list"/> lack. The picture of the layer drawn
+    /// first, when it covers the whole canvas, is made over <paramref name="ground"/> (the canvas's own colour),
+    /// so that it can be laid down as it is, without blending.
+    /// </summary>
+    public void Refresh(DrawList list, RaylibCanvas canvas, Vector2 canvasSize, float scale, RlColor ground)
     {
         frame++;
+        var layers = list.Layers;
         for (int i = 0; i < layers.Count; i++)
         {
             var layer = layers[i];
@@ -42,8 +49,10 @@ sealed unsafe class LayerPictures : IDisposable
             if (!pictures.TryGetValue(layer, out var picture)) pictures[layer] = picture = new Picture();
             picture.LastUsed = frame;
             var box = BoxOf(layer.Recording.Bounds, canvasSize);
-            if (picture.Version == layer.Version && picture.Scale == scale && picture.Box == box) continue;
-            Make(picture, layer, box, scale, canvas);
+            bool isGround = layer == list.First && box == new RectF(0, 0, canvasSize.X, canvasSize.Y);
+            if (picture.Version == layer.Version && picture.Scale == scale && picture.Box == box && picture.Ground == isGround) continue;
+            Make(picture, layer, box, scale, canvas, isGround ? ground : new RlColor(0, 0, 0, 0));
+            picture.Ground = isGround;
         }
         if (frame % 60 == 0) DropIdle();
     }
@@ -61,7 +70,7 @@ sealed unsafe class LayerPictures : IDisposable
         return x1 > x0 && y1 > y0 ? new RectF(x0, y0, x1 - x0, y1 - y0) : default;
     }
 
-    static void Make(Picture picture, CachedLayer layer, RectF box, float scale, RaylibCanvas canvas)
+    static void Make(Picture picture, CachedLayer layer, RectF box, float scale, RaylibCanvas canvas, RlColor under)
     {
         picture.Version = layer.Version;
         picture.Scale = scale;
@@ -83,11 +92,13 @@ sealed unsafe class LayerPictures : IDisposable
                 return;
             }
             Raylib.SetTextureFilter(picture.Target.Texture, TextureFilter.Point);
+            Raylib.SetTextureWrap(picture.Target.Texture, TextureWrap.Repeat); // what marking it as a picture relies on
         }
         // Drawn over nothing with the canvas's premultiplied blend, each texel ends up holding its colour multiplied
-        // by its coverage: copied over the frame with the same blend, it lands as the shapes themselves would.
+        // by its coverage: copied over the frame with the same blend, it lands as the shapes themselves would. Over
+        // the canvas's colour, it is what the frame holds once the layer is drawn.
         Raylib.BeginTextureMode(picture.Target);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Raylib.ClearBackground(under);
         Rlgl.Scalef(scale, scale, 1);
         Rlgl.Translatef(-box.X, -box.Y, 0);
         canvas.BeginPass(scale);

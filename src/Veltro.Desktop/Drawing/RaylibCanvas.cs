@@ -14,7 +14,7 @@ namespace Veltro.Desktop.Drawing;
 /// The engine's canvas on raylib. Shapes become triangles in the batch under the current element transform
 /// (raylib transforms them on the CPU, so switching transforms costs no draw call); text uses the distance
 /// field font; pictures are uploaded on first use and kept while they are drawn; settled cached layers are
-/// copied from pictures of their own (<see cref="LayerPictures"/>).
+/// copied from pictures of their own (<see cref="LayerPictures"/>), the one drawn first laid down as the ground.
 /// </summary>
 public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposable
 {
@@ -27,7 +27,7 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     readonly List<Texture> idle = new();
     readonly LayerPictures layers = new();
     float targetScale = 1f;
-    bool pushed, textOn;
+    bool pushed;
     long frame;
 
     sealed class GpuTexture
@@ -44,14 +44,14 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     }
 
     public int TextureCount => textures.Count;
-    public int LayerPictureCount => layers.Count;
 
     /// <summary>
     /// Makes the pictures that settled layers lack, each in a target of its own; call it after
-    /// <see cref="Renderer.Prepare"/> and before the frame's target is bound.
+    /// <see cref="Renderer.Prepare"/> and before the frame's target is bound, which is cleared to
+    /// <paramref name="canvasColor"/>.
     /// </summary>
-    public void KeepLayers(IReadOnlyList<CachedLayer> settling, Vector2 canvasSize, float pixelsPerUnit = 1f) =>
-        layers.Refresh(settling, this, canvasSize, pixelsPerUnit);
+    public void KeepLayers(DrawList list, Vector2 canvasSize, RlColor canvasColor, float pixelsPerUnit = 1f) =>
+        layers.Refresh(list, this, canvasSize, pixelsPerUnit, canvasColor);
 
     /// <summary>Starts a frame inside a texture mode; <paramref name="pixelsPerUnit"/> is the target's pixels per canvas unit.</summary>
     public void Begin(float pixelsPerUnit = 1f)
@@ -67,25 +67,25 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     }
 
     /// <summary>
-    /// Starts drawing into the bound target (the frame's, or a layer's picture). Every colour goes to the GPU
+    /// Starts drawing into the bound target (the frame's, or a layer's picture), in one batch: one blend and one
+    /// shader for shapes, text and pictures alike (see <see cref="SdfFont"/>). Every colour goes to the GPU
     /// already multiplied by its alpha and blends as such: the same result as the usual blend, but the alpha adds
-    /// up towards opaque (so the canvas stays opaque and a layer's picture holds its coverage), and pictures of
-    /// layers blend in the same batch as the shapes around them: a change of blend would flush the batch.
+    /// up towards opaque, so the canvas stays opaque and a layer's picture holds its coverage.
     /// </summary>
     internal void BeginPass(float pixelsPerUnit)
     {
         targetScale = pixelsPerUnit;
         tessellator.PixelScale = pixelsPerUnit;
         pushed = false;
-        textOn = false;
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.BeginShaderMode(font.Shader);
     }
 
     internal void EndPass()
     {
         SetTransform(Matrix3x2.Identity);
-        TextOff();
+        Raylib.EndShaderMode();
         Raylib.EndBlendMode();
     }
 
@@ -127,17 +127,9 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
 
     static bool Visible(Color c) => c.A > 0.001f;
 
-    void TextOff()
-    {
-        if (!textOn) return;
-        Raylib.EndShaderMode();
-        textOn = false;
-    }
-
     bool BeginShape(Color c)
     {
         if (!Visible(c)) return false;
-        TextOff();
         Rlgl.Begin(DrawMode.Triangles);
         Color(Premultiplied(c));
         return true;
@@ -164,7 +156,6 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     public void FillRectGradientV(RectF rect, Color top, Color bottom)
     {
         if ((!Visible(top) && !Visible(bottom)) || rect.Width <= 0 || rect.Height <= 0) return;
-        TextOff();
         float x0 = rect.X, y0 = rect.Y, x1 = rect.Right, y1 = rect.Bottom;
         var (t, b) = (Premultiplied(top), Premultiplied(bottom));
         Rlgl.Begin(DrawMode.Triangles);
@@ -260,11 +251,6 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     public void Text(string text, Vector2 position, float size, Color color)
     {
         if (string.IsNullOrEmpty(text) || !(size > 0) || !Visible(color)) return;
-        if (!textOn)
-        {
-            Raylib.BeginShaderMode(font.Shader);
-            textOn = true;
-        }
         font.Draw(text, position, size, Premultiplied(color));
     }
 
@@ -275,8 +261,7 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
         if (!Visible(tint) || destination.Width == 0 || destination.Height == 0) return;
         var gpu = Upload(texture);
         if (gpu is null) return;
-        TextOff();
-        Raylib.DrawTexturePro(gpu.Texture, new Rectangle(0, 0, texture.Width, texture.Height),
+        Raylib.DrawTexturePro(gpu.Texture, new Rectangle(SdfFont.PictureU * texture.Width, 0, texture.Width, texture.Height),
             new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0, Premultiplied(tint));
     }
 
@@ -288,11 +273,23 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
             return;
         }
         if (picture.Target.Id == 0) return; // the layer draws nothing on the canvas
-        TextOff();
         var box = picture.Box;
         // Texel for texel: the picture's box lies on whole canvas units, and a render target is stored upside down.
-        Raylib.DrawTexturePro(picture.Target.Texture, new Rectangle(0, 0, picture.Target.Texture.Width, -picture.Target.Texture.Height),
-            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, RlColor.White);
+        var texture = picture.Target.Texture;
+        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        if (!picture.Ground)
+        {
+            Raylib.DrawTexturePro(texture, new Rectangle(SdfFont.PictureU * texture.Width, 0, texture.Width, -texture.Height), dest, Vector2.Zero, 0, RlColor.White);
+            return;
+        }
+        // The ground of the frame, drawn first: laid down as it is, by the plain shader with blending off, which
+        // costs the software renderer a fraction of a blended copy of the whole canvas.
+        Raylib.EndShaderMode();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), dest, Vector2.Zero, 0, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.BeginShaderMode(font.Shader);
     }
 
     GpuTexture? Upload(Texture texture)
@@ -317,6 +314,7 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
         });
         if (uploaded.Id == 0) return null;
         Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(uploaded, TextureWrap.Repeat); // what marking it as a picture relies on
         gpu = new GpuTexture { Texture = uploaded, Version = texture.Version, LastUsed = frame };
         textures[texture] = gpu;
         return gpu;

@@ -99,7 +99,7 @@ sealed unsafe class CanvasTarget : IDisposable
     void DrawCanvas(World world, RaylibCanvas canvas)
     {
         Renderer.Prepare(world, canvas);
-        canvas.KeepLayers(world.DrawList.Layers, size);
+        canvas.KeepLayers(world.DrawList, size, canvasClear);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(canvasClear);
         canvas.Begin();
@@ -117,7 +117,7 @@ sealed unsafe class CanvasTarget : IDisposable
             return;
         }
         Renderer.Prepare(world, canvas);
-        canvas.KeepLayers(world.DrawList.Layers, size, 2f);
+        canvas.KeepLayers(world.DrawList, size, canvasClear, 2f);
         Raylib.BeginTextureMode(big);
         Raylib.ClearBackground(canvasClear);
         Rlgl.Scalef(2, 2, 1);

@@ -37,6 +37,13 @@ public sealed class DrawList
     /// <summary>The cached layers among the visible elements, in the order they were met.</summary>
     public IReadOnlyList<CachedLayer> Layers => layers;
 
+    /// <summary>
+    /// The cached layer drawn before anything else this frame (a backdrop, usually), or null; set by
+    /// <see cref="Renderer.Prepare"/>. A host may make its picture over the canvas's own colour and lay it down
+    /// as the ground of the frame instead of blending it.
+    /// </summary>
+    public CachedLayer? First { get; internal set; }
+
     const float PressedScale = 0.94f;
 
     public void Build(World world)
@@ -139,6 +146,14 @@ public static class Renderer
                 if (entry.Layer >= 0) DrawEntry(world, ref entry, layers[entry.Layer].Recording);
             }
         for (int l = 0; l < layers.Count; l++) layers[l].EndRecording();
+        list.First = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref var entry = ref list[i];
+            if (entry.Alpha <= 0.001f || entry.Element.Drawables.Count == 0) continue;
+            if (entry.Layer >= 0) list.First = layers[entry.Layer];
+            break;
+        }
     }
 
     /// <summary>Draws the list made by <see cref="Prepare"/>: a cached layer where its first element comes.</summary>
