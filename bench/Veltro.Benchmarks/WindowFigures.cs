@@ -71,7 +71,8 @@ static class WindowFigures
     }
 
     static void Row(string what, double bare, double game, string unit) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {what} | {bare:0.0}{unit} | {game:0.0}{unit} | {game / bare:0.00}x |"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {what} | {bare:0.0}{unit} | {game:0.0}{unit} | {(bare > 0 ? $"{game / bare:0.00}x" : "")} |"));
 
     static void Record(Dictionary<string, List<Figures>> runs, string key, int round, Figures? f)
     {
