@@ -20,14 +20,15 @@ public class ChatFrameBenchmark
     const int FramesPerLine = 96;
     const float Frame = 1f / 60f;
     World world = null!;
-    string dataDir = "";
+    SavedBoard board = null!;
     ChickenChatSystem chat = null!;
     int line;
 
     [GlobalSetup]
     public void Setup()
     {
-        world = GameFrameBenchmark.CreateWorld(out dataDir);
+        board = new SavedBoard(12);
+        world = board.World;
         chat = GameManager.Instance!._chatSystem ?? throw new InvalidOperationException("the game scene has no chat");
         // Warm every line, its face and its bubble, and the animated close of the ones that close by themselves,
         // long enough for the code to be compiled at its final tier.
@@ -54,5 +55,5 @@ public class ChatFrameBenchmark
     public void Step() => world.Step(Frame);
 
     [GlobalCleanup]
-    public void Cleanup() => GameFrameBenchmark.Close(world, dataDir);
+    public void Cleanup() => board.Dispose();
 }

@@ -16,7 +16,7 @@ public class PopupFrameBenchmark
 {
     const float Frame = 1f / 60f;
     World world = null!;
-    string dataDir = "";
+    SavedBoard board = null!;
     GameUI ui = null!;
     readonly InputFrame noKeys = new(), backKey = new();
     int frame;
@@ -24,7 +24,8 @@ public class PopupFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        world = GameFrameBenchmark.CreateWorld(out dataDir);
+        board = new SavedBoard(12);
+        world = board.World;
         ui = GameUI.Instance!;
         backKey.KeysPressed.Add(Key.Escape);
         // Warm every popup's whole life.
@@ -41,5 +42,5 @@ public class PopupFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => GameFrameBenchmark.Close(world, dataDir);
+    public void Cleanup() => board.Dispose();
 }

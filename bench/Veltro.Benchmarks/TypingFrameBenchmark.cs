@@ -15,7 +15,7 @@ public class TypingFrameBenchmark
 {
     const float Frame = 1f / 60f;
     World world = null!;
-    string dataDir = "";
+    SavedBoard board = null!;
     GuessWordInput input = null!;
     Element keyboard = null!;
     ShortNotice notice = null!;
@@ -24,7 +24,8 @@ public class TypingFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        world = GameFrameBenchmark.CreateWorld(out dataDir);
+        board = new SavedBoard(12);
+        world = board.World;
         input = GameManager.Instance!.GetComponent<GuessWordInput>()!;
         keyboard = world.Scenes.Root!.Find("Keyboard")!;
         notice = ShortNotice.Instance!;
@@ -47,5 +48,5 @@ public class TypingFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => GameFrameBenchmark.Close(world, dataDir);
+    public void Cleanup() => board.Dispose();
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Raylib_cs;
 using Veltro.Engine.Core;
@@ -12,12 +13,11 @@ namespace Veltro.Desktop.Drawing;
 /// <summary>
 /// The engine's canvas on raylib. Shapes become triangles in the batch under the current element transform
 /// (raylib transforms them on the CPU, so switching transforms costs no draw call); text uses the distance
-/// field font; pictures are uploaded on first use and kept while they are drawn.
+/// field font; pictures are uploaded on first use and kept while they are drawn; settled cached layers are
+/// copied from pictures of their own (<see cref="LayerPictures"/>), the one drawn first laid down as the ground.
 /// </summary>
-public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
+public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposable
 {
-    // Colour blends as usual, but alpha adds up towards opaque, so the canvas stays opaque wherever it was.
-    const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
     // A picture not drawn for this many frames leaves the GPU.
     const int TextureIdleFrames = 600;
 
@@ -25,8 +25,9 @@ public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
     readonly Tessellator tessellator;
     readonly Dictionary<Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     readonly List<Texture> idle = new();
+    readonly LayerPictures layers = new();
     float targetScale = 1f;
-    bool pushed, textOn;
+    bool pushed;
     long frame;
 
     sealed class GpuTexture
@@ -44,25 +45,48 @@ public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
 
     public int TextureCount => textures.Count;
 
+    /// <summary>
+    /// Makes the pictures that settled layers lack, each in a target of its own; call it after
+    /// <see cref="Renderer.Prepare"/> and before the frame's target is bound, which is cleared to
+    /// <paramref name="canvasColor"/>.
+    /// </summary>
+    public void KeepLayers(DrawList list, Vector2 canvasSize, RlColor canvasColor, float pixelsPerUnit = 1f) =>
+        layers.Refresh(list, this, canvasSize, pixelsPerUnit, canvasColor);
+
     /// <summary>Starts a frame inside a texture mode; <paramref name="pixelsPerUnit"/> is the target's pixels per canvas unit.</summary>
     public void Begin(float pixelsPerUnit = 1f)
     {
         frame++;
-        targetScale = pixelsPerUnit;
-        tessellator.PixelScale = pixelsPerUnit;
-        pushed = false;
-        textOn = false;
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        BeginPass(pixelsPerUnit);
     }
 
     public void End()
     {
-        SetTransform(Matrix3x2.Identity);
-        TextOff();
-        Raylib.EndBlendMode();
+        EndPass();
         if (frame % 120 == 0) DropIdleTextures();
+    }
+
+    /// <summary>
+    /// Starts drawing into the bound target (the frame's, or a layer's picture), in one batch: one blend and one
+    /// shader for shapes, text and pictures alike (see <see cref="SdfFont"/>). Every colour goes to the GPU
+    /// already multiplied by its alpha and blends as such: the same result as the usual blend, but the alpha adds
+    /// up towards opaque, so the canvas stays opaque and a layer's picture holds its coverage.
+    /// </summary>
+    internal void BeginPass(float pixelsPerUnit)
+    {
+        targetScale = pixelsPerUnit;
+        tessellator.PixelScale = pixelsPerUnit;
+        pushed = false;
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.BeginShaderMode(font.Shader);
+    }
+
+    internal void EndPass()
+    {
+        SetTransform(Matrix3x2.Identity);
+        Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
     }
 
     public void SetTransform(in Matrix3x2 m)
@@ -92,25 +116,26 @@ public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
         tessellator.PixelScale = MathF.Max(sx, sy) * targetScale;
     }
 
-    static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    /// <summary>The colour as the GPU gets it: multiplied by its alpha.</summary>
+    static RlColor Premultiplied(Color c)
+    {
+        float a = Math.Clamp(c.A, 0, 1);
+        return new RlColor(Byte(c.R * a), Byte(c.G * a), Byte(c.B * a), Byte(a));
+    }
+
+    static byte Byte(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);
 
     static bool Visible(Color c) => c.A > 0.001f;
-
-    void TextOff()
-    {
-        if (!textOn) return;
-        Raylib.EndShaderMode();
-        textOn = false;
-    }
 
     bool BeginShape(Color c)
     {
         if (!Visible(c)) return false;
-        TextOff();
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+        Color(Premultiplied(c));
         return true;
     }
+
+    static void Color(RlColor c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
 
     static void EndShape() => Rlgl.End();
 
@@ -131,16 +156,16 @@ public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
     public void FillRectGradientV(RectF rect, Color top, Color bottom)
     {
         if ((!Visible(top) && !Visible(bottom)) || rect.Width <= 0 || rect.Height <= 0) return;
-        TextOff();
         float x0 = rect.X, y0 = rect.Y, x1 = rect.Right, y1 = rect.Bottom;
+        var (t, b) = (Premultiplied(top), Premultiplied(bottom));
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(top.R8, top.G8, top.B8, top.A8);
+        Color(t);
         Rlgl.Vertex2f(x0, y0);
-        Rlgl.Color4ub(bottom.R8, bottom.G8, bottom.B8, bottom.A8);
+        Color(b);
         Rlgl.Vertex2f(x0, y1);
         Rlgl.Vertex2f(x1, y1);
         Rlgl.Vertex2f(x1, y1);
-        Rlgl.Color4ub(top.R8, top.G8, top.B8, top.A8);
+        Color(t);
         Rlgl.Vertex2f(x1, y0);
         Rlgl.Vertex2f(x0, y0);
         Rlgl.End();
@@ -226,12 +251,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
     public void Text(string text, Vector2 position, float size, Color color)
     {
         if (string.IsNullOrEmpty(text) || !(size > 0) || !Visible(color)) return;
-        if (!textOn)
-        {
-            Raylib.BeginShaderMode(font.Shader);
-            textOn = true;
-        }
-        font.Draw(text, position, size, ToRl(color));
+        font.Draw(text, position, size, Premultiplied(color));
     }
 
     public Vector2 MeasureText(string text, float size) => font.Atlas.Measure(text ?? "", size);
@@ -241,9 +261,35 @@ public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
         if (!Visible(tint) || destination.Width == 0 || destination.Height == 0) return;
         var gpu = Upload(texture);
         if (gpu is null) return;
-        TextOff();
-        Raylib.DrawTexturePro(gpu.Texture, new Rectangle(0, 0, texture.Width, texture.Height),
-            new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0, ToRl(tint));
+        Raylib.DrawTexturePro(gpu.Texture, new Rectangle(SdfFont.PictureU * texture.Width, 0, texture.Width, texture.Height),
+            new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0, Premultiplied(tint));
+    }
+
+    public void DrawLayer(CachedLayer layer)
+    {
+        if (!layers.TryGet(layer, targetScale, out var picture))
+        {
+            layer.Recording.PlayTo(this);
+            return;
+        }
+        if (picture.Target.Id == 0) return; // the layer draws nothing on the canvas
+        var box = picture.Box;
+        // Texel for texel: the picture's box lies on whole canvas units, and a render target is stored upside down.
+        var texture = picture.Target.Texture;
+        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        if (!picture.Ground)
+        {
+            Raylib.DrawTexturePro(texture, new Rectangle(SdfFont.PictureU * texture.Width, 0, texture.Width, -texture.Height), dest, Vector2.Zero, 0, RlColor.White);
+            return;
+        }
+        // The ground of the frame, drawn first: laid down as it is, by the plain shader with blending off, which
+        // costs the software renderer a fraction of a blended copy of the whole canvas.
+        Raylib.EndShaderMode();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), dest, Vector2.Zero, 0, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.BeginShaderMode(font.Shader);
     }
 
     GpuTexture? Upload(Texture texture)
@@ -254,23 +300,47 @@ public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
         {
             if (gpu.Version != texture.Version)
             {
-                fixed (byte* p = texture.Rgba) Raylib.UpdateTexture(gpu.Texture, p);
+                WithPremultiplied(texture, p => Raylib.UpdateTexture(gpu.Texture, p));
                 gpu.Version = texture.Version;
             }
             gpu.LastUsed = frame;
             return gpu;
         }
-        Texture2D uploaded;
-        fixed (byte* p = texture.Rgba)
+        Texture2D uploaded = default;
+        WithPremultiplied(texture, p =>
         {
             var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             uploaded = Raylib.LoadTextureFromImage(image);
-        }
+        });
         if (uploaded.Id == 0) return null;
         Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(uploaded, TextureWrap.Repeat); // what marking it as a picture relies on
         gpu = new GpuTexture { Texture = uploaded, Version = texture.Version, LastUsed = frame };
         textures[texture] = gpu;
         return gpu;
+    }
+
+    delegate void PixelsAction(byte* pixels);
+
+    /// <summary>Hands over the picture's pixels with their colours multiplied by their alpha, as everything is drawn.</summary>
+    static void WithPremultiplied(Texture texture, PixelsAction use)
+    {
+        int n = texture.Width * texture.Height * 4;
+        var copy = ArrayPool<byte>.Shared.Rent(n);
+        try
+        {
+            var rgba = texture.Rgba;
+            for (int i = 0; i < n; i += 4)
+            {
+                int a = rgba[i + 3];
+                copy[i] = (byte)((rgba[i] * a + 127) / 255);
+                copy[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+                copy[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+                copy[i + 3] = (byte)a;
+            }
+            fixed (byte* p = copy) use(p);
+        }
+        finally { ArrayPool<byte>.Shared.Return(copy); }
     }
 
     void DropIdleTextures()
@@ -289,5 +359,6 @@ public sealed unsafe class RaylibCanvas : ICanvas, ITriangleSink, IDisposable
     {
         foreach (var gpu in textures.Values) Raylib.UnloadTexture(gpu.Texture);
         textures.Clear();
+        layers.Dispose();
     }
 }

@@ -7,10 +7,20 @@ namespace Veltro.Desktop.Drawing;
 
 /// <summary>
 /// The atlas on the GPU and the shader that turns its distances into crisp edges at any size: the edge is
-/// where the distance crosses the middle, softened over about one pixel of the target, however scaled.
+/// where the distance crosses the middle, softened over about one pixel of the target, however scaled. The
+/// colour comes premultiplied by its alpha, and the edge's coverage scales all four channels alike.
+///
+/// The canvas draws everything through this one shader, so that its batch never changes shader (each change
+/// would flush the batch, and a software renderer then waits for the picture so far before taking the next).
+/// Shapes sample the blank texture, which reads as deep inside a glyph: their colour as it is. Pictures come with
+/// their texture coordinates moved two widths to the right (<see cref="PictureU"/>); the texture repeats, so
+/// they sample the same texels, drawn as they are.
 /// </summary>
 public sealed unsafe class SdfFont : IDisposable
 {
+    /// <summary>Added to a picture's horizontal texture coordinates, in widths, to mark it as a picture.</summary>
+    public const float PictureU = 2f;
+
     // Distances are stored with the glyph's edge at 128 of 255.
     const string FragmentShader = """
         #version 330
@@ -21,10 +31,12 @@ public sealed unsafe class SdfFont : IDisposable
         out vec4 finalColor;
         void main()
         {
-            float d = texture(texture0, fragTexCoord).a;
+            bool picture = fragTexCoord.x > 1.5;
+            vec4 texel = texture(texture0, picture ? fragTexCoord - vec2(2.0, 0.0) : fragTexCoord);
+            float d = texel.a;
             float w = max(0.7 * length(vec2(dFdx(d), dFdy(d))), 0.0001);
             float a = smoothstep(0.502 - w, 0.502 + w, d);
-            finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
+            finalColor = (picture ? texel * fragColor : fragColor * a) * colDiffuse;
         }
         """;
 
@@ -51,7 +63,7 @@ public sealed unsafe class SdfFont : IDisposable
     public FontAtlas Atlas => atlas;
     public Shader Shader => shader;
 
-    /// <summary>Draws one line with its top-left at <paramref name="position"/>. The text shader must be on.</summary>
+    /// <summary>Draws one line with its top-left at <paramref name="position"/>. The shader must be on.</summary>
     public void Draw(string text, Vector2 position, float size, RlColor tint)
     {
         float scale = size / FontAtlas.BaseSize;

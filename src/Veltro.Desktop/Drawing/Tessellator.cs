@@ -157,7 +157,8 @@ public sealed class Tessellator(ITriangleSink sink)
     /// <summary>
     /// A thick open line through the points with round joints and round ends. On the inside of a bend the two
     /// segments meet at their shared corner point, and the outside is filled by a wedge of a disc, so nothing
-    /// is covered twice (bends too tight for that fall back to a plain wedge).
+    /// is covered twice (bends too tight for that fall back to a plain wedge). A bend so slight that a sharp
+    /// corner strays less than the tolerance from the round one gets the sharp corner: no joint triangles.
     /// </summary>
     public void Polyline(ReadOnlySpan<Vector2> input, float thickness)
     {
@@ -216,11 +217,21 @@ public sealed class Tessellator(ITriangleSink sink)
                     var outer2 = b - n2 * (inner * h);
                     if (1 + dot > 1e-3f && retreat <= room)
                     {
-                        var miter = b + (n1 + n2) * (inner * h / (1 + dot));
-                        if (inner > 0) { endL = miter; endR = outer1; nextL = miter; nextR = outer2; }
-                        else { endL = outer1; endR = miter; nextL = outer2; nextR = miter; }
-                        sink.Triangle(b, miter, outer1);
-                        sink.Triangle(b, outer2, miter);
+                        var toMiter = (n1 + n2) * (inner * h / (1 + dot));
+                        var miter = b + toMiter;
+                        // The sharp outer corner lies h / cos(bend / 2) from the point, beyond the round one by this much.
+                        float sharpBeyondRound = h * PixelScale * (1 / MathF.Sqrt((1 + dot) / 2) - 1);
+                        bool sharp = sharpBeyondRound <= Tolerance;
+                        var outerEnd = sharp ? b - toMiter : outer1;
+                        var outerNext = sharp ? b - toMiter : outer2;
+                        if (inner > 0) { endL = miter; endR = outerEnd; nextL = miter; nextR = outerNext; }
+                        else { endL = outerEnd; endR = miter; nextL = outerNext; nextR = miter; }
+                        if (!sharp)
+                        {
+                            sink.Triangle(b, miter, outer1);
+                            sink.Triangle(b, outer2, miter);
+                            Wedge(b, outer1 - b, outer2 - b, d1 - d2, h);
+                        }
                     }
                     else
                     {
@@ -228,8 +239,8 @@ public sealed class Tessellator(ITriangleSink sink)
                         endR = b - n1 * h;
                         nextL = b + n2 * h;
                         nextR = b - n2 * h;
+                        Wedge(b, outer1 - b, outer2 - b, d1 - d2, h);
                     }
-                    Wedge(b, outer1 - b, outer2 - b, d1 - d2, h);
                 }
             }
             sink.Triangle(startL, endL, endR);

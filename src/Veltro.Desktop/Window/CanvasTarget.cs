@@ -73,26 +73,10 @@ sealed unsafe class CanvasTarget : IDisposable
         mipmapped = false;
     }
 
-    /// <summary>
-    /// An off-screen picture with a colour buffer only: 2D drawing never tests depth, and a depth buffer the
-    /// size of the canvas would cost as much memory again.
-    /// </summary>
     static RenderTexture2D LoadColorTarget(int width, int height)
     {
-        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        if (rt.Id == 0) return default;
-        Rlgl.EnableFramebuffer(rt.Id);
-        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        rt.Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Rlgl.FramebufferAttach(rt.Id, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        bool complete = Rlgl.FramebufferComplete(rt.Id);
-        Rlgl.DisableFramebuffer();
-        if (!complete || texture == 0)
-        {
-            Raylib.UnloadRenderTexture(rt);
-            return default;
-        }
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        var rt = ColorTarget.Load(width, height);
+        if (rt.Id != 0) Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         return rt;
     }
 
@@ -114,10 +98,12 @@ sealed unsafe class CanvasTarget : IDisposable
 
     void DrawCanvas(World world, RaylibCanvas canvas)
     {
+        Renderer.Prepare(world, canvas);
+        canvas.KeepLayers(world.DrawList, size, canvasClear);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(canvasClear);
         canvas.Begin();
-        Renderer.Render(world, canvas);
+        Renderer.Draw(world, canvas);
         canvas.End();
         Raylib.EndTextureMode();
     }
@@ -130,11 +116,13 @@ sealed unsafe class CanvasTarget : IDisposable
             DrawCanvas(world, canvas);
             return;
         }
+        Renderer.Prepare(world, canvas);
+        canvas.KeepLayers(world.DrawList, size, canvasClear, 2f);
         Raylib.BeginTextureMode(big);
         Raylib.ClearBackground(canvasClear);
         Rlgl.Scalef(2, 2, 1);
         canvas.Begin(2f);
-        Renderer.Render(world, canvas);
+        Renderer.Draw(world, canvas);
         canvas.End();
         Raylib.EndTextureMode();
 

@@ -19,12 +19,15 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
 
     readonly InputFrame input = new();
     readonly PointerCursor cursor = new();
+    readonly FramePacer pacer = new();
     bool focused = true;
-    int fps = -1;
+    int fps;
 
     public void Run(GameSession session, RaylibCanvas canvas, IAudio audio)
     {
         var log = options.Log;
+        // Raylib would end each frame in a wait that spins; the pacer sleeps instead.
+        Raylib.SetTargetFPS(0);
         PaceFrames(session);
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -75,6 +78,7 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
                 (audio as RaylibAudio)?.BeginRendering();
             }
             if (shot) session.ScreenshotSaved(target.SavePng(session.PendingScreenshot!));
+            pacer.Wait(fps);
         }
     }
 
@@ -103,17 +107,10 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
     {
         if (session.IsScripted && !options.Realtime)
         {
-            SetFps(0);
+            fps = 0;
             return;
         }
         int wanted = session.World.TargetFrameRate > 0 ? session.World.TargetFrameRate : DefaultFps;
-        SetFps(focused ? wanted : Math.Min(wanted, UnfocusedFps));
-    }
-
-    void SetFps(int value)
-    {
-        if (value == fps) return;
-        fps = value;
-        Raylib.SetTargetFPS(value);
+        fps = focused ? wanted : Math.Min(wanted, UnfocusedFps);
     }
 }

@@ -29,6 +29,8 @@ static class Warmup
         "PushMatrix", "PopMatrix", "LoadIdentity", "MultMatrixf", "Begin", "End", "Color4ub", "Vertex2f",
         "DisableBackfaceCulling", "SetBlendFactorsSeparate", "LoadFramebuffer", "EnableFramebuffer",
         "DisableFramebuffer", "LoadTexture", "FramebufferAttach", "FramebufferComplete", "GetShaderIdDefault",
+        "SetTextureWrap", "Scalef", "Translatef", "UnloadRenderTexture", "DisableColorBlend", "EnableColorBlend",
+        "DrawRenderBatchActive", "LoadRenderBatch", "SetRenderBatchActive",
     ];
 
     /// <summary>Draws the world once onto a canvas that keeps nothing, compiling the game's drawing code.</summary>
@@ -48,7 +50,7 @@ static class Warmup
     /// <summary>Compiles the window's drawing code and binds the native calls it makes.</summary>
     public static void CompileHost()
     {
-        foreach (var type in new[] { typeof(RaylibCanvas), typeof(Tessellator), typeof(SdfFont), typeof(Letterbox), typeof(KeyMap), typeof(CanvasTarget), typeof(FrameLoop), typeof(WindowInput), typeof(PointerCursor) })
+        foreach (var type in new[] { typeof(RaylibCanvas), typeof(Tessellator), typeof(SdfFont), typeof(LayerPictures), typeof(Letterbox), typeof(KeyMap), typeof(CanvasTarget), typeof(FrameLoop), typeof(FramePacer), typeof(WindowInput), typeof(PointerCursor) })
             foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
                 Prepare(m);
         foreach (var type in new[] { typeof(Raylib), typeof(Rlgl) })

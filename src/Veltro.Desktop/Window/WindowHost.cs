@@ -28,6 +28,7 @@ public static class WindowHost
             return 1;
         }
         var log = options.Log;
+        NativeHeap.KeepBlocks(log);
         RaylibLog.Install();
         var saved = WindowState.Load(options.Paths.StateDir, log);
 
@@ -48,6 +49,7 @@ public static class WindowHost
         PreparedGame? ready = null;
         SdfFont? font = null;
         RaylibCanvas? canvas = null;
+        BufferedBatch? batch = null;
         WindowPlacement? placement = null;
         var target = new CanvasTarget();
         try
@@ -75,6 +77,7 @@ public static class WindowHost
                 Console.Error.WriteLine($"the game's font could not be loaded: {e.Message}");
                 return 1;
             }
+            batch = new BufferedBatch();
             canvas = new RaylibCanvas(font);
             placement = new WindowPlacement(options.Paths.StateDir);
             new FrameLoop(options, placement, target).Run(ready.Session, canvas, ready.Audio);
@@ -94,6 +97,7 @@ public static class WindowHost
             placement?.Save(log);
             target.Dispose();
             canvas?.Dispose();
+            batch?.Dispose();
             if (font is not null) font.Dispose();
             else ready?.Atlas.Dispose();
             (ready?.Audio as IDisposable)?.Dispose();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
 
 namespace Veltro.Engine.Core;
@@ -39,6 +40,7 @@ public sealed class Element
     internal CanvasGroup? Group { get; private set; }
     internal DrawLayer? Layer { get; private set; }
     internal ILayout? Layout { get; private set; }
+    internal CachedLayer? Cache { get; private set; }
     readonly List<IDrawable> drawables = new(1);
     internal List<IDrawable> Drawables => drawables;
 
@@ -179,6 +181,7 @@ public sealed class Element
         if (c is DrawLayer layer) Layer ??= layer;
         if (c is IDrawable drawable) drawables.Add(drawable);
         if (c is ILayout layout) Layout ??= layout;
+        if (c is CachedLayer cache) Cache ??= cache;
         init?.Invoke(c);
         if (ActiveInHierarchy) World.Lifecycle.Activate(c);
         return c;

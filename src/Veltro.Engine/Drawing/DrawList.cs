@@ -13,6 +13,8 @@ public struct DrawEntry
     public int Order;
     public int Sequence;
     public bool TakesTaps;
+    /// <summary>The index in <see cref="DrawList.Layers"/> of the cached layer the element is drawn in, or -1.</summary>
+    public int Layer;
 }
 
 /// <summary>
@@ -27,9 +29,20 @@ public sealed class DrawList
     static readonly Comparison<DrawEntry> byLayerThenTree = static (a, b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
     bool layered;
+    readonly List<CachedLayer> layers = new();
 
     public int Count { get; private set; }
     public ref DrawEntry this[int index] => ref entries[index];
+
+    /// <summary>The cached layers among the visible elements, in the order they were met.</summary>
+    public IReadOnlyList<CachedLayer> Layers => layers;
+
+    /// <summary>
+    /// The cached layer drawn before anything else this frame (a backdrop, usually), or null; set by
+    /// <see cref="Renderer.Prepare"/>. A host may make its picture over the canvas's own colour and lay it down
+    /// as the ground of the frame instead of blending it.
+    /// </summary>
+    public CachedLayer? First { get; internal set; }
 
     const float PressedScale = 0.94f;
 
@@ -37,13 +50,14 @@ public sealed class DrawList
     {
         Count = 0;
         layered = false;
-        if (world.Scenes.Root is { } root) Visit(root, Matrix3x2.Identity, 1f, 0, true);
-        Visit(world.Scenes.Persistent, Matrix3x2.Identity, 1f, 0, true);
+        layers.Clear();
+        if (world.Scenes.Root is { } root) Visit(root, Matrix3x2.Identity, 1f, 0, true, -1);
+        Visit(world.Scenes.Persistent, Matrix3x2.Identity, 1f, 0, true, -1);
         // Tree order already holds when no element draws on a layer of its own.
         if (layered) entries.AsSpan(0, Count).Sort(byLayerThenTree);
     }
 
-    void Visit(Element e, Matrix3x2 parent, float alpha, int order, bool takesTaps)
+    void Visit(Element e, Matrix3x2 parent, float alpha, int order, bool takesTaps, int layer)
     {
         if (!e.ActiveInHierarchy) return;
         var local = e.LocalMatrix;
@@ -54,16 +68,24 @@ public sealed class DrawList
             alpha *= g.Alpha;
             takesTaps &= g.BlocksRaycasts;
         }
-        if (e.Layer is { OverrideSorting: true } layer)
+        if (e.Layer is { OverrideSorting: true } own)
         {
-            order = layer.SortingOrder;
+            order = own.SortingOrder;
             layered |= order != 0;
+            // Drawn in an order of its own, it cannot be part of a picture drawn in another.
+            layer = -1;
+        }
+        if (layer < 0 && e.Cache is { IsEnabled: true } cache)
+        {
+            layer = layers.Count;
+            layers.Add(cache);
         }
         if (Count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
-        entries[Count] = new DrawEntry { Element = e, Matrix = m, Alpha = alpha, Order = order, Sequence = Count, TakesTaps = takesTaps };
+        entries[Count] = new DrawEntry { Element = e, Matrix = m, Alpha = alpha, Order = order, Sequence = Count, TakesTaps = takesTaps, Layer = layer };
         Count++;
+        if (layer >= 0 && e.Cache is { Subtree: false } && layers[layer] == e.Cache) layer = -1;
         var children = e.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], m, alpha, order, takesTaps);
+        for (int i = 0; i < children.Count; i++) Visit(children[i], m, alpha, order, takesTaps, layer);
     }
 
     /// <summary>The top-most element under a canvas point that takes taps, or null.</summary>
@@ -97,34 +119,88 @@ public sealed class DrawList
     }
 }
 
-/// <summary>Draws a world's draw list onto a canvas.</summary>
+/// <summary>
+/// Draws a world's draw list onto a canvas. <see cref="Prepare"/> builds the list and records the cached layers
+/// (<see cref="CachedLayer"/>); <see cref="Draw"/> then draws it. A host that keeps pictures of layers makes the
+/// missing ones between the two.
+/// </summary>
 public static class Renderer
 {
     public static void Render(World world, ICanvas canvas)
     {
+        Prepare(world, canvas);
+        Draw(world, canvas);
+    }
+
+    /// <summary>Builds the draw list and records what every cached layer draws this frame.</summary>
+    public static void Prepare(World world, ICanvas canvas)
+    {
         var list = world.DrawList;
         list.Build(world);
+        var layers = list.Layers;
+        for (int l = 0; l < layers.Count; l++) layers[l].BeginRecording(canvas);
+        if (layers.Count > 0)
+            for (int i = 0; i < list.Count; i++)
+            {
+                ref var entry = ref list[i];
+                if (entry.Layer >= 0) DrawEntry(world, ref entry, layers[entry.Layer].Recording);
+            }
+        for (int l = 0; l < layers.Count; l++) layers[l].EndRecording();
+        list.First = null;
         for (int i = 0; i < list.Count; i++)
         {
             ref var entry = ref list[i];
-            if (entry.Alpha <= 0.001f) continue;
-            var drawables = entry.Element.Drawables;
-            if (drawables.Count == 0) continue;
-            canvas.SetTransform(entry.Matrix);
-            var rect = entry.Element.LocalRect;
-            for (int d = 0; d < drawables.Count; d++)
+            if (entry.Alpha <= 0.001f || entry.Element.Drawables.Count == 0) continue;
+            if (entry.Layer >= 0) list.First = layers[entry.Layer];
+            break;
+        }
+    }
+
+    /// <summary>Draws the list made by <see cref="Prepare"/>: a cached layer where its first element comes.</summary>
+    public static void Draw(World world, ICanvas canvas)
+    {
+        var list = world.DrawList;
+        var layers = list.Layers;
+        var keeper = canvas as ILayerCanvas;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref var entry = ref list[i];
+            if (entry.Layer < 0)
             {
-                var drawable = drawables[d];
-                if (drawable is Component { IsEnabled: false }) continue;
-                try { drawable.Draw(canvas, rect, entry.Alpha); }
-                catch (Exception e) when (!world.RethrowComponentErrors)
-                {
-                    // One broken drawing must not take the game down; it is reported once and the rest is drawn.
-                    if (world.FailedDrawings.Add(drawable.GetType()))
-                        world.Log.Error($"drawing {drawable.GetType().Name} of {entry.Element.Path} failed: {e}");
-                }
+                DrawEntry(world, ref entry, canvas);
+                continue;
             }
+            var layer = layers[entry.Layer];
+            if (layer.Drawn) continue;
+            layer.Drawn = true;
+            if (keeper is not null && layer.IsSettled)
+            {
+                canvas.SetTransform(Matrix3x2.Identity);
+                keeper.DrawLayer(layer);
+            }
+            else layer.Recording.PlayTo(canvas);
         }
         canvas.SetTransform(Matrix3x2.Identity);
+    }
+
+    static void DrawEntry(World world, ref DrawEntry entry, ICanvas canvas)
+    {
+        if (entry.Alpha <= 0.001f) return;
+        var drawables = entry.Element.Drawables;
+        if (drawables.Count == 0) return;
+        canvas.SetTransform(entry.Matrix);
+        var rect = entry.Element.LocalRect;
+        for (int d = 0; d < drawables.Count; d++)
+        {
+            var drawable = drawables[d];
+            if (drawable is Component { IsEnabled: false }) continue;
+            try { drawable.Draw(canvas, rect, entry.Alpha); }
+            catch (Exception e) when (!world.RethrowComponentErrors)
+            {
+                // One broken drawing must not take the game down; it is reported once and the rest is drawn.
+                if (world.FailedDrawings.Add(drawable.GetType()))
+                    world.Log.Error($"drawing {drawable.GetType().Name} of {entry.Element.Path} failed: {e}");
+            }
+        }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Veltro.Characters;
 using Veltro.Core;
 using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
 
 namespace Veltro.Board;
@@ -34,17 +35,22 @@ public static class BoardTemplates
                 i.OutlineWidth = 4;
                 i.ShadowOffset = 8;
             });
+            // The still parts are kept as pictures: the frame, the egg in its nest, the sign, the broken shell.
+            root.AddComponent<CachedLayer>(c => c.Subtree = false);
 
             // Back to front: the egg in its nest, the sign, the broken shell, the chick, the duck, the smoke.
             var (egg, _) = CharacterFactory.CreateEgg(root);
             egg.Place(new Vector2(0.5f, 1), new Vector2(0, -18), CharacterFactory.EggSize, new Vector2(0.5f, 1));
             egg.AddComponent<Button>().Bind("OnEggClicked", item.OnEggClicked);
+            egg.AddComponent<CachedLayer>();
 
             var (sign, label) = CharacterFactory.CreateClueSign(root);
             sign.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(220, 150), new Vector2(0.5f, 0));
+            sign.AddComponent<CachedLayer>();
 
             var zonk = CharacterFactory.CreateBrokenShell(root);
             zonk.Place(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(226, 141), new Vector2(0.5f, 1));
+            zonk.AddComponent<CachedLayer>();
 
             var (chick, _) = CharacterFactory.CreateChick(root);
             chick.Place(new Vector2(0.5f, 1), new Vector2(0, -10), CharacterFactory.ChickSize, new Vector2(0.5f, 1));

@@ -60,6 +60,23 @@ public sealed class Pen
 
     bool Upright => MathF.Abs(m.M12) < 1e-5f && MathF.Abs(m.M21) < 1e-5f;
 
+    /// <summary>How much the pen stretches design units at most, in any direction.</summary>
+    float LargestScale => MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12, m.M21 * m.M21 + m.M22 * m.M22));
+
+    /// <summary>The most a chord of a curve drawn as points may stray from it, in canvas units: below what shows.</summary>
+    const float CurveTolerance = 0.25f;
+
+    /// <summary>
+    /// Chords for a curve of <paramref name="radius"/> canvas units turning <paramref name="sweepDegrees"/>: just
+    /// enough to stay within the tolerance, at least two and at most <paramref name="most"/>.
+    /// </summary>
+    static int CurvePoints(float radius, float sweepDegrees, int most)
+    {
+        float step = radius > CurveTolerance ? 2 * MathF.Acos(1 - CurveTolerance / radius) : MathF.PI;
+        int n = (int)MathF.Ceiling(MathF.Abs(sweepDegrees) * (MathF.PI / 180f) / step);
+        return Math.Clamp(n, 2, most);
+    }
+
     float LinearScale => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
 
     // ---- transforms (in design units, applied before what is already set) -------------------------------
@@ -87,7 +104,7 @@ public sealed class Pen
             canvas.FillEllipse(P(c), rx * MathF.Abs(m.M11), ry * MathF.Abs(m.M22), col);
             return;
         }
-        const int n = 36;
+        int n = Math.Max(8, CurvePoints(MathF.Max(rx, ry) * LargestScale, 360, 36));
         Span<Vector2> pts = stackalloc Vector2[n];
         for (int i = 0; i < n; i++)
         {
@@ -180,10 +197,13 @@ public sealed class Pen
         canvas.Polyline(pts, thickness * LinearScale, col);
     }
 
-    /// <summary>A thick arc through an ellipse's rim; angles in degrees, 0 pointing right, clockwise.</summary>
+    /// <summary>
+    /// A thick arc through an ellipse's rim; angles in degrees, 0 pointing right, clockwise. Small arcs get fewer
+    /// chords: just enough that none strays a quarter of a canvas unit from the curve.
+    /// </summary>
     public void Arc(Vector2 c, float rx, float ry, float startDeg, float endDeg, float thickness, Color color)
     {
-        const int n = 18;
+        int n = CurvePoints(MathF.Max(MathF.Abs(rx), MathF.Abs(ry)) * LargestScale, endDeg - startDeg, 18);
         Span<Vector2> pts = stackalloc Vector2[n + 1];
         for (int i = 0; i <= n; i++)
         {

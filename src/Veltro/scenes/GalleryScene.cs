@@ -24,6 +24,7 @@ public static class GalleryScene
     {
         var bg = root.CreateChild("Farmyard").Stretch();
         bg.AddComponent<Image>(i => i.Drawing = new DrawingFunc((c, r, _) => DrawFarmyard(c, r)));
+        bg.AddComponent<CachedLayer>();
 
         Caption(root, "GALERI KARAKTER", new Vector2(540, 52), 60, new Vector2(1000, 80), onColour: true);
 

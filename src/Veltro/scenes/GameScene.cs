@@ -29,10 +29,13 @@ public static class GameScene
     {
         var background = root.CreateChild("Background").Stretch();
         background.AddComponent<Image>(i => i.Drawing = new Farmyard(GroundY));
+        background.AddComponent<CachedLayer>();
 
         var topBar = Band(root, "TopBar", 0, TopBarBottom);
         var levelText = BuildTopBar(topBar, out var myCoinText);
+        topBar.AddComponent<CachedLayer>();
         var counters = Band(root, "Counters", TopBarBottom, CountersBottom);
+        counters.AddComponent<CachedLayer>();
         var openChanceText = Pill(counters, "Chances", new Vector2(-150, 0), new HammerIcon());
         var availableCoinText = Pill(counters, "CornAtStake", new Vector2(150, 0), new CornIcon());
 
@@ -53,6 +56,7 @@ public static class GameScene
         GuessWordInput? wordInput = null;
         GameUI? gameUI = null;
         var answerBand = Band(root, "Answer", RoosterBottom, AnswerBottom);
+        answerBand.AddComponent<CachedLayer>();
         var answer = AnswerPanel.Build(answerBand, () => wordInput, () => gameUI?.ShowRevealCharPopup());
 
         // Over the board and the field while an overlay is up; above the ducks' hands (order 1), below the

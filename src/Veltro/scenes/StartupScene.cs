@@ -3,6 +3,7 @@ using Veltro.App;
 using Veltro.Characters;
 using Veltro.Core;
 using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
 
 namespace Veltro.Scenes;
@@ -33,6 +34,7 @@ public static class TitleScreen
     {
         var background = root.CreateChild("Background").Stretch();
         background.AddComponent<Image>(i => i.Drawing = new Farmyard(1320));
+        background.AddComponent<CachedLayer>();
     }
 
     /// <summary>The wooden banner with the game's name, centred at <paramref name="center"/> from the top middle.</summary>
@@ -49,6 +51,7 @@ public static class TitleScreen
             i.OutlineWidth = Palette.OutlineWidth + 2;
             i.ShadowOffset = 18;
         });
+        banner.AddComponent<CachedLayer>();
         banner.CreateChild("Grain").Stretch(40, 200, 40, 40).AddComponent<Image>(i =>
         {
             i.Shape = ShapeKind.RoundedRect;

@@ -131,6 +131,33 @@ public class TessellatorTests
         AssertArea(expected, sink, 3 * Math.PI * h);
     }
 
+    [Theory]
+    [InlineData(1f, 0)]      // a thin strand: every bend within the tolerance, no joint triangles
+    [InlineData(100f, 17)]   // the same bends on a thick stroke need their round joints
+    public void Slight_bends_get_sharp_joints_only_while_within_the_tolerance(float scale, int roundJoints)
+    {
+        // A strand along 140 degrees of a circle in 18 chords, 3 units thick, drawn at two sizes on the target.
+        const float h = 1.5f, radius = 100;
+        var pts = new Vector2[19];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float a = (200 + 140f * i / 18) * MathF.PI / 180;
+            pts[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+        var (sink, t) = Make(scale);
+        t.Polyline(pts, 2 * h);
+        int caps = 2 * Tessellator.Segments(h * scale, 180);
+        if (roundJoints == 0)
+        {
+            Assert.Equal(2 * 18 + caps, sink.Triangles);
+            // Sharp joints make an exact band around the chords: twice the half width along them, and the round ends.
+            double chords = 0;
+            for (int i = 1; i < pts.Length; i++) chords += Vector2.Distance(pts[i - 1], pts[i]);
+            AssertArea(2 * h * chords + Math.PI * h * h, sink, 2 * Math.PI * h, scale);
+        }
+        else Assert.True(sink.Triangles >= 2 * 18 + caps + 3 * roundJoints);
+    }
+
     [Fact]
     public void A_straight_run_through_many_points_is_one_capsule()
     {

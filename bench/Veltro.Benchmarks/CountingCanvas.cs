@@ -1,0 +1,122 @@
+using System.Numerics;
+using Veltro.Desktop.Drawing;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
+
+namespace Veltro.Benchmarks;
+
+/// <summary>
+/// A canvas that does the window's CPU work without a GPU and counts what it would send: shapes go through the
+/// window's own tessellator, text counts a quad a glyph, and settled cached layers are kept as the window keeps
+/// them (a picture made once per version, then one quad). Draw calls are counted as raylib's batch splits them:
+/// at every change between shapes, text and each picture.
+/// </summary>
+public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
+{
+    readonly Tessellator tessellator;
+    readonly Dictionary<CachedLayer, int> kept = new(ReferenceEqualityComparer.Instance);
+    readonly bool keepLayers;
+    object? batch; // what the current draw call draws with: this canvas for shapes, a string for text, else a picture
+
+    /// <summary>A canvas that keeps pictures of layers (as the window does), or one that draws every layer.</summary>
+    public CountingCanvas(bool keepLayers)
+    {
+        tessellator = new Tessellator(this);
+        this.keepLayers = keepLayers;
+    }
+
+    public long Vertices;
+    public long DrawCalls;
+    /// <summary>Pictures of layers made, and the vertices drawn into them.</summary>
+    public long PicturesMade, PictureVertices;
+    bool intoPicture;
+
+    public void BeginFrame()
+    {
+        Vertices = DrawCalls = PicturesMade = PictureVertices = 0;
+        batch = null;
+        tessellator.PixelScale = 1;
+    }
+
+    void Batch(object key)
+    {
+        if (ReferenceEquals(key, batch)) return;
+        batch = key;
+        if (!intoPicture) DrawCalls++;
+    }
+
+    void Count(int vertices)
+    {
+        if (intoPicture) PictureVertices += vertices;
+        else Vertices += vertices;
+    }
+
+    void ITriangleSink.Triangle(Vector2 a, Vector2 b, Vector2 c) => Count(3);
+
+    bool Shape(Color c)
+    {
+        if (c.A <= 0.001f) return false;
+        Batch(this);
+        return true;
+    }
+
+    public void SetTransform(in Matrix3x2 m)
+    {
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        tessellator.PixelScale = m.IsIdentity ? 1 : MathF.Max(sx, sy);
+    }
+
+    public void FillRect(RectF r, Color c) { if (Shape(c)) tessellator.Rect(r.X, r.Y, r.Width, r.Height); }
+    public void FillRectGradientV(RectF r, Color top, Color bottom) { if (Shape(top.A > bottom.A ? top : bottom)) Count(6); }
+    public void FillRoundedRect(RectF r, float radius, Color c) { if (Shape(c)) tessellator.RoundedRect(r.X, r.Y, r.Width, r.Height, radius); }
+    public void StrokeRoundedRect(RectF r, float radius, float t, Color c) { if (Shape(c)) tessellator.RoundedRectOutline(r.X, r.Y, r.Width, r.Height, radius, t); }
+    public void FillCircle(Vector2 at, float radius, Color c) { if (Shape(c)) tessellator.Ellipse(at, radius, radius); }
+    public void StrokeCircle(Vector2 at, float radius, float t, Color c) { if (Shape(c)) tessellator.Ring(at, radius - t / 2, radius + t / 2, 0, 360); }
+    public void FillEllipse(Vector2 at, float rx, float ry, Color c) { if (Shape(c)) tessellator.Ellipse(at, rx, ry); }
+    public void FillSector(Vector2 at, float radius, float from, float to, Color c) { if (Shape(c)) tessellator.Sector(at, radius, radius, from, to - from); }
+    public void StrokeArc(Vector2 at, float radius, float from, float to, float t, Color c) { if (Shape(c)) tessellator.Ring(at, radius - t / 2, radius + t / 2, from, to - from); }
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 t, Color c) { if (Shape(c)) Count(3); }
+    public void FillConvex(ReadOnlySpan<Vector2> points, Color c) { if (points.Length >= 3 && Shape(c)) tessellator.Convex(points); }
+    public void Line(Vector2 a, Vector2 b, float t, Color c) { if (Shape(c)) tessellator.Segment(a, b, t); }
+    public void Polyline(ReadOnlySpan<Vector2> points, float t, Color c) { if (points.Length > 0 && Shape(c)) tessellator.Polyline(points, t); }
+
+    public void Text(string text, Vector2 position, float size, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || !(size > 0) || color.A <= 0.001f) return;
+        Batch(string.Empty);
+        foreach (char ch in text)
+            if (ch != ' ' && ch != '\t' && ch != '\n') Count(4);
+    }
+
+    public Vector2 MeasureText(string text, float size) => estimate.Measure(text, size);
+    static readonly EstimatedTextMeasurer estimate = new();
+
+    public void DrawTexture(Texture texture, RectF destination, Color tint)
+    {
+        if (tint.A <= 0.001f) return;
+        Batch(texture);
+        Count(4);
+    }
+
+    public void DrawLayer(CachedLayer layer)
+    {
+        if (!keepLayers)
+        {
+            layer.Recording.PlayTo(this);
+            return;
+        }
+        if (!kept.TryGetValue(layer, out int version) || version != layer.Version)
+        {
+            // The window makes the picture before the frame's own drawing, into a target of its own.
+            var outer = batch;
+            intoPicture = true;
+            layer.Recording.PlayTo(this);
+            intoPicture = false;
+            batch = outer;
+            kept[layer] = layer.Version;
+            PicturesMade++;
+        }
+        Batch(layer);
+        Count(4);
+    }
+}

@@ -1,0 +1,80 @@
+using Veltro.App;
+using Veltro.Board;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Services;
+using Veltro.Save;
+using Veltro.Scenes;
+
+namespace Veltro.Benchmarks;
+
+/// <summary>
+/// The game scene on a level left half played, restored from the save as in play: half the cards open (chicks
+/// idling, an empty card's chick asleep, a duck on a lie), the other half eggs that wobble now and then. Warmed
+/// up for 30 s of game time, in a data folder of its own.
+/// </summary>
+public sealed class SavedBoard : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    readonly string dataDir;
+
+    public World World { get; }
+
+    /// <summary>A board of 12 cards (six open) or of 6 cards (three open).</summary>
+    public SavedBoard(int cards)
+    {
+        SharedInstances.ResetAll();
+        dataDir = Directory.CreateTempSubdirectory("veltro-bench-").FullName;
+        World = new World(new WorldOptions { Seed = 12, Paths = AppPaths.InOneFolder(dataDir), Audio = new MuteAudio() });
+        var player = PlayerDataManager.Bind(World);
+        player.FlushToDisk = false;
+
+        // The level controller restores the level two seconds into the scene.
+        var progress = player.GetLevelProgress();
+        (progress.currentLevelData, progress.progressBoardDataList) = cards switch
+        {
+            12 => (new GuessWordData
+            {
+                ID = 1,
+                targetWord = "SEPEDA",
+                cluesWords = ["RODA", "PEDAL", "RANTAI", "SADEL", "KAYUH", "BEL", "HELM", "STANG", "JOK"],
+                lieWords = ["BENSIN"],
+                zonkCards = 2,
+            }, new List<BoardItemData>
+            {
+                new(BoardItemData.Type.CLUE, "RODA", true), new(BoardItemData.Type.ZONK, "", false), new(BoardItemData.Type.CLUE, "PEDAL", true),
+                new(BoardItemData.Type.CLUE, "RANTAI", false), new(BoardItemData.Type.ZONK, "", true), new(BoardItemData.Type.CLUE, "SADEL", true),
+                new(BoardItemData.Type.LIE, "BENSIN", false), new(BoardItemData.Type.CLUE, "KAYUH", true), new(BoardItemData.Type.CLUE, "BEL", false),
+                new(BoardItemData.Type.CLUE, "HELM", true), new(BoardItemData.Type.CLUE, "STANG", false), new(BoardItemData.Type.CLUE, "JOK", false),
+            }),
+            6 => (new GuessWordData
+            {
+                ID = 1,
+                targetWord = "SEPEDA",
+                cluesWords = ["RODA", "PEDAL", "RANTAI", "SADEL"],
+                lieWords = ["BENSIN"],
+                zonkCards = 1,
+            }, new List<BoardItemData>
+            {
+                new(BoardItemData.Type.CLUE, "RODA", true), new(BoardItemData.Type.ZONK, "", false), new(BoardItemData.Type.CLUE, "PEDAL", true),
+                new(BoardItemData.Type.CLUE, "RANTAI", false), new(BoardItemData.Type.LIE, "BENSIN", true), new(BoardItemData.Type.CLUE, "SADEL", false),
+            }),
+            _ => throw new ArgumentOutOfRangeException(nameof(cards), "a saved board has 6 or 12 cards"),
+        };
+        progress.currentChance = 0;
+        progress.currentCoin = 4;
+
+        World.Scenes.Register(GameScene.BuildIndex, "Game", GameScene.Build);
+        World.Scenes.LoadSceneImmediately(GameScene.BuildIndex);
+        // Warm up: the board restored, every face shown, several wobbles and idle draws behind us.
+        for (int i = 0; i < 60 * 30; i++) World.Step(Frame);
+        if (BoardState.Find(World)?.CalculatedOpenedBoard() != cards / 2) throw new InvalidOperationException("the saved board was not restored");
+    }
+
+    public void Dispose()
+    {
+        World.Shutdown();
+        SharedInstances.ResetAll();
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+}
