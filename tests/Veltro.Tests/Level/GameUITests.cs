@@ -38,6 +38,7 @@ public sealed class GameUITests
         rig.Tap("OnNextLevelClicked");
         rig.Wait(2.5f);
         // A between-level advert may come up; the simulated player closes it as soon as it may.
+        if (SponsorAds.Instance?.sponsorPopup is { ActiveInHierarchy: true }) rig.Tap("OnAdsClosed");
         if (AdsManager.Instance is { IsShowing: true })
         {
             AdsOf(rig).SetOutcome("close");
