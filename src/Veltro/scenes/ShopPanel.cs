@@ -39,9 +39,9 @@ public static class ShopPanel
         card.Panel.SetActive(true);
         card.Body.Element.SetActive(false);
         // The player's corn: the counters are dimmed while the shop is up.
-        card.Panel.CreateChild("CornCaption").Place(new Vector2(0.5f, 0), new Vector2(-120, 112), new Vector2(300, 60), new Vector2(0.5f, 0.5f))
+        card.Panel.CreateChild("CornCaption").Place(new Vector2(0.5f, 0), new Vector2(-110, 112), new Vector2(240, 60), new Vector2(0.5f, 0.5f))
             .AddComponent<Label>(l => Text(l, Texts.Get("shop.corn"), 42, subtleText, TextAlign.Right));
-        var balance = card.Panel.CreateChild("Corn").Place(new Vector2(0.5f, 0), new Vector2(110, 112), new Vector2(200, 76), new Vector2(0.5f, 0.5f));
+        var balance = card.Panel.CreateChild("Corn").Place(new Vector2(0.5f, 0), new Vector2(130, 112), new Vector2(200, 76), new Vector2(0.5f, 0.5f));
         balance.AddComponent(UiKit.Face(Color.White, 38, shadow: 0));
         balance.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(48, 60), new Vector2(0, 0.5f))
             .AddComponent<Image>(i => i.Drawing = new CornIcon());
