@@ -16,7 +16,10 @@ data="$work/data"
 # Each copy opens its own egg and then plays on for 30 s of game time, so that the two runs overlap.
 for copy in a b; do
   egg=$([ $copy = a ] && echo 1 || echo 2)
-  printf 'wait 5.5\ntap OnEggClicked %s\nwait 30\nstate\n' "$egg" > "$work/$copy.txt"
+  # Through the home screen and the first-play tutorial (seven panels) to the board.
+  { printf 'wait 4.5\ntap OnPlayClicked\nwait 2.5\n'
+    for panel in 1 2 3 4 5 6 7; do printf 'tap ShowNextTutorial\n'; done
+    printf 'tap OnEggClicked %s\nwait 30\nstate\n' "$egg"; } > "$work/$copy.txt"
 done
 dotnet "$game" --data-dir "$data" $headless --seed 1 --script "$work/a.txt" > "$work/a.out" 2> "$work/a.err" & a=$!
 dotnet "$game" --data-dir "$data" $headless --seed 1 --script "$work/b.txt" > "$work/b.out" 2> "$work/b.err" & b=$!
