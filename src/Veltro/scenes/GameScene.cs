@@ -28,7 +28,7 @@ public static class GameScene
     public static void Build(Element root)
     {
         var background = root.CreateChild("Background").Stretch();
-        background.AddComponent<Image>(i => i.Drawing = new Farmyard(GroundY));
+        background.AddComponent<Image>(i => i.Drawing = new Farmyard(GroundY) { SunAt = new Vector2(962, 236), SunRadius = 64 });
         background.AddComponent<CachedLayer>();
 
         var topBar = Band(root, "TopBar", 0, TopBarBottom);
