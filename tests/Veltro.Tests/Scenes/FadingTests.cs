@@ -1,8 +1,6 @@
-using System.Numerics;
 using System.Reflection;
 using Veltro.Board;
 using Veltro.Engine.Core;
-using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
 using Veltro.Scenes;
 
@@ -21,32 +19,6 @@ public sealed class FadingTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>Keeps the strongest alpha any call asked for.</summary>
-    sealed class AlphaCanvas : ICanvas
-    {
-        public float Max;
-
-        void See(Color c) => Max = MathF.Max(Max, c.A);
-
-        public void SetTransform(in Matrix3x2 transform) { }
-        public void FillRect(RectF rect, Color color) => See(color);
-        public void FillRectGradientV(RectF rect, Color top, Color bottom) { See(top); See(bottom); }
-        public void FillRoundedRect(RectF rect, float radius, Color color) => See(color);
-        public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) => See(color);
-        public void FillCircle(Vector2 center, float radius, Color color) => See(color);
-        public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) => See(color);
-        public void FillEllipse(Vector2 center, float radiusX, float radiusY, Color color) => See(color);
-        public void FillSector(Vector2 center, float radius, float startAngle, float endAngle, Color color) => See(color);
-        public void StrokeArc(Vector2 center, float radius, float startAngle, float endAngle, float thickness, Color color) => See(color);
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => See(color);
-        public void FillConvex(ReadOnlySpan<Vector2> points, Color color) => See(color);
-        public void Line(Vector2 a, Vector2 b, float thickness, Color color) => See(color);
-        public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color) => See(color);
-        public void Text(string text, Vector2 position, float size, Color color) => See(color);
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.6f, size);
-        public void DrawTexture(Texture texture, RectF destination, Color tint) => See(tint);
-    }
-
     /// <summary>Every drawing on screen under a group alpha of one half draws at one half or less, each named when it does not.</summary>
     void AssertEverythingFades(string where)
     {
@@ -62,9 +34,9 @@ public sealed class FadingTests : IDisposable
             foreach (var component in entry.Element.Components)
             {
                 if (component is not IDrawable drawable || !component.IsEnabled) continue;
-                var canvas = new AlphaCanvas();
+                var canvas = new CheckingCanvas();
                 drawable.Draw(canvas, entry.Element.LocalRect, entry.Alpha);
-                if (canvas.Max > entry.Alpha + 1e-4f) loud.Add($"{entry.Element.Path} ({drawable.GetType().Name}) drew at {canvas.Max:F2} under {entry.Alpha:F2}");
+                if (canvas.MaxAlpha > entry.Alpha + 1e-4f) loud.Add($"{entry.Element.Path} ({drawable.GetType().Name}) drew at {canvas.MaxAlpha:F2} under {entry.Alpha:F2}");
             }
         }
         Assert.True(loud.Count == 0, where + ":\n" + string.Join("\n", loud));
@@ -112,33 +84,9 @@ public sealed class FadingTests : IDisposable
         var ctor = type.GetConstructors(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance).OrderBy(c => c.GetParameters().Length).First();
         object?[] args = [.. ctor.GetParameters().Select(p => p.HasDefaultValue ? p.DefaultValue : p.ParameterType == typeof(Color) ? Color.White : Activator.CreateInstance(p.ParameterType))];
         var drawing = (IDrawing)ctor.Invoke(args);
-        var canvas = new AlphaCanvas();
+        var canvas = new CheckingCanvas();
         drawing.Draw(canvas, new RectF(0, 0, 400, 400), Color.White.WithAlpha(GroupAlpha));
-        Assert.True(canvas.Max <= GroupAlpha + 1e-4f, $"{type.Name} drew at {canvas.Max:F2} under a tint of {GroupAlpha}");
-    }
-
-    /// <summary>Keeps the rounded rectangles drawn.</summary>
-    sealed class TileCanvas : ICanvas
-    {
-        public readonly List<(RectF Rect, Color Color)> Tiles = new();
-
-        public void SetTransform(in Matrix3x2 transform) { }
-        public void FillRect(RectF rect, Color color) { }
-        public void FillRectGradientV(RectF rect, Color top, Color bottom) { }
-        public void FillRoundedRect(RectF rect, float radius, Color color) => Tiles.Add((rect, color));
-        public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) { }
-        public void FillCircle(Vector2 center, float radius, Color color) { }
-        public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) { }
-        public void FillEllipse(Vector2 center, float radiusX, float radiusY, Color color) { }
-        public void FillSector(Vector2 center, float radius, float startAngle, float endAngle, Color color) { }
-        public void StrokeArc(Vector2 center, float radius, float startAngle, float endAngle, float thickness, Color color) { }
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void FillConvex(ReadOnlySpan<Vector2> points, Color color) { }
-        public void Line(Vector2 a, Vector2 b, float thickness, Color color) { }
-        public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color) { }
-        public void Text(string text, Vector2 position, float size, Color color) { }
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.6f, size);
-        public void DrawTexture(Texture texture, RectF destination, Color tint) { }
+        Assert.True(canvas.MaxAlpha <= GroupAlpha + 1e-4f, $"{type.Name} drew at {canvas.MaxAlpha:F2} under a tint of {GroupAlpha}");
     }
 
     [Theory]
@@ -152,11 +100,11 @@ public sealed class FadingTests : IDisposable
         if (lying) card.duck!.SetActive(true);
         var face = card.Element.RequireComponent<CardFaceGraphic>();
         Assert.Equal(lying, face.IsPond);
-        var canvas = new TileCanvas();
+        var canvas = new CheckingCanvas();
         face.Draw(canvas, card.Element.LocalRect, 1f);
         var rect = card.Element.LocalRect;
         // Something opaque covers the whole card: its edge, and the tile inside it.
-        Assert.Contains(canvas.Tiles, t => t.Color.A >= 1f && t.Rect == rect);
-        Assert.Contains(canvas.Tiles, t => t.Color.A >= 1f && t.Rect.Width > rect.Width - 10 && t.Rect.Height > rect.Height - 10 && t.Rect != rect);
+        Assert.Contains(canvas.RoundedRects, t => t.Color.A >= 1f && t.Rect == rect);
+        Assert.Contains(canvas.RoundedRects, t => t.Color.A >= 1f && t.Rect.Width > rect.Width - 10 && t.Rect.Height > rect.Height - 10 && t.Rect != rect);
     }
 }
