@@ -36,7 +36,7 @@ public sealed class CheckingCanvas : ICanvas
 
     public void SetTransform(in Matrix3x2 transform) => Check(transform.M11 + transform.M31 + transform.M32, "transform");
     public void FillRect(RectF rect, Color color) { Check(rect.Center, "rect"); Shape(color); }
-    public void FillRectGradientV(RectF rect, Color top, Color bottom) 
+    public void FillRectGradientV(RectF rect, Color top, Color bottom)
     {
         Check(rect.Center, "rect");
         MaxAlpha = MathF.Max(MaxAlpha, bottom.A);
