@@ -1,5 +1,6 @@
 using Veltro.Core;
 using Veltro.Engine.Core;
+using Veltro.Engine.UI;
 using Veltro.Platform;
 using Veltro.Save;
 
@@ -28,12 +29,46 @@ public sealed class ExternalLinkPopup : Component
 
     /// <summary>The panel with its confirm and close buttons.</summary>
     public Element? externalLinkPopup;
+    /// <summary>Where the link leads, written on the panel when it opens (none is fine).</summary>
+    public Label? linkText;
 
     /// <summary>A page id or user name for the social kinds, a whole address for <see cref="LinkType.GENERAL"/>.</summary>
     string url = "";
     LinkType type;
     Action? OnClicked;
     Action? OnClosed;
+
+    /// <summary>The link stored last and its kind.</summary>
+    public string Url => url;
+    public LinkType Type => type;
+
+    /// <summary>Whether the panel is on screen.</summary>
+    public bool IsShown => externalLinkPopup is { ActiveInHierarchy: true };
+
+    /// <summary>
+    /// Where the stored link leads, as the player reads it before confirming: a social page's web address, a general
+    /// link's site, without the scheme.
+    /// </summary>
+    public string Destination
+    {
+        get
+        {
+            var config = World.Services.Get<GameConfig>() ?? new GameConfig();
+            return type switch
+            {
+                LinkType.FACEBOOK => Bare(config.facebookWebPrefix + url),
+                LinkType.INSTAGRAM => Bare(config.instagramWebPrefix + url),
+                _ => Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Host.Length > 0 ? Bare(uri.Host) : url,
+            };
+        }
+    }
+
+    static string Bare(string address)
+    {
+        foreach (var prefix in (ReadOnlySpan<string>)["https://", "http://"])
+            if (address.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)) address = address[prefix.Length..];
+        return address.StartsWith("www.", StringComparison.OrdinalIgnoreCase) ? address[4..] : address;
+    }
 
     protected override void Awake() => instance.Value = this;
 
@@ -50,6 +85,7 @@ public sealed class ExternalLinkPopup : Component
         popup.type = type;
         popup.OnClicked = onClicked;
         popup.OnClosed = onClosed;
+        if (popup.linkText is { } label) label.Text = popup.Destination;
         popup.externalLinkPopup?.SetActive(true);
     }
 

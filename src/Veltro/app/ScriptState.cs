@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Veltro.Ads;
 using Veltro.Board;
 using Veltro.Engine.Audio;
 using Veltro.Engine.Core;
@@ -33,6 +34,7 @@ public static class ScriptState
             BoardState.Write(w, world);
             WritePopups(w, world);
             WriteChat(w);
+            WriteShopAndLinks(w);
             ServicesState.Write(w, world);
             WriteSound(w, world);
             WriteAnalytics(w, world);
@@ -136,6 +138,37 @@ public static class ScriptState
         else w.WriteBoolean("skipOffer", chat.IsSkipOfferOnScreen);
         if (chat?.ShownTutorial is { } panel) w.WriteNumber("tutorial", panel);
         else w.WriteNull("tutorial");
+    }
+
+    /// <summary>
+    /// The corn shop while it is up (today's quota as it shows, whether its advert button can be pressed, the page
+    /// rewards claimed), the sponsor advert on screen (its picture's key) and where the link popup on screen leads;
+    /// each null when not on screen.
+    /// </summary>
+    static void WriteShopAndLinks(Utf8JsonWriter w)
+    {
+        var ui = GameUI.Instance is { IsEnabled: true } game ? game : null;
+        if (ui?.shop is ShopPopup { Element.ActiveInHierarchy: true } shop)
+        {
+            var player = PlayerDataManager.Instance;
+            w.WriteStartObject("shop");
+            w.WriteString("quota", shop.QuotaText);
+            w.WriteBoolean("watchAds", shop.watchAdsButton?.Interactable ?? false);
+            w.WriteBoolean("claimedFB", player.ClaimedFB);
+            w.WriteBoolean("claimedIG", player.ClaimedIG);
+            w.WriteEndObject();
+        }
+        else w.WriteNull("shop");
+        if (ui is not null && SponsorAds.Instance is { sponsorPopup.ActiveInHierarchy: true, SelectedAds: { } ads }) w.WriteString("sponsor", ads.address);
+        else w.WriteNull("sponsor");
+        if (ui is not null && ExternalLinkPopup.Instance is { IsShown: true } link)
+        {
+            w.WriteStartObject("linkPopup");
+            w.WriteString("type", link.Type.ToString());
+            w.WriteString("to", link.Destination);
+            w.WriteEndObject();
+        }
+        else w.WriteNull("linkPopup");
     }
 
     /// <summary>The popups and panels that are up, by the names the game screen gives them, and the advert on screen.</summary>

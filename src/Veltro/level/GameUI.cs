@@ -158,6 +158,7 @@ public sealed partial class GameUI : Component
             (nameof(wrongAnswer), wrongAnswer), (nameof(correctAnswer), correctAnswer?.Element), (nameof(skipAnswer), skipAnswer?.Element),
             (nameof(noMoreChancePopup), noMoreChancePopup), (nameof(revealCharPopup), revealCharPopup), (nameof(shop), shop?.Element),
             (nameof(ratePopup), ratePopup?.Element), (nameof(quitPopup), quitPopup?.Element), (nameof(noMoreLevels), noMoreLevels),
+            ("sponsorPopup", SponsorAds.Instance?.sponsorPopup), ("externalLinkPopup", ExternalLinkPopup.Instance?.externalLinkPopup),
         ];
         foreach (var (name, element) in all)
             if (element is { ActiveInHierarchy: true }) yield return name;

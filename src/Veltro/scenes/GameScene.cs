@@ -66,6 +66,9 @@ public static class GameScene
         blocker.AddComponent<Image>(i => { i.Color = Palette.Outline.WithAlpha(0.45f); i.RaycastTarget = true; });
         blocker.SetActive(false);
         var panels = GameScreenPanels.Build(root, availableCoinText, () => gameUI);
+        // The sponsor advert and the link popup it and the shop open, over every other overlay.
+        SponsorPanel.Build(root);
+        LinkPopupPanel.Build(root);
 
         var config = root.World.Services.Get<GameConfig>() ?? new GameConfig();
         var confetti = GameEffects.BuildConfetti(root);

@@ -1,3 +1,4 @@
+using Veltro.Ads;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
 using Veltro.Level;
@@ -19,7 +20,8 @@ public sealed class GameScreenPanels
     OfferPanels.Offer extraCard = null!, letterCount = null!;
     LevelEndPanels.Completed completed = null!;
     SkipAnswer skipped = null!;
-    Popup quit = null!, rate = null!, shop = null!;
+    Popup quit = null!, rate = null!;
+    ShopPopup shop = null!;
 
     /// <summary>
     /// Builds the overlays under <paramref name="root"/>. <paramref name="stakeText"/> is the counter the
@@ -62,6 +64,7 @@ public sealed class GameScreenPanels
         u.skipAnswer = skipped;
         u.ratePopup = rate;
         u.shop = shop;
+        shop._gameUI = u;
         u.quitPopup = quit;
     }
 }

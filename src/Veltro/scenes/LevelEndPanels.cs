@@ -90,7 +90,8 @@ public static class LevelEndPanels
     /// <summary>The level-skipped popup and the layer behind it.</summary>
     public static SkipAnswer BuildSkipped(Element root, Func<GameUI?> ui, out Element blockerSkip)
     {
-        blockerSkip = PopupKit.Dim(root, "BlockerSkip", PopupKit.PopupOrder, alpha: 0.25f);
+        // Under the rooster, whose taunt about the skip is meant to be read.
+        blockerSkip = PopupKit.Dim(root, "BlockerSkip", GameScene.BlockerOrder, alpha: 0.25f);
         var card = PopupKit.Build<SkipAnswer>(root, "SkipAnswer", new Vector2(880, 600), Texts.Get("skip.title"), Palette.Buy, out var popup);
         card.Body.Element.SetActive(false);
         Caption(card.Panel, Texts.Get("skip.answer"), 140);

@@ -141,22 +141,8 @@ public sealed class StarIcon : IDrawing
     {
         var center = r.Center + new Vector2(0, r.Height * 0.04f);
         float outer = MathF.Min(r.Width, r.Height) / 2;
-        Star(c, center, outer, Palette.Outline.Fade(tint.A));
-        Star(c, center, outer - 8, Palette.Corn.Fade(tint.A));
+        UiKit.FillStar(c, center, outer, 0.5f, Palette.Outline.Fade(tint.A));
+        UiKit.FillStar(c, center, outer - 8, 0.5f, Palette.Corn.Fade(tint.A));
         c.FillCircle(center + new Vector2(-outer * 0.18f, -outer * 0.2f), outer * 0.12f, Color.White.WithAlpha(0.7f).Fade(tint.A));
-    }
-
-    static void Star(ICanvas c, Vector2 center, float outer, Color color)
-    {
-        float inner = outer * 0.5f;
-        Span<Vector2> points = stackalloc Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = -MathF.PI / 2 + i * MathF.PI / 5;
-            float radius = i % 2 == 0 ? outer : inner;
-            points[i] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-        }
-        // A star is not convex: a fan of one triangle per point, from the middle.
-        for (int i = 0; i < 10; i++) c.FillTriangle(center, points[i], points[(i + 1) % 10], color);
     }
 }

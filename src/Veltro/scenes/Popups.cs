@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veltro.Ads;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
@@ -8,9 +9,8 @@ using Veltro.UI;
 namespace Veltro.Scenes;
 
 /// <summary>
-/// The game screen's other popups: the quit question, the rate request, the corn shop's card (its offers come
-/// with the shop). Their buttons reach the game screen through
-/// <c>ui</c>, which is made after them.
+/// The game screen's other popups: the quit question, the rate request and the corn shop. Their buttons reach the
+/// game screen through <c>ui</c>, which is made after them.
 /// </summary>
 public static class Popups
 {
@@ -45,22 +45,6 @@ public static class Popups
         return popup;
     }
 
-    /// <summary>
-    /// The corn shop: a card over its own dim layer (the shop leaves the board's blocker alone), with a close
-    /// button and a place named "Content" for the shop's offers.
-    /// </summary>
-    public static Popup BuildShop(Element root, Func<GameUI?> ui)
-    {
-        var holder = root.CreateChild("Shop").Stretch();
-        holder.SetActive(false);
-        holder.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = PopupKit.PopupOrder; });
-        holder.AddComponent<Image>(i => { i.Color = Palette.Outline.WithAlpha(0.45f); i.RaycastTarget = true; });
-        holder.AddComponent<CanvasGroup>();
-        var card = PopupKit.Plain(holder, "Card", new Vector2(900, 1000), Texts.Get("shop.title"), Palette.Corn, y: 860);
-        card.Panel.SetActive(true);
-        card.Body.Element.SetActive(false);
-        card.Panel.CreateChild("Content").Stretch(50, 110, 50, 60);
-        PopupKit.CloseButton(card.Panel, "OnShopCloseClicked", () => ui()?.OnShopCloseClicked());
-        return holder.AddComponent<Popup>();
-    }
+    /// <summary>The corn shop, with its offers (ShopPanel.cs).</summary>
+    public static ShopPopup BuildShop(Element root, Func<GameUI?> ui) => ShopPanel.Build(root, ui);
 }

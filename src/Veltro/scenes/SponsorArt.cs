@@ -190,23 +190,9 @@ sealed class StarDrawing : IDrawing
     public void Draw(ICanvas c, RectF r, Color tint)
     {
         float outer = MathF.Min(r.Width, r.Height) / 2;
-        Star(c, r.Center, outer + 7, Palette.Outline.Fade(tint.A));
-        Star(c, r.Center, outer, Palette.Corn.Fade(tint.A));
-        Star(c, r.Center + new Vector2(0, outer * 0.08f), outer * 0.55f, Color.Hex("#FFE27A").Fade(tint.A));
-    }
-
-    static void Star(ICanvas c, Vector2 center, float outer, Color color)
-    {
-        float inner = outer * 0.48f;
-        Span<Vector2> points = stackalloc Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = -MathF.PI / 2 + i * MathF.PI / 5;
-            float radius = i % 2 == 0 ? outer : inner;
-            points[i] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-        }
-        // The star is not convex: a fan of triangles from its centre fills it.
-        for (int i = 0; i < 10; i++) c.FillTriangle(center, points[i], points[(i + 1) % 10], color);
+        UiKit.FillStar(c, r.Center, outer + 7, 0.48f, Palette.Outline.Fade(tint.A));
+        UiKit.FillStar(c, r.Center, outer, 0.48f, Palette.Corn.Fade(tint.A));
+        UiKit.FillStar(c, r.Center + new Vector2(0, outer * 0.08f), outer * 0.55f, 0.48f, Color.Hex("#FFE27A").Fade(tint.A));
     }
 }
 

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Veltro.Core;
 using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
 
 namespace Veltro.Scenes;
@@ -53,4 +55,19 @@ public static class UiKit
         l.Wrap = false;
         l.AutoShrink = true;
     };
+
+    /// <summary>A five-pointed star; its inner corners lie at <paramref name="innerRatio"/> of its outer radius.</summary>
+    public static void FillStar(ICanvas c, Vector2 center, float outer, float innerRatio, Color color)
+    {
+        float inner = outer * innerRatio;
+        Span<Vector2> points = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = -MathF.PI / 2 + i * MathF.PI / 5;
+            float radius = i % 2 == 0 ? outer : inner;
+            points[i] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+        // A star is not convex: a fan of one triangle per point, from the middle.
+        for (int i = 0; i < 10; i++) c.FillTriangle(center, points[i], points[(i + 1) % 10], color);
+    }
 }

@@ -1,8 +1,9 @@
 using Veltro.Ads;
 using Veltro.App;
 using Veltro.Core;
-using Veltro.Engine.UI;
+using Veltro.Engine.Input;
 using Veltro.Platform;
+using Veltro.Scenes;
 
 namespace Veltro.Tests.Ads;
 
@@ -19,18 +20,7 @@ public sealed class SponsorAdsTests : IDisposable
     GameView Game(string? contentFolder = null)
     {
         if (contentFolder is not null) host.UseContent(new FolderContentSource(contentFolder));
-        var game = host.OpenGame().Start().FinishTutorial();
-        // The advert's panel and the link popup of the game scene, as their scene data places them.
-        var root = host.World.Scenes.Root!;
-        var panel = root.CreateChild("SponsorPanel");
-        panel.SetActive(false);
-        Sponsor.sponsorPopup = panel;
-        Sponsor.adsImage = panel.AddComponent<Image>();
-        var linkPanel = root.CreateChild("LinkPanel");
-        linkPanel.SetActive(false);
-        root.CreateChild("ExternalLink").AddComponent<ExternalLinkPopup>(p => p.externalLinkPopup = linkPanel);
-        host.Step();
-        return game;
+        return host.OpenGame().Start().FinishTutorial();
     }
 
     List<string> Opened => ((LinkOpener)host.World.Services.Get<ILinkOpener>()!).Opened.ToList();
@@ -141,25 +131,68 @@ public sealed class SponsorAdsTests : IDisposable
     }
 
     [Fact]
-    public void Closing_the_link_popup_keeps_the_advert_and_following_it_opens_the_link_and_closes_the_advert()
+    public void The_game_scene_gives_the_adverts_its_panel_and_takes_it_back_when_it_goes()
+    {
+        var game = Game();
+        var panel = Sponsor.sponsorPopup;
+        Assert.NotNull(panel);
+        Assert.True(panel.IsDescendantOf(host.World.Scenes.Root!));
+        Assert.NotNull(Sponsor.adsImage);
+        host.Tap("OnBackToMenuClicked");
+        host.StepUntil(HomeScene.BuildIndex, "the house button did not lead home");
+        Assert.Null(Sponsor.sponsorPopup);
+        SponsorAds.ShowAds(game.UI);
+        Assert.Contains(host.Warnings, l => l.Text.Contains("no panel for sponsor adverts"));
+    }
+
+    [Fact]
+    public void Closing_the_link_popup_keeps_the_advert_on_screen_and_following_it_opens_the_link_and_closes_the_advert()
     {
         var game = Game(ContentFixture.Folder(ContentFixture.SponsorList("one"), ["one"]));
         SponsorAds.ShowAds(game.UI);
-
-        Sponsor.OnAdsClicked();
-        Assert.Equal(BackState.EXTERNAL_LINK, game.UI.CurrentBackState);
+        host.Wait(0.3f);
         var link = ExternalLinkPopup.Instance!;
-        Assert.True(link.externalLinkPopup!.ActiveSelf);
-        ExternalLinkPopup.CloseExternalPopup();
-        Assert.Equal(BackState.SPONSOR, game.UI.CurrentBackState);
-        Assert.True(Sponsor.sponsorPopup!.ActiveSelf);
-        Assert.Empty(Opened);
+        Assert.Equal(["sponsorPopup"], game.UI.PopupsUp());
 
-        Sponsor.OnAdsClicked();
-        link.OnExternalLinkClicked();
+        // Closed by its button and by the back key: the advert stays, in its own state.
+        foreach (bool backKey in new[] { false, true })
+        {
+            host.Tap("OnAdsClicked");
+            Assert.Equal(BackState.EXTERNAL_LINK, game.UI.CurrentBackState);
+            Assert.True(link.IsShown);
+            Assert.Equal(("https://example.org/1", ExternalLinkPopup.LinkType.GENERAL, "example.org"), (link.Url, link.Type, link.linkText!.Text));
+            host.Wait(0.3f);
+            if (backKey) host.PressKey(Key.Escape);
+            else host.Tap("ClosePopup");
+            Assert.Equal(BackState.SPONSOR, game.UI.CurrentBackState);
+            Assert.Equal(["sponsorPopup"], game.UI.PopupsUp());
+            Assert.Empty(Opened);
+        }
+
+        // The back key leaves the advert itself alone.
+        host.PressKey(Key.Escape);
+        host.Wait(0.3f);
+        Assert.Equal(BackState.SPONSOR, game.UI.CurrentBackState);
+        Assert.Equal(["sponsorPopup"], game.UI.PopupsUp());
+
+        host.Tap("OnAdsClicked");
+        host.Wait(0.3f);
+        host.Tap("OnExternalLinkClicked");
         Assert.Equal(["https://example.org/1"], Opened);
         Assert.Equal(BackState.NONE, game.UI.CurrentBackState);
-        Assert.False(Sponsor.sponsorPopup.ActiveSelf);
-        Assert.False(link.externalLinkPopup.ActiveSelf);
+        Assert.Empty(game.UI.PopupsUp());
+    }
+
+    [Fact]
+    public void The_close_button_closes_the_advert_with_a_click()
+    {
+        var game = Game(ContentFixture.Folder(ContentFixture.SponsorList("one"), ["one"]));
+        SponsorAds.ShowAds(game.UI);
+        host.Wait(0.3f);
+        host.Played.Clear();
+        host.Tap("OnAdsClosed");
+        Assert.Equal(["button_click"], host.Played);
+        Assert.Equal(BackState.NONE, game.UI.CurrentBackState);
+        Assert.Empty(game.UI.PopupsUp());
     }
 }

@@ -127,6 +127,54 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.Equal(lines[0], lines[1]);
     }
 
+    [WindowFact]
+    public void A_level_skipped_with_an_advert_gives_the_same_state_lines_with_and_without_the_window()
+    {
+        RequireDisplay();
+        // The first levels are played headless once; both runs go on from a copy of that data folder.
+        string prepared = Path.Combine(dir, "prepared");
+        var (code, stderr) = RunGame(Script(SkipScripts.ToLevelSix.Split('\n')), dataDir: prepared, extraArgs: ["--headless", "--seed", "11"]);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        string enter = "date 05-03-2024 10:00\nwait 4.5\ntap OnPlayClicked\nwait 2.5\nstate\n";
+        string probe = Path.Combine(dir, "probe.jsonl");
+        CopyFolder(prepared, Path.Combine(dir, "probe"));
+        (code, stderr) = RunGame(Script(enter.Split('\n')), dataDir: Path.Combine(dir, "probe"), extraArgs: ["--headless", "--seed", "11", "--state-out", probe]);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        var levelSix = System.Text.Json.JsonDocument.Parse(File.ReadAllLines(probe)[^1]).RootElement;
+        Assert.Equal(6, levelSix.GetProperty("level").GetInt32());
+
+        string script = Script((enter + "ads reward\n" + SkipScripts.OpenNineEggs(levelSix, withCorn: true)
+            + "wait 5\nstate\ntap OnWatchAdsSkipClicked\nwait 8\nstate\ntap SkipLevelClicked\nwait 2.5\nstate").Split('\n'));
+        var lines = new List<string[]>();
+        foreach (bool headless in new[] { true, false })
+        {
+            string data = Path.Combine(dir, headless ? "skip-headless" : "skip-window");
+            string states = data + ".jsonl";
+            CopyFolder(prepared, data);
+            var extra = new List<string> { "--seed", "11", "--state-out", states };
+            if (headless) extra.Add("--headless");
+            (code, stderr) = RunGame(script, dataDir: data, extraArgs: extra);
+            Assert.True(code == 0, $"exit code {code}: {stderr}");
+            lines.Add(File.ReadAllLines(states).Select(l => l.Replace(data, "DATA")).ToArray());
+        }
+        Assert.Equal(4, lines[0].Length);
+        Assert.Equal(lines[0], lines[1]);
+        var skipped = System.Text.Json.JsonDocument.Parse(lines[1][2]).RootElement;
+        Assert.Equal(("COMPLETED", 5), (skipped.GetProperty("overlay").GetString(), skipped.GetProperty("corn").GetInt32()));
+        Assert.Contains("BuySkip:ads", skipped.GetProperty("analytics").EnumerateArray().Select(static e => e.GetProperty("name").GetString()));
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     (int Code, string Stderr) RunGame(string script, bool withoutDisplay = false, string? dataDir = null, IEnumerable<string>? extraArgs = null)
     {
         var run = GameProcess.Run(new[] { "--data-dir", dataDir ?? dir, "--script", script }.Concat(extraArgs ?? []), withoutDisplay);

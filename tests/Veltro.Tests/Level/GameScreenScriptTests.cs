@@ -5,7 +5,7 @@ namespace Veltro.Tests.Level;
 /// <summary>
 /// Whole levels of the shipped game played by scripts, as a tester plays them with the script driver: the
 /// tutorial level, a level answered at once, a level bought into with corn and with an advert, a wrong answer,
-/// and the between-level advert. Each script starts on a fresh data folder.
+/// and the between-level adverts. Each script starts on a fresh data folder.
 /// </summary>
 [Collection(SceneCollection.Name)]
 public sealed class GameScreenScriptTests
@@ -132,22 +132,79 @@ public sealed class GameScreenScriptTests
     }
 
     [Fact]
-    public void After_eight_levels_a_between_level_advert_comes_up_and_the_player_closes_it()
+    public void A_sponsor_advert_comes_up_after_the_fourth_level_and_the_full_screen_advert_after_the_eighth()
     {
-        var levels = new[] { "PISANG", "PAYUNG", "TELUR", "SUSU", "IKAN", "SENDOK", "BANTAL" };
         var script = new System.Text.StringBuilder(TutorialLevel).AppendLine("ads close");
-        foreach (var answer in levels)
-            script.AppendLine($"answer {answer}").AppendLine("wait 1.2").AppendLine("tap OnNextLevelClicked").AppendLine("wait 2.5");
+        void Answer(params string[] answers)
+        {
+            foreach (var answer in answers)
+                script.AppendLine($"answer {answer}").AppendLine("wait 1.2").AppendLine("tap OnNextLevelClicked").AppendLine("wait 2.5");
+        }
+        Answer("PISANG", "PAYUNG", "TELUR");
+        script.AppendLine("state").AppendLine("hwkey escape").AppendLine("state").AppendLine("tap OnAdsClosed").AppendLine("state");
+        Answer("SUSU", "IKAN", "SENDOK", "BANTAL");
         script.AppendLine("state").AppendLine("wait 0.5").AppendLine("state").AppendLine("wait 2.5").AppendLine("state");
         var s = Play(script.ToString());
+        var (sponsor, escaped, closed) = (s[4], s[5], s[6]);
         var (coming, up, gone) = (s[^3], s[^2], s[^1]);
 
-        // The fourth level's slot was the sponsor's (none ready); the eighth's is the full-screen advert.
+        // The fourth level ended: the first sponsor advert, which the back key leaves alone.
+        Assert.Equal((5, "SPONSOR", "sponsor_follow"), (sponsor.GetProperty("level").GetInt32(), Overlay(sponsor), sponsor.GetProperty("sponsor").GetString()));
+        Assert.Equal(["sponsorPopup"], sponsor.Names("popups"));
+        Assert.Equal("SPONSOR", Overlay(escaped));
+        Assert.Equal(["sponsorPopup"], escaped.Names("popups"));
+        Assert.Equal("NONE", Overlay(closed));
+        Assert.Empty(closed.Names("popups"));
+        Assert.Contains("button_click", closed.Names("sound"));
+
+        // The eighth: the full-screen advert.
         Assert.Equal(9, coming.GetProperty("level").GetInt32());
         Assert.Contains("Ads available", coming.Names("log"));
         Assert.Equal(["advert:between-levels"], up.Names("popups"));
         Assert.Empty(gone.Names("popups"));
         Assert.Contains("Show skip ads", gone.Names("log").Concat(up.Names("log")));
         Assert.Equal("NONE", Overlay(gone));
+    }
+
+    [Fact]
+    public void A_level_is_skipped_with_corn_and_the_next_with_an_advert_watched_to_the_end()
+    {
+        // Each script plays from the start; the boards it opens are read from the run before it.
+        var levelSix = Play(SkipScripts.ToLevelSix)[^1];
+        string skipWithCorn = SkipScripts.ToLevelSix + "ads reward\n" + SkipScripts.OpenNineEggs(levelSix, withCorn: false) + """
+            wait 5
+            state
+            tap BuySkipClicked
+            wait 0.5
+            state
+            tap SkipLevelClicked
+            wait 2.5
+            state
+
+            """;
+        var levelSeven = Play(skipWithCorn)[^1];
+        var s = Play(skipWithCorn + SkipScripts.OpenNineEggs(levelSeven, withCorn: false) + """
+            wait 5
+            state
+            tap OnWatchAdsSkipClicked
+            wait 8
+            state
+            tap SkipLevelClicked
+            wait 2.5
+            state
+            """);
+        var (offer, skipped, next) = (s[^6], s[^5], s[^4]);
+        Assert.Equal((6, 50, true, 9), (offer.GetProperty("level").GetInt32(), offer.GetProperty("corn").GetInt32(), offer.GetProperty("skipOffer").GetBoolean(),
+            offer.GetProperty("board").EnumerateArray().Count(c => c.GetProperty("opened").GetBoolean())));
+        Assert.Equal(("COMPLETED", 40), (Overlay(skipped), skipped.GetProperty("corn").GetInt32()));
+        Assert.Equal(["skipAnswer"], skipped.Names("popups"));
+        Assert.Equal(["BuySkip:corn", "Level 6", "level_skip:level 6"], Analytics(skipped));
+        Assert.Equal(("NONE", 7), (Overlay(next), next.GetProperty("progress").GetProperty("level").GetInt32()));
+
+        (offer, skipped, next) = (s[^3], s[^2], s[^1]);
+        Assert.True(offer.GetProperty("skipOffer").GetBoolean());
+        Assert.Equal(("COMPLETED", 40), (Overlay(skipped), skipped.GetProperty("corn").GetInt32()));
+        Assert.Equal(["BuySkip:ads", "Level 7", "level_skip:level 7"], Analytics(skipped));
+        Assert.Equal(("NONE", 8), (Overlay(next), next.GetProperty("progress").GetProperty("level").GetInt32()));
     }
 }

@@ -38,6 +38,7 @@ public sealed class GameUITests
         rig.Tap("OnNextLevelClicked");
         rig.Wait(2.5f);
         // A between-level advert may come up; the simulated player closes it as soon as it may.
+        if (SponsorAds.Instance?.sponsorPopup is { ActiveInHierarchy: true }) rig.Tap("OnAdsClosed");
         if (AdsManager.Instance is { IsShowing: true })
         {
             AdsOf(rig).SetOutcome("close");
@@ -60,8 +61,8 @@ public sealed class GameUITests
     [InlineData(BackState.POPUP_CHANCE, BackState.NONE, "")]
     [InlineData(BackState.POPUP_SHOP, BackState.NONE, "")]
     [InlineData(BackState.POPUP_REVEAL, BackState.NONE, "")]
-    [InlineData(BackState.EXTERNAL_LINK, null, "")]
-    [InlineData(BackState.SPONSOR, BackState.SPONSOR, "")]
+    [InlineData(BackState.EXTERNAL_LINK, BackState.POPUP_SHOP, "shop")]
+    [InlineData(BackState.SPONSOR, BackState.SPONSOR, "sponsorPopup")]
     public void The_back_key_closes_the_overlay_of_the_state_it_is_in(BackState state, BackState? after, string stillUp)
     {
         using var rig = new GameSceneRig(GameSceneRig.Levels(3), state == BackState.TUTORIAL ? null : GameSceneRig.AtLevel(2));
@@ -75,7 +76,12 @@ public sealed class GameUITests
             case BackState.POPUP_CHANCE: ui.ShowNoMoreChance(); break;
             case BackState.POPUP_SHOP: ui.OnAddCoinClicked(); break;
             case BackState.POPUP_REVEAL: ui.ShowRevealCharPopup(); break;
-            case BackState.EXTERNAL_LINK or BackState.SPONSOR: ui.CurrentBackState = state; break;
+            case BackState.EXTERNAL_LINK:
+                ui.OnAddCoinClicked();
+                rig.Wait(0.3f);
+                rig.Tap("ShowPopupExternalLink");
+                break;
+            case BackState.SPONSOR: SponsorAds.ShowAds(ui); break;
         }
         Assert.Equal(state, ui.CurrentBackState);
         rig.Wait(0.3f);
