@@ -166,20 +166,24 @@ public sealed partial class GameUI : Component
 
     // ---- counters --------------------------------------------------------------------------------------
 
-    /// <summary>The chances left, the corn at stake and the player's corn.</summary>
+    /// <summary>The chances left, the corn at stake and the player's corn; a counter that changes counts and pops.</summary>
     public void RefreshText()
     {
         if (GameManager.Instance is { } game)
         {
-            if (openChanceText is not null) openChanceText.Text = game.CurrentOpenCardChance.ToString(CultureInfo.InvariantCulture);
-            if (availableCoinText is not null) availableCoinText.Text = game.currentCoinCount.ToString(CultureInfo.InvariantCulture);
+            Count(openChanceText, game.CurrentOpenCardChance);
+            Count(availableCoinText, game.currentCoinCount);
         }
-        if (myCoinText is not null) myCoinText.Text = Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
+        Count(myCoinText, Player.GetCurrentCoin());
     }
 
-    public void RefreshLevelText()
+    public void RefreshLevelText() => Count(levelText, Player.GetCurrentLevel(), "LEVEL ");
+
+    static void Count(Label? label, int value, string prefix = "")
     {
-        if (levelText is not null) levelText.Text = "LEVEL " + Player.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
+        if (label is null) return;
+        if (label.GetComponent<CountingNumber>() is { } counter) counter.Show(value);
+        else label.Text = prefix + value.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Replays the flash by the corn at stake (it pops each time it is switched on).</summary>
