@@ -45,6 +45,7 @@ public static class BoardTemplates
             var (chick, _) = CharacterFactory.CreateChick(root);
             chick.Place(new Vector2(0.5f, 1), new Vector2(0, -10), CharacterFactory.ChickSize, new Vector2(0.5f, 1));
             chick.AddComponent<Button>().Bind("OnChickenClicked", item.OnChickenClicked);
+            chick.AddComponent<ChickTapHop>();
 
             var duck = CharacterFactory.CreateDuck(root);
             duck.Root.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(130, 140), new Vector2(0.5f, 1));
