@@ -47,6 +47,11 @@ public sealed partial class GameUI : Component
     /// <summary>The panel shown when no level is left (or the word library cannot be read).</summary>
     public Element? noMoreLevels;
     public Label? noMoreLevelsText;
+    public Label? noMoreLevelsTitle;
+    /// <summary>The finished panel's trophy, hidden when the panel says the library cannot be read.</summary>
+    public Element? noMoreLevelsTrophy;
+    /// <summary>The band of the hammers and the stake, hidden once no level is left to play them on.</summary>
+    public Element? levelCounters;
     /// <summary>The letter-count offer.</summary>
     public Element? revealCharPopup;
     public Popup? ratePopup;
@@ -295,12 +300,23 @@ public sealed partial class GameUI : Component
         wrongAnswer?.SetActive(show);
     }
 
+    /// <summary>
+    /// No level is left: the finished panel, the hammers and the stake gone (nothing is left to spend them on)
+    /// and the level counter on the last level played. A library that cannot be read gets the same card, saying
+    /// so, and keeps the level where the player is.
+    /// </summary>
     public void ShowNoMoreLevel()
     {
         CurrentBackState = BackState.NONE;
         bool broken = GameManager.Instance?.CurrentLibrary?.IsBroken ?? false;
+        int lastPlayed = Math.Max(1, Player.GetCurrentLevel() - 1);
+        if (noMoreLevelsTitle is not null) noMoreLevelsTitle.Text = Texts.Get(broken ? "nomorelevels.broken.title" : "nomorelevels.title");
         if (noMoreLevelsText is not null)
-            noMoreLevelsText.Text = broken ? WordLibraryAsset.PlayerMessage : Texts.Get("nomorelevels.body");
+            noMoreLevelsText.Text = broken ? WordLibraryAsset.PlayerMessage
+                : string.Format(CultureInfo.InvariantCulture, Texts.Get("nomorelevels.body"), lastPlayed);
+        noMoreLevelsTrophy?.SetActive(!broken);
+        levelCounters?.SetActive(false);
+        if (!broken) Count(levelText, lastPlayed, "LEVEL ");
         noMoreLevels?.SetActive(true);
     }
 

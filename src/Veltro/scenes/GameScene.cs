@@ -95,6 +95,7 @@ public static class GameScene
             u.availableCoinText = availableCoinText;
             u.myCoinText = myCoinText;
             u.levelText = levelText;
+            u.levelCounters = counters;
             u.blocker = blocker;
             panels.Apply(u);
             u.deductedHammer = GameEffects.BuildDeduction(openChanceText.Element.Parent!);

@@ -39,8 +39,11 @@ public sealed class CountingNumber : Component
         pop = GetComponent<FontPopEffect>();
     }
 
-    /// <summary>Counts to <paramref name="value"/> with a pop; nothing when it is already the number given.</summary>
-    public void Show(int value)
+    /// <summary>
+    /// Counts to <paramref name="value"/>, with a pop unless the caller pops the label itself; nothing when it is
+    /// already the number given.
+    /// </summary>
+    public void Show(int value, bool pop = true)
     {
         if (!hasValue)
         {
@@ -55,7 +58,7 @@ public sealed class CountingNumber : Component
         elapsed = 0;
         duration = MathF.Min(MostSeconds, SecondsPerStep * Math.Abs(target - from));
         counting = true;
-        pop?.PlayEffect();
+        if (pop) this.pop?.PlayEffect();
     }
 
     protected override void LateUpdate()
