@@ -78,22 +78,22 @@ public static class GameEffects
         });
     }
 
-    /// <summary>The pop of a counter: its number swells by <paramref name="swell"/> and lifts a little, and settles.</summary>
-    public static FontPopEffect AddPop(Label label, int swell) =>
+    /// <summary>The pop of a counter: its number swells by <paramref name="swell"/>, lifts by <paramref name="lift"/>, and settles.</summary>
+    public static FontPopEffect AddPop(Label label, int swell, float lift = 8) =>
         label.Element.AddComponent<FontPopEffect>(p =>
         {
             var at = label.Element.AnchoredPosition;
             p.startSize = (int)label.FontSize;
             p.endSize = (int)label.FontSize + swell;
             p.startPos = new Vector3(at, 0);
-            p.endPos = new Vector3(at.X, at.Y - 8, 0);
+            p.endPos = new Vector3(at.X, at.Y - lift, 0);
             p.duration = 0.12f;
         });
 
     /// <summary>A counter that counts to every new number it is given, and pops.</summary>
-    public static Label Counting(Label label, int swell, string prefix = "")
+    public static Label Counting(Label label, int swell, string prefix = "", float lift = 8)
     {
-        AddPop(label, swell);
+        AddPop(label, swell, lift);
         label.Element.AddComponent<CountingNumber>(c => c.Prefix = prefix);
         return label;
     }

@@ -169,11 +169,11 @@ public static class GameScene
         var pill = band.CreateChild(name).Place(new Vector2(0.5f, 0.5f), offset, new Vector2(250, 92));
         pill.AddComponent(UiKit.Face(face, 46));
         pill.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(84, 84)).AddComponent<Image>(i => i.Drawing = icon);
-        // Under the number, which pops over it.
+        // Under the number, which pops over it; the pop swells in place, clear of the caption.
         var label = pill.CreateChild("Caption").Place(new Vector2(0.5f, 0), new Vector2(36, -14), new Vector2(140, 40));
         label.AddComponent(UiKit.Face(tab, 20, shadow: 0));
         label.CreateChild("Text").Stretch(12, 4, 12, 4).AddComponent(UiKit.Title(caption, 28, 3.5f));
-        return GameEffects.Counting(pill.CreateChild("Count").Stretch(96, 8, 24, 4).AddComponent(UiKit.Count("0", 60)), 18);
+        return GameEffects.Counting(pill.CreateChild("Count").Stretch(96, 8, 24, 4).AddComponent(UiKit.Count("0", 60)), 16, lift: 0);
     }
 }
 
