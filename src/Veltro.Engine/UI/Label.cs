@@ -209,6 +209,8 @@ public sealed class Label : Graphic
             }
             lines.Add(current);
         }
+        // A label that keeps to one line (a text field) never breaks a word.
+        if (!Wrap) return;
         for (int i = 0; i < lines.Count; i++)
         {
             if (lines[i].Contains(' ') || World.Text.Measure(lines[i], size).X <= width) continue;

@@ -1,5 +1,8 @@
+using System.Numerics;
+using Veltro.Board;
 using Veltro.Characters;
 using Veltro.Desktop.Drawing;
+using Veltro.Engine.UI;
 using Veltro.Tests.Desktop.Drawing;
 
 namespace Veltro.Tests.Board;
@@ -42,5 +45,21 @@ public class ClueWordLayoutTests(FontAtlasFixture font) : IClassFixture<FontAtla
         Assert.Equal(lines, laid.Lines);
         // Far larger than the half size a word on one line would shrink to.
         Assert.InRange(laid.Size, 30, FullSize - 1);
+    }
+
+    [Fact]
+    public void A_one_line_label_never_breaks_a_word_it_cannot_hold()
+    {
+        using var host = new TestHost();
+        host.World.Text = new RaylibTextMeasurer(font.Atlas);
+        var field = host.Root.CreateChild("Field").Place(new Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new Vector2(200, 80));
+        var label = field.AddComponent<Label>(l =>
+        {
+            l.Wrap = false;
+            l.KeepEndInView = true;
+            l.Hyphenation = IndonesianHyphenation.Instance;
+            l.Text = "KUPU-KUPU";
+        });
+        Assert.Single(label.Lines);
     }
 }
