@@ -67,7 +67,7 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
             if (!minimized)
             {
                 target.Present();
-                cursor.Update(session.World, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), session.World.CanvasSize));
+                cursor.Update(session.World);
             }
             else Raylib.PollInputEvents();
 

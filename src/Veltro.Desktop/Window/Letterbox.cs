@@ -21,4 +21,7 @@ public readonly record struct Letterbox(float Scale, float X, float Y, float Wid
     /// <summary>A window point (pixels) in canvas units; points on the bars land outside the canvas.</summary>
     public Vector2 ToCanvas(Vector2 windowPoint) =>
         Scale <= 0 ? Vector2.Zero : new Vector2((windowPoint.X - X) / Scale, (windowPoint.Y - Y) / Scale);
+
+    /// <summary>Whether a canvas point lies on the canvas (not on the bars or outside the window).</summary>
+    public bool ContainsCanvasPoint(Vector2 p) => Scale > 0 && p.X >= 0 && p.Y >= 0 && p.X <= Width / Scale && p.Y <= Height / Scale;
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Veltro.Engine.Core;
 
@@ -6,21 +5,17 @@ namespace Veltro.Desktop.Window;
 
 /// <summary>
 /// The mouse pointer as a pointing hand over what can be pressed (a button, a key, an egg) and the usual arrow
-/// elsewhere. Asked after each frame is drawn, when the draw list is the one on screen.
+/// elsewhere: whatever the game's tap router found hovered in the last frame, by the same hit test as taps.
 /// </summary>
 sealed class PointerCursor
 {
     MouseCursor shown = MouseCursor.Default;
 
-    public void Update(World world, Letterbox box)
+    public void Update(World world)
     {
-        var at = box.ToCanvas(Raylib.GetMousePosition());
-        bool inside = Raylib.IsCursorOnScreen() && Inside(at, world.CanvasSize);
-        var wanted = inside && world.Taps.IsPressableAt(at) ? MouseCursor.PointingHand : MouseCursor.Default;
+        var wanted = world.Taps.Hovered is not null ? MouseCursor.PointingHand : MouseCursor.Default;
         if (wanted == shown) return;
         shown = wanted;
         Raylib.SetMouseCursor(wanted);
     }
-
-    static bool Inside(Vector2 p, Vector2 size) => p.X >= 0 && p.Y >= 0 && p.X <= size.X && p.Y <= size.Y;
 }

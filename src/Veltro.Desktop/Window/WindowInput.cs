@@ -10,7 +10,9 @@ static class WindowInput
     public static bool Read(InputFrame input, Letterbox box)
     {
         bool toggle = false;
-        input.PointerPosition = box.ToCanvas(Raylib.GetMousePosition());
+        var at = box.ToCanvas(Raylib.GetMousePosition());
+        input.PointerPosition = at;
+        input.PointerOver = Raylib.IsCursorOnScreen() && box.ContainsCanvasPoint(at);
         input.PointerDown |= Raylib.IsMouseButtonPressed(MouseButton.Left);
         input.PointerUp |= Raylib.IsMouseButtonReleased(MouseButton.Left);
         input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -45,9 +45,21 @@ public sealed class DrawList
     public CachedLayer? First { get; internal set; }
 
     const float PressedScale = 0.94f;
+    /// <summary>A control under the pointer stands a little larger, lifted towards the player.</summary>
+    const float HoveredScale = 1.04f;
+
+    /// <summary>The frame the list was last built in (-1 before the first build).</summary>
+    public long BuiltAtFrame { get; private set; } = -1;
+
+    /// <summary>The frame the list was last built in to be drawn (-1 while nothing was drawn).</summary>
+    public long DrawnAtFrame { get; internal set; } = -1;
+
+    ITapHandler? hovered;
 
     public void Build(World world)
     {
+        BuiltAtFrame = world.Clock.FrameCount;
+        hovered = world.Taps.Hovered;
         Count = 0;
         layered = false;
         layers.Clear();
@@ -61,7 +73,11 @@ public sealed class DrawList
     {
         if (!e.ActiveInHierarchy) return;
         var local = e.LocalMatrix;
-        if (e.TapHandler is Button { IsPressed: true, Interactable: true }) local = Matrix3x2.CreateScale(PressedScale) * local;
+        if (e.TapHandler is { } handler)
+        {
+            if (handler is Button { IsPressed: true, Interactable: true }) local = Matrix3x2.CreateScale(PressedScale) * local;
+            else if (handler == hovered) local = Matrix3x2.CreateScale(HoveredScale) * local;
+        }
         var m = local * parent;
         if (e.Group is { } g)
         {
@@ -137,6 +153,7 @@ public static class Renderer
     {
         var list = world.DrawList;
         list.Build(world);
+        list.DrawnAtFrame = list.BuiltAtFrame;
         var layers = list.Layers;
         for (int l = 0; l < layers.Count; l++) layers[l].BeginRecording(canvas);
         if (layers.Count > 0)

@@ -15,6 +15,8 @@ public sealed class InputFrame
     public bool PointerDown;     // went down this frame
     public bool PointerUp;       // went up this frame
     public bool PointerHeld;
+    /// <summary>The pointer is over the canvas (a mouse in the window), so what lies under it is hovered.</summary>
+    public bool PointerOver;
     public readonly List<Key> KeysPressed = new(8);
     public bool AltHeld;
 

@@ -16,9 +16,34 @@ public sealed class TapRouter
 
     internal TapRouter(World world) => this.world = world;
 
+    /// <summary>
+    /// The control the pointer is over that a tap would press (null over a blocker, a disabled control or
+    /// nothing, and while no pointer is over the canvas). The same hit test as taps, once a frame.
+    /// </summary>
+    public ITapHandler? Hovered { get; private set; }
+
     internal void Process(InputFrame input)
     {
-        if (!input.PointerDown && !input.PointerUp) return;
+        if (input.PointerDown || input.PointerUp) Press(input);
+        Hover(input);
+    }
+
+    void Hover(InputFrame input)
+    {
+        if (!input.PointerOver)
+        {
+            Hovered = null;
+            return;
+        }
+        // The list drawn last frame is what the pointer is over; a run that does not draw builds it here.
+        var list = world.DrawList;
+        long frame = world.Clock.FrameCount;
+        if (list.DrawnAtFrame != frame - 1 && list.BuiltAtFrame != frame) list.Build(world);
+        Hovered = HandlerAt(input.PointerPosition) is { IsInteractable: true } h ? h : null;
+    }
+
+    void Press(InputFrame input)
+    {
         world.DrawList.Build(world);
         if (input.PointerDown)
         {
@@ -46,13 +71,6 @@ public sealed class TapRouter
         return null;
     }
 
-    /// <summary>
-    /// Whether a tap at this canvas point would press something (an interactable button or switch), so the host
-    /// can show a pointing hand there. It reads the draw list as last built: the window builds it for every frame
-    /// it draws.
-    /// </summary>
-    public bool IsPressableAt(Vector2 point) => HandlerAt(point) is { IsInteractable: true };
-
     /// <summary>The element that a tap at this point lands on, for messages.</summary>
     public Element? ElementAt(Vector2 point) => world.DrawList.HitTest(point);
 
@@ -63,5 +81,9 @@ public sealed class TapRouter
         return true;
     }
 
-    internal void Reset() => pressed = null;
+    internal void Reset()
+    {
+        pressed = null;
+        Hovered = null;
+    }
 }

@@ -87,6 +87,8 @@ public sealed class ScriptRunner : IDisposable
     int next;
     InputFrame pending = new();
     InputFrame current = new();
+    // Where the `pointer` action left the pointer: it stays over that point of the canvas from then on.
+    System.Numerics.Vector2? pointer;
 
     public ScriptRunner(string scriptText, Func<World, string> stateLine, string? stateOutPath = null, TextWriter? stdout = null)
     {
@@ -113,6 +115,7 @@ public sealed class ScriptRunner : IDisposable
         actions["state"] = (ctx, _) => ctx.WriteLine(this.stateLine(ctx.World));
         actions["shot"] = Shot;
         actions["restart"] = (ctx, _) => ctx.Session.Restart();
+        actions["pointer"] = PointerAction;
     }
 
     /// <summary>Adds (or replaces) an action of the script language.</summary>
@@ -164,6 +167,9 @@ public sealed class ScriptRunner : IDisposable
         (current, pending) = (pending, current);
         pending.Clear();
         pending.PointerHeld = false;
+        // A tap goes where its control is; otherwise the pointer rests where the script put it.
+        current.PointerOver = pointer is not null;
+        if (pointer is { } at && !current.PointerDown && !current.PointerUp) current.PointerPosition = at;
         return current;
     }
 
@@ -185,6 +191,21 @@ public sealed class ScriptRunner : IDisposable
             return;
         }
         ctx.Frames((int)MathF.Round(seconds / GameSession.FixedDelta));
+    }
+
+    void PointerAction(ScriptContext ctx, IReadOnlyList<string> args)
+    {
+        var size = ctx.World.CanvasSize;
+        if (args.Count != 2
+            || !float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+            || !float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
+            || !(x >= 0 && x <= size.X && y >= 0 && y <= size.Y))
+        {
+            ctx.Fail($"pointer takes a point of the canvas, X from 0 to {size.X} and Y from 0 to {size.Y}");
+            return;
+        }
+        pointer = new System.Numerics.Vector2(x, y);
+        ctx.Frames(1);
     }
 
     static void TapAction(ScriptContext ctx, IReadOnlyList<string> args)

@@ -32,16 +32,20 @@ public abstract class Graphic : Component, IDrawable
     public abstract void Draw(ICanvas canvas, RectF rect, float alpha);
 
     /// <summary>
-    /// The colour as drawn: faded by the group alpha, greyed while its button is off and a shade darker while
-    /// it is held down.
+    /// The colour as drawn: faded by the group alpha, greyed while its button is off, a shade darker while it
+    /// is held down and a shade brighter while the pointer is over it.
     /// </summary>
     protected Color DrawColor(float alpha)
     {
         var c = Color.Fade(alpha);
-        var button = Element.TapHandler as Button;
-        if (button is null) return c;
-        if (!button.Interactable) c = Color.Lerp(c, new Color(0.6f, 0.6f, 0.6f, c.A), 0.55f);
-        else if (button.IsPressed) c = Color.Lerp(c, new Color(0.29f, 0.17f, 0.09f, c.A), 0.18f);
+        var handler = Element.TapHandler;
+        if (handler is null) return c;
+        if (handler is Button button)
+        {
+            if (!button.Interactable) return Color.Lerp(c, new Color(0.6f, 0.6f, 0.6f, c.A), 0.55f);
+            if (button.IsPressed) return Color.Lerp(c, new Color(0.29f, 0.17f, 0.09f, c.A), 0.18f);
+        }
+        if (handler == World.Taps.Hovered) c = Color.Lerp(c, new Color(1f, 1f, 1f, c.A), 0.16f);
         return c;
     }
 }

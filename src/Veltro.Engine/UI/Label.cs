@@ -7,9 +7,11 @@ namespace Veltro.Engine.UI;
 public enum VerticalAlign { Top, Middle, Bottom }
 
 /// <summary>
-/// A text label. Long text wraps at word breaks to the element's width; with <see cref="AutoShrink"/> the size
-/// comes down (not below <see cref="MinFontSize"/>) until the text fits the rectangle. An outline draws the
-/// text thick in <see cref="OutlineColor"/> under its fill, the way titles on coloured buttons look.
+/// A text label. Long text wraps at word breaks to the element's width; a word wider than the label breaks
+/// once, after a hyphen of its own or where <see cref="Hyphenation"/> allows (with a hyphen added); with
+/// <see cref="AutoShrink"/> the size comes down (not below <see cref="MinFontSize"/>) only when even that does
+/// not fit the rectangle. An outline draws the text thick in <see cref="OutlineColor"/> under its fill, the way
+/// titles on coloured buttons look.
 /// </summary>
 public sealed class Label : Graphic
 {
@@ -49,6 +51,8 @@ public sealed class Label : Graphic
     /// text field scrolls so that the last letters typed stay in view.
     /// </summary>
     public bool KeepEndInView;
+    /// <summary>Where a word too wide for the label may break (none: only after its own hyphens).</summary>
+    public IHyphenation? Hyphenation;
 
     /// <summary>The size the text is drawn at after shrinking.</summary>
     public float ShownFontSize
@@ -205,5 +209,44 @@ public sealed class Label : Graphic
             }
             lines.Add(current);
         }
+        // A label that keeps to one line (a text field) never breaks a word.
+        if (!Wrap) return;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Contains(' ') || World.Text.Measure(lines[i], size).X <= width) continue;
+            if (SplitWord(lines[i], size, width) is not (var first, var rest)) continue;
+            lines[i] = first;
+            lines.Insert(++i, rest);
+        }
     }
+
+    /// <summary>
+    /// A word too wide for one line in two parts: at the break where both parts fit and are most even (a break
+    /// after the word's own hyphen first), else where the wider part is narrowest; null when it cannot break.
+    /// </summary>
+    (string, string)? SplitWord(string word, float size, float width)
+    {
+        (string, string)? best = null;
+        float bestScore = float.MaxValue;
+        for (int at = 2; at <= word.Length - 2; at++)
+        {
+            bool ownHyphen = word[at - 1] == '-';
+            if (!ownHyphen && (Hyphenation is null || !Hyphenation.CanBreakBefore(word, at))) continue;
+            string first = ownHyphen ? word[..at] : word[..at] + "-";
+            string rest = word[at..];
+            float a = World.Text.Measure(first, size).X, b = World.Text.Measure(rest, size).X;
+            bool fits = a <= width && b <= width;
+            // Breaks that fit always beat those that do not; then the word's own hyphen; then evenness.
+            float score = fits ? MathF.Abs(a - b) - (ownHyphen ? 1e6f : 0) - 1e7f : MathF.Max(a, b);
+            if (score < bestScore) { bestScore = score; best = (first, rest); }
+        }
+        return best;
+    }
+}
+
+/// <summary>The breaks a language allows inside a word, for labels that split a long word over two lines.</summary>
+public interface IHyphenation
+{
+    /// <summary>Whether <paramref name="word"/> may break before the letter at <paramref name="index"/>, with a hyphen added.</summary>
+    bool CanBreakBefore(string word, int index);
 }

@@ -80,7 +80,8 @@ public sealed class ShopPopup : Popup
         if (adsQuotaText is not null)
             adsQuotaText.Text = left.ToString(CultureInfo.InvariantCulture) + "/" + Constants.DAILY_ADS_QUOTA.ToString(CultureInfo.InvariantCulture);
         CheckForFBIG();
-        if (cornText is not null) cornText.Text = Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
+        if (cornText?.GetComponent<CountingNumber>() is { } counter) counter.Show(Player.GetCurrentCoin());
+        else if (cornText is not null) cornText.Text = Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
     }
 
     void CheckForFBIG()

@@ -133,11 +133,19 @@ public sealed class BoardItem : Component
 
     public void OnEggClicked() => clueClicked.Value?.Invoke(this);
 
-    /// <summary>Wakes a sleeping chick; the chick of an empty card nods off again.</summary>
+    /// <summary>
+    /// Wakes a sleeping chick (the chick of an empty card nods off again); an awake one hops and peeps, which
+    /// leaves its animation as it was.
+    /// </summary>
     public void OnChickenClicked()
     {
         var chick = chickenAnimControl;
-        if (chick is null || !chick.IsSleeping) return;
+        if (chick is null) return;
+        if (!chick.IsSleeping)
+        {
+            chicken?.GetComponent<ChickTapHop>()?.Hop();
+            return;
+        }
         chick.AnimateWakeUp();
         if (mData?.boardType == BoardItemData.Type.ZONK) StartRoutine(DelaySleepAgain());
     }

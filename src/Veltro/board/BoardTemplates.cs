@@ -1,6 +1,5 @@
 using System.Numerics;
 using Veltro.Characters;
-using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
@@ -12,7 +11,6 @@ public static class BoardTemplates
 {
     /// <summary>The size the grid gives every card.</summary>
     public static readonly Vector2 CardSize = new(240, 270);
-    static readonly Color cardColor = Color.Hex("#FFF4D6").WithAlpha(0.94f);
     public const float CardSpacing = 16;
     public const float RowSpacing = 14;
 
@@ -26,15 +24,7 @@ public static class BoardTemplates
             var root = parent.CreateChild("BoardItem");
             root.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
             var item = root.AddComponent<BoardItem>();
-            root.AddComponent<Image>(i =>
-            {
-                i.Shape = ShapeKind.RoundedRect;
-                i.CornerRadius = 30;
-                i.Color = cardColor;
-                i.OutlineColor = Palette.Outline.WithAlpha(0.35f);
-                i.OutlineWidth = 4;
-                i.ShadowOffset = 8;
-            });
+            var face = root.AddComponent<CardFaceGraphic>();
             // The still parts are kept as pictures: the frame, the egg in its nest, the sign, the broken shell.
             root.AddComponent<CachedLayer>(c => c.Subtree = false);
 
@@ -49,18 +39,20 @@ public static class BoardTemplates
             sign.AddComponent<CachedLayer>();
 
             var zonk = CharacterFactory.CreateBrokenShell(root);
-            zonk.Place(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(226, 141), new Vector2(0.5f, 1));
+            zonk.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(204, 128), new Vector2(0.5f, 1));
             zonk.AddComponent<CachedLayer>();
 
             var (chick, _) = CharacterFactory.CreateChick(root);
             chick.Place(new Vector2(0.5f, 1), new Vector2(0, -10), CharacterFactory.ChickSize, new Vector2(0.5f, 1));
             chick.AddComponent<Button>().Bind("OnChickenClicked", item.OnChickenClicked);
+            chick.AddComponent<ChickTapHop>();
 
             var duck = CharacterFactory.CreateDuck(root);
             duck.Root.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(130, 140), new Vector2(0.5f, 1));
             // The hand draws over the rest of the board even when the duck is not lifted.
             duck.HandLayer.OverrideSorting = true;
             duck.HandLayer.SortingOrder = 1;
+            face.duck = duck.Root;
 
             var smoke = CharacterFactory.CreateSmoke(root);
             smoke.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(250, 250));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veltro.Board;
 using Veltro.Core;
 using Veltro.Engine.Animation;
 using Veltro.Engine.Core;
@@ -102,7 +103,10 @@ public static class CharacterFactory
         return e;
     }
 
-    /// <summary>The wooden clue sign and the label that shows the clue (white capitals, shrunk to fit).</summary>
+    /// <summary>
+    /// The wooden clue sign and the label that shows the clue (white capitals): a long word takes two lines at
+    /// the size of its neighbours, and shrinks only when two lines do not fit.
+    /// </summary>
     public static (Element Element, Label Label) CreateClueSign(Element parent, string name = "Board")
     {
         var e = Child(parent, name, ClueSignSize);
@@ -123,6 +127,7 @@ public static class CharacterFactory
             l.MinFontSize = 14;
             l.AutoShrink = true;
             l.Wrap = true;
+            l.Hyphenation = IndonesianHyphenation.Instance;
         });
         return (e, label);
     }

@@ -222,17 +222,9 @@ public sealed class ClueSignGraphic : Graphic
         static RectF L(RectF r) => r;
         static Vector2 V(float x, float y) => new(x, y);
 
-        // Post with a tuft of grass at its foot.
+        // The post, nothing at its foot: a chick stands in front of it, and whatever grew there would read as the chick's.
         p.RoundRectOutlined(L(post), 4, Palette.WoodDark, o);
         p.Line(V(post.X + postW * 0.35f, post.Y + 10), V(post.X + postW * 0.35f, post.Bottom - 6), 2, Palette.WoodGrain);
-        var grassColour = Palette.GrassDark;
-        for (int i = -2; i <= 2; i++)
-        {
-            var baseAt = V(post.Center.X + i * postW * 0.35f, post.Bottom);
-            var tip = baseAt + new Vector2(i * 5, -14 - (2 - Math.Abs(i)) * 5);
-            p.Line(baseAt, tip, 4 + o, Palette.Outline);
-            p.Line(baseAt, tip, 4, grassColour);
-        }
 
         // The board: two planks with grain and nails.
         float r = MathF.Min(16, boardH * 0.2f);
@@ -263,7 +255,7 @@ public sealed class ClueSignGraphic : Graphic
     }
 
     /// <summary>Where the clue label goes, as anchors in the sign's rectangle.</summary>
-    public static (Vector2 Min, Vector2 Max) LabelAnchors => (new Vector2(0.1f, 0.08f), new Vector2(0.9f, BoardShare - 0.06f));
+    public static (Vector2 Min, Vector2 Max) LabelAnchors => (new Vector2(0.08f, 0.07f), new Vector2(0.92f, BoardShare - 0.05f));
 }
 
 /// <summary>The puff of smoke when a card opens: it grows, fades and hides itself.</summary>

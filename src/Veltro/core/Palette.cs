@@ -10,7 +10,9 @@ public static class Palette
     public static readonly Color Chick = Color.Hex("#FFE066");
     public static readonly Color ChickShade = Color.Hex("#F5C842");
     public static readonly Color Duck = Color.Hex("#FFD23F");
-    public static readonly Color DuckShade = Color.Hex("#EDB523");
+    /// <summary>The duckling's brown back, crown and wings: what tells it from a chick at a glance.</summary>
+    public static readonly Color DuckBack = Color.Hex("#A3703F");
+    public static readonly Color DuckBackShade = Color.Hex("#80552D");
     public static readonly Color Bill = Color.Hex("#FF9F1C");
     public static readonly Color BillShade = Color.Hex("#E5780C");
     public static readonly Color RoosterBody = Color.Hex("#FFFFFF");

@@ -47,6 +47,11 @@ public sealed partial class GameUI : Component
     /// <summary>The panel shown when no level is left (or the word library cannot be read).</summary>
     public Element? noMoreLevels;
     public Label? noMoreLevelsText;
+    public Label? noMoreLevelsTitle;
+    /// <summary>The finished panel's trophy, hidden when the panel says the library cannot be read.</summary>
+    public Element? noMoreLevelsTrophy;
+    /// <summary>The band of the hammers and the stake, hidden once no level is left to play them on.</summary>
+    public Element? levelCounters;
     /// <summary>The letter-count offer.</summary>
     public Element? revealCharPopup;
     public Popup? ratePopup;
@@ -166,20 +171,24 @@ public sealed partial class GameUI : Component
 
     // ---- counters --------------------------------------------------------------------------------------
 
-    /// <summary>The chances left, the corn at stake and the player's corn.</summary>
+    /// <summary>The chances left, the corn at stake and the player's corn; a counter that changes counts and pops.</summary>
     public void RefreshText()
     {
         if (GameManager.Instance is { } game)
         {
-            if (openChanceText is not null) openChanceText.Text = game.CurrentOpenCardChance.ToString(CultureInfo.InvariantCulture);
-            if (availableCoinText is not null) availableCoinText.Text = game.currentCoinCount.ToString(CultureInfo.InvariantCulture);
+            Count(openChanceText, game.CurrentOpenCardChance);
+            Count(availableCoinText, game.currentCoinCount);
         }
-        if (myCoinText is not null) myCoinText.Text = Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
+        Count(myCoinText, Player.GetCurrentCoin());
     }
 
-    public void RefreshLevelText()
+    public void RefreshLevelText() => Count(levelText, Player.GetCurrentLevel(), "LEVEL ");
+
+    static void Count(Label? label, int value, string prefix = "")
     {
-        if (levelText is not null) levelText.Text = "LEVEL " + Player.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
+        if (label is null) return;
+        if (label.GetComponent<CountingNumber>() is { } counter) counter.Show(value);
+        else label.Text = prefix + value.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Replays the flash by the corn at stake (it pops each time it is switched on).</summary>
@@ -291,12 +300,23 @@ public sealed partial class GameUI : Component
         wrongAnswer?.SetActive(show);
     }
 
+    /// <summary>
+    /// No level is left: the finished panel, the hammers and the stake gone (nothing is left to spend them on)
+    /// and the level counter on the last level played. A library that cannot be read gets the same card, saying
+    /// so, and keeps the level where the player is.
+    /// </summary>
     public void ShowNoMoreLevel()
     {
         CurrentBackState = BackState.NONE;
         bool broken = GameManager.Instance?.CurrentLibrary?.IsBroken ?? false;
+        int lastPlayed = Math.Max(1, Player.GetCurrentLevel() - 1);
+        if (noMoreLevelsTitle is not null) noMoreLevelsTitle.Text = Texts.Get(broken ? "nomorelevels.broken.title" : "nomorelevels.title");
         if (noMoreLevelsText is not null)
-            noMoreLevelsText.Text = broken ? WordLibraryAsset.PlayerMessage : Texts.Get("nomorelevels.body");
+            noMoreLevelsText.Text = broken ? WordLibraryAsset.PlayerMessage
+                : string.Format(CultureInfo.InvariantCulture, Texts.Get("nomorelevels.body"), lastPlayed);
+        noMoreLevelsTrophy?.SetActive(!broken);
+        levelCounters?.SetActive(false);
+        if (!broken) Count(levelText, lastPlayed, "LEVEL ");
         noMoreLevels?.SetActive(true);
     }
 

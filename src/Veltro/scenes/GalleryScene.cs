@@ -23,7 +23,7 @@ public static class GalleryScene
     public static void Build(Element root)
     {
         var bg = root.CreateChild("Farmyard").Stretch();
-        bg.AddComponent<Image>(i => i.Drawing = new DrawingFunc((c, r, _) => DrawFarmyard(c, r)));
+        bg.AddComponent<Image>(i => i.Drawing = new DrawingFunc((c, r, tint) => DrawFarmyard(c, r, tint.A)));
         bg.AddComponent<CachedLayer>();
 
         Caption(root, "GALERI KARAKTER", new Vector2(540, 52), 60, new Vector2(1000, 80), onColour: true);
@@ -208,20 +208,20 @@ public static class GalleryScene
         });
     }
 
-    static void DrawFarmyard(ICanvas c, RectF r)
+    static void DrawFarmyard(ICanvas c, RectF r, float a)
     {
-        c.FillRectGradientV(new RectF(r.X, r.Y, r.Width, r.Height * 0.72f), Color.Hex("#8FD3FF"), Color.Hex("#FFF4D6"));
-        c.FillCircle(new Vector2(r.Right - 120, r.Y + 140), 70, Color.Hex("#FFE58A").WithAlpha(0.6f));
-        c.FillEllipse(new Vector2(r.X + 260, r.Y + r.Height * 0.72f), 420, 120, Color.Hex("#9BD46E"));
-        c.FillEllipse(new Vector2(r.Right - 200, r.Y + r.Height * 0.72f + 10), 460, 140, Color.Hex("#8CCB60"));
-        c.FillRect(new RectF(r.X, r.Y + r.Height * 0.72f, r.Width, r.Height * 0.28f), Palette.Grass);
-        c.FillRect(new RectF(r.X, r.Y + r.Height * 0.9f, r.Width, r.Height * 0.1f), Palette.GrassDark);
+        c.FillRectGradientV(new RectF(r.X, r.Y, r.Width, r.Height * 0.72f), Palette.SkyTop.Fade(a), Palette.SkyBottom.Fade(a));
+        c.FillCircle(new Vector2(r.Right - 120, r.Y + 140), 70, Color.Hex("#FFE58A").WithAlpha(0.6f * a));
+        c.FillEllipse(new Vector2(r.X + 260, r.Y + r.Height * 0.72f), 420, 120, Color.Hex("#9BD46E").Fade(a));
+        c.FillEllipse(new Vector2(r.Right - 200, r.Y + r.Height * 0.72f + 10), 460, 140, Color.Hex("#8CCB60").Fade(a));
+        c.FillRect(new RectF(r.X, r.Y + r.Height * 0.72f, r.Width, r.Height * 0.28f), Palette.Grass.Fade(a));
+        c.FillRect(new RectF(r.X, r.Y + r.Height * 0.9f, r.Width, r.Height * 0.1f), Palette.GrassDark.Fade(a));
         for (int i = 0; i < 24; i++)
         {
             float x = r.X + 20 + i * 45;
             float y = r.Y + r.Height * 0.74f + (i % 3) * 38;
-            c.Line(new Vector2(x, y), new Vector2(x - 6, y - 16), 4, Palette.GrassDark);
-            c.Line(new Vector2(x + 6, y), new Vector2(x + 10, y - 14), 4, Palette.GrassDark);
+            c.Line(new Vector2(x, y), new Vector2(x - 6, y - 16), 4, Palette.GrassDark.Fade(a));
+            c.Line(new Vector2(x + 6, y), new Vector2(x + 10, y - 14), 4, Palette.GrassDark.Fade(a));
         }
     }
 }

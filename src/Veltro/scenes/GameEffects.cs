@@ -57,15 +57,7 @@ public static class GameEffects
         var layer = root.CreateChild("CornFly").Stretch();
         layer.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = CelebrationOrder; });
         var start = layer.CreateChild("From").Place(new Vector2(0.5f, 0), new Vector2(0, 900), new Vector2(80, 80));
-        var pop = myCoinText.Element.AddComponent<FontPopEffect>(p =>
-        {
-            var at = myCoinText.Element.AnchoredPosition;
-            p.startSize = (int)myCoinText.FontSize;
-            p.endSize = (int)myCoinText.FontSize + 18;
-            p.startPos = new Vector3(at, 0);
-            p.endPos = new Vector3(at.X, at.Y - 8, 0);
-            p.duration = 0.12f;
-        });
+        var pop = myCoinText.Element.GetComponent<FontPopEffect>() ?? AddPop(myCoinText, 18);
         var corns = new List<CornGetAnimation>();
         for (int i = 0; i < Math.Max(1, largestReward); i++)
         {
@@ -81,8 +73,29 @@ public static class GameEffects
             c.end = counterIcon;
             c.myCornText = myCoinText;
             c.myCornTextPop = pop;
+            c.myCornCounter = myCoinText.Element.GetComponent<CountingNumber>();
             c.cornList = corns;
         });
+    }
+
+    /// <summary>The pop of a counter: its number swells by <paramref name="swell"/>, lifts by <paramref name="lift"/>, and settles.</summary>
+    public static FontPopEffect AddPop(Label label, int swell, float lift = 8) =>
+        label.Element.AddComponent<FontPopEffect>(p =>
+        {
+            var at = label.Element.AnchoredPosition;
+            p.startSize = (int)label.FontSize;
+            p.endSize = (int)label.FontSize + swell;
+            p.startPos = new Vector3(at, 0);
+            p.endPos = new Vector3(at.X, at.Y - lift, 0);
+            p.duration = 0.12f;
+        });
+
+    /// <summary>A counter that counts to every new number it is given, and pops.</summary>
+    public static Label Counting(Label label, int swell, string prefix = "", float lift = 8)
+    {
+        AddPop(label, swell, lift);
+        label.Element.AddComponent<CountingNumber>(c => c.Prefix = prefix);
+        return label;
     }
 
     /// <summary>Three bursts of confetti, left, right and middle, fired one after another by the scheduler.</summary>

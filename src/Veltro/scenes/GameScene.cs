@@ -28,7 +28,7 @@ public static class GameScene
     public static void Build(Element root)
     {
         var background = root.CreateChild("Background").Stretch();
-        background.AddComponent<Image>(i => i.Drawing = new Farmyard(GroundY));
+        background.AddComponent<Image>(i => i.Drawing = new Farmyard(GroundY) { SunAt = new Vector2(962, 236), SunRadius = 64 });
         background.AddComponent<CachedLayer>();
 
         var topBar = Band(root, "TopBar", 0, TopBarBottom);
@@ -36,8 +36,10 @@ public static class GameScene
         topBar.AddComponent<CachedLayer>();
         var counters = Band(root, "Counters", TopBarBottom, CountersBottom);
         counters.AddComponent<CachedLayer>();
-        var openChanceText = Pill(counters, "Chances", new Vector2(-150, 0), new HammerIcon());
-        var availableCoinText = Pill(counters, "CornAtStake", new Vector2(150, 0), new CornIcon());
+        // The hammers on white, the corn still to be won on gold with its caption, told apart from the player's
+        // own corn in the bar above.
+        var openChanceText = Pill(counters, "Chances", new Vector2(-150, 0), new HammerIcon(), Color.White.WithAlpha(0.92f), Texts.Get("counter.hammers"), Palette.WoodDark);
+        var availableCoinText = Pill(counters, "CornAtStake", new Vector2(150, 0), new CornIcon(), stakeFace, Texts.Get("counter.stake"), Palette.CornShade);
 
         var boardArea = Band(root, "Board", CountersBottom, BoardBottom);
         var gridElement = boardArea.CreateChild("Grid").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 0));
@@ -93,6 +95,7 @@ public static class GameScene
             u.availableCoinText = availableCoinText;
             u.myCoinText = myCoinText;
             u.levelText = levelText;
+            u.levelCounters = counters;
             u.blocker = blocker;
             panels.Apply(u);
             u.deductedHammer = GameEffects.BuildDeduction(openChanceText.Element.Parent!);
@@ -145,12 +148,12 @@ public static class GameScene
 
         var plank = bar.CreateChild("LevelPlank").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 110));
         plank.AddComponent(UiKit.Face(Palette.Wood, 40));
-        var levelText = plank.CreateChild("LevelText").Stretch(20, 8, 20, 8).AddComponent(UiKit.Title("LEVEL 1", 64));
+        var levelText = GameEffects.Counting(plank.CreateChild("LevelText").Stretch(20, 8, 20, 8).AddComponent(UiKit.Title("LEVEL 1", 64)), 10, "LEVEL ");
 
         var corn = bar.CreateChild("MyCorn").Place(new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(270, 96));
         corn.AddComponent(UiKit.Face(Color.White.WithAlpha(0.92f), 48));
         corn.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(64, 80)).AddComponent<Image>(i => i.Drawing = new CornIcon());
-        myCoinText = corn.CreateChild("MyCoinText").Stretch(80, 6, 96, 6).AddComponent(UiKit.Count("0", 56));
+        myCoinText = GameEffects.Counting(corn.CreateChild("MyCoinText").Stretch(80, 6, 96, 6).AddComponent(UiKit.Count("0", 56)), 18);
         var plus = corn.CreateChild("AddCorn").Place(new Vector2(1, 0.5f), new Vector2(8, 0), new Vector2(96, 96));
         plus.AddComponent(UiKit.RoundFace(Palette.Buy));
         plus.AddComponent<Button>();
@@ -158,12 +161,19 @@ public static class GameScene
         return levelText;
     }
 
-    static Label Pill(Element band, string name, Vector2 offset, IDrawing icon)
+    static readonly Color stakeFace = Color.Hex("#FFEFB0");
+
+    /// <summary>A counter's pill: its icon, its number, and a caption tab standing on its upper edge over the number.</summary>
+    static Label Pill(Element band, string name, Vector2 offset, IDrawing icon, Color face, string caption, Color tab)
     {
         var pill = band.CreateChild(name).Place(new Vector2(0.5f, 0.5f), offset, new Vector2(250, 92));
-        pill.AddComponent(UiKit.Face(Color.White.WithAlpha(0.92f), 46));
+        pill.AddComponent(UiKit.Face(face, 46));
         pill.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(84, 84)).AddComponent<Image>(i => i.Drawing = icon);
-        return pill.CreateChild("Count").Stretch(96, 6, 24, 6).AddComponent(UiKit.Count("0", 60));
+        // Under the number, which pops over it; the pop swells in place, clear of the caption.
+        var label = pill.CreateChild("Caption").Place(new Vector2(0.5f, 0), new Vector2(36, -14), new Vector2(140, 40));
+        label.AddComponent(UiKit.Face(tab, 20, shadow: 0));
+        label.CreateChild("Text").Stretch(12, 4, 12, 4).AddComponent(UiKit.Title(caption, 28, 3.5f));
+        return GameEffects.Counting(pill.CreateChild("Count").Stretch(96, 8, 24, 4).AddComponent(UiKit.Count("0", 60)), 16, lift: 0);
     }
 }
 

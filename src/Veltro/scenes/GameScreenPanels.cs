@@ -15,8 +15,8 @@ public sealed class GameScreenPanels
 {
     GameScreenPanels() { }
 
-    Element blockerSkip = null!, wrongAnswer = null!, noMoreLevels = null!;
-    Label noMoreLevelsText = null!;
+    Element blockerSkip = null!, wrongAnswer = null!, noMoreLevelsTrophy = null!;
+    PopupKit.Card noMoreLevels = null!;
     OfferPanels.Offer extraCard = null!, letterCount = null!;
     LevelEndPanels.Completed completed = null!;
     SkipAnswer skipped = null!;
@@ -31,7 +31,7 @@ public sealed class GameScreenPanels
     {
         var p = new GameScreenPanels();
         p.wrongAnswer = GamePanels.BuildWrongAnswer(root);
-        p.noMoreLevels = GamePanels.BuildNoMoreLevels(root, out p.noMoreLevelsText);
+        p.noMoreLevels = GamePanels.BuildNoMoreLevels(root, out p.noMoreLevelsTrophy);
         p.extraCard = OfferPanels.BuildExtraCard(root, ui);
         p.letterCount = OfferPanels.BuildLetterCount(root, ui);
         p.completed = LevelEndPanels.BuildCompleted(root, stakeText, ui);
@@ -51,8 +51,10 @@ public sealed class GameScreenPanels
     {
         u.blockerSkip = blockerSkip;
         u.wrongAnswer = wrongAnswer;
-        u.noMoreLevels = noMoreLevels;
-        u.noMoreLevelsText = noMoreLevelsText;
+        u.noMoreLevels = noMoreLevels.Panel;
+        u.noMoreLevelsText = noMoreLevels.Body;
+        u.noMoreLevelsTitle = noMoreLevels.Title;
+        u.noMoreLevelsTrophy = noMoreLevelsTrophy;
         u.noMoreChancePopup = extraCard.Panel;
         u.cluePriceText = extraCard.Price;
         u.watchAdsChanceButton = extraCard.WatchAds;

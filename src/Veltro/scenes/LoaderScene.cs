@@ -34,12 +34,15 @@ public static class LoadingSign
     {
         var sign = parent.CreateChild("Loading").Place(new Vector2(0.5f, 0), center, new Vector2(600, 150), new Vector2(0.5f, 0.5f));
         sign.AddComponent(UiKit.Face(Color.White.WithAlpha(0.94f), 75, shadow: 10));
-        sign.CreateChild("Spinner").Place(new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(112, 112)).AddComponent<CornSpinner>();
-        sign.CreateChild("Text").Stretch(150, 10, 40, 10).AddComponent<Label>(l =>
+        sign.CreateChild("Spinner").Place(new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(112, 112), new Vector2(0.5f, 0.5f)).AddComponent<CornSpinner>();
+        // Set against the spinner, not centred: the title's "Memuat..." and the loader's "Memuat data..." then
+        // begin at the same place, and the word stays put when the loader takes over.
+        sign.CreateChild("Text").Stretch(158, 10, 36, 10).AddComponent<Label>(l =>
         {
             l.Text = text;
             l.FontSize = 54;
             l.Color = Palette.Text;
+            l.Align = TextAlign.Left;
             l.Wrap = false;
             l.AutoShrink = true;
         });

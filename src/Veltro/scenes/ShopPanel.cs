@@ -45,7 +45,7 @@ public static class ShopPanel
         balance.AddComponent(UiKit.Face(Color.White, 38, shadow: 0));
         balance.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(48, 60), new Vector2(0, 0.5f))
             .AddComponent<Image>(i => i.Drawing = new CornIcon());
-        var cornText = balance.CreateChild("Count").Stretch(62, 4, 14, 6).AddComponent(UiKit.Count("0", 48));
+        var cornText = GameEffects.Counting(balance.CreateChild("Count").Stretch(62, 4, 14, 6).AddComponent(UiKit.Count("0", 48)), 14, lift: 0);
         PopupKit.CloseButton(card.Panel, "OnShopCloseClicked", () => ui()?.OnShopCloseClicked());
 
         ShopPopup? shop = null;

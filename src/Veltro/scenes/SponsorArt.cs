@@ -126,7 +126,7 @@ sealed class RaysDrawing(Color top, Color bottom) : IDrawing
 {
     public void Draw(ICanvas c, RectF r, Color tint)
     {
-        c.FillRectGradientV(r, top, bottom);
+        c.FillRectGradientV(r, top.Fade(tint.A), bottom.Fade(tint.A));
         var origin = new Vector2(r.Center.X, r.Y + r.Height * 0.52f);
         float reach = r.Height;
         for (int i = 0; i < 12; i++)

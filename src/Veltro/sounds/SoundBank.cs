@@ -39,6 +39,7 @@ public static class SoundBank
         Sound("zonk", 0.85f, 17, +2, VoiceRecipes.Zonk),
         Sound("squek", 0.28f, 18, +3, VoiceRecipes.Squek),
         Sound("baby_chick", 0.42f, 19, 0, VoiceRecipes.BabyChick),
+        Sound("chick_peep", 0.24f, 32, -4, VoiceRecipes.ChickPeep),
         Sound("grass_1", 0.5f, 30, -10, SoundRecipes.Grass1),
         Sound("grass_2", 0.55f, 20, -10, SoundRecipes.Grass2),
         Sound("grass_3", 0.62f, 31, -10, SoundRecipes.Grass3),

@@ -14,6 +14,9 @@ internal static class VoiceRecipes
     static readonly float[] chirpB = Scale(chirpA, 1.05f);
     static readonly float[] chirpC = [0f, 2620f, 0.015f, 3520f, 0.05f, 3150f, 0.09f, 2250f];
     static readonly float[][] chirpOvertones = [Scale(chirpA, 2f), Scale(chirpB, 2f), Scale(chirpC, 2f)];
+    // The peep of a chick that is tapped: lower and rounder than its startled chirps, a question more than a cry.
+    static readonly float[] tapPeep = [0f, 1650f, 0.03f, 2150f, 0.09f, 2300f, 0.15f, 1900f];
+    static readonly float[] tapPeepOvertone = Scale(tapPeep, 2f);
     static readonly float[] squekPath = [0f, 950f, 0.035f, 1450f, 0.16f, 1550f, 0.26f, 1150f];
     static readonly float[] honkShort = [0f, 240f, 0.22f, 225f];
     static readonly float[] honkLong = [0f, 180f, 0.1f, 175f, 0.56f, 98f];
@@ -86,6 +89,13 @@ internal static class VoiceRecipes
         Peep(m, 0, chirpA, chirpOvertones[0], 0.075f, 0.9f);
         Peep(m, 0.12, chirpB, chirpOvertones[1], 0.07f, 1f);
         Peep(m, 0.25, chirpC, chirpOvertones[2], 0.1f, 0.95f);
+    }
+
+    /// <summary>A tapped chick's single soft peep, rising and settling.</summary>
+    public static void ChickPeep(Mixer m)
+    {
+        m.Add(0, new Tone { Contour = tapPeep, Seconds = 0.16f, Attack = 0.012f, Release = 0.05f, Gain = 0.9f });
+        m.Add(0, new Tone { Contour = tapPeepOvertone, Seconds = 0.16f, Attack = 0.012f, Release = 0.05f, Gain = 0.06f });
     }
 
     static void Peep(Mixer m, double at, float[] path, float[] overtone, float seconds, float gain)

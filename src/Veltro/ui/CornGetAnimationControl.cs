@@ -21,6 +21,8 @@ public sealed class CornGetAnimationControl : Component
     /// <summary>The corn still to fly.</summary>
     public Label? cornGetText;
     public FontPopEffect? myCornTextPop;
+    /// <summary>The counter's count, when it has one: each landing counts it on (and it pops itself).</summary>
+    public CountingNumber? myCornCounter;
     /// <summary>The corns, used in list order; at least as many as the largest reward.</summary>
     public List<CornGetAnimation> cornList = new();
 
@@ -91,8 +93,18 @@ public sealed class CornGetAnimationControl : Component
         World.Audio.PlaySound("corn_collect");
         yield return Wait.Seconds(0.6f);
         World.Audio.PlaySound("coin_collect");
-        myCornTextPop?.PlayEffect();
         startMyCornCount += 1;
+        ShowMyCorn(pop: true);
+    }
+
+    void ShowMyCorn(bool pop)
+    {
+        if (myCornCounter is { } counter)
+        {
+            counter.Show(startMyCornCount);
+            return;
+        }
+        if (pop) myCornTextPop?.PlayEffect();
         if (myCornText is not null) myCornText.Text = startMyCornCount.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -101,6 +113,6 @@ public sealed class CornGetAnimationControl : Component
         getCount -= 1;
         startMyCornCount += 1;
         if (cornGetText is not null) cornGetText.Text = getCount.ToString(CultureInfo.InvariantCulture);
-        if (myCornText is not null) myCornText.Text = startMyCornCount.ToString(CultureInfo.InvariantCulture);
+        ShowMyCorn(pop: false);
     }
 }

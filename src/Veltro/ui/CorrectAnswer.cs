@@ -50,7 +50,8 @@ public sealed class CorrectAnswer : Popup
         smokeEffectTop?.SetActive(true);
         mSmokeEffect?.SetActive(true);
         yield return Wait.Seconds(0.2f);
-        if (topCornText is not null) topCornText.Text = "0";
+        if (topCornText?.GetComponent<CountingNumber>() is { } stake) stake.Show(0, pop: false);
+        else if (topCornText is not null) topCornText.Text = "0";
         if (collectedCornText is not null) collectedCornText.Text = cornGet.ToString(CultureInfo.InvariantCulture);
         yield return Wait.Seconds(0.3f);
         smokeEffectTop?.SetActive(false);

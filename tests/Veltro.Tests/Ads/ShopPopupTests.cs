@@ -6,6 +6,7 @@ using Veltro.Engine.Input;
 using Veltro.Platform;
 using Veltro.Save;
 using Veltro.Tests.Level;
+using Veltro.UI;
 
 namespace Veltro.Tests.Ads;
 
@@ -102,8 +103,10 @@ public sealed class ShopPopupTests : IDisposable
             Assert.Equal($"{3 - watched}/3", Shop.adsQuotaText!.Text);
             Assert.Equal("Sukses mendapatkan 10 jagung gratis", rig.Notice.ShownText);
             Assert.Equal(["button_click", "coin_collect"], rig.TakePlayed());
-            // The game screen's corn counter and the shop's own both show the new corn.
-            Assert.Equal((rig.Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture), rig.UI.myCoinText!.Text), (Shop.cornText!.Text, rig.UI.myCoinText.Text));
+            // The game screen's corn counter and the shop's own both count to the new corn.
+            rig.Wait(CountingNumber.MostSeconds);
+            string corn = rig.Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
+            Assert.Equal((corn, corn), (Shop.cornText!.Text, rig.UI.myCoinText!.Text));
         }
         Assert.Equal((3, Day(today)), Quota());
 

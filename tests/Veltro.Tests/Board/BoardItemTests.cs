@@ -1,4 +1,6 @@
+using System.Numerics;
 using Veltro.Board;
+using Veltro.Characters;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using static Veltro.Core.BoardItemData.Type;
@@ -113,7 +115,7 @@ public sealed class BoardItemTests : IDisposable
         {
             host.Tap("OnChickenClicked", nth);
             Assert.False(chick.IsSleeping);
-            // Tapping the awake chick does nothing.
+            // Tapping the awake chick only makes it hop: it keeps its own way of nodding off.
             host.Tap("OnChickenClicked", nth);
             host.Wait(1.9f);
             Assert.False(chick.IsSleeping);
@@ -139,6 +141,43 @@ public sealed class BoardItemTests : IDisposable
         host.Wait(3);
         Assert.False(clue.chickenAnimControl.IsSleeping);
         Assert.False(clue.chickenAnimControl.isPermanentSleep);
+    }
+
+    [Fact]
+    public void An_awake_chick_hops_and_peeps_when_tapped_and_its_animation_goes_on_as_it_was()
+    {
+        var s = host.PlayLevel(level);
+        var clue = s.Cards.First(c => c.GetBoardData()!.boardType == CLUE);
+        int nth = s.Cards.IndexOf(clue) + 1;
+        s.Open(clue);
+        host.Wait(1);
+        var chick = clue.chickenAnimControl!;
+        var animator = chick.Animator!;
+        var element = clue.chicken!;
+        var (rest, state) = (element.AnchoredPosition, animator.CurrentStateName());
+        string[] triggers = ["Kaget", "Bangun", "MulaiTidur", "Bingung", "kedip1x"];
+        var setBefore = triggers.Select(t => animator.GetTrigger(t)).ToList();
+
+        host.Played.Clear();
+        host.Tap("OnChickenClicked", nth);
+        Assert.Equal(["chick_peep"], host.Played);
+        host.Wait(ChickTapHop.Seconds * 0.45f);
+        Assert.True(element.AnchoredPosition.Y < rest.Y - 15, "it is off the ground midway");
+        Assert.NotEqual(1f, element.LocalScale.Y);
+        Assert.Equal(state, animator.CurrentStateName());
+        Assert.Equal(setBefore, triggers.Select(t => animator.GetTrigger(t)).ToList());
+        Assert.False(chick.IsSleeping);
+
+        host.Wait(ChickTapHop.Seconds);
+        Assert.Equal((rest, Vector3.One), (element.AnchoredPosition, element.LocalScale));
+
+        // A sleeping chick only wakes, as before: no hop, no peep.
+        chick.AnimateSleep();
+        host.Played.Clear();
+        host.Tap("OnChickenClicked", nth);
+        Assert.False(chick.IsSleeping);
+        Assert.DoesNotContain("chick_peep", host.Played);
+        Assert.False(element.GetComponent<ChickTapHop>()!.IsHopping);
     }
 
     [Fact]

@@ -4,12 +4,17 @@ using Veltro.Engine.Drawing;
 
 namespace Veltro.Tests.Harness;
 
-/// <summary>Counts what is drawn and fails on a point or size that is not a number.</summary>
+/// <summary>
+/// Counts what is drawn and fails on a point or size that is not a number; keeps the strongest alpha asked for and
+/// the rounded rectangles filled.
+/// </summary>
 public sealed class CheckingCanvas : ICanvas
 {
     public int Shapes;
     public int Texts;
+    public float MaxAlpha;
     public readonly List<string> TextsDrawn = new();
+    public readonly List<(RectF Rect, Color Color)> RoundedRects = new();
 
     static void Check(float v, string what)
     {
@@ -25,13 +30,25 @@ public sealed class CheckingCanvas : ICanvas
     void Shape(Color c)
     {
         Check(c.A, "alpha");
+        MaxAlpha = MathF.Max(MaxAlpha, c.A);
         Shapes++;
     }
 
     public void SetTransform(in Matrix3x2 transform) => Check(transform.M11 + transform.M31 + transform.M32, "transform");
     public void FillRect(RectF rect, Color color) { Check(rect.Center, "rect"); Shape(color); }
-    public void FillRectGradientV(RectF rect, Color top, Color bottom) { Check(rect.Center, "rect"); Shape(top); }
-    public void FillRoundedRect(RectF rect, float radius, Color color) { Check(rect.Center, "rect"); Check(radius, "radius"); Shape(color); }
+    public void FillRectGradientV(RectF rect, Color top, Color bottom)
+    {
+        Check(rect.Center, "rect");
+        MaxAlpha = MathF.Max(MaxAlpha, bottom.A);
+        Shape(top);
+    }
+    public void FillRoundedRect(RectF rect, float radius, Color color)
+    {
+        Check(rect.Center, "rect");
+        Check(radius, "radius");
+        Shape(color);
+        RoundedRects.Add((rect, color));
+    }
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) { Check(rect.Center, "rect"); Shape(color); }
     public void FillCircle(Vector2 center, float radius, Color color) { Check(center, "centre"); Check(radius, "radius"); Shape(color); }
     public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) { Check(center, "centre"); Shape(color); }
@@ -61,9 +78,10 @@ public sealed class CheckingCanvas : ICanvas
     {
         Check(position, "text");
         Check(size, "text size");
+        MaxAlpha = MathF.Max(MaxAlpha, color.A);
         Texts++;
         TextsDrawn.Add(text);
     }
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.6f, size);
-    public void DrawTexture(Texture texture, RectF destination, Color tint) => Shapes++;
+    public void DrawTexture(Texture texture, RectF destination, Color tint) => Shape(tint);
 }

@@ -103,5 +103,5 @@ public sealed class GameView
         return (Text(counters.Find("Chances")!), Text(counters.Find("CornAtStake")!));
     }
 
-    static string Text(Element e) => e.GetComponentInChildren<Label>()!.Text;
+    static string Text(Element pill) => pill.Find("Count")!.RequireComponent<Label>().Text;
 }

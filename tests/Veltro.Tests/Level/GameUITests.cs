@@ -4,6 +4,7 @@ using Veltro.Core;
 using Veltro.Engine.Input;
 using Veltro.Platform;
 using Veltro.Scenes;
+using Veltro.UI;
 using static Veltro.Core.BoardItemData.Type;
 
 namespace Veltro.Tests.Level;
@@ -44,6 +45,29 @@ public sealed class GameUITests
             AdsOf(rig).SetOutcome("close");
             rig.Wait(3f);
         }
+    }
+
+    [Fact]
+    public void The_last_level_answered_leaves_the_finished_panel_on_the_last_level_with_the_level_counters_gone()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), before: GameSceneRig.AtLevel(3, corn: 5));
+        var counters = rig.UI.levelCounters!;
+        Assert.True(counters.ActiveInHierarchy);
+        rig.OpenKeyboard();
+        rig.Type("AYAM");
+        rig.Tap("OnSubmitPressed");
+        rig.Wait(1.5f);
+        NextLevel(rig);
+        rig.Wait(2);
+
+        Assert.Contains("noMoreLevels", Popups(rig));
+        Assert.Equal(4, rig.Player.GetCurrentLevel());
+        Assert.Equal("LEVEL 3", rig.UI.levelText!.Text);
+        Assert.False(counters.ActiveInHierarchy);
+        Assert.True(rig.UI.myCoinText!.Element.ActiveInHierarchy); // the player's corn still buys in the shop
+        Assert.Equal((rig.Player.GetCurrentCoin().ToString(System.Globalization.CultureInfo.InvariantCulture), "SELAMAT!", true),
+            (rig.UI.myCoinText.Text, rig.UI.noMoreLevelsTitle!.Text, rig.UI.noMoreLevelsTrophy!.ActiveInHierarchy));
+        Assert.Contains("Semua 3 level", rig.UI.noMoreLevelsText!.Text);
     }
 
     static int Count(GameSceneRig rig, string design) =>
@@ -280,7 +304,11 @@ public sealed class GameUITests
         Assert.Equal("0", popup.collectedCornText!.Text);
         Assert.Contains("clap", rig.TakePlayed());
         rig.Wait(0.65f);
-        Assert.Equal(("9", "0"), (popup.collectedCornText.Text, popup.topCornText!.Text));
+        Assert.Equal("9", popup.collectedCornText.Text);
+        // The stake counts down to nothing as its corn goes over.
+        Assert.InRange(int.Parse(popup.topCornText!.Text, System.Globalization.CultureInfo.InvariantCulture), 1, 8);
+        rig.Wait(CountingNumber.MostSeconds);
+        Assert.Equal("0", popup.topCornText.Text);
         Assert.Equal(popup.topCornText, rig.UI.availableCoinText);
         Assert.True(rig.UI.sunRayEffect!.ActiveInHierarchy);
         Assert.Equal(BackState.COMPLETED, rig.UI.CurrentBackState);

@@ -91,6 +91,7 @@ public sealed class GameSceneTests : IDisposable
         var s = host.OpenGame("{not json").Start();
         Assert.True(s.UI.noMoreLevels!.ActiveInHierarchy);
         Assert.Equal(WordLibraryAsset.PlayerMessage, s.UI.noMoreLevelsText!.Text);
+        Assert.Equal(("MAAF!", false), (s.UI.noMoreLevelsTitle!.Text, s.UI.noMoreLevelsTrophy!.ActiveInHierarchy));
         Assert.Contains(host.Errors, l => l.Text.Contains("Word library fixture"));
     }
 

@@ -20,7 +20,7 @@ public class SoundBankTests
     {
         string[] sounds =
         [
-            "hit_pop", "pop", "pop_reverse", "button_click", "key_click", "reveal", "zonk", "squek", "baby_chick",
+            "hit_pop", "pop", "pop_reverse", "button_click", "key_click", "reveal", "zonk", "squek", "baby_chick", "chick_peep",
             "grass_1", "grass_2", "grass_3", "chicken_evil", "chicken_angry", "chicken_sad", "chicken_mumble", "clap",
             "wrong", "coin_collect", "corn_collect", "confetti_pop",
         ];

@@ -79,4 +79,44 @@ public class TapTests
         Tap(w, e.WorldCenter);
         Assert.Empty(log);
     }
+
+    static void PointAt(World w, Vector2 at, bool over = true) =>
+        w.Step(1 / 60f, new InputFrame { PointerPosition = at, PointerOver = over });
+
+    [Fact]
+    public void Hover_finds_what_a_tap_would_press_and_lifts_it_but_not_when_covered_disabled_or_away()
+    {
+        var w = new TestHost().World;
+        var root = w.Scenes.Persistent;
+        var (e, b) = MakeButton(root, "Go", Vector2.Zero, []);
+        var center = e.WorldCenter;
+
+        PointAt(w, center);
+        Assert.Same(b, w.Taps.Hovered);
+        w.DrawList.Build(w);
+        Assert.True(w.DrawList.TryFind(e, out var lifted));
+        Assert.True(lifted.Matrix.M11 > 1.01f, "a hovered control is drawn lifted");
+
+        PointAt(w, center + new Vector2(300, 0));
+        Assert.Null(w.Taps.Hovered);
+        PointAt(w, center, over: false); // the pointer left the window
+        Assert.Null(w.Taps.Hovered);
+
+        b.Interactable = false;
+        PointAt(w, center);
+        Assert.Null(w.Taps.Hovered);
+        b.Interactable = true;
+
+        var blocker = root.CreateChild("Blocker").Stretch();
+        blocker.AddComponent<Image>(i => i.RaycastTarget = true);
+        PointAt(w, center);
+        Assert.Null(w.Taps.Hovered);
+        w.DrawList.Build(w);
+        Assert.True(w.DrawList.TryFind(e, out var covered));
+        Assert.Equal(1f, covered.Matrix.M11, 3);
+
+        blocker.SetActive(false);
+        PointAt(w, center);
+        Assert.Same(b, w.Taps.Hovered);
+    }
 }

@@ -55,6 +55,8 @@ public class ScriptRunnerTests
     [InlineData("cover\ntap OnCountClicked", "script line 2: tap OnCountClicked: OnCountClicked (Test/Button) is covered by Test/Cover")]
     [InlineData("wait soon", "script line 1: wait soon: wait takes a number of seconds from 0 to 86400")]
     [InlineData("wait 1e30", "script line 1: wait 1e30: wait takes a number of seconds from 0 to 86400")]
+    [InlineData("pointer 10", "script line 1: pointer 10: pointer takes a point of the canvas, X from 0 to 1080 and Y from 0 to 1920")]
+    [InlineData("pointer 10 5000", "script line 1: pointer 10 5000: pointer takes a point of the canvas, X from 0 to 1080 and Y from 0 to 1920")]
     [InlineData("hwkey f12", "script line 1: hwkey f12: hwkey takes one of escape, enter, backspace, space, a ... z, f11")]
     // A runaway line is cut in the message, which stays one line a person can read.
     [InlineData("LONG_NAME", "script line 1: unknown action 'xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx... (100000 characters)'")]
@@ -83,6 +85,18 @@ public class ScriptRunnerTests
         session.Frame(GameSession.FixedDelta, new Veltro.Engine.Input.InputFrame());
         session.Stop("the window was closed before the script ended");
         Assert.Equal((true, code, reason), (session.Finished, session.ExitCode, session.FailureReason));
+    }
+
+    [Theory]
+    [InlineData("pointer 540 960\nwait 0.1", true)]
+    [InlineData("pointer 540 960\ntap OnCountClicked\nwait 0.1", true)] // a tap leaves the pointer where it rested
+    [InlineData("pointer 10 10\nwait 0.1", false)]
+    [InlineData("cover\npointer 540 960\nwait 0.1", false)]
+    public void The_pointer_action_rests_the_pointer_on_a_canvas_point(string script, bool hovered)
+    {
+        var r = Run(script);
+        Assert.Equal(0, r.Code);
+        Assert.Equal(hovered, r.World.Taps.Hovered is not null);
     }
 
     [Fact]

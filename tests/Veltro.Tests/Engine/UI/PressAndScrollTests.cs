@@ -54,7 +54,7 @@ public sealed class PressAndScrollTests : IDisposable
     }
 
     [Fact]
-    public void A_button_looks_pressed_while_held_or_flashed_and_the_host_can_ask_what_is_pressable()
+    public void A_button_looks_pressed_while_held_or_flashed()
     {
         var e = host.Root.CreateChild("Key").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
         e.AddComponent<Image>(i => i.RaycastTarget = true);
@@ -74,11 +74,6 @@ public sealed class PressAndScrollTests : IDisposable
         host.Wait(0.12f);
         Assert.False(button.IsPressed);
 
-        host.World.DrawList.Build(host.World);
-        Assert.True(host.World.Taps.IsPressableAt(center));
-        Assert.False(host.World.Taps.IsPressableAt(center + new Vector2(200, 0)));
-        button.Interactable = false;
-        Assert.False(host.World.Taps.IsPressableAt(center));
         Assert.Equal(e, ScriptControls.FindWithArgument(host.World, "OnKeyboardPressed", "q", out _));
         Assert.Null(ScriptControls.FindWithArgument(host.World, "OnKeyboardPressed", "w", out string? error));
         Assert.Equal("no control passes 'w' to OnKeyboardPressed", error);
