@@ -11,7 +11,8 @@ namespace Veltro.Board;
 /// little after the one before), and the egg cracking open (a squeeze, the shell gone at the height of the
 /// puff and its halves flying, the face popping in). It only moves and fades; what the card shows and when is
 /// still the card's. Driven by the frame's time, so it allocates nothing and any reset ends it at once. With
-/// reduced motion the entry and the opening are short fades over the same times.
+/// reduced motion nothing moves: each card fades in at its turn (so every card shows, and can be tapped, on the
+/// same frame as with the motion), the egg fades out and the face fades in.
 /// </summary>
 public sealed class CardMotion : Component
 {
@@ -46,7 +47,7 @@ public sealed class CardMotion : Component
     public void Enter(float delay)
     {
         reduced = Motion.IsReduced(World);
-        entryDelay = reduced ? 0 : delay;
+        entryDelay = delay;
         entryAge = 0;
         ShowEntry();
     }
