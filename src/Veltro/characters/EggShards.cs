@@ -14,7 +14,7 @@ namespace Veltro.Characters;
 public sealed class EggShards : Graphic
 {
     /// <summary>How long the pieces fly.</summary>
-    public const float Seconds = 0.42f;
+    public const float Seconds = 0.3f;
     const float Gravity = 2600;
 
     /// <summary>Seconds since the crack; set by the card's motion.</summary>
@@ -36,43 +36,46 @@ public sealed class EggShards : Graphic
     {
         var tint = DrawColor(alpha);
         float t = Math.Clamp(age / Seconds, 0, 1);
-        // Whole for the first half, then gone by the end.
-        float fade = t < 0.5f ? 1 : 1 - (t - 0.5f) / 0.5f;
+        // Whole until the pieces are clear of the face, then gone quickly (a long fade of overlapping outlines
+        // reads as grey ghosts over the face popping in).
+        float fade = t < 0.7f ? 1 : 1 - (t - 0.7f) / 0.3f;
         if (tint.A * fade <= 0.001f) return;
         var p = pen.Begin(canvas, rect, 200, 230, tint.Fade(fade));
         float o = p.Outline;
         float a = age;
         float fall = 0.5f * Gravity * a * a;
+        // The pieces shrink a little as they fall away.
+        float k = 1 - 0.3f * t;
 
         // The cap: up and to the left, turning over.
-        Piece(p, middle + new Vector2(-260 * a, -560 * a + fall), -320 * a, cap: true, o);
+        Piece(p, middle + new Vector2(-520 * a, -720 * a + fall), -420 * a, k, cap: true, o);
         // The bottom half: a small hop to the right, tipping.
-        Piece(p, middle + new Vector2(230 * a, -260 * a + fall), 240 * a, cap: false, o);
+        Piece(p, middle + new Vector2(440 * a, -380 * a + fall), 300 * a, k, cap: false, o);
 
         Span<Vector2> bit = stackalloc Vector2[3];
         for (int i = 0; i < crumbs.Length; i++)
         {
             var c = crumbs[i];
-            var at = middle + new Vector2(c.X + c.Z * a, c.Y + c.W * a + fall);
+            var at = middle + new Vector2(c.X + c.Z * 1.4f * a, c.Y + c.W * 1.3f * a + fall);
             // Chips of shell, each turning its own way as it flies.
-            float s = 13 - i % 2 * 4;
+            float s = (13 - i % 2 * 4) * k;
             float turn = (i % 2 == 0 ? 1 : -1) * (30 + 600 * a) * (MathF.PI / 180f);
             var (sin, cos) = MathF.SinCos(turn);
-            for (int k = 0; k < 3; k++)
+            for (int j = 0; j < 3; j++)
             {
-                var v = chip[k] * s;
-                bit[k] = at + new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+                var v = chip[j] * s;
+                bit[j] = at + new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
             }
-            p.PolyOutlined(bit, Palette.Egg, o * 0.5f);
+            p.PolyOutlined(bit, Palette.EggShade, o * 0.5f);
         }
     }
 
     static readonly Vector2[] chip = [new(-1, 0.55f), new(0.15f, -0.9f), new(1, 0.6f)];
 
-    static void Piece(Pen p, Vector2 at, float turn, bool cap, float o)
+    static void Piece(Pen p, Vector2 at, float turn, float k, bool cap, float o)
     {
         // The broken edge runs through the egg's middle: the cap above it, the bottom half below.
         var edge = at + new Vector2(0, cap ? -6 : 6);
-        BrokenShellGraphic.DrawHalf(p, edge, 50, cap ? 58 : 62, turn, cap, o);
+        BrokenShellGraphic.DrawHalf(p, edge, 50 * k, (cap ? 58 : 62) * k, turn, cap, o);
     }
 }
