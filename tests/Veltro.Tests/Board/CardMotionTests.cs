@@ -1,5 +1,6 @@
 using Veltro.Board;
 using Veltro.Core;
+using Veltro.Engine.Drawing;
 using static Veltro.Core.BoardItemData.Type;
 
 namespace Veltro.Tests.Board;
@@ -30,13 +31,22 @@ public sealed class CardMotionTests : IDisposable
 
         var firstSeen = new int[cards.Count];
         float most = 0;
+        var keeper = new PictureKeeper();
+        var last = new (float, float)[cards.Count];
         for (int frame = 1; frame <= 60; frame++)
         {
             host.Step();
+            keeper.BeginFrame();
+            Renderer.Render(host.World, keeper);
             for (int i = 0; i < cards.Count; i++)
             {
                 if (firstSeen[i] == 0 && Alpha(cards[i]) > 0) firstSeen[i] = frame;
                 most = MathF.Max(most, Scale(cards[i]));
+                // Nothing is copied from a picture while it moves: the card's frame and its egg are drawn afresh.
+                var pose = (Alpha(cards[i]), Scale(cards[i]));
+                if (pose != last[i] && pose.Item1 > 0.001f)
+                    Assert.DoesNotContain(host.World.DrawList.Layers, l => l.IsSettled && (l.Element == cards[i].Element || l.Element == cards[i].egg));
+                last[i] = pose;
             }
         }
         // Each card a little after the one before, and all of them within the first half second.
@@ -65,10 +75,18 @@ public sealed class CardMotionTests : IDisposable
         s.Board.StartRoutine(card.AnimateOpen(false));
 
         float eggGoneAt = -1, shardsAt = -1, faceAt = -1, faceFrom = 0, faceMost = 0;
+        var keeper = new PictureKeeper();
         for (int frame = 1; frame <= 60; frame++)
         {
             host.Step();
+            keeper.BeginFrame();
+            Renderer.Render(host.World, keeper);
             float t = frame / 60f;
+            // The squeezing egg and the popping face are drawn afresh, never copied from a picture.
+            if (t < CardMotion.CrackAt && frame > 1)
+                Assert.DoesNotContain(host.World.DrawList.Layers, l => l.IsSettled && l.Element == card.egg);
+            if (face.ActiveSelf && face.LocalScale.X != 1)
+                Assert.DoesNotContain(host.World.DrawList.Layers, l => l.IsSettled && l.Element == face);
             if (eggGoneAt < 0 && motion.eggGroup!.Alpha == 0) eggGoneAt = t;
             if (shardsAt < 0 && motion.shards!.Element.ActiveSelf) shardsAt = t;
             if (face.ActiveSelf)
