@@ -29,13 +29,15 @@ public sealed class SavedBoard : IDisposable
         var player = PlayerDataManager.Bind(World);
         player.FlushToDisk = false;
 
+        // Level 2: a player past the first level's tutorial, which would otherwise cover the board.
+        player.IncrementLevel();
         // The level controller restores the level two seconds into the scene.
         var progress = player.GetLevelProgress();
         (progress.currentLevelData, progress.progressBoardDataList) = cards switch
         {
             12 => (new GuessWordData
             {
-                ID = 1,
+                ID = 2,
                 targetWord = "SEPEDA",
                 cluesWords = ["RODA", "PEDAL", "RANTAI", "SADEL", "KAYUH", "BEL", "HELM", "STANG", "JOK"],
                 lieWords = ["BENSIN"],
@@ -49,7 +51,7 @@ public sealed class SavedBoard : IDisposable
             }),
             6 => (new GuessWordData
             {
-                ID = 1,
+                ID = 2,
                 targetWord = "SEPEDA",
                 cluesWords = ["RODA", "PEDAL", "RANTAI", "SADEL"],
                 lieWords = ["BENSIN"],

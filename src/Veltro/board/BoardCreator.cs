@@ -101,6 +101,8 @@ public sealed class BoardCreator : Component
             // chick, the duck's wave) can run; a hidden card would drop them.
             card.Element.SetActive(true);
             card.SetData(ShuffledBoardDataList[i]);
+            // The cards come in one after the other, in board order; each can be tapped from the start.
+            card.motion?.Enter(i * CardMotion.EntryStagger);
         }
     }
 

@@ -30,6 +30,8 @@ public sealed class BoardItem : Component
     public DrawLayer? duckCanvas;
     public DrawLayer? stickCanvas;
     public DrawLayer? duckHandCanvas;
+    /// <summary>The card's entry and the egg's crack; only looks, never what the card shows or when.</summary>
+    public CardMotion? motion;
 
     public BabyChickenAnimationControl? chickenAnimControl;
     public BabyDuckAnimationControl? duckAnimControl;
@@ -50,6 +52,7 @@ public sealed class BoardItem : Component
     {
         StopAllRoutines();
         pendingHighlight = null;
+        motion?.Stop();
         board?.SetActive(false);
         egg?.SetActive(true);
         chicken?.SetActive(false);
@@ -73,15 +76,18 @@ public sealed class BoardItem : Component
 
     /// <summary>
     /// The opening: marked opened at once (so a second tap is ignored and the progress already counts it), the
-    /// smoke puffs, and 0.4 s later the face shows. The level controller runs it under itself and passes false.
+    /// smoke puffs and the egg cracks, and 0.4 s later the face shows and pops in. The level controller runs it
+    /// under itself and passes false.
     /// </summary>
     public IEnumerator<Wait> AnimateOpen(bool silent)
     {
         if (mData is null || mData.opened) yield break;
         mData.opened = true;
         smoke?.SetActive(true);
+        motion?.Crack();
         yield return Wait.Seconds(0.4f);
         OpenBoard(silent);
+        motion?.PopFace();
     }
 
     /// <summary>Shows the opened face of the card's type; silent for cards already open when the board is built.</summary>

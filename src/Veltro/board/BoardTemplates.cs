@@ -25,6 +25,7 @@ public static class BoardTemplates
             root.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
             var item = root.AddComponent<BoardItem>();
             var face = root.AddComponent<CardFaceGraphic>();
+            var motion = root.AddComponent<CardMotion>(m => m.cardGroup = root.AddComponent<CanvasGroup>());
             // The still parts are kept as pictures: the frame, the egg in its nest, the sign, the broken shell.
             root.AddComponent<CachedLayer>(c => c.Subtree = false);
 
@@ -33,6 +34,8 @@ public static class BoardTemplates
             egg.Place(new Vector2(0.5f, 1), new Vector2(0, -18), CharacterFactory.EggSize, new Vector2(0.5f, 1));
             egg.AddComponent<Button>().Bind("OnEggClicked", item.OnEggClicked);
             egg.AddComponent<CachedLayer>();
+            motion.egg = egg;
+            motion.eggGroup = egg.AddComponent<CanvasGroup>();
 
             var (sign, label) = CharacterFactory.CreateClueSign(root);
             sign.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(220, 150), new Vector2(0.5f, 0));
@@ -54,6 +57,13 @@ public static class BoardTemplates
             duck.HandLayer.SortingOrder = 1;
             face.duck = duck.Root;
 
+            // The cracked shell flies over the face as it pops in, under the smoke.
+            var shards = root.CreateChild("Shards");
+            shards.Place(new Vector2(0.5f, 1), new Vector2(0, -18), CharacterFactory.EggSize, new Vector2(0.5f, 1));
+            motion.shards = shards.AddComponent<EggShards>();
+            shards.SetActive(false);
+            foreach (var part in (ReadOnlySpan<Element>)[sign, zonk, chick, duck.Root]) motion.faces.Add(part.AddComponent<CanvasGroup>());
+
             var smoke = CharacterFactory.CreateSmoke(root);
             smoke.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(250, 250));
 
@@ -67,6 +77,7 @@ public static class BoardTemplates
             item.duckCanvas = duck.BodyLayer;
             item.stickCanvas = duck.StickLayer;
             item.duckHandCanvas = duck.HandLayer;
+            item.motion = motion;
             item.Reset();
             return item;
         }

@@ -160,7 +160,7 @@ public sealed class BrokenShellGraphic : Graphic
     /// Half an egg broken along <paramref name="at"/>'s line: the bottom half open to the sky, or the cap (upside
     /// down, its broken edge downwards).
     /// </summary>
-    static void DrawHalf(Pen p, Vector2 at, float rx, float ry, float turn, bool cap, float o)
+    internal static void DrawHalf(Pen p, Vector2 at, float rx, float ry, float turn, bool cap, float o)
     {
         var keep = p.Matrix;
         p.Rotate(turn, at);

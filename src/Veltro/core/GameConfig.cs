@@ -50,6 +50,9 @@ public sealed class GameConfig
 
     public bool analytics = true;
 
+    /// <summary>Large motions (slides, shakes, confetti, the cards coming in, the egg's shell flying) become short fades; every timing stays.</summary>
+    public bool reducedMotion;
+
     public NotificationChannelConfig notificationChannel = new();
 
     /// <summary>A folder of downloadable content (with its catalogue) to serve instead of the content shipped with the game.</summary>

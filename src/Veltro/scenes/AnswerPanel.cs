@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veltro.Core;
 using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
 using Veltro.Level;
 using Veltro.UI;
@@ -81,6 +82,9 @@ public static class AnswerPanel
         });
         var keyboard = keyboardPanel.AddComponent<Keyboard>();
         var submit = BuildKeys(keyboardPanel, keyboard, input);
+        // Kept as a picture while it is still: most of the time it waits below the screen, where drawing its forty
+        // keys every frame would cost more than the whole board.
+        keyboardPanel.AddComponent<CachedLayer>();
 
         var row = inputPanel.CreateChild("FieldRow").Stretch();
 

@@ -10,7 +10,8 @@ namespace Veltro.UI;
 /// A burst of little pieces that plays each time its element is switched on: confetti that flutters down from
 /// the top of the rectangle, or sparkles that fly out from its middle and fade. Every piece's path is drawn
 /// from the time since the burst began, so the burst costs nothing on frames that are not drawn. Something
-/// else switches it off (a <see cref="DelayAutoDisable"/>).
+/// else switches it off (a <see cref="DelayAutoDisable"/>). With reduced motion the confetti does not fly: it is
+/// sprinkled over the screen where it would have fluttered, and fades in and out over the same time.
 /// </summary>
 public sealed class Burst : Graphic
 {
@@ -39,11 +40,13 @@ public sealed class Burst : Graphic
 
     Piece[] pieces = [];
     double startedAt;
+    bool still;
 
     protected override void OnEnable()
     {
         if (pieces.Length != count) pieces = new Piece[count];
         startedAt = World.Clock.Time;
+        still = style == Style.Confetti && Motion.IsReduced(World);
         var random = World.Random;
         for (int i = 0; i < pieces.Length; i++)
         {
@@ -85,18 +88,31 @@ public sealed class Burst : Graphic
     {
         const float gravity = 1100, drag = 1.6f;
         float fade = alpha * Math.Clamp((duration - t) / 0.5f, 0, 1);
+        if (still) fade *= Math.Clamp(t / Motion.FadeSeconds, 0, 1);
         // Air slows the throw; what is left falls at a steady flutter.
         float slowed = (1 - MathF.Exp(-drag * t)) / drag;
         Span<Vector2> quad = stackalloc Vector2[4];
         for (int i = 0; i < pieces.Length; i++)
         {
             ref var p = ref pieces[i];
-            var at = new Vector2(rect.X + p.From.X * rect.Width, rect.Y + p.From.Y * rect.Height)
-                + p.Velocity * slowed
-                + new Vector2(MathF.Sin(p.Phase + t * 3f) * 40, gravity / drag * (t - slowed));
-            float turn = (p.Spin * t) * (MathF.PI / 180);
-            // Turning over: the piece narrows and widens as it tumbles.
-            float w = p.Size * MathF.Max(0.15f, MathF.Abs(MathF.Cos(p.Phase + p.Flip * t)));
+            Vector2 at;
+            float turn, w;
+            if (still)
+            {
+                // Where the throw would carry it, down to somewhere in the upper two thirds of the screen.
+                at = new Vector2(rect.X + (p.From.X + p.Velocity.X / 1400) * rect.Width, rect.Y + (0.08f + 0.55f * p.Phase / MathF.Tau) * rect.Height);
+                turn = p.Spin * (MathF.PI / 540);
+                w = p.Size;
+            }
+            else
+            {
+                at = new Vector2(rect.X + p.From.X * rect.Width, rect.Y + p.From.Y * rect.Height)
+                    + p.Velocity * slowed
+                    + new Vector2(MathF.Sin(p.Phase + t * 3f) * 40, gravity / drag * (t - slowed));
+                turn = (p.Spin * t) * (MathF.PI / 180);
+                // Turning over: the piece narrows and widens as it tumbles.
+                w = p.Size * MathF.Max(0.15f, MathF.Abs(MathF.Cos(p.Phase + p.Flip * t)));
+            }
             float h = p.Size * 0.6f;
             var ax = new Vector2(MathF.Cos(turn), MathF.Sin(turn));
             var ay = new Vector2(-ax.Y, ax.X);

@@ -8,7 +8,8 @@ namespace Veltro.UI;
 /// <summary>
 /// One flying corn: each time it is switched on it fades in over 0.1 s, grows to twice its size by 0.4 s,
 /// holds, shrinks to nothing by 0.7 s and switches itself off, travelling from its start to its end in 0.6 s.
-/// Its element is placed on the control's pivot, so its anchored position is a point of the control.
+/// Its element is placed on the control's pivot, so its anchored position is a point of the control. With
+/// reduced motion it neither travels nor grows: it fades in at its end, and out where it would have shrunk.
 /// </summary>
 public sealed class CornGetAnimation : Component
 {
@@ -38,14 +39,20 @@ public sealed class CornGetAnimation : Component
         var e = rt ?? Element;
         e.LocalScale = Vector3.Zero;
         KillTweens();
+        bool still = Motion.IsReduced(World);
 
-        scaleBiggerTween = World.Tweens.To(() => e.LocalScale, v => e.LocalScale = v, new Vector3(2f), 0.4f)
-            .From(new Vector3(0.5f)).SetEase(Ease.OutSine).SetTarget(this);
-        scaleSmallerTween = World.Tweens.To(() => e.LocalScale, v => e.LocalScale = v, Vector3.Zero, 0.2f)
-            .From(new Vector3(2f)).SetDelay(0.1f).SetEase(Ease.InSine).SetTarget(this);
+        // Still, the same two steps keep the flight's times: the scale stays 1 and the shrinking fades it out.
+        var small = new Vector3(still ? 1 : 0.5f);
+        var big = new Vector3(still ? 1 : 2f);
+        scaleBiggerTween = World.Tweens.To(() => e.LocalScale, v => e.LocalScale = v, big, 0.4f)
+            .From(small).SetEase(Ease.OutSine).SetTarget(this);
+        scaleSmallerTween = World.Tweens.To(() => e.LocalScale, v => ShrinkTo(e, v, still), Vector3.Zero, 0.2f)
+            .From(big).SetDelay(0.1f).SetEase(Ease.InSine).SetTarget(this);
         scaleBiggerTween.OnComplete(() => scaleSmallerTween?.Play());
         scaleSmallerTween.OnComplete(() => e.SetActive(false));
-        e.LocalScale = new Vector3(0.5f);
+        e.LocalScale = small;
+        // Still, it shows where it would have landed.
+        if (still) startPos = endPos;
 
         if (mImage is { } image)
         {
@@ -60,6 +67,17 @@ public sealed class CornGetAnimation : Component
         scaleBiggerTween.Play();
         fadeTween?.Play();
         moveTween.Play();
+    }
+
+    // Still, the shrinking is played as a fade: the share of the size left is the alpha.
+    void ShrinkTo(Element e, Vector3 scale, bool still)
+    {
+        if (!still)
+        {
+            e.LocalScale = scale;
+            return;
+        }
+        if (mImage is { } image) image.Color = image.Color.WithAlpha(scale.X);
     }
 
     void KillTweens()

@@ -9,7 +9,7 @@ namespace Veltro.UI;
 /// A panel that opens by growing and fading in each time its element is switched on, and closes by shrinking
 /// and fading out (<see cref="Hide"/>). The fade works on the element's <see cref="CanvasGroup"/>. Both
 /// animations are made once and replayed: every opening starts again from <see cref="startScale"/> and alpha 0.2,
-/// every closing plays them backwards from wherever they are.
+/// every closing plays them backwards from wherever they are. With reduced motion it only fades, over the same time.
 /// </summary>
 public class Popup : Component
 {
@@ -39,6 +39,7 @@ public class Popup : Component
     protected override void Awake()
     {
         canvas = GetComponent<CanvasGroup>();
+        if (Motion.IsReduced(World)) startScale = 1;
         MakePopupTween();
     }
 

@@ -34,7 +34,10 @@ public static class TitleAnimations
     }
 }
 
-/// <summary>Puts an animator's "scale" and "turn" channels on its element, after the animator has moved.</summary>
+/// <summary>
+/// Puts an animator's "scale" and "turn" channels on its element, after the animator has moved; with reduced
+/// motion the element stays at its size and upright (the clips and their events still play).
+/// </summary>
 public sealed class AnimatedTransform : Component
 {
     Animator? animator;
@@ -43,6 +46,7 @@ public sealed class AnimatedTransform : Component
     protected override void Awake()
     {
         animator = GetComponent<Animator>();
+        if (Motion.IsReduced(World)) return;
         if (animator?.Controller is { } c)
         {
             scale = c.HasChannel("scale") ? c.Channel("scale") : -1;

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Veltro.Engine.Core;
 using Veltro.Engine.Tweening;
+using Veltro.Engine.UI;
 
 namespace Veltro.UI;
 
 /// <summary>
 /// Slides the element: its local position, or with <see cref="isRectTransform"/> its anchored position (x and
-/// y of <c>from</c> and <c>to</c>).
+/// y of <c>from</c> and <c>to</c>). With reduced motion it does not travel: over the same time it fades out where
+/// it is, moves halfway through and fades in where the slide ends (on the element's <see cref="CanvasGroup"/>).
 /// </summary>
 public sealed class TweenPosition : TweenComponent<Vector3>
 {
@@ -18,9 +20,49 @@ public sealed class TweenPosition : TweenComponent<Vector3>
     /// <summary>Whether <see cref="ResetPosition"/> puts the element at <c>from</c> (else at <c>to</c>).</summary>
     public bool initialPositionIsFrom;
 
-    public void play() => StartForward();
+    bool still, aimed;
+    CanvasGroup? fade;
+    Vector3 stillFrom, stillTo;
 
-    public void playBackward() => StartBackward();
+    public void play()
+    {
+        AimStill(useCurrentPosition ? Value : from, to);
+        StartForward();
+    }
+
+    public void playBackward()
+    {
+        AimStill(useCurrentPosition ? Value : to, from);
+        StartBackward();
+    }
+
+    void AimStill(Vector3 start, Vector3 end) => (stillFrom, stillTo, aimed) = (start, end, true);
+
+    protected override void Awake()
+    {
+        if (Motion.IsReduced(World))
+        {
+            still = true;
+            ease = Ease.Linear;
+            fade = Element.GetComponent<CanvasGroup>() ?? Element.AddComponent<CanvasGroup>();
+        }
+        base.Awake();
+    }
+
+    // The share of the slide done, read from where the tween would have put the element.
+    void SetStill(Vector3 v)
+    {
+        if (!aimed)
+        {
+            Value = v;
+            return;
+        }
+        var path = Fit(stillTo) - Fit(stillFrom);
+        float len = path.LengthSquared();
+        float p = len < 1e-6f ? 1 : Math.Clamp(Vector3.Dot(Fit(v) - Fit(stillFrom), path) / len, 0, 1);
+        Value = p < 0.5f ? stillFrom : stillTo;
+        if (fade is not null) fade.Alpha = MathF.Abs(1 - 2 * p);
+    }
 
     /// <summary>Ends the motion for good at its end; the component cannot play again.</summary>
     public void Stop() => Tween.Kill(complete: true);
@@ -55,5 +97,5 @@ public sealed class TweenPosition : TweenComponent<Vector3>
     protected override Vector3 Fit(Vector3 v) => isRectTransform ? new Vector3(v.X, v.Y, 0) : v;
 
     protected override Tweener<Vector3> NewTween(Func<Vector3> get, Action<Vector3> set, Vector3 end) =>
-        World.Tweens.To(get, set, end, duration);
+        World.Tweens.To(get, still ? SetStill : set, end, duration);
 }

@@ -4,7 +4,10 @@ using Veltro.Engine.Tweening;
 
 namespace Veltro.UI;
 
-/// <summary>The wrong-answer overlay: each time it is shown it buzzes and its card shakes. Its owner hides it.</summary>
+/// <summary>
+/// The wrong-answer overlay: each time it is shown it buzzes and its card shakes (with reduced motion the card
+/// stays still; the overlay's own fade shows it). Its owner hides it.
+/// </summary>
 public sealed class WrongAnswer : Component
 {
     /// <summary>The element that shakes, at rest at (0, 0, 0).</summary>
@@ -20,7 +23,9 @@ public sealed class WrongAnswer : Component
     IEnumerator<Wait> Animate()
     {
         if (target is null) yield break;
-        target.ShakePosition(0.5f, 12f, vibrato: 25, randomness: 140f, fadeOut: true).SetDelay(0.1f).Play();
+        // Still, the shake runs at no strength: the card stays and the game's random numbers run as with it.
+        float strength = Motion.IsReduced(World) ? 0 : 12f;
+        target.ShakePosition(0.5f, strength, vibrato: 25, randomness: 140f, fadeOut: true).SetDelay(0.1f).Play();
         yield return Wait.Seconds(0.6f);
         yield return Wait.Seconds(1f);
     }

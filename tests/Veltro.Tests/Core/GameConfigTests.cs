@@ -21,6 +21,7 @@ public sealed class GameConfigTests
         Assert.Null(c.sponsorContentFolder);
         Assert.Empty(c.installedApps);
         Assert.True(c.analytics);
+        Assert.False(c.reducedMotion);
         Assert.Equal(("veltro", "Default", "General Notifications", "high"),
             (c.notificationChannel.id, c.notificationChannel.name, c.notificationChannel.description, c.notificationChannel.importance));
         Assert.Equal(dir.File("settings.json"), GameConfig.DefaultPath(AppPaths.InOneFolder(dir.Path)));
@@ -52,6 +53,7 @@ public sealed class GameConfigTests
               "cloudFolder": "/home/ani/Sync/veltro",
               "sponsorContentFolder": "/home/ani/promo",
               "analytics": false,
+              "reducedMotion": true,
               "notificationChannel": { "name": "Pengingat" },
             }
             """);
@@ -62,6 +64,7 @@ public sealed class GameConfigTests
         Assert.Equal("/home/ani/Sync/veltro", config.cloudFolder);
         Assert.Equal("/home/ani/promo", config.sponsorContentFolder);
         Assert.False(config.analytics);
+        Assert.True(config.reducedMotion);
         Assert.Equal("Pengingat", config.notificationChannel.name);
         Assert.Equal("veltro", config.notificationChannel.id);
         Assert.Equal(GameConfig.DefaultScrambleKey, config.scrambleKey);
@@ -95,6 +98,7 @@ public sealed class GameConfigFallbackTests
     [InlineData("\"initialCoinCount\": \"lots\"", "initialCoinCount must be a whole number, not a text")]
     [InlineData("\"initialOpenCardChance\": 2.5", "initialOpenCardChance must be a whole number, not the number 2.5")]
     [InlineData("\"analytics\": \"no\"", "analytics must be true or false, not a text")]
+    [InlineData("\"reducedMotion\": 1", "reducedMotion must be true or false, not the number 1")]
     [InlineData("\"autoOffChatTime\": [4]", "autoOffChatTime must be a number, not a list")]
     [InlineData("\"cloudFolder\": 7", "cloudFolder must be a text, not the number 7")]
     [InlineData("\"installedApps\": \"com.whatsapp\"", "installedApps must be a list of texts, not a text")]

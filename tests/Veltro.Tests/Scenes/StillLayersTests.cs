@@ -25,7 +25,8 @@ public sealed class StillLayersTests : IDisposable
     public void The_backdrop_the_bars_the_answer_band_and_the_card_frames_are_drawn_once_while_the_board_plays()
     {
         var game = host.OpenGame().Start();
-        Frames(10);
+        // The cards come in one after the other first; a second later every card is at rest.
+        Frames(60);
         var layers = host.World.DrawList.Layers;
         string[] still = ["Background", "TopBar", "Counters", "Answer"];
         foreach (var name in still) Assert.Contains(layers, l => l.Element.Name == name && l.IsSettled);
