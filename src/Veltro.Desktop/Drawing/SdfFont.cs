@@ -12,9 +12,10 @@ namespace Veltro.Desktop.Drawing;
 ///
 /// The canvas draws everything through this one shader, so that its batch never changes shader (each change
 /// would flush the batch, and a software renderer then waits for the picture so far before taking the next).
-/// Shapes sample the blank texture, which reads as deep inside a glyph: their colour as it is. Pictures come with
-/// their texture coordinates moved two widths to the right (<see cref="PictureU"/>); the texture repeats, so
-/// they sample the same texels, drawn as they are.
+/// Shapes sample the atlas's white corner (<see cref="WhiteTexel"/>), which reads as deep inside a glyph: their
+/// colour as it is; so shapes and text share one texture and one draw call. Pictures come with their texture
+/// coordinates moved two widths to the right (<see cref="PictureU"/>); the texture repeats, so they sample the
+/// same texels, drawn as they are.
 /// </summary>
 public sealed unsafe class SdfFont : IDisposable
 {
@@ -47,8 +48,10 @@ public sealed unsafe class SdfFont : IDisposable
     public SdfFont(FontAtlas atlas)
     {
         this.atlas = atlas;
-        texture = Raylib.LoadTextureFromImage(atlas.Picture);
+        var picture = atlas.Picture;
+        texture = Raylib.LoadTextureFromImage(picture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        (ShapeTexture, WhiteTexel) = FindWhite(picture, texture.Id);
         atlas.ReleasePicture();
         fixed (byte* fs = System.Text.Encoding.UTF8.GetBytes(FragmentShader + "\0"))
             shader = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
@@ -62,10 +65,35 @@ public sealed unsafe class SdfFont : IDisposable
 
     public FontAtlas Atlas => atlas;
     public Shader Shader => shader;
+    public uint Texture => texture.Id;
 
-    /// <summary>Draws one line with its top-left at <paramref name="position"/>. The shader must be on.</summary>
-    public void Draw(string text, Vector2 position, float size, RlColor tint)
+    /// <summary>The texture shapes are drawn with (the atlas, when it has a white corner) and the texel they sample.</summary>
+    public uint ShapeTexture { get; }
+    public Vector2 WhiteTexel { get; }
+
+    /// <summary>
+    /// Raylib's atlas ends in a 3 x 3 white square in its bottom-right corner, made for drawing shapes with the font's
+    /// texture; its middle texel reads white however it is filtered. Without one, shapes use raylib's blank texture.
+    /// </summary>
+    static (uint, Vector2) FindWhite(Raylib_cs.Image picture, uint atlasTexture)
     {
+        int w = picture.Width, h = picture.Height;
+        if (picture.Format == PixelFormat.UncompressedGrayAlpha && picture.Data != null && w >= 3 && h >= 3)
+        {
+            var pixels = (byte*)picture.Data;
+            bool white = true;
+            for (int y = h - 3; y < h; y++)
+                for (int x = w - 3; x < w; x++)
+                    white &= pixels[2 * (y * w + x) + 1] == 255;
+            if (white) return (atlasTexture, new Vector2((w - 1.5f) / w, (h - 1.5f) / h));
+        }
+        return (Rlgl.GetTextureIdDefault(), Vector2.Zero);
+    }
+
+    /// <summary>Puts one line with its top-left at <paramref name="position"/> into the batch.</summary>
+    internal void Draw(VertexBatch batch, string text, Vector2 position, float size, RlColor tint)
+    {
+        float iw = 1f / texture.Width, ih = 1f / texture.Height;
         float scale = size / FontAtlas.BaseSize;
         float pad = FontAtlas.Padding;
         float x = 0;
@@ -78,11 +106,9 @@ public sealed unsafe class SdfFont : IDisposable
             {
                 var src = atlas.Source(index);
                 var off = atlas.Offset(index);
-                var source = new Rectangle(src.X - pad, src.Y - pad, src.Width + 2 * pad, src.Height + 2 * pad);
-                var dest = new Rectangle(
-                    position.X + x + (off.X - pad) * scale, position.Y + (off.Y - pad) * scale,
-                    source.Width * scale, source.Height * scale);
-                Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+                float sx = src.X - pad, sy = src.Y - pad, sw = src.Width + 2 * pad, sh = src.Height + 2 * pad;
+                float dx = position.X + x + (off.X - pad) * scale, dy = position.Y + (off.Y - pad) * scale;
+                batch.Quad(texture.Id, dx, dy, dx + sw * scale, dy + sh * scale, sx * iw, sy * ih, (sx + sw) * iw, (sy + sh) * ih, tint);
             }
             x += atlas.Advance(index) * scale + FontAtlas.LetterSpacing;
         }
