@@ -7,16 +7,16 @@ namespace Veltro.Benchmarks;
 
 /// <summary>
 /// A canvas that does the window's CPU work without a GPU and counts what it would send: shapes go through the
-/// window's own tessellator, text counts a quad a glyph, and settled cached layers are kept as the window keeps
-/// them (a picture made once per version, then one quad). Draw calls are counted as raylib's batch splits them:
-/// at every change between shapes, text and each picture.
+/// window's own tessellator, text counts a quad (two triangles) a glyph, and settled cached layers are kept as the
+/// window keeps them (a picture made once per version, then one quad). Draw calls are counted as the window's
+/// batch splits them: at every change of texture, shapes and text sharing the font's.
 /// </summary>
 public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
 {
     readonly Tessellator tessellator;
     readonly Dictionary<CachedLayer, int> kept = new(ReferenceEqualityComparer.Instance);
     readonly bool keepLayers;
-    object? batch; // what the current draw call draws with: this canvas for shapes, a string for text, else a picture
+    object? batch; // what the current draw call draws with: this canvas for shapes and text, else a picture
 
     /// <summary>A canvas that keeps pictures of layers (as the window does), or one that draws every layer.</summary>
     public CountingCanvas(bool keepLayers)
@@ -83,9 +83,9 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
     public void Text(string text, Vector2 position, float size, Color color)
     {
         if (string.IsNullOrEmpty(text) || !(size > 0) || color.A <= 0.001f) return;
-        Batch(string.Empty);
+        Batch(this);
         foreach (char ch in text)
-            if (ch != ' ' && ch != '\t' && ch != '\n') Count(4);
+            if (ch != ' ' && ch != '\t' && ch != '\n') Count(6);
     }
 
     public Vector2 MeasureText(string text, float size) => estimate.Measure(text, size);
@@ -95,7 +95,7 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
     {
         if (tint.A <= 0.001f) return;
         Batch(texture);
-        Count(4);
+        Count(6);
     }
 
     public void DrawLayer(CachedLayer layer)
@@ -117,6 +117,6 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
             PicturesMade++;
         }
         Batch(layer);
-        Count(4);
+        Count(6);
     }
 }

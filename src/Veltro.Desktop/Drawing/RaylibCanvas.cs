@@ -222,7 +222,7 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
         var gpu = Upload(texture);
         if (gpu is null) return;
         const float u = SdfFont.PictureU;
-        batch.Quad(gpu.Texture.Id, destination.X, destination.Y, destination.Right, destination.Bottom, u, 0, u + 1, 1, Premultiplied(tint));
+        batch.Quad(0, gpu.Texture.Id, destination.X, destination.Y, destination.Right, destination.Bottom, u, 0, u + 1, 1, Premultiplied(tint));
     }
 
     public void DrawLayer(CachedLayer layer)
@@ -232,16 +232,16 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
             layer.Recording.PlayTo(this);
             return;
         }
-        if (picture.Target.Id == 0) return; // the layer draws nothing on the canvas
+        if (picture.Texture == 0) return; // the layer draws nothing on the canvas
         var box = picture.Box;
-        // Texel for texel: the picture's box lies on whole canvas units, and a render target is stored upside down.
-        var texture = picture.Target.Texture;
+        // Texel for texel: the picture's box lies on whole canvas units, and so does its place in its texture.
         if (!picture.Ground)
         {
             const float u = SdfFont.PictureU;
-            batch.Quad(texture.Id, box.X, box.Y, box.Right, box.Bottom, u, 1, u + 1, 0, RlColor.White);
+            batch.Quad(0, picture.Texture, box.X, box.Y, box.Right, box.Bottom, u + picture.U0, picture.V0, u + picture.U1, picture.V1, RlColor.White);
             return;
         }
+        var texture = picture.Target.Texture;
         // The ground of the frame, drawn first: laid down as it is, by the plain shader with blending off, which
         // costs the software renderer a fraction of a blended copy of the whole canvas.
         var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);

@@ -13,13 +13,14 @@ namespace Veltro.Desktop.Drawing;
 /// The canvas draws everything through this one shader, so that its batch never changes shader (each change
 /// would flush the batch, and a software renderer then waits for the picture so far before taking the next).
 /// Shapes sample the atlas's white corner (<see cref="WhiteTexel"/>), which reads as deep inside a glyph: their
-/// colour as it is; so shapes and text share one texture and one draw call. Pictures come with their texture
-/// coordinates moved two widths to the right (<see cref="PictureU"/>); the texture repeats, so they sample the
-/// same texels, drawn as they are.
+/// colour as it is; so shapes and text share one texture and one draw call. Pictures sit on a second texture unit
+/// and come with their texture coordinates moved two widths to the right (<see cref="PictureU"/>), which tells the
+/// shader to draw the picture's texels as they are; a frame whose pictures share one texture (the layers' atlas)
+/// is then one draw call.
 /// </summary>
 public sealed unsafe class SdfFont : IDisposable
 {
-    /// <summary>Added to a picture's horizontal texture coordinates, in widths, to mark it as a picture.</summary>
+    /// <summary>Added to a picture's horizontal texture coordinates, in widths, to mark it as a picture (on unit 1).</summary>
     public const float PictureU = 2f;
 
     // Distances are stored with the glyph's edge at 128 of 255.
@@ -28,12 +29,13 @@ public sealed unsafe class SdfFont : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
             bool picture = fragTexCoord.x > 1.5;
-            vec4 texel = texture(texture0, picture ? fragTexCoord - vec2(2.0, 0.0) : fragTexCoord);
+            vec4 texel = picture ? texture(texture1, fragTexCoord - vec2(2.0, 0.0)) : texture(texture0, fragTexCoord);
             float d = texel.a;
             float w = max(0.7 * length(vec2(dFdx(d), dFdy(d))), 0.0001);
             float a = smoothstep(0.502 - w, 0.502 + w, d);
@@ -108,7 +110,7 @@ public sealed unsafe class SdfFont : IDisposable
                 var off = atlas.Offset(index);
                 float sx = src.X - pad, sy = src.Y - pad, sw = src.Width + 2 * pad, sh = src.Height + 2 * pad;
                 float dx = position.X + x + (off.X - pad) * scale, dy = position.Y + (off.Y - pad) * scale;
-                batch.Quad(texture.Id, dx, dy, dx + sw * scale, dy + sh * scale, sx * iw, sy * ih, (sx + sw) * iw, (sy + sh) * ih, tint);
+                batch.Quad(texture.Id, 0, dx, dy, dx + sw * scale, dy + sh * scale, sx * iw, sy * ih, (sx + sw) * iw, (sy + sh) * ih, tint);
             }
             x += atlas.Advance(index) * scale + FontAtlas.LetterSpacing;
         }

@@ -6,8 +6,9 @@ using RlColor = Raylib_cs.Color;
 namespace Veltro.Desktop.Drawing;
 
 /// <summary>
-/// The canvas's triangles, written straight into memory of our own and handed to the GPU in one upload and one
-/// draw call per picture they sample. Raylib's batch takes a call into native code for every vertex and keeps four
+/// The canvas's triangles, written straight into memory of our own and handed to the GPU in one upload and as
+/// few draw calls as the textures allow: each vertex names what it samples on texture unit 0 (the font atlas) and
+/// on unit 1 (a picture), or that it does not care, and a draw call ends only where a unit must change. Raylib's batch takes a call into native code for every vertex and keeps four
 /// arrays per vertex, which made vertex submission the dearest part of a frame. Vertices are transformed here, on
 /// the CPU, by the current element transform; the GPU applies the target's own (its projection, and the scale of a
 /// picture drawn bigger). Several vertex buffers take turns, as <see cref="BufferedBatch"/> explains, so an upload
@@ -22,9 +23,10 @@ sealed unsafe class VertexBatch : IDisposable
         public RlColor Color;
     }
 
+    /// <summary>Vertices drawn with the same textures bound; 0: any will do.</summary>
     struct Run
     {
-        public uint Texture;
+        public uint Unit0, Unit1;
         public int First;
     }
 
@@ -34,6 +36,7 @@ sealed unsafe class VertexBatch : IDisposable
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
     readonly Shader shader;
+    readonly int pictureSampler;
     readonly uint[] arrays = new uint[Buffers], buffers = new uint[Buffers];
     Vertex* vertices;
     int count;
@@ -47,6 +50,7 @@ sealed unsafe class VertexBatch : IDisposable
     public VertexBatch(Shader shader)
     {
         this.shader = shader;
+        pictureSampler = Raylib.GetShaderLocation(shader, "texture1");
         vertices = (Vertex*)NativeMemory.Alloc((nuint)(Capacity * sizeof(Vertex)));
         int position = shader.Locs[(int)ShaderLocationIndex.VertexPosition];
         int texcoord = shader.Locs[(int)ShaderLocationIndex.VertexTexcoord01];
@@ -80,14 +84,25 @@ sealed unsafe class VertexBatch : IDisposable
 
     Vector2 Place(Vector2 p) => identity ? p : Vector2.Transform(p, transform);
 
-    /// <summary>Room for <paramref name="n"/> more vertices (a multiple of 3) sampling <paramref name="texture"/>.</summary>
-    Vertex* Take(uint texture, int n)
+    /// <summary>Room for <paramref name="n"/> more vertices (a multiple of 3) sampling these textures (0: any).</summary>
+    Vertex* Take(uint unit0, uint unit1, int n)
     {
         if (count + n > Capacity) Flush();
-        if (runCount == 0 || runs[runCount - 1].Texture != texture)
+        bool joins = false;
+        if (runCount > 0)
+        {
+            ref var last = ref runs[runCount - 1];
+            joins = (unit0 == 0 || last.Unit0 == 0 || last.Unit0 == unit0) && (unit1 == 0 || last.Unit1 == 0 || last.Unit1 == unit1);
+            if (joins)
+            {
+                if (last.Unit0 == 0) last.Unit0 = unit0;
+                if (last.Unit1 == 0) last.Unit1 = unit1;
+            }
+        }
+        if (!joins)
         {
             if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
-            runs[runCount++] = new Run { Texture = texture, First = count };
+            runs[runCount++] = new Run { Unit0 = unit0, Unit1 = unit1, First = count };
         }
         var at = vertices + count;
         count += n;
@@ -97,7 +112,7 @@ sealed unsafe class VertexBatch : IDisposable
     /// <summary>One triangle of one colour, all three corners sampling the texel at (u, v).</summary>
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color, uint texture, Vector2 uv)
     {
-        var v = Take(texture, 3);
+        var v = Take(texture, 0, 3);
         Put(v, Place(a), uv, color);
         Put(v + 1, Place(b), uv, color);
         Put(v + 2, Place(c), uv, color);
@@ -106,7 +121,7 @@ sealed unsafe class VertexBatch : IDisposable
     /// <summary>One triangle with a colour at each corner.</summary>
     public void Triangle(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc, uint texture, Vector2 uv)
     {
-        var v = Take(texture, 3);
+        var v = Take(texture, 0, 3);
         Put(v, Place(a), uv, ca);
         Put(v + 1, Place(b), uv, cb);
         Put(v + 2, Place(c), uv, cc);
@@ -114,11 +129,11 @@ sealed unsafe class VertexBatch : IDisposable
 
     /// <summary>
     /// An upright rectangle with the texture's (u0, v0) at its top-left corner and (u1, v1) at its bottom-right,
-    /// under the current transform.
+    /// under the current transform; it samples <paramref name="unit0"/> or <paramref name="unit1"/>, the other 0.
     /// </summary>
-    public void Quad(uint texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor tint)
+    public void Quad(uint unit0, uint unit1, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor tint)
     {
-        var v = Take(texture, 6);
+        var v = Take(unit0, unit1, 6);
         var (tl, bl, br, tr) = (Place(new(x0, y0)), Place(new(x0, y1)), Place(new(x1, y1)), Place(new(x1, y0)));
         Put(v, tl, new(u0, v0), tint);
         Put(v + 1, bl, new(u0, v1), tint);
@@ -155,17 +170,24 @@ sealed unsafe class VertexBatch : IDisposable
         Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
         var white = new Vector4(1, 1, 1, 1);
         Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-        int unit = 0;
-        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
+        int unit0 = 0, unit1 = 1;
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &unit0, (int)ShaderUniformDataType.Int, 1);
+        if (pictureSampler >= 0) Rlgl.SetUniform(pictureSampler, &unit1, (int)ShaderUniformDataType.Int, 1);
 
         Rlgl.EnableVertexArray(array);
-        Rlgl.ActiveTextureSlot(0);
+        uint blank = Rlgl.GetTextureIdDefault();
         for (int i = 0; i < runCount; i++)
         {
             int end = i + 1 < runCount ? runs[i + 1].First : count;
-            Rlgl.EnableTexture(runs[i].Texture);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(runs[i].Unit1 != 0 ? runs[i].Unit1 : blank);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(runs[i].Unit0 != 0 ? runs[i].Unit0 : blank);
             Rlgl.DrawVertexArray(runs[i].First, end - runs[i].First);
         }
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
         count = 0;
