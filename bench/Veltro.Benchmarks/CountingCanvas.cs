@@ -9,14 +9,16 @@ namespace Veltro.Benchmarks;
 /// A canvas that does the window's CPU work without a GPU and counts what it would send: shapes go through the
 /// window's own tessellator, text counts a quad (two triangles) a glyph, and settled cached layers are kept as the
 /// window keeps them (a picture made once per version, then one quad). Draw calls are counted as the window's
-/// batch splits them: at every change of texture, shapes and text sharing the font's.
+/// batch splits them: shapes and text share the font's texture and go with any picture, and the layers' pictures
+/// share one atlas, so a call ends only where one picture follows another of a different texture.
 /// </summary>
 public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
 {
     readonly Tessellator tessellator;
     readonly Dictionary<CachedLayer, int> kept = new(ReferenceEqualityComparer.Instance);
     readonly bool keepLayers;
-    object? batch; // what the current draw call draws with: this canvas for shapes and text, else a picture
+    static readonly object atlas = new();
+    object? batch; // the picture texture the current draw call samples, or null while it draws only shapes and text
 
     /// <summary>A canvas that keeps pictures of layers (as the window does), or one that draws every layer.</summary>
     public CountingCanvas(bool keepLayers)
@@ -33,16 +35,16 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
 
     public void BeginFrame()
     {
-        Vertices = DrawCalls = PicturesMade = PictureVertices = 0;
+        Vertices = PicturesMade = PictureVertices = 0;
+        DrawCalls = 1;
         batch = null;
         tessellator.PixelScale = 1;
     }
 
-    void Batch(object key)
+    void Batch(object picture)
     {
-        if (ReferenceEquals(key, batch)) return;
-        batch = key;
-        if (!intoPicture) DrawCalls++;
+        if (batch is not null && !ReferenceEquals(picture, batch) && !intoPicture) DrawCalls++;
+        batch = picture;
     }
 
     void Count(int vertices)
@@ -53,12 +55,7 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
 
     void ITriangleSink.Triangle(Vector2 a, Vector2 b, Vector2 c) => Count(3);
 
-    bool Shape(Color c)
-    {
-        if (c.A <= 0.001f) return false;
-        Batch(this);
-        return true;
-    }
+    static bool Shape(Color c) => c.A > 0.001f;
 
     public void SetTransform(in Matrix3x2 m)
     {
@@ -83,7 +80,6 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
     public void Text(string text, Vector2 position, float size, Color color)
     {
         if (string.IsNullOrEmpty(text) || !(size > 0) || color.A <= 0.001f) return;
-        Batch(this);
         foreach (char ch in text)
             if (ch != ' ' && ch != '\t' && ch != '\n') Count(6);
     }
@@ -116,7 +112,7 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
             kept[layer] = layer.Version;
             PicturesMade++;
         }
-        Batch(layer);
+        Batch(atlas);
         Count(6);
     }
 }

@@ -148,7 +148,7 @@ sealed unsafe class LayerPictures : IDisposable
         Rlgl.Translatef(x, y, 0);
         Rlgl.Scalef(scale, scale, 1);
         Rlgl.Translatef(-box.X, -box.Y, 0);
-        canvas.BeginPass(scale);
+        canvas.BeginPass(scale, box);
         layer.Recording.PlayTo(canvas);
         canvas.EndPass();
     }
@@ -205,7 +205,7 @@ sealed unsafe class LayerPictures : IDisposable
 /// left and bottom edges fall on even texels, as in a target of its own: the GPU shades pixels in 2 x 2 blocks, and
 /// the soft edge of text, which depends on how the distance changes across a block, then comes out the same.
 /// </summary>
-sealed class LayerAtlas : IDisposable
+public sealed class LayerAtlas : IDisposable
 {
     public const int Size = 2048;
 

@@ -56,11 +56,14 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     public void KeepLayers(DrawList list, Vector2 canvasSize, RlColor canvasColor, float pixelsPerUnit = 1f) =>
         layers.Refresh(list, this, canvasSize, pixelsPerUnit, canvasColor);
 
-    /// <summary>Starts a frame inside a texture mode; <paramref name="pixelsPerUnit"/> is the target's pixels per canvas unit.</summary>
-    public void Begin(float pixelsPerUnit = 1f)
+    /// <summary>
+    /// Starts a frame inside a texture mode; <paramref name="pixelsPerUnit"/> is the target's pixels per canvas unit,
+    /// and <paramref name="visible"/> the canvas units it shows (null: whatever is drawn may show).
+    /// </summary>
+    public void Begin(float pixelsPerUnit = 1f, RectF? visible = null)
     {
         frame++;
-        BeginPass(pixelsPerUnit);
+        BeginPass(pixelsPerUnit, visible);
     }
 
     public void End()
@@ -75,11 +78,12 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     /// already multiplied by its alpha and blends as such: the same result as the usual blend, but the alpha adds
     /// up towards opaque, so the canvas stays opaque and a layer's picture holds its coverage.
     /// </summary>
-    internal void BeginPass(float pixelsPerUnit)
+    internal void BeginPass(float pixelsPerUnit, RectF? visible)
     {
         targetScale = pixelsPerUnit;
         tessellator.PixelScale = pixelsPerUnit;
         batch.SetTransform(Matrix3x2.Identity);
+        batch.SetVisible(visible);
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.BeginShaderMode(font.Shader);
@@ -144,19 +148,21 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
 
     public void FillRoundedRect(RectF rect, float radius, Color color)
     {
-        if (!BeginShape(color)) return;
+        if (!BeginShape(color) || batch.Outside(rect.X, rect.Y, rect.Right, rect.Bottom)) return;
         tessellator.RoundedRect(rect.X, rect.Y, rect.Width, rect.Height, radius);
     }
 
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
     {
-        if (!BeginShape(color)) return;
+        float t = Math.Abs(thickness);
+        if (!BeginShape(color) || batch.Outside(rect.X - t, rect.Y - t, rect.Right + t, rect.Bottom + t)) return;
         tessellator.RoundedRectOutline(rect.X, rect.Y, rect.Width, rect.Height, radius, thickness);
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
-        if (!BeginShape(color)) return;
+        float r = Math.Abs(radius);
+        if (!BeginShape(color) || batch.Outside(center.X - r, center.Y - r, center.X + r, center.Y + r)) return;
         tessellator.Ellipse(center, radius, radius);
     }
 
@@ -168,7 +174,8 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
 
     public void FillEllipse(Vector2 center, float radiusX, float radiusY, Color color)
     {
-        if (!BeginShape(color)) return;
+        float rx = Math.Abs(radiusX), ry = Math.Abs(radiusY);
+        if (!BeginShape(color) || batch.Outside(center.X - rx, center.Y - ry, center.X + rx, center.Y + ry)) return;
         tessellator.Ellipse(center, radiusX, radiusY);
     }
 

@@ -45,6 +45,8 @@ sealed unsafe class VertexBatch : IDisposable
     int next;
     Matrix3x2 transform = Matrix3x2.Identity;
     bool identity = true;
+    // What the target shows, in the units vertices are given in: anything wholly outside it is left out.
+    float left = float.NegativeInfinity, top = float.NegativeInfinity, right = float.PositiveInfinity, bottom = float.PositiveInfinity;
 
     /// <summary>A batch drawn with <paramref name="shader"/> (raylib's vertex stage); needs the window's GL context.</summary>
     public VertexBatch(Shader shader)
@@ -84,6 +86,29 @@ sealed unsafe class VertexBatch : IDisposable
 
     Vector2 Place(Vector2 p) => identity ? p : Vector2.Transform(p, transform);
 
+    /// <summary>
+    /// The part of the plane the target shows (null: all of it). A triangle or a shape that lies wholly on the far
+    /// side of one of its edges covers no pixel of it, so it is not sent: a keyboard slid out of sight, say.
+    /// </summary>
+    public void SetVisible(Veltro.Engine.Core.RectF? visible)
+    {
+        if (visible is { } v) (left, top, right, bottom) = (v.X, v.Y, v.Right, v.Bottom);
+        else (left, top, right, bottom) = (float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
+    }
+
+    bool Outside(Vector2 a, Vector2 b, Vector2 c) =>
+        (a.X < left && b.X < left && c.X < left) || (a.X > right && b.X > right && c.X > right)
+        || (a.Y < top && b.Y < top && c.Y < top) || (a.Y > bottom && b.Y > bottom && c.Y > bottom);
+
+    /// <summary>Whether the box, under the current transform, lies wholly outside what the target shows.</summary>
+    public bool Outside(float x0, float y0, float x1, float y1)
+    {
+        var (a, b, c, d) = (Place(new(x0, y0)), Place(new(x1, y0)), Place(new(x1, y1)), Place(new(x0, y1)));
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return max.X < left || min.X > right || max.Y < top || min.Y > bottom;
+    }
+
     /// <summary>Room for <paramref name="n"/> more vertices (a multiple of 3) sampling these textures (0: any).</summary>
     Vertex* Take(uint unit0, uint unit1, int n)
     {
@@ -112,19 +137,23 @@ sealed unsafe class VertexBatch : IDisposable
     /// <summary>One triangle of one colour, all three corners sampling the texel at (u, v).</summary>
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color, uint texture, Vector2 uv)
     {
+        var (pa, pb, pc) = (Place(a), Place(b), Place(c));
+        if (Outside(pa, pb, pc)) return;
         var v = Take(texture, 0, 3);
-        Put(v, Place(a), uv, color);
-        Put(v + 1, Place(b), uv, color);
-        Put(v + 2, Place(c), uv, color);
+        Put(v, pa, uv, color);
+        Put(v + 1, pb, uv, color);
+        Put(v + 2, pc, uv, color);
     }
 
     /// <summary>One triangle with a colour at each corner.</summary>
     public void Triangle(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc, uint texture, Vector2 uv)
     {
+        var (pa, pb, pc) = (Place(a), Place(b), Place(c));
+        if (Outside(pa, pb, pc)) return;
         var v = Take(texture, 0, 3);
-        Put(v, Place(a), uv, ca);
-        Put(v + 1, Place(b), uv, cb);
-        Put(v + 2, Place(c), uv, cc);
+        Put(v, pa, uv, ca);
+        Put(v + 1, pb, uv, cb);
+        Put(v + 2, pc, uv, cc);
     }
 
     /// <summary>
@@ -133,8 +162,9 @@ sealed unsafe class VertexBatch : IDisposable
     /// </summary>
     public void Quad(uint unit0, uint unit1, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor tint)
     {
-        var v = Take(unit0, unit1, 6);
         var (tl, bl, br, tr) = (Place(new(x0, y0)), Place(new(x0, y1)), Place(new(x1, y1)), Place(new(x1, y0)));
+        if (Outside(tl, bl, br) && Outside(tl, br, tr)) return;
+        var v = Take(unit0, unit1, 6);
         Put(v, tl, new(u0, v0), tint);
         Put(v + 1, bl, new(u0, v1), tint);
         Put(v + 2, br, new(u1, v1), tint);
