@@ -7,16 +7,19 @@ namespace Veltro.Benchmarks;
 
 /// <summary>
 /// A canvas that does the window's CPU work without a GPU and counts what it would send: shapes go through the
-/// window's own tessellator, text counts a quad a glyph, and settled cached layers are kept as the window keeps
-/// them (a picture made once per version, then one quad). Draw calls are counted as raylib's batch splits them:
-/// at every change between shapes, text and each picture.
+/// window's own tessellator, text counts a quad (two triangles) a glyph, and settled cached layers are kept as the
+/// window keeps them (a picture made once per version, then one quad). Draw calls are counted as the window's
+/// batch splits them: shapes and text share the font's texture and go with any picture, and the layers' pictures
+/// share one atlas, so a call ends only where one picture follows another of a different texture. What lies wholly
+/// outside the canvas is not counted, since the window leaves it out (the keyboard below the screen, say).
 /// </summary>
 public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
 {
     readonly Tessellator tessellator;
     readonly Dictionary<CachedLayer, int> kept = new(ReferenceEqualityComparer.Instance);
     readonly bool keepLayers;
-    object? batch; // what the current draw call draws with: this canvas for shapes, a string for text, else a picture
+    static readonly object atlas = new();
+    object? batch; // the picture texture the current draw call samples, or null while it draws only shapes and text
 
     /// <summary>A canvas that keeps pictures of layers (as the window does), or one that draws every layer.</summary>
     public CountingCanvas(bool keepLayers)
@@ -30,19 +33,22 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
     /// <summary>Pictures of layers made, and the vertices drawn into them.</summary>
     public long PicturesMade, PictureVertices;
     bool intoPicture;
+    Matrix3x2 transform = Matrix3x2.Identity;
+    static readonly RectF canvas = new(0, 0, World.DefaultCanvasSize.X, World.DefaultCanvasSize.Y);
 
     public void BeginFrame()
     {
-        Vertices = DrawCalls = PicturesMade = PictureVertices = 0;
+        Vertices = PicturesMade = PictureVertices = 0;
+        DrawCalls = 1;
         batch = null;
         tessellator.PixelScale = 1;
+        transform = Matrix3x2.Identity;
     }
 
-    void Batch(object key)
+    void Batch(object picture)
     {
-        if (ReferenceEquals(key, batch)) return;
-        batch = key;
-        if (!intoPicture) DrawCalls++;
+        if (batch is not null && !ReferenceEquals(picture, batch) && !intoPicture) DrawCalls++;
+        batch = picture;
     }
 
     void Count(int vertices)
@@ -51,23 +57,36 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
         else Vertices += vertices;
     }
 
-    void ITriangleSink.Triangle(Vector2 a, Vector2 b, Vector2 c) => Count(3);
-
-    bool Shape(Color c)
+    void ITriangleSink.Triangle(Vector2 a, Vector2 b, Vector2 c)
     {
-        if (c.A <= 0.001f) return false;
-        Batch(this);
-        return true;
+        var (pa, pb, pc) = (Vector2.Transform(a, transform), Vector2.Transform(b, transform), Vector2.Transform(c, transform));
+        var min = Vector2.Min(Vector2.Min(pa, pb), pc);
+        var max = Vector2.Max(Vector2.Max(pa, pb), pc);
+        if (!Outside(min, max)) Count(3);
     }
+
+    static bool Outside(Vector2 min, Vector2 max) =>
+        max.X < canvas.X || min.X > canvas.Right || max.Y < canvas.Y || min.Y > canvas.Bottom;
+
+    /// <summary>Whether a box in the current drawing's units lies wholly outside the canvas.</summary>
+    bool Outside(RectF box)
+    {
+        var (a, b) = (Vector2.Transform(new(box.X, box.Y), transform), Vector2.Transform(new(box.Right, box.Y), transform));
+        var (c, d) = (Vector2.Transform(new(box.Right, box.Bottom), transform), Vector2.Transform(new(box.X, box.Bottom), transform));
+        return Outside(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    static bool Shape(Color c) => c.A > 0.001f;
 
     public void SetTransform(in Matrix3x2 m)
     {
+        transform = m;
         float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         tessellator.PixelScale = m.IsIdentity ? 1 : MathF.Max(sx, sy);
     }
 
     public void FillRect(RectF r, Color c) { if (Shape(c)) tessellator.Rect(r.X, r.Y, r.Width, r.Height); }
-    public void FillRectGradientV(RectF r, Color top, Color bottom) { if (Shape(top.A > bottom.A ? top : bottom)) Count(6); }
+    public void FillRectGradientV(RectF r, Color top, Color bottom) { if (Shape(top.A > bottom.A ? top : bottom) && !Outside(r)) Count(6); }
     public void FillRoundedRect(RectF r, float radius, Color c) { if (Shape(c)) tessellator.RoundedRect(r.X, r.Y, r.Width, r.Height, radius); }
     public void StrokeRoundedRect(RectF r, float radius, float t, Color c) { if (Shape(c)) tessellator.RoundedRectOutline(r.X, r.Y, r.Width, r.Height, radius, t); }
     public void FillCircle(Vector2 at, float radius, Color c) { if (Shape(c)) tessellator.Ellipse(at, radius, radius); }
@@ -75,7 +94,7 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
     public void FillEllipse(Vector2 at, float rx, float ry, Color c) { if (Shape(c)) tessellator.Ellipse(at, rx, ry); }
     public void FillSector(Vector2 at, float radius, float from, float to, Color c) { if (Shape(c)) tessellator.Sector(at, radius, radius, from, to - from); }
     public void StrokeArc(Vector2 at, float radius, float from, float to, float t, Color c) { if (Shape(c)) tessellator.Ring(at, radius - t / 2, radius + t / 2, from, to - from); }
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 t, Color c) { if (Shape(c)) Count(3); }
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 t, Color c) { if (Shape(c)) ((ITriangleSink)this).Triangle(a, b, t); }
     public void FillConvex(ReadOnlySpan<Vector2> points, Color c) { if (points.Length >= 3 && Shape(c)) tessellator.Convex(points); }
     public void Line(Vector2 a, Vector2 b, float t, Color c) { if (Shape(c)) tessellator.Segment(a, b, t); }
     public void Polyline(ReadOnlySpan<Vector2> points, float t, Color c) { if (points.Length > 0 && Shape(c)) tessellator.Polyline(points, t); }
@@ -83,9 +102,10 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
     public void Text(string text, Vector2 position, float size, Color color)
     {
         if (string.IsNullOrEmpty(text) || !(size > 0) || color.A <= 0.001f) return;
-        Batch(string.Empty);
+        var extent = estimate.Measure(text, size);
+        if (Outside(new RectF(position.X, position.Y, extent.X, extent.Y))) return;
         foreach (char ch in text)
-            if (ch != ' ' && ch != '\t' && ch != '\n') Count(4);
+            if (ch != ' ' && ch != '\t' && ch != '\n') Count(6);
     }
 
     public Vector2 MeasureText(string text, float size) => estimate.Measure(text, size);
@@ -93,9 +113,9 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
 
     public void DrawTexture(Texture texture, RectF destination, Color tint)
     {
-        if (tint.A <= 0.001f) return;
+        if (tint.A <= 0.001f || Outside(destination)) return;
         Batch(texture);
-        Count(4);
+        Count(6);
     }
 
     public void DrawLayer(CachedLayer layer)
@@ -116,7 +136,11 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
             kept[layer] = layer.Version;
             PicturesMade++;
         }
-        Batch(layer);
-        Count(4);
+        // The layer's box is in canvas units already.
+        if (layer.Recording.Bounds is { Width: > 0, Height: > 0 } box && !Outside(new Vector2(box.X, box.Y), new Vector2(box.Right, box.Bottom)))
+        {
+            Batch(atlas);
+            Count(6);
+        }
     }
 }

@@ -9,7 +9,8 @@ namespace Veltro.Benchmarks;
 /// bare program and then the game's window (the game scene on a fresh six-card board) at 60 frames per second
 /// and then uncapped, and reads from /proc the CPU time of each one's main thread and of its whole process, and
 /// the main thread's minor page faults, over 1200 frames after a warm-up. The medians of the rounds are printed
-/// as a table. Linux only; run it under a display (a virtual one is fine).
+/// as a table. Linux only; run it under a display (a virtual one is fine). <c>window [ROUNDS] [--game PATH]</c>:
+/// five rounds unless told, of the Release build of this tree unless another build's program is named.
 /// </summary>
 static class WindowFigures
 {
@@ -23,13 +24,15 @@ static class WindowFigures
     public static int Run(string[] args)
     {
         int rounds = args.Length > 1 && int.TryParse(args[1], out int r) && r > 0 ? r : 5;
+        int named = Array.IndexOf(args, "--game");
         if (!OperatingSystem.IsLinux())
         {
             Console.Error.WriteLine("the window's figures are read from /proc: Linux only");
             return 1;
         }
         string root = RepositoryRoot();
-        string game = Path.Combine(root, "src/Veltro.Desktop/bin/Release/net10.0/veltro");
+        string game = named > 0 && named + 1 < args.Length ? Path.GetFullPath(args[named + 1])
+            : Path.Combine(root, "src/Veltro.Desktop/bin/Release/net10.0/veltro");
         string bare = Path.Combine(root, "bench/Veltro.BareWindow/bin/Release/net10.0/Veltro.BareWindow");
         foreach (var program in new[] { game, bare })
             if (!File.Exists(program))
@@ -93,14 +96,19 @@ static class WindowFigures
         return Measure(program, args, line => line.StartsWith("mark ", StringComparison.Ordinal));
     }
 
+    // The first level's tutorial has seven panels, each closed by its button.
+    static readonly string tutorialTaps = string.Concat(Enumerable.Repeat("tap ShowNextTutorial\nwait 1\n", 7));
+
     static Figures? RunGame(string program, bool uncapped)
     {
         var dir = Directory.CreateTempSubdirectory("veltro-window-");
         try
         {
-            // The title, then the game scene on a fresh six-card board; a state line marks each end of the measurement.
+            // The title and the home screen, then the game scene on a fresh six-card board once the first level's
+            // tutorial panels are tapped through; a state line marks each end of the measurement.
             string script = Path.Combine(dir.FullName, "measure.txt");
-            File.WriteAllText(script, string.Create(CultureInfo.InvariantCulture, $"wait {WarmupFrames / 60.0}\nstate\nwait {MeasuredFrames / 60.0}\nstate\n"));
+            File.WriteAllText(script, string.Create(CultureInfo.InvariantCulture,
+                $"wait 4.5\ntap OnPlayClicked\nwait 4\n{tutorialTaps}wait {WarmupFrames / 60.0}\nstate\nwait {MeasuredFrames / 60.0}\nstate\n"));
             var args = new List<string> { "--data-dir", Path.Combine(dir.FullName, "data"), "--seed", "1", "--script", script };
             if (!uncapped) args.Add("--realtime");
             return Measure(program, args, line => line.StartsWith('{'));

@@ -7,17 +7,27 @@ using RlColor = Raylib_cs.Color;
 namespace Veltro.Desktop.Drawing;
 
 /// <summary>
-/// Pictures of settled cached layers (<see cref="CachedLayer"/>), each in a render target of its own at the
-/// pixel size of the target it is copied into. A picture is made again when its layer's version, the pixel
-/// scale or the layer's box changes, and let go when its layer has not been settled on screen for a while.
+/// Pictures of settled cached layers (<see cref="CachedLayer"/>) at the pixel size of the target they are copied
+/// into. In the window they share one texture (<see cref="LayerAtlas"/>), so that copying them all, between the
+/// shapes and text of the frame, takes no extra draw call; the ground of the frame, and a picture with no room in
+/// the atlas, has a render target of its own. A picture is made again when its layer's version, the pixel scale or
+/// the layer's box changes, and let go when its layer has not been settled on screen for a while.
 /// </summary>
 sealed unsafe class LayerPictures : IDisposable
 {
     const int IdleFrames = 120;
+    // An atlas full of pictures no longer shown is emptied and filled again, but not more often than this.
+    const int RepackFrames = 60;
 
     public sealed class Picture
     {
+        /// <summary>The picture's own render target, when it is not in the atlas.</summary>
         public RenderTexture2D Target;
+        /// <summary>The texture the picture is in (0 when it draws nothing) and its corners there: (U0, V0) top-left.</summary>
+        public uint Texture;
+        public float U0, V0, U1, V1;
+        /// <summary>Its place in the atlas, in texels, when it is there.</summary>
+        public LayerAtlas.Slot? Slot;
         /// <summary>The canvas units the picture covers: whole units, so that it is copied texel for texel.</summary>
         public RectF Box;
         public int Version = -1;
@@ -29,7 +39,8 @@ sealed unsafe class LayerPictures : IDisposable
 
     readonly Dictionary<CachedLayer, Picture> pictures = new(ReferenceEqualityComparer.Instance);
     readonly List<CachedLayer> idle = new();
-    long frame;
+    readonly LayerAtlas atlas = new();
+    long frame, repacked = -RepackFrames;
 
     public int Count => pictures.Count;
 
@@ -51,8 +62,7 @@ sealed unsafe class LayerPictures : IDisposable
             var box = BoxOf(layer.Recording.Bounds, canvasSize);
             bool isGround = layer == list.First && box == new RectF(0, 0, canvasSize.X, canvasSize.Y);
             if (picture.Version == layer.Version && picture.Scale == scale && picture.Box == box && picture.Ground == isGround) continue;
-            Make(picture, layer, box, scale, canvas, isGround ? ground : new RlColor(0, 0, 0, 0));
-            picture.Ground = isGround;
+            Make(picture, layer, box, scale, canvas, isGround, ground);
         }
         if (frame % 60 == 0) DropIdle();
     }
@@ -70,18 +80,45 @@ sealed unsafe class LayerPictures : IDisposable
         return x1 > x0 && y1 > y0 ? new RectF(x0, y0, x1 - x0, y1 - y0) : default;
     }
 
-    static void Make(Picture picture, CachedLayer layer, RectF box, float scale, RaylibCanvas canvas, RlColor under)
+    void Make(Picture picture, CachedLayer layer, RectF box, float scale, RaylibCanvas canvas, bool isGround, RlColor ground)
     {
         picture.Version = layer.Version;
         picture.Scale = scale;
         picture.Box = box;
+        picture.Ground = isGround;
+        picture.Texture = 0;
         int w = (int)MathF.Ceiling(box.Width * scale), h = (int)MathF.Ceiling(box.Height * scale);
+        if (w <= 0 || h <= 0)
+        {
+            Release(picture);
+            return;
+        }
+        // The window's pictures go into the atlas; the ground, and the twice-size pictures of a saved frame, are
+        // drawn alone.
+        var slot = isGround || scale != 1f ? null : Place(picture, w, h);
+        if (slot is not null)
+        {
+            if (picture.Target.Id != 0) Raylib.UnloadRenderTexture(picture.Target);
+            picture.Target = default;
+            picture.Slot = slot;
+            picture.Texture = atlas.Texture;
+            float size = LayerAtlas.Size;
+            // A render target is stored upside down: the slot's top row is at the higher v.
+            (picture.U0, picture.V0, picture.U1, picture.V1) = (slot.X / size, 1 - slot.Y / size, (slot.X + w) / size, 1 - (slot.Y + h) / size);
+            Raylib.BeginTextureMode(atlas.Target);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(slot.X, LayerAtlas.Size - slot.Y - h, w, h);
+            Draw(layer, box, scale, canvas, new RlColor(0, 0, 0, 0), slot.X, slot.Y);
+            Rlgl.DisableScissorTest();
+            Raylib.EndTextureMode();
+            return;
+        }
+        picture.Slot = null;
         if (picture.Target.Id != 0 && (picture.Target.Texture.Width != w || picture.Target.Texture.Height != h))
         {
             Raylib.UnloadRenderTexture(picture.Target);
             picture.Target = default;
         }
-        if (w <= 0 || h <= 0) return;
         if (picture.Target.Id == 0)
         {
             picture.Target = ColorTarget.Load(w, h);
@@ -92,19 +129,54 @@ sealed unsafe class LayerPictures : IDisposable
                 return;
             }
             Raylib.SetTextureFilter(picture.Target.Texture, TextureFilter.Point);
-            Raylib.SetTextureWrap(picture.Target.Texture, TextureWrap.Repeat); // what marking it as a picture relies on
         }
-        // Drawn over nothing with the canvas's premultiplied blend, each texel ends up holding its colour multiplied
-        // by its coverage: copied over the frame with the same blend, it lands as the shapes themselves would. Over
-        // the canvas's colour, it is what the frame holds once the layer is drawn.
+        picture.Texture = picture.Target.Texture.Id;
+        (picture.U0, picture.V0, picture.U1, picture.V1) = (0, 1, 1, 0);
         Raylib.BeginTextureMode(picture.Target);
+        Draw(layer, box, scale, canvas, isGround ? ground : new RlColor(0, 0, 0, 0), 0, 0);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Drawn over nothing with the canvas's premultiplied blend, each texel ends up holding its colour multiplied by
+    /// its coverage: copied over the frame with the same blend, it lands as the shapes themselves would. Over the
+    /// canvas's colour, it is what the frame holds once the layer is drawn.
+    /// </summary>
+    static void Draw(CachedLayer layer, RectF box, float scale, RaylibCanvas canvas, RlColor under, int x, int y)
+    {
         Raylib.ClearBackground(under);
+        Rlgl.Translatef(x, y, 0);
         Rlgl.Scalef(scale, scale, 1);
         Rlgl.Translatef(-box.X, -box.Y, 0);
-        canvas.BeginPass(scale);
+        canvas.BeginPass(scale, box);
         layer.Recording.PlayTo(canvas);
         canvas.EndPass();
-        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The picture's place in the atlas: the one it has when the size is the same, else a new one, if any.</summary>
+    LayerAtlas.Slot? Place(Picture picture, int w, int h)
+    {
+        if (picture.Slot is { } kept && kept.Width == w && kept.Height == h) return kept;
+        if (!atlas.Ready) return null;
+        if (atlas.TryPlace(w, h) is { } slot) return slot;
+        // Full, most likely of pictures let go or outgrown: start it afresh, and make its pictures again as they come.
+        if (frame - repacked < RepackFrames) return null;
+        repacked = frame;
+        atlas.Clear();
+        foreach (var other in pictures.Values)
+            if (other.Slot is not null)
+            {
+                other.Slot = null;
+                other.Version = -1;
+            }
+        return atlas.TryPlace(w, h);
+    }
+
+    static void Release(Picture picture)
+    {
+        if (picture.Target.Id != 0) Raylib.UnloadRenderTexture(picture.Target);
+        picture.Target = default;
+        picture.Slot = null;
     }
 
     void DropIdle()
@@ -114,17 +186,82 @@ sealed unsafe class LayerPictures : IDisposable
             if (frame - picture.LastUsed > IdleFrames) idle.Add(layer);
         foreach (var layer in idle)
         {
-            var target = pictures[layer].Target;
-            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+            Release(pictures[layer]);
             pictures.Remove(layer);
         }
     }
 
     public void Dispose()
     {
-        foreach (var picture in pictures.Values)
-            if (picture.Target.Id != 0) Raylib.UnloadRenderTexture(picture.Target);
+        foreach (var picture in pictures.Values) Release(picture);
         pictures.Clear();
+        atlas.Dispose();
+    }
+}
+
+/// <summary>
+/// One render target shared by the layers' pictures, filled in shelves: rows as tall as the first picture put in
+/// them, each taking the pictures of about its height from left to right. It is made on first use. A picture's
+/// left and bottom edges fall on even texels, as in a target of its own: the GPU shades pixels in 2 x 2 blocks, and
+/// the soft edge of text, which depends on how the distance changes across a block, then comes out the same.
+/// </summary>
+public sealed class LayerAtlas : IDisposable
+{
+    public const int Size = 2048;
+
+    public sealed record Slot(int X, int Y, int Width, int Height);
+
+    readonly List<(int Y, int Height, int Used)> shelves = new();
+    RenderTexture2D target;
+    bool failed;
+
+    public RenderTexture2D Target => target;
+    public uint Texture => target.Texture.Id;
+
+    /// <summary>Whether the atlas has its target (made now if it was not yet).</summary>
+    public bool Ready
+    {
+        get
+        {
+            if (target.Id == 0 && !failed)
+            {
+                target = ColorTarget.Load(Size, Size);
+                failed = target.Id == 0;
+                if (!failed) Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+            }
+            return target.Id != 0;
+        }
+    }
+
+    public Slot? TryPlace(int width, int height)
+    {
+        // Room of even size: a picture of odd height sits one row down, so that its bottom lands on an even row
+        // of the target (its rows counted from the bottom, as the GPU stores them).
+        int w = (width + 1) & ~1, h = (height + 1) & ~1;
+        if (w > Size || h > Size) return null;
+        int top = 0;
+        for (int i = 0; i < shelves.Count; i++)
+        {
+            var (y, room, used) = shelves[i];
+            // A shelf takes pictures as tall as it or up to a quarter less, so that little of it goes unused.
+            if (h <= room && h * 4 >= room * 3 && used + w <= Size)
+            {
+                shelves[i] = (y, room, used + w);
+                return new Slot(used, y + h - height, width, height);
+            }
+            top = y + room;
+        }
+        if (top + h > Size) return null;
+        shelves.Add((top, h, w));
+        return new Slot(0, top + h - height, width, height);
+    }
+
+    public void Clear() => shelves.Clear();
+
+    public void Dispose()
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
     }
 }
 

@@ -11,10 +11,11 @@ using Texture = Veltro.Engine.Drawing.Texture;
 namespace Veltro.Desktop.Drawing;
 
 /// <summary>
-/// The engine's canvas on raylib. Shapes become triangles in the batch under the current element transform
-/// (raylib transforms them on the CPU, so switching transforms costs no draw call); text uses the distance
-/// field font; pictures are uploaded on first use and kept while they are drawn; settled cached layers are
-/// copied from pictures of their own (<see cref="LayerPictures"/>), the one drawn first laid down as the ground.
+/// The engine's canvas on raylib. Shapes become triangles in the canvas's own batch (<see cref="VertexBatch"/>)
+/// under the current element transform, applied on the CPU, so switching transforms costs no draw call; text uses
+/// the distance field font; pictures are uploaded on first use and kept while they are drawn; settled cached
+/// layers are copied from pictures of their own (<see cref="LayerPictures"/>), the one drawn first laid down as
+/// the ground.
 /// </summary>
 public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposable
 {
@@ -26,8 +27,9 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     readonly Dictionary<Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     readonly List<Texture> idle = new();
     readonly LayerPictures layers = new();
+    readonly VertexBatch batch;
+    RlColor color;
     float targetScale = 1f;
-    bool pushed;
     long frame;
 
     sealed class GpuTexture
@@ -41,6 +43,7 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     {
         this.font = font;
         tessellator = new Tessellator(this);
+        batch = new VertexBatch(font.Shader);
     }
 
     public int TextureCount => textures.Count;
@@ -53,11 +56,14 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     public void KeepLayers(DrawList list, Vector2 canvasSize, RlColor canvasColor, float pixelsPerUnit = 1f) =>
         layers.Refresh(list, this, canvasSize, pixelsPerUnit, canvasColor);
 
-    /// <summary>Starts a frame inside a texture mode; <paramref name="pixelsPerUnit"/> is the target's pixels per canvas unit.</summary>
-    public void Begin(float pixelsPerUnit = 1f)
+    /// <summary>
+    /// Starts a frame inside a texture mode; <paramref name="pixelsPerUnit"/> is the target's pixels per canvas unit,
+    /// and <paramref name="visible"/> the canvas units it shows (null: whatever is drawn may show).
+    /// </summary>
+    public void Begin(float pixelsPerUnit = 1f, RectF? visible = null)
     {
         frame++;
-        BeginPass(pixelsPerUnit);
+        BeginPass(pixelsPerUnit, visible);
     }
 
     public void End()
@@ -72,11 +78,12 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     /// already multiplied by its alpha and blends as such: the same result as the usual blend, but the alpha adds
     /// up towards opaque, so the canvas stays opaque and a layer's picture holds its coverage.
     /// </summary>
-    internal void BeginPass(float pixelsPerUnit)
+    internal void BeginPass(float pixelsPerUnit, RectF? visible)
     {
         targetScale = pixelsPerUnit;
         tessellator.PixelScale = pixelsPerUnit;
-        pushed = false;
+        batch.SetTransform(Matrix3x2.Identity);
+        batch.SetVisible(visible);
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.BeginShaderMode(font.Shader);
@@ -85,32 +92,19 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     internal void EndPass()
     {
         SetTransform(Matrix3x2.Identity);
+        batch.Flush();
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
     }
 
     public void SetTransform(in Matrix3x2 m)
     {
-        if (pushed)
-        {
-            Rlgl.PopMatrix();
-            pushed = false;
-        }
+        batch.SetTransform(m);
         if (m.IsIdentity)
         {
             tessellator.PixelScale = targetScale;
             return;
         }
-        float* f = stackalloc float[16];
-        // Column-major, as OpenGL keeps it: x' = M11 x + M21 y + M31, y' = M12 x + M22 y + M32.
-        f[0] = m.M11; f[1] = m.M12; f[2] = 0; f[3] = 0;
-        f[4] = m.M21; f[5] = m.M22; f[6] = 0; f[7] = 0;
-        f[8] = 0; f[9] = 0; f[10] = 1; f[11] = 0;
-        f[12] = m.M31; f[13] = m.M32; f[14] = 0; f[15] = 1;
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(f);
-        pushed = true;
         float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         tessellator.PixelScale = MathF.Max(sx, sy) * targetScale;
@@ -130,27 +124,16 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     bool BeginShape(Color c)
     {
         if (!Visible(c)) return false;
-        Rlgl.Begin(DrawMode.Triangles);
-        Color(Premultiplied(c));
+        color = Premultiplied(c);
         return true;
     }
 
-    static void Color(RlColor c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-
-    static void EndShape() => Rlgl.End();
-
-    void ITriangleSink.Triangle(Vector2 a, Vector2 b, Vector2 c)
-    {
-        Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.Vertex2f(c.X, c.Y);
-    }
+    void ITriangleSink.Triangle(Vector2 a, Vector2 b, Vector2 c) => batch.Triangle(a, b, c, color, font.ShapeTexture, font.WhiteTexel);
 
     public void FillRect(RectF rect, Color color)
     {
         if (!BeginShape(color)) return;
         tessellator.Rect(rect.X, rect.Y, rect.Width, rect.Height);
-        EndShape();
     }
 
     public void FillRectGradientV(RectF rect, Color top, Color bottom)
@@ -158,100 +141,84 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
         if ((!Visible(top) && !Visible(bottom)) || rect.Width <= 0 || rect.Height <= 0) return;
         float x0 = rect.X, y0 = rect.Y, x1 = rect.Right, y1 = rect.Bottom;
         var (t, b) = (Premultiplied(top), Premultiplied(bottom));
-        Rlgl.Begin(DrawMode.Triangles);
-        Color(t);
-        Rlgl.Vertex2f(x0, y0);
-        Color(b);
-        Rlgl.Vertex2f(x0, y1);
-        Rlgl.Vertex2f(x1, y1);
-        Rlgl.Vertex2f(x1, y1);
-        Color(t);
-        Rlgl.Vertex2f(x1, y0);
-        Rlgl.Vertex2f(x0, y0);
-        Rlgl.End();
+        var (shapes, white) = (font.ShapeTexture, font.WhiteTexel);
+        batch.Triangle(new(x0, y0), t, new(x0, y1), b, new(x1, y1), b, shapes, white);
+        batch.Triangle(new(x1, y1), b, new(x1, y0), t, new(x0, y0), t, shapes, white);
     }
 
     public void FillRoundedRect(RectF rect, float radius, Color color)
     {
-        if (!BeginShape(color)) return;
+        if (!BeginShape(color) || batch.Outside(rect.X, rect.Y, rect.Right, rect.Bottom)) return;
         tessellator.RoundedRect(rect.X, rect.Y, rect.Width, rect.Height, radius);
-        EndShape();
     }
 
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
     {
-        if (!BeginShape(color)) return;
+        float t = Math.Abs(thickness);
+        if (!BeginShape(color) || batch.Outside(rect.X - t, rect.Y - t, rect.Right + t, rect.Bottom + t)) return;
         tessellator.RoundedRectOutline(rect.X, rect.Y, rect.Width, rect.Height, radius, thickness);
-        EndShape();
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
-        if (!BeginShape(color)) return;
+        float r = Math.Abs(radius);
+        if (!BeginShape(color) || batch.Outside(center.X - r, center.Y - r, center.X + r, center.Y + r)) return;
         tessellator.Ellipse(center, radius, radius);
-        EndShape();
     }
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, Color color)
     {
         if (!BeginShape(color)) return;
         tessellator.Ring(center, radius - thickness / 2, radius + thickness / 2, 0, 360);
-        EndShape();
     }
 
     public void FillEllipse(Vector2 center, float radiusX, float radiusY, Color color)
     {
-        if (!BeginShape(color)) return;
+        float rx = Math.Abs(radiusX), ry = Math.Abs(radiusY);
+        if (!BeginShape(color) || batch.Outside(center.X - rx, center.Y - ry, center.X + rx, center.Y + ry)) return;
         tessellator.Ellipse(center, radiusX, radiusY);
-        EndShape();
     }
 
     public void FillSector(Vector2 center, float radius, float startAngle, float endAngle, Color color)
     {
         if (!BeginShape(color)) return;
         tessellator.Sector(center, radius, radius, startAngle, endAngle - startAngle);
-        EndShape();
     }
 
     public void StrokeArc(Vector2 center, float radius, float startAngle, float endAngle, float thickness, Color color)
     {
         if (!BeginShape(color)) return;
         tessellator.Ring(center, radius - thickness / 2, radius + thickness / 2, startAngle, endAngle - startAngle);
-        EndShape();
     }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         if (!BeginShape(color)) return;
         ((ITriangleSink)this).Triangle(a, b, c);
-        EndShape();
     }
 
     public void FillConvex(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3 || !BeginShape(color)) return;
         tessellator.Convex(points);
-        EndShape();
     }
 
     public void Line(Vector2 a, Vector2 b, float thickness, Color color)
     {
         if (!BeginShape(color)) return;
         tessellator.Segment(a, b, thickness);
-        EndShape();
     }
 
     public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color)
     {
         if (points.Length == 0 || !BeginShape(color)) return;
         tessellator.Polyline(points, thickness);
-        EndShape();
     }
 
     public void Text(string text, Vector2 position, float size, Color color)
     {
         if (string.IsNullOrEmpty(text) || !(size > 0) || !Visible(color)) return;
-        font.Draw(text, position, size, Premultiplied(color));
+        font.Draw(batch, text, position, size, Premultiplied(color));
     }
 
     public Vector2 MeasureText(string text, float size) => font.Atlas.Measure(text ?? "", size);
@@ -261,8 +228,8 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
         if (!Visible(tint) || destination.Width == 0 || destination.Height == 0) return;
         var gpu = Upload(texture);
         if (gpu is null) return;
-        Raylib.DrawTexturePro(gpu.Texture, new Rectangle(SdfFont.PictureU * texture.Width, 0, texture.Width, texture.Height),
-            new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0, Premultiplied(tint));
+        const float u = SdfFont.PictureU;
+        batch.Quad(0, gpu.Texture.Id, destination.X, destination.Y, destination.Right, destination.Bottom, u, 0, u + 1, 1, Premultiplied(tint));
     }
 
     public void DrawLayer(CachedLayer layer)
@@ -272,18 +239,20 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
             layer.Recording.PlayTo(this);
             return;
         }
-        if (picture.Target.Id == 0) return; // the layer draws nothing on the canvas
+        if (picture.Texture == 0) return; // the layer draws nothing on the canvas
         var box = picture.Box;
-        // Texel for texel: the picture's box lies on whole canvas units, and a render target is stored upside down.
-        var texture = picture.Target.Texture;
-        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        // Texel for texel: the picture's box lies on whole canvas units, and so does its place in its texture.
         if (!picture.Ground)
         {
-            Raylib.DrawTexturePro(texture, new Rectangle(SdfFont.PictureU * texture.Width, 0, texture.Width, -texture.Height), dest, Vector2.Zero, 0, RlColor.White);
+            const float u = SdfFont.PictureU;
+            batch.Quad(0, picture.Texture, box.X, box.Y, box.Right, box.Bottom, u + picture.U0, picture.V0, u + picture.U1, picture.V1, RlColor.White);
             return;
         }
+        var texture = picture.Target.Texture;
         // The ground of the frame, drawn first: laid down as it is, by the plain shader with blending off, which
         // costs the software renderer a fraction of a blended copy of the whole canvas.
+        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        batch.Flush();
         Raylib.EndShaderMode();
         Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), dest, Vector2.Zero, 0, RlColor.White);
@@ -360,5 +329,6 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
         foreach (var gpu in textures.Values) Raylib.UnloadTexture(gpu.Texture);
         textures.Clear();
         layers.Dispose();
+        batch.Dispose();
     }
 }

@@ -12,13 +12,15 @@ namespace Veltro.Desktop.Drawing;
 ///
 /// The canvas draws everything through this one shader, so that its batch never changes shader (each change
 /// would flush the batch, and a software renderer then waits for the picture so far before taking the next).
-/// Shapes sample the blank texture, which reads as deep inside a glyph: their colour as it is. Pictures come with
-/// their texture coordinates moved two widths to the right (<see cref="PictureU"/>); the texture repeats, so
-/// they sample the same texels, drawn as they are.
+/// Shapes sample the atlas's white corner (<see cref="WhiteTexel"/>), which reads as deep inside a glyph: their
+/// colour as it is; so shapes and text share one texture and one draw call. Pictures sit on a second texture unit
+/// and come with their texture coordinates moved two widths to the right (<see cref="PictureU"/>), which tells the
+/// shader to draw the picture's texels as they are; a frame whose pictures share one texture (the layers' atlas)
+/// is then one draw call.
 /// </summary>
 public sealed unsafe class SdfFont : IDisposable
 {
-    /// <summary>Added to a picture's horizontal texture coordinates, in widths, to mark it as a picture.</summary>
+    /// <summary>Added to a picture's horizontal texture coordinates, in widths, to mark it as a picture (on unit 1).</summary>
     public const float PictureU = 2f;
 
     // Distances are stored with the glyph's edge at 128 of 255.
@@ -27,12 +29,13 @@ public sealed unsafe class SdfFont : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
             bool picture = fragTexCoord.x > 1.5;
-            vec4 texel = texture(texture0, picture ? fragTexCoord - vec2(2.0, 0.0) : fragTexCoord);
+            vec4 texel = picture ? texture(texture1, fragTexCoord - vec2(2.0, 0.0)) : texture(texture0, fragTexCoord);
             float d = texel.a;
             float w = max(0.7 * length(vec2(dFdx(d), dFdy(d))), 0.0001);
             float a = smoothstep(0.502 - w, 0.502 + w, d);
@@ -47,8 +50,10 @@ public sealed unsafe class SdfFont : IDisposable
     public SdfFont(FontAtlas atlas)
     {
         this.atlas = atlas;
-        texture = Raylib.LoadTextureFromImage(atlas.Picture);
+        var picture = atlas.Picture;
+        texture = Raylib.LoadTextureFromImage(picture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        (ShapeTexture, WhiteTexel) = FindWhite(picture, texture.Id);
         atlas.ReleasePicture();
         fixed (byte* fs = System.Text.Encoding.UTF8.GetBytes(FragmentShader + "\0"))
             shader = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
@@ -62,10 +67,35 @@ public sealed unsafe class SdfFont : IDisposable
 
     public FontAtlas Atlas => atlas;
     public Shader Shader => shader;
+    public uint Texture => texture.Id;
 
-    /// <summary>Draws one line with its top-left at <paramref name="position"/>. The shader must be on.</summary>
-    public void Draw(string text, Vector2 position, float size, RlColor tint)
+    /// <summary>The texture shapes are drawn with (the atlas, when it has a white corner) and the texel they sample.</summary>
+    public uint ShapeTexture { get; }
+    public Vector2 WhiteTexel { get; }
+
+    /// <summary>
+    /// Raylib's atlas ends in a 3 x 3 white square in its bottom-right corner, made for drawing shapes with the font's
+    /// texture; its middle texel reads white however it is filtered. Without one, shapes use raylib's blank texture.
+    /// </summary>
+    static (uint, Vector2) FindWhite(Raylib_cs.Image picture, uint atlasTexture)
     {
+        int w = picture.Width, h = picture.Height;
+        if (picture.Format == PixelFormat.UncompressedGrayAlpha && picture.Data != null && w >= 3 && h >= 3)
+        {
+            var pixels = (byte*)picture.Data;
+            bool white = true;
+            for (int y = h - 3; y < h; y++)
+                for (int x = w - 3; x < w; x++)
+                    white &= pixels[2 * (y * w + x) + 1] == 255;
+            if (white) return (atlasTexture, new Vector2((w - 1.5f) / w, (h - 1.5f) / h));
+        }
+        return (Rlgl.GetTextureIdDefault(), Vector2.Zero);
+    }
+
+    /// <summary>Puts one line with its top-left at <paramref name="position"/> into the batch.</summary>
+    internal void Draw(VertexBatch batch, string text, Vector2 position, float size, RlColor tint)
+    {
+        float iw = 1f / texture.Width, ih = 1f / texture.Height;
         float scale = size / FontAtlas.BaseSize;
         float pad = FontAtlas.Padding;
         float x = 0;
@@ -78,11 +108,9 @@ public sealed unsafe class SdfFont : IDisposable
             {
                 var src = atlas.Source(index);
                 var off = atlas.Offset(index);
-                var source = new Rectangle(src.X - pad, src.Y - pad, src.Width + 2 * pad, src.Height + 2 * pad);
-                var dest = new Rectangle(
-                    position.X + x + (off.X - pad) * scale, position.Y + (off.Y - pad) * scale,
-                    source.Width * scale, source.Height * scale);
-                Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+                float sx = src.X - pad, sy = src.Y - pad, sw = src.Width + 2 * pad, sh = src.Height + 2 * pad;
+                float dx = position.X + x + (off.X - pad) * scale, dy = position.Y + (off.Y - pad) * scale;
+                batch.Quad(texture.Id, 0, dx, dy, dx + sw * scale, dy + sh * scale, sx * iw, sy * ih, (sx + sw) * iw, (sy + sh) * ih, tint);
             }
             x += atlas.Advance(index) * scale + FontAtlas.LetterSpacing;
         }

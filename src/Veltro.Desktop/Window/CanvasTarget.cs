@@ -102,7 +102,7 @@ sealed unsafe class CanvasTarget : IDisposable
         canvas.KeepLayers(world.DrawList, size, canvasClear);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(canvasClear);
-        canvas.Begin();
+        canvas.Begin(1f, new RectF(0, 0, size.X, size.Y));
         Renderer.Draw(world, canvas);
         canvas.End();
         Raylib.EndTextureMode();
@@ -121,7 +121,7 @@ sealed unsafe class CanvasTarget : IDisposable
         Raylib.BeginTextureMode(big);
         Raylib.ClearBackground(canvasClear);
         Rlgl.Scalef(2, 2, 1);
-        canvas.Begin(2f);
+        canvas.Begin(2f, new RectF(0, 0, size.X, size.Y));
         Renderer.Draw(world, canvas);
         canvas.End();
         Raylib.EndTextureMode();

@@ -26,7 +26,9 @@ static class Warmup
         "GetKeyPressed", "GetCharPressed", "IsKeyPressedRepeat", "IsWindowMinimized", "IsWindowFocused",
         "IsWindowState", "IsWindowFullscreen", "IsWindowMaximized", "WindowShouldClose", "PollInputEvents",
         "SetTargetFPS", "SetTextureFilter", "LoadTextureFromImage", "LoadShaderFromMemory", "IsShaderValid",
-        "PushMatrix", "PopMatrix", "LoadIdentity", "MultMatrixf", "Begin", "End", "Color4ub", "Vertex2f",
+        "UpdateVertexBuffer", "EnableShader", "GetMatrixModelview", "GetMatrixProjection",
+        "MatrixMultiply", "SetUniformMatrix", "SetUniform", "EnableVertexArray", "DisableVertexArray", "ActiveTextureSlot",
+        "EnableTexture", "DisableTexture", "DrawVertexArray", "GetTextureIdDefault",
         "DisableBackfaceCulling", "SetBlendFactorsSeparate", "LoadFramebuffer", "EnableFramebuffer",
         "DisableFramebuffer", "LoadTexture", "FramebufferAttach", "FramebufferComplete", "GetShaderIdDefault",
         "SetTextureWrap", "Scalef", "Translatef", "UnloadRenderTexture", "DisableColorBlend", "EnableColorBlend",
@@ -50,10 +52,10 @@ static class Warmup
     /// <summary>Compiles the window's drawing code and binds the native calls it makes.</summary>
     public static void CompileHost()
     {
-        foreach (var type in new[] { typeof(RaylibCanvas), typeof(Tessellator), typeof(SdfFont), typeof(LayerPictures), typeof(Letterbox), typeof(KeyMap), typeof(CanvasTarget), typeof(FrameLoop), typeof(FramePacer), typeof(WindowInput), typeof(PointerCursor) })
+        foreach (var type in new[] { typeof(RaylibCanvas), typeof(Tessellator), typeof(SdfFont), typeof(VertexBatch), typeof(LayerPictures), typeof(Letterbox), typeof(KeyMap), typeof(CanvasTarget), typeof(FrameLoop), typeof(FramePacer), typeof(WindowInput), typeof(PointerCursor) })
             foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
                 Prepare(m);
-        foreach (var type in new[] { typeof(Raylib), typeof(Rlgl) })
+        foreach (var type in new[] { typeof(Raylib), typeof(Rlgl), typeof(Raymath) })
             foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Static))
                 if (Array.IndexOf(nativeCalls, m.Name) >= 0 && !m.IsGenericMethodDefinition)
                 {

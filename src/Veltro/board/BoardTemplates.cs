@@ -33,7 +33,9 @@ public static class BoardTemplates
             var (egg, _) = CharacterFactory.CreateEgg(root);
             egg.Place(new Vector2(0.5f, 1), new Vector2(0, -18), CharacterFactory.EggSize, new Vector2(0.5f, 1));
             egg.AddComponent<Button>().Bind("OnEggClicked", item.OnEggClicked);
-            egg.AddComponent<CachedLayer>();
+            // The nest's back, the shell and the nest's front are kept apart, so a wobbling shell redraws itself
+            // and not the straw around it.
+            foreach (var part in egg.Children) part.AddComponent<CachedLayer>();
             motion.egg = egg;
             motion.eggGroup = egg.AddComponent<CanvasGroup>();
 

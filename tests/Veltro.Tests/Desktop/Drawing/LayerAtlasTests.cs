@@ -1,0 +1,58 @@
+using Veltro.Desktop.Drawing;
+
+namespace Veltro.Tests.Desktop.Drawing;
+
+/// <summary>
+/// The atlas's places for layer pictures: apart from each other, inside the atlas, and with the left and bottom
+/// edges on even texels, where the picture's text edges come out as in a target of its own.
+/// </summary>
+public class LayerAtlasTests
+{
+    static void AssertSound(List<LayerAtlas.Slot> slots)
+    {
+        foreach (var s in slots)
+        {
+            Assert.True(s.X >= 0 && s.Y >= 0 && s.X + s.Width <= LayerAtlas.Size && s.Y + s.Height <= LayerAtlas.Size, $"{s} leaves the atlas");
+            Assert.True(s.X % 2 == 0 && (s.Y + s.Height) % 2 == 0, $"{s} is not on even texels");
+        }
+        for (int i = 0; i < slots.Count; i++)
+            for (int j = i + 1; j < slots.Count; j++)
+            {
+                var (a, b) = (slots[i], slots[j]);
+                bool apart = a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
+                Assert.True(apart, $"{a} and {b} overlap");
+            }
+    }
+
+    [Fact]
+    public void Pictures_of_mixed_sizes_odd_ones_included_get_places_apart_on_even_texels()
+    {
+        using var atlas = new LayerAtlas();
+        var slots = new List<LayerAtlas.Slot>();
+        // A board's worth: twelve cards, the bars and counters, and odd sizes among them.
+        int[][] sizes = [[255, 271], [255, 271], [1081, 121], [301, 95], [300, 96], [41, 41], [1080, 233], [17, 270], [255, 269]];
+        for (int round = 0; round < 4; round++)
+            foreach (var size in sizes)
+            {
+                var slot = atlas.TryPlace(size[0], size[1]);
+                Assert.NotNull(slot);
+                Assert.Equal((size[0], size[1]), (slot.Width, slot.Height));
+                slots.Add(slot);
+            }
+        AssertSound(slots);
+    }
+
+    [Fact]
+    public void A_full_atlas_gives_no_place_until_it_is_cleared_and_never_one_larger_than_itself()
+    {
+        using var atlas = new LayerAtlas();
+        Assert.Null(atlas.TryPlace(LayerAtlas.Size + 1, 10));
+        var slots = new List<LayerAtlas.Slot>();
+        while (atlas.TryPlace(600, 500) is { } slot) slots.Add(slot);
+        Assert.Equal(3 * 4, slots.Count);
+        AssertSound(slots);
+        Assert.Null(atlas.TryPlace(600, 500));
+        atlas.Clear();
+        Assert.Equal(new LayerAtlas.Slot(0, 0, 600, 500), atlas.TryPlace(600, 500));
+    }
+}
