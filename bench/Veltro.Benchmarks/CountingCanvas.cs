@@ -34,7 +34,7 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
     public long PicturesMade, PictureVertices;
     bool intoPicture;
     Matrix3x2 transform = Matrix3x2.Identity;
-    static readonly RectF canvas = new(0, 0, World.DefaultCanvasSize.X, World.DefaultCanvasSize.Y);
+    static readonly VisibleArea canvas = VisibleArea.Of(new RectF(0, 0, World.DefaultCanvasSize.X, World.DefaultCanvasSize.Y));
 
     public void BeginFrame()
     {
@@ -59,22 +59,11 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
 
     void ITriangleSink.Triangle(Vector2 a, Vector2 b, Vector2 c)
     {
-        var (pa, pb, pc) = (Vector2.Transform(a, transform), Vector2.Transform(b, transform), Vector2.Transform(c, transform));
-        var min = Vector2.Min(Vector2.Min(pa, pb), pc);
-        var max = Vector2.Max(Vector2.Max(pa, pb), pc);
-        if (!Outside(min, max)) Count(3);
+        if (!canvas.Misses(Vector2.Transform(a, transform), Vector2.Transform(b, transform), Vector2.Transform(c, transform))) Count(3);
     }
-
-    static bool Outside(Vector2 min, Vector2 max) =>
-        max.X < canvas.X || min.X > canvas.Right || max.Y < canvas.Y || min.Y > canvas.Bottom;
 
     /// <summary>Whether a box in the current drawing's units lies wholly outside the canvas.</summary>
-    bool Outside(RectF box)
-    {
-        var (a, b) = (Vector2.Transform(new(box.X, box.Y), transform), Vector2.Transform(new(box.Right, box.Y), transform));
-        var (c, d) = (Vector2.Transform(new(box.Right, box.Bottom), transform), Vector2.Transform(new(box.X, box.Bottom), transform));
-        return Outside(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
-    }
+    bool Outside(RectF box) => canvas.Misses(transform, box.X, box.Y, box.Right, box.Bottom);
 
     static bool Shape(Color c) => c.A > 0.001f;
 
@@ -137,7 +126,7 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
             PicturesMade++;
         }
         // The layer's box is in canvas units already.
-        if (layer.Recording.Bounds is { Width: > 0, Height: > 0 } box && !Outside(new Vector2(box.X, box.Y), new Vector2(box.Right, box.Bottom)))
+        if (layer.Recording.Bounds is { Width: > 0, Height: > 0 } box && !canvas.Misses(Matrix3x2.Identity, box.X, box.Y, box.Right, box.Bottom))
         {
             Batch(atlas);
             Count(6);

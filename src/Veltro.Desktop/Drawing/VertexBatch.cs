@@ -46,7 +46,7 @@ sealed unsafe class VertexBatch : IDisposable
     Matrix3x2 transform = Matrix3x2.Identity;
     bool identity = true;
     // What the target shows, in the units vertices are given in: anything wholly outside it is left out.
-    float left = float.NegativeInfinity, top = float.NegativeInfinity, right = float.PositiveInfinity, bottom = float.PositiveInfinity;
+    VisibleArea visible = VisibleArea.Everything;
 
     /// <summary>A batch drawn with <paramref name="shader"/> (raylib's vertex stage); needs the window's GL context.</summary>
     public VertexBatch(Shader shader)
@@ -86,28 +86,13 @@ sealed unsafe class VertexBatch : IDisposable
 
     Vector2 Place(Vector2 p) => identity ? p : Vector2.Transform(p, transform);
 
-    /// <summary>
-    /// The part of the plane the target shows (null: all of it). A triangle or a shape that lies wholly on the far
-    /// side of one of its edges covers no pixel of it, so it is not sent: a keyboard slid out of sight, say.
-    /// </summary>
-    public void SetVisible(Veltro.Engine.Core.RectF? visible)
-    {
-        if (visible is { } v) (left, top, right, bottom) = (v.X, v.Y, v.Right, v.Bottom);
-        else (left, top, right, bottom) = (float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
-    }
+    /// <summary>The part of the plane the target shows (null: all of it); what lies wholly outside is not sent.</summary>
+    public void SetVisible(Veltro.Engine.Core.RectF? area) => visible = area is { } v ? VisibleArea.Of(v) : VisibleArea.Everything;
 
-    bool Outside(Vector2 a, Vector2 b, Vector2 c) =>
-        (a.X < left && b.X < left && c.X < left) || (a.X > right && b.X > right && c.X > right)
-        || (a.Y < top && b.Y < top && c.Y < top) || (a.Y > bottom && b.Y > bottom && c.Y > bottom);
+    bool Outside(Vector2 a, Vector2 b, Vector2 c) => visible.Misses(a, b, c);
 
     /// <summary>Whether the box, under the current transform, lies wholly outside what the target shows.</summary>
-    public bool Outside(float x0, float y0, float x1, float y1)
-    {
-        var (a, b, c, d) = (Place(new(x0, y0)), Place(new(x1, y0)), Place(new(x1, y1)), Place(new(x0, y1)));
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return max.X < left || min.X > right || max.Y < top || min.Y > bottom;
-    }
+    public bool Outside(float x0, float y0, float x1, float y1) => visible.Misses(transform, x0, y0, x1, y1);
 
     /// <summary>Room for <paramref name="n"/> more vertices (a multiple of 3) sampling these textures (0: any).</summary>
     Vertex* Take(uint unit0, uint unit1, int n)
