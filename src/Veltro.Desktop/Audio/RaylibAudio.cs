@@ -145,6 +145,24 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         }
     }
 
+    float musicLevel = 1f, effectsLevel = 1f;
+
+    public float MusicVolume
+    {
+        get => musicLevel;
+        set
+        {
+            musicLevel = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (streamLoaded) Raylib.SetAudioStreamVolume(stream, musicVolume * musicLevel);
+        }
+    }
+
+    public float EffectsVolume
+    {
+        get => effectsLevel;
+        set => effectsLevel = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
     public void PlaySound(string name)
     {
         if (!sounds.ContainsKey(name))
@@ -170,6 +188,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
             if (!Raylib.IsSoundPlaying(voices[v])) { pick = v; break; }
         }
         Raylib.SetSoundPitch(voices[pick], pitch);
+        Raylib.SetSoundVolume(voices[pick], effectsLevel);
         Raylib.PlaySound(voices[pick]);
         nextVoice[name] = (pick + 1) % voices.Length;
     }
@@ -326,7 +345,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         Raylib.StopAudioStream(stream);
         musicPosition = 0;
         while (Raylib.IsAudioStreamProcessed(stream)) Feed();
-        Raylib.SetAudioStreamVolume(stream, musicVolume);
+        Raylib.SetAudioStreamVolume(stream, musicVolume * musicLevel);
         musicFade.Start();
         Raylib.PlayAudioStream(stream);
         streamPaused = false;

@@ -12,6 +12,10 @@ public interface IAudio
     bool IsPlaying(string name);
     /// <summary>The global volume, 0 to 1.</summary>
     float Volume { get; set; }
+    /// <summary>The music's volume, 0 to 1 (default 1), under the global <see cref="Volume"/>.</summary>
+    float MusicVolume { get; set; }
+    /// <summary>The sound effects' volume, 0 to 1 (default 1), under the global <see cref="Volume"/>.</summary>
+    float EffectsVolume { get; set; }
     /// <summary>Called once a frame by the host (music streams need feeding).</summary>
     void Update(float deltaTime);
 }
@@ -31,6 +35,8 @@ public sealed class SilentAudio : IAudio
     public string? Music { get; private set; }
     public bool MusicPaused { get; private set; }
     public float Volume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
 
     public void PlaySound(string name)
     {
