@@ -31,6 +31,7 @@ static class WindowInput
         // text field; Enter and Escape never repeat.
         foreach (var key in KeyMap.Repeating)
             if (Raylib.IsKeyPressedRepeat(key)) input.KeysPressed.Add(KeyMap.ToGameKey(key));
+        NavigationInputs.Read(input);
         // The game types from key codes; characters are drained so they do not pile up.
         while (Raylib.GetCharPressed() != 0) { }
         return toggle;

@@ -18,12 +18,15 @@ public sealed class InputFrame
     /// <summary>The pointer is over the canvas (a mouse in the window), so what lies under it is hovered.</summary>
     public bool PointerOver;
     public readonly List<Key> KeysPressed = new(8);
+    /// <summary>Focus moves and presses of the frame (Tab, the arrows, a gamepad), in order.</summary>
+    public readonly List<NavigationInput> Navigation = new(4);
     public bool AltHeld;
 
     public void Clear()
     {
         PointerDown = PointerUp = false;
         KeysPressed.Clear();
+        Navigation.Clear();
     }
 
     public static Key KeyForLetter(char c) =>

@@ -22,4 +22,5 @@ public sealed class GuessWordData
 public sealed class GuessWordDataList
 {
     public List<GuessWordData> wordList = new();
+    public List<GuessWordData> dailyList = new();
 }

@@ -148,8 +148,21 @@ public sealed class GameManager : Component
         return null;
     }
 
+    DailyChallenge? Daily => DailyChallenge.Of(World);
+
+    GuessWordData? DailyBoard(DailyChallenge daily) =>
+        currentLibrary is null ? null : DailyChallenge.BoardFor(daily.Date, currentLibrary.data.dailyList);
+
     public void Reload()
     {
+        // The daily board ends on the way home, never on the main road's next level.
+        if (Daily is { Playing: true, Ended: true } ended)
+        {
+            ended.Stop();
+            Player.SideProgress = null;
+            World.Scenes.LoadScene(GameUI.HomeSceneIndex);
+            return;
+        }
         if (_gameUI is not null) _gameUI.CurrentBackState = BackState.NONE;
         ResetData();
         _gameUI?.RefreshText();
@@ -158,7 +171,7 @@ public sealed class GameManager : Component
 
         if (!LoadLatestProgress())
         {
-            currentLevelData = GetLevel(Player.GetCurrentLevel());
+            currentLevelData = Daily is { Playing: true } daily ? DailyBoard(daily) : GetLevel(Player.GetCurrentLevel());
             if (currentLevelData is null)
             {
                 _boardCreator?.Reset();
@@ -303,6 +316,7 @@ public sealed class GameManager : Component
             return;
         }
 
+        PlayStatistics.Of(World)?.WrongAnswer();
         _gameUI?.ShowWrongUI(true);
         SetInputShown(false);
         SetBlocker(true);
@@ -336,6 +350,16 @@ public sealed class GameManager : Component
         if (scheduler is not null) scheduler.StartRoutine(scheduler.DelaySchedule());
         SetInputShown(false);
         // The corn paid and the next level go into one save: a kill between two saves must not pay twice.
+        PlayStatistics.Of(World)?.LevelAnswered(score, currentLevelData?.cluesWords.Count ?? 0);
+        if (Daily is { Playing: true } daily)
+        {
+            // Paid once for a date; the main road's level and progress stay as they are.
+            int paid = daily.Answered(PlayStatistics.Of(World), currentCoinCount);
+            if (paid > 0) Player.SetCurrentCoin(Player.GetCurrentCoin() + paid);
+            else currentCoinCount = 0;
+            AdsLevelCompleted.counter += 1;
+            return;
+        }
         Player.SaveTogether(() =>
         {
             if (currentCoinCount > 0) Player.SetCurrentCoin(Player.GetCurrentCoin() + currentCoinCount);
@@ -357,8 +381,13 @@ public sealed class GameManager : Component
         SetBlocker(true);
         _gameUI?.ShowLevelSkipUI();
         _chatSystem?.ShowAfterSkipChat();
-        Player.ClearLatestLevelProgress();
-        Player.IncrementLevel();
+        PlayStatistics.Of(World)?.LevelSkipped();
+        if (Daily is { Playing: true } daily) daily.Ended = true;
+        else
+        {
+            Player.ClearLatestLevelProgress();
+            Player.IncrementLevel();
+        }
         SetInputShown(false);
         AdsLevelCompleted.counter += 1;
     }

@@ -182,7 +182,11 @@ public sealed partial class GameUI : Component
         Count(myCoinText, Player.GetCurrentCoin());
     }
 
-    public void RefreshLevelText() => Count(levelText, Player.GetCurrentLevel(), "LEVEL ");
+    public void RefreshLevelText()
+    {
+        if (DailyChallenge.Of(World) is { Playing: true } && levelText is not null) levelText.Text = Texts.Get("daily.level");
+        else Count(levelText, Player.GetCurrentLevel(), "LEVEL ");
+    }
 
     static void Count(Label? label, int value, string prefix = "")
     {

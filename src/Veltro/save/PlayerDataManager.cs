@@ -62,6 +62,7 @@ public sealed class PlayerDataManager
             pdm.world = world;
             pdm.local = new LocalSave(Path.Combine(world.Paths.DataDir, SAVED_DATA), world.Log, () => pdm.LocalNow());
             pdm._savedData = null;
+            pdm.SideProgress = null;
             pdm.latestSavedTime = world.MonotonicClock.Seconds;
         }
         return pdm;
@@ -342,11 +343,16 @@ public sealed class PlayerDataManager
 
     public void SetCurrentCoin(int coin)
     {
+        int before = Data.currentCoin;
         Data.currentCoin = Math.Clamp(coin, 0, MAX_COIN);
         SaveProgress();
+        PlayStatistics.Of(World)?.CornChanged(before, Data.currentCoin);
     }
 
-    public LatestLevelProgress GetLevelProgress() => Data.latestLevelProgress;
+    public LatestLevelProgress GetLevelProgress() => SideProgress ?? Data.latestLevelProgress;
+
+    /// <summary>The progress of a board played off the main road (the daily challenge), used in place of the saved one while set.</summary>
+    public LatestLevelProgress? SideProgress { get; set; }
 
     /// <summary>Replaces the level progress by an empty record; nothing is saved.</summary>
     public void ClearLatestLevelProgress() => Data.latestLevelProgress = new LatestLevelProgress();
