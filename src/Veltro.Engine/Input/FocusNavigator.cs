@@ -204,27 +204,45 @@ public sealed class FocusNavigator
         }
         var from = candidates[at].Bounds;
         var c = from.Center;
-        int best = -1;
-        float bestScore = float.MaxValue;
+        bool vertical = move is NavigationInput.Up or NavigationInput.Down;
+        // A control only a little ahead sits on the same row or column (the focused one stands a little larger).
+        float reach = MathF.Max(8, (vertical ? from.Height : from.Width) * 0.25f);
+        float nearest = float.MaxValue;
         for (int i = 0; i < n; i++)
+            if (i != at && Along(i) is var a && a > reach && (vertical || SameRow(i))) nearest = MathF.Min(nearest, a);
+        int best = -1;
+        float bestAcross = float.MaxValue;
+        if (nearest < float.MaxValue)
         {
-            if (i == at) continue;
-            var b = candidates[i].Bounds;
-            var d = b.Center - c;
-            float along, across;
-            switch (move)
+            // Up and down go to the next row that way, to its control nearest across; left and right along the row.
+            float band = vertical ? MathF.Max(24, from.Height * 0.5f) : 0.5f;
+            for (int i = 0; i < n; i++)
             {
-                case NavigationInput.Up: along = -d.Y; across = d.X; break;
-                case NavigationInput.Down: along = d.Y; across = d.X; break;
-                case NavigationInput.Left: along = -d.X; across = d.Y; break;
-                default: along = d.X; across = d.Y; break;
+                if (i == at || Along(i) is var a && (a <= reach || a > nearest + band) || (!vertical && !SameRow(i))) continue;
+                var d = candidates[i].Bounds.Center - c;
+                float across = MathF.Abs(vertical ? d.X : d.Y);
+                if (across < bestAcross) { bestAcross = across; best = i; }
             }
-            if (along <= 1) continue;
-            // Controls straight ahead come before nearer ones off to the side.
-            float score = along + 2.5f * MathF.Abs(across);
-            if (score < bestScore) { bestScore = score; best = i; }
         }
         if (best >= 0) return best;
+
+        float Along(int i)
+        {
+            var d = candidates[i].Bounds.Center - c;
+            return move switch
+            {
+                NavigationInput.Up => -d.Y,
+                NavigationInput.Down => d.Y,
+                NavigationInput.Left => -d.X,
+                _ => d.X,
+            };
+        }
+
+        bool SameRow(int i)
+        {
+            var b = candidates[i].Bounds;
+            return b.Y < from.Bottom && b.Bottom > from.Y;
+        }
         // Nothing further that way on the row: left and right go on in reading order.
         return move switch
         {

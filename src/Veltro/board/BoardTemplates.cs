@@ -49,7 +49,8 @@ public static class BoardTemplates
 
             var (chick, _) = CharacterFactory.CreateChick(root);
             chick.Place(new Vector2(0.5f, 1), new Vector2(0, -10), CharacterFactory.ChickSize, new Vector2(0.5f, 1));
-            chick.AddComponent<Button>().Bind("OnChickenClicked", item.OnChickenClicked);
+            // A decoration that answers taps: the keyboard and gamepad focus passes it by.
+            chick.AddComponent<Button>(b => b.Focusable = false).Bind("OnChickenClicked", item.OnChickenClicked);
             chick.AddComponent<ChickTapHop>();
 
             var duck = CharacterFactory.CreateDuck(root);

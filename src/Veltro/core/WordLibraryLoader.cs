@@ -69,11 +69,15 @@ public static class WordLibraryLoader
             }
 
             var accepted = WordLibraryValidator.Check(entries, problems);
+            var daily = new List<GuessWordData>();
+            if (root.TryGetProperty("dailyList", out var dailyItems) && dailyItems.ValueKind == JsonValueKind.Array)
+                foreach (var item in dailyItems.EnumerateArray())
+                    if (ReadLevel(item, 0, problems) is { } board) daily.Add(board);
             return new WordLibraryAsset
             {
                 Source = source,
                 EntryCount = entry,
-                data = new GuessWordDataList { wordList = accepted },
+                data = new GuessWordDataList { wordList = accepted, dailyList = daily },
                 // File order; the library-wide findings last.
                 Problems = problems.OrderBy(static p => p.Entry == 0 ? int.MaxValue : p.Entry).ToList(),
             };

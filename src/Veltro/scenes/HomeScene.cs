@@ -3,6 +3,7 @@ using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
+using Veltro.Engine.Input;
 using Veltro.Engine.UI;
 using Veltro.UI;
 
@@ -10,8 +11,8 @@ namespace Veltro.Scenes;
 
 /// <summary>
 /// The home screen: the game's name in big letters over the farmyard, the rooster and chicks idling on the grass,
-/// a large play button, and along the bottom the sound switch, a small reset button and the quit button. The quit
-/// and reset questions open over it.
+/// a large play button with the daily challenge's under it, the gear and the statistics at the top, and along the
+/// bottom the sound switch and the quit button. The quit question opens over it.
 /// </summary>
 public static class HomeScene
 {
@@ -47,11 +48,8 @@ public static class HomeScene
         var toggle = sound.AddComponent<Toggle>(t => t.ClickSound = "button_click");
         toggle.Bind(nameof(HomeScreen.OnSoundToggleChanged), home.OnSoundToggleChanged);
 
-        var reset = bar.CreateChild("Reset").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(230, 86));
-        reset.AddComponent(UiKit.Face(Palette.Wood, 43, takesTaps: true, shadow: 6));
-        reset.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(50, 50)).AddComponent<Image>(i => i.Drawing = new ResetIcon());
-        reset.CreateChild("Text").Stretch(74, 10, 18, 14).AddComponent(UiKit.Title(Texts.Get("home.reset"), 42, outline: 4));
-        reset.AddComponent<Button>(b => b.ClickSound = "button_click").Bind(nameof(HomeScreen.ShowResetConfirm), home.ShowResetConfirm);
+        play.AddComponent<FocusFirst>();
+        PlayerCornerParts.BuildHome(root);
 
         var quit = bar.CreateChild("Quit").Place(new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(120, 120), new Vector2(1, 0.5f));
         quit.AddComponent(UiKit.RoundFace(Palette.Close, shadow: 8));
@@ -61,12 +59,8 @@ public static class HomeScene
         var quitPopup = Question(root, "QuitPopup", Texts.Get("home.quit.title"), Texts.Get("home.quit.body"),
             (Texts.Get("home.quit.yes"), Palette.Close, nameof(HomeScreen.QuitClicked), home.QuitClicked),
             (Texts.Get("home.quit.no"), Palette.Go, nameof(HomeScreen.CancelQuit), home.CancelQuit));
-        var resetPopup = Question(root, "ResetPopup", Texts.Get("home.reset.title"), Texts.Get("home.reset.body"),
-            (Texts.Get("home.reset.yes"), Palette.Close, nameof(HomeScreen.OnResetClicked), home.OnResetClicked),
-            (Texts.Get("home.reset.no"), Palette.Go, nameof(HomeScreen.CancelReset), home.CancelReset));
 
         home.quitPopup = quitPopup;
-        home.resetPopup = resetPopup;
         home.soundToggle = toggle;
     }
 

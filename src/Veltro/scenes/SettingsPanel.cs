@@ -45,7 +45,7 @@ public static class SettingsPanel
 
         // About: the version, the font's licence and where the player's files are.
         var about = panel.CreateChild("About").Place(new Vector2(0.5f, 0), new Vector2(0, y + 20), new Vector2(RowWidth, 300), new Vector2(0.5f, 0));
-        about.AddComponent(UiKit.Face(Color.White.WithAlpha(0.7f), 36, shadow: 0));
+        about.AddComponent(UiKit.Face(Color.Hex("#FFFDF5"), 36, shadow: 0));
         screen.aboutText = about.CreateChild("Text").Stretch(30, 20, 30, 20).AddComponent<Label>(l =>
         {
             l.FontSize = 36;
@@ -114,7 +114,7 @@ public static class SettingsPanel
     /// <summary>The round gear button that opens the settings, <paramref name="size"/> across.</summary>
     public static Button Gear(Element parent, Vector2 anchor, Vector2 at, float size, Action open)
     {
-        var gear = parent.CreateChild("Settings").Place(anchor, at, new Vector2(size, size));
+        var gear = parent.CreateChild("SettingsGear").Place(anchor, at, new Vector2(size, size));
         gear.AddComponent(UiKit.RoundFace(Palette.Watch, shadow: 8));
         gear.CreateChild("Icon").Stretch(size * 0.2f, size * 0.2f, size * 0.2f, size * 0.2f).AddComponent<Image>(i => i.Drawing = new GearIcon());
         return gear.AddComponent<Button>(b => b.ClickSound = "button_click").Bind(nameof(SettingsScreen.OpenSettings), open);

@@ -146,6 +146,8 @@ public sealed class FocusRingGraphic : Graphic
     {
         if (World.Focus.Ring is null) return;
         var r = World.Focus.RingRect;
+        // The ring's place is in canvas units, whatever the ring's own element is.
+        canvas.SetTransform(Matrix3x2.Identity);
         float pulse = Motion.IsReduced(World) ? 0 : 3 * MathF.Sin((float)World.Clock.RealTime * 6);
         var ring = r.Inset(-14 - pulse);
         float radius = MathF.Min(48, MathF.Min(ring.Width, ring.Height) / 2);

@@ -1,0 +1,58 @@
+using System.Text.Json;
+using Veltro.Engine.Core;
+using Veltro.Engine.UI;
+using Veltro.Level;
+using Veltro.Save;
+
+namespace Veltro.App;
+
+/// <summary>The state line's fields of the player's corner: the focus ring, the daily challenge and the statistics.</summary>
+static class PlayerCornerState
+{
+    public static void Write(Utf8JsonWriter w, World world)
+    {
+        w.WritePropertyName("focus");
+        if (world.Focus.Ring is { } ring && world.Focus.Focused is { } e)
+        {
+            w.WriteStartObject();
+            w.WriteString("control", e.Path);
+            switch (ring)
+            {
+                case Button b:
+                    w.WriteString("operation", b.Operation);
+                    if (b.Argument is { } a) w.WriteString("argument", a);
+                    break;
+                case Toggle t:
+                    w.WriteString("operation", t.Operation);
+                    break;
+            }
+            w.WriteEndObject();
+        }
+        else w.WriteNullValue();
+
+        var player = PlayerDataManager.Peek();
+        w.WritePropertyName("daily");
+        if (DailyChallenge.Of(world) is { } daily && PlayStatistics.Of(world) is { } stats && player is { IsDataLoaded: true })
+        {
+            w.WriteStartObject();
+            w.WriteBoolean("playing", daily.Playing);
+            w.WriteBoolean("done", stats.IsDailyDone(player.LocalNow()));
+            w.WriteEndObject();
+        }
+        else w.WriteNullValue();
+
+        w.WritePropertyName("statistics");
+        if (PlayStatistics.Of(world)?.Record is { } r)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("levelsDone", r.levelsDone);
+            w.WriteNumber("thriftyAnswers", r.thriftyAnswers);
+            w.WriteNumber("dayStreak", r.dayStreak);
+            w.WriteNumber("dailyStreak", r.dailyStreak);
+            w.WriteNumber("cornEarned", r.cornEarned);
+            w.WriteNumber("cornSpent", r.cornSpent);
+            w.WriteEndObject();
+        }
+        else w.WriteNullValue();
+    }
+}

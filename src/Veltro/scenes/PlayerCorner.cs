@@ -1,0 +1,211 @@
+using System.Numerics;
+using Veltro.App;
+using Veltro.Core;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
+using Veltro.Engine.Input;
+using Veltro.Engine.UI;
+using Veltro.Level;
+using Veltro.Save;
+
+namespace Veltro.Scenes;
+
+/// <summary>
+/// The player's corner on the home screen and in the game: the gear and its settings panel, the statistics
+/// button and panel, and on the home screen the daily challenge's button.
+/// </summary>
+public static class PlayerCornerParts
+{
+    /// <summary>On the home screen: under its questions (20), over everything else.</summary>
+    public const int HomePanelOrder = 15;
+    /// <summary>In the game: over every popup and the sponsor advert, under the loading cover (100).</summary>
+    public const int GamePanelOrder = 40;
+
+    public static void BuildHome(Element root)
+    {
+        var settings = SettingsPanel.Build(root, HomePanelOrder, startOver: () => { });
+        var stats = StatisticsPanel.Build(root, HomePanelOrder);
+        SettingsPanel.Gear(root, new Vector2(1, 0), new Vector2(-100, 100), 132, settings.OpenSettings);
+        StatsButton(root, new Vector2(0, 0), new Vector2(100, 100), 132, stats.OpenStatistics);
+
+        var daily = root.CreateChild("Daily").Place(new Vector2(0.5f, 0), new Vector2(0, 1110), new Vector2(600, 130), new Vector2(0.5f, 0.5f));
+        daily.AddComponent(UiKit.Face(Palette.Buy, 60, takesTaps: true, shadow: 12));
+        var icon = daily.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(72, -2), new Vector2(84, 84)).AddComponent<Image>(i => i.Drawing = new CalendarIcon());
+        var text = daily.CreateChild("Text").Stretch(128, 14, 30, 22).AddComponent(UiKit.Title(Texts.Get("daily.button"), 54, outline: 5));
+        var button = daily.AddComponent<Button>(b => b.ClickSound = "button_click");
+        var corner = root.AddComponent<PlayerCorner>(c =>
+        {
+            c.settings = settings;
+            c.statistics = stats;
+            c.dailyButton = button;
+            c.dailyText = text;
+            c.dailyIcon = icon;
+        });
+        button.Bind(nameof(PlayerCorner.OnDailyClicked), corner.OnDailyClicked);
+    }
+
+    public static void BuildGame(Element root, Element topBar)
+    {
+        var settings = SettingsPanel.Build(root, GamePanelOrder, startOver: () =>
+        {
+            LoadingFullscreen.Show(true);
+            root.World.Scenes.LoadSceneAsync(GameUI.HomeSceneIndex);
+        });
+        var stats = StatisticsPanel.Build(root, GamePanelOrder);
+        SettingsPanel.Gear(topBar, new Vector2(0, 0.5f), new Vector2(222, 0), 104, settings.OpenSettings);
+        if (root.Find("NoMoreLevels") is { } finished)
+            StatsButton(finished, new Vector2(0.5f, 1), new Vector2(0, 0), 130, stats.OpenStatistics);
+        root.AddComponent<PlayerCorner>(c =>
+        {
+            c.settings = settings;
+            c.statistics = stats;
+            c.inGame = true;
+        });
+    }
+
+    static Button StatsButton(Element parent, Vector2 anchor, Vector2 at, float size, Action open)
+    {
+        var e = parent.CreateChild("StatisticsButton").Place(anchor, at, new Vector2(size, size));
+        e.AddComponent(UiKit.RoundFace(Palette.Go, shadow: 8));
+        e.CreateChild("Icon").Stretch(size * 0.24f, size * 0.24f, size * 0.24f, size * 0.24f).AddComponent<Image>(i => i.Drawing = new ChartIcon());
+        return e.AddComponent<Button>(b => b.ClickSound = "button_click").Bind(nameof(StatisticsScreen.OpenStatistics), open);
+    }
+}
+
+/// <summary>
+/// Opens the settings on a gamepad's Start, keeps the game screen's overlay state while they are up (nothing
+/// types into the field under them), and on the home screen shows the daily button as it stands today.
+/// </summary>
+public sealed class PlayerCorner : Component
+{
+    public SettingsScreen? settings;
+    public StatisticsScreen? statistics;
+    public Button? dailyButton;
+    public Label? dailyText;
+    public Image? dailyIcon;
+    public bool inGame;
+
+    double nextCheck;
+
+    static PlayerDataManager Player => PlayerDataManager.Instance;
+
+    protected override void Start()
+    {
+        if (settings is not null) settings.OpenChanged += OnSettingsOpenChanged;
+        // Back home, a daily board left unfinished is over: the main road plays its own progress again.
+        if (!inGame)
+        {
+            DailyChallenge.Of(World)?.Stop();
+            if (Player.IsDataLoaded) Player.SideProgress = null;
+        }
+        RefreshDaily();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (settings is not null) settings.OpenChanged -= OnSettingsOpenChanged;
+    }
+
+    void OnSettingsOpenChanged(bool open)
+    {
+        if (!inGame || GameUI.Instance is not { } ui) return;
+        if (open && ui.CurrentBackState == BackState.NONE) ui.CurrentBackState = BackState.SETTINGS;
+        else if (!open && ui.CurrentBackState == BackState.SETTINGS) ui.CurrentBackState = BackState.NONE;
+    }
+
+    protected override void Update()
+    {
+        if (World.Input.Navigation.Contains(NavigationInput.Menu) && CanOpenSettings()) settings!.OpenSettings();
+        // The date can turn over while the home screen is up.
+        if (dailyButton is not null && Clock.RealTime >= nextCheck)
+        {
+            nextCheck = Clock.RealTime + 1;
+            RefreshDaily();
+        }
+    }
+
+    bool CanOpenSettings()
+    {
+        if (settings is null || settings.IsOpen || statistics is { IsOpen: true }) return false;
+        if (inGame) return GameUI.Instance is { CurrentBackState: BackState.NONE };
+        return Element.GetComponent<HomeScreen>() is not { IsQuitShowing: true };
+    }
+
+    GuessWordData? TodaysBoard()
+    {
+        var library = WordLibraryManager.Instance is { libraryList.Count: > 0 } holder ? holder.GetLibrary(0) : null;
+        return library is null ? null : DailyChallenge.BoardFor(Player.LocalNow(), library.data.dailyList);
+    }
+
+    public bool IsDailyDone => PlayStatistics.Of(World)?.IsDailyDone(Player.LocalNow()) ?? false;
+
+    void RefreshDaily()
+    {
+        if (dailyButton is null) return;
+        bool done = IsDailyDone;
+        bool available = !done && TodaysBoard() is not null;
+        dailyButton.Interactable = available;
+        if (dailyText is not null) dailyText.Text = Texts.Get(done ? "daily.done" : "daily.button");
+        if (dailyButton.GetComponent<Image>() is { } face) face.Color = done ? Palette.Go : Palette.Buy;
+        if (dailyIcon is not null) dailyIcon.Drawing = done ? new TickIcon() : new CalendarIcon();
+    }
+
+    /// <summary>The home screen's daily button: today's board in the game scene, off the main road.</summary>
+    public void OnDailyClicked()
+    {
+        if (IsDailyDone || TodaysBoard() is null || DailyChallenge.Of(World) is not { } daily) return;
+        daily.Begin(Player.LocalNow());
+        Player.SideProgress = daily.Progress;
+        Player.UpdateLatestSavedTime();
+        LoadingFullscreen.Show(true);
+        World.Scenes.LoadSceneAsync(HomeScreen.GameScene);
+    }
+}
+
+/// <summary>A calendar leaf with a star on it: the day's challenge.</summary>
+public sealed class CalendarIcon : IDrawing
+{
+    public void Draw(ICanvas c, RectF r, Color tint)
+    {
+        var white = Color.White.Fade(tint.A);
+        var outline = Palette.Outline.Fade(tint.A);
+        var page = new RectF(r.X + r.Width * 0.06f, r.Y + r.Height * 0.14f, r.Width * 0.88f, r.Height * 0.8f);
+        c.FillRoundedRect(page.Inset(-5), 16, outline);
+        c.FillRoundedRect(page, 12, white);
+        c.FillRoundedRect(page with { Height = page.Height * 0.28f }, 12, Palette.Close.Fade(tint.A));
+        c.FillCircle(new Vector2(page.X + page.Width * 0.3f, page.Y), r.Width * 0.07f, outline);
+        c.FillCircle(new Vector2(page.X + page.Width * 0.7f, page.Y), r.Width * 0.07f, outline);
+        UiKit.FillStar(c, new Vector2(page.Center.X, page.Y + page.Height * 0.64f), page.Height * 0.28f, 0.5f, Palette.Corn.Fade(tint.A));
+    }
+}
+
+/// <summary>A white tick: done.</summary>
+public sealed class TickIcon : IDrawing
+{
+    public void Draw(ICanvas c, RectF r, Color tint)
+    {
+        var white = Color.White.Fade(tint.A);
+        float t = r.Width * 0.16f;
+        var a = new Vector2(r.X + r.Width * 0.12f, r.Y + r.Height * 0.52f);
+        var b = new Vector2(r.X + r.Width * 0.4f, r.Y + r.Height * 0.8f);
+        var d = new Vector2(r.X + r.Width * 0.9f, r.Y + r.Height * 0.2f);
+        c.Line(a, b, t, white);
+        c.Line(b, d, t, white);
+    }
+}
+
+/// <summary>Three white bars rising: the statistics.</summary>
+public sealed class ChartIcon : IDrawing
+{
+    public void Draw(ICanvas c, RectF r, Color tint)
+    {
+        var white = Color.White.Fade(tint.A);
+        float w = r.Width * 0.24f;
+        float[] heights = [0.45f, 0.75f, 1f];
+        for (int i = 0; i < 3; i++)
+        {
+            float h = r.Height * heights[i];
+            c.FillRoundedRect(new RectF(r.X + i * r.Width * 0.38f, r.Bottom - h, w, h), w * 0.3f, white);
+        }
+    }
+}
