@@ -69,6 +69,7 @@ public static class BoardTemplates
 
             var smoke = CharacterFactory.CreateSmoke(root);
             smoke.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(250, 250));
+            root.CreateChild("Contrast").Stretch().AddComponent<ContrastBadge>(b => b.item = item);
 
             item.board = sign;
             item.clueText = label;

@@ -45,7 +45,8 @@ public sealed class PlayStatistics
     public const int ShortHistory = 10;
     const string DateFormat = "yyyy-MM-dd";
 
-    readonly string? path;
+    // Null when the file there must be left as it is (not a file, unreadable, or damaged and not movable aside).
+    string? path;
     readonly Log log;
     readonly Func<DateTime> now;
     bool failing;
@@ -85,6 +86,7 @@ public sealed class PlayStatistics
                 }
                 break;
             case FileReadStatus.NotAFile or FileReadStatus.Unreadable:
+                path = null;
                 log.Error($"Statistics file {file} {problem}; it is left as it is, and counting starts again for this run");
                 return new StatisticsRecord();
         }
@@ -95,6 +97,7 @@ public sealed class PlayStatistics
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            path = null;
             log.Error($"Statistics file {file} {problem} and could not be moved aside ({e.Message}); counting starts again for this run");
         }
         return new StatisticsRecord();
@@ -205,7 +208,8 @@ public sealed class PlayStatistics
         {
             if (failing) return;
             failing = true;
-            log.Error($"Statistics could not be written to {path}: {e.Message}");
+            // Lost counts are not lost progress: a warning, so the save's own trouble stays the one error.
+            log.Warning($"Statistics could not be written to {path}: {e.Message}");
         }
     }
 }

@@ -26,12 +26,14 @@ public sealed class TweenPosition : TweenComponent<Vector3>
 
     public void play()
     {
+        FollowMotionSetting();
         AimStill(useCurrentPosition ? Value : from, to);
         StartForward();
     }
 
     public void playBackward()
     {
+        FollowMotionSetting();
         AimStill(useCurrentPosition ? Value : to, from);
         StartBackward();
     }
@@ -40,13 +42,19 @@ public sealed class TweenPosition : TweenComponent<Vector3>
 
     protected override void Awake()
     {
-        if (Motion.IsReduced(World))
-        {
-            still = true;
-            ease = Ease.Linear;
-            fade = Element.GetComponent<CanvasGroup>() ?? Element.AddComponent<CanvasGroup>();
-        }
         base.Awake();
+        FollowMotionSetting();
+    }
+
+    // Reduced motion switched in the settings takes effect at the next play.
+    void FollowMotionSetting()
+    {
+        bool reduced = Motion.IsReduced(World);
+        if (reduced == still) return;
+        still = reduced;
+        if (still) fade ??= Element.GetComponent<CanvasGroup>() ?? Element.AddComponent<CanvasGroup>();
+        else if (fade is not null) fade.Alpha = 1;
+        Tween.SetEase(still ? Ease.Linear : ease, Overshoot);
     }
 
     // The share of the slide done, read from where the tween would have put the element.
@@ -97,5 +105,9 @@ public sealed class TweenPosition : TweenComponent<Vector3>
     protected override Vector3 Fit(Vector3 v) => isRectTransform ? new Vector3(v.X, v.Y, 0) : v;
 
     protected override Tweener<Vector3> NewTween(Func<Vector3> get, Action<Vector3> set, Vector3 end) =>
-        World.Tweens.To(get, still ? SetStill : set, end, duration);
+        World.Tweens.To(get, v =>
+        {
+            if (still) SetStill(v);
+            else set(v);
+        }, end, duration);
 }

@@ -217,7 +217,7 @@ public sealed class WordLibraryTests
         Assert.Equal(0, code);
         Assert.Equal(
             "{\"wordList\":[" + GoodLevel1 +
-            ",{\"ID\":2,\"targetWord\":\"SEPEDA\",\"similarWords\":[],\"cluesWords\":[\"RODA\"],\"lieWords\":[],\"zonkCards\":1,\"isEasy\":false}]}",
+            ",{\"ID\":2,\"targetWord\":\"SEPEDA\",\"similarWords\":[],\"cluesWords\":[\"RODA\"],\"lieWords\":[],\"zonkCards\":1,\"isEasy\":false}],\"dailyList\":[]}",
             output.TrimEnd());
         Assert.Contains("refused: the ID must be 1 or more", errors);
         Assert.Contains("null", errors);
