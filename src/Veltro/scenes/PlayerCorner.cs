@@ -31,7 +31,7 @@ public static class PlayerCornerParts
         var daily = root.CreateChild("Daily").Place(new Vector2(0.5f, 0), new Vector2(0, 1110), new Vector2(600, 130), new Vector2(0.5f, 0.5f));
         daily.AddComponent(UiKit.Face(Palette.Buy, 60, takesTaps: true, shadow: 12));
         var icon = daily.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(72, -2), new Vector2(84, 84)).AddComponent<Image>(i => i.Drawing = new CalendarIcon());
-        var text = daily.CreateChild("Text").Stretch(128, 14, 30, 22).AddComponent(UiKit.Title(Texts.Get("daily.button"), 54, outline: 5));
+        var text = daily.CreateChild("Text").Stretch(150, 16, 34, 24).AddComponent(UiKit.Title(Texts.Get("daily.button"), 50, outline: 5));
         var button = daily.AddComponent<Button>(b => b.ClickSound = "button_click");
         var corner = root.AddComponent<PlayerCorner>(c =>
         {

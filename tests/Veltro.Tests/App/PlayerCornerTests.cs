@@ -138,6 +138,18 @@ public sealed class PlayerCornerTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_the_statistics_place_is_left_as_it_is_and_never_written_over()
+    {
+        Directory.CreateDirectory(host.File(PlayStatistics.FileName));
+        host.Restart();
+        host.OpenHome(Library());
+        host.Player.SetCurrentCoin(12); // a change the statistics would write down
+        Assert.True(Directory.Exists(host.File(PlayStatistics.FileName)));
+        Assert.Contains(host.Errors, l => l.Text.Contains("left as it is"));
+        Assert.Equal(12, PlayStatistics.Of(host.World)!.Record.cornEarned);
+    }
+
+    [Fact]
     public void The_daily_board_is_the_same_on_one_date_another_the_next_day_and_never_moves_the_road()
     {
         var day = new DateTime(2027, 1, 2);
