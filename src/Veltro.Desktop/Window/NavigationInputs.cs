@@ -17,18 +17,40 @@ static class NavigationInputs
     static NavigationInput? stickHeld;
     static double stickNextAt;
 
-    public static void Read(InputFrame input)
+    /// <summary>
+    /// A key from the frame's queue of presses (so a press and release within one frame still counts): whether
+    /// it was one of the focus keys, now added as its move.
+    /// </summary>
+    public static bool Pressed(KeyboardKey key, InputFrame input)
     {
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if (PressedOrRepeated(KeyboardKey.Tab)) input.Navigation.Add(shift ? NavigationInput.Previous : NavigationInput.Next);
-        if (PressedOrRepeated(KeyboardKey.Up)) input.Navigation.Add(NavigationInput.Up);
-        if (PressedOrRepeated(KeyboardKey.Down)) input.Navigation.Add(NavigationInput.Down);
-        if (PressedOrRepeated(KeyboardKey.Left)) input.Navigation.Add(NavigationInput.Left);
-        if (PressedOrRepeated(KeyboardKey.Right)) input.Navigation.Add(NavigationInput.Right);
-        ReadGamepad(input);
+        if (Move(key) is not { } move) return false;
+        input.Navigation.Add(move);
+        return true;
     }
 
-    static bool PressedOrRepeated(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+    static NavigationInput? Move(KeyboardKey key)
+    {
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        return key switch
+        {
+            KeyboardKey.Tab => shift ? NavigationInput.Previous : NavigationInput.Next,
+            KeyboardKey.Up => NavigationInput.Up,
+            KeyboardKey.Down => NavigationInput.Down,
+            KeyboardKey.Left => NavigationInput.Left,
+            KeyboardKey.Right => NavigationInput.Right,
+            _ => null,
+        };
+    }
+
+    static readonly KeyboardKey[] repeating = [KeyboardKey.Tab, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right];
+
+    /// <summary>The focus keys held down (repeating at the desktop's rate) and the gamepad.</summary>
+    public static void Read(InputFrame input)
+    {
+        foreach (var key in repeating)
+            if (Raylib.IsKeyPressedRepeat(key) && Move(key) is { } move) input.Navigation.Add(move);
+        ReadGamepad(input);
+    }
 
     static void ReadGamepad(InputFrame input)
     {

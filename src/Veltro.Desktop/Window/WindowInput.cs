@@ -24,6 +24,7 @@ static class WindowInput
             // Alt+Enter belongs to the window: it never submits.
             if (alt && KeyMap.IsEnter(key)) { toggle = true; continue; }
             if (key == KeyboardKey.F11) toggle = true;
+            if (NavigationInputs.Pressed(key, input)) continue;
             var game = KeyMap.ToGameKey(key);
             if (game != Key.None) input.KeysPressed.Add(game);
         }

@@ -98,18 +98,19 @@ public static class HomeScene
             l.AutoShrink = true;
         });
         Answer(panel, "Yes", yes, -200);
-        Answer(panel, "No", no, 200);
+        Answer(panel, "No", no, 200).AddComponent<FocusFirst>(); // the keys start on the answer that loses nothing
         var grows = popup.AddComponent<Popup>();
         popup.SetActive(false);
         return grows;
     }
 
-    static void Answer(Element panel, string name, (string Text, Color Color, string Operation, Action Handler) answer, float x)
+    static Element Answer(Element panel, string name, (string Text, Color Color, string Operation, Action Handler) answer, float x)
     {
         var e = panel.CreateChild(name).Place(new Vector2(0.5f, 1), new Vector2(x, -44), new Vector2(350, 128), new Vector2(0.5f, 1));
         e.AddComponent(UiKit.Face(answer.Color, 56, takesTaps: true, shadow: 10));
         e.CreateChild("Text").Stretch(14, 8, 14, 16).AddComponent(UiKit.Title(answer.Text, 60));
         e.AddComponent<Button>(b => b.ClickSound = "button_click").Bind(answer.Operation, answer.Handler);
+        return e;
     }
 }
 
