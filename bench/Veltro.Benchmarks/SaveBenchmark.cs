@@ -5,7 +5,6 @@ using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;

@@ -1,4 +1,3 @@
-using Veltro.App;
 using Veltro.Board;
 using Veltro.Core;
 using Veltro.Engine.Core;

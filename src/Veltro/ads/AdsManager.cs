@@ -1,4 +1,3 @@
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Platform;

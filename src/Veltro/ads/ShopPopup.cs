@@ -1,9 +1,7 @@
 using System.Globalization;
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
-using Veltro.Level;
 using Veltro.Platform;
 using Veltro.Save;
 using Veltro.UI;
@@ -26,7 +24,7 @@ public sealed class ShopPopup : Popup
     public const int InstagramPage = 2;
 
     /// <summary>The game screen: its counters are refreshed and its overlay state set from here.</summary>
-    public GameUI? _gameUI;
+    public IGameScreen? _gameUI;
     /// <summary>Free adverts left today, written as "n/3".</summary>
     public Label? adsQuotaText;
     public Button? watchAdsButton;

@@ -1,12 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.Services;
 using Veltro.Engine.UI;
-using Veltro.Level;
 using Veltro.Platform;
 
 namespace Veltro.Ads;
@@ -61,7 +59,7 @@ public sealed class SponsorAds : Component
     bool adsReady;
     int currentAdsIndex;
     SponsorAdsData? selectedAds;
-    GameUI? _ui;
+    IGameScreen? _ui;
 
     /// <summary>The adverts in use, in display order.</summary>
     public List<SponsorAdsData> sponsorAdsList = new();
@@ -176,7 +174,7 @@ public sealed class SponsorAds : Component
     }
 
     /// <summary>Opens the next advert in turn over the game screen.</summary>
-    public static void ShowAds(GameUI ui)
+    public static void ShowAds(IGameScreen ui)
     {
         if (instance.Value is not { } sponsor || sponsor.sponsorAdsList.Count == 0) return;
         // Without its panel in the game scene an advert would take the overlay unseen and hold the answers back.

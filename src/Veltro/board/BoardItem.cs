@@ -1,4 +1,3 @@
-using Veltro.App;
 using Veltro.Characters;
 using Veltro.Core;
 using Veltro.Engine.Core;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Veltro.Board;
 using Veltro.Core;
 using Veltro.Engine.Animation;
 using Veltro.Engine.Core;

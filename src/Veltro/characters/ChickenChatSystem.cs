@@ -46,7 +46,8 @@ public sealed class ChickenChatSystem : Component
     public OsterExpressionControl? osterExpression;
     public ChatBubble? normalChat;
     public ChatBubble? spikyChat;
-    public SkipBubble? skipBubble;
+    /// <summary>The skip offer beside the grinning rooster, shown and hidden with it.</summary>
+    public Element? skipBubble;
     /// <summary>Seconds a self-closing line stays.</summary>
     public float autoOffChatTime = 4f;
 
@@ -75,7 +76,7 @@ public sealed class ChickenChatSystem : Component
         : null;
 
     /// <summary>Whether the skip offer is on screen.</summary>
-    public bool IsSkipOfferOnScreen => skipBubble is { Element.ActiveInHierarchy: true };
+    public bool IsSkipOfferOnScreen => skipBubble is { ActiveInHierarchy: true };
 
     /// <summary>The number of the tutorial panel on screen, or null.</summary>
     public int? ShownTutorial
@@ -126,7 +127,7 @@ public sealed class ChickenChatSystem : Component
     {
         normalChat?.Element.SetActive(false);
         spikyChat?.Element.SetActive(false);
-        skipBubble?.Element.SetActive(false);
+        skipBubble?.SetActive(false);
         zoomOutChicken?.SetActive(true);
         zoomInChicken?.SetActive(false);
         zoomInChickTween?.ResetPosition();
@@ -421,7 +422,7 @@ public sealed class ChickenChatSystem : Component
         osterExpression?.AnimateEvil();
         if (!isSkipShown) World.Audio.PlaySound("chicken_evil");
         isSkipShown = true;
-        skipBubble?.Element.SetActive(true);
+        skipBubble?.SetActive(true);
     }
 
     void StopSkipTimer() => StopRoutine(skipTimer);

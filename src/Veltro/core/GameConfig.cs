@@ -1,8 +1,6 @@
 using System.Text.Json;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
-using Veltro.Platform;
-using Veltro.Save;
 
 namespace Veltro.Core;
 
@@ -135,9 +133,9 @@ public sealed class GameConfig
             Bad(nameof(initialOpenCardChance), $"must be from 1 to {BoardLimits.MaxCards}");
             initialOpenCardChance = defaults.initialOpenCardChance;
         }
-        if (initialCoinCount is <= 0 or > PlayerDataManager.MAX_COIN)
+        if (initialCoinCount is <= 0 or > Constants.MAX_COIN)
         {
-            Bad(nameof(initialCoinCount), $"must be from 1 to {PlayerDataManager.MAX_COIN}");
+            Bad(nameof(initialCoinCount), $"must be from 1 to {Constants.MAX_COIN}");
             initialCoinCount = defaults.initialCoinCount;
         }
         if (!(autoOffChatTime > 0) || float.IsInfinity(autoOffChatTime))
@@ -212,4 +210,14 @@ public sealed class NotificationChannelConfig
 
     /// <summary>The importances a channel may have, from the quietest.</summary>
     public static readonly string[] Importances = ["none", "low", "default", "high"];
+}
+
+/// <summary>The settings of the advertising stand-in.</summary>
+[Serializable]
+public sealed class AdvertStandInConfig
+{
+    public bool failLoad;
+    public bool failShow;
+    /// <summary>Seconds a load takes.</summary>
+    public float loadSeconds = 1f;
 }

@@ -1,4 +1,3 @@
-using Veltro.App;
 using Veltro.Engine.Core;
 
 namespace Veltro.Core;

@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Veltro.Ads;
-using Veltro.App;
 using Veltro.Board;
 using Veltro.Characters;
 using Veltro.Core;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Veltro.Ads;
-using Veltro.App;
 using Veltro.Characters;
 using Veltro.Core;
 using Veltro.Engine.Core;
@@ -18,7 +17,7 @@ namespace Veltro.Level;
 /// letter count for corn or an advert (GameUI.Purchases.cs) and runs the two tutorials (GameUI.Tutorials.cs).
 /// Lives on the level controller's element, next to <see cref="GameManager"/> and <see cref="GuessWordInput"/>.
 /// </summary>
-public sealed partial class GameUI : Component
+public sealed partial class GameUI : Component, IGameScreen
 {
     static readonly Shared<GameUI> instance = new();
 

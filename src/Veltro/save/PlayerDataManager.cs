@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
@@ -21,7 +20,6 @@ public sealed class PlayerDataManager
     public const string DUCK_TUTORIAL = "duck_tutorial";
     public const string NOTIFICATION_ID = "notification_id";
 
-    public const int MAX_COIN = 1000;
 
     static readonly Shared<PlayerDataManager> instance = new();
 
@@ -216,10 +214,10 @@ public sealed class PlayerDataManager
             Log.Warning($"The saved level {record.currentLevel} is not a level; the player is at level 1");
             record.currentLevel = 1;
         }
-        if (record.currentCoin is < 0 or > MAX_COIN)
+        if (record.currentCoin is < 0 or > Constants.MAX_COIN)
         {
-            Log.Warning($"The saved corn {record.currentCoin} is out of range; it is kept within 0 to {MAX_COIN}");
-            record.currentCoin = Math.Clamp(record.currentCoin, 0, MAX_COIN);
+            Log.Warning($"The saved corn {record.currentCoin} is out of range; it is kept within 0 to {Constants.MAX_COIN}");
+            record.currentCoin = Math.Clamp(record.currentCoin, 0, Constants.MAX_COIN);
         }
         if (record.playTime < 0)
         {
@@ -230,7 +228,7 @@ public sealed class PlayerDataManager
         // The level's own numbers stay within what a level can hold, so that paying out the stake cannot wrap.
         var progress = record.latestLevelProgress ??= new LatestLevelProgress();
         progress.currentChance = Math.Clamp(progress.currentChance, 0, BoardLimits.MaxCards);
-        progress.currentCoin = Math.Clamp(progress.currentCoin, 0, MAX_COIN);
+        progress.currentCoin = Math.Clamp(progress.currentCoin, 0, Constants.MAX_COIN);
         progress.revealedCount = Math.Max(0, progress.revealedCount);
         if (progress.currentLevelData is { } level)
         {
@@ -342,7 +340,7 @@ public sealed class PlayerDataManager
 
     public void SetCurrentCoin(int coin)
     {
-        Data.currentCoin = Math.Clamp(coin, 0, MAX_COIN);
+        Data.currentCoin = Math.Clamp(coin, 0, Constants.MAX_COIN);
         SaveProgress();
     }
 

@@ -84,7 +84,7 @@ public static class ChatPanels
         chat.osterExpression = closeUp;
         chat.normalChat = BuildBubble(chatElement, "NormalChat", new SpeechBubble(Color.White), 70, 30);
         chat.spikyChat = BuildBubble(chatElement, "SpikyChat", new SpikyBubble(spikyFill), 104, 62);
-        chat.skipBubble = BuildSkipBubble(chatElement, content.labels);
+        chat.skipBubble = BuildSkipBubble(chatElement, content.labels).Element;
         var blocker = BuildTutorials(root, chatElement, content.tutorials, chat.tutorials);
         return new ChatParts(chat, blocker);
     }

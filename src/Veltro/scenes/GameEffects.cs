@@ -2,6 +2,7 @@ using System.Numerics;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
+using Veltro.Level;
 using Veltro.UI;
 
 namespace Veltro.Scenes;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Veltro.App;
+using Veltro.Ads;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
+using Veltro.Screens;
 
 namespace Veltro.Scenes;
 

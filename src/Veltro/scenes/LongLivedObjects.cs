@@ -1,12 +1,12 @@
 using System.Numerics;
 using Veltro.Ads;
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Tweening;
 using Veltro.Engine.UI;
 using Veltro.Platform;
 using Veltro.Save;
+using Veltro.Screens;
 using Veltro.UI;
 
 namespace Veltro.Scenes;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Veltro.Ads;
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Input;
 using Veltro.Platform;

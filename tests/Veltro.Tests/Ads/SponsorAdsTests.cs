@@ -1,5 +1,4 @@
 using Veltro.Ads;
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Input;
 using Veltro.Platform;

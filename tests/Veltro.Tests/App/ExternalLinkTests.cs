@@ -1,9 +1,9 @@
-using Veltro.App;
+using Veltro.Ads;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Platform;
 using Veltro.Save;
-using static Veltro.App.ExternalLinkPopup;
+using static Veltro.Ads.ExternalLinkPopup;
 
 namespace Veltro.Tests.App;
 

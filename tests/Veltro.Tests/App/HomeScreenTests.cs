@@ -1,9 +1,10 @@
 using System.Numerics;
-using Veltro.App;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
 using Veltro.Save;
 using Veltro.Scenes;
+using Veltro.Screens;
+using Veltro.UI;
 
 namespace Veltro.Tests.App;
 

@@ -1,11 +1,11 @@
 using System.Text;
 using Veltro.Ads;
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Services;
 using Veltro.Platform;
 using Veltro.Save;
 using Veltro.Scenes;
+using Veltro.UI;
 
 namespace Veltro.Tests.App;
 

@@ -1,5 +1,5 @@
-using Veltro.App;
 using Veltro.Engine.UI;
+using Veltro.UI;
 
 namespace Veltro.Tests.App;
 

@@ -429,7 +429,7 @@ public sealed class ChickenChatTests : IDisposable
         // The skip offer stays under the blocker: it cannot be taken while a popup is up.
         Chat.ShowSkip();
         rig.World.DrawList.Build(rig.World);
-        Assert.True(rig.World.DrawList.TryFind(Chat.skipBubble!.Element, out var offer));
+        Assert.True(rig.World.DrawList.TryFind(Chat.skipBubble!, out var offer));
         Assert.True(offer.Order < blocker.Order);
     }
 
@@ -441,7 +441,7 @@ public sealed class ChickenChatTests : IDisposable
         rig.World.DrawList.Build(rig.World);
         Assert.True(rig.World.DrawList.TryFind(rig.KeyboardPanel, out var keyboard));
         Assert.True(rig.World.DrawList.TryFind(Chat.zoomInChicken!, out var rooster));
-        Assert.True(rig.World.DrawList.TryFind(Chat.skipBubble!.Element, out var offer));
+        Assert.True(rig.World.DrawList.TryFind(Chat.skipBubble!, out var offer));
         Assert.True(keyboard.Order > rooster.Order && keyboard.Order > offer.Order);
         Assert.Throws<InvalidOperationException>(() => rig.Tap("BuySkipClicked"));
     }

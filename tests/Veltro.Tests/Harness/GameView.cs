@@ -1,5 +1,4 @@
 using Veltro.Ads;
-using Veltro.App;
 using Veltro.Board;
 using Veltro.Core;
 using Veltro.Engine.Audio;

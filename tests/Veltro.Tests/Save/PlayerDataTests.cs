@@ -339,7 +339,7 @@ public sealed class PlayerDataTests : IDisposable
         host.Restart();
         Player.ReloadData();
         Assert.Equal(1, Player.GetCurrentLevel());
-        Assert.Equal(PlayerDataManager.MAX_COIN, Player.GetCurrentCoin());
+        Assert.Equal(Constants.MAX_COIN, Player.GetCurrentCoin());
         Assert.Null(Player.GetLevelProgress().currentLevelData);
         Assert.Equal(3, host.World.Log.Lines.Count(l => l.Level == LogLevel.Warning));
     }
@@ -368,14 +368,14 @@ public sealed class PlayerDataTests : IDisposable
         host.Wait(3f);
         Player.SaveProgress();
         Assert.Equal(long.MaxValue, Player.GetPlayTime());
-        Assert.Equal((PlayerDataManager.MAX_COIN, BoardLimits.MaxCards), (Player.GetLevelProgress().currentCoin, Player.GetLevelProgress().currentChance));
+        Assert.Equal((Constants.MAX_COIN, BoardLimits.MaxCards), (Player.GetLevelProgress().currentCoin, Player.GetLevelProgress().currentChance));
         Player.GetCornAdsInfo(out int adverts, out _);
         Assert.Equal(0, adverts);
 
         // What the level pays comes on top of the player's corn without wrapping round to nothing.
         Player.SetCurrentCoin(Player.GetCurrentCoin() + Player.GetLevelProgress().currentCoin);
         host.Restart();
-        Assert.Equal((long.MaxValue, PlayerDataManager.MAX_COIN), (Player.GetPlayTime(), Player.GetCurrentCoin()));
+        Assert.Equal((long.MaxValue, Constants.MAX_COIN), (Player.GetPlayTime(), Player.GetCurrentCoin()));
     }
 
     [Fact]

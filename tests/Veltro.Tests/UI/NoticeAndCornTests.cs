@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
+using Veltro.Level;
 using Veltro.Save;
 using Veltro.UI;
 

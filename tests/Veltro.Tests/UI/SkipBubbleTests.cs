@@ -1,9 +1,9 @@
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
+using Veltro.Level;
 using Veltro.Save;
 using Veltro.Tests.Level;
-using Veltro.UI;
 
 namespace Veltro.Tests.UI;
 
@@ -23,7 +23,7 @@ public sealed class SkipBubbleTests : IDisposable
         rig.Step();
         rig.Host.Analytics.TakeNew();
         rig.TakePlayed();
-        return chat.skipBubble!;
+        return chat.skipBubble!.GetComponent<SkipBubble>()!;
     }
 
     List<string> Events() => rig.Host.Analytics.TakeNew().Select(static e => e.Name).ToList();

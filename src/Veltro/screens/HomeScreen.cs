@@ -4,7 +4,7 @@ using Veltro.Engine.UI;
 using Veltro.Save;
 using Veltro.UI;
 
-namespace Veltro.App;
+namespace Veltro.Screens;
 
 /// <summary>
 /// The home screen: starts the game music, applies and switches the sound setting, starts play behind the loading

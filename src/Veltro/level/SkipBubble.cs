@@ -3,11 +3,11 @@ using Veltro.Ads;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
-using Veltro.Level;
 using Veltro.Platform;
 using Veltro.Save;
+using Veltro.UI;
 
-namespace Veltro.UI;
+namespace Veltro.Level;
 
 /// <summary>
 /// The offer to skip the level, beside the grinning rooster: for corn or for a rewarded advert. The chat shows and

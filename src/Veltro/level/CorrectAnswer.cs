@@ -1,9 +1,9 @@
 using System.Globalization;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
-using Veltro.Level;
+using Veltro.UI;
 
-namespace Veltro.UI;
+namespace Veltro.Level;
 
 /// <summary>
 /// The level-completed popup: the answer and the corn collected. As it opens the claps ring out and, when corn

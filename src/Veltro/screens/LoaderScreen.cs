@@ -1,7 +1,7 @@
 using Veltro.Engine.Core;
 using Veltro.Save;
 
-namespace Veltro.App;
+namespace Veltro.Screens;
 
 /// <summary>
 /// The loader scene's controller: signs the player in, loads the player record from the cloud (when signed in and

@@ -4,7 +4,7 @@ using Veltro.Engine.UI;
 using Veltro.Platform;
 using Veltro.Save;
 
-namespace Veltro.App;
+namespace Veltro.Ads;
 
 /// <summary>
 /// The confirmation between the game and anything outside it: before a social page or a sponsor's address is

@@ -1,7 +1,7 @@
+using Veltro.Core;
 using Veltro.Engine.Core;
-using Veltro.UI;
 
-namespace Veltro.App;
+namespace Veltro.UI;
 
 /// <summary>The full-screen cover that hides the change into the game scene.</summary>
 public sealed class LoadingFullscreen : Component

@@ -3,7 +3,7 @@ using Veltro.Engine.Core;
 using Veltro.Platform;
 using Veltro.Save;
 
-namespace Veltro.App;
+namespace Veltro.Screens;
 
 /// <summary>
 /// Keeps one reminder scheduled: "Jagung Gratis!" at noon of the day after the game was last started, which

@@ -3,8 +3,9 @@ using System.Numerics;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
 using Veltro.Save;
+using Veltro.UI;
 
-namespace Veltro.UI;
+namespace Veltro.Level;
 
 /// <summary>
 /// Carries a level's corn reward into the player's counter: one corn leaves every 0.15 s, and each one that

@@ -1,7 +1,7 @@
 using Veltro.Engine.UI;
-using Veltro.Level;
+using Veltro.UI;
 
-namespace Veltro.UI;
+namespace Veltro.Level;
 
 /// <summary>The level-skipped popup: it shows the answer the player did not find.</summary>
 public sealed class SkipAnswer : Popup
