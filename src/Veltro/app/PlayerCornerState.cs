@@ -45,12 +45,12 @@ static class PlayerCornerState
         if (PlayStatistics.Of(world)?.Record is { } r)
         {
             w.WriteStartObject();
-            w.WriteNumber("levelsDone", r.levelsDone);
-            w.WriteNumber("thriftyAnswers", r.thriftyAnswers);
-            w.WriteNumber("dayStreak", r.dayStreak);
-            w.WriteNumber("dailyStreak", r.dailyStreak);
-            w.WriteNumber("cornEarned", r.cornEarned);
-            w.WriteNumber("cornSpent", r.cornSpent);
+            w.WriteNumber("levelsDone", r.LevelsDone);
+            w.WriteNumber("thriftyAnswers", r.ThriftyAnswers);
+            w.WriteNumber("dayStreak", r.DayStreak);
+            w.WriteNumber("dailyStreak", r.DailyStreak);
+            w.WriteNumber("cornEarned", r.CornEarned);
+            w.WriteNumber("cornSpent", r.CornSpent);
             w.WriteEndObject();
         }
         else w.WriteNullValue();

@@ -54,7 +54,7 @@ public static class VeltroGame
     {
         world.Services.Set(config);
         world.Services.Set(analytics);
-        world.Services.Set<IAdvertising>(new InHouseAdvertising(world, config.adverts, AdvertPanel.Build));
+        world.Services.Set<IAdvertising>(new InHouseAdvertising(world, config.Adverts, AdvertPanel.Build));
         var player = PlayerDataManager.Bind(world, config);
         world.Services.Set(new PlayStatistics(world.Paths?.DataDir, world.Log, () => player.LocalNow()));
         world.Services.Set(new DailyChallenge());

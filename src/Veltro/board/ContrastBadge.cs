@@ -1,9 +1,9 @@
 using System.Numerics;
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
+using Veltro.Save;
 
 namespace Veltro.Board;
 
@@ -14,20 +14,20 @@ namespace Veltro.Board;
 /// </summary>
 public sealed class ContrastBadge : Graphic
 {
-    public BoardItem? item;
+    public BoardItem? Item;
 
     static readonly Color ink = Color.Hex("#1A0E06");
 
     public override void Draw(ICanvas canvas, RectF rect, float alpha)
     {
-        if (!PlayerChoices.HighContrast(World) || item is null || alpha <= 0.001f) return;
+        if (!PlayerChoices.HighContrast(World) || Item is null || alpha <= 0.001f) return;
         var dark = ink.Fade(alpha);
         var white = Color.White.Fade(alpha);
         canvas.StrokeRoundedRect(rect.Inset(2), CardFaceGraphic.CornerRadius - 2, 8, dark);
-        if (!item.IsOpened() || item.GetBoardData() is not { } data) return;
+        if (!Item.IsOpened() || Item.GetBoardData() is not { } data) return;
         var at = new Vector2(rect.X + 30, rect.Y + 30);
         const float r = 22;
-        switch (data.boardType)
+        switch (data.BoardType)
         {
             case BoardItemData.Type.ZONK:
                 var box = RectF.FromCenter(at, 2 * r, 2 * r);

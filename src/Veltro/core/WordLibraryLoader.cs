@@ -77,7 +77,7 @@ public static class WordLibraryLoader
             {
                 Source = source,
                 EntryCount = entry,
-                data = new GuessWordDataList { wordList = accepted, dailyList = daily },
+                Data = new GuessWordDataList { wordList = accepted, dailyList = daily },
                 // File order; the library-wide findings last.
                 Problems = problems.OrderBy(static p => p.Entry == 0 ? int.MaxValue : p.Entry).ToList(),
             };

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
 
@@ -10,24 +11,38 @@ namespace Veltro.Save;
 public sealed class StatisticsRecord
 {
     /// <summary>Levels ended: answered or skipped (the daily challenge included).</summary>
-    public int levelsDone;
-    public int levelsAnswered;
+    [JsonPropertyName("levelsDone")]
+    public int LevelsDone;
+    [JsonPropertyName("levelsAnswered")]
+    public int LevelsAnswered;
     /// <summary>Levels answered without opening more eggs than the board has real clues.</summary>
-    public int thriftyAnswers;
-    public int levelsSkipped;
-    public int wrongAnswers;
+    [JsonPropertyName("thriftyAnswers")]
+    public int ThriftyAnswers;
+    [JsonPropertyName("levelsSkipped")]
+    public int LevelsSkipped;
+    [JsonPropertyName("wrongAnswers")]
+    public int WrongAnswers;
     /// <summary>Days in a row with a level ended, the longest such run, and the last such day (yyyy-MM-dd).</summary>
-    public int dayStreak;
-    public int longestDayStreak;
-    public string lastPlayedDate = "";
-    public int dailyStreak;
-    public int longestDailyStreak;
+    [JsonPropertyName("dayStreak")]
+    public int DayStreak;
+    [JsonPropertyName("longestDayStreak")]
+    public int LongestDayStreak;
+    [JsonPropertyName("lastPlayedDate")]
+    public string LastPlayedDate = "";
+    [JsonPropertyName("dailyStreak")]
+    public int DailyStreak;
+    [JsonPropertyName("longestDailyStreak")]
+    public int LongestDailyStreak;
     /// <summary>Every date whose daily challenge was answered and paid (yyyy-MM-dd): a date paid never pays again.</summary>
-    public List<string> dailyDates = new();
-    public long cornEarned;
-    public long cornSpent;
+    [JsonPropertyName("dailyDates")]
+    public List<string> DailyDates = new();
+    [JsonPropertyName("cornEarned")]
+    public long CornEarned;
+    [JsonPropertyName("cornSpent")]
+    public long CornSpent;
     /// <summary>How many levels were answered after opening 0, 1, 2 ... eggs (the last bar counts that many and more).</summary>
-    public int[] eggsBeforeAnswer = new int[PlayStatistics.ChartBars];
+    [JsonPropertyName("eggsBeforeAnswer")]
+    public int[] EggsBeforeAnswer = new int[PlayStatistics.ChartBars];
 }
 
 /// <summary>
@@ -105,20 +120,20 @@ public sealed class PlayStatistics
 
     static StatisticsRecord Checked(StatisticsRecord r)
     {
-        if (r.levelsDone < 0 || r.levelsAnswered < 0 || r.thriftyAnswers < 0 || r.levelsSkipped < 0 || r.wrongAnswers < 0
-            || r.dayStreak < 0 || r.longestDayStreak < 0 || r.dailyStreak < 0 || r.longestDailyStreak < 0 || r.cornEarned < 0 || r.cornSpent < 0)
+        if (r.LevelsDone < 0 || r.LevelsAnswered < 0 || r.ThriftyAnswers < 0 || r.LevelsSkipped < 0 || r.WrongAnswers < 0
+            || r.DayStreak < 0 || r.LongestDayStreak < 0 || r.DailyStreak < 0 || r.LongestDailyStreak < 0 || r.CornEarned < 0 || r.CornSpent < 0)
             throw new InvalidDataException("a count below zero");
-        r.lastPlayedDate ??= "";
-        r.dailyDates ??= new();
-        if (r.dailyDates.Count > 100_000) throw new InvalidDataException("too many daily dates");
+        r.LastPlayedDate ??= "";
+        r.DailyDates ??= new();
+        if (r.DailyDates.Count > 100_000) throw new InvalidDataException("too many daily dates");
         var bars = new int[ChartBars];
-        if (r.eggsBeforeAnswer is { } given)
+        if (r.EggsBeforeAnswer is { } given)
             for (int i = 0; i < given.Length; i++)
             {
                 if (given[i] < 0) throw new InvalidDataException("a bar below zero");
                 bars[Math.Min(i, ChartBars - 1)] += given[i];
             }
-        r.eggsBeforeAnswer = bars;
+        r.EggsBeforeAnswer = bars;
         return r;
     }
 
@@ -128,29 +143,29 @@ public sealed class PlayStatistics
     public void LevelAnswered(int eggsOpened, int clues)
     {
         var r = Record;
-        r.levelsAnswered++;
-        if (eggsOpened <= clues) r.thriftyAnswers++;
-        r.eggsBeforeAnswer[Math.Clamp(eggsOpened, 0, ChartBars - 1)]++;
+        r.LevelsAnswered++;
+        if (eggsOpened <= clues) r.ThriftyAnswers++;
+        r.EggsBeforeAnswer[Math.Clamp(eggsOpened, 0, ChartBars - 1)]++;
         LevelEnded();
     }
 
     public void LevelSkipped()
     {
-        Record.levelsSkipped++;
+        Record.LevelsSkipped++;
         LevelEnded();
     }
 
     public void WrongAnswer()
     {
-        Record.wrongAnswers++;
+        Record.WrongAnswers++;
         Save();
     }
 
     void LevelEnded()
     {
         var r = Record;
-        r.levelsDone++;
-        (r.dayStreak, r.longestDayStreak, r.lastPlayedDate) = Advance(r.dayStreak, r.longestDayStreak, r.lastPlayedDate, Today());
+        r.LevelsDone++;
+        (r.DayStreak, r.LongestDayStreak, r.LastPlayedDate) = Advance(r.DayStreak, r.LongestDayStreak, r.LastPlayedDate, Today());
         Save();
     }
 
@@ -168,7 +183,7 @@ public sealed class PlayStatistics
     }
 
     /// <summary>Whether the daily challenge of this local date was answered already.</summary>
-    public bool IsDailyDone(DateTime date) => Record.dailyDates.Contains(date.ToString(DateFormat, CultureInfo.InvariantCulture));
+    public bool IsDailyDone(DateTime date) => Record.DailyDates.Contains(date.ToString(DateFormat, CultureInfo.InvariantCulture));
 
     /// <summary>
     /// The daily challenge of <paramref name="date"/> answered: true the first time for that date (the caller pays
@@ -178,10 +193,10 @@ public sealed class PlayStatistics
     {
         var r = Record;
         string day = date.ToString(DateFormat, CultureInfo.InvariantCulture);
-        if (r.dailyDates.Contains(day)) return false;
-        string last = r.dailyDates.Count > 0 ? r.dailyDates.Max(StringComparer.Ordinal)! : "";
-        r.dailyDates.Add(day);
-        (r.dailyStreak, r.longestDailyStreak, _) = Advance(r.dailyStreak, r.longestDailyStreak, last, day);
+        if (r.DailyDates.Contains(day)) return false;
+        string last = r.DailyDates.Count > 0 ? r.DailyDates.Max(StringComparer.Ordinal)! : "";
+        r.DailyDates.Add(day);
+        (r.DailyStreak, r.LongestDailyStreak, _) = Advance(r.DailyStreak, r.LongestDailyStreak, last, day);
         Save();
         return true;
     }
@@ -190,8 +205,8 @@ public sealed class PlayStatistics
     public void CornChanged(int before, int after)
     {
         if (after == before) return;
-        if (after > before) Record.cornEarned += after - before;
-        else Record.cornSpent += before - after;
+        if (after > before) Record.CornEarned += after - before;
+        else Record.CornSpent += before - after;
         Save();
     }
 

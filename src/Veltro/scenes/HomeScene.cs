@@ -1,10 +1,10 @@
 using System.Numerics;
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.Input;
 using Veltro.Engine.UI;
+using Veltro.Screens;
 using Veltro.UI;
 
 namespace Veltro.Scenes;
@@ -60,8 +60,8 @@ public static class HomeScene
             (Texts.Get("home.quit.yes"), Palette.Close, nameof(HomeScreen.QuitClicked), home.QuitClicked),
             (Texts.Get("home.quit.no"), Palette.Go, nameof(HomeScreen.CancelQuit), home.CancelQuit));
 
-        home.quitPopup = quitPopup;
-        home.soundToggle = toggle;
+        home.QuitPopup = quitPopup;
+        home.SoundToggle = toggle;
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
@@ -7,6 +6,8 @@ using Veltro.Engine.Input;
 using Veltro.Engine.UI;
 using Veltro.Level;
 using Veltro.Save;
+using Veltro.Screens;
+using Veltro.UI;
 
 namespace Veltro.Scenes;
 
@@ -35,11 +36,11 @@ public static class PlayerCornerParts
         var button = daily.AddComponent<Button>(b => b.ClickSound = "button_click");
         var corner = root.AddComponent<PlayerCorner>(c =>
         {
-            c.settings = settings;
-            c.statistics = stats;
-            c.dailyButton = button;
-            c.dailyText = text;
-            c.dailyIcon = icon;
+            c.Settings = settings;
+            c.Statistics = stats;
+            c.DailyButton = button;
+            c.DailyText = text;
+            c.DailyIcon = icon;
         });
         button.Bind(nameof(PlayerCorner.OnDailyClicked), corner.OnDailyClicked);
     }
@@ -57,9 +58,9 @@ public static class PlayerCornerParts
             StatsButton(finished, new Vector2(0.5f, 1), new Vector2(0, 0), 130, stats.OpenStatistics);
         root.AddComponent<PlayerCorner>(c =>
         {
-            c.settings = settings;
-            c.statistics = stats;
-            c.inGame = true;
+            c.Settings = settings;
+            c.Statistics = stats;
+            c.InGame = true;
         });
     }
 
@@ -78,12 +79,12 @@ public static class PlayerCornerParts
 /// </summary>
 public sealed class PlayerCorner : Component
 {
-    public SettingsScreen? settings;
-    public StatisticsScreen? statistics;
-    public Button? dailyButton;
-    public Label? dailyText;
-    public Image? dailyIcon;
-    public bool inGame;
+    public SettingsScreen? Settings;
+    public StatisticsScreen? Statistics;
+    public Button? DailyButton;
+    public Label? DailyText;
+    public Image? DailyIcon;
+    public bool InGame;
 
     double nextCheck;
 
@@ -91,9 +92,9 @@ public sealed class PlayerCorner : Component
 
     protected override void Start()
     {
-        if (settings is not null) settings.OpenChanged += OnSettingsOpenChanged;
+        if (Settings is not null) Settings.OpenChanged += OnSettingsOpenChanged;
         // Back home, a daily board left unfinished is over: the main road plays its own progress again.
-        if (!inGame)
+        if (!InGame)
         {
             DailyChallenge.Of(World)?.Stop();
             if (Player.IsDataLoaded) Player.SideProgress = null;
@@ -103,21 +104,21 @@ public sealed class PlayerCorner : Component
 
     protected override void OnDestroy()
     {
-        if (settings is not null) settings.OpenChanged -= OnSettingsOpenChanged;
+        if (Settings is not null) Settings.OpenChanged -= OnSettingsOpenChanged;
     }
 
     void OnSettingsOpenChanged(bool open)
     {
-        if (!inGame || GameUI.Instance is not { } ui) return;
+        if (!InGame || GameUI.Instance is not { } ui) return;
         if (open && ui.CurrentBackState == BackState.NONE) ui.CurrentBackState = BackState.SETTINGS;
         else if (!open && ui.CurrentBackState == BackState.SETTINGS) ui.CurrentBackState = BackState.NONE;
     }
 
     protected override void Update()
     {
-        if (World.Input.Navigation.Contains(NavigationInput.Menu) && CanOpenSettings()) settings!.OpenSettings();
+        if (World.Input.Navigation.Contains(NavigationInput.Menu) && CanOpenSettings()) Settings!.OpenSettings();
         // The date can turn over while the home screen is up.
-        if (dailyButton is not null && Clock.RealTime >= nextCheck)
+        if (DailyButton is not null && Clock.RealTime >= nextCheck)
         {
             nextCheck = Clock.RealTime + 1;
             RefreshDaily();
@@ -126,28 +127,28 @@ public sealed class PlayerCorner : Component
 
     bool CanOpenSettings()
     {
-        if (settings is null || settings.IsOpen || statistics is { IsOpen: true }) return false;
-        if (inGame) return GameUI.Instance is { CurrentBackState: BackState.NONE };
+        if (Settings is null || Settings.IsOpen || Statistics is { IsOpen: true }) return false;
+        if (InGame) return GameUI.Instance is { CurrentBackState: BackState.NONE };
         return Element.GetComponent<HomeScreen>() is not { IsQuitShowing: true };
     }
 
     GuessWordData? TodaysBoard()
     {
-        var library = WordLibraryManager.Instance is { libraryList.Count: > 0 } holder ? holder.GetLibrary(0) : null;
-        return library is null ? null : DailyChallenge.BoardFor(Player.LocalNow(), library.data.dailyList);
+        var library = WordLibraryManager.Instance is { LibraryList.Count: > 0 } holder ? holder.GetLibrary(0) : null;
+        return library is null ? null : DailyChallenge.BoardFor(Player.LocalNow(), library.Data.dailyList);
     }
 
     public bool IsDailyDone => PlayStatistics.Of(World)?.IsDailyDone(Player.LocalNow()) ?? false;
 
     void RefreshDaily()
     {
-        if (dailyButton is null) return;
+        if (DailyButton is null) return;
         bool done = IsDailyDone;
         bool available = !done && TodaysBoard() is not null;
-        dailyButton.Interactable = available;
-        if (dailyText is not null) dailyText.Text = Texts.Get(done ? "daily.done" : "daily.button");
-        if (dailyButton.GetComponent<Image>() is { } face) face.Color = done ? Palette.Go : Palette.Buy;
-        if (dailyIcon is not null) dailyIcon.Drawing = done ? new TickIcon() : new CalendarIcon();
+        DailyButton.Interactable = available;
+        if (DailyText is not null) DailyText.Text = Texts.Get(done ? "daily.done" : "daily.button");
+        if (DailyButton.GetComponent<Image>() is { } face) face.Color = done ? Palette.Go : Palette.Buy;
+        if (DailyIcon is not null) DailyIcon.Drawing = done ? new TickIcon() : new CalendarIcon();
     }
 
     /// <summary>The home screen's daily button: today's board in the game scene, off the main road.</summary>

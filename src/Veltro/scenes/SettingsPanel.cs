@@ -1,10 +1,10 @@
 using System.Numerics;
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.Input;
 using Veltro.Engine.UI;
+using Veltro.Screens;
 using Veltro.UI;
 
 namespace Veltro.Scenes;
@@ -25,16 +25,16 @@ public static class SettingsPanel
         var card = PopupKit.Build<Popup>(root, "Settings", new Vector2(960, 1420), Texts.Get("settings.title"), Palette.Watch, out var popup, y: 990);
         card.Panel.RequireComponent<DrawLayer>().SortingOrder = order;
         var panel = card.Panel;
-        var screen = panel.AddComponent<SettingsScreen>(s => { s.dim = dim; s.popup = popup; s.startOver = startOver; });
+        var screen = panel.AddComponent<SettingsScreen>(s => { s.Dim = dim; s.Popup = popup; s.StartOver = startOver; });
         panel.AddComponent<BackHandler>(b => b.OnBack = screen.OnBack);
         PopupKit.CloseButton(panel, nameof(SettingsScreen.CloseSettings), screen.CloseSettings).ClickSound = "button_click";
 
         float y = 120;
-        screen.musicSlider = SliderRow(panel, "Music", Texts.Get("settings.music"), ref y, nameof(SettingsScreen.OnMusicVolume), screen.OnMusicVolume);
-        screen.effectsSlider = SliderRow(panel, "Effects", Texts.Get("settings.effects"), ref y, nameof(SettingsScreen.OnEffectsVolume), screen.OnEffectsVolume);
-        screen.motionToggle = SwitchRow(panel, "Motion", Texts.Get("settings.motion"), ref y, nameof(SettingsScreen.OnReducedMotionChanged), screen.OnReducedMotionChanged);
-        screen.fullScreenToggle = SwitchRow(panel, "FullScreen", Texts.Get("settings.fullscreen"), ref y, nameof(SettingsScreen.OnFullScreenChanged), screen.OnFullScreenChanged);
-        screen.contrastToggle = SwitchRow(panel, "Contrast", Texts.Get("settings.contrast"), ref y, nameof(SettingsScreen.OnHighContrastChanged), screen.OnHighContrastChanged);
+        screen.MusicSlider = SliderRow(panel, "Music", Texts.Get("settings.music"), ref y, nameof(SettingsScreen.OnMusicVolume), screen.OnMusicVolume);
+        screen.EffectsSlider = SliderRow(panel, "Effects", Texts.Get("settings.effects"), ref y, nameof(SettingsScreen.OnEffectsVolume), screen.OnEffectsVolume);
+        screen.MotionToggle = SwitchRow(panel, "Motion", Texts.Get("settings.motion"), ref y, nameof(SettingsScreen.OnReducedMotionChanged), screen.OnReducedMotionChanged);
+        screen.FullScreenToggle = SwitchRow(panel, "FullScreen", Texts.Get("settings.fullscreen"), ref y, nameof(SettingsScreen.OnFullScreenChanged), screen.OnFullScreenChanged);
+        screen.ContrastToggle = SwitchRow(panel, "Contrast", Texts.Get("settings.contrast"), ref y, nameof(SettingsScreen.OnHighContrastChanged), screen.OnHighContrastChanged);
 
         var resetRow = Row(panel, "Reset", Texts.Get("settings.reset.label"), ref y);
         var reset = resetRow.CreateChild("Button").Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(250, 96), new Vector2(1, 0.5f));
@@ -46,7 +46,7 @@ public static class SettingsPanel
         // About: the version, the font's licence and where the player's files are.
         var about = panel.CreateChild("About").Place(new Vector2(0.5f, 0), new Vector2(0, y + 20), new Vector2(RowWidth, 300), new Vector2(0.5f, 0));
         about.AddComponent(UiKit.Face(Color.Hex("#FFFDF5"), 36, shadow: 0));
-        screen.aboutText = about.CreateChild("Text").Stretch(30, 20, 30, 20).AddComponent<Label>(l =>
+        screen.AboutText = about.CreateChild("Text").Stretch(30, 20, 30, 20).AddComponent<Label>(l =>
         {
             l.FontSize = 36;
             l.LineSpacing = 1.25f;
@@ -55,7 +55,7 @@ public static class SettingsPanel
             l.Align = TextAlign.Left;
         });
 
-        screen.resetQuestion = Question(root, order + 1, screen);
+        screen.ResetQuestion = Question(root, order + 1, screen);
         return screen;
     }
 

@@ -22,7 +22,7 @@ public static class StatisticsPanel
         var card = PopupKit.Build<Popup>(root, "Statistics", new Vector2(960, 1480), Texts.Get("stats.title"), Palette.Go, out var popup, y: 990);
         card.Panel.RequireComponent<DrawLayer>().SortingOrder = order;
         var panel = card.Panel;
-        var screen = panel.AddComponent<StatisticsScreen>(s => { s.dim = dim; s.popup = popup; });
+        var screen = panel.AddComponent<StatisticsScreen>(s => { s.Dim = dim; s.Popup = popup; });
         panel.AddComponent<BackHandler>(b => b.OnBack = () =>
         {
             if (!screen.IsOpen) return false;
@@ -37,7 +37,7 @@ public static class StatisticsPanel
             int col = i % 2, row = i / 2;
             var tile = panel.CreateChild("Tile" + i).Place(Vector2.Zero, new Vector2(60 + col * 430, 110 + row * 150), new Vector2(410, 132), Vector2.Zero);
             tile.AddComponent(UiKit.Face(Color.Hex("#FFFDF5"), 30, shadow: 6));
-            screen.values.Add(tile.CreateChild("Value").Stretch(16, 8, 16, 56).AddComponent<Label>(l =>
+            screen.Values.Add(tile.CreateChild("Value").Stretch(16, 8, 16, 56).AddComponent<Label>(l =>
             {
                 l.FontSize = 60;
                 l.Wrap = false;
@@ -54,11 +54,11 @@ public static class StatisticsPanel
         }
 
         var chartTitle = panel.CreateChild("ChartTitle").Place(new Vector2(0.5f, 0), new Vector2(0, 730), new Vector2(840, 60), new Vector2(0.5f, 0));
-        chartTitle.AddComponent(UiKit.Count(Texts.Get("stats.chart"), 46));
+        chartTitle.AddComponent(UiKit.Count(Texts.Get("stats.Chart"), 46));
         var chart = panel.CreateChild("Chart").Place(new Vector2(0.5f, 0), new Vector2(0, 800), new Vector2(840, 460), new Vector2(0.5f, 0));
         chart.AddComponent(UiKit.Face(Color.Hex("#FFFDF5"), 30, shadow: 6));
-        screen.chart = chart.CreateChild("Bars").Stretch(24, 24, 24, 16).AddComponent<BarChart>();
-        screen.note = panel.CreateChild("Note").Place(new Vector2(0.5f, 0), new Vector2(0, 1280), new Vector2(840, 140), new Vector2(0.5f, 0)).AddComponent<Label>(l =>
+        screen.Chart = chart.CreateChild("Bars").Stretch(24, 24, 24, 16).AddComponent<BarChart>();
+        screen.Note = panel.CreateChild("Note").Place(new Vector2(0.5f, 0), new Vector2(0, 1280), new Vector2(840, 140), new Vector2(0.5f, 0)).AddComponent<Label>(l =>
         {
             l.FontSize = 38;
             l.LineSpacing = 1.15f;
@@ -71,27 +71,27 @@ public static class StatisticsPanel
 /// <summary>The statistics panel's behaviour: it reads the counts as they stand each time it opens.</summary>
 public sealed class StatisticsScreen : Component
 {
-    public Element? dim;
-    public Popup? popup;
-    public readonly List<Label> values = new();
-    public BarChart? chart;
-    public Label? note;
+    public Element? Dim;
+    public Popup? Popup;
+    public readonly List<Label> Values = new();
+    public BarChart? Chart;
+    public Label? Note;
 
-    public bool IsOpen => popup is { Element.ActiveSelf: true, IsClosing: false };
+    public bool IsOpen => Popup is { Element.ActiveSelf: true, IsClosing: false };
 
     public void OpenStatistics()
     {
         if (IsOpen) return;
         Refresh();
-        dim?.SetActive(true);
-        popup?.Show();
+        Dim?.SetActive(true);
+        Popup?.Show();
     }
 
     public void CloseStatistics()
     {
         if (!IsOpen) return;
-        dim?.SetActive(false);
-        popup?.Hide();
+        Dim?.SetActive(false);
+        Popup?.Hide();
     }
 
     void Refresh()
@@ -101,13 +101,13 @@ public sealed class StatisticsScreen : Component
         string time = string.Format(CultureInfo.InvariantCulture, Texts.Get("stats.time.value"), seconds / 3600, seconds / 60 % 60);
         string[] shown =
         [
-            N(r.levelsDone), N(r.thriftyAnswers), N(r.dayStreak), N(r.longestDayStreak),
-            N(r.dailyStreak), time, N(r.cornEarned), N(r.cornSpent),
+            N(r.LevelsDone), N(r.ThriftyAnswers), N(r.DayStreak), N(r.LongestDayStreak),
+            N(r.DailyStreak), time, N(r.CornEarned), N(r.CornSpent),
         ];
-        for (int i = 0; i < values.Count && i < shown.Length; i++) values[i].Text = shown[i];
-        if (chart is not null) chart.bars = r.eggsBeforeAnswer;
-        if (note is not null)
-            note.Text = r.levelsAnswered == 0 ? Texts.Get("stats.empty") : r.levelsAnswered < PlayStatistics.ShortHistory ? Texts.Get("stats.short") : "";
+        for (int i = 0; i < Values.Count && i < shown.Length; i++) Values[i].Text = shown[i];
+        if (Chart is not null) Chart.Bars = r.EggsBeforeAnswer;
+        if (Note is not null)
+            Note.Text = r.LevelsAnswered == 0 ? Texts.Get("stats.empty") : r.LevelsAnswered < PlayStatistics.ShortHistory ? Texts.Get("stats.short") : "";
     }
 
     static string N(long n) => n.ToString("N0", CultureInfo.InvariantCulture).Replace(',', '.');
@@ -116,13 +116,13 @@ public sealed class StatisticsScreen : Component
 /// <summary>A bar for each number of eggs opened (the last for that many and more), each with its count over it.</summary>
 public sealed class BarChart : Graphic
 {
-    public int[] bars = new int[PlayStatistics.ChartBars];
+    public int[] Bars = new int[PlayStatistics.ChartBars];
 
     public override void Draw(ICanvas canvas, RectF rect, float alpha)
     {
-        int n = bars.Length;
+        int n = Bars.Length;
         if (n == 0) return;
-        int most = Math.Max(1, bars.Max());
+        int most = Math.Max(1, Bars.Max());
         float labelH = 50, countH = 44;
         float slot = rect.Width / n;
         float barW = slot * 0.7f;
@@ -133,14 +133,14 @@ public sealed class BarChart : Graphic
         for (int i = 0; i < n; i++)
         {
             float cx = rect.X + slot * (i + 0.5f);
-            float h = (baseY - top) * bars[i] / most;
-            if (bars[i] > 0)
+            float h = (baseY - top) * Bars[i] / most;
+            if (Bars[i] > 0)
             {
                 var bar = new RectF(cx - barW / 2, baseY - MathF.Max(h, 14), barW, MathF.Max(h, 14));
                 canvas.FillRoundedRect(bar, 10, ink);
-                canvas.FillRoundedRect(bar.Inset(4), 7, (i == Array.IndexOf(bars, bars.Max()) ? Palette.Buy : Palette.Corn).Fade(alpha));
+                canvas.FillRoundedRect(bar.Inset(4), 7, (i == Array.IndexOf(Bars, Bars.Max()) ? Palette.Buy : Palette.Corn).Fade(alpha));
             }
-            Center(canvas, bars[i].ToString(CultureInfo.InvariantCulture), new Vector2(cx, baseY - MathF.Max(h, 14) - 24), 32, alpha);
+            Center(canvas, Bars[i].ToString(CultureInfo.InvariantCulture), new Vector2(cx, baseY - MathF.Max(h, 14) - 24), 32, alpha);
             string label = i == n - 1 ? i.ToString(CultureInfo.InvariantCulture) + "+" : i.ToString(CultureInfo.InvariantCulture);
             Center(canvas, label, new Vector2(cx, baseY + labelH / 2 + 2), 34, alpha);
         }

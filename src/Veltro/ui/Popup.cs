@@ -8,15 +8,15 @@ namespace Veltro.UI;
 /// <summary>
 /// A panel that opens by growing and fading in each time its element is switched on, and closes by shrinking
 /// and fading out (<see cref="Hide"/>). The fade works on the element's <see cref="CanvasGroup"/>. Both
-/// animations are made once and replayed: every opening starts again from <see cref="startScale"/> and alpha 0.2,
+/// animations are made once and replayed: every opening starts again from <see cref="StartScale"/> and alpha 0.2,
 /// every closing plays them backwards from wherever they are. With reduced motion it only fades, over the same time.
 /// </summary>
 public class Popup : Component
 {
     /// <summary>The scale the popup grows from.</summary>
-    public float startScale = 1.8f;
+    public float StartScale = 1.8f;
     /// <summary>Seconds of the opening, and of the closing.</summary>
-    public float duration = 0.2f;
+    public float Duration = 0.2f;
     /// <summary>Called at every opening, before the animation starts.</summary>
     public List<Action> OnShow = new();
     /// <summary>Called at every closing, as the reverse animation starts.</summary>
@@ -39,8 +39,8 @@ public class Popup : Component
     protected override void Awake()
     {
         canvas = GetComponent<CanvasGroup>();
-        grownFrom = startScale;
-        if (Motion.IsReduced(World)) startScale = 1;
+        grownFrom = StartScale;
+        if (Motion.IsReduced(World)) StartScale = 1;
         MakePopupTween();
     }
 
@@ -50,8 +50,8 @@ public class Popup : Component
     void FollowMotionSetting()
     {
         float wanted = Motion.IsReduced(World) ? 1 : grownFrom;
-        if (wanted == startScale) return;
-        startScale = wanted;
+        if (wanted == StartScale) return;
+        StartScale = wanted;
         scaleTween?.Kill();
         fadeTween?.Kill();
         MakePopupTween();
@@ -60,8 +60,8 @@ public class Popup : Component
     void MakePopupTween()
     {
         var element = Element;
-        var from = new Vector3(startScale, startScale, startScale);
-        scaleTween = World.Tweens.To(() => element.LocalScale, v => element.LocalScale = v, Vector3.One, duration)
+        var from = new Vector3(StartScale, StartScale, StartScale);
+        scaleTween = World.Tweens.To(() => element.LocalScale, v => element.LocalScale = v, Vector3.One, Duration)
             .From(from)
             .SetEase(Ease.OutSine)
             .SetLoops(1, LoopType.Restart)
@@ -70,7 +70,7 @@ public class Popup : Component
         element.LocalScale = from;
         if (canvas is { } group)
         {
-            fadeTween = World.Tweens.To(() => group.Alpha, v => group.Alpha = v, 1f, duration)
+            fadeTween = World.Tweens.To(() => group.Alpha, v => group.Alpha = v, 1f, Duration)
                 .From(StartAlpha)
                 .SetEase(Ease.Linear)
                 .SetLoops(1, LoopType.Restart)
@@ -87,7 +87,7 @@ public class Popup : Component
         FollowMotionSetting();
         RunHandlers(OnShow);
         // The start values show on this very frame, not one frame late when the tweens first move.
-        Element.LocalScale = new Vector3(startScale, startScale, startScale);
+        Element.LocalScale = new Vector3(StartScale, StartScale, StartScale);
         if (canvas is not null) canvas.Alpha = StartAlpha;
         scaleTween?.Restart();
         fadeTween?.Restart();
@@ -119,7 +119,7 @@ public class Popup : Component
 
     /// <summary>
     /// The closing: both animations play backwards from wherever they are, the handlers run, and
-    /// <see cref="duration"/> seconds later the element is switched off.
+    /// <see cref="Duration"/> seconds later the element is switched off.
     /// </summary>
     public void Hide()
     {
@@ -128,7 +128,7 @@ public class Popup : Component
         fadeTween?.PlayBackwards();
         RunHandlers(OnHide);
         closing = true;
-        closeAt = Clock.Time + duration;
+        closeAt = Clock.Time + Duration;
     }
 
     protected override void LateUpdate()

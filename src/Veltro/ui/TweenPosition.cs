@@ -6,35 +6,35 @@ using Veltro.Engine.UI;
 namespace Veltro.UI;
 
 /// <summary>
-/// Slides the element: its local position, or with <see cref="isRectTransform"/> its anchored position (x and
+/// Slides the element: its local position, or with <see cref="IsRectTransform"/> its anchored position (x and
 /// y of <c>from</c> and <c>to</c>). With reduced motion it does not travel: over the same time it fades out where
 /// it is, moves halfway through and fades in where the slide ends (on the element's <see cref="CanvasGroup"/>).
 /// </summary>
 public sealed class TweenPosition : TweenComponent<Vector3>
 {
     /// <summary>Move the anchored position rather than the local position.</summary>
-    public bool isRectTransform;
+    public bool IsRectTransform;
     /// <summary>Start each play where the element is instead of at <c>from</c>.</summary>
-    public bool useCurrentPosition;
-    public bool unscaledTime;
+    public bool UseCurrentPosition;
+    public bool UnscaledTime;
     /// <summary>Whether <see cref="ResetPosition"/> puts the element at <c>from</c> (else at <c>to</c>).</summary>
-    public bool initialPositionIsFrom;
+    public bool InitialPositionIsFrom;
 
     bool still, aimed;
     CanvasGroup? fade;
     Vector3 stillFrom, stillTo;
 
-    public void play()
+    public void Play()
     {
         FollowMotionSetting();
-        AimStill(useCurrentPosition ? Value : from, to);
+        AimStill(UseCurrentPosition ? Value : From, To);
         StartForward();
     }
 
-    public void playBackward()
+    public void PlayBackward()
     {
         FollowMotionSetting();
-        AimStill(useCurrentPosition ? Value : to, from);
+        AimStill(UseCurrentPosition ? Value : To, From);
         StartBackward();
     }
 
@@ -54,7 +54,7 @@ public sealed class TweenPosition : TweenComponent<Vector3>
         still = reduced;
         if (still) fade ??= Element.GetComponent<CanvasGroup>() ?? Element.AddComponent<CanvasGroup>();
         else if (fade is not null) fade.Alpha = 1;
-        Tween.SetEase(still ? Ease.Linear : ease, Overshoot);
+        Tween.SetEase(still ? Ease.Linear : Ease, Overshoot);
     }
 
     // The share of the slide done, read from where the tween would have put the element.
@@ -82,7 +82,7 @@ public sealed class TweenPosition : TweenComponent<Vector3>
     public void ResetPosition()
     {
         if (ExistingTween is { HasStarted: true, IsComplete: false } tween) tween.Complete(withCallbacks: false);
-        Value = initialPositionIsFrom ? from : to;
+        Value = InitialPositionIsFrom ? From : To;
     }
 
     /// <summary>Whether the motion has been ended for good by <see cref="Stop"/>.</summary>
@@ -90,24 +90,24 @@ public sealed class TweenPosition : TweenComponent<Vector3>
 
     protected override Vector3 Value
     {
-        get => isRectTransform ? new Vector3(Element.AnchoredPosition, 0) : Element.LocalPosition;
+        get => IsRectTransform ? new Vector3(Element.AnchoredPosition, 0) : Element.LocalPosition;
         set
         {
-            if (isRectTransform) Element.AnchoredPosition = new Vector2(value.X, value.Y);
+            if (IsRectTransform) Element.AnchoredPosition = new Vector2(value.X, value.Y);
             else Element.LocalPosition = value;
         }
     }
 
-    protected override bool UseCurrent => useCurrentPosition;
-    protected override bool Unscaled => unscaledTime;
+    protected override bool UseCurrent => UseCurrentPosition;
+    protected override bool Unscaled => UnscaledTime;
 
     // An anchored position has no depth.
-    protected override Vector3 Fit(Vector3 v) => isRectTransform ? new Vector3(v.X, v.Y, 0) : v;
+    protected override Vector3 Fit(Vector3 v) => IsRectTransform ? new Vector3(v.X, v.Y, 0) : v;
 
     protected override Tweener<Vector3> NewTween(Func<Vector3> get, Action<Vector3> set, Vector3 end) =>
         World.Tweens.To(get, v =>
         {
             if (still) SetStill(v);
             else set(v);
-        }, end, duration);
+        }, end, Duration);
 }

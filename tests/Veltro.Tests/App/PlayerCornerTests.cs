@@ -1,4 +1,3 @@
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Input;
 using Veltro.Engine.Scripting;
@@ -7,6 +6,7 @@ using Veltro.Engine.UI;
 using Veltro.Level;
 using Veltro.Save;
 using Veltro.Scenes;
+using Veltro.Screens;
 using Veltro.UI;
 
 namespace Veltro.Tests.App;
@@ -78,13 +78,13 @@ public sealed class PlayerCornerTests : IDisposable
         host.Wait(0.3f);
         Assert.Equal(BackState.SETTINGS, game.UI.CurrentBackState);
         host.Tap(nameof(SettingsScreen.OnReducedMotionChanged));
-        Assert.True(host.Config.reducedMotion);
+        Assert.True(host.Config.ReducedMotion);
         host.Tap(nameof(SettingsScreen.CloseSettings));
         host.Wait(0.3f);
         Assert.Equal(BackState.NONE, game.UI.CurrentBackState);
         game.UI.OnAddCoinClicked();
         host.Step();
-        Assert.Equal(1, host.World.Preferences.GetInt(PlayerChoices.REDUCED_MOTION));
+        Assert.Equal(1, host.World.Preferences.GetInt(PlayerChoices.ReducedMotionKey));
     }
 
     [Fact]
@@ -106,15 +106,15 @@ public sealed class PlayerCornerTests : IDisposable
         host.Wait(0.5f);
 
         var r = PlayStatistics.Of(host.World)!.Record;
-        Assert.Equal((2, 1, 1, 1, 1), (r.levelsDone, r.levelsAnswered, r.thriftyAnswers, r.levelsSkipped, r.wrongAnswers));
-        Assert.Equal(1, r.eggsBeforeAnswer[1]);
-        Assert.Equal((9L, 5L), (r.cornEarned, r.cornSpent));
-        Assert.Equal((1, 1), (r.dayStreak, r.longestDayStreak));
+        Assert.Equal((2, 1, 1, 1, 1), (r.LevelsDone, r.LevelsAnswered, r.ThriftyAnswers, r.LevelsSkipped, r.WrongAnswers));
+        Assert.Equal(1, r.EggsBeforeAnswer[1]);
+        Assert.Equal((9L, 5L), (r.CornEarned, r.CornSpent));
+        Assert.Equal((1, 1), (r.DayStreak, r.LongestDayStreak));
 
         host.Restart();
         host.OpenHome(Library());
         var again = PlayStatistics.Of(host.World)!.Record;
-        Assert.Equal((2, 1, 9L), (again.levelsDone, again.thriftyAnswers, again.cornEarned));
+        Assert.Equal((2, 1, 9L), (again.LevelsDone, again.ThriftyAnswers, again.CornEarned));
         host.Tap(nameof(StatisticsScreen.OpenStatistics));
         host.Wait(0.3f);
         var panel = host.World.Scenes.Root!.Find("Statistics")!;
@@ -130,7 +130,7 @@ public sealed class PlayerCornerTests : IDisposable
         byte[] save = File.ReadAllBytes(host.File(PlayerDataManager.SAVED_DATA));
         host.Restart();
         host.OpenHome(Library());
-        Assert.Equal(0, PlayStatistics.Of(host.World)!.Record.levelsDone);
+        Assert.Equal(0, PlayStatistics.Of(host.World)!.Record.LevelsDone);
         Assert.Single(Directory.GetFiles(host.DataDir, PlayStatistics.FileName + ".damaged-*"));
         Assert.Contains(host.Errors, l => l.Text.Contains("Statistics file"));
         Assert.Equal(save, File.ReadAllBytes(host.File(PlayerDataManager.SAVED_DATA)));
@@ -146,7 +146,7 @@ public sealed class PlayerCornerTests : IDisposable
         host.Player.SetCurrentCoin(12); // a change the statistics would write down
         Assert.True(Directory.Exists(host.File(PlayStatistics.FileName)));
         Assert.Contains(host.Errors, l => l.Text.Contains("left as it is"));
-        Assert.Equal(12, PlayStatistics.Of(host.World)!.Record.cornEarned);
+        Assert.Equal(12, PlayStatistics.Of(host.World)!.Record.CornEarned);
     }
 
     [Fact]
@@ -182,13 +182,13 @@ public sealed class PlayerCornerTests : IDisposable
         var button = other.World.Scenes.Root!.Find("Daily")!.GetComponent<Button>()!;
         Assert.False(button.Interactable);
         Assert.Equal(Texts.Get("daily.done"), other.World.Scenes.Root!.Find("Daily")!.Find("Text")!.GetComponent<Label>()!.Text);
-        Assert.Null(other.Player.GetLevelProgress().currentLevelData is { } d && d.ID > 1000 ? d : null);
+        Assert.Null(other.Player.GetLevelProgress().CurrentLevelData is { } d && d.ID > 1000 ? d : null);
 
         // The clock set back to the same date and the stats asked again: no second payment.
         Assert.False(PlayStatistics.Of(other.World)!.DailyAnswered(day));
-        Assert.Equal(1, PlayStatistics.Of(other.World)!.Record.dailyStreak);
+        Assert.Equal(1, PlayStatistics.Of(other.World)!.Record.DailyStreak);
         Assert.True(PlayStatistics.Of(other.World)!.DailyAnswered(day.AddDays(1)));
-        Assert.Equal(2, PlayStatistics.Of(other.World)!.Record.dailyStreak);
+        Assert.Equal(2, PlayStatistics.Of(other.World)!.Record.DailyStreak);
     }
 
     /// <summary>

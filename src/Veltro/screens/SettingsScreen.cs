@@ -6,7 +6,7 @@ using Veltro.Engine.UI;
 using Veltro.Save;
 using Veltro.UI;
 
-namespace Veltro.App;
+namespace Veltro.Screens;
 
 /// <summary>
 /// The settings panel's behaviour: it shows the player's choices as they stand when it opens, puts every change
@@ -15,45 +15,45 @@ namespace Veltro.App;
 /// </summary>
 public sealed class SettingsScreen : Component
 {
-    public Element? dim;
-    public Popup? popup;
-    public Popup? resetQuestion;
-    public Slider? musicSlider;
-    public Slider? effectsSlider;
-    public Toggle? motionToggle;
-    public Toggle? fullScreenToggle;
-    public Toggle? contrastToggle;
-    public Label? aboutText;
+    public Element? Dim;
+    public Popup? Popup;
+    public Popup? ResetQuestion;
+    public Slider? MusicSlider;
+    public Slider? EffectsSlider;
+    public Toggle? MotionToggle;
+    public Toggle? FullScreenToggle;
+    public Toggle? ContrastToggle;
+    public Label? AboutText;
     /// <summary>What the start-over question's yes does after the record is reset (the game goes home).</summary>
-    public Action? startOver;
+    public Action? StartOver;
 
     /// <summary>Heard by the screens that open the panel: it opened (true) or closed (false).</summary>
     public event Action<bool>? OpenChanged;
 
-    public bool IsOpen => popup is { Element.ActiveSelf: true, IsClosing: false };
+    public bool IsOpen => Popup is { Element.ActiveSelf: true, IsClosing: false };
 
     public void OpenSettings()
     {
         if (IsOpen) return;
         Refresh();
-        dim?.SetActive(true);
-        popup?.Show();
+        Dim?.SetActive(true);
+        Popup?.Show();
         OpenChanged?.Invoke(true);
     }
 
     public void CloseSettings()
     {
         if (!IsOpen) return;
-        resetQuestion?.Hide();
-        dim?.SetActive(false);
-        popup?.Hide();
+        ResetQuestion?.Hide();
+        Dim?.SetActive(false);
+        Popup?.Hide();
         OpenChanged?.Invoke(false);
     }
 
     /// <summary>The back key: it answers the start-over question "no" first, then closes the panel.</summary>
     public bool OnBack()
     {
-        if (resetQuestion is { Element.ActiveSelf: true, IsClosing: false }) CancelReset();
+        if (ResetQuestion is { Element.ActiveSelf: true, IsClosing: false }) CancelReset();
         else if (IsOpen) CloseSettings();
         else return false;
         return true;
@@ -62,20 +62,20 @@ public sealed class SettingsScreen : Component
     void Refresh()
     {
         var world = World;
-        musicSlider?.SetValueWithoutNotify(PlayerChoices.MusicVolume(world));
-        effectsSlider?.SetValueWithoutNotify(PlayerChoices.EffectsVolume(world));
-        motionToggle?.SetIsOnWithoutNotify(PlayerChoices.ReducedMotion(world));
-        contrastToggle?.SetIsOnWithoutNotify(PlayerChoices.HighContrast(world));
+        MusicSlider?.SetValueWithoutNotify(PlayerChoices.MusicVolume(world));
+        EffectsSlider?.SetValueWithoutNotify(PlayerChoices.EffectsVolume(world));
+        MotionToggle?.SetIsOnWithoutNotify(PlayerChoices.ReducedMotion(world));
+        ContrastToggle?.SetIsOnWithoutNotify(PlayerChoices.HighContrast(world));
         var screen = world.Services.Get<IFullScreen>();
-        if (fullScreenToggle is not null)
+        if (FullScreenToggle is not null)
         {
-            fullScreenToggle.Interactable = screen is not null;
-            fullScreenToggle.SetIsOnWithoutNotify(screen?.IsFullScreen ?? false);
+            FullScreenToggle.Interactable = screen is not null;
+            FullScreenToggle.SetIsOnWithoutNotify(screen?.IsFullScreen ?? false);
         }
-        if (aboutText is not null)
+        if (AboutText is not null)
         {
             string folder = world.Paths?.DataDir ?? "-";
-            aboutText.Text = string.Join("\n",
+            AboutText.Text = string.Join("\n",
                 string.Format(CultureInfo.InvariantCulture, Texts.Get("settings.about.version"), GameInfo.Title, GameInfo.Version),
                 Texts.Get("settings.about.font"),
                 string.Format(CultureInfo.InvariantCulture, Texts.Get("settings.about.files"), folder));
@@ -97,15 +97,15 @@ public sealed class SettingsScreen : Component
 
     public void OnHighContrastChanged(bool on) => PlayerChoices.SetHighContrast(World, on);
 
-    public void ShowResetConfirm() => resetQuestion?.Show();
+    public void ShowResetConfirm() => ResetQuestion?.Show();
 
-    public void CancelReset() => resetQuestion?.Hide();
+    public void CancelReset() => ResetQuestion?.Hide();
 
     /// <summary>Starts the player over: a new record with every default, saved at once; the panel closes.</summary>
     public void OnResetClicked()
     {
         PlayerDataManager.Instance.ResetData();
         CloseSettings();
-        startOver?.Invoke();
+        StartOver?.Invoke();
     }
 }

@@ -1,7 +1,7 @@
 using Veltro.Core;
 using Veltro.Engine.Core;
 
-namespace Veltro.App;
+namespace Veltro.Save;
 
 /// <summary>
 /// The player's own choices from the settings panel, kept in the preferences: the music and effects volumes (in
@@ -9,22 +9,22 @@ namespace Veltro.App;
 /// </summary>
 public static class PlayerChoices
 {
-    public const string MUSIC_VOLUME = "music_volume";
-    public const string EFFECTS_VOLUME = "effects_volume";
-    public const string REDUCED_MOTION = "reduced_motion";
-    public const string HIGH_CONTRAST = "high_contrast";
+    public const string MusicVolumeKey = "music_volume";
+    public const string EffectsVolumeKey = "effects_volume";
+    public const string ReducedMotionKey = "reduced_motion";
+    public const string HighContrastKey = "high_contrast";
 
     /// <summary>Puts the remembered choices into effect; called when a run's world is set up.</summary>
     public static void Apply(World world)
     {
         world.Audio.MusicVolume = MusicVolume(world);
         world.Audio.EffectsVolume = EffectsVolume(world);
-        if (world.Preferences.HasKey(REDUCED_MOTION) && world.Services.Get<GameConfig>() is { } config)
-            config.reducedMotion = world.Preferences.GetInt(REDUCED_MOTION) == 1;
+        if (world.Preferences.HasKey(ReducedMotionKey) && world.Services.Get<GameConfig>() is { } config)
+            config.ReducedMotion = world.Preferences.GetInt(ReducedMotionKey) == 1;
     }
 
-    public static float MusicVolume(World world) => Percent(world, MUSIC_VOLUME);
-    public static float EffectsVolume(World world) => Percent(world, EFFECTS_VOLUME);
+    public static float MusicVolume(World world) => Percent(world, MusicVolumeKey);
+    public static float EffectsVolume(World world) => Percent(world, EffectsVolumeKey);
 
     static float Percent(World world, string key) => Math.Clamp(world.Preferences.GetInt(key, 100), 0, 100) / 100f;
 
@@ -32,25 +32,25 @@ public static class PlayerChoices
     public static void SetMusicVolume(World world, float volume, bool remember)
     {
         world.Audio.MusicVolume = volume;
-        if (remember) world.Preferences.SetInt(MUSIC_VOLUME, (int)MathF.Round(volume * 100));
+        if (remember) world.Preferences.SetInt(MusicVolumeKey, (int)MathF.Round(volume * 100));
     }
 
     public static void SetEffectsVolume(World world, float volume, bool remember)
     {
         world.Audio.EffectsVolume = volume;
-        if (remember) world.Preferences.SetInt(EFFECTS_VOLUME, (int)MathF.Round(volume * 100));
+        if (remember) world.Preferences.SetInt(EffectsVolumeKey, (int)MathF.Round(volume * 100));
     }
 
-    public static bool ReducedMotion(World world) => world.Services.Get<GameConfig>()?.reducedMotion ?? false;
+    public static bool ReducedMotion(World world) => world.Services.Get<GameConfig>()?.ReducedMotion ?? false;
 
     /// <summary>Reduced motion on or off from the next motion on; the game's own motions read it as they start.</summary>
     public static void SetReducedMotion(World world, bool on)
     {
-        if (world.Services.Get<GameConfig>() is { } config) config.reducedMotion = on;
-        world.Preferences.SetInt(REDUCED_MOTION, on ? 1 : 0);
+        if (world.Services.Get<GameConfig>() is { } config) config.ReducedMotion = on;
+        world.Preferences.SetInt(ReducedMotionKey, on ? 1 : 0);
     }
 
-    public static bool HighContrast(World world) => world.Preferences.GetInt(HIGH_CONTRAST) == 1;
+    public static bool HighContrast(World world) => world.Preferences.GetInt(HighContrastKey) == 1;
 
-    public static void SetHighContrast(World world, bool on) => world.Preferences.SetInt(HIGH_CONTRAST, on ? 1 : 0);
+    public static void SetHighContrast(World world, bool on) => world.Preferences.SetInt(HighContrastKey, on ? 1 : 0);
 }
