@@ -249,4 +249,36 @@ public sealed class PlayerCornerTests : IDisposable
         Assert.Equal("KOPI", GameManager.Instance!.GetCurrentWord()!.targetWord);
         Assert.Equal(BackState.NONE, GameUI.Instance!.CurrentBackState);
     }
+
+    [Fact]
+    public void Scripted_levels_with_a_wrong_answer_and_a_skip_are_counted_and_the_counts_outlive_a_restart()
+    {
+        var levelSix = ScriptedRun.Play(SkipScripts.ToLevelSix).States[^1];
+        var run = ScriptedRun.Play(SkipScripts.ToLevelSix + "answer SALAH\nwait 1\ntap HideWrongAnswer\nwait 0.5\nads reward\n"
+            + SkipScripts.OpenNineEggs(levelSix, withCorn: false)
+            + "wait 5\ntap BuySkipClicked\nwait 0.5\ntap SkipLevelClicked\nwait 2.5\nstate\nrestart\nwait 4.5\nstate\n");
+        Assert.True(run.Code == 0, run.Failure);
+        var (before, after) = (run.States[^2].GetProperty("statistics"), run.States[^1].GetProperty("statistics"));
+        Assert.Equal(before.GetRawText(), after.GetRawText());
+        Assert.Equal(6, after.GetProperty("levelsDone").GetInt32()); // five answered, one skipped
+        Assert.Equal(5, after.GetProperty("thriftyAnswers").GetInt32());
+        Assert.Equal(10, after.GetProperty("cornSpent").GetInt32()); // the skip's price
+        Assert.Equal(run.States[^1].GetProperty("corn").GetInt32() + 10, after.GetProperty("cornEarned").GetInt32());
+        Assert.Equal(1, after.GetProperty("dayStreak").GetInt32());
+    }
+
+    [Fact]
+    public void A_gamepad_start_opens_the_settings_and_b_closes_them()
+    {
+        host.OpenHome(Library());
+        host.Navigate(NavigationInput.Menu);
+        host.Wait(0.3f);
+        var panel = host.World.Scenes.Root!.Find("Settings")!;
+        Assert.True(panel.ActiveSelf);
+        host.Navigate(NavigationInput.Down); // the ring goes onto the panel, never under it
+        Assert.True(host.World.Focus.Focused!.IsDescendantOf(panel));
+        host.PressKey(Key.Escape); // a gamepad's B
+        host.Wait(0.3f);
+        Assert.False(panel.ActiveSelf);
+    }
 }
