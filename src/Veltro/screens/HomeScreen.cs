@@ -8,8 +8,8 @@ namespace Veltro.Screens;
 
 /// <summary>
 /// The home screen: starts the game music, applies and switches the sound setting, starts play behind the loading
-/// cover, and offers a quit popup on the back key. The small reset button asks first: its popup's confirm button
-/// starts the player over with a new player record.
+/// cover, and offers a quit popup on the back key. Starting over lives in the settings panel
+/// (<see cref="SettingsScreen"/>).
 /// </summary>
 public sealed class HomeScreen : Component
 {
@@ -17,8 +17,6 @@ public sealed class HomeScreen : Component
 
     /// <summary>The quit confirmation popup.</summary>
     public Popup? QuitPopup;
-    /// <summary>The reset confirmation popup.</summary>
-    public Popup? ResetPopup;
     /// <summary>The sound on/off switch; its change handler is <see cref="OnSoundToggleChanged"/>.</summary>
     public Toggle? SoundToggle;
 
@@ -45,9 +43,7 @@ public sealed class HomeScreen : Component
     protected override void Update()
     {
         if (!World.GetKeyDown(Key.Escape)) return;
-        // The reset question is answered "no" by the back key before the quit popup is offered.
-        if (ResetPopup is { IsEnabled: true, IsClosing: false }) CancelReset();
-        else if (isQuitShowing) CancelQuit();
+        if (isQuitShowing) CancelQuit();
         else ShowQuit();
     }
 
@@ -83,18 +79,6 @@ public sealed class HomeScreen : Component
     }
 
     public void PlayButtonSound() => World.Audio.PlaySound("button_click");
-
-    /// <summary>The small reset button: asks whether to start over.</summary>
-    public void ShowResetConfirm() => ResetPopup?.Show();
-
-    public void CancelReset() => ResetPopup?.Hide();
-
-    /// <summary>Starts the player over: a new record with every default, saved at once (and to the cloud when signed in).</summary>
-    public void OnResetClicked()
-    {
-        Player.ResetData();
-        ResetPopup?.Hide();
-    }
 
     void UpdateVolume() => World.Audio.Volume = Player.IsSoundOn() ? 1.0f : 0.0f;
 
