@@ -74,6 +74,14 @@ public sealed class PlayerCornerTests : IDisposable
     {
         Past1();
         var game = host.OpenGame(Library()).Start();
+        // The shop opened once before the switch: its popup was made growing.
+        var shop = host.World.Scenes.Root!.Find("Shop")!.GetComponentInChildren<Popup>()!;
+        game.UI.OnAddCoinClicked();
+        host.Step();
+        Assert.True(shop.Element.LocalScale.X > 1.1f);
+        host.Wait(0.3f);
+        game.UI.OnShopCloseClicked();
+        host.Wait(0.5f);
         host.Tap(nameof(SettingsScreen.OpenSettings));
         host.Wait(0.3f);
         Assert.Equal(BackState.SETTINGS, game.UI.CurrentBackState);
@@ -82,8 +90,11 @@ public sealed class PlayerCornerTests : IDisposable
         host.Tap(nameof(SettingsScreen.CloseSettings));
         host.Wait(0.3f);
         Assert.Equal(BackState.NONE, game.UI.CurrentBackState);
+        // Now it opens without growing: it fades in at its own size.
         game.UI.OnAddCoinClicked();
         host.Step();
+        Assert.True(shop.Element.ActiveInHierarchy);
+        Assert.Equal(1f, shop.Element.LocalScale.X, 3);
         Assert.Equal(1, host.World.Preferences.GetInt(PlayerChoices.ReducedMotionKey));
     }
 
