@@ -292,4 +292,18 @@ public sealed class PlayerCornerTests : IDisposable
         host.Wait(0.3f);
         Assert.False(panel.ActiveSelf);
     }
+
+    [Fact]
+    public void The_finished_panel_opens_the_statistics()
+    {
+        for (int i = 0; i < 4; i++) host.Player.IncrementLevel(); // past the last level of the fixture
+        host.OpenGame(Library()).Start();
+        Assert.True(host.World.Scenes.Root!.Find("NoMoreLevels")!.ActiveSelf);
+        host.Tap(nameof(StatisticsScreen.OpenStatistics));
+        host.Wait(0.3f);
+        Assert.True(host.World.Scenes.Root!.Find("Statistics")!.ActiveSelf);
+        host.PressKey(Key.Escape);
+        host.Wait(0.3f);
+        Assert.False(host.World.Scenes.Root!.Find("Statistics")!.ActiveSelf);
+    }
 }
