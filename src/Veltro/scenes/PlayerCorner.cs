@@ -55,7 +55,7 @@ public static class PlayerCornerParts
         var stats = StatisticsPanel.Build(root, GamePanelOrder);
         SettingsPanel.Gear(topBar, new Vector2(0, 0.5f), new Vector2(222, 0), 104, settings.OpenSettings);
         if (root.Find("NoMoreLevels") is { } finished)
-            StatsButton(finished, new Vector2(0.5f, 1), new Vector2(0, 44), 130, stats.OpenStatistics); // hanging under the card, clear of its text
+            StatsButton(finished, new Vector2(0.5f, 1), new Vector2(0, 44), 130, stats.OpenStatistics); // on the card's lower edge, clear of its text
         root.AddComponent<PlayerCorner>(c =>
         {
             c.Settings = settings;
