@@ -306,4 +306,25 @@ public sealed class PlayerCornerTests : IDisposable
         host.Wait(0.3f);
         Assert.False(host.World.Scenes.Root!.Find("Statistics")!.ActiveSelf);
     }
+
+    [Fact]
+    public void Starting_over_from_the_game_asks_first_resets_the_record_and_goes_home()
+    {
+        Past1();
+        host.Player.SetCurrentCoin(25);
+        host.OpenGame(Library()).Start();
+        host.Tap(nameof(SettingsScreen.OpenSettings));
+        host.Wait(0.3f);
+        host.Tap(nameof(SettingsScreen.ShowResetConfirm));
+        host.Wait(0.3f);
+        host.PressKey(Key.Escape); // no, and the panel stays
+        host.Wait(0.3f);
+        Assert.True(host.World.Scenes.Root!.Find("Settings")!.ActiveSelf);
+        Assert.Equal(2, host.Player.GetCurrentLevel());
+        host.Tap(nameof(SettingsScreen.ShowResetConfirm));
+        host.Wait(0.3f);
+        host.Tap(nameof(SettingsScreen.OnResetClicked));
+        host.StepUntil(HomeScene.BuildIndex, "starting over did not lead home");
+        Assert.Equal((1, 0), (host.Player.GetCurrentLevel(), host.Player.GetCurrentCoin()));
+    }
 }
