@@ -35,7 +35,8 @@ public static class LevelsCommand
     {
         foreach (var problem in library.Problems)
             stdout.WriteLine(library.IsBroken ? $"{library.Source}: {problem}" : problem.ToString());
-        stdout.WriteLine($"{library.EntryCount} levels, {library.Problems.Count} problems");
+        string daily = library.DailyEntryCount > 0 ? $", {library.DailyEntryCount} daily boards" : "";
+        stdout.WriteLine($"{library.EntryCount} levels{daily}, {library.Problems.Count} problems");
         return library.Problems.Count == 0 ? 0 : 1;
     }
 

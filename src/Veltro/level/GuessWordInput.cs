@@ -170,7 +170,7 @@ public sealed class GuessWordInput : Component
         foreach (char c in targetWord)
         {
             if (c == ' ') words++;
-            else letters++;
+            else if (c != '-') letters++; // KUPU-KUPU is one word of eight letters
         }
         string count = letters.ToString(CultureInfo.InvariantCulture) + Texts.Get("input.letters");
         return words >= 2 ? words.ToString(CultureInfo.InvariantCulture) + Texts.Get("input.words") + count : count;
@@ -252,12 +252,21 @@ public sealed class GuessWordInput : Component
 
     public bool CanRevealMoreCharacter() => currentLevelData is not null && revealedCharacterCount < currentLevelData.targetWord.Length;
 
-    /// <summary>Reveals the next letter of the answer (a space like any other) and saves it.</summary>
+    /// <summary>
+    /// Reveals the next letter of the answer (a space like any other) and saves it; the hyphen of a repeated word
+    /// comes with the letter after it, as no key types it.
+    /// </summary>
     public void RevealNextCharacter()
     {
         if (!CanRevealMoreCharacter()) return;
-        revealed += char.ToUpperInvariant(currentLevelData!.targetWord[revealedCharacterCount]);
+        string target = currentLevelData!.targetWord;
+        revealed += char.ToUpperInvariant(target[revealedCharacterCount]);
         revealedCharacterCount += 1;
+        if (revealed[^1] == '-' && revealedCharacterCount < target.Length)
+        {
+            revealed += char.ToUpperInvariant(target[revealedCharacterCount]);
+            revealedCharacterCount += 1;
+        }
         currentInput = "";
         RefreshText();
         var progress = Player.GetLevelProgress();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
 using Veltro.Level;
@@ -29,7 +30,7 @@ public sealed class CorrectAnswer : Popup
     {
         var game = GameManager.Instance;
         cornGet = game?.currentCoinCount ?? 0;
-        if (answerText is not null) answerText.Text = (game?.GetCurrentWord()?.targetWord ?? "").ToUpperInvariant();
+        if (answerText is not null) answerText.Text = GuessWordData.WrittenForm(game?.GetCurrentWord()?.targetWord);
         if (collectedCornText is not null) collectedCornText.Text = "0";
     }
 

@@ -1,3 +1,4 @@
+using Veltro.Core;
 using Veltro.Engine.UI;
 using Veltro.Level;
 
@@ -11,6 +12,6 @@ public sealed class SkipAnswer : Popup
     /// <summary>Fills the popup from the level in play, just before it opens.</summary>
     public void Init()
     {
-        if (answerText is not null) answerText.Text = (GameManager.Instance?.GetCurrentWord()?.targetWord ?? "").ToUpperInvariant();
+        if (answerText is not null) answerText.Text = GuessWordData.WrittenForm(GameManager.Instance?.GetCurrentWord()?.targetWord);
     }
 }
