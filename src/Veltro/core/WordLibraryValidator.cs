@@ -7,7 +7,8 @@ namespace Veltro.Core;
 /// be typed on the game's keyboard, two accepted answers that are one once spaces and hyphens are left out, a
 /// repeated word written without its hyphen, an accepted answer that is also a clue, a clue that gives the answer
 /// away (holds it, or shares its root, its family or its start), a board outside the usual card counts (9 to 12
-/// cards: 5 to 8 clues, 1 to 3 empty, 1 or 2 lying from level 3 on), a missing or unknown topic. Across the
+/// cards: 5 to 8 clues, 1 to 3 empty, at most 2 lying and none before level 3), an unknown topic, or none
+/// where other levels have one. Across the
 /// library: an answer that another level already has, a lie told on another level too, a gap in the level
 /// numbers. Along each road: more than three levels of a topic in any ten, look-alike answers side by side, a
 /// lie that is a clue of a level next to it, a board far harder or easier than its neighbours.
@@ -17,7 +18,7 @@ public static class WordLibraryValidator
     public const int MinBoard = 9, MaxBoard = 12;
     public const int MinClues = 5, MaxClues = 8;
     public const int MinZonk = 1, MaxZonk = 3;
-    public const int MinLies = 1, MaxLies = 2;
+    public const int MaxLies = 2;
     public const int FirstLevelWithLies = 3;
 
     /// <summary>No more than <see cref="TopicMost"/> levels of one topic in any <see cref="TopicWindow"/> in a row.</summary>
@@ -73,6 +74,8 @@ public static class WordLibraryValidator
         var accepted = new List<GuessWordData>(entries.Count);
         var played = new List<(int Entry, GuessWordData Level)>(entries.Count);
         var firstEntryOfId = daily ? new Dictionary<int, int>() : mainIds;
+        // A library that gives topics gives every level one; an older one without topics is not held to them.
+        bool topics = entries.Any(static e => !string.IsNullOrWhiteSpace(e.Level.topic));
         foreach (var (entry, level) in entries)
         {
             var found = new List<LevelProblem>();
@@ -96,7 +99,7 @@ public static class WordLibraryValidator
             CheckAnswers(level, entry, found);
             CheckClues(level, entry, found);
             CheckCards(level, entry, daily, found);
-            CheckTopic(level, entry, found);
+            CheckTopic(level, entry, topics, found);
             CheckRepeatedAnswer(level, entry, firstLevelOfAnswer, found);
             CheckRepeatedLie(level, entry, firstLevelOfLie, found);
             problems.AddRange(found.Select(p => p with { Daily = daily }));
@@ -105,7 +108,7 @@ public static class WordLibraryValidator
         if (!daily) played.Sort(static (a, b) => a.Level.ID.CompareTo(b.Level.ID));
         var road = new List<LevelProblem>();
         CheckTopicRuns(played, road);
-        CheckNeighbours(played, road);
+        CheckNeighbours(played, daily ? "daily board" : "level", road);
         CheckClimb(played, road);
         problems.AddRange(road.Select(p => p with { Daily = daily }));
         return accepted;
@@ -260,14 +263,12 @@ public static class WordLibraryValidator
         if (clues is < MinClues or > MaxClues) Warn($"{clues} clues; a normal level has {MinClues} to {MaxClues}");
         if (zonk is < MinZonk or > MaxZonk) Warn($"{zonk} empty cards; a normal level has {MinZonk} to {MaxZonk}");
         if (lies > MaxLies) Warn($"{lies} lying clues; a level has at most {MaxLies}");
-        bool liesAllowed = daily || level.ID >= FirstLevelWithLies;
-        if (lies > 0 && !liesAllowed) Warn($"lying clues come from level {FirstLevelWithLies} on");
-        // Without a lie the duck has nothing to mark, and the board is easier than the easy ones.
-        if (lies < MinLies && liesAllowed) Warn("a normal board has a lying clue");
+        if (lies > 0 && !daily && level.ID < FirstLevelWithLies) Warn($"lying clues come from level {FirstLevelWithLies} on");
     }
 
-    static void CheckTopic(GuessWordData level, int entry, List<LevelProblem> problems)
+    static void CheckTopic(GuessWordData level, int entry, bool topics, List<LevelProblem> problems)
     {
+        if (!topics) return;
         if (string.IsNullOrWhiteSpace(level.topic))
             problems.Add(new LevelProblem(level.ID, entry, false, $"the level has no topic (one of {string.Join(", ", Topics)})"));
         else if (!Topics.Contains(level.topic, StringComparer.Ordinal))
@@ -292,7 +293,7 @@ public static class WordLibraryValidator
     }
 
     /// <summary>Answers that look alike, and lies borrowed from a level close by, blur two boards together.</summary>
-    static void CheckNeighbours(List<(int Entry, GuessWordData Level)> road, List<LevelProblem> problems)
+    static void CheckNeighbours(List<(int Entry, GuessWordData Level)> road, string kind, List<LevelProblem> problems)
     {
         for (int i = 0; i < road.Count; i++)
         {
@@ -302,7 +303,7 @@ public static class WordLibraryValidator
                 var other = road[j].Level;
                 if (LookAlike(level.targetWord, other.targetWord))
                     problems.Add(new LevelProblem(level.ID, entry, false,
-                        $"the answer \"{level.targetWord}\" looks like \"{other.targetWord}\" of level {other.ID} close by"));
+                        $"the answer \"{level.targetWord}\" looks like \"{other.targetWord}\" of {kind} {other.ID} close by"));
             }
             if (level.isEasy) continue;
             for (int j = Math.Max(0, i - NeighbourReach); j <= Math.Min(road.Count - 1, i + NeighbourReach); j++)
@@ -314,7 +315,7 @@ public static class WordLibraryValidator
                     string l = Upper(lie);
                     if (other.cluesWords.Any(c => Upper(c) == l) || GuessWordData.AnswerKey(other.targetWord) == GuessWordData.AnswerKey(l))
                         problems.Add(new LevelProblem(level.ID, entry, false,
-                            $"the lie \"{lie}\" is {(Upper(other.targetWord) == l ? "the answer" : "a clue")} of level {other.ID} close by"));
+                            $"the lie \"{lie}\" is {(Upper(other.targetWord) == l ? "the answer" : "a clue")} of {kind} {other.ID} close by"));
                 }
             }
         }
@@ -360,7 +361,7 @@ public static class WordLibraryValidator
         {
             var around = Enumerable.Range(i - ClimbReach, 2 * ClimbReach + 1)
                 .Where(j => j >= 0 && j < normal.Count && j != i).Select(j => difficulty[j]).ToList();
-            if (around.Count == 0) continue;
+            if (around.Count < ClimbReach) continue; // too few boards around to call this one a bump
             double mean = around.Average();
             if (Math.Abs(difficulty[i] - mean) > MostOffNeighbours)
                 problems.Add(new LevelProblem(normal[i].Level.ID, normal[i].Entry, false,
