@@ -32,7 +32,10 @@ public static class LevelStats
     /// <inheritdoc cref="WordLibraryDifficulty.Difficulty"/>
     public static int Difficulty(GuessWordData level) => WordLibraryDifficulty.Difficulty(level);
 
-    public static void Write(IReadOnlyList<GuessWordData> levels, TextWriter output)
+    public static void Write(IReadOnlyList<GuessWordData> levels, TextWriter output) => Write(levels, Array.Empty<GuessWordData>(), output);
+
+    /// <summary>The main road's table, climb and clue spread, then the daily boards' table and their difficulty.</summary>
+    public static void Write(IReadOnlyList<GuessWordData> levels, IReadOnlyList<GuessWordData> daily, TextWriter output)
     {
         var ordered = levels.OrderBy(static l => l.ID).ToList();
         WriteTable(ordered, output);
@@ -42,6 +45,11 @@ public static class LevelStats
         WriteOverused(ordered, output);
         output.WriteLine();
         WriteSharedSets(ordered, output);
+        if (daily.Count == 0) return;
+        output.WriteLine();
+        output.WriteLine($"Daily boards: {daily.Count}, difficulty {daily.Min(Difficulty)} to {daily.Max(Difficulty)}, " +
+                         string.Create(CultureInfo.InvariantCulture, $"mean {daily.Average(Difficulty):0}"));
+        WriteTable(daily.ToList(), output);
     }
 
     static void WriteTable(List<GuessWordData> levels, TextWriter output)
@@ -65,7 +73,8 @@ public static class LevelStats
     static void WritePlot(List<GuessWordData> levels, TextWriter output)
     {
         output.WriteLine($"Climb: mean difficulty of the normal levels, {LevelsPerColumn} levels a column " +
-                         $"(difficulty = chance that the first {FirstOpened} eggs opened do NOT show {CluesNeeded} real clues)");
+                         $"(difficulty = chance that the first {FirstOpened} eggs opened do NOT show {CluesNeeded} real clues; " +
+                         "a specialist word is not counted as one)");
         var columns = new List<(int First, double? Mean, bool Easy)>();
         for (int i = 0; i < levels.Count; i += LevelsPerColumn)
         {

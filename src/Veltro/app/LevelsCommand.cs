@@ -47,7 +47,7 @@ public static class LevelsCommand
             stderr.WriteLine($"{library.Source}: {library.LoadError}");
             return 1;
         }
-        LevelStats.Write(library.data.wordList, stdout);
+        LevelStats.Write(library.data.wordList, library.data.dailyList, stdout);
         return 0;
     }
 

@@ -17,9 +17,8 @@ public static class WordLibraryDifficulty
     /// <summary>Clue words of a trade, a craft or a science that most players do not know; reviewed by hand.</summary>
     public static readonly IReadOnlySet<string> SpecialistWords = new HashSet<string>(StringComparer.Ordinal)
     {
-        "LUK", "WARANGKA", "EMPU", "PAMOR", "SARON", "BONANG", "SYAHBANDAR", "PREPARAT", "KAFILAH", "LADAM",
-        "KUBANG", "TUKIK", "BERUDU", "TENTAKEL", "SAMPIRAN", "STALAKTIT", "LEMPENG", "FREKUENSI", "OBSERVATORIUM",
-        "KEKEBALAN", "SELAPUT", "GEMBUR", "KUAK", "PRASASTI", "ARCA", "SUAKA", "KOMUTER", "IMIGRASI", "METAMORFOSIS",
+        "LUK", "WARANGKA", "SARON", "SYAHBANDAR", "PREPARAT", "KAFILAH", "LADAM", "KUBANG", "TUKIK", "TENTAKEL",
+        "SAMPIRAN", "STALAKTIT", "LEMPENG", "FREKUENSI", "ARCA", "SUAKA", "KOMUTER", "IMIGRASI", "METAMORFOSIS",
         "SILUET", "BIDAK", "PARTITUR",
     };
 

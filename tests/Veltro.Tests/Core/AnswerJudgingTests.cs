@@ -1,6 +1,6 @@
 using Veltro.Core;
-using Veltro.Tests.Level;
 using Veltro.Level;
+using Veltro.Tests.Level;
 
 namespace Veltro.Tests.Core;
 
