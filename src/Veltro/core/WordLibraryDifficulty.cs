@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Veltro.Core;
 
 /// <summary>
@@ -15,12 +17,12 @@ public static class WordLibraryDifficulty
     public const int CluesNeeded = 3;
 
     /// <summary>Clue words of a trade, a craft or a science that most players do not know; reviewed by hand.</summary>
-    public static readonly IReadOnlySet<string> SpecialistWords = new HashSet<string>(StringComparer.Ordinal)
+    public static readonly IReadOnlySet<string> SpecialistWords = new[]
     {
         "LUK", "WARANGKA", "SARON", "SYAHBANDAR", "PREPARAT", "KAFILAH", "LADAM", "KUBANG", "TUKIK", "TENTAKEL",
         "SAMPIRAN", "STALAKTIT", "LEMPENG", "FREKUENSI", "ARCA", "SUAKA", "KOMUTER", "IMIGRASI", "METAMORFOSIS",
         "SILUET", "BIDAK", "PARTITUR",
-    };
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     public static bool IsSpecialist(string clue) => SpecialistWords.Contains(clue.Trim().ToUpperInvariant());
 
