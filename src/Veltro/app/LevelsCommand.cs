@@ -47,7 +47,7 @@ public static class LevelsCommand
             stderr.WriteLine($"{library.Source}: {library.LoadError}");
             return 1;
         }
-        LevelStats.Write(library.data.wordList, library.data.dailyList, stdout);
+        LevelStats.Write(library.Data.wordList, library.Data.dailyList, stdout);
         return 0;
     }
 
@@ -59,7 +59,7 @@ public static class LevelsCommand
             return 1;
         }
         foreach (var problem in library.Problems) stderr.WriteLine(problem);
-        stdout.WriteLine(JsonText.Serialize(library.data));
+        stdout.WriteLine(JsonText.Serialize(library.Data));
         return 0;
     }
 }

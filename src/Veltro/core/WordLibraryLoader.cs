@@ -80,7 +80,7 @@ public static class WordLibraryLoader
                 Source = source,
                 EntryCount = list.GetArrayLength(),
                 DailyEntryCount = daily.ValueKind == JsonValueKind.Array ? daily.GetArrayLength() : 0,
-                data = new GuessWordDataList { wordList = accepted, dailyList = acceptedDaily },
+                Data = new GuessWordDataList { wordList = accepted, dailyList = acceptedDaily },
                 // File order, the main road first; the library-wide findings last.
                 Problems = problems.OrderBy(static p => p.Entry == 0 ? 2 : p.Daily ? 1 : 0).ThenBy(static p => p.Entry).ToList(),
             };

@@ -17,7 +17,7 @@ public sealed class ShippedLibraryTests
     {
         var asset = WordLibraryAsset.LoadShipped();
         Assert.False(asset.IsBroken, asset.LoadError);
-        return asset.data;
+        return asset.Data;
     }
 
     [Fact]

@@ -47,13 +47,13 @@ public sealed class AnswerJudgingTests
         using (var rig = At(answer))
         {
             rig.Manager.CheckAnswer(GuessWordData.AnswerKey(answer));
-            Assert.Equal(shown, rig.UI.correctAnswer!.answerText!.Text);
+            Assert.Equal(shown, rig.UI.CorrectAnswer!.AnswerText!.Text);
         }
         using (var rig = At(answer))
         {
             rig.Manager.LevelSkipped();
             rig.Wait(0.3f);
-            Assert.Equal(shown, rig.UI.skipAnswer!.answerText!.Text);
+            Assert.Equal(shown, rig.UI.SkipAnswer!.AnswerText!.Text);
         }
     }
 
@@ -62,7 +62,7 @@ public sealed class AnswerJudgingTests
     {
         using var rig = At("KUPU-KUPU");
         for (int i = 0; i < 5; i++) rig.Input.RevealNextCharacter();
-        Assert.Equal("KUPU-K", rig.Input.inputText!.Text);
+        Assert.Equal("KUPU-K", rig.Input.InputText!.Text);
         Assert.Equal("8 huruf", GuessWordInput.CharCountText("KUPU-KUPU"));
         rig.OpenKeyboard();
         rig.Type("UPU");
