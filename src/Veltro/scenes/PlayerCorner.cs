@@ -144,7 +144,8 @@ public sealed class PlayerCorner : Component
     {
         if (DailyButton is null) return;
         bool done = IsDailyDone;
-        bool available = !done && TodaysBoard() is not null;
+        // The first level teaches the game: the challenge opens once it is answered.
+        bool available = !done && Player.IsDataLoaded && Player.IsTutorialFinished() && TodaysBoard() is not null;
         DailyButton.Interactable = available;
         if (DailyText is not null) DailyText.Text = Texts.Get(done ? "daily.done" : "daily.button");
         if (DailyButton.GetComponent<Image>() is { } face) face.Color = done ? Palette.Go : Palette.Buy;
@@ -154,7 +155,7 @@ public sealed class PlayerCorner : Component
     /// <summary>The home screen's daily button: today's board in the game scene, off the main road.</summary>
     public void OnDailyClicked()
     {
-        if (IsDailyDone || TodaysBoard() is null || DailyChallenge.Of(World) is not { } daily) return;
+        if (IsDailyDone || !Player.IsTutorialFinished() || TodaysBoard() is null || DailyChallenge.Of(World) is not { } daily) return;
         daily.Begin(Player.LocalNow());
         Player.SideProgress = daily.Progress;
         Player.UpdateLatestSavedTime();

@@ -327,4 +327,16 @@ public sealed class PlayerCornerTests : IDisposable
         host.StepUntil(HomeScene.BuildIndex, "starting over did not lead home");
         Assert.Equal((1, 0), (host.Player.GetCurrentLevel(), host.Player.GetCurrentCoin()));
     }
+
+    [Fact]
+    public void The_daily_challenge_opens_once_the_first_level_is_answered()
+    {
+        host.OpenHome(Library());
+        host.Wait(1.2f);
+        var daily = host.World.Scenes.Root!.Find("Daily")!.GetComponent<Button>()!;
+        Assert.False(daily.Interactable); // a new player learns the game on level 1 first
+        host.Player.IncrementLevel();
+        host.Wait(1.2f);
+        Assert.True(daily.Interactable);
+    }
 }
