@@ -338,17 +338,18 @@ public sealed class GameManager : Component
         SetBlocker(true);
         if (Scheduler is not null) Scheduler.StartRoutine(Scheduler.DelaySchedule());
         SetInputShown(false);
-        // The corn paid and the next level go into one save: a kill between two saves must not pay twice.
         PlayStatistics.Of(World)?.LevelAnswered(score, currentLevelData?.cluesWords.Count ?? 0);
         if (Daily is { Playing: true } daily)
         {
-            // Paid once for a date; the main road's level and progress stay as they are.
+            // Paid once for a date; the main road's level and progress stay as they are. The date is written down
+            // before the corn is paid, so a kill between the two can lose the corn but never pay twice.
             int paid = daily.Answered(PlayStatistics.Of(World), CurrentCoinCount);
             if (paid > 0) Player.SetCurrentCoin(Player.GetCurrentCoin() + paid);
             else CurrentCoinCount = 0;
             AdsLevelCompleted.Counter += 1;
             return;
         }
+        // The corn paid and the next level go into one save: a kill between two saves must not pay twice.
         Player.SaveTogether(() =>
         {
             if (CurrentCoinCount > 0) Player.SetCurrentCoin(Player.GetCurrentCoin() + CurrentCoinCount);
