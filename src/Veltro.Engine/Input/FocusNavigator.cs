@@ -305,12 +305,4 @@ public sealed class FocusNavigator
         float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
         return new RectF(minX, minY, maxX - minX, maxY - minY);
     }
-
-    internal void Reset()
-    {
-        Focused = null;
-        Ring = null;
-        Active = false;
-        backHandlers.Clear();
-    }
 }
