@@ -131,7 +131,7 @@ public sealed class SponsorAds : Component
         {
             problem = e.Message;
         }
-        Log.Info("DONE : " + jsonString);
+        Log.Info($"DONE : the sponsor adverts' list, {jsonString.Length} characters");
         Content?.Release(text);
         if (read is null)
         {

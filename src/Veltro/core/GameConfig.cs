@@ -24,6 +24,13 @@ public sealed class GameConfig
 
     public string scrambleKey = DefaultScrambleKey;
 
+    /// <summary>
+    /// Why the settings' scrambleKey may not be the one the player set (the file could not be read, or its key
+    /// could not be used), or null: a save that reads with no key then is left alone rather than set aside.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public string? KeyUnknownReason { get; private set; }
+
     public string rewardedAdsId = "veltro-rewarded";
     public string skipAdsId = "veltro-between-levels";
     /// <summary>What the advertising stand-in does: loads or shows that fail, and how long a load takes.</summary>
@@ -77,7 +84,7 @@ public sealed class GameConfig
                 return new GameConfig();
             default:
                 log.Error($"Settings file {path} {file.Problem}; using the default settings");
-                return new GameConfig();
+                return new GameConfig { KeyUnknownReason = $"the settings file {path} {file.Problem}" };
         }
     }
 
@@ -101,7 +108,7 @@ public sealed class GameConfig
         catch (JsonException e)
         {
             log.Error($"Settings file {source} is not valid ({e.Message}); using the default settings");
-            return new GameConfig();
+            return new GameConfig { KeyUnknownReason = $"the settings file {source} is not valid JSON" };
         }
         var config = new GameConfig();
         using (doc)
@@ -109,6 +116,7 @@ public sealed class GameConfig
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Error($"Settings file {source} is not valid (it must hold one JSON object); using the default settings");
+                config.KeyUnknownReason = $"the settings file {source} holds no JSON object";
                 return config;
             }
             SettingsReader.ReadMembers(config, doc.RootElement, source, log);
@@ -127,6 +135,7 @@ public sealed class GameConfig
         {
             Bad(nameof(scrambleKey), "must be 17 lower-case letters a to z");
             scrambleKey = DefaultScrambleKey;
+            KeyUnknownReason = $"the scrambleKey of the settings file {source} cannot be used";
         }
         // Bounded above too: the hammers by the cards a board holds, the corn at stake by the most corn a player
         // holds, so that what a level pays stays a sum that cannot wrap.

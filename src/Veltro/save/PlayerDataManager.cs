@@ -4,6 +4,7 @@ using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
+using Veltro.Platform;
 
 namespace Veltro.Save;
 
@@ -37,6 +38,8 @@ public sealed class PlayerDataManager
     World? world;
     LocalSave? local;
     string scrambleKey = GameConfig.DefaultScrambleKey;
+    /// <summary>Why the key of the settings is not known for sure, or null.</summary>
+    string? keyUnknown;
 
     PlayerDataManager() { }
 
@@ -56,6 +59,7 @@ public sealed class PlayerDataManager
         if (world.Paths is null) throw new ArgumentException("the world has no data folder", nameof(world));
         var pdm = Instance;
         pdm.scrambleKey = config?.scrambleKey ?? GameConfig.DefaultScrambleKey;
+        pdm.keyUnknown = config?.KeyUnknownReason;
         if (!GameConfig.IsScrambleKey(pdm.scrambleKey)) pdm.scrambleKey = GameConfig.DefaultScrambleKey;
         if (pdm.world != world)
         {
@@ -153,6 +157,12 @@ public sealed class PlayerDataManager
                         Log.Warning($"The save file {SavePath} reads with the default scrambling key, not with the scrambleKey of the settings; it is written back with the settings' key");
                     return record;
                 }
+                // Most likely written with the key the settings name once they read again: nothing is moved or written.
+                if (keyUnknown is not null)
+                {
+                    Local.LeaveAsItIs($"does not read with the default scrambling key, and {keyUnknown}, so it was probably written with the settings' own scrambleKey; mend the settings and start again");
+                    return new SavedData();
+                }
                 Local.KeepAside(problem!);
                 return new SavedData();
             case SaveFileStatus.Damaged:
@@ -226,12 +236,25 @@ public sealed class PlayerDataManager
             Log.Warning($"The saved play time {record.playTime} is below 0; it starts again from 0");
             record.playTime = 0;
         }
+        if (record.playTime > SavedGameMetadataUpdate.MaxPlayedSeconds)
+        {
+            Log.Warning($"The saved play time {record.playTime} is beyond any game's; it is kept at {SavedGameMetadataUpdate.MaxPlayedSeconds}");
+            record.playTime = SavedGameMetadataUpdate.MaxPlayedSeconds;
+        }
+        if (record.latestCornAdsDate.Length > 10) record.latestCornAdsDate = "";
         record.cornAdsToday = Math.Max(0, record.cornAdsToday);
         // The level's own numbers stay within what a level can hold, so that paying out the stake cannot wrap.
         var progress = record.latestLevelProgress ??= new LatestLevelProgress();
         progress.currentChance = Math.Clamp(progress.currentChance, 0, BoardLimits.MaxCards);
         progress.currentCoin = Math.Clamp(progress.currentCoin, 0, MAX_COIN);
         progress.revealedCount = Math.Max(0, progress.revealedCount);
+        // A word no card can show (a clue of megabytes) would cost the board far more than the save's size to lay out.
+        if (HoldsOverlongText(progress))
+        {
+            Log.Warning($"The saved level progress holds a word longer than {MaxSavedWordLength} letters or more than {MaxSavedWords} words; that level starts afresh");
+            record.latestLevelProgress = new LatestLevelProgress();
+            return true;
+        }
         if (progress.currentLevelData is { } level)
         {
             WordLibraryLoader.TidyLevel(level);
@@ -263,6 +286,21 @@ public sealed class PlayerDataManager
             }
         }
         return true;
+    }
+
+    /// <summary>Far longer than any word a card or the answer field shows.</summary>
+    const int MaxSavedWordLength = 100;
+    /// <summary>Far more answers or clues than a level has.</summary>
+    const int MaxSavedWords = 100;
+
+    static bool HoldsOverlongText(LatestLevelProgress progress)
+    {
+        static bool Long(string? text) => text is { Length: > MaxSavedWordLength };
+        static bool AnyLong(List<string>? words) => words is { Count: > MaxSavedWords } || (words?.Exists(Long) ?? false);
+        if (Long(progress.revealed)) return true;
+        if (progress.progressBoardDataList?.Exists(c => c is not null && Long(c.clue)) ?? false) return true;
+        return progress.currentLevelData is { } level
+               && (Long(level.targetWord) || AnyLong(level.similarWords) || AnyLong(level.cluesWords) || AnyLong(level.lieWords));
     }
 
     // ---- saving ---------------------------------------------------------------------------------------
@@ -319,7 +357,8 @@ public sealed class PlayerDataManager
         long elapsed = (long)Math.Floor(now - latestSavedTime);
         if (elapsed > 0)
         {
-            data.playTime = elapsed > long.MaxValue - data.playTime ? long.MaxValue : data.playTime + elapsed;
+            long most = SavedGameMetadataUpdate.MaxPlayedSeconds;
+            data.playTime = elapsed > most - data.playTime ? most : data.playTime + elapsed;
             latestSavedTime = now;
         }
         Log.Info("Current playtime : " + data.playTime.ToString(CultureInfo.InvariantCulture));

@@ -1,6 +1,7 @@
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
+using Veltro.Platform;
 using Veltro.Save;
 
 namespace Veltro.Tests.Save;
@@ -367,7 +368,8 @@ public sealed class PlayerDataTests : IDisposable
         Player.ReloadData();
         host.Wait(3f);
         Player.SaveProgress();
-        Assert.Equal(long.MaxValue, Player.GetPlayTime());
+        // The longest a saved game's played time can be anywhere (the cloud's is a time span).
+        Assert.Equal(SavedGameMetadataUpdate.MaxPlayedSeconds, Player.GetPlayTime());
         Assert.Equal((PlayerDataManager.MAX_COIN, BoardLimits.MaxCards), (Player.GetLevelProgress().currentCoin, Player.GetLevelProgress().currentChance));
         Player.GetCornAdsInfo(out int adverts, out _);
         Assert.Equal(0, adverts);
