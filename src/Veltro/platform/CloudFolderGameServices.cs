@@ -261,7 +261,8 @@ public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient, I
     {
         var versions = new List<Version>();
         string main = filename + Extension;
-        foreach (string path in Directory.EnumerateFiles(folder))
+        // Folders too: one by a saved game's name is said, not passed over in silence.
+        foreach (string path in Directory.EnumerateFileSystemEntries(folder))
         {
             string name = Path.GetFileName(path);
             bool isMain = name == main;
