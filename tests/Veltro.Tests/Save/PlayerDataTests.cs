@@ -377,7 +377,7 @@ public sealed class PlayerDataTests : IDisposable
         // What the level pays comes on top of the player's corn without wrapping round to nothing.
         Player.SetCurrentCoin(Player.GetCurrentCoin() + Player.GetLevelProgress().currentCoin);
         host.Restart();
-        Assert.Equal((long.MaxValue, PlayerDataManager.MAX_COIN), (Player.GetPlayTime(), Player.GetCurrentCoin()));
+        Assert.Equal((SavedGameMetadataUpdate.MaxPlayedSeconds, PlayerDataManager.MAX_COIN), (Player.GetPlayTime(), Player.GetCurrentCoin()));
     }
 
     [Fact]
