@@ -42,9 +42,11 @@ public static class AtomicFile
 
     /// <summary>
     /// Removes the temporary files that writes of <paramref name="path"/> killed half-way left beside it (those of
-    /// other processes: this one may be writing). Returns how many went.
+    /// other processes: this one may be writing). Where other programs may be writing the same file at this moment
+    /// (a folder shared between computers), only files untouched for <paramref name="olderThan"/> go: a write takes
+    /// a moment, so an older one was cut short. Returns how many went.
     /// </summary>
-    public static int RemoveLeftovers(string path)
+    public static int RemoveLeftovers(string path, TimeSpan olderThan = default)
     {
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir is null || !Directory.Exists(dir)) return 0;
@@ -55,6 +57,7 @@ public static class AtomicFile
             foreach (string temp in Directory.EnumerateFiles(dir, $".{Path.GetFileName(path)}.*.tmp"))
             {
                 if (Path.GetFileName(temp).StartsWith(ours, StringComparison.Ordinal)) continue;
+                if (olderThan > TimeSpan.Zero && DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) < olderThan) continue;
                 File.Delete(temp);
                 removed++;
             }

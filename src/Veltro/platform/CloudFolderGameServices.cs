@@ -25,6 +25,8 @@ public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient, I
     public const string Extension = ".savedgame";
     const int Format = 1;
     const long MaxFileBytes = 16 * 1024 * 1024;
+    /// <summary>A temporary file untouched this long was left by a write that was cut short.</summary>
+    static readonly TimeSpan leftoverAge = TimeSpan.FromMinutes(2);
 
     readonly Log log;
     readonly MainThreadDispatcher dispatcher;
@@ -156,7 +158,8 @@ public sealed class CloudFolderGameServices : IGameServices, ISavedGameClient, I
         if (!IsPlainName(filename)) return (SavedGameRequestStatus.BadInputError, null);
         try
         {
-            int leftovers = AtomicFile.RemoveLeftovers(MainPath(folder, filename));
+            // Another computer (or another copy on this one) may be writing at this moment: only old ones go.
+            int leftovers = AtomicFile.RemoveLeftovers(MainPath(folder, filename), leftoverAge);
             if (leftovers > 0) notes.Info($"Cloud folder: removed {leftovers} temporary files of {filename} that writes cut short left");
             var versions = ReadVersions(folder, filename, notes);
             if (versions.Count == 0)

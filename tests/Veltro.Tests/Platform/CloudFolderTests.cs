@@ -210,12 +210,17 @@ public sealed class CloudFolderTests : IDisposable
         Version(Name + ".savedgame", "the saved game", 100);
         Version(Name + "_backup.savedgame", "the player's own copy", 900);
         Version(Name + " copy.savedgame", "another of the player's", 900);
-        File.WriteAllText(folder.File($".{Name}.savedgame.4242.0123456789abcdef0123456789abcdef.tmp"), "half a write");
+        string killed = folder.File($".{Name}.savedgame.4242.0123456789abcdef0123456789abcdef.tmp");
+        File.WriteAllText(killed, "half a write");
+        File.SetLastWriteTimeUtc(killed, DateTime.UtcNow.AddHours(-1));
+        // Another copy of the game writing at this moment keeps its temporary file.
+        string writing = folder.File($".{Name}.savedgame.4343.fedcba9876543210fedcba9876543210.tmp");
+        File.WriteAllText(writing, "a write under way");
 
         var cloud = SignedIn();
         var game = Open(cloud);
         Assert.Equal("the saved game", Encoding.UTF8.GetString(Read(cloud, game)));
-        Assert.Equal([Name + " copy.savedgame", Name + ".savedgame", Name + "_backup.savedgame"],
+        Assert.Equal([Path.GetFileName(writing), Name + " copy.savedgame", Name + ".savedgame", Name + "_backup.savedgame"],
             Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
