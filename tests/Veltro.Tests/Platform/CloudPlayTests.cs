@@ -18,7 +18,7 @@ public sealed class CloudPlayTests
     /// <summary>A cloud copy at <paramref name="level"/>, played <paramref name="played"/> seconds, as another computer wrote it.</summary>
     void CloudCopy(int level, long played, string name = SaveName)
     {
-        var record = new SavedData { currentLevel = level, playTime = played };
+        var record = new SavedData { CurrentLevel = level, PlayTime = played };
         string scrambled = Utility.FormatSaveDataJson(JsonText.Serialize(record), GameConfig.DefaultScrambleKey);
         var file = new CloudFolderGameServices.SavedGameFile(played, DateTime.UtcNow, Encoding.UTF8.GetBytes(scrambled));
         File.WriteAllBytes(Path.Combine(cloudFolder, name), file.ToBytes(CloudSaveManager.SAVE_FILENAME));
@@ -27,12 +27,12 @@ public sealed class CloudPlayTests
     int CloudLevel()
     {
         var file = CloudFolderGameServices.SavedGameFile.Read(Path.Combine(cloudFolder, SaveName)).Record!;
-        return JsonText.Deserialize<SavedData>(Utility.FormatSaveDataJson(Encoding.UTF8.GetString(file.Data), GameConfig.DefaultScrambleKey)).currentLevel;
+        return JsonText.Deserialize<SavedData>(Utility.FormatSaveDataJson(Encoding.UTF8.GetString(file.Data), GameConfig.DefaultScrambleKey)).CurrentLevel;
     }
 
     TestHost Computer(int localLevel, string? dataDir = null)
     {
-        var host = TestHost.ForGame(config: new GameConfig { cloudFolder = cloudFolder }, dataDir: dataDir);
+        var host = TestHost.ForGame(config: new GameConfig { CloudFolder = cloudFolder }, dataDir: dataDir);
         while (host.Player.GetCurrentLevel() < localLevel) host.Player.IncrementLevel();
         return host;
     }

@@ -30,14 +30,14 @@ public sealed class LargeInputTests : IDisposable
     public void A_clue_of_megabytes_in_the_save_starts_its_level_afresh_and_keeps_the_rest()
     {
         string clue = new('A', 10 * 1024 * 1024);
-        var record = new SavedData { currentLevel = 5, currentCoin = 40 };
-        record.latestLevelProgress.currentLevelData = new GuessWordData(5) { targetWord = "SAPI", cluesWords = ["SUSU", "TANDUK"] };
-        record.latestLevelProgress.progressBoardDataList = [new BoardItemData(BoardItemData.Type.CLUE, clue), new BoardItemData(BoardItemData.Type.CLUE, "SUSU")];
+        var record = new SavedData { CurrentLevel = 5, CurrentCoin = 40 };
+        record.LatestLevelProgress.CurrentLevelData = new GuessWordData(5) { targetWord = "SAPI", cluesWords = ["SUSU", "TANDUK"] };
+        record.LatestLevelProgress.ProgressBoardDataList = [new BoardItemData(BoardItemData.Type.CLUE, clue), new BoardItemData(BoardItemData.Type.CLUE, "SUSU")];
         SaveFile.Write(host.File(PlayerDataManager.SAVED_DATA), Utility.FormatSaveDataJson(JsonText.Serialize(record), GameConfig.DefaultScrambleKey), flushToDisk: false);
 
         host.Player.ReloadData();
         Assert.Equal((5, 40), (host.Player.GetCurrentLevel(), host.Player.GetCurrentCoin()));
-        Assert.Null(host.Player.GetLevelProgress().progressBoardDataList);
+        Assert.Null(host.Player.GetLevelProgress().ProgressBoardDataList);
         Assert.Contains(host.Warnings, l => l.Text.Contains("holds a word longer than"));
         AssertLinesShort();
     }
