@@ -27,7 +27,7 @@ public sealed class LoaderTests
 
     static int CloudLevel(string cloudFolder)
     {
-        var file = CloudFolderGameServices.SavedGameFile.Read(Path.Combine(cloudFolder, SaveName), out _)!;
+        var file = CloudFolderGameServices.SavedGameFile.Read(Path.Combine(cloudFolder, SaveName)).Record!;
         string json = Utility.FormatSaveDataJson(Encoding.UTF8.GetString(file.Data), GameConfig.DefaultScrambleKey);
         return JsonText.Deserialize<SavedData>(json).CurrentLevel;
     }
@@ -94,7 +94,8 @@ public sealed class LoaderTests
         var cloudFolder = TestHost.NewFolder().Path;
         using var host = TestHost.ForGame(config: new GameConfig { CloudFolder = cloudFolder });
         AtLevel(host, local);
-        CloudCopy(cloudFolder, cloud);
+        // The copy behind has also been played less: a cloud copy played longer is never written over.
+        CloudCopy(cloudFolder, cloud, played: cloud < local ? 0 : 100);
 
         host.OpenStartup();
         // 2 s of title, 1 s, sign-in, open and read on three frames, 0.25 s: no wait for the local record.
