@@ -44,7 +44,7 @@ public sealed class HomeScreen : Component
 
     protected override void Update()
     {
-        if (!World.GetKeyDown(Key.Escape)) return;
+        if (!World.TakeKey(Key.Escape)) return;
         // The reset question is answered "no" by the back key before the quit popup is offered.
         if (resetPopup is { IsEnabled: true, IsClosing: false }) CancelReset();
         else if (isQuitShowing) CancelQuit();

@@ -109,12 +109,18 @@ public sealed partial class GameUI : Component
         if (instance.Value == this) instance.Value = null;
     }
 
-    /// <summary>The back key closes the overlay of the overlay state; an advert on screen takes the key itself.</summary>
+    /// <summary>
+    /// The back key closes the overlay of the overlay state, or the game's keyboard while it is up with no overlay;
+    /// an advert on screen takes the key itself. The key is taken, so it does nothing else this frame.
+    /// </summary>
     protected override void Update()
     {
-        if (!World.GetKeyDown(Key.Escape) || AdsManager.Instance is { IsShowing: true }) return;
+        if (AdsManager.Instance is { IsShowing: true } || !World.TakeKey(Key.Escape)) return;
         switch (CurrentBackState)
         {
+            case BackState.NONE when _wordInput is { isKeyboardShown: true }:
+                _wordInput.CloseKeyboard();
+                break;
             case BackState.NONE:
                 ShowQuitPopup();
                 break;

@@ -552,4 +552,56 @@ public sealed class GameUITests
         Assert.Equal(3, rig.Manager.GetCurrentWord()!.ID);
         Assert.Empty(Popups(rig));
     }
+
+    [Fact]
+    public void One_enter_that_buys_the_extra_egg_leaves_the_typed_letters_in_the_field_unjudged()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2, corn: 20));
+        rig.Press(Key.X, Key.Y, Key.Z);
+        var card = OpenExtraCardOffer(rig);
+        rig.Press(Key.Enter);
+        Assert.True(card.IsOpened());
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+        Assert.DoesNotContain("wrongAnswer", Popups(rig));
+        Assert.Equal("XYZ", rig.Input.currentInput);
+    }
+
+    [Theory]
+    [InlineData(BackState.QUIT)]
+    [InlineData(BackState.POPUP_CHANCE)]
+    [InlineData(BackState.POPUP_REVEAL)]
+    public void An_escape_that_closes_an_overlay_plays_no_key_click(BackState state)
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2, corn: 20));
+        switch (state)
+        {
+            case BackState.QUIT: rig.Press(Key.Escape); break;
+            case BackState.POPUP_CHANCE: OpenExtraCardOffer(rig); break;
+            case BackState.POPUP_REVEAL: rig.Tap("ShowRevealCharPopup"); break;
+        }
+        rig.Wait(0.3f);
+        Assert.Equal(state, rig.UI.CurrentBackState);
+        rig.TakePlayed();
+        rig.Press(Key.Escape);
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+        Assert.DoesNotContain("key_click", rig.TakePlayed());
+    }
+
+    [Fact]
+    public void Escape_closes_the_keyboard_while_it_is_up_and_asks_to_quit_once_it_is_down()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
+        rig.OpenKeyboard();
+        rig.Press(Key.A);
+        rig.TakePlayed();
+        rig.Press(Key.Escape);
+        Assert.False(rig.Input.isKeyboardShown);
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+        Assert.Equal("A", rig.Input.currentInput);
+        Assert.DoesNotContain("key_click", rig.TakePlayed());
+        rig.Wait(0.3f);
+        rig.Press(Key.Escape);
+        Assert.Equal(BackState.QUIT, rig.UI.CurrentBackState);
+        Assert.DoesNotContain("key_click", rig.TakePlayed());
+    }
 }
