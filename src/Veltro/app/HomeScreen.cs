@@ -68,13 +68,17 @@ public sealed class HomeScreen : Component
     /// <summary>Ends the game at once; the record was saved with its last change.</summary>
     public void QuitClicked() => World.Quit();
 
+    /// <summary>The game opens once the cover is whole, so no frame shows the game scene before it is set up.</summary>
     public void OnPlayClicked()
     {
+        if (isLeaving) return;
+        isLeaving = true;
         Player.UpdateLatestSavedTime();
         World.Audio.PlaySound("button_click");
-        LoadingFullscreen.Show(true);
-        World.Scenes.LoadSceneAsync(GameScene);
+        LoadingFullscreen.CoverThen(() => World.Scenes.LoadSceneAsync(GameScene));
     }
+
+    bool isLeaving;
 
     public void OnSoundToggleChanged(bool val)
     {

@@ -101,7 +101,8 @@ public sealed class GameManager : Component
 
     IEnumerator<Wait> WaitForFinishLoading()
     {
-        yield return Wait.Seconds(2.0f);
+        // The cover came up whole over the home screen before this scene opened: with its fade, 2 s from the press.
+        yield return Wait.Seconds(1.75f);
         if (!World.Audio.IsPlaying("in_game")) World.Audio.PlayMusic("in_game", 1.0f);
         Reload();
         if (!Player.IsTutorialFinished())

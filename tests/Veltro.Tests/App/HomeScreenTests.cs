@@ -1,7 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using Veltro.App;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
+using Veltro.Engine.UI;
+using Veltro.Level;
 using Veltro.Save;
 using Veltro.Scenes;
 
@@ -91,13 +94,43 @@ public sealed class HomeScreenTests : IDisposable
         host.Tap(nameof(HomeScreen.OnPlayClicked));
         Assert.Contains("button_click", host.Played);
         Assert.True(LoadingFullscreen.Instance!.loadingObject!.ActiveSelf);
-        host.Step();
-        Assert.Equal(GameScene.BuildIndex, host.World.Scenes.ActiveIndex);
+        host.StepUntil(GameScene.BuildIndex, "play did not open the game scene");
 
         // Play time counts from the press, not from the start of the run (7 s before it).
         host.Wait(4f);
         host.Player.SaveProgress();
         Assert.InRange(host.Player.GetPlayTime(), 3, 4);
+    }
+
+    [Fact]
+    public void Play_shows_no_bare_game_screen_the_cover_is_whole_before_the_scene_changes_and_every_counter_is_the_players()
+    {
+        var home = Home();
+        for (int i = 1; i < 7; i++) host.Player.IncrementLevel();
+        host.Player.SetCurrentCoin(30);
+        host.Wait(1f);
+        host.Tap(nameof(HomeScreen.OnPlayClicked));
+        home.OnPlayClicked(); // a second press while the cover comes up loads nothing more
+        var cover = LoadingFullscreen.Instance!.loadingObject!;
+        var group = cover.RequireComponent<CanvasGroup>();
+        Element? gameRoot = null;
+        for (int frame = 0; frame < 300 && (gameRoot is null || cover.ActiveSelf); frame++)
+        {
+            host.Step();
+            if (host.World.Scenes.ActiveIndex != GameScene.BuildIndex) continue;
+            gameRoot ??= host.World.Scenes.Root;
+            Assert.Same(gameRoot, host.World.Scenes.Root);
+            if (cover.ActiveSelf && group.Alpha >= 0.999f) continue;
+            // The game shows through: every counter on it says what is the player's.
+            var ui = GameUI.Instance!;
+            Assert.Equal("LEVEL 7", ui.levelText!.Text);
+            Assert.Equal("30", ui.myCoinText!.Text);
+            Assert.Equal(GameManager.Instance!.CurrentOpenCardChance.ToString(CultureInfo.InvariantCulture), ui.openChanceText!.Text);
+            Assert.Equal(GameManager.Instance.currentCoinCount.ToString(CultureInfo.InvariantCulture), ui.availableCoinText!.Text);
+        }
+        Assert.False(cover.ActiveSelf);
+        host.Wait(1f);
+        Assert.Same(gameRoot, host.World.Scenes.Root);
     }
 
     [Fact]
