@@ -1,5 +1,6 @@
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
+using Veltro.UI;
 
 namespace Veltro.Characters;
 
@@ -25,9 +26,11 @@ public sealed class ChatBubble : Component
 {
     public Label? mText;
 
+    /// <summary>Puts a line in the bubble; a bubble on its way out stands whole again for it.</summary>
     public void SetChat(string text)
     {
         if (mText is not null) mText.Text = text;
+        GetComponent<FadeAway>()?.Stop();
     }
 
     /// <summary>The line in the bubble.</summary>

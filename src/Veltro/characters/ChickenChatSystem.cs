@@ -108,7 +108,13 @@ public sealed class ChickenChatSystem : Component
     public void StartNewLevel()
     {
         LockSkip();
-        ResetChat();
+        // A line still up from the level before (the level end's) goes with motion, not a cut.
+        if (normalChat is { Element.ActiveSelf: true } || spikyChat is { Element.ActiveSelf: true })
+        {
+            skipBubble?.Element.SetActive(false);
+            HideChatAnimate();
+        }
+        else ResetChat();
     }
 
     void LockSkip()
@@ -121,8 +127,16 @@ public sealed class ChickenChatSystem : Component
         isSkipAvailable = false;
     }
 
-    /// <summary>Clears the chat: no bubble, no skip offer, the small rooster back in its place.</summary>
+    /// <summary>Clears the chat at once: no bubble, no skip offer, the small rooster back in its place.</summary>
     public void ResetChat()
+    {
+        // A closing under way would clear the line that follows this.
+        StopRoutine(closing);
+        closing = null;
+        ClearChat();
+    }
+
+    void ClearChat()
     {
         normalChat?.Element.SetActive(false);
         spikyChat?.Element.SetActive(false);
@@ -366,18 +380,26 @@ public sealed class ChickenChatSystem : Component
     // ---- closing -----------------------------------------------------------------------------------------
 
     /// <summary>Closes the chat with the close-up sliding away; it does not bring the skip offer back.</summary>
-    public void HideChatAnimate() => StartRoutine(CloseAnimated());
+    public void HideChatAnimate()
+    {
+        StopRoutine(closing);
+        closing = StartRoutine(CloseAnimated());
+    }
 
+    Routine? closing;
+
+    // The bubble shrinks and fades as the close-up slides away (each fades where it is with reduced motion).
     IEnumerator<Wait> CloseAnimated()
     {
         Log.Info("called");
-        normalChat?.Element.SetActive(false);
-        spikyChat?.Element.SetActive(false);
+        FadeAway.Leave(normalChat?.Element);
+        FadeAway.Leave(spikyChat?.Element);
         zoomOutChickTween?.playBackward();
         yield return Wait.Seconds(StepSeconds);
         zoomInChickTween?.playBackward();
         yield return Wait.Seconds(StepSeconds);
-        ResetChat();
+        closing = null;
+        ClearChat();
     }
 
     /// <summary>A popup or overlay that had a chat closed: the chat clears, and an unlocked skip offer comes back.</summary>

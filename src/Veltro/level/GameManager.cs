@@ -420,5 +420,5 @@ public sealed class GameManager : Component
 
     void SetInputShown(bool shown) => _wordInput?.inputPanel?.SetActive(shown);
 
-    void SetBlocker(bool shown) => _gameUI?.blocker?.SetActive(shown);
+    void SetBlocker(bool shown) => FadeAway.Set(_gameUI?.blocker, shown);
 }

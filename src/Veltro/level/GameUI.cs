@@ -210,7 +210,7 @@ public sealed partial class GameUI : Component
 
     // ---- overlays --------------------------------------------------------------------------------------
 
-    void SetBlocker(bool shown) => blocker?.SetActive(shown);
+    void SetBlocker(bool shown) => FadeAway.Set(blocker, shown);
 
     void SetInput(bool shown) => _wordInput?.HideInput(!shown);
 
@@ -359,10 +359,18 @@ public sealed partial class GameUI : Component
         else NextLevelAfterCorn();
     }
 
+    // The popup, its dim and the rooster's line go with motion as the next board comes in.
     void NextLevelAfterCorn()
     {
+        bool dimmed = blocker is { ActiveSelf: true };
         GameManager.Instance?.Reload();
-        correctAnswer?.Element.SetActive(false);
+        correctAnswer?.Hide();
+        // Unless the new level brought an overlay of its own that keeps the dim.
+        if (dimmed && blocker is { ActiveSelf: false })
+        {
+            blocker.SetActive(true);
+            FadeAway.Leave(blocker);
+        }
     }
 
     /// <summary>The level-skipped popup's button: the next level loads and the popup goes.</summary>

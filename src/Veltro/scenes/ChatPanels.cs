@@ -94,6 +94,8 @@ public static class ChatPanels
         var e = chat.CreateChild(name).Place(Vector2.Zero, bubbleAt, bubbleSize, new Vector2(0, 0.5f));
         e.AddComponent<Image>(i => i.Drawing = look);
         e.AddComponent<TweenScale>(Pop(0.55f, 0.18f));
+        // It goes as it came, a little smaller and fading, within the close-up's slide away.
+        e.AddComponent<FadeAway>(f => { f.Seconds = 0.18f; f.ShrinkTo = 0.8f; });
         var text = e.CreateChild("Text").Stretch(insetX, insetY, insetX * 0.8f, insetY).AddComponent<Label>(l =>
         {
             l.FontSize = 48;

@@ -1,7 +1,10 @@
+using System.Numerics;
 using Veltro.Ads;
 using Veltro.Board;
 using Veltro.Core;
+using Veltro.Engine.Core;
 using Veltro.Engine.Input;
+using Veltro.Engine.UI;
 using Veltro.Platform;
 using Veltro.Scenes;
 using Veltro.UI;
@@ -312,6 +315,63 @@ public sealed class GameUITests
         Assert.Equal(popup.topCornText, rig.UI.availableCoinText);
         Assert.True(rig.UI.sunRayEffect!.ActiveInHierarchy);
         Assert.Equal(BackState.COMPLETED, rig.UI.CurrentBackState);
+    }
+
+    /// <summary>Where an element lies on the canvas, as drawn (its scale included).</summary>
+    static RectF CanvasRect(Element e)
+    {
+        var r = e.LocalRect;
+        var m = e.WorldMatrix;
+        var a = Vector2.Transform(new Vector2(r.Left, r.Top), m);
+        var b = Vector2.Transform(new Vector2(r.Right, r.Bottom), m);
+        return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    static Element? Bubble(GameSceneRig rig) =>
+        new[] { rig.UI._chatSystem!.normalChat!.Element, rig.UI._chatSystem.spikyChat!.Element }.FirstOrDefault(b => b.ActiveSelf);
+
+    static float AlphaOf(Element e) => e.RequireComponent<CanvasGroup>().Alpha;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_level_end_panel_its_dim_and_the_roosters_line_leave_with_motion_and_the_panel_leaves_the_line_in_view(bool reduced)
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2), config: new GameConfig { reducedMotion = reduced });
+        rig.Press(Key.A, Key.Y, Key.A, Key.M);
+        rig.Press(Key.Enter);
+        rig.Wait(1f);
+        var panel = rig.UI.correctAnswer!.Element;
+        var bubble = Bubble(rig) ?? throw new InvalidOperationException("the rooster says nothing about the answer");
+        // The panel and its shadow end above the rooster's line.
+        var card = CanvasRect(panel.Find("Card")!);
+        Assert.True(card.Bottom + 18 <= CanvasRect(bubble).Top, $"the panel reaches {card.Bottom}, the bubble starts at {CanvasRect(bubble).Top}");
+
+        var dim = rig.UI.blocker!;
+        Assert.True(dim.ActiveSelf);
+        rig.Tap("OnNextLevelClicked");
+        while (rig.Manager.GetCurrentWord()!.ID == 2) rig.Step();
+        // The next board is dealt: each of the three is still on screen, part way out.
+        var going = new[] { panel, dim, bubble };
+        for (int frame = 0; frame < 4; frame++)
+        {
+            rig.Step();
+            foreach (var e in going)
+            {
+                Assert.True(e.ActiveSelf, e.Name + " was cut");
+                Assert.InRange(AlphaOf(e), 0.05f, 0.99f);
+            }
+            if (reduced)
+            {
+                Assert.Equal(Vector3.One, panel.LocalScale);
+                Assert.Equal(Vector3.One, bubble.LocalScale);
+            }
+            else Assert.NotEqual(Vector3.One, bubble.LocalScale);
+        }
+        rig.Wait(0.3f);
+        Assert.All(going, e => Assert.False(e.ActiveSelf, e.Name + " stayed"));
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+        Assert.Empty(Popups(rig));
     }
 
     [Fact]
