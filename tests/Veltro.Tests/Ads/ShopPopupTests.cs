@@ -91,6 +91,21 @@ public sealed class ShopPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_shops_corn_is_the_players_from_the_frame_it_opens_every_time_it_opens()
+    {
+        Game(p => p.SetCurrentCoin(10));
+        rig.Tap("OnAddCoinClicked");
+        Assert.Equal("10", Shop.cornText!.Text);
+        rig.Wait(0.3f);
+        rig.Tap("OnShopCloseClicked");
+        rig.Wait(0.3f);
+        // Corn earned while it was shut is there at the opening, not counted up to from the old number.
+        rig.Player.SetCurrentCoin(35);
+        rig.Tap("OnAddCoinClicked");
+        Assert.Equal("35", Shop.cornText.Text);
+    }
+
+    [Fact]
     public void Three_adverts_pay_ten_corn_each_and_the_next_press_shows_the_quota_notice_without_an_advert()
     {
         Game(p => p.SetCurrentCoin(5));

@@ -332,6 +332,64 @@ public sealed class GameUITests
 
     static float AlphaOf(Element e) => e.RequireComponent<CanvasGroup>().Alpha;
 
+    /// <summary>Every rectangle drawn of <paramref name="e"/> and what is on it.</summary>
+    static IEnumerable<RectF> DrawnRects(Element e)
+    {
+        if (!e.ActiveSelf) yield break;
+        if (e.GetComponent<Image>() is not null || e.GetComponent<Label>() is { Text.Length: > 0 }) yield return CanvasRect(e);
+        foreach (var child in e.Children)
+            foreach (var r in DrawnRects(child)) yield return r;
+    }
+
+    static bool Overlap(RectF a, RectF b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
+
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("noMoreChancePopup")]
+    [InlineData("revealCharPopup")]
+    [InlineData("quitPopup")]
+    public void A_notice_has_a_place_of_its_own_clear_of_every_part_of_the_popup_it_tells_about(string popup)
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
+        Element? card = popup switch
+        {
+            "shop" => OpenShop(rig),
+            "noMoreChancePopup" => Open(() => OpenExtraCardOffer(rig), rig.UI.noMoreChancePopup),
+            "revealCharPopup" => Open(() => rig.Tap("ShowRevealCharPopup"), rig.UI.revealCharPopup),
+            _ => Open(() => rig.Press(Key.Escape), rig.UI.quitPopup!.Element),
+        };
+        rig.Wait(0.3f);
+        Assert.Contains(popup, Popups(rig));
+        // The offers tell of corn that is lacking, the shop of corn gained.
+        if (popup == "shop")
+        {
+            rig.Tap("ShowPopupExternalLink", 1);
+            rig.Wait(0.3f);
+            rig.Tap("OnExternalLinkClicked");
+        }
+        else if (popup != "quitPopup") rig.Tap(popup == "revealCharPopup" ? "BuyRevealWithCorn" : "BuyChanceWithCoin");
+        else ShortNotice.Show("Sukses mendapatkan 10 jagung gratis");
+        rig.Wait(0.6f);
+        Assert.NotNull(rig.Notice.ShownText);
+        var notice = CanvasRect(rig.Notice.notesObject!);
+        // The parts of the popup, not the dim it lays over the whole screen.
+        var parts = DrawnRects(card!).Where(static r => r.Width < 1080 || r.Height < 1920).ToList();
+        Assert.NotEmpty(parts);
+        Assert.All(parts, r => Assert.False(Overlap(notice, r), $"the notice {notice} covers {r}"));
+
+        static Element? Open(Action open, Element? card)
+        {
+            open();
+            return card;
+        }
+    }
+
+    static Element OpenShop(GameSceneRig rig)
+    {
+        rig.Tap("OnAddCoinClicked");
+        return rig.UI.shop!.Element;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
