@@ -135,18 +135,20 @@ public sealed class AdsManager : Component
         Finish(false);
     }
 
+    // The reward is given once the advert has gone, so the player sees what it brings (an egg's crack, the
+    // corn counting up) rather than having it happen under the advert.
     void HandleRewardedAdClosed()
     {
         Log.Info("Ads closed");
         InitRewardAds();
-        Finish(false);
+        bool earned = rewardEarned;
+        rewardEarned = false;
+        Finish(earned);
     }
 
-    void HandleUserEarnedReward()
-    {
-        InitRewardAds();
-        Finish(true);
-    }
+    void HandleUserEarnedReward() => rewardEarned = true;
+
+    bool rewardEarned;
 
     // The first outcome calls the waiting handler; the slot is cleared first, so a handler that asks for
     // another advert keeps its new handler.
@@ -189,6 +191,7 @@ public sealed class AdsManager : Component
 
     IEnumerator<Wait> ShowRewardedAds()
     {
+        rewardEarned = false;
         blocker?.SetActive(true);
         yield return Wait.Seconds(0.5f);
         if (_rewardedAds is { } ad)

@@ -80,13 +80,14 @@ public sealed partial class GameUI
         });
     }
 
-    /// <summary>The extra card for a rewarded advert; the offer goes while the advert plays.</summary>
+    /// <summary>
+    /// The extra card for a rewarded advert. The offer and its dim stay until the advert covers the screen, and go
+    /// with it when it closes: the board never shows bare in between, and the card opens in view.
+    /// </summary>
     public void OnWatchAdsChanceClicked()
     {
         World.Audio.PlaySound("button_click");
         isWatchAdsButtonShown = false;
-        noMoreChancePopup?.SetActive(false);
-        SetBlocker(false);
         AdsManager.Instance?.ShowRewardedAdsGameScreen(OnWatchAdsAddChanceCompleted);
     }
 
@@ -95,6 +96,8 @@ public sealed partial class GameUI
         if (Element.IsDestroyed || GameManager.Instance is not { } game) return;
         // The screen comes back before the card opens, so that what the card sets off (the duck tutorial, the
         // rooster's line) is not taken away again.
+        noMoreChancePopup?.SetActive(false);
+        SetBlocker(false);
         _chatSystem?.HideChat();
         SetInput(true);
         CurrentBackState = BackState.NONE;
@@ -151,19 +154,19 @@ public sealed partial class GameUI
         _wordInput?.SetRevealed(true);
     }
 
-    /// <summary>The letter count for a rewarded advert; the offer goes while the advert plays.</summary>
+    /// <summary>The letter count for a rewarded advert; the offer stays under the advert and goes when it closes.</summary>
     public void OnWatchAdsRevealClicked()
     {
         World.Audio.PlaySound("button_click");
         isWatchAdsButtonShown = false;
-        revealCharPopup?.SetActive(false);
-        SetBlocker(false);
         AdsManager.Instance?.ShowRewardedAdsGameScreen(OnWatchAdsRevealCompleted);
     }
 
     void OnWatchAdsRevealCompleted(bool success)
     {
         if (Element.IsDestroyed) return;
+        revealCharPopup?.SetActive(false);
+        SetBlocker(false);
         if (success)
         {
             Player.GetLevelProgress().charCountRevealed = true;

@@ -181,7 +181,7 @@ public sealed class GameUITests
         Assert.True(rig.UI.watchAdsChanceButton!.Interactable);
 
         rig.Tap("OnWatchAdsChanceClicked");
-        Assert.Empty(Popups(rig));
+        Assert.Equal(["noMoreChancePopup"], Popups(rig)); // it stays under the advert
         rig.Wait(1f);
         Assert.Equal(BackState.POPUP_CHANCE, rig.UI.CurrentBackState); // until the advert ends
         Assert.NotNull(AdsOf(rig).Screen);
@@ -207,17 +207,31 @@ public sealed class GameUITests
         AdsOf(rig).SetOutcome("reward");
         rig.Manager.AdsLevelCompleted.type = AdsType.SKIPPABLE;
         var card = OpenExtraCardOffer(rig);
+        rig.TakePlayed();
         rig.Tap("OnWatchAdsChanceClicked");
-        rig.Wait(5.6f); // brought up in 0.5 s, the reward 5 s later
+        // Until the advert covers the screen the offer and its dim stay over the board; while it is up the card
+        // stays shut; it opens once the advert has gone, so its crack is seen (brought up in 0.5 s, the reward 5 s
+        // later, closed by the simulated player a second after that).
+        bool covered = false;
+        for (int frame = 0; AdsOf(rig).Screen is not null || !covered; frame++)
+        {
+            Assert.True(frame < 600, "the advert did not come and go");
+            covered |= AdsOf(rig).Screen is not null;
+            if (!covered) Assert.True(rig.UI.noMoreChancePopup!.ActiveSelf && rig.UI.blocker!.ActiveSelf, "the board shows bare before the advert");
+            Assert.False(card.IsOpened());
+            Assert.DoesNotContain("hit_pop", rig.TakePlayed());
+            rig.Step();
+        }
+        rig.Step(); // the close reaches the game on the next frame, as every answer of an outside service
         Assert.True(card.IsOpened());
-        Assert.NotNull(AdsOf(rig).Screen); // the reward comes while the advert is still up
+        Assert.Contains("hit_pop", rig.TakePlayed());
+        Assert.False(rig.UI.noMoreChancePopup!.ActiveSelf);
         Assert.Equal((0, 1), (rig.Manager.CurrentOpenCardChance, rig.Manager.PenaltyOpenCount));
         Assert.Equal(AdsType.SPONSOR, rig.Manager.AdsLevelCompleted.type);
         Assert.Equal(1, Count(rig, "BuyChance:ads"));
 
         // The next advert is still loading when the advert goes: the button waits for it.
-        rig.Wait(1.2f);
-        Assert.Null(AdsOf(rig).Screen);
+        rig.Wait(0.6f);
         rig.Tap("OnEggClicked", 6);
         rig.Wait(0.3f);
         Assert.Equal("8", rig.UI.cluePriceText!.Text);
