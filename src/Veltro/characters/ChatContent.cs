@@ -56,6 +56,7 @@ public sealed class ChatContent
         quitGameChat = Line(quitGameChat);
         shopChat = Line(shopChat);
         tutorials = tutorials?.Where(static t => t is not null).ToList() ?? new();
+        foreach (var t in tutorials) t.variants = t.variants?.Where(static v => v is not null).ToList() ?? new();
         labels ??= new ChatLabels();
     }
 
@@ -112,7 +113,11 @@ public sealed class ChatContent
     }
 }
 
-/// <summary>One tutorial panel: its title, what it explains, the label of its button and the picture beside it.</summary>
+/// <summary>
+/// One tutorial panel: its title, what it explains, the label of its button and the picture beside it, and the
+/// other words it says on a board where those would not be true (<see cref="variants"/>, the first that holds).
+/// Its words may name the board's numbers: {eggs}, {empty}, {hammers}, {stake}, {countPrice}, {skipAt}, {skipPrice}.
+/// </summary>
 public sealed class TutorialPanel
 {
     public string title = "";
@@ -120,6 +125,61 @@ public sealed class TutorialPanel
     public string next = "";
     /// <summary>What the panel shows: chick, egg, hammer, corn, zonk, count, skip or duck (none when unknown).</summary>
     public string picture = "";
+    public List<TutorialVariant> variants = new();
+
+    /// <summary>The title, words and picture the panel shows over <paramref name="board"/>, its numbers filled in.</summary>
+    public (string Title, string Body, string Picture) For(TutorialBoard board)
+    {
+        var variant = variants?.FirstOrDefault(v => v is not null && board.Holds(v.when));
+        return (board.Fill(NonEmpty(variant?.title) ?? title), board.Fill(NonEmpty(variant?.body) ?? body), NonEmpty(variant?.picture) ?? picture);
+    }
+
+    /// <summary>Every picture the panel may show.</summary>
+    public IEnumerable<string> Pictures() =>
+        new[] { picture }.Concat(variants?.Where(static v => v is not null).Select(v => NonEmpty(v.picture) ?? picture) ?? []).Distinct();
+
+    static string? NonEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
+}
+
+/// <summary>What a tutorial panel says in place of its own words on a board where <see cref="when"/> holds.</summary>
+public sealed class TutorialVariant
+{
+    /// <summary>
+    /// countShown (the number of letters shows at once: no lamp button), noEmptyEgg (no empty egg on the board),
+    /// noSkip (too few eggs for the skip offer ever to come).
+    /// </summary>
+    public string when = "";
+    /// <summary>Each left empty keeps the panel's own.</summary>
+    public string title = "";
+    public string body = "";
+    public string picture = "";
+}
+
+/// <summary>The facts of the board on screen that a tutorial panel's words depend on.</summary>
+public sealed record TutorialBoard(int Eggs, int EmptyEggs, int Hammers, int Stake, bool CountShown, int CountPrice, int SkipAt, int SkipPrice)
+{
+    /// <summary>The conditions a variant can name.</summary>
+    public static readonly string[] Conditions = ["countShown", "noEmptyEgg", "noSkip"];
+
+    /// <summary>The placeholders the words can hold.</summary>
+    public static readonly string[] Placeholders = ["{eggs}", "{empty}", "{hammers}", "{stake}", "{countPrice}", "{skipAt}", "{skipPrice}"];
+
+    public bool Holds(string when) => when switch
+    {
+        "countShown" => CountShown,
+        "noEmptyEgg" => EmptyEggs == 0,
+        "noSkip" => Eggs < SkipAt,
+        _ => false,
+    };
+
+    public string Fill(string text) => text.Contains('{', StringComparison.Ordinal)
+        ? text.Replace("{eggs}", N(Eggs), StringComparison.Ordinal).Replace("{empty}", N(EmptyEggs), StringComparison.Ordinal)
+            .Replace("{hammers}", N(Hammers), StringComparison.Ordinal).Replace("{stake}", N(Stake), StringComparison.Ordinal)
+            .Replace("{countPrice}", N(CountPrice), StringComparison.Ordinal).Replace("{skipAt}", N(SkipAt), StringComparison.Ordinal)
+            .Replace("{skipPrice}", N(SkipPrice), StringComparison.Ordinal)
+        : text;
+
+    static string N(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
 /// <summary>The words on the skip offer.</summary>

@@ -460,7 +460,7 @@ public sealed class ChickenChatSystem : Component
     /// Shows the panel of a tutorial step with the close-up rooster, whose face goes with the step. It stays
     /// until the game screen ends the tutorial (<see cref="ResetTutorials"/> and <see cref="HideChat"/>).
     /// </summary>
-    public void ShowTutorialChat(int step)
+    public void ShowTutorialChat(int step, TutorialBoard? board = null)
     {
         ResetTutorials();
         ResetChat();
@@ -481,8 +481,14 @@ public sealed class ChickenChatSystem : Component
                 osterExpression?.AnimateSurprise();
                 break;
         }
-        if (step >= 0 && step < tutorials.Count) tutorials[step].SetActive(true);
-        else Log.Warning($"there is no tutorial panel {step}");
+        if (step < 0 || step >= tutorials.Count)
+        {
+            Log.Warning($"there is no tutorial panel {step}");
+            return;
+        }
+        // Its words say only what is true of the board on screen.
+        tutorials[step].GetComponent<TutorialPanelView>()?.Fill(board);
+        tutorials[step].SetActive(true);
     }
 
     // ---- common steps ------------------------------------------------------------------------------------

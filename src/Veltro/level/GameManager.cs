@@ -238,6 +238,9 @@ public sealed class GameManager : Component
         Player.SaveProgress();
     }
 
+    /// <summary>The eggs open when the rooster offers to skip the level (and says how many are open).</summary>
+    public const int SkipOfferAt = 9;
+
     int OpenedCards() => _boardCreator?.CalculatedOpenedBoard() ?? 0;
 
     void CheckForShowingChat(bool isSurprise)
@@ -246,12 +249,12 @@ public sealed class GameManager : Component
         Log.Info("opened : " + opened.ToString(CultureInfo.InvariantCulture));
         if (opened < initialOpenCardChance || isSurprise) return;
         if (opened == initialOpenCardChance) _chatSystem?.ShowZeroFreeClueChat();
-        else if (opened == 9) _chatSystem?.ShowAllClueOpenedChat();
+        else if (opened == SkipOfferAt) _chatSystem?.ShowAllClueOpenedChat();
     }
 
     void CheckForShowingSkip()
     {
-        if (OpenedCards() <= 8) return;
+        if (OpenedCards() < SkipOfferAt) return;
         Log.Info("Manager : showing skip");
         _chatSystem?.ShowSkipWithTimer();
     }

@@ -187,7 +187,7 @@ public static class ChatPanels
 
         var title = panel.CreateChild("Title").Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(640, 104), new Vector2(0.5f, 0));
         title.AddComponent(UiKit.Face(step >= FirstPlaySteps ? Palette.Watch : Palette.Go, 48, shadow: 0));
-        title.CreateChild("Text").Stretch(24, 6, 24, 8).AddComponent(UiKit.Title(content.title, 60, outline: 6));
+        var titleText = title.CreateChild("Text").Stretch(24, 6, 24, 8).AddComponent(UiKit.Title(content.title, 60, outline: 6));
 
         var frame = panel.CreateChild("Picture").Place(Vector2.Zero, new Vector2(44, 168), new Vector2(180, 180), Vector2.Zero);
         frame.AddComponent<Image>(i =>
@@ -197,9 +197,15 @@ public static class ChatPanels
             i.OutlineColor = Palette.Wood;
             i.OutlineWidth = 5;
         });
-        BuildPicture(frame, content.picture);
+        var view = panel.AddComponent<TutorialPanelView>(v => v.content = content);
+        foreach (string picture in content.Pictures())
+        {
+            var art = frame.CreateChild("Art").Stretch();
+            BuildPicture(art, picture);
+            view.pictures[picture] = art;
+        }
 
-        panel.CreateChild("Body").Stretch(248, 162, 40, 164).AddComponent<Label>(l =>
+        view.bodyText = panel.CreateChild("Body").Stretch(248, 162, 40, 164).AddComponent<Label>(l =>
         {
             l.Text = content.body;
             l.FontSize = 42;
@@ -210,6 +216,8 @@ public static class ChatPanels
             l.VerticalAlign = VerticalAlign.Top;
         });
 
+        view.titleText = titleText;
+        view.Fill(null);
         if (step < FirstPlaySteps) BuildProgress(panel, step);
 
         var next = panel.CreateChild("Next").Place(Vector2.One, new Vector2(-40, -34), new Vector2(310, 114), Vector2.One);

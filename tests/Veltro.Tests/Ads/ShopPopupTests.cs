@@ -127,7 +127,7 @@ public sealed class ShopPopupTests : IDisposable
 
         rig.Wait(3.5f); // the last notice goes
         WatchAdvert();
-        Assert.Equal("Quota jagung gratis hari ini sudah habis.", rig.Notice.ShownText);
+        Assert.Equal("Kuota jagung gratis hari ini sudah habis.", rig.Notice.ShownText);
         Assert.Equal(3, ads.RewardedShows);
         Assert.Equal(35, rig.Player.GetCurrentCoin());
         Assert.Equal(["button_click"], rig.TakePlayed());

@@ -61,6 +61,12 @@ public sealed class ChatContentTests
             Assert.False(string.IsNullOrWhiteSpace(p.next));
             Assert.Contains(p.picture, pictures);
         });
+        // A variant names a condition the game knows, and a placeholder is one the board fills in.
+        Assert.All(panels.SelectMany(static p => p.variants), v => Assert.Contains(v.when, TutorialBoard.Conditions));
+        var written = panels.SelectMany(static p => new[] { p.title, p.body }.Concat(p.variants.SelectMany(static v => new[] { v.title, v.body })));
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(string.Join(" ", written), @"\{\w*\}?"))
+            Assert.Contains(m.Value, TutorialBoard.Placeholders);
+        Assert.All(panels.SelectMany(static p => p.Pictures()), picture => Assert.Contains(picture, pictures));
         // What the tutorials must explain, in the order they come.
         string all = string.Join(" ", panels.Select(static p => p.title + " " + p.body)).ToLowerInvariant();
         foreach (var topic in new[] { "telur", "palu", "jagung", "kosong", "huruf", "lewati", "bebek" })
@@ -95,7 +101,10 @@ public sealed class ChatContentTests
         var texts = content.Lists().SelectMany(static l => l.Lines).Select(static l => l.chatText)
             .Concat([content.levelFinishedChat.chatText, content.quitGameChat.chatText, content.shopChat.chatText])
             .Concat(content.tutorials.SelectMany(static p => new[] { p.title, p.body, p.next }))
-            .Concat([content.labels.skipTitle, content.labels.skipAdvert]);
+            .Concat(content.tutorials.SelectMany(static p => p.variants).SelectMany(static v => new[] { v.title, v.body }))
+            .Concat([content.labels.skipTitle, content.labels.skipAdvert])
+            // The board's numbers go where the placeholders stand.
+            .Select(static t => System.Text.RegularExpressions.Regex.Replace(t, @"\{\w+\}", "1"));
         var words = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var text in texts)
             foreach (System.Text.RegularExpressions.Match word in System.Text.RegularExpressions.Regex.Matches(text, @"\p{L}+"))

@@ -567,6 +567,52 @@ public sealed class GameUITests
         Assert.True(ui.IsShopEnable);
     }
 
+    /// <summary>The words of each first-play panel as the player reads them, over the board of level 1.</summary>
+    static List<string> TutorialWords(GameSceneRig rig)
+    {
+        var words = new List<string>();
+        for (int panel = 0; panel <= 6; panel++)
+        {
+            var view = rig.UI._chatSystem!.tutorials[rig.UI.TutorialPanel!.Value].RequireComponent<Veltro.Characters.TutorialPanelView>();
+            words.Add(view.titleText!.Text + " | " + view.bodyText!.Text);
+            rig.Tap("ShowNextTutorial");
+        }
+        return words;
+    }
+
+    [Fact]
+    public void The_first_play_tutorial_says_only_what_is_true_of_the_board_on_screen()
+    {
+        // The shipped first level's kind of board: easy (the letter count shows, no lamp), five clues and an empty egg.
+        using (var rig = new GameSceneRig(GameSceneRig.Levels(3)))
+        {
+            var words = TutorialWords(rig);
+            Assert.False(rig.View.Input.revealCharCountButton!.Element.ActiveInHierarchy);
+            Assert.All(words, w => Assert.DoesNotContain("{", w));
+            Assert.Contains("Ada 6 telur", words[1]);
+            Assert.Contains("4 palu", words[2]);
+            Assert.Contains("10 jagung", words[3]);
+            Assert.Contains("1 telur kosong", words[4]);
+            // No lamp button to speak of, no skip offer on six eggs, and typing comes after an egg is open.
+            Assert.All(words, w => Assert.DoesNotContain("lampu", w, StringComparison.OrdinalIgnoreCase));
+            Assert.All(words, w => Assert.DoesNotContain("lewati", w, StringComparison.OrdinalIgnoreCase));
+            Assert.All(words.Take(6), w => Assert.DoesNotContain("ketik", w, StringComparison.OrdinalIgnoreCase));
+            Assert.Contains("Pecahkan telur dulu", words[6]);
+        }
+        // A board of ten eggs with none empty, the letter count for sale.
+        const string big = "{\"ID\":1,\"targetWord\":\"AYAM\",\"similarWords\":[],\"cluesWords\":[\"SATU\",\"DUA\",\"TIGA\",\"EMPAT\",\"LIMA\",\"ENAM\",\"TUJUH\",\"DELAPAN\",\"SEMBILAN\",\"SEPULUH\"],\"zonkCards\":0,\"lieWords\":[],\"isEasy\":false}";
+        using (var rig = new GameSceneRig(big))
+        {
+            var words = TutorialWords(rig);
+            Assert.True(rig.View.Input.revealCharCountButton!.Element.ActiveInHierarchy);
+            Assert.Contains("Ada 10 telur", words[1]);
+            Assert.DoesNotContain("Di papan ini", words[4]);
+            Assert.Contains("lampu", words[5]);
+            Assert.Contains("8 jagung", words[5]);
+            Assert.Contains("Kalau 9 telur", words[6]);
+        }
+    }
+
     static string LyingLevel(int id) =>
         $"{{\"ID\":{id},\"targetWord\":\"AYAM\",\"similarWords\":[],\"cluesWords\":[\"SATU\",\"DUA\",\"TIGA\"],\"zonkCards\":0,\"lieWords\":[\"BOHONG\",\"DUSTA\"],\"isEasy\":false}}";
 
