@@ -1,3 +1,4 @@
+using System.Globalization;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
 using Veltro.Engine.UI;
@@ -21,6 +22,9 @@ public sealed class HomeScreen : Component
     public Popup? resetPopup;
     /// <summary>The sound on/off switch; its change handler is <see cref="OnSoundToggleChanged"/>.</summary>
     public Toggle? soundToggle;
+    /// <summary>The level the player is at and their corn, so a returning player sees where they stand.</summary>
+    public Label? levelText;
+    public Label? cornText;
 
     bool isQuitShowing;
 
@@ -98,9 +102,15 @@ public sealed class HomeScreen : Component
     {
         Player.ResetData();
         resetPopup?.Hide();
+        UpdateUI();
     }
 
     void UpdateVolume() => World.Audio.Volume = Player.IsSoundOn() ? 1.0f : 0.0f;
 
-    void UpdateUI() => soundToggle?.SetIsOnWithoutNotify(Player.IsSoundOn());
+    void UpdateUI()
+    {
+        soundToggle?.SetIsOnWithoutNotify(Player.IsSoundOn());
+        if (levelText is not null) levelText.Text = "LEVEL " + Player.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
+        if (cornText is not null) cornText.Text = Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
+    }
 }

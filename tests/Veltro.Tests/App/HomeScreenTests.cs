@@ -134,6 +134,25 @@ public sealed class HomeScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_home_screen_shows_the_players_level_and_corn_and_a_reset_shows_the_new_start()
+    {
+        Home();
+        for (int i = 1; i < 7; i++) host.Player.IncrementLevel();
+        host.Player.SetCurrentCoin(30);
+        // Back to the home screen, as from the game.
+        host.World.Scenes.LoadSceneAsync(HomeScene.BuildIndex);
+        host.Step(2);
+        var home = host.World.Scenes.Root!.RequireComponent<HomeScreen>();
+        Assert.Equal(("LEVEL 7", "30"), (home.levelText!.Text, home.cornText!.Text));
+        Assert.True(home.levelText.Element.ActiveInHierarchy && home.cornText.Element.ActiveInHierarchy);
+
+        home.OnResetClicked();
+        string level = "LEVEL " + host.Player.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
+        Assert.Equal((level, host.Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture)), (home.levelText.Text, home.cornText.Text));
+        Assert.Equal("LEVEL 1", level);
+    }
+
+    [Fact]
     public void The_reset_asks_first_and_starts_the_player_over_only_when_confirmed()
     {
         for (int i = 1; i < 6; i++) host.Player.IncrementLevel();
