@@ -69,6 +69,9 @@ public sealed class AdsManager : Component
     /// </summary>
     public bool IsShowing => showing is { IsOnScreen: true } || blocker is { ActiveSelf: true };
 
+    /// <summary>Whether an advert itself covers the screen (not only the blocker that brings one up).</summary>
+    public bool IsAdvertOnScreen => showing is { IsOnScreen: true };
+
     /// <summary>Whether a rewarded advert is loaded, without asking for one or logging: for what checks every frame.</summary>
     public bool IsRewardedAdsLoaded => _rewardedAds?.IsLoaded() ?? false;
 

@@ -81,14 +81,25 @@ public sealed partial class GameUI
     }
 
     /// <summary>
-    /// The extra card for a rewarded advert. The offer and its dim stay until the advert covers the screen, and go
-    /// with it when it closes: the board never shows bare in between, and the card opens in view.
+    /// The extra card for a rewarded advert. The offer stays until the advert covers the screen and its dim until
+    /// the advert has closed: the board never shows bare in between, and the card opens in view.
     /// </summary>
     public void OnWatchAdsChanceClicked()
     {
         World.Audio.PlaySound("button_click");
         isWatchAdsButtonShown = false;
+        offerUnderAdvert = noMoreChancePopup;
         AdsManager.Instance?.ShowRewardedAdsGameScreen(OnWatchAdsAddChanceCompleted);
+    }
+
+    /// <summary>The offer whose advert is being brought up; it goes once the advert covers it.</summary>
+    Element? offerUnderAdvert;
+
+    void HideOfferUnderAdvert()
+    {
+        if (offerUnderAdvert is null || AdsManager.Instance is not { IsAdvertOnScreen: true }) return;
+        offerUnderAdvert.SetActive(false);
+        offerUnderAdvert = null;
     }
 
     void OnWatchAdsAddChanceCompleted(bool success)
@@ -96,6 +107,7 @@ public sealed partial class GameUI
         if (Element.IsDestroyed || GameManager.Instance is not { } game) return;
         // The screen comes back before the card opens, so that what the card sets off (the duck tutorial, the
         // rooster's line) is not taken away again.
+        offerUnderAdvert = null;
         noMoreChancePopup?.SetActive(false);
         SetBlocker(false);
         _chatSystem?.HideChat();
@@ -159,12 +171,14 @@ public sealed partial class GameUI
     {
         World.Audio.PlaySound("button_click");
         isWatchAdsButtonShown = false;
+        offerUnderAdvert = revealCharPopup;
         AdsManager.Instance?.ShowRewardedAdsGameScreen(OnWatchAdsRevealCompleted);
     }
 
     void OnWatchAdsRevealCompleted(bool success)
     {
         if (Element.IsDestroyed) return;
+        offerUnderAdvert = null;
         revealCharPopup?.SetActive(false);
         SetBlocker(false);
         if (success)

@@ -149,6 +149,7 @@ public sealed partial class GameUI : Component
     protected override void LateUpdate()
     {
         if (isWatchAdsButtonShown) CheckForAdsAvailablity();
+        HideOfferUnderAdvert();
         // Progress that could not be saved is told once each time saving stops.
         if (Player.TakeSaveNotice(out string notice)) ShortNotice.Show(notice);
     }

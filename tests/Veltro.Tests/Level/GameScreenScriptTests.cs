@@ -102,8 +102,7 @@ public sealed class GameScreenScriptTests
         Assert.Equal(("POPUP_CHANCE", 18), (Overlay(offer), offer.GetProperty("corn").GetInt32()));
         Assert.Equal(["noMoreChancePopup"], offer.Names("popups"));
 
-        // The offer stays under the advert, so the board never shows bare before it; it goes when the advert does.
-        Assert.Equal(["noMoreChancePopup", "advert:rewarded"], advert.Names("popups"));
+        Assert.Equal(["advert:rewarded"], advert.Names("popups"));
         Assert.Equal("POPUP_CHANCE", Overlay(advert)); // until the advert has ended
         Assert.Equal((11, 1), (advert.GetProperty("corn").GetInt32(), advert.GetProperty("penalty").GetInt32()));
         Assert.Contains("BuyChance:corn", Analytics(advert));

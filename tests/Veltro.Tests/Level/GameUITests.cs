@@ -181,8 +181,9 @@ public sealed class GameUITests
         Assert.True(rig.UI.watchAdsChanceButton!.Interactable);
 
         rig.Tap("OnWatchAdsChanceClicked");
-        Assert.Equal(["noMoreChancePopup"], Popups(rig)); // it stays under the advert
+        Assert.Equal(["noMoreChancePopup"], Popups(rig)); // it stays until the advert covers it
         rig.Wait(1f);
+        Assert.Empty(Popups(rig));
         Assert.Equal(BackState.POPUP_CHANCE, rig.UI.CurrentBackState); // until the advert ends
         Assert.NotNull(AdsOf(rig).Screen);
         rig.Wait(2f);
@@ -218,6 +219,7 @@ public sealed class GameUITests
             Assert.True(frame < 600, "the advert did not come and go");
             covered |= AdsOf(rig).Screen is not null;
             if (!covered) Assert.True(rig.UI.noMoreChancePopup!.ActiveSelf && rig.UI.blocker!.ActiveSelf, "the board shows bare before the advert");
+            else Assert.True(rig.UI.blocker!.ActiveSelf, "the board shows bare before the card opens");
             Assert.False(card.IsOpened());
             Assert.DoesNotContain("hit_pop", rig.TakePlayed());
             rig.Step();
