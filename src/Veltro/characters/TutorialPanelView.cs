@@ -9,18 +9,18 @@ namespace Veltro.Characters;
 /// </summary>
 public sealed class TutorialPanelView : Component
 {
-    public TutorialPanel content = new();
-    public Label? titleText;
-    public Label? bodyText;
+    public TutorialPanel Content = new();
+    public Label? TitleText;
+    public Label? BodyText;
     /// <summary>The pictures by name, each built once under the panel's frame.</summary>
-    public readonly Dictionary<string, Element> pictures = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, Element> Pictures = new(StringComparer.Ordinal);
 
     /// <summary>Fills the panel for <paramref name="board"/>; with none, its own words.</summary>
     public void Fill(TutorialBoard? board)
     {
-        var (title, body, picture) = board is null ? (content.title, content.body, content.picture) : content.For(board);
-        if (titleText is not null) titleText.Text = title;
-        if (bodyText is not null) bodyText.Text = body;
-        foreach (var (name, art) in pictures) art.SetActive(name == picture);
+        var (title, body, picture) = board is null ? (Content.Title, Content.Body, Content.Picture) : Content.For(board);
+        if (TitleText is not null) TitleText.Text = title;
+        if (BodyText is not null) BodyText.Text = body;
+        foreach (var (name, art) in Pictures) art.SetActive(name == picture);
     }
 }

@@ -22,7 +22,7 @@ public sealed partial class GameUI
         SetBlocker(true);
         SetInput(false);
         offer?.SetActive(true);
-        _chatSystem?.ShowAskForMoreClueChat();
+        ChatSystem?.ShowAskForMoreClueChat();
         isWatchAdsButtonShown = true;
         CheckForAdsAvailablity();
     }
@@ -34,7 +34,7 @@ public sealed partial class GameUI
         SetBlocker(false);
         SetInput(true);
         offer?.SetActive(false);
-        _chatSystem?.HideChat();
+        ChatSystem?.HideChat();
         isWatchAdsButtonShown = false;
     }
 
@@ -43,11 +43,11 @@ public sealed partial class GameUI
     /// <summary>The extra-card offer, when a closed card is tapped with no hammer left.</summary>
     public void ShowNoMoreChance()
     {
-        OpenOffer(BackState.POPUP_CHANCE, noMoreChancePopup);
-        if (cluePriceText is not null) cluePriceText.Text = ExtraCardPrice.ToString(CultureInfo.InvariantCulture);
+        OpenOffer(BackState.POPUP_CHANCE, NoMoreChancePopup);
+        if (CluePriceText is not null) CluePriceText.Text = ExtraCardPrice.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void CloseNoMoreChanceUI() => CloseOffer(noMoreChancePopup);
+    public void CloseNoMoreChanceUI() => CloseOffer(NoMoreChancePopup);
 
     /// <summary>
     /// Buys the extra card with corn: the offer closes, a chance is added, the corn is paid and the card tapped last
@@ -72,9 +72,9 @@ public sealed partial class GameUI
             game.AddChance(1);
             Player.SetCurrentCoin(Player.GetCurrentCoin() - price);
             RefreshText();
-            noMoreChancePopup?.SetActive(false);
+            NoMoreChancePopup?.SetActive(false);
             SetBlocker(false);
-            _chatSystem?.HideChat();
+            ChatSystem?.HideChat();
             SetInput(true);
             game.OpenBoardWithPenalty();
         });
@@ -88,7 +88,7 @@ public sealed partial class GameUI
     {
         World.Audio.PlaySound("button_click");
         isWatchAdsButtonShown = false;
-        offerUnderAdvert = noMoreChancePopup;
+        offerUnderAdvert = NoMoreChancePopup;
         AdsManager.Instance?.ShowRewardedAdsGameScreen(OnWatchAdsAddChanceCompleted);
     }
 
@@ -108,9 +108,9 @@ public sealed partial class GameUI
         // The screen comes back before the card opens, so that what the card sets off (the duck tutorial, the
         // rooster's line) is not taken away again.
         offerUnderAdvert = null;
-        noMoreChancePopup?.SetActive(false);
+        NoMoreChancePopup?.SetActive(false);
         SetBlocker(false);
-        _chatSystem?.HideChat();
+        ChatSystem?.HideChat();
         SetInput(true);
         CurrentBackState = BackState.NONE;
         if (!success)
@@ -120,7 +120,7 @@ public sealed partial class GameUI
         }
         game.AddChance(1);
         game.OpenBoardWithPenalty();
-        game.AdsLevelCompleted.type = AdsType.SPONSOR;
+        game.AdsLevelCompleted.Type = AdsType.SPONSOR;
         Analytics.Of(World).NewDesignEvent("BuyChance:ads");
     }
 
@@ -129,12 +129,12 @@ public sealed partial class GameUI
     /// <summary>The letter-count offer, bound to the field's count button; nothing once the count shows.</summary>
     public void ShowRevealCharPopup()
     {
-        if (_wordInput is { IsCharCountRevealed: true }) return;
-        OpenOffer(BackState.POPUP_REVEAL, revealCharPopup);
-        if (revealPriceText is not null) revealPriceText.Text = Constants.REVEAL_CHAR_PRICE.ToString(CultureInfo.InvariantCulture);
+        if (wordInput is { IsCharCountRevealed: true }) return;
+        OpenOffer(BackState.POPUP_REVEAL, RevealCharPopup);
+        if (RevealPriceText is not null) RevealPriceText.Text = Constants.REVEAL_CHAR_PRICE.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void CloseRevealCharPopup() => CloseOffer(revealCharPopup);
+    public void CloseRevealCharPopup() => CloseOffer(RevealCharPopup);
 
     /// <summary>
     /// Buys the letter count for corn: too little corn gives a notice and changes nothing; otherwise the corn
@@ -155,15 +155,15 @@ public sealed partial class GameUI
         Player.SaveTogether(() =>
         {
             Player.SetCurrentCoin(Player.GetCurrentCoin() - Constants.REVEAL_CHAR_PRICE);
-            Player.GetLevelProgress().charCountRevealed = true;
+            Player.GetLevelProgress().CharCountRevealed = true;
             Player.SaveProgress();
         });
         RefreshText();
-        revealCharPopup?.SetActive(false);
+        RevealCharPopup?.SetActive(false);
         SetBlocker(false);
-        _chatSystem?.HideChat();
+        ChatSystem?.HideChat();
         SetInput(true);
-        _wordInput?.SetRevealed(true);
+        wordInput?.SetRevealed(true);
     }
 
     /// <summary>The letter count for a rewarded advert; the offer stays under the advert and goes when it closes.</summary>
@@ -171,7 +171,7 @@ public sealed partial class GameUI
     {
         World.Audio.PlaySound("button_click");
         isWatchAdsButtonShown = false;
-        offerUnderAdvert = revealCharPopup;
+        offerUnderAdvert = RevealCharPopup;
         AdsManager.Instance?.ShowRewardedAdsGameScreen(OnWatchAdsRevealCompleted);
     }
 
@@ -179,22 +179,22 @@ public sealed partial class GameUI
     {
         if (Element.IsDestroyed) return;
         offerUnderAdvert = null;
-        revealCharPopup?.SetActive(false);
+        RevealCharPopup?.SetActive(false);
         SetBlocker(false);
         if (success)
         {
-            Player.GetLevelProgress().charCountRevealed = true;
+            Player.GetLevelProgress().CharCountRevealed = true;
             Player.SaveProgress();
             Analytics.Of(World).NewDesignEvent("BuyReveal:ads");
             SetInput(true);
-            _wordInput?.SetRevealed(true);
+            wordInput?.SetRevealed(true);
         }
         else
         {
             Log.Info("Watch ads failed");
             SetInput(true);
         }
-        _chatSystem?.HideChat();
+        ChatSystem?.HideChat();
         CurrentBackState = BackState.NONE;
     }
 }

@@ -12,15 +12,15 @@ public sealed partial class GameUI
     int currentTutorialState;
 
     /// <summary>The panel on screen while a tutorial is on, else null.</summary>
-    public int? TutorialPanel => _chatSystem?.ShownTutorial;
+    public int? TutorialPanel => ChatSystem?.ShownTutorial;
 
     /// <summary>Starts the first-play tutorial at its first panel; the shop waits until it ends.</summary>
     public void ShowTutorial()
     {
         CurrentBackState = BackState.TUTORIAL;
         currentTutorialState = 0;
-        blockerTutorial?.SetActive(true);
-        _chatSystem?.ShowTutorialChat(0, TutorialBoard());
+        BlockerTutorial?.SetActive(true);
+        ChatSystem?.ShowTutorialChat(0, TutorialBoard());
         IsShopEnable = false;
     }
 
@@ -35,7 +35,7 @@ public sealed partial class GameUI
         SetBlocker(true);
         GameManager.Instance?.HighlightDuck(true);
         SetInput(false);
-        _chatSystem?.ShowTutorialChat(currentTutorialState, TutorialBoard());
+        ChatSystem?.ShowTutorialChat(currentTutorialState, TutorialBoard());
     }
 
     /// <summary>The facts of the board on screen that the panels' words depend on.</summary>
@@ -45,10 +45,10 @@ public sealed partial class GameUI
         var game = GameManager.Instance;
         return new TutorialBoard(
             Eggs: cards?.Count ?? 0,
-            EmptyEggs: cards?.Count(static c => c.boardType == BoardItemData.Type.ZONK) ?? 0,
+            EmptyEggs: cards?.Count(static c => c.BoardType == BoardItemData.Type.ZONK) ?? 0,
             Hammers: game?.CurrentOpenCardChance ?? 0,
-            Stake: game?.currentCoinCount ?? 0,
-            CountShown: _wordInput is { IsCharCountRevealed: true },
+            Stake: game?.CurrentCoinCount ?? 0,
+            CountShown: wordInput is { IsCharCountRevealed: true },
             CountPrice: Constants.REVEAL_CHAR_PRICE,
             SkipAt: GameManager.SkipOfferAt,
             SkipPrice: Constants.SKIP_CORN_PRICE);
@@ -63,9 +63,9 @@ public sealed partial class GameUI
         {
             case 6:
                 CurrentBackState = BackState.NONE;
-                blockerTutorial?.SetActive(false);
-                _chatSystem?.ResetTutorials();
-                _chatSystem?.HideChat();
+                BlockerTutorial?.SetActive(false);
+                ChatSystem?.ResetTutorials();
+                ChatSystem?.HideChat();
                 GameManager.Instance?.SetFinishTutorial();
                 IsShopEnable = true;
                 break;
@@ -74,15 +74,15 @@ public sealed partial class GameUI
                 CurrentBackState = BackState.NONE;
                 SetBlocker(false);
                 GameManager.Instance?.HighlightDuck(false);
-                _chatSystem?.ResetTutorials();
-                _chatSystem?.HideChat();
+                ChatSystem?.ResetTutorials();
+                ChatSystem?.HideChat();
                 SetInput(true);
                 Player.IncrementTutorialDuck();
                 IsShopEnable = true;
                 break;
             default:
                 CurrentBackState = BackState.TUTORIAL;
-                _chatSystem?.ShowTutorialChat(s + 1, TutorialBoard());
+                ChatSystem?.ShowTutorialChat(s + 1, TutorialBoard());
                 break;
         }
     }

@@ -14,17 +14,17 @@ namespace Veltro.Level;
 /// </summary>
 public sealed class HardwareKeyboard : Component
 {
-    public Keyboard? keyboard;
-    public GuessWordInput? wordInput;
+    public Keyboard? Keyboard;
+    public GuessWordInput? WordInput;
     /// <summary>The keyboard panel's submit button, which Enter presses.</summary>
-    public Button? submitButton;
+    public Button? SubmitButton;
 
     // The on-screen keys by key name, found the first time a key is typed.
     Dictionary<string, Button>? keys;
 
     /// <summary>Whether typed keys reach the field: it is on screen and no overlay or advert covers it.</summary>
     public bool IsTyping =>
-        wordInput?.inputPanel is { ActiveInHierarchy: true }
+        WordInput?.InputPanel is { ActiveInHierarchy: true }
         && (GameUI.Instance is not { } ui || ui.CurrentBackState == BackState.NONE)
         && AdsManager.Instance is not { IsShowing: true };
 
@@ -34,14 +34,14 @@ public sealed class HardwareKeyboard : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (input.KeysPressed.Count == 0 || keyboard is null || !IsTyping) return;
+        if (input.KeysPressed.Count == 0 || Keyboard is null || !IsTyping) return;
         // Enter types (a click) and submits; a key another handler took this frame (a popup's main button) is not seen.
         bool submit = input.IsDown(Key.Enter) && !input.AltHeld;
-        keyboard.OnPhysicalKeyboardPressed(flashKey ??= FlashKey);
-        if (submit && submitButton is { Interactable: true, IsEnabled: true })
+        Keyboard.OnPhysicalKeyboardPressed(flashKey ??= FlashKey);
+        if (submit && SubmitButton is { Interactable: true, IsEnabled: true })
         {
-            submitButton.Flash();
-            submitButton.Press();
+            SubmitButton.Flash();
+            SubmitButton.Press();
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class HardwareKeyboard : Component
         {
             keys = new Dictionary<string, Button>(StringComparer.Ordinal);
             var buttons = new List<Button>();
-            keyboard?.Element.GetComponentsInChildren(buttons);
+            Keyboard?.Element.GetComponentsInChildren(buttons);
             foreach (var b in buttons)
                 if (b.Argument is { } argument) keys[argument] = b;
         }

@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Veltro.App;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
 using Veltro.Engine.UI;
 using Veltro.Level;
 using Veltro.Save;
 using Veltro.Scenes;
+using Veltro.Screens;
+using Veltro.UI;
 
 namespace Veltro.Tests.App;
 
@@ -32,7 +33,7 @@ public sealed class HomeScreenTests : IDisposable
         var home = Home();
         Assert.Equal("in_game", host.Audio.Music);
         Assert.Equal(1f, host.Audio.Volume);
-        Assert.True(home.soundToggle!.IsOn);
+        Assert.True(home.SoundToggle!.IsOn);
         Assert.Equal(60, host.World.TargetFrameRate);
         Assert.True(host.World.Log.Contains("Home called"));
     }
@@ -47,7 +48,7 @@ public sealed class HomeScreenTests : IDisposable
 
         host.Restart();
         var home = Home();
-        Assert.False(home.soundToggle!.IsOn);
+        Assert.False(home.SoundToggle!.IsOn);
         Assert.Equal(0f, host.Audio.Volume);
 
         host.Tap(nameof(HomeScreen.OnSoundToggleChanged));
@@ -93,7 +94,7 @@ public sealed class HomeScreenTests : IDisposable
         host.Wait(3f);
         host.Tap(nameof(HomeScreen.OnPlayClicked));
         Assert.Contains("button_click", host.Played);
-        Assert.True(LoadingFullscreen.Instance!.loadingObject!.ActiveSelf);
+        Assert.True(LoadingFullscreen.Instance!.LoadingObject!.ActiveSelf);
         host.StepUntil(GameScene.BuildIndex, "play did not open the game scene");
 
         // Play time counts from the press, not from the start of the run (7 s before it).
@@ -111,7 +112,7 @@ public sealed class HomeScreenTests : IDisposable
         host.Wait(1f);
         host.Tap(nameof(HomeScreen.OnPlayClicked));
         home.OnPlayClicked(); // a second press while the cover comes up loads nothing more
-        var cover = LoadingFullscreen.Instance!.loadingObject!;
+        var cover = LoadingFullscreen.Instance!.LoadingObject!;
         var group = cover.RequireComponent<CanvasGroup>();
         Element? gameRoot = null;
         for (int frame = 0; frame < 300 && (gameRoot is null || cover.ActiveSelf); frame++)
@@ -123,10 +124,10 @@ public sealed class HomeScreenTests : IDisposable
             if (cover.ActiveSelf && group.Alpha >= 0.999f) continue;
             // The game shows through: every counter on it says what is the player's.
             var ui = GameUI.Instance!;
-            Assert.Equal("LEVEL 7", ui.levelText!.Text);
-            Assert.Equal("30", ui.myCoinText!.Text);
-            Assert.Equal(GameManager.Instance!.CurrentOpenCardChance.ToString(CultureInfo.InvariantCulture), ui.openChanceText!.Text);
-            Assert.Equal(GameManager.Instance.currentCoinCount.ToString(CultureInfo.InvariantCulture), ui.availableCoinText!.Text);
+            Assert.Equal("LEVEL 7", ui.LevelText!.Text);
+            Assert.Equal("30", ui.MyCoinText!.Text);
+            Assert.Equal(GameManager.Instance!.CurrentOpenCardChance.ToString(CultureInfo.InvariantCulture), ui.OpenChanceText!.Text);
+            Assert.Equal(GameManager.Instance.CurrentCoinCount.ToString(CultureInfo.InvariantCulture), ui.AvailableCoinText!.Text);
         }
         Assert.False(cover.ActiveSelf);
         host.Wait(1f);
@@ -143,12 +144,12 @@ public sealed class HomeScreenTests : IDisposable
         host.World.Scenes.LoadSceneAsync(HomeScene.BuildIndex);
         host.Step(2);
         var home = host.World.Scenes.Root!.RequireComponent<HomeScreen>();
-        Assert.Equal(("LEVEL 7", "30"), (home.levelText!.Text, home.cornText!.Text));
-        Assert.True(home.levelText.Element.ActiveInHierarchy && home.cornText.Element.ActiveInHierarchy);
+        Assert.Equal(("LEVEL 7", "30"), (home.LevelText!.Text, home.CornText!.Text));
+        Assert.True(home.LevelText.Element.ActiveInHierarchy && home.CornText.Element.ActiveInHierarchy);
 
         home.OnResetClicked();
         string level = "LEVEL " + host.Player.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
-        Assert.Equal((level, host.Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture)), (home.levelText.Text, home.cornText.Text));
+        Assert.Equal((level, host.Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture)), (home.LevelText.Text, home.CornText.Text));
         Assert.Equal("LEVEL 1", level);
     }
 

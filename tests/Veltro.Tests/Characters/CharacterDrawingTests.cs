@@ -48,7 +48,7 @@ public sealed class CharacterDrawingTests : IDisposable
     [InlineData(true)]
     public void The_opening_eggs_puff_grows_and_spreads_unless_motion_is_reduced_then_it_only_fades(bool reduced)
     {
-        host.World.Services.Set(new GameConfig { reducedMotion = reduced });
+        host.World.Services.Set(new GameConfig { ReducedMotion = reduced });
         var smoke = CharacterFactory.CreateSmoke(host.Root);
         smoke.SetActive(true);
         var shapes = new List<string>();

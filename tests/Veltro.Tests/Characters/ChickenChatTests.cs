@@ -22,13 +22,13 @@ public sealed class ChickenChatTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    ChickenChatSystem Chat => rig.Manager._chatSystem!;
+    ChickenChatSystem Chat => rig.Manager.ChatSystem!;
 
     /// <summary>The face the close-up rooster shows a frame later.</summary>
     string Face()
     {
         rig.Step();
-        return Chat.osterExpression!.Animator!.CurrentStateName();
+        return Chat.OsterExpression!.Animator!.CurrentStateName();
     }
 
     static readonly string[] belittling = ["Meremehkan1", "Meremehkan2", "Meremehkan3", "Mengejek"];
@@ -39,9 +39,9 @@ public sealed class ChickenChatTests : IDisposable
     List<string> Voices() => rig.TakePlayed().Where(static s => s.StartsWith("chicken_", StringComparison.Ordinal)).ToList();
 
     /// <summary>Which bubble shows, by its name in the chat, and its line; null when none.</summary>
-    (string Name, string Text)? Bubble() => Chat.ShownBubble is { } b ? (b == Chat.spikyChat ? "spiky" : "normal", b.Text) : null;
+    (string Name, string Text)? Bubble() => Chat.ShownBubble is { } b ? (b == Chat.SpikyChat ? "spiky" : "normal", b.Text) : null;
 
-    static List<ChickenChat> One(ChatType type, string text = "Satu baris.") => [new ChickenChat { mType = type, chatText = text }];
+    static List<ChickenChat> One(ChatType type, string text = "Satu baris.") => [new ChickenChat { Mood = type, ChatText = text }];
 
     /// <summary>Opens eight cards without the level controller, then taps the ninth as the player does.</summary>
     void OpenNinthCard()
@@ -73,9 +73,9 @@ public sealed class ChickenChatTests : IDisposable
     [InlineData("touched", ChatType.EVIL, null, "Idle", null)]
     public void A_line_of_a_mood_list_shows_the_face_voice_and_bubble_of_its_mood(string operation, ChatType type, string? voice, string face, string? bubble)
     {
-        Chat.fastAnsweredChatList = One(type);
-        Chat.afterSkipChatList = One(type);
-        Chat.touchedChatList = One(type);
+        Chat.FastAnsweredChatList = One(type);
+        Chat.AfterSkipChatList = One(type);
+        Chat.TouchedChatList = One(type);
         rig.TakePlayed();
         switch (operation)
         {
@@ -87,8 +87,8 @@ public sealed class ChickenChatTests : IDisposable
                 break;
         }
 
-        Assert.True(Chat.zoomInChicken!.ActiveSelf);
-        Assert.False(Chat.zoomOutChicken!.ActiveSelf);
+        Assert.True(Chat.ZoomInChicken!.ActiveSelf);
+        Assert.False(Chat.ZoomOutChicken!.ActiveSelf);
         Assert.Equal(voice is null ? [] : [voice], Voices());
         string shown = Face();
         Assert.True(IsFace(face, shown), $"the rooster shows {shown}, not {face}");
@@ -111,27 +111,27 @@ public sealed class ChickenChatTests : IDisposable
     [InlineData(nameof(ChickenChatSystem.ShowZeroFreeClueChat), "belittle", null, "normal", true, true)]
     public void Each_line_has_its_face_voice_and_bubble_and_slide_ins_take_two_steps(string operation, string face, string? voice, string bubble, bool slides, bool closes)
     {
-        var lists = new[] { Chat.falseAnswerChatList, Chat.freeClueAnsweredChatList, Chat.askForExtraClueChatList, Chat.surpriseBabyChatList, Chat.allClueOpenedChatList, Chat.zeroFreeClueChatList };
-        var lines = lists.SelectMany(static l => l).Select(static l => l.chatText)
-            .Concat([Chat.levelFinishedChat.chatText, Chat.quitGameChat.chatText, Chat.shopChat.chatText]).ToHashSet();
+        var lists = new[] { Chat.FalseAnswerChatList, Chat.FreeClueAnsweredChatList, Chat.AskForExtraClueChatList, Chat.SurpriseBabyChatList, Chat.AllClueOpenedChatList, Chat.ZeroFreeClueChatList };
+        var lines = lists.SelectMany(static l => l).Select(static l => l.ChatText)
+            .Concat([Chat.LevelFinishedChat.ChatText, Chat.QuitGameChat.ChatText, Chat.ShopChat.ChatText]).ToHashSet();
         rig.TakePlayed();
         typeof(ChickenChatSystem).GetMethod(operation)!.Invoke(Chat, null);
 
         if (slides)
         {
             // The small rooster ducks away first; the close-up comes 0.1 s later with its face, the line 0.1 s after.
-            Assert.True(Chat.zoomOutChicken!.ActiveSelf);
-            Assert.False(Chat.zoomInChicken!.ActiveSelf);
+            Assert.True(Chat.ZoomOutChicken!.ActiveSelf);
+            Assert.False(Chat.ZoomInChicken!.ActiveSelf);
             rig.Wait(0.1f);
-            Assert.True(Chat.zoomInChicken.ActiveSelf);
+            Assert.True(Chat.ZoomInChicken.ActiveSelf);
             Assert.Null(Bubble());
             Assert.Equal(voice is null ? [] : [voice], Voices());
             rig.Wait(0.1f);
         }
         else Assert.Equal(voice is null ? [] : [voice], Voices());
 
-        Assert.True(Chat.zoomInChicken!.ActiveSelf);
-        Assert.False(Chat.zoomOutChicken!.ActiveSelf);
+        Assert.True(Chat.ZoomInChicken!.ActiveSelf);
+        Assert.False(Chat.ZoomOutChicken!.ActiveSelf);
         Assert.Equal(bubble, Bubble()?.Name);
         Assert.Contains(Bubble()!.Value.Text, lines);
         string shown = Face();
@@ -148,8 +148,8 @@ public sealed class ChickenChatTests : IDisposable
         Assert.Equal("spiky", Bubble()?.Name);
         Assert.False(Chat.IsSkipOfferOnScreen);
         Chat.ShowShopChat();
-        Assert.Equal(("normal", Chat.shopChat.chatText), Bubble());
-        Assert.False(Chat.spikyChat!.Element.ActiveSelf);
+        Assert.Equal(("normal", Chat.ShopChat.ChatText), Bubble());
+        Assert.False(Chat.SpikyChat!.Element.ActiveSelf);
     }
 
     [Fact]
@@ -158,21 +158,21 @@ public sealed class ChickenChatTests : IDisposable
         Chat.ShowZeroFreeClueChat();
         rig.Wait(0.2f);
         Assert.NotNull(Bubble());
-        rig.Wait(Chat.autoOffChatTime - 0.05f);
+        rig.Wait(Chat.AutoOffChatTime - 0.05f);
         Assert.NotNull(Bubble());
         // The bubble shrinks and fades as the close-up slides out for 0.2 s, and the small rooster is back.
         rig.Wait(0.1f);
         Assert.NotNull(Bubble());
-        var shown = Chat.spikyChat!.Element.ActiveSelf ? Chat.spikyChat : Chat.normalChat!;
+        var shown = Chat.SpikyChat!.Element.ActiveSelf ? Chat.SpikyChat : Chat.NormalChat!;
         Assert.True(shown.Element.RequireComponent<FadeAway>().IsGoing);
-        Assert.True(Chat.zoomInChicken!.ActiveSelf);
+        Assert.True(Chat.ZoomInChicken!.ActiveSelf);
         Assert.Contains("called", rig.World.Log.Lines.Select(static l => l.Text));
         rig.Wait(0.2f);
         Assert.Null(Bubble());
-        Assert.False(Chat.zoomInChicken.ActiveSelf);
-        Assert.True(Chat.zoomOutChicken!.ActiveSelf);
-        Assert.Equal(Chat.zoomOutChickTween!.from, new System.Numerics.Vector3(Chat.zoomOutChicken.AnchoredPosition, 0));
-        Assert.Equal(Chat.zoomInChickTween!.to, new System.Numerics.Vector3(Chat.zoomInChicken.AnchoredPosition, 0));
+        Assert.False(Chat.ZoomInChicken.ActiveSelf);
+        Assert.True(Chat.ZoomOutChicken!.ActiveSelf);
+        Assert.Equal(Chat.ZoomOutChickTween!.From, new System.Numerics.Vector3(Chat.ZoomOutChicken.AnchoredPosition, 0));
+        Assert.Equal(Chat.ZoomInChickTween!.To, new System.Numerics.Vector3(Chat.ZoomInChicken.AnchoredPosition, 0));
 
         Chat.ShowFalseAnswerChat();
         rig.Wait(10);
@@ -183,10 +183,10 @@ public sealed class ChickenChatTests : IDisposable
     public void The_chat_closes_itself_after_the_seconds_the_settings_give()
     {
         rig.Dispose();
-        using var host = TestHost.ForGame(config: new GameConfig { autoOffChatTime = 2 });
+        using var host = TestHost.ForGame(config: new GameConfig { AutoOffChatTime = 2 });
         host.Player.IncrementLevel();
-        var chat = host.OpenGame().Start().Manager._chatSystem!;
-        Assert.Equal(2, chat.autoOffChatTime);
+        var chat = host.OpenGame().Start().Manager.ChatSystem!;
+        Assert.Equal(2, chat.AutoOffChatTime);
         chat.ShowAllClueOpenedChat();
         host.Wait(2.15f);
         Assert.NotNull(chat.ShownBubble);
@@ -208,7 +208,7 @@ public sealed class ChickenChatTests : IDisposable
         Assert.Equal("spiky", Bubble()?.Name);
         rig.View.Cards[0].OnEggClicked();
         Assert.Null(Bubble());
-        Assert.True(Chat.zoomOutChicken!.ActiveSelf);
+        Assert.True(Chat.ZoomOutChicken!.ActiveSelf);
     }
 
     // ---- the skip offer ----------------------------------------------------------------------------------
@@ -223,7 +223,7 @@ public sealed class ChickenChatTests : IDisposable
         Assert.Equal("Evil", Face());
         rig.Wait(0.1f);
         Assert.Equal("spiky", Bubble()?.Name);
-        Assert.Contains(Bubble()!.Value.Text, Chat.allClueOpenedChatList.Select(static l => l.chatText));
+        Assert.Contains(Bubble()!.Value.Text, Chat.AllClueOpenedChatList.Select(static l => l.ChatText));
         Assert.True(Chat.IsSkipAvailable);
 
         rig.Wait(3.5f - 0.2f - 0.05f);
@@ -299,7 +299,7 @@ public sealed class ChickenChatTests : IDisposable
         Assert.NotNull(Bubble());
         rig.Wait(8);
         Assert.False(Chat.IsSkipOfferOnScreen);
-        Assert.True(Chat.zoomOutChicken!.ActiveSelf);
+        Assert.True(Chat.ZoomOutChicken!.ActiveSelf);
     }
 
     [Theory]
@@ -315,7 +315,7 @@ public sealed class ChickenChatTests : IDisposable
         Assert.False(Chat.IsSkipAvailable);
         rig.Wait(5);
         Assert.False(Chat.IsSkipOfferOnScreen);
-        Assert.Equal(noneLeft, Chat.zoomInChicken!.ActiveSelf);
+        Assert.Equal(noneLeft, Chat.ZoomInChicken!.ActiveSelf);
     }
 
     // ---- tutorials ---------------------------------------------------------------------------------------
@@ -335,8 +335,8 @@ public sealed class ChickenChatTests : IDisposable
         Chat.ShowTutorialChat(step == 0 ? 8 : 0);
         Chat.ShowTutorialChat(step);
         Assert.Equal(step, Chat.ShownTutorial);
-        Assert.Equal(1, Chat.tutorials.Count(static t => t.ActiveSelf));
-        Assert.True(Chat.zoomInChicken!.ActiveSelf);
+        Assert.Equal(1, Chat.Tutorials.Count(static t => t.ActiveSelf));
+        Assert.True(Chat.ZoomInChicken!.ActiveSelf);
         Assert.Null(Bubble());
         string shown = Face();
         Assert.True(IsFace(face, shown), $"the rooster shows {shown}, not {face}");
@@ -344,14 +344,14 @@ public sealed class ChickenChatTests : IDisposable
         // The panel is drawn with its title, its words and its button, over everything but the lifted duck.
         var canvas = new CheckingCanvas();
         Renderer.Render(rig.World, canvas);
-        var panel = ChatContent.LoadShipped(rig.World.Log).tutorials[step];
-        Assert.Contains(panel.title, canvas.TextsDrawn);
-        Assert.Contains(panel.next, canvas.TextsDrawn);
-        Assert.Contains(canvas.TextsDrawn, t => panel.body.StartsWith(t, StringComparison.Ordinal));
+        var panel = ChatContent.LoadShipped(rig.World.Log).Tutorials[step];
+        Assert.Contains(panel.Title, canvas.TextsDrawn);
+        Assert.Contains(panel.Next, canvas.TextsDrawn);
+        Assert.Contains(canvas.TextsDrawn, t => panel.Body.StartsWith(t, StringComparison.Ordinal));
 
         Chat.ResetTutorials();
         Assert.Null(Chat.ShownTutorial);
-        Assert.DoesNotContain(Chat.tutorials, static t => t.ActiveSelf);
+        Assert.DoesNotContain(Chat.Tutorials, static t => t.ActiveSelf);
     }
 
     [Fact]
@@ -365,7 +365,7 @@ public sealed class ChickenChatTests : IDisposable
 
         Chat.ShowTutorialChat(9);
         Assert.Null(Chat.ShownTutorial);
-        Assert.True(Chat.zoomInChicken!.ActiveSelf);
+        Assert.True(Chat.ZoomInChicken!.ActiveSelf);
     }
 
     [Fact]
@@ -384,7 +384,7 @@ public sealed class ChickenChatTests : IDisposable
         Assert.Null(Chat.ShownTutorial);
         Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
         Assert.True(rig.View.InputPanel.ActiveSelf);
-        Assert.True(Chat.zoomOutChicken!.ActiveSelf);
+        Assert.True(Chat.ZoomOutChicken!.ActiveSelf);
     }
 
     // ---- what the player and the script driver see -------------------------------------------------------
@@ -402,7 +402,7 @@ public sealed class ChickenChatTests : IDisposable
         Chat.ShowQuitGameChat();
         var chat = State().GetProperty("chat");
         Assert.Equal("spikyChat", chat.GetProperty("bubble").GetString());
-        Assert.Equal(Chat.quitGameChat.chatText, chat.GetProperty("text").GetString());
+        Assert.Equal(Chat.QuitGameChat.ChatText, chat.GetProperty("text").GetString());
         Chat.ShowShopChat();
         Assert.Equal("normalChat", State().GetProperty("chat").GetProperty("bubble").GetString());
 
@@ -422,7 +422,7 @@ public sealed class ChickenChatTests : IDisposable
         string line = Bubble()!.Value.Text;
         Assert.Contains(canvas.TextsDrawn, t => line.StartsWith(t, StringComparison.Ordinal));
         rig.World.DrawList.Build(rig.World);
-        Assert.True(rig.World.DrawList.TryFind(Chat.normalChat!.Element, out var bubble));
+        Assert.True(rig.World.DrawList.TryFind(Chat.NormalChat!.Element, out var bubble));
         Assert.True(rig.World.DrawList.TryFind(rig.View.Blocker, out var blocker));
         Assert.True(bubble.Order > blocker.Order);
 
@@ -433,7 +433,7 @@ public sealed class ChickenChatTests : IDisposable
         // The skip offer stays under the blocker: it cannot be taken while a popup is up.
         Chat.ShowSkip();
         rig.World.DrawList.Build(rig.World);
-        Assert.True(rig.World.DrawList.TryFind(Chat.skipBubble!.Element, out var offer));
+        Assert.True(rig.World.DrawList.TryFind(Chat.SkipBubble!, out var offer));
         Assert.True(offer.Order < blocker.Order);
     }
 
@@ -444,8 +444,8 @@ public sealed class ChickenChatTests : IDisposable
         Chat.ShowSkip();
         rig.World.DrawList.Build(rig.World);
         Assert.True(rig.World.DrawList.TryFind(rig.KeyboardPanel, out var keyboard));
-        Assert.True(rig.World.DrawList.TryFind(Chat.zoomInChicken!, out var rooster));
-        Assert.True(rig.World.DrawList.TryFind(Chat.skipBubble!.Element, out var offer));
+        Assert.True(rig.World.DrawList.TryFind(Chat.ZoomInChicken!, out var rooster));
+        Assert.True(rig.World.DrawList.TryFind(Chat.SkipBubble!, out var offer));
         Assert.True(keyboard.Order > rooster.Order && keyboard.Order > offer.Order);
         Assert.Throws<InvalidOperationException>(() => rig.Tap("BuySkipClicked"));
     }
