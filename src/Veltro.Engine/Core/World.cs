@@ -74,7 +74,11 @@ public sealed class World
     /// <summary>Whether the window has the focus; the host keeps it current.</summary>
     public bool HasFocus { get; set; } = true;
 
-    public bool GetKeyDown(Key key) => Input.KeysPressed.Contains(key);
+    /// <summary>Whether the key went down this frame and no handler has taken it yet.</summary>
+    public bool GetKeyDown(Key key) => Input.IsDown(key);
+
+    /// <summary>Takes a key that went down this frame for the one thing it does (see <see cref="InputFrame.Take"/>).</summary>
+    public bool TakeKey(Key key) => Input.Take(key);
 
     readonly InputFrame noInput = new();
 

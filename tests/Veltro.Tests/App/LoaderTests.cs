@@ -68,7 +68,9 @@ public sealed class LoaderTests
 
         host.Tap("OnPlayClicked");
         Assert.True(LoadingFullscreen.Instance!.LoadingObject!.ActiveSelf);
-        host.Step(); // the game scene opens at the start of the next frame
+        host.Wait(0.2f);
+        Assert.Equal(HomeScene.BuildIndex, Scene(host)); // the cover fades in over the home screen
+        host.Wait(0.1f); // the game scene opens once the cover is whole
         Assert.Equal(GameScene.BuildIndex, Scene(host));
         host.Wait(2.4f);
         Assert.False(LoadingFullscreen.Instance.LoadingObject.ActiveSelf);
