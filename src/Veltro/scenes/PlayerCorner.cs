@@ -24,12 +24,13 @@ public static class PlayerCornerParts
 
     public static void BuildHome(Element root)
     {
-        var settings = SettingsPanel.Build(root, HomePanelOrder, startOver: () => { });
+        var settings = SettingsPanel.Build(root, HomePanelOrder, startOver: () => root.GetComponent<HomeScreen>()?.RefreshRecord());
         var stats = StatisticsPanel.Build(root, HomePanelOrder);
         SettingsPanel.Gear(root, new Vector2(1, 0), new Vector2(-100, 100), 132, settings.OpenSettings);
         StatsButton(root, new Vector2(0, 0), new Vector2(100, 100), 132, stats.OpenStatistics);
 
-        var daily = root.CreateChild("Daily").Place(new Vector2(0.5f, 0), new Vector2(0, 1110), new Vector2(600, 130), new Vector2(0.5f, 0.5f));
+        // Under the level and corn that stand under the play button.
+        var daily = root.CreateChild("Daily").Place(new Vector2(0.5f, 0), new Vector2(0, 1238), new Vector2(580, 120), new Vector2(0.5f, 0.5f));
         daily.AddComponent(UiKit.Face(Palette.Buy, 60, takesTaps: true, shadow: 12));
         var icon = daily.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(72, -2), new Vector2(84, 84)).AddComponent<Image>(i => i.Drawing = new CalendarIcon());
         var text = daily.CreateChild("Text").Stretch(150, 16, 34, 24).AddComponent(UiKit.Title(Texts.Get("daily.button"), 50, outline: 5));
