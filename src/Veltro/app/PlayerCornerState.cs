@@ -3,6 +3,7 @@ using Veltro.Engine.Core;
 using Veltro.Engine.UI;
 using Veltro.Level;
 using Veltro.Save;
+using Veltro.UI;
 
 namespace Veltro.App;
 
@@ -24,6 +25,10 @@ static class PlayerCornerState
                     break;
                 case Toggle t:
                     w.WriteString("operation", t.Operation);
+                    break;
+                case Slider s:
+                    w.WriteString("operation", s.Operation);
+                    w.WriteNumber("value", s.Value);
                     break;
             }
             w.WriteEndObject();
