@@ -31,6 +31,8 @@ public static class SettingsPanel
 
         float y = 120;
         screen.MusicSlider = SliderRow(panel, "Music", Texts.Get("settings.music"), ref y, nameof(SettingsScreen.OnMusicVolume), screen.OnMusicVolume);
+        // The keys start on the first setting rather than on the X in the corner.
+        screen.MusicSlider.Element.AddComponent<FocusFirst>();
         screen.EffectsSlider = SliderRow(panel, "Effects", Texts.Get("settings.effects"), ref y, nameof(SettingsScreen.OnEffectsVolume), screen.OnEffectsVolume);
         screen.MotionToggle = SwitchRow(panel, "Motion", Texts.Get("settings.motion"), ref y, nameof(SettingsScreen.OnReducedMotionChanged), screen.OnReducedMotionChanged);
         screen.FullScreenToggle = SwitchRow(panel, "FullScreen", Texts.Get("settings.fullscreen"), ref y, nameof(SettingsScreen.OnFullScreenChanged), screen.OnFullScreenChanged);
