@@ -318,6 +318,7 @@ public sealed partial class GameUI : Component
         levelCounters?.SetActive(false);
         if (!broken) Count(levelText, lastPlayed, "LEVEL ");
         noMoreLevels?.SetActive(true);
+        if (!broken) World.Audio.PlaySound("fanfare");
     }
 
     // ---- the end of a level ----------------------------------------------------------------------------

@@ -3,6 +3,7 @@ using System.Numerics;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
 using Veltro.Save;
+using Veltro.Sounds;
 
 namespace Veltro.UI;
 
@@ -77,7 +78,7 @@ public sealed class CornGetAnimationControl : Component
         for (int i = 0; i < count; i++)
         {
             // More corn than corns: the last ones are counted without flying.
-            if (i < cornList.Count) StartRoutine(AnimatePerCorn(cornList[i]));
+            if (i < cornList.Count) StartRoutine(AnimatePerCorn(cornList[i], SoundBank.CornDing(i, Math.Min(count, cornList.Count))));
             else CountOne();
             yield return Wait.Seconds(0.15f);
         }
@@ -85,14 +86,15 @@ public sealed class CornGetAnimationControl : Component
         Complete();
     }
 
-    IEnumerator<Wait> AnimatePerCorn(CornGetAnimation corn)
+    /// <summary>One cob's flight; it lands on <paramref name="ding"/>, a step higher than the cob before.</summary>
+    IEnumerator<Wait> AnimatePerCorn(CornGetAnimation corn, string ding)
     {
         corn.Init(startPos, endPos);
         getCount -= 1;
         if (cornGetText is not null) cornGetText.Text = getCount.ToString(CultureInfo.InvariantCulture);
         World.Audio.PlaySound("corn_collect");
         yield return Wait.Seconds(0.6f);
-        World.Audio.PlaySound("coin_collect");
+        World.Audio.PlaySound(ding);
         startMyCornCount += 1;
         ShowMyCorn(pop: true);
     }

@@ -38,6 +38,7 @@ public sealed class CorrectAnswer : Popup
         base.OnEnable();
         StartRoutine(Run());
         World.Audio.PlaySound("clap");
+        World.Audio.PlaySound("correct");
         if (nextLevelButton is not null) nextLevelButton.Interactable = true;
     }
 
