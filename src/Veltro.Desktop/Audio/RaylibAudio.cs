@@ -39,6 +39,8 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     readonly AudioMixer mixer;
     readonly Thread pump;
     volatile bool pumping = true;
+    long blocks;
+    double longestBetweenBlocks;
     AudioStream stream;
     bool rendering;
     int pendingClips;
@@ -65,6 +67,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     public static IAudio CreateOrSilent(Log log)
     {
         QuietAlsa();
+        AskPulseForRoom();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -94,6 +97,23 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&IgnoreAlsaError);
     }
 
+    /// <summary>How much the sound server is asked to hold for the game, unless the player's setting says otherwise.</summary>
+    public const int ServerLatencyMs = 60;
+
+    /// <summary>
+    /// The sound device is opened for low latency, so the PulseAudio (or PipeWire) server holds only about
+    /// 10 ms of the game's sound: a busy machine that keeps the device's own thread waiting longer than that
+    /// leaves a gap. The server is asked to hold more (its client library reads PULSE_LATENCY_MSEC when the
+    /// stream opens), the variable being set in the process's own environment, where that library reads it.
+    /// </summary>
+    static void AskPulseForRoom()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") is { Length: > 0 }) return;
+        if (!NativeLibrary.TryLoad("libc.so.6", out var libc) || !NativeLibrary.TryGetExport(libc, "setenv", out var setenv)) return;
+        fixed (byte* name = "PULSE_LATENCY_MSEC\0"u8, value = System.Text.Encoding.ASCII.GetBytes($"{ServerLatencyMs}\0"))
+            ((delegate* unmanaged[Cdecl]<byte*, byte*, int, int>)setenv)(name, value, 0);
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void IgnoreAlsaError(sbyte* file, int line, sbyte* function, int error, sbyte* format) { }
 
@@ -105,12 +125,16 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     {
         var block = new float[BlockFrames * Channels];
         Raylib.PlayAudioStream(stream);
+        double before = Now;
         while (pumping)
         {
             while (pumping && Raylib.IsAudioStreamProcessed(stream))
             {
-                mixer.Render(block, Channels, Now);
+                double now = Now;
+                mixer.Render(block, Channels, now);
                 fixed (float* p = block) Raylib.UpdateAudioStream(stream, p, BlockFrames);
+                if (blocks++ > 2) longestBetweenBlocks = Math.Max(longestBetweenBlocks, now - before);
+                before = now;
             }
             Thread.Sleep(2);
         }
@@ -234,7 +258,9 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         if (took && pendingClips == 0)
         {
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            long began = Stopwatch.GetTimestamp();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            log.Info($"sound: every clip made; their scratch memory handed back in {Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms");
         }
     }
 
@@ -264,6 +290,8 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         if (mixer.IsSilent) Thread.Sleep(drain);
         pumping = false;
         pump.Join(TimeSpan.FromSeconds(1));
+        // A block is due every 46 ms: much longer, and the device was played dry.
+        log.Info($"sound: {blocks} blocks mixed, at most {longestBetweenBlocks * 1000:F0} ms apart");
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }
