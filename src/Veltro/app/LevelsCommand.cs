@@ -46,7 +46,7 @@ public static class LevelsCommand
             stderr.WriteLine($"{library.Source}: {library.LoadError}");
             return 1;
         }
-        LevelStats.Write(library.data.wordList, stdout);
+        LevelStats.Write(library.Data.wordList, stdout);
         return 0;
     }
 
@@ -58,7 +58,7 @@ public static class LevelsCommand
             return 1;
         }
         foreach (var problem in library.Problems) stderr.WriteLine(problem);
-        stdout.WriteLine(JsonText.Serialize(library.data));
+        stdout.WriteLine(JsonText.Serialize(library.Data));
         return 0;
     }
 }

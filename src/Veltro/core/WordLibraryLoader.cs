@@ -73,7 +73,7 @@ public static class WordLibraryLoader
             {
                 Source = source,
                 EntryCount = entry,
-                data = new GuessWordDataList { wordList = accepted },
+                Data = new GuessWordDataList { wordList = accepted },
                 // File order; the library-wide findings last.
                 Problems = problems.OrderBy(static p => p.Entry == 0 ? int.MaxValue : p.Entry).ToList(),
             };

@@ -15,7 +15,7 @@ public sealed class ShippedLibraryTests
     {
         var library = WordLibraryAsset.LoadShipped();
         Assert.False(library.IsBroken, library.LoadError);
-        return library.data.wordList.OrderBy(static l => l.ID).ToList();
+        return library.Data.wordList.OrderBy(static l => l.ID).ToList();
     }
 
     [Fact]
