@@ -105,7 +105,8 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
             double x = 1;
             while (!stop.IsCancellationRequested) x = Math.Sqrt(x + 1);
             GC.KeepAlive(x);
-        }) { IsBackground = true }).ToList();
+        })
+        { IsBackground = true }).ToList();
         using (var sink = new NullSink(Directory.CreateDirectory(folder.File("pulse-busy")).FullName))
         {
             busy.ForEach(t => t.Start());
