@@ -41,6 +41,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     volatile bool pumping = true;
     long blocks;
     double longestBetweenBlocks;
+    int lateBlocks;
     AudioStream stream;
     bool rendering;
     int pendingClips;
@@ -133,7 +134,11 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
                 double now = Now;
                 mixer.Render(block, Channels, now);
                 fixed (float* p = block) Raylib.UpdateAudioStream(stream, p, BlockFrames);
-                if (blocks++ > 2) longestBetweenBlocks = Math.Max(longestBetweenBlocks, now - before);
+                if (blocks++ > 2)
+                {
+                    longestBetweenBlocks = Math.Max(longestBetweenBlocks, now - before);
+                    if (now - before > 1.5 * BlockFrames / (double)SoundBank.SampleRate) lateBlocks++;
+                }
                 before = now;
             }
             Thread.Sleep(2);
@@ -291,7 +296,8 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         pumping = false;
         pump.Join(TimeSpan.FromSeconds(1));
         // A block is due every 46 ms: much longer, and the device was played dry.
-        log.Info($"sound: {blocks} blocks mixed, at most {longestBetweenBlocks * 1000:F0} ms apart");
+        log.Info($"sound: {blocks} blocks mixed, at most {longestBetweenBlocks * 1000:F0} ms apart, {lateBlocks} over half a block late; " +
+            $"garbage collections paused the program for {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in all");
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }

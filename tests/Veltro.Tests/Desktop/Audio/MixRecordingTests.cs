@@ -14,6 +14,7 @@ namespace Veltro.Tests.Desktop.Audio;
 /// and out instead of starting and stopping with a click. Set <c>VELTRO_MIX_RECORDING</c> to a file name to keep
 /// the recording as a WAV file.
 /// </summary>
+[Collection(MixRecordingCollection.Name)]
 public sealed class MixRecordingTests(ITestOutputHelper output)
 {
     /// <summary>The first level with a lying card; its board for this seed is read from a headless run first.</summary>
@@ -249,4 +250,14 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
         File.WriteAllBytes(path, Wav.Encode(new PcmClip { Name = "mix", Samples = samples, SampleRate = NullSink.Rate }));
         output.WriteLine($"the recording is in {path}");
     }
+}
+
+/// <summary>
+/// The recordings run on their own, after the tests that run in parallel: what they measure is the game on a machine
+/// busy with their own busy loops, not with the rest of the suite.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class MixRecordingCollection
+{
+    public const string Name = "Mix recording";
 }
