@@ -1,4 +1,5 @@
 using System.Globalization;
+using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
 using Veltro.UI;
@@ -29,7 +30,7 @@ public sealed class CorrectAnswer : Popup
     {
         var game = GameManager.Instance;
         cornGet = game?.CurrentCoinCount ?? 0;
-        if (AnswerText is not null) AnswerText.Text = (game?.GetCurrentWord()?.targetWord ?? "").ToUpperInvariant();
+        if (AnswerText is not null) AnswerText.Text = GuessWordData.WrittenForm(game?.GetCurrentWord()?.targetWord);
         if (CollectedCornText is not null) CollectedCornText.Text = "0";
     }
 

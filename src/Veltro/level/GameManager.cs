@@ -100,7 +100,8 @@ public sealed class GameManager : Component
 
     IEnumerator<Wait> WaitForFinishLoading()
     {
-        yield return Wait.Seconds(2.0f);
+        // The cover came up whole over the home screen before this scene opened: with its fade, 2 s from the press.
+        yield return Wait.Seconds(1.75f);
         if (!World.Audio.IsPlaying("in_game")) World.Audio.PlayMusic("in_game", 1.0f);
         Reload();
         if (!Player.IsTutorialFinished())
@@ -236,6 +237,9 @@ public sealed class GameManager : Component
         Player.SaveProgress();
     }
 
+    /// <summary>The eggs open when the rooster offers to skip the level (and says how many are open).</summary>
+    public const int SkipOfferAt = 9;
+
     int OpenedCards() => boardCreator?.CalculatedOpenedBoard() ?? 0;
 
     void CheckForShowingChat(bool isSurprise)
@@ -244,12 +248,12 @@ public sealed class GameManager : Component
         Log.Info("opened : " + opened.ToString(CultureInfo.InvariantCulture));
         if (opened < InitialOpenCardChance || isSurprise) return;
         if (opened == InitialOpenCardChance) ChatSystem?.ShowZeroFreeClueChat();
-        else if (opened == 9) ChatSystem?.ShowAllClueOpenedChat();
+        else if (opened == SkipOfferAt) ChatSystem?.ShowAllClueOpenedChat();
     }
 
     void CheckForShowingSkip()
     {
-        if (OpenedCards() <= 8) return;
+        if (OpenedCards() < SkipOfferAt) return;
         Log.Info("Manager : showing skip");
         ChatSystem?.ShowSkipWithTimer();
     }
@@ -273,9 +277,9 @@ public sealed class GameManager : Component
     // ---- answers and the end of a level ---------------------------------------------------------------
 
     /// <summary>
-    /// Judges a submitted answer: the target word or one of the accepted words, in any letter case, with the
-    /// spaces at its ends and runs of spaces inside it not counting. Ignored once the level is over or while an
-    /// overlay is up, so a second submission never pays twice.
+    /// Judges a submitted answer: the target word or one of the accepted words, in any letter case, with spaces
+    /// and hyphens not counting (<see cref="GuessWordData.AnswerKey"/>). Ignored once the level is over or while
+    /// an overlay is up, so a second submission never pays twice.
     /// </summary>
     public void CheckAnswer(string input)
     {
@@ -287,8 +291,8 @@ public sealed class GameManager : Component
         if (currentLevelData is null || levelEnded) return;
         if (gameUI is not null && gameUI.CurrentBackState != BackState.NONE) return;
 
-        string guess = NormalizeAnswer(input);
-        if (guess == NormalizeAnswer(currentLevelData.targetWord))
+        string guess = GuessWordData.AnswerKey(input);
+        if (guess == GuessWordData.AnswerKey(currentLevelData.targetWord))
         {
             ShowChatCorrectAnswer();
             LevelCompleted();
@@ -296,7 +300,7 @@ public sealed class GameManager : Component
         }
         foreach (string word in currentLevelData.similarWords)
         {
-            if (guess != NormalizeAnswer(word)) continue;
+            if (guess != GuessWordData.AnswerKey(word)) continue;
             ShowChatCorrectAnswer();
             LevelCompleted();
             return;
@@ -307,16 +311,6 @@ public sealed class GameManager : Component
         SetBlocker(true);
         ChatSystem?.ShowFalseAnswerChat();
         CheckForShowingSkip();
-    }
-
-    /// <summary>
-    /// An answer as it is judged: upper case by the invariant rules (the same on every machine, whatever its
-    /// language), without spaces at the ends, runs of spaces inside taken as one.
-    /// </summary>
-    public static string NormalizeAnswer(string text)
-    {
-        var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return string.Join(' ', words).ToUpperInvariant();
     }
 
     void ShowChatCorrectAnswer()
@@ -418,5 +412,5 @@ public sealed class GameManager : Component
 
     void SetInputShown(bool shown) => wordInput?.InputPanel?.SetActive(shown);
 
-    void SetBlocker(bool shown) => gameUI?.Blocker?.SetActive(shown);
+    void SetBlocker(bool shown) => FadeAway.Set(gameUI?.Blocker, shown);
 }

@@ -1,6 +1,7 @@
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
+using Veltro.Platform;
 using Veltro.Save;
 
 namespace Veltro.Tests.Save;
@@ -46,7 +47,7 @@ public sealed class PlayerDataTests : IDisposable
     const string SampleJson =
         "{\"playTime\":125,\"currentCoin\":42,\"currentLevel\":7,\"cornAdsToday\":2,\"latestCornAdsDate\":\"05-03-2024\"," +
         "\"claimedFB\":true,\"claimedIG\":false,\"latestLevelProgress\":{\"currentLevelData\":{\"ID\":7,\"targetWord\":\"SEPEDA\"," +
-        "\"similarWords\":[\"KERETA ANGIN\"],\"cluesWords\":[\"RODA\",\"PEDAL\"],\"lieWords\":[\"BENSIN\"],\"zonkCards\":2,\"isEasy\":false}," +
+        "\"similarWords\":[\"KERETA ANGIN\"],\"cluesWords\":[\"RODA\",\"PEDAL\"],\"lieWords\":[\"BENSIN\"],\"zonkCards\":2,\"isEasy\":false,\"topic\":\"\"}," +
         "\"progressBoardDataList\":[{\"boardType\":2,\"clue\":\"BENSIN\",\"opened\":true},{\"boardType\":1,\"clue\":\"\",\"opened\":false}]," +
         "\"revealed\":\"\",\"revealedCount\":0,\"currentCoin\":8,\"currentChance\":2,\"charCountRevealed\":false}}";
 
@@ -67,7 +68,7 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Equal(
             "{\"playTime\":0,\"currentCoin\":0,\"currentLevel\":1,\"cornAdsToday\":0,\"latestCornAdsDate\":\"\",\"claimedFB\":false," +
             "\"claimedIG\":false,\"latestLevelProgress\":{\"currentLevelData\":{\"ID\":0,\"targetWord\":\"\",\"similarWords\":[]," +
-            "\"cluesWords\":[],\"lieWords\":[],\"zonkCards\":0,\"isEasy\":false},\"progressBoardDataList\":[],\"revealed\":\"\"," +
+            "\"cluesWords\":[],\"lieWords\":[],\"zonkCards\":0,\"isEasy\":false,\"topic\":\"\"},\"progressBoardDataList\":[],\"revealed\":\"\"," +
             "\"revealedCount\":0,\"currentCoin\":0,\"currentChance\":0,\"charCountRevealed\":false}}",
             JsonText.Serialize(new SavedData()));
 
@@ -96,7 +97,7 @@ public sealed class PlayerDataTests : IDisposable
     // As another writer of the same format leaves an absent level: an object of defaults, empty lists and texts.
     [InlineData("{\"playTime\":300,\"currentCoin\":15,\"currentLevel\":4,\"cornAdsToday\":0,\"latestCornAdsDate\":\"\",\"claimedFB\":false," +
                 "\"claimedIG\":true,\"latestLevelProgress\":{\"currentLevelData\":{\"ID\":0,\"targetWord\":\"\",\"similarWords\":[],\"cluesWords\":[]," +
-                "\"lieWords\":[],\"zonkCards\":0,\"isEasy\":false},\"progressBoardDataList\":[],\"revealed\":\"\",\"revealedCount\":0," +
+                "\"lieWords\":[],\"zonkCards\":0,\"isEasy\":false,\"topic\":\"\"},\"progressBoardDataList\":[],\"revealed\":\"\",\"revealedCount\":0," +
                 "\"currentCoin\":0,\"currentChance\":0,\"charCountRevealed\":false}}", 4, 15, false)]
     // Spaced out, members in another order, an unknown member, a level in progress.
     [InlineData("{\n  \"currentLevel\": 9,\n  \"playTime\": 61,\n  \"extra\": {\"x\": [1, 2]},\n  \"currentCoin\": 3,\n  \"latestLevelProgress\": {\n" +
@@ -367,7 +368,8 @@ public sealed class PlayerDataTests : IDisposable
         Player.ReloadData();
         host.Wait(3f);
         Player.SaveProgress();
-        Assert.Equal(long.MaxValue, Player.GetPlayTime());
+        // The longest a saved game's played time can be anywhere (the cloud's is a time span).
+        Assert.Equal(SavedGameMetadataUpdate.MaxPlayedSeconds, Player.GetPlayTime());
         Assert.Equal((Constants.MAX_COIN, BoardLimits.MaxCards), (Player.GetLevelProgress().CurrentCoin, Player.GetLevelProgress().CurrentChance));
         Player.GetCornAdsInfo(out int adverts, out _);
         Assert.Equal(0, adverts);
@@ -375,7 +377,7 @@ public sealed class PlayerDataTests : IDisposable
         // What the level pays comes on top of the player's corn without wrapping round to nothing.
         Player.SetCurrentCoin(Player.GetCurrentCoin() + Player.GetLevelProgress().CurrentCoin);
         host.Restart();
-        Assert.Equal((long.MaxValue, Constants.MAX_COIN), (Player.GetPlayTime(), Player.GetCurrentCoin()));
+        Assert.Equal((SavedGameMetadataUpdate.MaxPlayedSeconds, Constants.MAX_COIN), (Player.GetPlayTime(), Player.GetCurrentCoin()));
     }
 
     [Fact]
