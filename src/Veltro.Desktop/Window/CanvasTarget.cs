@@ -82,7 +82,7 @@ sealed unsafe class CanvasTarget : IDisposable
 
     /// <summary>
     /// Down to half size the bilinear filter averages neighbouring canvas pixels; a smaller window would skip
-    /// some and shimmer, so then the picture is averaged down in steps (mipmaps) first.
+    /// some and shimmer, so then the picture is averaged down in steps (mipmaps) first, every frame.
     /// </summary>
     void SmoothShrinking(float scale)
     {
@@ -92,7 +92,13 @@ sealed unsafe class CanvasTarget : IDisposable
             Raylib.GenTextureMipmaps(ref target.Texture);
             if (!mipmapped) Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
         }
-        else if (mipmapped) Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        else if (mipmapped)
+        {
+            // raylib's bilinear filter still reads the mipmaps of a texture that says it has them, and they are
+            // no longer made: the window would show the last frame before it grew, for ever.
+            target.Texture.Mipmaps = 1;
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
         mipmapped = wanted;
     }
 
