@@ -19,6 +19,14 @@ sealed unsafe class CanvasTarget : IDisposable
     RenderTexture2D target;
     Vector2 size;
     bool mipmapped;
+    // This frame's drawing and the last one's; kept: the target holds the last one.
+    readonly FrameRecording[] frames = [new(), new()];
+    readonly List<RectF> boxes = [];
+    Func<CachedLayer, long>? stampOf;
+    bool kept;
+
+    /// <summary>How the frames were drawn: whole, in part (with the share of the target drawn again), or not at all.</summary>
+    public (int Whole, int InPart, double PartArea, int Kept) Counts;
 
     /// <summary>
     /// Draws the world's canvas. For a picture to save it is drawn at twice its size and halved, so every edge
@@ -27,7 +35,11 @@ sealed unsafe class CanvasTarget : IDisposable
     public void Draw(World world, RaylibCanvas canvas, bool forPicture)
     {
         EnsureSize(world.CanvasSize);
-        if (forPicture) DrawSupersampled(world, canvas);
+        if (forPicture)
+        {
+            DrawSupersampled(world, canvas);
+            kept = false; // drawn without being recorded
+        }
         else DrawCanvas(world, canvas);
     }
 
@@ -71,6 +83,7 @@ sealed unsafe class CanvasTarget : IDisposable
         size = wanted;
         target = LoadColorTarget((int)wanted.X, (int)wanted.Y);
         mipmapped = false;
+        kept = false;
     }
 
     static RenderTexture2D LoadColorTarget(int width, int height)
@@ -102,16 +115,56 @@ sealed unsafe class CanvasTarget : IDisposable
         mipmapped = wanted;
     }
 
+    /// <summary>
+    /// Draws what changed since the kept frame: the frame is recorded first and compared with the last one; when it
+    /// draws the same, the target already holds it; when some pieces differ, only their boxes are cleared and drawn
+    /// again (the whole frame's calls, cut to each box by the scissor and by leaving out what lies outside it); when
+    /// the frames cannot be compared (a piece came or went), the whole target.
+    /// </summary>
     void DrawCanvas(World world, RaylibCanvas canvas)
     {
         Renderer.Prepare(world, canvas);
         canvas.KeepLayers(world.DrawList, size, canvasClear);
+        var (now, before) = (frames[0], frames[1]);
+        now.Begin(canvas, stampOf ??= canvas.PictureStamp);
+        Renderer.Draw(world, now);
+        bool inPart = kept && now.Changes(before, boxes);
+        (frames[0], frames[1]) = (before, now);
+        kept = true;
+        if (inPart && boxes.Count == 0)
+        {
+            Counts.Kept++;
+            return;
+        }
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(canvasClear);
-        canvas.Begin(1f, new RectF(0, 0, size.X, size.Y));
-        Renderer.Draw(world, canvas);
-        canvas.End();
+        if (!inPart)
+        {
+            Counts.Whole++;
+            DrawPass(now, canvas, new RectF(0, 0, size.X, size.Y));
+        }
+        else
+        {
+            Counts.InPart++;
+            foreach (var box in boxes)
+            {
+                int x0 = (int)MathF.Floor(MathF.Max(0, box.X)), y0 = (int)MathF.Floor(MathF.Max(0, box.Y));
+                int x1 = (int)MathF.Ceiling(MathF.Min(size.X, box.Right)), y1 = (int)MathF.Ceiling(MathF.Min(size.Y, box.Bottom));
+                if (x1 <= x0 || y1 <= y0) continue;
+                Counts.PartArea += (x1 - x0) * (double)(y1 - y0) / (size.X * size.Y);
+                Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+                DrawPass(now, canvas, new RectF(x0, y0, x1 - x0, y1 - y0));
+                Raylib.EndScissorMode();
+            }
+        }
         Raylib.EndTextureMode();
+    }
+
+    static void DrawPass(FrameRecording frame, RaylibCanvas canvas, RectF visible)
+    {
+        Raylib.ClearBackground(canvasClear);
+        canvas.Begin(1f, visible);
+        frame.PlayTo(canvas);
+        canvas.End();
     }
 
     void DrawSupersampled(World world, RaylibCanvas canvas)
