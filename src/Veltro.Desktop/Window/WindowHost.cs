@@ -28,7 +28,7 @@ public static class WindowHost
             return 1;
         }
         var log = options.Log;
-        NativeHeap.KeepBlocks(log);
+        NativeHeap.BoundArenas(log);
         RaylibLog.Install();
         var saved = WindowState.Load(options.Paths.StateDir, log);
 
