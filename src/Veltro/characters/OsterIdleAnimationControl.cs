@@ -6,14 +6,14 @@ namespace Veltro.Characters;
 /// <summary>The small rooster's idle fidgets: blinks, a sniff, a sleepy nod.</summary>
 public sealed class OsterIdleAnimationControl : Component
 {
-    Animator? _animator;
+    Animator? animator;
 
-    public Animator? Animator => _animator;
+    public Animator? Animator => animator;
 
     protected override void Awake()
     {
-        _animator = GetComponent<Animator>();
-        if (_animator is null) Log.Warning($"{Element.Path}: the rooster has no animator");
+        animator = GetComponent<Animator>();
+        if (animator is null) Log.Warning($"{Element.Path}: the rooster has no animator");
     }
 
     /// <summary>The fidget chance, called by the idle animation.</summary>
@@ -27,8 +27,8 @@ public sealed class OsterIdleAnimationControl : Component
         else AnimateDizzy();
     }
 
-    public void AnimateEye() => _animator.Fire("Kedip1x");
-    public void AnimateEyeDouble() => _animator.Fire("Kedip2x");
-    public void AnimateNose() => _animator.Fire("Isep_Ingus");
-    public void AnimateDizzy() => _animator.Fire("Ngantuk");
+    public void AnimateEye() => animator.Fire("Kedip1x");
+    public void AnimateEyeDouble() => animator.Fire("Kedip2x");
+    public void AnimateNose() => animator.Fire("Isep_Ingus");
+    public void AnimateDizzy() => animator.Fire("Ngantuk");
 }

@@ -1,6 +1,6 @@
 namespace Veltro.Core;
 
-/// <summary>The game's prices and quotas.</summary>
+/// <summary>The game's prices, quotas and limits.</summary>
 public static class Constants
 {
     public const int REVEAL_CHAR_PRICE = 8;
@@ -9,4 +9,6 @@ public static class Constants
     public const int DAILY_ADS_QUOTA = 3;
     public const int DAILY_ADS_REWARD = 10;
     public const int LEVEL_COMPLETED_SHOW_ADS = 4;
+    /// <summary>The most corn a player can hold.</summary>
+    public const int MAX_COIN = 1000;
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
 
@@ -14,17 +15,17 @@ static class SettingsReader
 {
     public static void ReadMembers(object record, JsonElement json, string source, Log log) => ReadMembers(record, json, "", source, log);
 
-    /// <summary>Sets the public fields of <paramref name="record"/> named by the members of <paramref name="json"/>, one by one.</summary>
+    /// <summary>Sets the public fields of <paramref name="record"/> named by the members of <paramref name="json"/> (by their JSON names), one by one.</summary>
     static void ReadMembers(object record, JsonElement json, string prefix, string source, Log log)
     {
         var fields = record.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance);
         foreach (var member in json.EnumerateObject())
         {
             string name = prefix + member.Name;
-            var field = Array.Find(fields, f => f.Name == member.Name);
+            var field = Array.Find(fields, f => JsonName(f) == member.Name);
             if (field is null)
             {
-                string? near = Array.Find(fields, f => Distance(f.Name, member.Name) <= Math.Max(1, f.Name.Length / 5))?.Name;
+                string? near = Array.Find(fields, f => Distance(JsonName(f), member.Name) <= Math.Max(1, JsonName(f).Length / 5)) is { } f ? JsonName(f) : null;
                 log.Warning($"Settings file {source}: {name} is not a setting{(near is null ? "" : $" (did you mean {prefix}{near}?)")}; it is ignored");
                 continue;
             }
@@ -43,6 +44,9 @@ static class SettingsReader
             }
         }
     }
+
+    /// <summary>The member's name in the file: the one its attribute gives, else the field's own.</summary>
+    static string JsonName(FieldInfo field) => field.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? field.Name;
 
     static bool IsRecord(Type type) => type.IsClass && type != typeof(string) && !typeof(IEnumerable).IsAssignableFrom(type);
 

@@ -1,3 +1,4 @@
+using Veltro.Core;
 using Veltro.Engine.Core;
 
 namespace Veltro.Platform;
@@ -40,9 +41,9 @@ public sealed class InHouseAdvertising : IAdvertising
     {
         this.world = world;
         this.buildScreen = buildScreen;
-        FailLoad = settings.failLoad;
-        FailShow = settings.failShow;
-        LoadSeconds = settings.loadSeconds;
+        FailLoad = settings.FailLoad;
+        FailShow = settings.FailShow;
+        LoadSeconds = settings.LoadSeconds;
     }
 
     /// <summary>Loads end in failure (they still take their time).</summary>
@@ -183,16 +184,6 @@ public sealed class InHouseAdvertising : IAdvertising
             Closed?.Invoke();
         });
     }
-}
-
-/// <summary>The settings of the advertising stand-in.</summary>
-[Serializable]
-public sealed class AdvertStandInConfig
-{
-    public bool failLoad;
-    public bool failShow;
-    /// <summary>Seconds a load takes.</summary>
-    public float loadSeconds = 1f;
 }
 
 /// <summary>Runs the stand-in's load timers; its element stays on for the whole run.</summary>

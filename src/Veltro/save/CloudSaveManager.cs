@@ -1,5 +1,5 @@
 using System.Text;
-using Veltro.App;
+using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Platform;
 

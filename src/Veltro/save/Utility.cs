@@ -1,4 +1,4 @@
-using Veltro.App;
+using Veltro.Core;
 using Veltro.Platform;
 
 namespace Veltro.Save;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Veltro.App;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
+using Veltro.Screens;
 
 namespace Veltro.Scenes;
 
@@ -22,7 +22,7 @@ public static class LoaderScene
         TitleScreen.Yard(root);
 
         var loading = LoadingSign.Build(root, new Vector2(0, 1790), Texts.Get("loader.loading"));
-        root.AddComponent<LoaderScreen>(l => l.loadingObject = loading);
+        root.AddComponent<LoaderScreen>(l => l.LoadingObject = loading);
     }
 }
 

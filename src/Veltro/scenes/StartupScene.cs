@@ -1,10 +1,10 @@
 using System.Numerics;
-using Veltro.App;
 using Veltro.Characters;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
+using Veltro.Screens;
 
 namespace Veltro.Scenes;
 

@@ -1,5 +1,5 @@
-using Veltro.App;
 using Veltro.Platform;
+using Veltro.Screens;
 
 namespace Veltro.Tests.App;
 

@@ -1,5 +1,5 @@
-using Veltro.App;
 using Veltro.Board;
+using Veltro.Core;
 using Veltro.Save;
 
 namespace Veltro.Tests.App;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Veltro.Board;
 using Veltro.Characters;
+using Veltro.Core;
 using Veltro.Desktop.Drawing;
 using Veltro.Engine.UI;
 using Veltro.Tests.Desktop.Drawing;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Veltro.App;
+using Veltro.Core;
 
 namespace Veltro.Tests.Harness;
 

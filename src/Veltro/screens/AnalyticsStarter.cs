@@ -1,7 +1,7 @@
 using Veltro.Engine.Core;
 using Veltro.Platform;
 
-namespace Veltro.App;
+namespace Veltro.Screens;
 
 /// <summary>Starts the analytics service when the game starts; nothing per frame.</summary>
 public sealed class AnalyticsStarter : Component

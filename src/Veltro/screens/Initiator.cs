@@ -1,6 +1,6 @@
 using Veltro.Engine.Core;
 
-namespace Veltro.App;
+namespace Veltro.Screens;
 
 /// <summary>The start-up scene's controller: waits 2 s and opens the loader.</summary>
 public sealed class Initiator : Component

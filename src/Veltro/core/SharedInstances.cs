@@ -1,4 +1,4 @@
-namespace Veltro.App;
+namespace Veltro.Core;
 
 /// <summary>
 /// Every value the game keeps in a static field for the whole process: the shared instances (the level

@@ -1,6 +1,6 @@
 using Veltro.Engine.UI;
 
-namespace Veltro.Board;
+namespace Veltro.Core;
 
 /// <summary>
 /// Syllable breaks of Indonesian words, for a clue too long for one line of its sign: a syllable starts with one

@@ -1,6 +1,6 @@
 using Veltro.Engine.Core;
 
-namespace Veltro.App;
+namespace Veltro.UI;
 
 /// <summary>Keeps its element alive across scene changes.</summary>
 public sealed class DontDestroy : Component
