@@ -7,9 +7,12 @@ namespace Veltro.Benchmarks;
 /// The window's cost against the floor of a bare Raylib-cs program (bench/Veltro.BareWindow), both measured in
 /// this one run, alternately, so that whatever else loads the machine weighs on both alike. Each round runs the
 /// bare program and then the game's window (the game scene on a fresh six-card board) at 60 frames per second
-/// and then uncapped, and reads from /proc the CPU time of each one's main thread and of its whole process, and
-/// the main thread's minor page faults, over 1200 frames after a warm-up. The medians of the rounds are printed
-/// as a table. Linux only; run it under a display (a virtual one is fine). <c>window [ROUNDS] [--game PATH]</c>:
+/// and then uncapped, the game on a half-played twelve-card board, both at 60 on the machine's last two cores
+/// beside three busy loops (taskset), and reads from /proc the CPU time of each one's main thread and of its whole
+/// process, the main thread's minor page faults and the proportional set size, over 1200 frames after a warm-up;
+/// then three launches of each to its first frame and out (a one-frame script; the bare program's two frames),
+/// timed from start to exit, with the most resident memory each held. The medians of the rounds are printed as a
+/// table. Linux only; run it under a display (a virtual one is fine). <c>window [ROUNDS] [--game PATH]</c>:
 /// five rounds unless told, of the Release build of this tree unless another build's program is named.
 /// </summary>
 static class WindowFigures
@@ -106,6 +109,9 @@ static class WindowFigures
         Row("main thread CPU at 60 fps", b60.MainCpu, g60.MainCpu, "%");
         Row("whole process CPU at 60 fps, 6 cards", b60.ProcessCpu, g60.ProcessCpu, "%");
         Row("whole process CPU at 60 fps, 12 cards", b60.ProcessCpu, g12.ProcessCpu, "%");
+        // CPU time a frame: the share of a core over the frames drawn in a second (the two may not both reach 60).
+        Row("whole process CPU per frame at 60 fps, 6 cards", b60.ProcessCpu * 10 / b60.Fps, g60.ProcessCpu * 10 / g60.Fps, " ms");
+        Row("whole process CPU per frame at 60 fps, 12 cards", b60.ProcessCpu * 10 / b60.Fps, g12.ProcessCpu * 10 / g12.Fps, " ms");
         Row("frames per second at 60 fps", b60.Fps, g60.Fps, "");
         Row("frames per second on two busy cores", bb.Fps, gb.Fps, "");
         Row("main-thread minor page faults per second at 60 fps", b60.MainFaultsPerSecond, g60.MainFaultsPerSecond, "");
