@@ -24,6 +24,7 @@ sealed unsafe class CanvasTarget : IDisposable
     readonly List<RectF> boxes = [];
     Func<CachedLayer, long>? stampOf;
     bool kept;
+    bool changed; // drawn into since it was last shown
 
     /// <summary>How the frames were drawn: whole, in part (with the share of the target drawn again), or not at all.</summary>
     public (int Whole, int InPart, double PartArea, int Kept) Counts;
@@ -39,6 +40,7 @@ sealed unsafe class CanvasTarget : IDisposable
         {
             DrawSupersampled(world, canvas);
             kept = false; // drawn without being recorded
+            changed = true;
         }
         else DrawCanvas(world, canvas);
     }
@@ -102,7 +104,8 @@ sealed unsafe class CanvasTarget : IDisposable
         bool wanted = scale < 0.5f;
         if (wanted)
         {
-            Raylib.GenTextureMipmaps(ref target.Texture);
+            // A frame kept as it was keeps its mipmaps too.
+            if (!mipmapped || changed) Raylib.GenTextureMipmaps(ref target.Texture);
             if (!mipmapped) Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
         }
         else if (mipmapped)
@@ -113,6 +116,7 @@ sealed unsafe class CanvasTarget : IDisposable
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
         mipmapped = wanted;
+        changed = false;
     }
 
     /// <summary>
@@ -136,6 +140,7 @@ sealed unsafe class CanvasTarget : IDisposable
             Counts.Kept++;
             return;
         }
+        changed = true;
         Raylib.BeginTextureMode(target);
         if (!inPart)
         {
