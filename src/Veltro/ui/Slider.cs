@@ -148,8 +148,8 @@ public sealed class FocusRingGraphic : Graphic
         var r = World.Focus.RingRect;
         // The ring's place is in canvas units, whatever the ring's own element is.
         canvas.SetTransform(Matrix3x2.Identity);
-        float pulse = Motion.IsReduced(World) ? 0 : 3 * MathF.Sin((float)World.Clock.RealTime * 6);
-        var ring = r.Inset(-14 - pulse);
+        // Still, so a screen where only the focus waits is not drawn again every frame.
+        var ring = r.Inset(-14);
         float radius = MathF.Min(48, MathF.Min(ring.Width, ring.Height) / 2);
         canvas.StrokeRoundedRect(ring, radius, 16, Palette.Outline.Fade(alpha));
         canvas.StrokeRoundedRect(ring.Inset(3), MathF.Max(0, radius - 3), 9, Color.Hex("#FFE94D").Fade(alpha));
