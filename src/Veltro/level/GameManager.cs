@@ -28,12 +28,12 @@ public sealed class GameManager : Component
     public int InitialOpenCardChance;
     /// <summary>Corn at stake at the start of a fresh level.</summary>
     public int InitialCoinCount;
-    public ConfettiScheduler? Scheduler;
-    public ChickenChatSystem? ChatSystem;
+    public ConfettiScheduler Scheduler = null!;
+    public ChickenChatSystem ChatSystem = null!;
 
-    BoardCreator? boardCreator;
-    GameUI? gameUI;
-    GuessWordInput? wordInput;
+    BoardCreator boardCreator = null!;
+    GameUI gameUI = null!;
+    GuessWordInput wordInput = null!;
 
     WordLibraryAsset? currentLibrary;
     GuessWordData? currentLevelData;
@@ -62,11 +62,14 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        instance.Value = this;
+        Wires.Of(this)
+            .Require(Scheduler)
+            .Require(ChatSystem);
+        instance.Claim(this);
         World.TargetFrameRate = 60;
-        boardCreator = GetComponent<BoardCreator>();
-        gameUI = GetComponent<GameUI>();
-        wordInput = GetComponent<GuessWordInput>();
+        boardCreator = Element.RequireComponent<BoardCreator>();
+        gameUI = Element.RequireComponent<GameUI>();
+        wordInput = Element.RequireComponent<GuessWordInput>();
         AdsLevelCompleted = new SkipAdsCounter { Counter = 0, Type = AdsType.SPONSOR };
     }
 
@@ -76,7 +79,7 @@ public sealed class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance.Value == this) instance.Value = null;
+        instance.Release(this);
     }
 
     protected override void Start()
@@ -106,7 +109,7 @@ public sealed class GameManager : Component
         if (!Player.IsTutorialFinished())
         {
             SetInputShown(false);
-            gameUI?.ShowTutorial();
+            gameUI.ShowTutorial();
         }
         LoadingFullscreen.Show(false);
     }
@@ -119,7 +122,7 @@ public sealed class GameManager : Component
         PenaltyOpenCount = 0;
         CurrentOpenCardChance = InitialOpenCardChance;
         CurrentCoinCount = InitialCoinCount;
-        wordInput?.Reset();
+        wordInput.Reset();
         // The card openings under way; the start sequence (which may be the caller) goes on.
         foreach (var opening in cardOpenings) StopRoutine(opening);
         cardOpenings.Clear();
@@ -133,7 +136,7 @@ public sealed class GameManager : Component
         currentLevelData = progress.CurrentLevelData;
         CurrentCoinCount = progress.CurrentCoin;
         CurrentOpenCardChance = progress.CurrentChance;
-        gameUI?.RefreshText();
+        gameUI.RefreshText();
         return true;
     }
 
@@ -149,10 +152,10 @@ public sealed class GameManager : Component
 
     public void Reload()
     {
-        if (gameUI is not null) gameUI.CurrentBackState = BackState.NONE;
+        gameUI.CurrentBackState = BackState.NONE;
         ResetData();
-        gameUI?.RefreshText();
-        gameUI?.RefreshLevelText();
+        gameUI.RefreshText();
+        gameUI.RefreshLevelText();
         SetBlocker(false);
 
         if (!LoadLatestProgress())
@@ -160,20 +163,20 @@ public sealed class GameManager : Component
             currentLevelData = GetLevel(Player.GetCurrentLevel());
             if (currentLevelData is null)
             {
-                boardCreator?.Reset();
-                gameUI?.ShowNoMoreLevel();
-                ChatSystem?.ShowNoMoreLevelChat();
+                boardCreator.Reset();
+                gameUI.ShowNoMoreLevel();
+                ChatSystem.ShowNoMoreLevelChat();
                 SetInputShown(false);
                 return;
             }
         }
 
         SetInputShown(true);
-        wordInput?.InitInput(currentLevelData);
-        ChatSystem?.StartNewLevel();
-        boardCreator?.InitBoard(currentLevelData);
-
+        wordInput.InitInput(currentLevelData);
+        ChatSystem.StartNewLevel();
         var progress = Player.GetLevelProgress();
+        boardCreator.InitBoard(currentLevelData, progress);
+        progress.ProgressBoardDataList = boardCreator.ShuffledBoardDataList;
         progress.CurrentLevelData = currentLevelData;
         progress.CurrentChance = CurrentOpenCardChance;
         progress.CurrentCoin = CurrentCoinCount;
@@ -191,11 +194,11 @@ public sealed class GameManager : Component
     void OnBoardItemClicked(BoardItem item, bool fromExtraClue)
     {
         if (item.IsOpened()) return;
-        wordInput?.CloseKeyboard();
+        wordInput.CloseKeyboard();
 
         if (CurrentOpenCardChance <= 0)
         {
-            gameUI?.ShowNoMoreChance();
+            gameUI.ShowNoMoreChance();
             latestClickedBoard = item;
             return;
         }
@@ -203,12 +206,12 @@ public sealed class GameManager : Component
         World.Audio.PlaySound("hit_pop");
         if (!fromExtraClue)
         {
-            gameUI?.ShowDeductedCorn();
-            gameUI?.ShowDeductedHammer();
+            gameUI.ShowDeductedCorn();
+            gameUI.ShowDeductedHammer();
         }
         CurrentOpenCardChance -= 1;
         CurrentCoinCount = Math.Max(CurrentCoinCount - 1, 0);
-        gameUI?.RefreshText();
+        gameUI.RefreshText();
 
         // The first step marks the card opened, so it counts at once.
         if (StartRoutine(item.AnimateOpen(false)) is { IsRunning: true } opening) cardOpenings.Add(opening);
@@ -217,14 +220,14 @@ public sealed class GameManager : Component
         bool surprise = false;
         if (item.GetBoardData()?.BoardType == BoardItemData.Type.LIE)
         {
-            if (Player.IsTutorialDuckFinished()) ChatSystem?.ShowSurpriseBabyChat();
-            else gameUI?.ShowLieTutorial();
-            boardCreator?.AnimateAllChickenSurprise();
+            if (Player.IsTutorialDuckFinished()) ChatSystem.ShowSurpriseBabyChat();
+            else gameUI.ShowLieTutorial();
+            boardCreator.AnimateAllChickenSurprise();
             surprise = true;
         }
         else
         {
-            ChatSystem?.HideSurpriseBabyChat();
+            ChatSystem.HideSurpriseBabyChat();
         }
 
         CheckForShowingChat(surprise);
@@ -236,29 +239,29 @@ public sealed class GameManager : Component
         Player.SaveProgress();
     }
 
-    int OpenedCards() => boardCreator?.CalculatedOpenedBoard() ?? 0;
+    int OpenedCards() => boardCreator.CalculatedOpenedBoard();
 
     void CheckForShowingChat(bool isSurprise)
     {
         int opened = OpenedCards();
         Log.Info("opened : " + opened.ToString(CultureInfo.InvariantCulture));
         if (opened < InitialOpenCardChance || isSurprise) return;
-        if (opened == InitialOpenCardChance) ChatSystem?.ShowZeroFreeClueChat();
-        else if (opened == 9) ChatSystem?.ShowAllClueOpenedChat();
+        if (opened == InitialOpenCardChance) ChatSystem.ShowZeroFreeClueChat();
+        else if (opened == 9) ChatSystem.ShowAllClueOpenedChat();
     }
 
     void CheckForShowingSkip()
     {
         if (OpenedCards() <= 8) return;
         Log.Info("Manager : showing skip");
-        ChatSystem?.ShowSkipWithTimer();
+        ChatSystem.ShowSkipWithTimer();
     }
 
     /// <summary>Chances bought by the game screen.</summary>
     public void AddChance(int add)
     {
         CurrentOpenCardChance += add;
-        gameUI?.RefreshText();
+        gameUI.RefreshText();
     }
 
     /// <summary>Opens the card tapped while no chance was left, as a bought card (the game screen added the chance).</summary>
@@ -285,7 +288,7 @@ public sealed class GameManager : Component
             return;
         }
         if (currentLevelData is null || levelEnded) return;
-        if (gameUI is not null && gameUI.CurrentBackState != BackState.NONE) return;
+        if (gameUI.CurrentBackState != BackState.NONE) return;
 
         string guess = NormalizeAnswer(input);
         if (guess == NormalizeAnswer(currentLevelData.targetWord))
@@ -302,10 +305,10 @@ public sealed class GameManager : Component
             return;
         }
 
-        gameUI?.ShowWrongUI(true);
+        gameUI.ShowWrongUI(true);
         SetInputShown(false);
         SetBlocker(true);
-        ChatSystem?.ShowFalseAnswerChat();
+        ChatSystem.ShowFalseAnswerChat();
         CheckForShowingSkip();
     }
 
@@ -321,8 +324,8 @@ public sealed class GameManager : Component
 
     void ShowChatCorrectAnswer()
     {
-        if (OpenedCards() < InitialOpenCardChance) ChatSystem?.ShowFastAnsweredChat();
-        else ChatSystem?.ShowFreeClueAnsweredChat();
+        if (OpenedCards() < InitialOpenCardChance) ChatSystem.ShowFastAnsweredChat();
+        else ChatSystem.ShowFreeClueAnsweredChat();
     }
 
     void LevelCompleted()
@@ -330,9 +333,9 @@ public sealed class GameManager : Component
         levelEnded = true;
         int score = OpenedCards();
         Analytics.Of(World).NewProgressionEvent(ProgressionStatus.Complete, LevelEventName(), score);
-        gameUI?.ShowLevelCompletedUI();
+        gameUI.ShowLevelCompletedUI();
         SetBlocker(true);
-        if (Scheduler is not null) Scheduler.StartRoutine(Scheduler.DelaySchedule());
+        Scheduler.StartRoutine(Scheduler.DelaySchedule());
         SetInputShown(false);
         // The corn paid and the next level go into one save: a kill between two saves must not pay twice.
         Player.SaveTogether(() =>
@@ -352,10 +355,10 @@ public sealed class GameManager : Component
         var analytics = Analytics.Of(World);
         analytics.NewProgressionEvent(ProgressionStatus.Complete, "Level " + level, 9);
         analytics.NewDesignEvent("level_skip:level " + level);
-        gameUI?.RefreshText();
+        gameUI.RefreshText();
         SetBlocker(true);
-        gameUI?.ShowLevelSkipUI();
-        ChatSystem?.ShowAfterSkipChat();
+        gameUI.ShowLevelSkipUI();
+        ChatSystem.ShowAfterSkipChat();
         Player.ClearLatestLevelProgress();
         Player.IncrementLevel();
         SetInputShown(false);
@@ -366,11 +369,11 @@ public sealed class GameManager : Component
 
     public void HideWrongAnswer()
     {
-        gameUI?.ShowWrongUI(false);
+        gameUI.ShowWrongUI(false);
         SetInputShown(true);
         SetBlocker(false);
-        ChatSystem?.HideChat();
-        if (gameUI is not null) gameUI.CurrentBackState = BackState.NONE;
+        ChatSystem.HideChat();
+        gameUI.CurrentBackState = BackState.NONE;
     }
 
     // ---- between levels -------------------------------------------------------------------------------
@@ -380,7 +383,7 @@ public sealed class GameManager : Component
         if (AdsLevelCompleted.Counter < Constants.LEVEL_COMPLETED_SHOW_ADS) return;
         if (AdsLevelCompleted.Type == AdsType.SPONSOR)
         {
-            if (SponsorAds.IsSponsorAdsReady() && gameUI is not null) SponsorAds.ShowAds(gameUI);
+            if (SponsorAds.IsSponsorAdsReady()) SponsorAds.ShowAds(gameUI);
             AdsLevelCompleted.Type = AdsType.SKIPPABLE;
             AdsLevelCompleted.Counter = 0;
         }
@@ -401,7 +404,7 @@ public sealed class GameManager : Component
 
     void CheckForRatePopup()
     {
-        if (!Player.IsAlreadyRate() && Player.GetCurrentLevel() % 15 == 0) gameUI?.ShowRatePopup();
+        if (!Player.IsAlreadyRate() && Player.GetCurrentLevel() % 15 == 0) gameUI.ShowRatePopup();
     }
 
     // ---- for the other parts --------------------------------------------------------------------------
@@ -409,14 +412,14 @@ public sealed class GameManager : Component
     /// <summary>The first-play tutorial has ended: the answer field comes back.</summary>
     public void SetFinishTutorial() => SetInputShown(true);
 
-    public void HighlightDuck(bool highlight) => boardCreator?.HighlightDuck(highlight);
+    public void HighlightDuck(bool highlight) => boardCreator.HighlightDuck(highlight);
 
-    public string GetNextEasyClue() => boardCreator?.GetNextEasyClue() ?? "";
+    public string GetNextEasyClue() => boardCreator.GetNextEasyClue() ?? "";
 
     /// <summary>The level in play, or none when no level is left.</summary>
     public GuessWordData? GetCurrentWord() => currentLevelData;
 
-    void SetInputShown(bool shown) => wordInput?.InputPanel?.SetActive(shown);
+    void SetInputShown(bool shown) => wordInput.InputPanel.SetActive(shown);
 
-    void SetBlocker(bool shown) => gameUI?.Blocker?.SetActive(shown);
+    void SetBlocker(bool shown) => gameUI.Blocker.SetActive(shown);
 }

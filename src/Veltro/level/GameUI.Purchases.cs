@@ -22,7 +22,7 @@ public sealed partial class GameUI
         SetBlocker(true);
         SetInput(false);
         offer?.SetActive(true);
-        ChatSystem?.ShowAskForMoreClueChat();
+        ChatSystem.ShowAskForMoreClueChat();
         isWatchAdsButtonShown = true;
         CheckForAdsAvailablity();
     }
@@ -34,7 +34,7 @@ public sealed partial class GameUI
         SetBlocker(false);
         SetInput(true);
         offer?.SetActive(false);
-        ChatSystem?.HideChat();
+        ChatSystem.HideChat();
         isWatchAdsButtonShown = false;
     }
 
@@ -44,7 +44,7 @@ public sealed partial class GameUI
     public void ShowNoMoreChance()
     {
         OpenOffer(BackState.POPUP_CHANCE, NoMoreChancePopup);
-        if (CluePriceText is not null) CluePriceText.Text = ExtraCardPrice.ToString(CultureInfo.InvariantCulture);
+        CluePriceText.Text = ExtraCardPrice.ToString(CultureInfo.InvariantCulture);
     }
 
     public void CloseNoMoreChanceUI() => CloseOffer(NoMoreChancePopup);
@@ -72,9 +72,9 @@ public sealed partial class GameUI
             game.AddChance(1);
             Player.SetCurrentCoin(Player.GetCurrentCoin() - price);
             RefreshText();
-            NoMoreChancePopup?.SetActive(false);
+            NoMoreChancePopup.SetActive(false);
             SetBlocker(false);
-            ChatSystem?.HideChat();
+            ChatSystem.HideChat();
             SetInput(true);
             game.OpenBoardWithPenalty();
         });
@@ -85,7 +85,7 @@ public sealed partial class GameUI
     {
         World.Audio.PlaySound("button_click");
         isWatchAdsButtonShown = false;
-        NoMoreChancePopup?.SetActive(false);
+        NoMoreChancePopup.SetActive(false);
         SetBlocker(false);
         AdsManager.Instance?.ShowRewardedAdsGameScreen(OnWatchAdsAddChanceCompleted);
     }
@@ -95,7 +95,7 @@ public sealed partial class GameUI
         if (Element.IsDestroyed || GameManager.Instance is not { } game) return;
         // The screen comes back before the card opens, so that what the card sets off (the duck tutorial, the
         // rooster's line) is not taken away again.
-        ChatSystem?.HideChat();
+        ChatSystem.HideChat();
         SetInput(true);
         CurrentBackState = BackState.NONE;
         if (!success)
@@ -116,7 +116,7 @@ public sealed partial class GameUI
     {
         if (wordInput is { IsCharCountRevealed: true }) return;
         OpenOffer(BackState.POPUP_REVEAL, RevealCharPopup);
-        if (RevealPriceText is not null) RevealPriceText.Text = Constants.REVEAL_CHAR_PRICE.ToString(CultureInfo.InvariantCulture);
+        RevealPriceText.Text = Constants.REVEAL_CHAR_PRICE.ToString(CultureInfo.InvariantCulture);
     }
 
     public void CloseRevealCharPopup() => CloseOffer(RevealCharPopup);
@@ -144,11 +144,11 @@ public sealed partial class GameUI
             Player.SaveProgress();
         });
         RefreshText();
-        RevealCharPopup?.SetActive(false);
+        RevealCharPopup.SetActive(false);
         SetBlocker(false);
-        ChatSystem?.HideChat();
+        ChatSystem.HideChat();
         SetInput(true);
-        wordInput?.SetRevealed(true);
+        wordInput.SetRevealed(true);
     }
 
     /// <summary>The letter count for a rewarded advert; the offer goes while the advert plays.</summary>
@@ -156,7 +156,7 @@ public sealed partial class GameUI
     {
         World.Audio.PlaySound("button_click");
         isWatchAdsButtonShown = false;
-        RevealCharPopup?.SetActive(false);
+        RevealCharPopup.SetActive(false);
         SetBlocker(false);
         AdsManager.Instance?.ShowRewardedAdsGameScreen(OnWatchAdsRevealCompleted);
     }
@@ -170,14 +170,14 @@ public sealed partial class GameUI
             Player.SaveProgress();
             Analytics.Of(World).NewDesignEvent("BuyReveal:ads");
             SetInput(true);
-            wordInput?.SetRevealed(true);
+            wordInput.SetRevealed(true);
         }
         else
         {
             Log.Info("Watch ads failed");
             SetInput(true);
         }
-        ChatSystem?.HideChat();
+        ChatSystem.HideChat();
         CurrentBackState = BackState.NONE;
     }
 }

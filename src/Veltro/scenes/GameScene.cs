@@ -15,7 +15,7 @@ namespace Veltro.Scenes;
 /// </summary>
 public static class GameScene
 {
-    public const int BuildIndex = 3;
+    public const int BuildIndex = SceneIndex.Game;
 
     // Bands of the screen, top to bottom.
     public const float TopBarBottom = 170;

@@ -1,3 +1,4 @@
+using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
 using Veltro.Engine.UI;
@@ -13,14 +14,12 @@ namespace Veltro.Screens;
 /// </summary>
 public sealed class HomeScreen : Component
 {
-    public const int GameScene = 3;
-
     /// <summary>The quit confirmation popup.</summary>
-    public Popup? QuitPopup;
+    public Popup QuitPopup = null!;
     /// <summary>The reset confirmation popup.</summary>
-    public Popup? ResetPopup;
+    public Popup ResetPopup = null!;
     /// <summary>The sound on/off switch; its change handler is <see cref="OnSoundToggleChanged"/>.</summary>
-    public Toggle? SoundToggle;
+    public Toggle SoundToggle = null!;
 
     bool isQuitShowing;
 
@@ -30,6 +29,10 @@ public sealed class HomeScreen : Component
 
     protected override void Awake()
     {
+        Wires.Of(this)
+            .Require(QuitPopup)
+            .Require(ResetPopup)
+            .Require(SoundToggle);
         World.TargetFrameRate = 60;
         Log.Info("Home called");
     }
@@ -55,14 +58,14 @@ public sealed class HomeScreen : Component
     public void ShowQuit()
     {
         isQuitShowing = true;
-        QuitPopup?.Show();
+        QuitPopup.Show();
     }
 
     /// <summary>Closes the quit popup with its reverse animation.</summary>
     public void CancelQuit()
     {
         isQuitShowing = false;
-        QuitPopup?.Hide();
+        QuitPopup.Hide();
     }
 
     /// <summary>Ends the game at once; the record was saved with its last change.</summary>
@@ -73,30 +76,30 @@ public sealed class HomeScreen : Component
         Player.UpdateLatestSavedTime();
         World.Audio.PlaySound("button_click");
         LoadingFullscreen.Show(true);
-        World.Scenes.LoadSceneAsync(GameScene);
+        World.Scenes.LoadSceneAsync(SceneIndex.Game);
     }
 
     public void OnSoundToggleChanged(bool val)
     {
         World.Audio.Volume = val ? 1.0f : 0.0f;
-        Player.SetSound(val);
+        Player.SoundOn = val;
     }
 
     public void PlayButtonSound() => World.Audio.PlaySound("button_click");
 
     /// <summary>The small reset button: asks whether to start over.</summary>
-    public void ShowResetConfirm() => ResetPopup?.Show();
+    public void ShowResetConfirm() => ResetPopup.Show();
 
-    public void CancelReset() => ResetPopup?.Hide();
+    public void CancelReset() => ResetPopup.Hide();
 
     /// <summary>Starts the player over: a new record with every default, saved at once (and to the cloud when signed in).</summary>
     public void OnResetClicked()
     {
         Player.ResetData();
-        ResetPopup?.Hide();
+        ResetPopup.Hide();
     }
 
-    void UpdateVolume() => World.Audio.Volume = Player.IsSoundOn() ? 1.0f : 0.0f;
+    void UpdateVolume() => World.Audio.Volume = Player.SoundOn ? 1.0f : 0.0f;
 
-    void UpdateUI() => SoundToggle?.SetIsOnWithoutNotify(Player.IsSoundOn());
+    void UpdateUI() => SoundToggle.SetIsOnWithoutNotify(Player.SoundOn);
 }

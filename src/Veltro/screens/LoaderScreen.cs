@@ -1,3 +1,4 @@
+using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Save;
 
@@ -10,8 +11,6 @@ namespace Veltro.Screens;
 /// </summary>
 public sealed class LoaderScreen : Component
 {
-    public const int HomeScene = 2;
-
     /// <summary>The loading indicator, shown while the record loads.</summary>
     public Element? LoadingObject;
 
@@ -68,6 +67,6 @@ public sealed class LoaderScreen : Component
     {
         LoadingObject?.SetActive(false);
         yield return Wait.Seconds(0.25f);
-        World.Scenes.LoadScene(HomeScene);
+        World.Scenes.LoadScene(SceneIndex.Home);
     }
 }

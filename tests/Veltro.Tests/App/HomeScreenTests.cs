@@ -41,7 +41,7 @@ public sealed class HomeScreenTests : IDisposable
         Home();
         host.Tap(nameof(HomeScreen.OnSoundToggleChanged));
         Assert.Equal(0f, host.Audio.Volume);
-        Assert.False(host.Player.IsSoundOn());
+        Assert.False(host.Player.SoundOn);
 
         host.Restart();
         var home = Home();
@@ -50,7 +50,7 @@ public sealed class HomeScreenTests : IDisposable
 
         host.Tap(nameof(HomeScreen.OnSoundToggleChanged));
         Assert.Equal(1f, host.Audio.Volume);
-        Assert.True(host.Player.IsSoundOn());
+        Assert.True(host.Player.SoundOn);
     }
 
     [Fact]

@@ -14,6 +14,7 @@ namespace Veltro.Tests.Desktop.Audio;
 /// and out instead of starting and stopping with a click. Set <c>VELTRO_MIX_RECORDING</c> to a file name to keep
 /// the recording as a WAV file.
 /// </summary>
+[Trait(Slow.Name, Slow.Value)]
 public sealed class MixRecordingTests(ITestOutputHelper output)
 {
     /// <summary>The first level with a lying card; its board for this seed is read from a headless run first.</summary>
@@ -131,7 +132,7 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
         string dir = Directory.CreateDirectory(folder.File(name)).FullName;
         var saved = new SavedData { CurrentLevel = LieLevel, CurrentCoin = 50 };
         SaveFile.Write(Path.Combine(dir, PlayerDataManager.SAVED_DATA),
-            Utility.FormatSaveDataJson(JsonText.Serialize(saved), GameConfig.DefaultScrambleKey), flushToDisk: false);
+            SaveScrambler.FormatSaveDataJson(JsonText.Serialize(saved), GameConfig.DefaultScrambleKey), flushToDisk: false);
         return dir;
     }
 
