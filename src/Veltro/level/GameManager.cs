@@ -31,9 +31,10 @@ public sealed class GameManager : Component
     public ConfettiScheduler Scheduler = null!;
     public ChickenChatSystem ChatSystem = null!;
 
-    BoardCreator boardCreator = null!;
-    GameUI gameUI = null!;
-    GuessWordInput wordInput = null!;
+    /// <summary>The board, the game screen and the answer field beside the controller.</summary>
+    public BoardCreator BoardCreator = null!;
+    public GameUI GameUI = null!;
+    public GuessWordInput WordInput = null!;
 
     WordLibraryAsset? currentLibrary;
     GuessWordData? currentLevelData;
@@ -64,12 +65,12 @@ public sealed class GameManager : Component
     {
         Wires.Of(this)
             .Require(Scheduler)
-            .Require(ChatSystem);
+            .Require(ChatSystem)
+            .Require(BoardCreator)
+            .Require(GameUI)
+            .Require(WordInput);
         instance.Claim(this);
         World.TargetFrameRate = 60;
-        boardCreator = Element.RequireComponent<BoardCreator>();
-        gameUI = Element.RequireComponent<GameUI>();
-        wordInput = Element.RequireComponent<GuessWordInput>();
         AdsLevelCompleted = new SkipAdsCounter { Counter = 0, Type = AdsType.SPONSOR };
     }
 
@@ -109,7 +110,7 @@ public sealed class GameManager : Component
         if (!Player.IsTutorialFinished())
         {
             SetInputShown(false);
-            gameUI.ShowTutorial();
+            GameUI.ShowTutorial();
         }
         LoadingFullscreen.Show(false);
     }
@@ -122,7 +123,7 @@ public sealed class GameManager : Component
         PenaltyOpenCount = 0;
         CurrentOpenCardChance = InitialOpenCardChance;
         CurrentCoinCount = InitialCoinCount;
-        wordInput.Reset();
+        WordInput.Reset();
         // The card openings under way; the start sequence (which may be the caller) goes on.
         foreach (var opening in cardOpenings) StopRoutine(opening);
         cardOpenings.Clear();
@@ -136,7 +137,7 @@ public sealed class GameManager : Component
         currentLevelData = progress.CurrentLevelData;
         CurrentCoinCount = progress.CurrentCoin;
         CurrentOpenCardChance = progress.CurrentChance;
-        gameUI.RefreshText();
+        GameUI.RefreshText();
         return true;
     }
 
@@ -152,10 +153,10 @@ public sealed class GameManager : Component
 
     public void Reload()
     {
-        gameUI.CurrentBackState = BackState.NONE;
+        GameUI.CurrentBackState = BackState.NONE;
         ResetData();
-        gameUI.RefreshText();
-        gameUI.RefreshLevelText();
+        GameUI.RefreshText();
+        GameUI.RefreshLevelText();
         SetBlocker(false);
 
         if (!LoadLatestProgress())
@@ -163,8 +164,8 @@ public sealed class GameManager : Component
             currentLevelData = GetLevel(Player.GetCurrentLevel());
             if (currentLevelData is null)
             {
-                boardCreator.Reset();
-                gameUI.ShowNoMoreLevel();
+                BoardCreator.Reset();
+                GameUI.ShowNoMoreLevel();
                 ChatSystem.ShowNoMoreLevelChat();
                 SetInputShown(false);
                 return;
@@ -172,11 +173,11 @@ public sealed class GameManager : Component
         }
 
         SetInputShown(true);
-        wordInput.InitInput(currentLevelData);
+        WordInput.InitInput(currentLevelData);
         ChatSystem.StartNewLevel();
         var progress = Player.GetLevelProgress();
-        boardCreator.InitBoard(currentLevelData, progress);
-        progress.ProgressBoardDataList = boardCreator.ShuffledBoardDataList;
+        BoardCreator.InitBoard(currentLevelData, progress);
+        progress.ProgressBoardDataList = BoardCreator.ShuffledBoardDataList;
         progress.CurrentLevelData = currentLevelData;
         progress.CurrentChance = CurrentOpenCardChance;
         progress.CurrentCoin = CurrentCoinCount;
@@ -194,11 +195,11 @@ public sealed class GameManager : Component
     void OnBoardItemClicked(BoardItem item, bool fromExtraClue)
     {
         if (item.IsOpened()) return;
-        wordInput.CloseKeyboard();
+        WordInput.CloseKeyboard();
 
         if (CurrentOpenCardChance <= 0)
         {
-            gameUI.ShowNoMoreChance();
+            GameUI.ShowNoMoreChance();
             latestClickedBoard = item;
             return;
         }
@@ -206,12 +207,12 @@ public sealed class GameManager : Component
         World.Audio.PlaySound("hit_pop");
         if (!fromExtraClue)
         {
-            gameUI.ShowDeductedCorn();
-            gameUI.ShowDeductedHammer();
+            GameUI.ShowDeductedCorn();
+            GameUI.ShowDeductedHammer();
         }
         CurrentOpenCardChance -= 1;
         CurrentCoinCount = Math.Max(CurrentCoinCount - 1, 0);
-        gameUI.RefreshText();
+        GameUI.RefreshText();
 
         // The first step marks the card opened, so it counts at once.
         if (StartRoutine(item.AnimateOpen(false)) is { IsRunning: true } opening) cardOpenings.Add(opening);
@@ -221,8 +222,8 @@ public sealed class GameManager : Component
         if (item.GetBoardData()?.BoardType == BoardItemData.Type.LIE)
         {
             if (Player.IsTutorialDuckFinished()) ChatSystem.ShowSurpriseBabyChat();
-            else gameUI.ShowLieTutorial();
-            boardCreator.AnimateAllChickenSurprise();
+            else GameUI.ShowLieTutorial();
+            BoardCreator.AnimateAllChickenSurprise();
             surprise = true;
         }
         else
@@ -239,7 +240,7 @@ public sealed class GameManager : Component
         Player.SaveProgress();
     }
 
-    int OpenedCards() => boardCreator.CalculatedOpenedBoard();
+    int OpenedCards() => BoardCreator.CalculatedOpenedBoard();
 
     void CheckForShowingChat(bool isSurprise)
     {
@@ -261,7 +262,7 @@ public sealed class GameManager : Component
     public void AddChance(int add)
     {
         CurrentOpenCardChance += add;
-        gameUI.RefreshText();
+        GameUI.RefreshText();
     }
 
     /// <summary>Opens the card tapped while no chance was left, as a bought card (the game screen added the chance).</summary>
@@ -288,7 +289,7 @@ public sealed class GameManager : Component
             return;
         }
         if (currentLevelData is null || levelEnded) return;
-        if (gameUI.CurrentBackState != BackState.NONE) return;
+        if (GameUI.CurrentBackState != BackState.NONE) return;
 
         string guess = NormalizeAnswer(input);
         if (guess == NormalizeAnswer(currentLevelData.targetWord))
@@ -305,7 +306,7 @@ public sealed class GameManager : Component
             return;
         }
 
-        gameUI.ShowWrongUI(true);
+        GameUI.ShowWrongUI(true);
         SetInputShown(false);
         SetBlocker(true);
         ChatSystem.ShowFalseAnswerChat();
@@ -333,7 +334,7 @@ public sealed class GameManager : Component
         levelEnded = true;
         int score = OpenedCards();
         Analytics.Of(World).NewProgressionEvent(ProgressionStatus.Complete, LevelEventName(), score);
-        gameUI.ShowLevelCompletedUI();
+        GameUI.ShowLevelCompletedUI();
         SetBlocker(true);
         Scheduler.StartRoutine(Scheduler.DelaySchedule());
         SetInputShown(false);
@@ -355,9 +356,9 @@ public sealed class GameManager : Component
         var analytics = Analytics.Of(World);
         analytics.NewProgressionEvent(ProgressionStatus.Complete, "Level " + level, 9);
         analytics.NewDesignEvent("level_skip:level " + level);
-        gameUI.RefreshText();
+        GameUI.RefreshText();
         SetBlocker(true);
-        gameUI.ShowLevelSkipUI();
+        GameUI.ShowLevelSkipUI();
         ChatSystem.ShowAfterSkipChat();
         Player.ClearLatestLevelProgress();
         Player.IncrementLevel();
@@ -369,11 +370,11 @@ public sealed class GameManager : Component
 
     public void HideWrongAnswer()
     {
-        gameUI.ShowWrongUI(false);
+        GameUI.ShowWrongUI(false);
         SetInputShown(true);
         SetBlocker(false);
         ChatSystem.HideChat();
-        gameUI.CurrentBackState = BackState.NONE;
+        GameUI.CurrentBackState = BackState.NONE;
     }
 
     // ---- between levels -------------------------------------------------------------------------------
@@ -383,7 +384,7 @@ public sealed class GameManager : Component
         if (AdsLevelCompleted.Counter < Constants.LEVEL_COMPLETED_SHOW_ADS) return;
         if (AdsLevelCompleted.Type == AdsType.SPONSOR)
         {
-            if (SponsorAds.IsSponsorAdsReady()) SponsorAds.ShowAds(gameUI);
+            if (SponsorAds.IsSponsorAdsReady()) SponsorAds.ShowAds(GameUI);
             AdsLevelCompleted.Type = AdsType.SKIPPABLE;
             AdsLevelCompleted.Counter = 0;
         }
@@ -404,7 +405,7 @@ public sealed class GameManager : Component
 
     void CheckForRatePopup()
     {
-        if (!Player.IsAlreadyRate() && Player.GetCurrentLevel() % 15 == 0) gameUI.ShowRatePopup();
+        if (!Player.IsAlreadyRate() && Player.GetCurrentLevel() % 15 == 0) GameUI.ShowRatePopup();
     }
 
     // ---- for the other parts --------------------------------------------------------------------------
@@ -412,14 +413,14 @@ public sealed class GameManager : Component
     /// <summary>The first-play tutorial has ended: the answer field comes back.</summary>
     public void SetFinishTutorial() => SetInputShown(true);
 
-    public void HighlightDuck(bool highlight) => boardCreator.HighlightDuck(highlight);
+    public void HighlightDuck(bool highlight) => BoardCreator.HighlightDuck(highlight);
 
-    public string GetNextEasyClue() => boardCreator.GetNextEasyClue() ?? "";
+    public string GetNextEasyClue() => BoardCreator.GetNextEasyClue() ?? "";
 
     /// <summary>The level in play, or none when no level is left.</summary>
     public GuessWordData? GetCurrentWord() => currentLevelData;
 
-    void SetInputShown(bool shown) => wordInput.InputPanel.SetActive(shown);
+    void SetInputShown(bool shown) => WordInput.InputPanel.SetActive(shown);
 
-    void SetBlocker(bool shown) => gameUI.Blocker.SetActive(shown);
+    void SetBlocker(bool shown) => GameUI.Blocker.SetActive(shown);
 }

@@ -114,7 +114,7 @@ public sealed partial class GameUI
     /// <summary>The letter-count offer, bound to the field's count button; nothing once the count shows.</summary>
     public void ShowRevealCharPopup()
     {
-        if (wordInput is { IsCharCountRevealed: true }) return;
+        if (WordInput is { IsCharCountRevealed: true }) return;
         OpenOffer(BackState.POPUP_REVEAL, RevealCharPopup);
         RevealPriceText.Text = Constants.REVEAL_CHAR_PRICE.ToString(CultureInfo.InvariantCulture);
     }
@@ -148,7 +148,7 @@ public sealed partial class GameUI
         SetBlocker(false);
         ChatSystem.HideChat();
         SetInput(true);
-        wordInput.SetRevealed(true);
+        WordInput.SetRevealed(true);
     }
 
     /// <summary>The letter count for a rewarded advert; the offer goes while the advert plays.</summary>
@@ -170,7 +170,7 @@ public sealed partial class GameUI
             Player.SaveProgress();
             Analytics.Of(World).NewDesignEvent("BuyReveal:ads");
             SetInput(true);
-            wordInput.SetRevealed(true);
+            WordInput.SetRevealed(true);
         }
         else
         {

@@ -68,7 +68,8 @@ public sealed partial class GameUI : Component, IGameScreen
     /// <summary>The corn that flies to the player's counter after a completed level.</summary>
     public CornGetAnimationControl CornAnimControl = null!;
 
-    GuessWordInput wordInput = null!;
+    /// <summary>The answer field beside the game screen.</summary>
+    public GuessWordInput WordInput = null!;
 
     public BackState CurrentBackState { get; set; }
 
@@ -115,10 +116,10 @@ public sealed partial class GameUI : Component, IGameScreen
             .Require(NoMoreChancePopup)
             .Require(WatchAdsChanceButton)
             .Require(WatchAdsRevealCharButton)
-            .Require(CornAnimControl);
+            .Require(CornAnimControl)
+            .Require(WordInput);
         instance.Claim(this);
         IsShopEnable = true;
-        wordInput = Element.RequireComponent<GuessWordInput>();
     }
 
     protected override void Start()
@@ -235,9 +236,9 @@ public sealed partial class GameUI : Component, IGameScreen
 
     void SetBlocker(bool shown) => Blocker.SetActive(shown);
 
-    void SetInput(bool shown) => wordInput.HideInput(!shown);
+    void SetInput(bool shown) => WordInput.HideInput(!shown);
 
-    bool InputShown => wordInput.InputPanel is { ActiveSelf: true };
+    bool InputShown => WordInput.InputPanel is { ActiveSelf: true };
 
     /// <summary>Shown or hidden exactly as <paramref name="show"/> says; nothing in the game calls it.</summary>
     public void ShowLevelBlocker(bool show) => SetBlocker(show);
