@@ -13,7 +13,7 @@ public sealed class BoardCreator : Component
 {
     /// <summary>Makes a new card element (with its <see cref="BoardItem"/>) under the given parent.</summary>
     public Func<Element, BoardItem>? BoardItemTemplate;
-    public CustomGrid? Grid;
+    public CustomGrid Grid = null!;
 
     /// <summary>Every card made so far, in creation order: the pool, which never shrinks.</summary>
     public readonly List<BoardItem> BoardItemList = new();
@@ -21,6 +21,11 @@ public sealed class BoardCreator : Component
     public List<BoardItemData> ShuffledBoardDataList = new();
     public readonly List<BoardItemData> PreparationDataList = new();
     public readonly Queue<string> EasyClueQueue = new();
+
+    protected override void Awake() =>
+        Wires.Of(this)
+            .Require(BoardItemTemplate)
+            .Require(Grid);
 
     /// <summary>
     /// Builds the board of <paramref name="data"/>, or restores the saved one when <paramref name="progress"/> holds
@@ -93,11 +98,11 @@ public sealed class BoardCreator : Component
     /// <summary>Gives every record of the board, in board order, a card in the next cell of the grid.</summary>
     public void CreateBoards()
     {
-        Grid?.SetItemCount(ShuffledBoardDataList.Count);
+        Grid.SetItemCount(ShuffledBoardDataList.Count);
         for (int i = 0; i < ShuffledBoardDataList.Count; i++)
         {
             var card = GetFreeBoardItem();
-            Grid?.AddItem(card.Element);
+            Grid.AddItem(card.Element);
             // Shown before it gets its record, so the timed steps of an already opened face (the confused
             // chick, the duck's wave) can run; a hidden card would drop them.
             card.Element.SetActive(true);
@@ -128,7 +133,7 @@ public sealed class BoardCreator : Component
 
     void ClearShownBoard()
     {
-        Grid?.Reset();
+        Grid.Reset();
         PreparationDataList.Clear();
         EasyClueQueue.Clear();
         for (int i = 0; i < BoardItemList.Count; i++) BoardItemList[i].Element.SetActive(false);

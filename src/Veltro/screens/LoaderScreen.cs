@@ -12,7 +12,11 @@ namespace Veltro.Screens;
 public sealed class LoaderScreen : Component
 {
     /// <summary>The loading indicator, shown while the record loads.</summary>
-    public Element? LoadingObject;
+    public Element LoadingObject = null!;
+
+    protected override void Awake() =>
+        Wires.Of(this)
+            .Require(LoadingObject);
 
     protected override void OnEnable() => CloudSaveManager.OnSavedGameLoaded += OnLoadCloudCompleted;
 
@@ -65,7 +69,7 @@ public sealed class LoaderScreen : Component
 
     IEnumerator<Wait> LoadNextScene()
     {
-        LoadingObject?.SetActive(false);
+        LoadingObject.SetActive(false);
         yield return Wait.Seconds(0.25f);
         World.Scenes.LoadScene(SceneIndex.Home);
     }
