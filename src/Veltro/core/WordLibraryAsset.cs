@@ -23,6 +23,9 @@ public sealed class WordLibraryAsset
     /// <summary>How many level records the file holds, refused ones included.</summary>
     public int EntryCount { get; init; }
 
+    /// <summary>How many daily board records the file holds, refused ones included.</summary>
+    public int DailyEntryCount { get; init; }
+
     /// <summary>Everything the check found, in file order; refused levels are not in <see cref="Data"/>.</summary>
     public IReadOnlyList<LevelProblem> Problems { get; init; } = Array.Empty<LevelProblem>();
 
@@ -62,7 +65,7 @@ public sealed class WordLibraryAsset
         if (asset.LoadError is not null) log.Error($"Word library {asset.Source}: {asset.LoadError}");
         foreach (var p in asset.Problems) log.Warning($"Word library {asset.Source}: {p}");
         if (asset.LoadError is null)
-            log.Info($"Word library {asset.Source}: {asset.Data.wordList.Count} levels loaded, {asset.Problems.Count} problems");
+            log.Info($"Word library {asset.Source}: {asset.Data.wordList.Count} levels and {asset.Data.dailyList.Count} daily boards loaded, {asset.Problems.Count} problems");
         return asset;
     }
 }

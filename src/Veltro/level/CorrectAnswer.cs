@@ -44,7 +44,7 @@ public sealed class CorrectAnswer : Popup
     {
         var game = GameManager.Instance;
         cornGet = game?.CurrentCoinCount ?? 0;
-        AnswerText.Text = (game?.GetCurrentWord()?.targetWord ?? "").ToUpperInvariant();
+        AnswerText.Text = GuessWordData.WrittenForm(game?.GetCurrentWord()?.targetWord);
         CollectedCornText.Text = "0";
     }
 

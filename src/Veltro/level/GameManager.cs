@@ -277,9 +277,9 @@ public sealed class GameManager : Component
     // ---- answers and the end of a level ---------------------------------------------------------------
 
     /// <summary>
-    /// Judges a submitted answer: the target word or one of the accepted words, in any letter case, with the
-    /// spaces at its ends and runs of spaces inside it not counting. Ignored once the level is over or while an
-    /// overlay is up, so a second submission never pays twice.
+    /// Judges a submitted answer: the target word or one of the accepted words, in any letter case, with spaces
+    /// and hyphens not counting (<see cref="GuessWordData.AnswerKey"/>). Ignored once the level is over or while
+    /// an overlay is up, so a second submission never pays twice.
     /// </summary>
     public void CheckAnswer(string input)
     {
@@ -291,8 +291,8 @@ public sealed class GameManager : Component
         if (currentLevelData is null || levelEnded) return;
         if (GameUI.CurrentBackState != BackState.NONE) return;
 
-        string guess = NormalizeAnswer(input);
-        if (guess == NormalizeAnswer(currentLevelData.targetWord))
+        string guess = GuessWordData.AnswerKey(input);
+        if (guess == GuessWordData.AnswerKey(currentLevelData.targetWord))
         {
             ShowChatCorrectAnswer();
             LevelCompleted();
@@ -300,7 +300,7 @@ public sealed class GameManager : Component
         }
         foreach (string word in currentLevelData.similarWords)
         {
-            if (guess != NormalizeAnswer(word)) continue;
+            if (guess != GuessWordData.AnswerKey(word)) continue;
             ShowChatCorrectAnswer();
             LevelCompleted();
             return;
@@ -311,16 +311,6 @@ public sealed class GameManager : Component
         SetBlocker(true);
         ChatSystem.ShowFalseAnswerChat();
         CheckForShowingSkip();
-    }
-
-    /// <summary>
-    /// An answer as it is judged: upper case by the invariant rules (the same on every machine, whatever its
-    /// language), without spaces at the ends, runs of spaces inside taken as one.
-    /// </summary>
-    public static string NormalizeAnswer(string text)
-    {
-        var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return string.Join(' ', words).ToUpperInvariant();
     }
 
     void ShowChatCorrectAnswer()

@@ -181,7 +181,7 @@ public sealed class GuessWordInput : Component
         foreach (char c in targetWord)
         {
             if (c == ' ') words++;
-            else letters++;
+            else if (c != '-') letters++; // KUPU-KUPU is one word of eight letters
         }
         string count = letters.ToString(CultureInfo.InvariantCulture) + Texts.Get("input.letters");
         return words >= 2 ? words.ToString(CultureInfo.InvariantCulture) + Texts.Get("input.words") + count : count;
@@ -263,12 +263,21 @@ public sealed class GuessWordInput : Component
 
     public bool CanRevealMoreCharacter() => CurrentLevelData is not null && RevealedCharacterCount < CurrentLevelData.targetWord.Length;
 
-    /// <summary>Reveals the next letter of the answer (a space like any other) and saves it.</summary>
+    /// <summary>
+    /// Reveals the next letter of the answer (a space like any other) and saves it; the hyphen of a repeated word
+    /// comes with the letter after it, as no key types it.
+    /// </summary>
     public void RevealNextCharacter()
     {
         if (!CanRevealMoreCharacter()) return;
-        Revealed += char.ToUpperInvariant(CurrentLevelData!.targetWord[RevealedCharacterCount]);
+        string target = CurrentLevelData!.targetWord;
+        Revealed += char.ToUpperInvariant(target[RevealedCharacterCount]);
         RevealedCharacterCount += 1;
+        if (Revealed[^1] == '-' && RevealedCharacterCount < target.Length)
+        {
+            Revealed += char.ToUpperInvariant(target[RevealedCharacterCount]);
+            RevealedCharacterCount += 1;
+        }
         CurrentInput = "";
         RefreshText();
         var progress = Player.GetLevelProgress();

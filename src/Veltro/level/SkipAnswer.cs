@@ -1,3 +1,4 @@
+using Veltro.Core;
 using Veltro.Engine.UI;
 using Veltro.UI;
 
@@ -11,6 +12,6 @@ public sealed class SkipAnswer : Popup
     /// <summary>Fills the popup from the level in play, just before it opens.</summary>
     public void Init()
     {
-        if (AnswerText is not null) AnswerText.Text = (GameManager.Instance?.GetCurrentWord()?.targetWord ?? "").ToUpperInvariant();
+        if (AnswerText is not null) AnswerText.Text = GuessWordData.WrittenForm(GameManager.Instance?.GetCurrentWord()?.targetWord);
     }
 }

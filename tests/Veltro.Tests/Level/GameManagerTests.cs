@@ -335,7 +335,7 @@ public sealed class GameManagerTests : IDisposable
     [InlineData(" KERETA API", true)]
     [InlineData("KERETA API ", true)]
     [InlineData("KERETA  API", true)]
-    [InlineData("KERETAAPI", false)]
+    [InlineData("KERETAAPI", true)] // spaces never decide
     [InlineData("SEPEDA", false)]
     public void An_answer_is_the_target_or_an_accepted_word_in_any_case_and_nothing_else(string answer, bool correct)
     {

@@ -168,7 +168,7 @@ public sealed class KeyboardTests
             // Turkish casing turns "i" into a dotted capital. The game is built with invariant globalization,
             // where no such culture can be made; where one can, the test runs under it.
             CultureInfo.CurrentCulture = Turkish() ?? CultureInfo.InvariantCulture;
-            Assert.Equal("KUCING LIAR", GameManager.NormalizeAnswer("  kucing   liar "));
+            Assert.Equal("KUCINGLIAR", GuessWordData.AnswerKey("  kucing   liar "));
             using var rig = new GameSceneRig(GameSceneRig.Levels(3, "KUCING"), GameSceneRig.AtLevel(2));
             rig.Manager.CheckAnswer("kucing");
             Assert.Equal(BackState.COMPLETED, rig.UI.CurrentBackState);

@@ -46,7 +46,7 @@ public sealed class PlayerDataTests : IDisposable
     const string SampleJson =
         "{\"playTime\":125,\"currentCoin\":42,\"currentLevel\":7,\"cornAdsToday\":2,\"latestCornAdsDate\":\"05-03-2024\"," +
         "\"claimedFB\":true,\"claimedIG\":false,\"latestLevelProgress\":{\"currentLevelData\":{\"ID\":7,\"targetWord\":\"SEPEDA\"," +
-        "\"similarWords\":[\"KERETA ANGIN\"],\"cluesWords\":[\"RODA\",\"PEDAL\"],\"lieWords\":[\"BENSIN\"],\"zonkCards\":2,\"isEasy\":false}," +
+        "\"similarWords\":[\"KERETA ANGIN\"],\"cluesWords\":[\"RODA\",\"PEDAL\"],\"lieWords\":[\"BENSIN\"],\"zonkCards\":2,\"isEasy\":false,\"topic\":\"\"}," +
         "\"progressBoardDataList\":[{\"boardType\":2,\"clue\":\"BENSIN\",\"opened\":true},{\"boardType\":1,\"clue\":\"\",\"opened\":false}]," +
         "\"revealed\":\"\",\"revealedCount\":0,\"currentCoin\":8,\"currentChance\":2,\"charCountRevealed\":false}}";
 
@@ -67,7 +67,7 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Equal(
             "{\"playTime\":0,\"currentCoin\":0,\"currentLevel\":1,\"cornAdsToday\":0,\"latestCornAdsDate\":\"\",\"claimedFB\":false," +
             "\"claimedIG\":false,\"latestLevelProgress\":{\"currentLevelData\":{\"ID\":0,\"targetWord\":\"\",\"similarWords\":[]," +
-            "\"cluesWords\":[],\"lieWords\":[],\"zonkCards\":0,\"isEasy\":false},\"progressBoardDataList\":[],\"revealed\":\"\"," +
+            "\"cluesWords\":[],\"lieWords\":[],\"zonkCards\":0,\"isEasy\":false,\"topic\":\"\"},\"progressBoardDataList\":[],\"revealed\":\"\"," +
             "\"revealedCount\":0,\"currentCoin\":0,\"currentChance\":0,\"charCountRevealed\":false}}",
             JsonText.Serialize(new SavedData()));
 
@@ -96,7 +96,7 @@ public sealed class PlayerDataTests : IDisposable
     // As another writer of the same format leaves an absent level: an object of defaults, empty lists and texts.
     [InlineData("{\"playTime\":300,\"currentCoin\":15,\"currentLevel\":4,\"cornAdsToday\":0,\"latestCornAdsDate\":\"\",\"claimedFB\":false," +
                 "\"claimedIG\":true,\"latestLevelProgress\":{\"currentLevelData\":{\"ID\":0,\"targetWord\":\"\",\"similarWords\":[],\"cluesWords\":[]," +
-                "\"lieWords\":[],\"zonkCards\":0,\"isEasy\":false},\"progressBoardDataList\":[],\"revealed\":\"\",\"revealedCount\":0," +
+                "\"lieWords\":[],\"zonkCards\":0,\"isEasy\":false,\"topic\":\"\"},\"progressBoardDataList\":[],\"revealed\":\"\",\"revealedCount\":0," +
                 "\"currentCoin\":0,\"currentChance\":0,\"charCountRevealed\":false}}", 4, 15, false)]
     // Spaced out, members in another order, an unknown member, a level in progress.
     [InlineData("{\n  \"currentLevel\": 9,\n  \"playTime\": 61,\n  \"extra\": {\"x\": [1, 2]},\n  \"currentCoin\": 3,\n  \"latestLevelProgress\": {\n" +
