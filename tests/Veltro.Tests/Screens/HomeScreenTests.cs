@@ -6,7 +6,7 @@ using Veltro.Scenes;
 using Veltro.Screens;
 using Veltro.UI;
 
-namespace Veltro.Tests.App;
+namespace Veltro.Tests.Screens;
 
 [Collection(SceneCollection.Name)]
 public sealed class HomeScreenTests : IDisposable

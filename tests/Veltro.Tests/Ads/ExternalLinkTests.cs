@@ -4,7 +4,7 @@ using Veltro.Engine.Core;
 using Veltro.Platform;
 using static Veltro.Ads.ExternalLinkPopup;
 
-namespace Veltro.Tests.App;
+namespace Veltro.Tests.Ads;
 
 [Collection(SceneCollection.Name)]
 public sealed class ExternalLinkTests

@@ -7,7 +7,7 @@ using Veltro.Save;
 using Veltro.Scenes;
 using Veltro.UI;
 
-namespace Veltro.Tests.App;
+namespace Veltro.Tests.Screens;
 
 [Collection(SceneCollection.Name)]
 public sealed class LoaderTests

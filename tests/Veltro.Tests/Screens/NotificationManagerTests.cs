@@ -1,7 +1,7 @@
 using Veltro.Platform;
 using Veltro.Screens;
 
-namespace Veltro.Tests.App;
+namespace Veltro.Tests.Screens;
 
 [Collection(SceneCollection.Name)]
 public sealed class NotificationManagerTests : IDisposable

@@ -3,9 +3,8 @@ using Veltro.Engine.Core;
 using Veltro.Engine.Services;
 using Veltro.Level;
 using Veltro.Save;
-using Veltro.Tests.Level;
 
-namespace Veltro.Tests.UI;
+namespace Veltro.Tests.Level;
 
 /// <summary>The skip offer beside the rooster, on the shipped game scene at level 2.</summary>
 [Collection(SceneCollection.Name)]
