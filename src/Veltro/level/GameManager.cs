@@ -104,7 +104,8 @@ public sealed class GameManager : Component
 
     IEnumerator<Wait> WaitForFinishLoading()
     {
-        yield return Wait.Seconds(2.0f);
+        // The cover came up whole over the home screen before this scene opened: with its fade, 2 s from the press.
+        yield return Wait.Seconds(1.75f);
         if (!World.Audio.IsPlaying("in_game")) World.Audio.PlayMusic("in_game", 1.0f);
         Reload();
         if (!Player.IsTutorialFinished())
@@ -240,6 +241,9 @@ public sealed class GameManager : Component
         Player.SaveProgress();
     }
 
+    /// <summary>The eggs open when the rooster offers to skip the level (and says how many are open).</summary>
+    public const int SkipOfferAt = 9;
+
     int OpenedCards() => BoardCreator.CalculatedOpenedBoard();
 
     void CheckForShowingChat(bool isSurprise)
@@ -248,12 +252,12 @@ public sealed class GameManager : Component
         Log.Info("opened : " + opened.ToString(CultureInfo.InvariantCulture));
         if (opened < InitialOpenCardChance || isSurprise) return;
         if (opened == InitialOpenCardChance) ChatSystem.ShowZeroFreeClueChat();
-        else if (opened == 9) ChatSystem.ShowAllClueOpenedChat();
+        else if (opened == SkipOfferAt) ChatSystem.ShowAllClueOpenedChat();
     }
 
     void CheckForShowingSkip()
     {
-        if (OpenedCards() <= 8) return;
+        if (OpenedCards() < SkipOfferAt) return;
         Log.Info("Manager : showing skip");
         ChatSystem.ShowSkipWithTimer();
     }
@@ -412,5 +416,5 @@ public sealed class GameManager : Component
 
     void SetInputShown(bool shown) => WordInput.InputPanel.SetActive(shown);
 
-    void SetBlocker(bool shown) => GameUI.Blocker.SetActive(shown);
+    void SetBlocker(bool shown) => FadeAway.Set(GameUI.Blocker, shown);
 }

@@ -139,12 +139,18 @@ public sealed partial class GameUI : Component, IGameScreen
         instance.Release(this);
     }
 
-    /// <summary>The back key closes the overlay of the overlay state; an advert on screen takes the key itself.</summary>
+    /// <summary>
+    /// The back key closes the overlay of the overlay state, or the game's keyboard while it is up with no overlay;
+    /// an advert on screen takes the key itself. The key is taken, so it does nothing else this frame.
+    /// </summary>
     protected override void Update()
     {
-        if (!World.GetKeyDown(Key.Escape) || AdsManager.Instance is { IsShowing: true }) return;
+        if (AdsManager.Instance is { IsShowing: true } || !World.TakeKey(Key.Escape)) return;
         switch (CurrentBackState)
         {
+            case BackState.NONE when WordInput.IsKeyboardShown:
+                WordInput.CloseKeyboard();
+                break;
             case BackState.NONE:
                 ShowQuitPopup();
                 break;
@@ -173,6 +179,7 @@ public sealed partial class GameUI : Component, IGameScreen
     protected override void LateUpdate()
     {
         if (isWatchAdsButtonShown) CheckForAdsAvailablity();
+        HideOfferUnderAdvert();
         // Progress that could not be saved is told once each time saving stops.
         if (Player.TakeSaveNotice(out string notice)) ShortNotice.Show(notice);
     }
@@ -234,7 +241,7 @@ public sealed partial class GameUI : Component, IGameScreen
 
     // ---- overlays --------------------------------------------------------------------------------------
 
-    void SetBlocker(bool shown) => Blocker.SetActive(shown);
+    void SetBlocker(bool shown) => FadeAway.Set(Blocker, shown);
 
     void SetInput(bool shown) => WordInput.HideInput(!shown);
 
@@ -383,10 +390,18 @@ public sealed partial class GameUI : Component, IGameScreen
         else NextLevelAfterCorn();
     }
 
+    // The popup, its dim and the rooster's line go with motion as the next board comes in.
     void NextLevelAfterCorn()
     {
+        bool dimmed = Blocker is { ActiveSelf: true };
         GameManager.Instance?.Reload();
-        CorrectAnswer.Element.SetActive(false);
+        CorrectAnswer.Hide();
+        // Unless the new level brought an overlay of its own that keeps the dim.
+        if (dimmed && Blocker is { ActiveSelf: false })
+        {
+            Blocker.SetActive(true);
+            FadeAway.Leave(Blocker);
+        }
     }
 
     /// <summary>The level-skipped popup's button: the next level loads and the popup goes.</summary>

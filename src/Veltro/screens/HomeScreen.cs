@@ -1,3 +1,4 @@
+using System.Globalization;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
@@ -20,6 +21,9 @@ public sealed class HomeScreen : Component
     public Popup ResetPopup = null!;
     /// <summary>The sound on/off switch; its change handler is <see cref="OnSoundToggleChanged"/>.</summary>
     public Toggle SoundToggle = null!;
+    /// <summary>The level the player is at and their corn, so a returning player sees where they stand.</summary>
+    public Label LevelText = null!;
+    public Label CornText = null!;
 
     bool isQuitShowing;
 
@@ -32,7 +36,9 @@ public sealed class HomeScreen : Component
         Wires.Of(this)
             .Require(QuitPopup)
             .Require(ResetPopup)
-            .Require(SoundToggle);
+            .Require(SoundToggle)
+            .Require(LevelText)
+            .Require(CornText);
         World.TargetFrameRate = 60;
         Log.Info("Home called");
     }
@@ -47,7 +53,7 @@ public sealed class HomeScreen : Component
 
     protected override void Update()
     {
-        if (!World.GetKeyDown(Key.Escape)) return;
+        if (!World.TakeKey(Key.Escape)) return;
         // The reset question is answered "no" by the back key before the quit popup is offered.
         if (ResetPopup is { IsEnabled: true, IsClosing: false }) CancelReset();
         else if (isQuitShowing) CancelQuit();
@@ -71,13 +77,17 @@ public sealed class HomeScreen : Component
     /// <summary>Ends the game at once; the record was saved with its last change.</summary>
     public void QuitClicked() => World.Quit();
 
+    /// <summary>The game opens once the cover is whole, so no frame shows the game scene before it is set up.</summary>
     public void OnPlayClicked()
     {
+        if (isLeaving) return;
+        isLeaving = true;
         Player.UpdateLatestSavedTime();
         World.Audio.PlaySound("button_click");
-        LoadingFullscreen.Show(true);
-        World.Scenes.LoadSceneAsync(SceneIndex.Game);
+        LoadingFullscreen.CoverThen(() => World.Scenes.LoadSceneAsync(SceneIndex.Game));
     }
+
+    bool isLeaving;
 
     public void OnSoundToggleChanged(bool val)
     {
@@ -97,9 +107,15 @@ public sealed class HomeScreen : Component
     {
         Player.ResetData();
         ResetPopup.Hide();
+        UpdateUI();
     }
 
     void UpdateVolume() => World.Audio.Volume = Player.SoundOn ? 1.0f : 0.0f;
 
-    void UpdateUI() => SoundToggle.SetIsOnWithoutNotify(Player.SoundOn);
+    void UpdateUI()
+    {
+        SoundToggle.SetIsOnWithoutNotify(Player.SoundOn);
+        LevelText.Text = "LEVEL " + Player.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
+        CornText.Text = Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
+    }
 }
