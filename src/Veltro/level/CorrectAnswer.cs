@@ -53,6 +53,7 @@ public sealed class CorrectAnswer : Popup
         base.OnEnable();
         StartRoutine(Run());
         World.Audio.PlaySound("clap");
+        World.Audio.PlaySound("correct");
         NextLevelButton.Interactable = true;
     }
 

@@ -355,6 +355,7 @@ public sealed partial class GameUI : Component, IGameScreen
         LevelCounters.SetActive(false);
         if (!broken) Count(LevelText, lastPlayed, "LEVEL ");
         NoMoreLevels.SetActive(true);
+        if (!broken) World.Audio.PlaySound("fanfare");
     }
 
     // ---- the end of a level ----------------------------------------------------------------------------

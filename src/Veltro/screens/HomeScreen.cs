@@ -45,8 +45,8 @@ public sealed class HomeScreen : Component
 
     protected override void Start()
     {
-        // The game scene starts the same item the same way, so moving between the two does not restart it.
-        if (!World.Audio.IsPlaying("in_game")) World.Audio.PlayMusic("in_game", 1.0f);
+        // The home screen has the tune's calmer arrangement; the game scene changes to its own.
+        if (!World.Audio.IsPlaying("home")) World.Audio.PlayMusic("home", 1.0f);
         UpdateVolume();
         UpdateUI();
     }

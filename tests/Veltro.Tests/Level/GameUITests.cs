@@ -60,10 +60,12 @@ public sealed class GameUITests
         rig.Type("AYAM");
         rig.Tap("OnSubmitPressed");
         rig.Wait(1.5f);
+        Assert.Contains("correct", rig.TakePlayed());   // the right answer's sting
         NextLevel(rig);
         rig.Wait(2);
 
         Assert.Contains("noMoreLevels", Popups(rig));
+        Assert.Contains("fanfare", rig.TakePlayed());
         Assert.Equal(4, rig.Player.GetCurrentLevel());
         Assert.Equal("LEVEL 3", rig.UI.LevelText!.Text);
         Assert.False(counters.ActiveInHierarchy);
@@ -459,7 +461,10 @@ public sealed class GameUITests
         Assert.False(rig.UI.CorrectAnswer!.NextLevelButton!.Interactable);
         rig.UI.OnNextLevelClicked(); // a second press that got through all the same
         rig.Wait(2.5f);
-        Assert.Equal(10, rig.TakePlayed().Count(s => s == "corn_collect"));
+        var played = rig.TakePlayed();
+        Assert.Equal(10, played.Count(s => s == "corn_collect"));
+        // Each cob lands a step higher, the tenth on the key note.
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => Veltro.Sounds.SoundBank.CornDing(i, 10)), played.Where(s => s.StartsWith("corn_ding_", StringComparison.Ordinal)));
         Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
         Assert.Empty(Popups(rig));
         Assert.Equal(3, rig.Manager.GetCurrentWord()!.ID);

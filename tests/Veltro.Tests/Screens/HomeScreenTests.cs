@@ -31,7 +31,7 @@ public sealed class HomeScreenTests : IDisposable
     public void A_first_start_shows_the_sound_on_and_plays_the_music_at_full_volume()
     {
         var home = Home();
-        Assert.Equal("in_game", host.Audio.Music);
+        Assert.Equal("home", host.Audio.Music);
         Assert.Equal(1f, host.Audio.Volume);
         Assert.True(home.SoundToggle!.IsOn);
         Assert.Equal(60, host.World.TargetFrameRate);

@@ -81,8 +81,9 @@ public sealed class LoaderTests
         host.Tap("OnBackToMenuClicked");
         host.Step();
         Assert.Equal(HomeScene.BuildIndex, Scene(host));
-        // The music went on from the game into the home screen without starting again.
+        // The game's music once, then home's calmer arrangement again.
         Assert.Single(host.Played, n => n == "in_game");
+        Assert.Equal("home", host.Audio.Music);
         Assert.Same(longLived, SponsorAds.Instance!.Element.Parent);
         Assert.Empty(host.Errors);
     }
