@@ -60,7 +60,6 @@ public static class VeltroGame
         world.Services.Set(new DailyChallenge());
         PlayerChoices.Apply(world);
         DesktopServices.Install(world, config, scripted, () => player.LocalNow());
-        Utility.UseInstalledApps(world.Services.Get<IInstalledApps>());
         RegisterScenes(world.Scenes);
     }
 

@@ -51,7 +51,7 @@ public static class PlayerCornerParts
         var settings = SettingsPanel.Build(root, GamePanelOrder, startOver: () =>
         {
             LoadingFullscreen.Show(true);
-            root.World.Scenes.LoadSceneAsync(GameUI.HomeSceneIndex);
+            root.World.Scenes.LoadSceneAsync(SceneIndex.Home);
         });
         var stats = StatisticsPanel.Build(root, GamePanelOrder);
         SettingsPanel.Gear(topBar, new Vector2(0, 0.5f), new Vector2(222, 0), 104, settings.OpenSettings);
@@ -160,8 +160,7 @@ public sealed class PlayerCorner : Component
         daily.Begin(Player.LocalNow());
         Player.SideProgress = daily.Progress;
         Player.UpdateLatestSavedTime();
-        LoadingFullscreen.Show(true);
-        World.Scenes.LoadSceneAsync(HomeScreen.GameScene);
+        LoadingFullscreen.CoverThen(() => World.Scenes.LoadSceneAsync(SceneIndex.Game));
     }
 }
 
