@@ -152,8 +152,21 @@ public sealed class GameManager : Component
         return null;
     }
 
+    DailyChallenge? Daily => DailyChallenge.Of(World);
+
+    GuessWordData? DailyBoard(DailyChallenge daily) =>
+        currentLibrary is null ? null : DailyChallenge.BoardFor(daily.Date, currentLibrary.Data.dailyList);
+
     public void Reload()
     {
+        // The daily board ends on the way home, never on the main road's next level.
+        if (Daily is { Playing: true, Ended: true } ended)
+        {
+            ended.Stop();
+            Player.SideProgress = null;
+            World.Scenes.LoadScene(SceneIndex.Home);
+            return;
+        }
         GameUI.CurrentBackState = BackState.NONE;
         ResetData();
         GameUI.RefreshText();
@@ -162,7 +175,7 @@ public sealed class GameManager : Component
 
         if (!LoadLatestProgress())
         {
-            currentLevelData = GetLevel(Player.GetCurrentLevel());
+            currentLevelData = Daily is { Playing: true } daily ? DailyBoard(daily) : GetLevel(Player.GetCurrentLevel());
             if (currentLevelData is null)
             {
                 BoardCreator.Reset();
@@ -310,6 +323,7 @@ public sealed class GameManager : Component
             return;
         }
 
+        PlayStatistics.Of(World)?.WrongAnswer();
         GameUI.ShowWrongUI(true);
         SetInputShown(false);
         SetBlocker(true);
@@ -332,6 +346,17 @@ public sealed class GameManager : Component
         SetBlocker(true);
         Scheduler.StartRoutine(Scheduler.DelaySchedule());
         SetInputShown(false);
+        PlayStatistics.Of(World)?.LevelAnswered(score, currentLevelData?.cluesWords.Count ?? 0);
+        if (Daily is { Playing: true } daily)
+        {
+            // Paid once for a date; the main road's level and progress stay as they are. The date is written down
+            // before the corn is paid, so a kill between the two can lose the corn but never pay twice.
+            int paid = daily.Answered(PlayStatistics.Of(World), CurrentCoinCount);
+            if (paid > 0) Player.SetCurrentCoin(Player.GetCurrentCoin() + paid);
+            else CurrentCoinCount = 0;
+            AdsLevelCompleted.Counter += 1;
+            return;
+        }
         // The corn paid and the next level go into one save: a kill between two saves must not pay twice.
         Player.SaveTogether(() =>
         {
@@ -354,8 +379,13 @@ public sealed class GameManager : Component
         SetBlocker(true);
         GameUI.ShowLevelSkipUI();
         ChatSystem.ShowAfterSkipChat();
-        Player.ClearLatestLevelProgress();
-        Player.IncrementLevel();
+        PlayStatistics.Of(World)?.LevelSkipped();
+        if (Daily is { Playing: true } daily) daily.Ended = true;
+        else
+        {
+            Player.ClearLatestLevelProgress();
+            Player.IncrementLevel();
+        }
         SetInputShown(false);
         AdsLevelCompleted.Counter += 1;
     }

@@ -219,7 +219,11 @@ public sealed partial class GameUI : Component, IGameScreen
         Count(MyCoinText, Player.GetCurrentCoin());
     }
 
-    public void RefreshLevelText() => Count(LevelText, Player.GetCurrentLevel(), "LEVEL ");
+    public void RefreshLevelText()
+    {
+        if (DailyChallenge.Of(World) is { Playing: true } && LevelText is not null) LevelText.Text = Texts.Get("daily.level");
+        else Count(LevelText, Player.GetCurrentLevel(), "LEVEL ");
+    }
 
     static void Count(Label? label, int value, string prefix = "")
     {

@@ -64,6 +64,7 @@ public sealed class PlayerDataManager
             pdm.world = world;
             pdm.local = new LocalSave(Path.Combine(world.Paths.DataDir, SAVED_DATA), world.Log, () => pdm.LocalNow());
             pdm.savedData = null;
+            pdm.SideProgress = null;
             pdm.latestSavedTime = world.MonotonicClock.Seconds;
         }
         return pdm;
@@ -379,11 +380,16 @@ public sealed class PlayerDataManager
 
     public void SetCurrentCoin(int coin)
     {
+        int before = Data.CurrentCoin;
         Data.CurrentCoin = Math.Clamp(coin, 0, Constants.MAX_COIN);
         SaveProgress();
+        PlayStatistics.Of(World)?.CornChanged(before, Data.CurrentCoin);
     }
 
-    public LatestLevelProgress GetLevelProgress() => Data.LatestLevelProgress;
+    public LatestLevelProgress GetLevelProgress() => SideProgress ?? Data.LatestLevelProgress;
+
+    /// <summary>The progress of a board played off the main road (the daily challenge), used in place of the saved one while set.</summary>
+    public LatestLevelProgress? SideProgress { get; set; }
 
     /// <summary>Replaces the level progress by an empty record; nothing is saved.</summary>
     public void ClearLatestLevelProgress() => Data.LatestLevelProgress = new LatestLevelProgress();

@@ -74,6 +74,8 @@ public static class GameScene
         SponsorPanel.Build(root);
         LinkPopupPanel.Build(root);
 
+        PlayerCornerParts.BuildGame(root, topBar);
+
         var config = root.World.Services.Get<GameConfig>() ?? new GameConfig();
         var confetti = GameEffects.BuildConfetti(root);
         var cornFly = GameEffects.BuildCornFly(root, topBar.Find("MyCorn")!.Find("Icon")!, myCoinText, config.InitialCoinCount);

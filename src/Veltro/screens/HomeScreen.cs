@@ -10,15 +10,13 @@ namespace Veltro.Screens;
 
 /// <summary>
 /// The home screen: starts the game music, applies and switches the sound setting, starts play behind the loading
-/// cover, and offers a quit popup on the back key. The small reset button asks first: its popup's confirm button
-/// starts the player over with a new player record.
+/// cover, and offers a quit popup on the back key. Starting over lives in the settings panel
+/// (<see cref="SettingsScreen"/>).
 /// </summary>
 public sealed class HomeScreen : Component
 {
     /// <summary>The quit confirmation popup.</summary>
     public Popup QuitPopup = null!;
-    /// <summary>The reset confirmation popup.</summary>
-    public Popup ResetPopup = null!;
     /// <summary>The sound on/off switch; its change handler is <see cref="OnSoundToggleChanged"/>.</summary>
     public Toggle SoundToggle = null!;
     /// <summary>The level the player is at and their corn, so a returning player sees where they stand.</summary>
@@ -35,7 +33,6 @@ public sealed class HomeScreen : Component
     {
         Wires.Of(this)
             .Require(QuitPopup)
-            .Require(ResetPopup)
             .Require(SoundToggle)
             .Require(LevelText)
             .Require(CornText);
@@ -54,9 +51,7 @@ public sealed class HomeScreen : Component
     protected override void Update()
     {
         if (!World.TakeKey(Key.Escape)) return;
-        // The reset question is answered "no" by the back key before the quit popup is offered.
-        if (ResetPopup is { IsEnabled: true, IsClosing: false }) CancelReset();
-        else if (isQuitShowing) CancelQuit();
+        if (isQuitShowing) CancelQuit();
         else ShowQuit();
     }
 
@@ -97,18 +92,8 @@ public sealed class HomeScreen : Component
 
     public void PlayButtonSound() => World.Audio.PlaySound("button_click");
 
-    /// <summary>The small reset button: asks whether to start over.</summary>
-    public void ShowResetConfirm() => ResetPopup.Show();
-
-    public void CancelReset() => ResetPopup.Hide();
-
-    /// <summary>Starts the player over: a new record with every default, saved at once (and to the cloud when signed in).</summary>
-    public void OnResetClicked()
-    {
-        Player.ResetData();
-        ResetPopup.Hide();
-        UpdateUI();
-    }
+    /// <summary>Shows the record as it stands (after starting over in the settings).</summary>
+    public void RefreshRecord() => UpdateUI();
 
     void UpdateVolume() => World.Audio.Volume = Player.SoundOn ? 1.0f : 0.0f;
 

@@ -43,7 +43,7 @@ public sealed class NotificationManagerTests : IDisposable
         var (id, status, n) = Reminder();
         Assert.Equal(1, id);
         Assert.Equal(NotificationStatus.Scheduled, status);
-        Assert.Equal(new GameNotification("Jagung Gratis!", "Kamu bisa ambil jagung gratis lagi hari ini.", new DateTime(2024, 3, 6, 12, 0, 0), "1"), n);
+        Assert.Equal(new GameNotification("Jagung Gratis!", "Tantangan harian baru menunggumu, dan jagung gratis bisa kamu ambil lagi.", new DateTime(2024, 3, 6, 12, 0, 0), "1"), n);
         Assert.Equal(1, host.World.Preferences.GetInt("notification_id", 0));
         string file = File.ReadAllText(host.File(ScheduleFileNotifications.FileName));
         Assert.Contains("\"id\": \"veltro\"", file);
@@ -76,7 +76,7 @@ public sealed class NotificationManagerTests : IDisposable
         Start(morning);
         now = new DateTime(2024, 3, 6, 12, 0, 5);
         host.Wait(1.1f);
-        Assert.Equal([("Jagung Gratis!", "Kamu bisa ambil jagung gratis lagi hari ini.")], Desktop.Shown);
+        Assert.Equal([("Jagung Gratis!", "Tantangan harian baru menunggumu, dan jagung gratis bisa kamu ambil lagi.")], Desktop.Shown);
         Assert.True(host.World.Log.Contains("notification received ID : 1"));
         // Cleared from the display, the service no longer knows it.
         Assert.Equal(NotificationStatus.Unknown, Schedule.CheckScheduledNotificationStatus(1));
