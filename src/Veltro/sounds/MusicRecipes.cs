@@ -116,7 +116,7 @@ internal static class MusicRecipes
 
         var made = new MusicSection[sections.Length];
         for (int s = 0; s < sections.Length; s++)
-            made[s] = new MusicSection { Length = SectionSamples, Stems = [.. stems[s].Select(stem => Effects.ToPcm(stem, gain))] };
+            made[s] = new MusicSection { Length = SectionSamples, Stems = [.. stems[s].Select(stem => MusicScore.Halve(stem, gain))] };
         return new MusicScore { Name = name, Sections = made, Plan = plan };
     }
 
