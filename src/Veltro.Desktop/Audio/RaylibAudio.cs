@@ -39,7 +39,11 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     AudioStream stream;
     bool rendering;
     int pendingClips;
-    string? musicName;
+    volatile string? musicName;
+    readonly MusicScore?[] heldScores;
+    readonly Thread keeper;
+    volatile bool keeping = true;
+    long mostMusicHeld;
     bool musicStarted;
     float musicLevel = 1f;
     float volume = 1f, musicVolume = 1f, effectsVolume = 1f;
@@ -53,6 +57,9 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         soundReady = new bool[soundIds.Count];
         musicReady = new bool[musicIds.Count];
         mixer = new AudioMixer(SoundBank.SampleRate, soundIds.Count, musicIds.Count);
+        heldScores = new MusicScore?[musicIds.Count];
+        keeper = new Thread(KeepMusicAhead) { IsBackground = true, Name = "music ahead", Priority = ThreadPriority.BelowNormal };
+        keeper.Start();
         mixer.Reserve(MostFrames);
         current = this;
         Raylib.SetAudioStreamCallback(stream, &Feed);
@@ -184,6 +191,33 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
             mixer.Render(output.Slice(done, Math.Min(MostFrames * Channels, output.Length - done)), Channels, now);
     }
 
+    /// <summary>
+    /// The music's passes are made shortly before they are heard and let go after (a few MiB held instead of
+    /// every pass); the scratch memory of making one is handed back at once, the collection's pause being far
+    /// shorter than what the sound server holds.
+    /// </summary>
+    void KeepMusicAhead()
+    {
+        while (keeping)
+        {
+            bool changed = false;
+            long held = 0;
+            for (int id = 0; id < heldScores.Length; id++)
+                if (Volatile.Read(ref heldScores[id]) is { } score)
+                {
+                    changed |= score.KeepAhead(playing: score.Name == musicName);
+                    held += score.HeldBytes;
+                }
+            mostMusicHeld = Math.Max(mostMusicHeld, held);
+            if (changed)
+            {
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
+            Thread.Sleep(100);
+        }
+    }
+
     /// <summary>Starts synthesizing every clip in the background (music first: it takes longest).</summary>
     public void BeginRendering()
     {
@@ -202,7 +236,13 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     {
         try
         {
-            if (musicIds.ContainsKey(name)) rendered.Enqueue((name, null, SoundBank.RenderScore(name)));
+            if (musicIds.ContainsKey(name))
+            {
+                var score = SoundBank.RenderScore(name);
+                score.KeepAhead(playing: false);   // its first pass, so it can start as soon as it is asked for
+                score.MadeAhead = true;
+                rendered.Enqueue((name, null, score));
+            }
             else rendered.Enqueue((name, SoundBank.Render(name), null));
         }
         catch (Exception e)
@@ -325,6 +365,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         if (score is not null && musicIds.TryGetValue(name, out int musicId))
         {
             mixer.SetScore(musicId, score);
+            Volatile.Write(ref heldScores[musicId], score);
             musicReady[musicId] = true;
             if (musicName == name) StartMusic(musicId);
             return;
@@ -344,9 +385,12 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         long began = Stopwatch.GetTimestamp();
         while (!mixer.IsSilent && Stopwatch.GetElapsedTime(began) < fadeOutLimit) Thread.Sleep(2);
         if (mixer.IsSilent) Thread.Sleep(drain);
+        keeping = false;
+        keeper.Join(TimeSpan.FromSeconds(2));
         // The device asks every few milliseconds: a wait near the server's latency, and it was nearly played dry.
         log.Info($"sound: the device asked {calls} times, at most {longestBetweenCalls * 1000:F0} ms apart and {mostFrames} frames at once; " +
-            $"garbage collections paused the program for {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in all");
+            $"garbage collections paused the program for {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in all; " +
+            $"the music held at most {mostMusicHeld / 1048576.0:F1} MiB of its passes");
         Raylib.StopAudioStream(stream);
         current = null;
         Raylib.UnloadAudioStream(stream);
