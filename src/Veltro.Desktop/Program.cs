@@ -92,8 +92,13 @@ public static class Program
         // the frames it steps, so it plays the same every time. The player's time is the machine's.
         bool player = runner is null && !options.Headless;
         var machineClock = player ? new MachineClock() : null;
-        return new GameSession(
-            run => VeltroGame.CreateWorld(options, paths, runner is null ? audio : new RecordingAudio(audio), text, run, logFile.Attach(new Log()), machineClock),
-            runner);
+        // The settings' full-screen switch needs a window.
+        IFullScreen? fullScreen = options.Headless ? null : new Window.WindowFullScreen();
+        return new GameSession(run =>
+        {
+            var world = VeltroGame.CreateWorld(options, paths, runner is null ? audio : new RecordingAudio(audio), text, run, logFile.Attach(new Log()), machineClock);
+            if (fullScreen is not null) world.Services.Set(fullScreen);
+            return world;
+        }, runner);
     }
 }

@@ -24,6 +24,7 @@ static class WindowInput
             // Alt+Enter belongs to the window: it never submits.
             if (alt && KeyMap.IsEnter(key)) { toggle = true; continue; }
             if (key == KeyboardKey.F11) toggle = true;
+            if (NavigationInputs.Pressed(key, input)) continue;
             var game = KeyMap.ToGameKey(key);
             if (game != Key.None) input.KeysPressed.Add(game);
         }
@@ -31,6 +32,7 @@ static class WindowInput
         // text field; Enter and Escape never repeat.
         foreach (var key in KeyMap.Repeating)
             if (Raylib.IsKeyPressedRepeat(key)) input.KeysPressed.Add(KeyMap.ToGameKey(key));
+        NavigationInputs.Read(input);
         // The game types from key codes; characters are drained so they do not pile up.
         while (Raylib.GetCharPressed() != 0) { }
         return toggle;

@@ -12,7 +12,7 @@ namespace Veltro.Engine.Core;
 /// (the window, the headless runner or a test) calls <see cref="Step"/> once a frame.
 ///
 /// A frame, in order: the clock advances; a pending scene load is applied; queued callbacks of outside
-/// services run; taps are routed; Start of newly enabled components; Update; timed sequences; tweens;
+/// services run; taps are routed; the focus moves; Start of newly enabled components; Update; timed sequences; tweens;
 /// LateUpdate; layouts; audio; elements destroyed during the frame go.
 /// </summary>
 public sealed class World
@@ -32,6 +32,7 @@ public sealed class World
         Tweens = new TweenManager(this);
         Scenes = new SceneManager(this);
         Taps = new TapRouter(this);
+        Focus = new FocusNavigator(this);
         // A world without a data folder (a test, a benchmark) keeps its preferences to itself, in memory.
         Preferences = new Preferences(Paths is null ? null : Path.Combine(Paths.DataDir, "preferences.json"), Log);
     }
@@ -54,6 +55,8 @@ public sealed class World
     public TweenManager Tweens { get; }
     public SceneManager Scenes { get; }
     public TapRouter Taps { get; }
+    /// <summary>The keyboard and gamepad focus, moved by the frame's navigation input.</summary>
+    public FocusNavigator Focus { get; }
     public DrawList DrawList { get; } = new();
     public ServiceRegistry Services { get; } = new();
     internal HashSet<Type> FailedDrawings { get; } = new();
@@ -91,6 +94,7 @@ public sealed class World
         Scenes.ApplyPending();
         Dispatcher.Drain(Log);
         Taps.Process(Input);
+        Focus.Process(Input);
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
         Routines.Update();

@@ -54,12 +54,13 @@ public sealed class DrawList
     /// <summary>The frame the list was last built in to be drawn (-1 while nothing was drawn).</summary>
     public long DrawnAtFrame { get; internal set; } = -1;
 
-    ITapHandler? hovered;
+    ITapHandler? hovered, focused;
 
     public void Build(World world)
     {
         BuiltAtFrame = world.Clock.FrameCount;
         hovered = world.Taps.Hovered;
+        focused = world.Focus.Ring;
         Count = 0;
         layered = false;
         layers.Clear();
@@ -76,7 +77,7 @@ public sealed class DrawList
         if (e.TapHandler is { } handler)
         {
             if (handler is Button { IsPressed: true, Interactable: true }) local = Matrix3x2.CreateScale(PressedScale) * local;
-            else if (handler == hovered) local = Matrix3x2.CreateScale(HoveredScale) * local;
+            else if (handler == hovered || handler == focused) local = Matrix3x2.CreateScale(HoveredScale) * local;
         }
         var m = local * parent;
         if (e.Group is { } g)

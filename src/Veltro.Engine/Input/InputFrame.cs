@@ -19,6 +19,8 @@ public sealed class InputFrame
     public bool PointerOver;
     /// <summary>The keys that went down this frame, in order; the host adds them.</summary>
     public readonly List<Key> KeysPressed = new(8);
+    /// <summary>Focus moves and presses of the frame (Tab, the arrows, a gamepad), in order.</summary>
+    public readonly List<NavigationInput> Navigation = new(4);
     public bool AltHeld;
 
     // The keys a handler has acted on this frame, one bit a key: a key does one thing, so later handlers skip it.
@@ -44,6 +46,7 @@ public sealed class InputFrame
     {
         PointerDown = PointerUp = false;
         KeysPressed.Clear();
+        Navigation.Clear();
         taken = 0;
     }
 

@@ -67,6 +67,13 @@ public sealed class ScriptContext
         Frames(1);
     }
 
+    /// <summary>A focus move or press (Tab, an arrow, a gamepad button) in the next frame.</summary>
+    public void Navigate(NavigationInput move)
+    {
+        Input.Navigation.Add(move);
+        Frames(1);
+    }
+
     /// <summary>Writes a line where state lines go (standard output or the state file).</summary>
     public void WriteLine(string line) => runner.Output(line);
 }
@@ -112,6 +119,7 @@ public sealed class ScriptRunner : IDisposable
         actions["wait"] = Wait;
         actions["tap"] = TapAction;
         actions["hwkey"] = HwKey;
+        actions["pad"] = Pad;
         actions["state"] = (ctx, _) => ctx.WriteLine(this.stateLine(ctx.World));
         actions["shot"] = Shot;
         actions["restart"] = (ctx, _) => ctx.Session.Restart();
@@ -236,14 +244,46 @@ public sealed class ScriptRunner : IDisposable
         return d;
     }
 
+    // The keys that move the focus rather than reach the game as keys.
+    static readonly Dictionary<string, NavigationInput> navigationKeys = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["tab"] = NavigationInput.Next,
+        ["shift+tab"] = NavigationInput.Previous,
+        ["up"] = NavigationInput.Up,
+        ["down"] = NavigationInput.Down,
+        ["left"] = NavigationInput.Left,
+        ["right"] = NavigationInput.Right,
+    };
+
     static void HwKey(ScriptContext ctx, IReadOnlyList<string> args)
     {
+        if (args.Count == 1 && navigationKeys.TryGetValue(args[0], out var move))
+        {
+            ctx.Navigate(move);
+            return;
+        }
         if (args.Count != 1 || !keyNames.TryGetValue(args[0], out var key))
         {
-            ctx.Fail($"hwkey takes one of escape, enter, backspace, space, a ... z, f11");
+            ctx.Fail($"hwkey takes one of escape, enter, backspace, space, a ... z, f11, tab, shift+tab, up, down, left, right");
             return;
         }
         ctx.Key(key);
+    }
+
+    /// <summary>A gamepad button pressed for one frame: the D-pad moves the focus, A presses, B is back, Start is the menu.</summary>
+    static void Pad(ScriptContext ctx, IReadOnlyList<string> args)
+    {
+        switch (args.Count == 1 ? args[0].ToLowerInvariant() : "")
+        {
+            case "up": ctx.Navigate(NavigationInput.Up); break;
+            case "down": ctx.Navigate(NavigationInput.Down); break;
+            case "left": ctx.Navigate(NavigationInput.Left); break;
+            case "right": ctx.Navigate(NavigationInput.Right); break;
+            case "a": ctx.Navigate(NavigationInput.Press); break;
+            case "b": ctx.Key(Key.Escape); break;
+            case "start": ctx.Navigate(NavigationInput.Menu); break;
+            default: ctx.Fail("pad takes one of up, down, left, right, a, b, start"); break;
+        }
     }
 
     static void Shot(ScriptContext ctx, IReadOnlyList<string> args)

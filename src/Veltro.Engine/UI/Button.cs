@@ -18,6 +18,8 @@ public sealed class Button : Component, ITapHandler
     readonly List<Action> onClick = new(1);
 
     public bool Interactable = true;
+    /// <summary>Whether the keyboard and gamepad focus stops on it (not on a decoration that reacts to taps).</summary>
+    public bool Focusable = true;
     public string? Operation;
     /// <summary>What the control passes to its operation, such as a keyboard key's name (none when null).</summary>
     public string? Argument;

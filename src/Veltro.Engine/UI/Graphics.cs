@@ -33,7 +33,7 @@ public abstract class Graphic : Component, IDrawable
 
     /// <summary>
     /// The colour as drawn: faded by the group alpha, greyed while its button is off, a shade darker while it
-    /// is held down and a shade brighter while the pointer is over it.
+    /// is held down and a shade brighter while the pointer is over it or it has the focus.
     /// </summary>
     protected Color DrawColor(float alpha)
     {
@@ -45,7 +45,7 @@ public abstract class Graphic : Component, IDrawable
             if (!button.Interactable) return Color.Lerp(c, new Color(0.6f, 0.6f, 0.6f, c.A), 0.55f);
             if (button.IsPressed) return Color.Lerp(c, new Color(0.29f, 0.17f, 0.09f, c.A), 0.18f);
         }
-        if (handler == World.Taps.Hovered) c = Color.Lerp(c, new Color(1f, 1f, 1f, c.A), 0.16f);
+        if (handler == World.Taps.Hovered || handler == World.Focus.Ring) c = Color.Lerp(c, new Color(1f, 1f, 1f, c.A), 0.16f);
         return c;
     }
 }

@@ -36,6 +36,7 @@ public static class ScriptState
             WriteChat(w);
             WriteShopAndLinks(w);
             ServicesState.Write(w, world);
+            PlayerCornerState.Write(w, world);
             WriteSound(w, world);
             WriteAnalytics(w, world);
             WriteLog(w, world);

@@ -3,6 +3,7 @@ using Veltro.Engine.Audio;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.Services;
+using Veltro.Level;
 using Veltro.Platform;
 using Veltro.Save;
 using Veltro.Scenes;
@@ -55,8 +56,10 @@ public static class VeltroGame
         world.Services.Set(analytics);
         world.Services.Set<IAdvertising>(new InHouseAdvertising(world, config.Adverts, AdvertPanel.Build));
         var player = PlayerDataManager.Bind(world, config);
+        world.Services.Set(new PlayStatistics(world.Paths?.DataDir, world.Log, () => player.LocalNow()));
+        world.Services.Set(new DailyChallenge());
+        PlayerChoices.Apply(world);
         DesktopServices.Install(world, config, scripted, () => player.LocalNow());
-        Utility.UseInstalledApps(world.Services.Get<IInstalledApps>());
         RegisterScenes(world.Scenes);
     }
 

@@ -49,7 +49,8 @@ public static class BoardTemplates
 
             var (chick, _) = CharacterFactory.CreateChick(root);
             chick.Place(new Vector2(0.5f, 1), new Vector2(0, -10), CharacterFactory.ChickSize, new Vector2(0.5f, 1));
-            chick.AddComponent<Button>().Bind("OnChickenClicked", item.OnChickenClicked);
+            // A decoration that answers taps: the keyboard and gamepad focus passes it by.
+            chick.AddComponent<Button>(b => b.Focusable = false).Bind("OnChickenClicked", item.OnChickenClicked);
             chick.AddComponent<ChickTapHop>();
 
             var duck = CharacterFactory.CreateDuck(root);
@@ -68,6 +69,7 @@ public static class BoardTemplates
 
             var smoke = CharacterFactory.CreateSmoke(root);
             smoke.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(250, 250));
+            root.CreateChild("Contrast").Stretch().AddComponent<ContrastBadge>(b => b.Item = item);
 
             item.Board = sign;
             item.ClueText = label;

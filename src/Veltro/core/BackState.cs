@@ -14,4 +14,5 @@ public enum BackState
     POPUP_REVEAL = 8,
     EXTERNAL_LINK = 9,
     SPONSOR = 10,
+    SETTINGS = 11,
 }

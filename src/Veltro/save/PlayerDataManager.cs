@@ -64,6 +64,7 @@ public sealed class PlayerDataManager
             pdm.world = world;
             pdm.local = new LocalSave(Path.Combine(world.Paths.DataDir, SAVED_DATA), world.Log, () => pdm.LocalNow());
             pdm.savedData = null;
+            pdm.SideProgress = null;
             pdm.latestSavedTime = world.MonotonicClock.Seconds;
         }
         return pdm;
@@ -180,10 +181,10 @@ public sealed class PlayerDataManager
     bool TryUnscramble(string scrambled, out SavedData record, out bool otherKey, out string? problem)
     {
         otherKey = false;
-        if (!TryParseRecord(Utility.FormatSaveDataJson(scrambled, scrambleKey), out record))
+        if (!TryParseRecord(SaveScrambler.FormatSaveDataJson(scrambled, scrambleKey), out record))
         {
             otherKey = scrambleKey != GameConfig.DefaultScrambleKey &&
-                       TryParseRecord(Utility.FormatSaveDataJson(scrambled, GameConfig.DefaultScrambleKey), out record);
+                       TryParseRecord(SaveScrambler.FormatSaveDataJson(scrambled, GameConfig.DefaultScrambleKey), out record);
             if (!otherKey)
             {
                 problem = scrambleKey == GameConfig.DefaultScrambleKey
@@ -345,7 +346,7 @@ public sealed class PlayerDataManager
     }
 
     /// <summary>The player record as it is saved: JSON, scrambled.</summary>
-    public string ScrambledRecord() => Utility.FormatSaveDataJson(JsonText.Serialize(Data), scrambleKey);
+    public string ScrambledRecord() => SaveScrambler.FormatSaveDataJson(JsonText.Serialize(Data), scrambleKey);
 
     void AddPlayTime()
     {
@@ -379,11 +380,16 @@ public sealed class PlayerDataManager
 
     public void SetCurrentCoin(int coin)
     {
+        int before = Data.CurrentCoin;
         Data.CurrentCoin = Math.Clamp(coin, 0, Constants.MAX_COIN);
         SaveProgress();
+        PlayStatistics.Of(World)?.CornChanged(before, Data.CurrentCoin);
     }
 
-    public LatestLevelProgress GetLevelProgress() => Data.LatestLevelProgress;
+    public LatestLevelProgress GetLevelProgress() => SideProgress ?? Data.LatestLevelProgress;
+
+    /// <summary>The progress of a board played off the main road (the daily challenge), used in place of the saved one while set.</summary>
+    public LatestLevelProgress? SideProgress { get; set; }
 
     /// <summary>Replaces the level progress by an empty record; nothing is saved.</summary>
     public void ClearLatestLevelProgress() => Data.LatestLevelProgress = new LatestLevelProgress();
@@ -445,13 +451,19 @@ public sealed class PlayerDataManager
 
     public void SetAlreadyRate() => Prefs.SetInt(RATE, 1);
 
-    public bool IsSoundOn() => Prefs.GetInt(SOUND, 1) == 1;
+    /// <summary>The sound switch of the home screen, on unless turned off.</summary>
+    public bool SoundOn
+    {
+        get => Prefs.GetInt(SOUND, 1) == 1;
+        set => Prefs.SetInt(SOUND, value ? 1 : 0);
+    }
 
-    public void SetSound(bool on) => Prefs.SetInt(SOUND, on ? 1 : 0);
-
-    public int GetNotificationID() => Prefs.GetInt(NOTIFICATION_ID, 0);
-
-    public void SetNotificationID(int id) => Prefs.SetInt(NOTIFICATION_ID, id);
+    /// <summary>The id of the reminder scheduled, 0 when none is.</summary>
+    public int NotificationId
+    {
+        get => Prefs.GetInt(NOTIFICATION_ID, 0);
+        set => Prefs.SetInt(NOTIFICATION_ID, value);
+    }
 
     /// <summary>Stops counting the time since the last save (the home screen's play button).</summary>
     public void UpdateLatestSavedTime() => latestSavedTime = World.MonotonicClock.Seconds;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
+using Veltro.Engine.Input;
 using Veltro.Engine.UI;
 using Veltro.Screens;
 using Veltro.UI;
@@ -10,12 +11,12 @@ namespace Veltro.Scenes;
 
 /// <summary>
 /// The home screen: the game's name in big letters over the farmyard, the rooster and chicks idling on the grass,
-/// a large play button, and along the bottom the sound switch, a small reset button and the quit button. The quit
-/// and reset questions open over it.
+/// a large play button with the daily challenge's under it, the gear and the statistics at the top, and along the
+/// bottom the sound switch and the quit button. The quit question opens over it.
 /// </summary>
 public static class HomeScene
 {
-    public const int BuildIndex = 2;
+    public const int BuildIndex = SceneIndex.Home;
 
     /// <summary>The questions draw above everything but the loading cover.</summary>
     public const int PopupOrder = 20;
@@ -57,11 +58,8 @@ public static class HomeScene
         var toggle = sound.AddComponent<Toggle>(t => t.ClickSound = "button_click");
         toggle.Bind(nameof(HomeScreen.OnSoundToggleChanged), home.OnSoundToggleChanged);
 
-        var reset = bar.CreateChild("Reset").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(230, 86));
-        reset.AddComponent(UiKit.Face(Palette.Wood, 43, takesTaps: true, shadow: 6));
-        reset.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(50, 50)).AddComponent<Image>(i => i.Drawing = new ResetIcon());
-        reset.CreateChild("Text").Stretch(74, 10, 18, 14).AddComponent(UiKit.Title(Texts.Get("home.reset"), 42, outline: 4));
-        reset.AddComponent<Button>(b => b.ClickSound = "button_click").Bind(nameof(HomeScreen.ShowResetConfirm), home.ShowResetConfirm);
+        play.AddComponent<FocusFirst>();
+        PlayerCornerParts.BuildHome(root);
 
         var quit = bar.CreateChild("Quit").Place(new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(120, 120), new Vector2(1, 0.5f));
         quit.AddComponent(UiKit.RoundFace(Palette.Close, shadow: 8));
@@ -71,12 +69,8 @@ public static class HomeScene
         var quitPopup = Question(root, "QuitPopup", Texts.Get("home.quit.title"), Texts.Get("home.quit.body"),
             (Texts.Get("home.quit.yes"), Palette.Close, nameof(HomeScreen.QuitClicked), home.QuitClicked),
             (Texts.Get("home.quit.no"), Palette.Go, nameof(HomeScreen.CancelQuit), home.CancelQuit));
-        var resetPopup = Question(root, "ResetPopup", Texts.Get("home.reset.title"), Texts.Get("home.reset.body"),
-            (Texts.Get("home.reset.yes"), Palette.Close, nameof(HomeScreen.OnResetClicked), home.OnResetClicked),
-            (Texts.Get("home.reset.no"), Palette.Go, nameof(HomeScreen.CancelReset), home.CancelReset));
 
         home.QuitPopup = quitPopup;
-        home.ResetPopup = resetPopup;
         home.SoundToggle = toggle;
         home.LevelText = levelText;
         home.CornText = cornText;
@@ -116,18 +110,19 @@ public static class HomeScene
             l.AutoShrink = true;
         });
         Answer(panel, "Yes", yes, -200);
-        Answer(panel, "No", no, 200);
+        Answer(panel, "No", no, 200).AddComponent<FocusFirst>(); // the keys start on the answer that loses nothing
         var grows = popup.AddComponent<Popup>();
         popup.SetActive(false);
         return grows;
     }
 
-    static void Answer(Element panel, string name, (string Text, Color Color, string Operation, Action Handler) answer, float x)
+    static Element Answer(Element panel, string name, (string Text, Color Color, string Operation, Action Handler) answer, float x)
     {
         var e = panel.CreateChild(name).Place(new Vector2(0.5f, 1), new Vector2(x, -44), new Vector2(350, 128), new Vector2(0.5f, 1));
         e.AddComponent(UiKit.Face(answer.Color, 56, takesTaps: true, shadow: 10));
         e.CreateChild("Text").Stretch(14, 8, 14, 16).AddComponent(UiKit.Title(answer.Text, 60));
         e.AddComponent<Button>(b => b.ClickSound = "button_click").Bind(answer.Operation, answer.Handler);
+        return e;
     }
 }
 

@@ -36,7 +36,14 @@ public static class LongLivedObjects
         notifications.AddComponent<NotificationManager>(n => n.Channel = config.NotificationChannel);
         notifications.AddComponent<NotificationClock>();
         BuildLoadingCover(root);
+        var ring = root.CreateChild("FocusRing").Stretch();
+        ring.AddComponent<DontDestroy>();
+        ring.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = FocusRingOrder; });
+        ring.AddComponent<FocusRingGraphic>();
     }
+
+    /// <summary>The focus ring draws above everything, the loading cover too.</summary>
+    public const int FocusRingOrder = 1000;
 
     static void BuildLoadingCover(Element root)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
+using Veltro.Engine.Input;
 using Veltro.Engine.UI;
 using Veltro.UI;
 
@@ -76,7 +77,11 @@ public static class PopupKit
         var e = card.CreateChild(name).Place(new Vector2(0.5f, 1), at, size ?? new Vector2(400, 128), new Vector2(0.5f, 0.5f));
         e.AddComponent(UiKit.Face(color, 52, takesTaps: true, shadow: 10));
         e.CreateChild("Text").Stretch(18, 8, 18, 16).AddComponent(UiKit.Title(text, 58));
-        if (main) e.AddComponent<MainButton>();
+        if (main)
+        {
+            e.AddComponent<MainButton>();
+            e.AddComponent<FocusFirst>();
+        }
         return e.AddComponent<Button>();
     }
 

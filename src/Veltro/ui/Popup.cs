@@ -39,7 +39,21 @@ public class Popup : Component
     protected override void Awake()
     {
         canvas = GetComponent<CanvasGroup>();
+        grownFrom = StartScale;
         if (Motion.IsReduced(World)) StartScale = 1;
+        MakePopupTween();
+    }
+
+    float grownFrom;
+
+    // Reduced motion switched in the settings takes effect at the next opening.
+    void FollowMotionSetting()
+    {
+        float wanted = Motion.IsReduced(World) ? 1 : grownFrom;
+        if (wanted == StartScale) return;
+        StartScale = wanted;
+        scaleTween?.Kill();
+        fadeTween?.Kill();
         MakePopupTween();
     }
 
@@ -70,6 +84,7 @@ public class Popup : Component
     protected override void OnEnable()
     {
         closing = false;
+        FollowMotionSetting();
         RunHandlers(OnShow);
         // The start values show on this very frame, not one frame late when the tweens first move.
         Element.LocalScale = new Vector3(StartScale, StartScale, StartScale);

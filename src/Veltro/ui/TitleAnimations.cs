@@ -46,7 +46,6 @@ public sealed class AnimatedTransform : Component
     protected override void Awake()
     {
         animator = GetComponent<Animator>();
-        if (Motion.IsReduced(World)) return;
         if (animator?.Controller is { } c)
         {
             scale = c.HasChannel("scale") ? c.Channel("scale") : -1;
@@ -56,7 +55,14 @@ public sealed class AnimatedTransform : Component
 
     protected override void LateUpdate()
     {
+        // Read every frame, so the settings' switch takes effect at once.
         if (animator is null) return;
+        if (Motion.IsReduced(World))
+        {
+            if (scale >= 0) Element.LocalScale = Vector3.One;
+            if (turn >= 0) Element.LocalEulerAngles = Vector3.Zero;
+            return;
+        }
         if (scale >= 0)
         {
             float s = animator.Get(scale);

@@ -26,12 +26,14 @@ public sealed class TweenPosition : TweenComponent<Vector3>
 
     public void Play()
     {
+        FollowMotionSetting();
         AimStill(UseCurrentPosition ? Value : From, To);
         StartForward();
     }
 
     public void PlayBackward()
     {
+        FollowMotionSetting();
         AimStill(UseCurrentPosition ? Value : To, From);
         StartBackward();
     }
@@ -40,13 +42,19 @@ public sealed class TweenPosition : TweenComponent<Vector3>
 
     protected override void Awake()
     {
-        if (Motion.IsReduced(World))
-        {
-            still = true;
-            Ease = Ease.Linear;
-            fade = Element.GetComponent<CanvasGroup>() ?? Element.AddComponent<CanvasGroup>();
-        }
         base.Awake();
+        FollowMotionSetting();
+    }
+
+    // Reduced motion switched in the settings takes effect at the next play.
+    void FollowMotionSetting()
+    {
+        bool reduced = Motion.IsReduced(World);
+        if (reduced == still) return;
+        still = reduced;
+        if (still) fade ??= Element.GetComponent<CanvasGroup>() ?? Element.AddComponent<CanvasGroup>();
+        else if (fade is not null) fade.Alpha = 1;
+        Tween.SetEase(still ? Ease.Linear : Ease, Overshoot);
     }
 
     // The share of the slide done, read from where the tween would have put the element.
@@ -97,5 +105,9 @@ public sealed class TweenPosition : TweenComponent<Vector3>
     protected override Vector3 Fit(Vector3 v) => IsRectTransform ? new Vector3(v.X, v.Y, 0) : v;
 
     protected override Tweener<Vector3> NewTween(Func<Vector3> get, Action<Vector3> set, Vector3 end) =>
-        World.Tweens.To(get, still ? SetStill : set, end, Duration);
+        World.Tweens.To(get, v =>
+        {
+            if (still) SetStill(v);
+            else set(v);
+        }, end, Duration);
 }

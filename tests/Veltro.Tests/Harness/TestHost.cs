@@ -208,6 +208,14 @@ public sealed class TestHost : IDisposable
         World.Step(Frame, input);
     }
 
+    /// <summary>A focus move or press for one frame, as Tab, an arrow or a gamepad button gives it.</summary>
+    public void Navigate(NavigationInput move)
+    {
+        var input = new InputFrame();
+        input.Navigation.Add(move);
+        World.Step(Frame, input);
+    }
+
     public void PressKey(Key key)
     {
         var input = new InputFrame();

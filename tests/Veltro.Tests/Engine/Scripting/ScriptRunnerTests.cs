@@ -57,7 +57,7 @@ public class ScriptRunnerTests
     [InlineData("wait 1e30", "script line 1: wait 1e30: wait takes a number of seconds from 0 to 86400")]
     [InlineData("pointer 10", "script line 1: pointer 10: pointer takes a point of the canvas, X from 0 to 1080 and Y from 0 to 1920")]
     [InlineData("pointer 10 5000", "script line 1: pointer 10 5000: pointer takes a point of the canvas, X from 0 to 1080 and Y from 0 to 1920")]
-    [InlineData("hwkey f12", "script line 1: hwkey f12: hwkey takes one of escape, enter, backspace, space, a ... z, f11")]
+    [InlineData("hwkey f12", "script line 1: hwkey f12: hwkey takes one of escape, enter, backspace, space, a ... z, f11, tab, shift+tab, up, down, left, right")]
     // A runaway line is cut in the message, which stays one line a person can read.
     [InlineData("LONG_NAME", "script line 1: unknown action 'xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx... (100000 characters)'")]
     [InlineData("LONG_WAIT", "script line 1: wait XXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXXX... (100005 characters): " +

@@ -9,7 +9,7 @@ using Veltro.Scenes;
 using Veltro.Screens;
 using Veltro.UI;
 
-namespace Veltro.Tests.App;
+namespace Veltro.Tests.Screens;
 
 [Collection(SceneCollection.Name)]
 public sealed class HomeScreenTests : IDisposable
@@ -44,7 +44,7 @@ public sealed class HomeScreenTests : IDisposable
         Home();
         host.Tap(nameof(HomeScreen.OnSoundToggleChanged));
         Assert.Equal(0f, host.Audio.Volume);
-        Assert.False(host.Player.IsSoundOn());
+        Assert.False(host.Player.SoundOn);
 
         host.Restart();
         var home = Home();
@@ -53,7 +53,7 @@ public sealed class HomeScreenTests : IDisposable
 
         host.Tap(nameof(HomeScreen.OnSoundToggleChanged));
         Assert.Equal(1f, host.Audio.Volume);
-        Assert.True(host.Player.IsSoundOn());
+        Assert.True(host.Player.SoundOn);
     }
 
     [Fact]
@@ -147,7 +147,8 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal(("LEVEL 7", "30"), (home.LevelText!.Text, home.CornText!.Text));
         Assert.True(home.LevelText.Element.ActiveInHierarchy && home.CornText.Element.ActiveInHierarchy);
 
-        home.OnResetClicked();
+        // Starting over lives in the settings panel; the home screen shows the new start at once.
+        host.World.Scenes.Root!.Find("Settings")!.RequireComponent<SettingsScreen>().OnResetClicked();
         string level = "LEVEL " + host.Player.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
         Assert.Equal((level, host.Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture)), (home.LevelText.Text, home.CornText.Text));
         Assert.Equal("LEVEL 1", level);
@@ -159,18 +160,24 @@ public sealed class HomeScreenTests : IDisposable
         for (int i = 1; i < 6; i++) host.Player.IncrementLevel();
         host.Player.SetCurrentCoin(40);
         Home();
-        var popup = Find("ResetPopup");
+        var popup = Find("ResetQuestion");
 
+        // The start-over button lives in the settings panel.
         void Ask()
         {
-            host.Tap(nameof(HomeScreen.ShowResetConfirm));
+            if (!Find("Settings").ActiveSelf)
+            {
+                host.Tap(nameof(SettingsScreen.OpenSettings));
+                host.Wait(0.25f);
+            }
+            host.Tap(nameof(SettingsScreen.ShowResetConfirm));
             host.Wait(0.25f);
             Assert.True(popup.ActiveSelf);
         }
 
         Ask();
         Assert.Equal(6, host.Player.GetCurrentLevel());
-        host.Tap(nameof(HomeScreen.CancelReset));
+        host.Tap(nameof(SettingsScreen.CancelReset));
         host.Wait(0.25f);
         Assert.False(popup.ActiveSelf);
         Assert.Equal(6, host.Player.GetCurrentLevel());
@@ -182,7 +189,7 @@ public sealed class HomeScreenTests : IDisposable
         Assert.False(Find("QuitPopup").ActiveSelf);
 
         Ask();
-        host.Tap(nameof(HomeScreen.OnResetClicked));
+        host.Tap(nameof(SettingsScreen.OnResetClicked));
         host.Wait(0.25f);
         Assert.False(popup.ActiveSelf);
         Assert.Equal((1, 0), (host.Player.GetCurrentLevel(), host.Player.GetCurrentCoin()));
