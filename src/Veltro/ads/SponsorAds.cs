@@ -123,7 +123,7 @@ public sealed class SponsorAds : Component
         string? problem = null;
         try
         {
-            read = JsonText.Deserialize<SponsorAdsDataList>(jsonString);
+            read = JsonText.Deserialize<SponsorAdsDataList>(jsonString, AdsRecords.Format);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {

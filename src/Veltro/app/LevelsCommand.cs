@@ -58,7 +58,7 @@ public static class LevelsCommand
             return 1;
         }
         foreach (var problem in library.Problems) stderr.WriteLine(problem);
-        stdout.WriteLine(JsonText.Serialize(library.data));
+        stdout.WriteLine(JsonText.Serialize(library.data, CoreRecords.Format));
         return 0;
     }
 }

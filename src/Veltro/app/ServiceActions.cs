@@ -136,7 +136,7 @@ public static class ServicesState
         try
         {
             string text = System.Text.Encoding.UTF8.GetString(data);
-            return text.Length == 0 ? null : JsonText.Deserialize<SavedData>(Utility.FormatSaveDataJson(text, key)).currentLevel;
+            return text.Length == 0 ? null : JsonText.Deserialize<SavedData>(Utility.FormatSaveDataJson(text, key), SaveRecords.Format).currentLevel;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or InvalidOperationException)
         {

@@ -57,7 +57,7 @@ public sealed class PlayerDataTests : IDisposable
     [Fact]
     public void The_record_is_compact_JSON_by_field_name_in_declaration_order()
     {
-        Assert.Equal(SampleJson, JsonText.Serialize(SampleRecord()));
+        Assert.Equal(SampleJson, JsonText.Serialize(SampleRecord(), SaveRecords.Format));
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class PlayerDataTests : IDisposable
             "\"claimedIG\":false,\"latestLevelProgress\":{\"currentLevelData\":{\"ID\":0,\"targetWord\":\"\",\"similarWords\":[]," +
             "\"cluesWords\":[],\"lieWords\":[],\"zonkCards\":0,\"isEasy\":false},\"progressBoardDataList\":[],\"revealed\":\"\"," +
             "\"revealedCount\":0,\"currentCoin\":0,\"currentChance\":0,\"charCountRevealed\":false}}",
-            JsonText.Serialize(new SavedData()));
+            JsonText.Serialize(new SavedData(), SaveRecords.Format));
 
         // Nulls deep inside, as a foreign save may leave them in memory, and what the game itself writes.
         var holes = SampleRecord();
@@ -77,7 +77,7 @@ public sealed class PlayerDataTests : IDisposable
         holes.latestLevelProgress.currentLevelData!.similarWords = null!;
         holes.latestLevelProgress.progressBoardDataList![1].clue = null!;
         holes.latestLevelProgress.revealed = null;
-        string json = JsonText.Serialize(holes);
+        string json = JsonText.Serialize(holes, SaveRecords.Format);
         Assert.DoesNotContain("null", json);
         Assert.Contains("\"similarWords\":[]", json);
         Assert.Contains("{\"boardType\":1,\"clue\":\"\",\"opened\":false}", json);

@@ -131,7 +131,7 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
         string dir = Directory.CreateDirectory(folder.File(name)).FullName;
         var saved = new SavedData { currentLevel = LieLevel, currentCoin = 50 };
         SaveFile.Write(Path.Combine(dir, PlayerDataManager.SAVED_DATA),
-            Utility.FormatSaveDataJson(JsonText.Serialize(saved), GameConfig.DefaultScrambleKey), flushToDisk: false);
+            Utility.FormatSaveDataJson(JsonText.Serialize(saved, SaveRecords.Format), GameConfig.DefaultScrambleKey), flushToDisk: false);
         return dir;
     }
 

@@ -1,0 +1,14 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Veltro.Engine.Services;
+
+namespace Veltro.Save;
+
+/// <summary>The shape of the player record, made at build time.</summary>
+[JsonSerializable(typeof(SavedData))]
+[JsonSourceGenerationOptions(IncludeFields = true, GenerationMode = JsonSourceGenerationMode.Metadata)]
+public sealed partial class SaveRecords : JsonSerializerContext
+{
+    /// <summary>The game's record format (<see cref="JsonText"/>) over the player record.</summary>
+    public static JsonSerializerOptions Format { get; } = JsonText.OptionsFor(new SaveRecords());
+}
