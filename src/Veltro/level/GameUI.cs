@@ -109,6 +109,8 @@ public sealed partial class GameUI : Component, IGameScreen
     }
 
     /// <summary>The back key closes the overlay of the overlay state; an advert on screen takes the key itself.</summary>
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void Update()
     {
         if (!World.GetKeyDown(Key.Escape) || AdsManager.Instance is { IsShowing: true }) return;

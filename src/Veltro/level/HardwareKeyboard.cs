@@ -28,6 +28,8 @@ public sealed class HardwareKeyboard : Component
         && (GameUI.Instance is not { } ui || ui.CurrentBackState == BackState.NONE)
         && AdsManager.Instance is not { IsShowing: true };
 
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void Update()
     {
         var input = World.Input;

@@ -26,6 +26,8 @@ public sealed class InputFieldResizer : Component
 
     public void SetBigger() => mTransform?.SetLeft(leftBiggerSize);
 
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void Update()
     {
         if (!developerKeys || mTransform is null) return;

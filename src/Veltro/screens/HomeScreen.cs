@@ -42,6 +42,8 @@ public sealed class HomeScreen : Component
         UpdateUI();
     }
 
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void Update()
     {
         if (!World.GetKeyDown(Key.Escape)) return;

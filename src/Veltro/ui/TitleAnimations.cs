@@ -54,6 +54,8 @@ public sealed class AnimatedTransform : Component
         }
     }
 
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void LateUpdate()
     {
         if (animator is null) return;
