@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -50,8 +51,11 @@ static class Warmup
     }
 
     /// <summary>Compiles the window's drawing code and binds the native calls it makes.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "A warm-up: a method trimmed away needs no compiling.")]
     public static void CompileHost()
     {
+        // Compiled ahead of time, the program has nothing left to compile.
+        if (!RuntimeFeature.IsDynamicCodeSupported) return;
         foreach (var type in new[] { typeof(RaylibCanvas), typeof(Tessellator), typeof(SdfFont), typeof(VertexBatch), typeof(LayerPictures), typeof(Letterbox), typeof(KeyMap), typeof(CanvasTarget), typeof(FrameLoop), typeof(FramePacer), typeof(WindowInput), typeof(PointerCursor) })
             foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
                 Prepare(m);
