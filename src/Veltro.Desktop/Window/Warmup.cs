@@ -52,6 +52,7 @@ static class Warmup
 
     /// <summary>Compiles the window's drawing code and binds the native calls it makes.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "A warm-up: a method trimmed away needs no compiling.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "A warm-up: a method trimmed away needs no compiling.")]
     public static void CompileHost()
     {
         // Compiled ahead of time, the program has nothing left to compile.
