@@ -48,7 +48,8 @@ name=veltro-$version-linux-x64
 dir=$work/$name
 mkdir -p "$dir/share/applications" "$dir/share/metainfo" "$dir/share/icons"
 cp "$work/linux-bin/veltro" "$work/linux-bin/libraylib.so" tools/package/install.sh "$dir/"
-cp tools/package/game.veltro.Veltro.desktop "$dir/share/applications/"
+# The window's class is its title, which carries the version: the menu entry matches it.
+sed "s/@VERSION@/$version/" tools/package/game.veltro.Veltro.desktop.in > "$dir/share/applications/game.veltro.Veltro.desktop"
 sed "s/@VERSION@/$version/; s/@DATE@/$date/" tools/package/game.veltro.Veltro.metainfo.xml.in > "$dir/share/metainfo/game.veltro.Veltro.metainfo.xml"
 cp -r "$work/icons/hicolor" "$dir/share/icons/"
 licences "$dir/licenses"

@@ -3,7 +3,7 @@
 # user's home folder: it never needs root. The player's saves and settings are never touched.
 #
 #   ./install.sh              copy the game to ~/.local/lib/veltro, add its menu entry, icons and metainfo
-#   ./install.sh --uninstall  remove what install.sh put there
+#   ./install.sh --uninstall  remove what install.sh put there (~/.local/lib/veltro/install.sh keeps a copy)
 set -eu
 
 here=$(cd "$(dirname "$0")" && pwd)
@@ -37,10 +37,14 @@ case "${1:-}" in
   "") ;;
   *) echo "usage: ./install.sh [--uninstall]" >&2; exit 2 ;;
 esac
+if [ "$here" = "$lib" ]; then
+  echo "this is the installed copy: run install.sh from the unpacked package to install" >&2
+  exit 1
+fi
 
 remove
 mkdir -p "$lib" "$bin" "$data/applications" "$data/metainfo"
-cp "$here/veltro" "$here/libraylib.so" "$lib/"
+cp "$here/veltro" "$here/libraylib.so" "$here/install.sh" "$lib/"
 cp -r "$here/licenses" "$lib/"
 cp -r "$here/share/icons" "$data/"
 cp "$here/share/metainfo/$id.metainfo.xml" "$data/metainfo/"
