@@ -54,8 +54,10 @@ static class PackageFigures
 
             var launches = new Dictionary<string, List<double>>
             {
-                ["least program, compiled ahead of time"] = [], ["least program, through the runtime"] = [],
-                ["packaged game"] = [], ["game through the runtime"] = [],
+                ["least program, compiled ahead of time"] = [],
+                ["least program, through the runtime"] = [],
+                ["packaged game"] = [],
+                ["game through the runtime"] = [],
             };
             for (int round = 1; round <= rounds; round++)
             {
