@@ -29,7 +29,7 @@ public class ChatFrameBenchmark
     {
         board = new SavedBoard(12);
         world = board.World;
-        chat = GameManager.Instance!._chatSystem ?? throw new InvalidOperationException("the game scene has no chat");
+        chat = GameManager.Instance!.ChatSystem ?? throw new InvalidOperationException("the game scene has no chat");
         // Warm every line, its face and its bubble, and the animated close of the ones that close by themselves,
         // long enough for the code to be compiled at its final tier.
         for (int i = 0; i < 48; i++)

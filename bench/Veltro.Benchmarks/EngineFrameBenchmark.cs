@@ -67,56 +67,56 @@ public class EngineFrameBenchmark
             case 0:
                 e.AddComponent<TweenScale>(t =>
                 {
-                    t.from = Vector3.One;
-                    t.to = new Vector3(1.2f);
-                    t.ease = Ease.InOutSine;
-                    t.duration = 0.75f;
-                    t.loopCount = -1;
-                    t.loopType = LoopType.Yoyo;
-                }).play();
+                    t.From = Vector3.One;
+                    t.To = new Vector3(1.2f);
+                    t.Ease = Ease.InOutSine;
+                    t.Duration = 0.75f;
+                    t.LoopCount = -1;
+                    t.LoopType = LoopType.Yoyo;
+                }).Play();
                 break;
             case 1:
                 e.AddComponent<TweenPosition>(t =>
                 {
-                    t.isRectTransform = true;
-                    t.useCurrentPosition = true;
-                    t.to = new Vector3(30, -20, 0);
-                    t.duration = 0.8f;
-                    t.loopCount = -1;
-                    t.loopType = LoopType.Yoyo;
-                }).play();
+                    t.IsRectTransform = true;
+                    t.UseCurrentPosition = true;
+                    t.To = new Vector3(30, -20, 0);
+                    t.Duration = 0.8f;
+                    t.LoopCount = -1;
+                    t.LoopType = LoopType.Yoyo;
+                }).Play();
                 break;
             case 2:
                 e.AddComponent<TweenRotate>(t =>
                 {
-                    t.to = new Vector3(0, 0, 360);
-                    t.rotateMode = RotateMode.FastBeyond360;
-                    t.duration = 2f;
-                    t.ease = Ease.Linear;
-                    t.loopCount = -1;
+                    t.To = new Vector3(0, 0, 360);
+                    t.RotateMode = RotateMode.FastBeyond360;
+                    t.Duration = 2f;
+                    t.Ease = Ease.Linear;
+                    t.LoopCount = -1;
                 }).Play();
                 break;
             case 3:
                 if (e.GetComponent<Graphic>() is null) e.AddComponent<Image>();
                 e.AddComponent<TweenAlpha>(t =>
                 {
-                    t.isUIImage = true;
-                    t.from = 1;
-                    t.to = 0.3f;
-                    t.duration = 0.5f;
-                    t.loopCount = -1;
-                    t.loopType = LoopType.Yoyo;
-                }).play();
+                    t.IsUIImage = true;
+                    t.From = 1;
+                    t.To = 0.3f;
+                    t.Duration = 0.5f;
+                    t.LoopCount = -1;
+                    t.LoopType = LoopType.Yoyo;
+                }).Play();
                 break;
             case 4:
                 if (e.GetComponent<Label>() is null) e.AddComponent<Label>(l => l.Text = "A");
                 e.AddComponent<TweenUITextSize>(t =>
                 {
-                    t.start = 36;
-                    t.end = 48;
-                    t.duration = 0.6f;
-                    t.loopTime = -1;
-                    t.loopType = LoopType.Yoyo;
+                    t.StartSize = 36;
+                    t.EndSize = 48;
+                    t.Duration = 0.6f;
+                    t.LoopTime = -1;
+                    t.LoopType = LoopType.Yoyo;
                 }).Play();
                 break;
             case 5:

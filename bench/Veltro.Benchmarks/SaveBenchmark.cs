@@ -27,7 +27,7 @@ public sealed class SaveFixture : IDisposable
         Player.ReloadData();
         Player.SetCurrentCoin(480);
         var progress = Player.GetLevelProgress();
-        progress.currentLevelData = new GuessWordData(57)
+        progress.CurrentLevelData = new GuessWordData(57)
         {
             targetWord = "KERETA API",
             similarWords = { "SEPUR" },
@@ -35,15 +35,15 @@ public sealed class SaveFixture : IDisposable
             lieWords = { "BANDARA", "SAYAP" },
             zonkCards = 2,
         };
-        progress.progressBoardDataList = new List<BoardItemData>();
-        foreach (string clue in progress.currentLevelData.cluesWords) progress.progressBoardDataList.Add(new BoardItemData(BoardItemData.Type.CLUE, clue, clue.Length % 2 == 0));
-        foreach (string clue in progress.currentLevelData.lieWords) progress.progressBoardDataList.Add(new BoardItemData(BoardItemData.Type.LIE, clue));
-        progress.progressBoardDataList.Add(new BoardItemData(BoardItemData.Type.ZONK));
-        progress.progressBoardDataList.Add(new BoardItemData(BoardItemData.Type.ZONK, "", true));
-        progress.revealed = "KE";
-        progress.revealedCount = 2;
-        progress.currentCoin = 6;
-        progress.currentChance = 0;
+        progress.ProgressBoardDataList = new List<BoardItemData>();
+        foreach (string clue in progress.CurrentLevelData.cluesWords) progress.ProgressBoardDataList.Add(new BoardItemData(BoardItemData.Type.CLUE, clue, clue.Length % 2 == 0));
+        foreach (string clue in progress.CurrentLevelData.lieWords) progress.ProgressBoardDataList.Add(new BoardItemData(BoardItemData.Type.LIE, clue));
+        progress.ProgressBoardDataList.Add(new BoardItemData(BoardItemData.Type.ZONK));
+        progress.ProgressBoardDataList.Add(new BoardItemData(BoardItemData.Type.ZONK, "", true));
+        progress.Revealed = "KE";
+        progress.RevealedCount = 2;
+        progress.CurrentCoin = 6;
+        progress.CurrentChance = 0;
     }
 
     public PlayerDataManager Player { get; }
@@ -143,5 +143,5 @@ public class FlushedSaveBenchmark
 public class WordLibraryBenchmark
 {
     [Benchmark]
-    public int LoadAndCheckShippedLibrary() => WordLibraryAsset.LoadShipped().data.wordList.Count;
+    public int LoadAndCheckShippedLibrary() => WordLibraryAsset.LoadShipped().Data.wordList.Count;
 }

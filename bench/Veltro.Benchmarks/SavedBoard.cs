@@ -32,7 +32,7 @@ public sealed class SavedBoard : IDisposable
         player.IncrementLevel();
         // The level controller restores the level two seconds into the scene.
         var progress = player.GetLevelProgress();
-        (progress.currentLevelData, progress.progressBoardDataList) = cards switch
+        (progress.CurrentLevelData, progress.ProgressBoardDataList) = cards switch
         {
             12 => (new GuessWordData
             {
@@ -62,8 +62,8 @@ public sealed class SavedBoard : IDisposable
             }),
             _ => throw new ArgumentOutOfRangeException(nameof(cards), "a saved board has 6 or 12 cards"),
         };
-        progress.currentChance = 0;
-        progress.currentCoin = 4;
+        progress.CurrentChance = 0;
+        progress.CurrentCoin = 4;
 
         World.Scenes.Register(GameScene.BuildIndex, "Game", GameScene.Build);
         World.Scenes.LoadSceneImmediately(GameScene.BuildIndex);

@@ -40,7 +40,7 @@ public class TypingFrameBenchmark
         var at = keyboard.AnchoredPosition;
         if (at == keyboardWas)
         {
-            if (input.isKeyboardShown) input.CloseKeyboard();
+            if (input.IsKeyboardShown) input.CloseKeyboard();
             else input.OnInputGuessClicked();
         }
         keyboardWas = at;

@@ -19,8 +19,8 @@ public enum AdsType
 public sealed class SkipAdsCounter
 {
     /// <summary>Levels ended (completed or skipped) since the last advert slot.</summary>
-    public int counter;
-    public AdsType type = AdsType.SPONSOR;
+    public int Counter;
+    public AdsType Type = AdsType.SPONSOR;
 }
 
 /// <summary>
@@ -42,20 +42,20 @@ public sealed class AdsManager : Component
     public event AdsHandler? OnFinishedWatchRewardedAds;
 
     /// <summary>Takes every touch while an advert is being brought up.</summary>
-    public Element? blocker;
+    public Element? Blocker;
 
     /// <summary>Unit ids of the service's test adverts, for trying a build against them; no operation uses them.</summary>
     public const string TEST_REWARDED_ADS_ID = "veltro-test-rewarded";
     public const string TEST_SKIP_ADS_ID = "veltro-test-between-levels";
 
-    IRewardedAdvert? _rewardedAds;
+    IRewardedAdvert? rewardedAds;
     IFullScreenAdvert? skipableAds;
     // The advert shown last; it covers the screen until the service says it closed.
     IFullScreenAdvert? showing;
 
     /// <summary>The unit ids in use, from the settings.</summary>
-    public string PROD_REWARDED_ADS_ID => Config.rewardedAdsId;
-    public string PROD_SKIP_ADS_ID => Config.skipAdsId;
+    public string PROD_REWARDED_ADS_ID => Config.RewardedAdsId;
+    public string PROD_SKIP_ADS_ID => Config.SkipAdsId;
 
     GameConfig Config => World.Services.Get<GameConfig>() ?? defaultConfig;
     static readonly GameConfig defaultConfig = new();
@@ -66,10 +66,10 @@ public sealed class AdsManager : Component
     /// Whether an advert is being brought up or is on screen: the game's keys wait for it (the back key, Enter,
     /// typing), as they would for an advert that covers the whole phone.
     /// </summary>
-    public bool IsShowing => showing is { IsOnScreen: true } || blocker is { ActiveSelf: true };
+    public bool IsShowing => showing is { IsOnScreen: true } || Blocker is { ActiveSelf: true };
 
     /// <summary>Whether a rewarded advert is loaded, without asking for one or logging: for what checks every frame.</summary>
-    public bool IsRewardedAdsLoaded => _rewardedAds?.IsLoaded() ?? false;
+    public bool IsRewardedAdsLoaded => rewardedAds?.IsLoaded() ?? false;
 
     protected override void Awake()
     {
@@ -105,7 +105,7 @@ public sealed class AdsManager : Component
     {
         if (Service is not { } service) return;
         var ad = service.NewRewardedAdvert(PROD_REWARDED_ADS_ID);
-        _rewardedAds = ad;
+        rewardedAds = ad;
         ad.Loaded += HandleRewardedAdLoaded;
         ad.FailedToLoad += message => HandleRewardedAdFailedToLoad(ad, message);
         ad.Opening += HandleRewardedAdOpening;
@@ -122,7 +122,7 @@ public sealed class AdsManager : Component
         Log.Info("Ads failed to load : " + message);
         // Only the advert in use is tried again: one that a newer request replaced would replace it in turn,
         // and every retry would start a second chain of loads.
-        if (ad == _rewardedAds) InitRewardAds();
+        if (ad == rewardedAds) InitRewardAds();
     }
 
     void HandleRewardedAdOpening() => Log.Info("Ads opening");
@@ -161,24 +161,24 @@ public sealed class AdsManager : Component
     /// </summary>
     public bool IsRewardedAdsAvailable()
     {
-        if (_rewardedAds is null)
+        if (rewardedAds is null)
         {
             InitRewardAds();
             return false;
         }
         Log.Info("reward ads Available");
-        return _rewardedAds.IsLoaded();
+        return rewardedAds.IsLoaded();
     }
 
     /// <summary>
-    /// Shows a rewarded advert; <paramref name="OnCompleted"/> hears once whether the reward was earned (true) or
+    /// Shows a rewarded advert; <paramref name="onCompleted"/> hears once whether the reward was earned (true) or
     /// the advert was closed early or could not be shown (false). With none requested yet, one is requested and the
     /// handler waits for a later advert's outcome.
     /// </summary>
-    public void ShowRewardedAdsGameScreen(AdsHandler OnCompleted)
+    public void ShowRewardedAdsGameScreen(AdsHandler onCompleted)
     {
-        OnFinishedWatchRewardedAds = OnCompleted;
-        if (_rewardedAds is null)
+        OnFinishedWatchRewardedAds = onCompleted;
+        if (rewardedAds is null)
         {
             InitRewardAds();
             return;
@@ -188,15 +188,15 @@ public sealed class AdsManager : Component
 
     IEnumerator<Wait> ShowRewardedAds()
     {
-        blocker?.SetActive(true);
+        Blocker?.SetActive(true);
         yield return Wait.Seconds(0.5f);
-        if (_rewardedAds is { } ad)
+        if (rewardedAds is { } ad)
         {
             showing = ad;
             ad.Show();
         }
         yield return Wait.Seconds(0.25f);
-        blocker?.SetActive(false);
+        Blocker?.SetActive(false);
     }
 
     // ---- the between-level advert ----------------------------------------------------------------------
@@ -244,7 +244,7 @@ public sealed class AdsManager : Component
 
     IEnumerator<Wait> DelayShowSkipableAds()
     {
-        blocker?.SetActive(true);
+        Blocker?.SetActive(true);
         yield return Wait.Seconds(0.5f);
         if (skipableAds is { } ad)
         {
@@ -252,7 +252,7 @@ public sealed class AdsManager : Component
             ad.Show();
         }
         yield return Wait.Seconds(0.25f);
-        blocker?.SetActive(false);
+        Blocker?.SetActive(false);
         Log.Info("Show skip ads");
     }
 }

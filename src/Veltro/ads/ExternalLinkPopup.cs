@@ -28,22 +28,22 @@ public sealed class ExternalLinkPopup : Component
     public static ExternalLinkPopup? Instance => instance.Value;
 
     /// <summary>The panel with its confirm and close buttons.</summary>
-    public Element? externalLinkPopup;
+    public Element? Panel;
     /// <summary>Where the link leads, written on the panel when it opens (none is fine).</summary>
-    public Label? linkText;
+    public Label? LinkText;
 
     /// <summary>A page id or user name for the social kinds, a whole address for <see cref="LinkType.GENERAL"/>.</summary>
     string url = "";
     LinkType type;
-    Action? OnClicked;
-    Action? OnClosed;
+    Action? onClicked;
+    Action? onClosed;
 
     /// <summary>The link stored last and its kind.</summary>
     public string Url => url;
     public LinkType Type => type;
 
     /// <summary>Whether the panel is on screen.</summary>
-    public bool IsShown => externalLinkPopup is { ActiveInHierarchy: true };
+    public bool IsShown => Panel is { ActiveInHierarchy: true };
 
     /// <summary>
     /// Where the stored link leads, as the player reads it before confirming: a social page's web address, a general
@@ -56,8 +56,8 @@ public sealed class ExternalLinkPopup : Component
             var config = World.Services.Get<GameConfig>() ?? new GameConfig();
             return type switch
             {
-                LinkType.FACEBOOK => Bare(config.facebookWebPrefix + url),
-                LinkType.INSTAGRAM => Bare(config.instagramWebPrefix + url),
+                LinkType.FACEBOOK => Bare(config.FacebookWebPrefix + url),
+                LinkType.INSTAGRAM => Bare(config.InstagramWebPrefix + url),
                 _ => Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Host.Length > 0 ? Bare(uri.Host) : url,
             };
         }
@@ -83,10 +83,10 @@ public sealed class ExternalLinkPopup : Component
         if (instance.Value is not { } popup) return;
         popup.url = url ?? "";
         popup.type = type;
-        popup.OnClicked = onClicked;
-        popup.OnClosed = onClosed;
-        if (popup.linkText is { } label) label.Text = popup.Destination;
-        popup.externalLinkPopup?.SetActive(true);
+        popup.onClicked = onClicked;
+        popup.onClosed = onClosed;
+        if (popup.LinkText is { } label) label.Text = popup.Destination;
+        popup.Panel?.SetActive(true);
     }
 
     /// <summary>The back key while the popup is up.</summary>
@@ -95,9 +95,9 @@ public sealed class ExternalLinkPopup : Component
     /// <summary>The close button: the popup goes and the caller hears that the link was not followed.</summary>
     public void ClosePopup()
     {
-        externalLinkPopup?.SetActive(false);
-        var closed = OnClosed;
-        OnClosed = null;
+        Panel?.SetActive(false);
+        var closed = onClosed;
+        onClosed = null;
         closed?.Invoke();
     }
 
@@ -108,18 +108,18 @@ public sealed class ExternalLinkPopup : Component
         switch (type)
         {
             case LinkType.INSTAGRAM:
-                OpenSocial(InstagramPackage, config.instagramAppPrefix, config.instagramWebPrefix);
+                OpenSocial(InstagramPackage, config.InstagramAppPrefix, config.InstagramWebPrefix);
                 break;
             case LinkType.FACEBOOK:
-                OpenSocial(FacebookPackage, config.facebookAppPrefix, config.facebookWebPrefix);
+                OpenSocial(FacebookPackage, config.FacebookAppPrefix, config.FacebookWebPrefix);
                 break;
             default:
                 Open(url);
                 break;
         }
-        externalLinkPopup?.SetActive(false);
-        var clicked = OnClicked;
-        OnClicked = null;
+        Panel?.SetActive(false);
+        var clicked = onClicked;
+        onClicked = null;
         clicked?.Invoke();
     }
 

@@ -24,27 +24,27 @@ public sealed class ShopPopup : Popup
     public const int InstagramPage = 2;
 
     /// <summary>The game screen: its counters are refreshed and its overlay state set from here.</summary>
-    public IGameScreen? _gameUI;
+    public IGameScreen? GameUI;
     /// <summary>Free adverts left today, written as "n/3".</summary>
-    public Label? adsQuotaText;
-    public Button? watchAdsButton;
+    public Label? AdsQuotaText;
+    public Button? WatchAdsButton;
     /// <summary>The Facebook page's id and the Instagram page's user name, handed to the link popup.</summary>
     public string FBId = "";
-    public string instagramId = "";
+    public string InstagramId = "";
     /// <summary>The marks of a claimed page reward, and the badges of one still open.</summary>
-    public Element? claimedFBObject;
-    public Element? claimedIGObject;
-    public Element? prizeFB;
-    public Element? prizeIG;
+    public Element? ClaimedFBObject;
+    public Element? ClaimedIGObject;
+    public Element? PrizeFB;
+    public Element? PrizeIG;
     /// <summary>The player's corn, shown in the shop itself, since the shop dims the counters (none is fine).</summary>
-    public Label? cornText;
+    public Label? CornText;
 
     int selectedExternalLink;
 
     static PlayerDataManager Player => PlayerDataManager.Instance;
 
     /// <summary>The quota as the shop shows it, for the script driver.</summary>
-    public string QuotaText => adsQuotaText?.Text ?? "";
+    public string QuotaText => AdsQuotaText?.Text ?? "";
 
     protected override void OnEnable()
     {
@@ -77,26 +77,26 @@ public sealed class ShopPopup : Popup
             left = Constants.DAILY_ADS_QUOTA;
         }
         else left = Constants.DAILY_ADS_QUOTA - count;
-        if (adsQuotaText is not null)
-            adsQuotaText.Text = left.ToString(CultureInfo.InvariantCulture) + "/" + Constants.DAILY_ADS_QUOTA.ToString(CultureInfo.InvariantCulture);
+        if (AdsQuotaText is not null)
+            AdsQuotaText.Text = left.ToString(CultureInfo.InvariantCulture) + "/" + Constants.DAILY_ADS_QUOTA.ToString(CultureInfo.InvariantCulture);
         CheckForFBIG();
-        if (cornText?.GetComponent<CountingNumber>() is { } counter) counter.Show(Player.GetCurrentCoin());
-        else if (cornText is not null) cornText.Text = Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
+        if (CornText?.GetComponent<CountingNumber>() is { } counter) counter.Show(Player.GetCurrentCoin());
+        else if (CornText is not null) CornText.Text = Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
     }
 
     void CheckForFBIG()
     {
         bool fb = Player.ClaimedFB, ig = Player.ClaimedIG;
-        claimedFBObject?.SetActive(fb);
-        prizeFB?.SetActive(!fb);
-        claimedIGObject?.SetActive(ig);
-        prizeIG?.SetActive(!ig);
+        ClaimedFBObject?.SetActive(fb);
+        PrizeFB?.SetActive(!fb);
+        ClaimedIGObject?.SetActive(ig);
+        PrizeIG?.SetActive(!ig);
     }
 
     /// <summary>The watch button can be pressed exactly while a rewarded advert is loaded; the quota does not count.</summary>
     void CheckAdsAvailability(bool available)
     {
-        if (watchAdsButton is not null && watchAdsButton.Interactable != available) watchAdsButton.Interactable = available;
+        if (WatchAdsButton is not null && WatchAdsButton.Interactable != available) WatchAdsButton.Interactable = available;
     }
 
     // ---- free corn for an advert ---------------------------------------------------------------------------
@@ -135,7 +135,7 @@ public sealed class ShopPopup : Popup
             Player.UpdateCornAds(count + 1);
         });
         ShortNotice.Show(string.Format(CultureInfo.InvariantCulture, Texts.Get("notice.adsreward"), Constants.DAILY_ADS_REWARD));
-        _gameUI?.RefreshText();
+        GameUI?.RefreshText();
         World.Audio.PlaySound("coin_collect");
         UpdateUI();
         CheckAdsAvailability(AdsManager.Instance?.IsRewardedAdsAvailable() ?? false);
@@ -146,10 +146,10 @@ public sealed class ShopPopup : Popup
     /// <summary>The two page buttons (1 Facebook, 2 Instagram): the link popup asks before the page opens.</summary>
     public void ShowPopupExternalLink(int selected)
     {
-        if (_gameUI is not null) _gameUI.CurrentBackState = BackState.EXTERNAL_LINK;
+        if (GameUI is not null) GameUI.CurrentBackState = BackState.EXTERNAL_LINK;
         selectedExternalLink = selected;
         if (selected == InstagramPage)
-            ExternalLinkPopup.ShowPopup(instagramId, ExternalLinkPopup.LinkType.INSTAGRAM, OnExternalLinkOkClicked, CloseExternalLinkPopup);
+            ExternalLinkPopup.ShowPopup(InstagramId, ExternalLinkPopup.LinkType.INSTAGRAM, OnExternalLinkOkClicked, CloseExternalLinkPopup);
         else
             ExternalLinkPopup.ShowPopup(FBId, ExternalLinkPopup.LinkType.FACEBOOK, OnExternalLinkOkClicked, CloseExternalLinkPopup);
     }
@@ -158,14 +158,14 @@ public sealed class ShopPopup : Popup
     public void CloseExternalLinkPopup()
     {
         Log.Info("called close");
-        if (_gameUI is not null) _gameUI.CurrentBackState = BackState.POPUP_SHOP;
+        if (GameUI is not null) GameUI.CurrentBackState = BackState.POPUP_SHOP;
     }
 
     /// <summary>The page was opened: its reward follows, once per page.</summary>
     public void OnExternalLinkOkClicked()
     {
         Log.Info("CAlled ok");
-        if (_gameUI is not null) _gameUI.CurrentBackState = BackState.POPUP_SHOP;
+        if (GameUI is not null) GameUI.CurrentBackState = BackState.POPUP_SHOP;
         StartRoutine(DelayGiveReward());
     }
 
@@ -182,7 +182,7 @@ public sealed class ShopPopup : Popup
             Player.SetCurrentCoin(Player.GetCurrentCoin() + SocialPageReward);
         });
         ShortNotice.Show(string.Format(CultureInfo.InvariantCulture, Texts.Get("notice.socialreward"), SocialPageReward));
-        _gameUI?.RefreshText();
+        GameUI?.RefreshText();
         UpdateUI();
     }
 }

@@ -14,23 +14,28 @@ namespace Veltro.Ads;
 public sealed class SponsorAdsData
 {
     /// <summary>The key of the advert's picture within the downloadable content.</summary>
-    public string address = "";
+    [JsonPropertyName("address")]
+    public string Address = "";
     /// <summary>The link handed to the external-link popup: a page id, a user name or a whole address.</summary>
-    public string url = "";
+    [JsonPropertyName("url")]
+    public string Url = "";
     /// <summary>The link's kind as the content gives it: 1 a Facebook page, 2 an Instagram account, 3 a web address.</summary>
-    public int url_type;
-    /// <summary>The kind used when the advert is followed; copied from <see cref="url_type"/> when the picture arrives.</summary>
-    public ExternalLinkPopup.LinkType linkType;
+    [JsonPropertyName("url_type")]
+    public int UrlType;
+    /// <summary>The kind used when the advert is followed; copied from <see cref="UrlType"/> when the picture arrives.</summary>
+    [JsonPropertyName("linkType")]
+    public ExternalLinkPopup.LinkType LinkType;
     /// <summary>The picture; none until it has been loaded, and never from the content's text.</summary>
     [JsonIgnore]
-    public Texture? image;
+    public Texture? Image;
 }
 
 /// <summary>The list of sponsor adverts in display order, as the content's JSON holds it.</summary>
 [Serializable]
 public sealed class SponsorAdsDataList
 {
-    public List<SponsorAdsData>? ads_list;
+    [JsonPropertyName("ads_list")]
+    public List<SponsorAdsData>? AdsList;
 }
 
 /// <summary>
@@ -50,19 +55,19 @@ public sealed class SponsorAds : Component
     public static SponsorAds? Instance => instance.Value;
 
     /// <summary>Shows the advert's picture (scene data).</summary>
-    public Image? adsImage;
+    public Image? AdsImage;
     /// <summary>The advert panel with the picture and a close button (scene data).</summary>
-    public Element? sponsorPopup;
+    public Element? SponsorPopup;
 
     string jsonString = "";
     SponsorAdsDataList? sponsorAdsObj;
     bool adsReady;
     int currentAdsIndex;
     SponsorAdsData? selectedAds;
-    IGameScreen? _ui;
+    IGameScreen? ui;
 
     /// <summary>The adverts in use, in display order.</summary>
-    public List<SponsorAdsData> sponsorAdsList = new();
+    public List<SponsorAdsData> SponsorAdsList = new();
 
     /// <summary>The last JSON text loaded (empty before the first).</summary>
     public string JsonString => jsonString;
@@ -142,23 +147,23 @@ public sealed class SponsorAds : Component
 
     void DownloadAllSponsorAds()
     {
-        var list = sponsorAdsObj?.ads_list;
+        var list = sponsorAdsObj?.AdsList;
         list?.RemoveAll(static entry => entry is null);
         if (list is null || list.Count == 0)
         {
             Log.Warning("The sponsor adverts' list is empty; there are no sponsor adverts");
             return;
         }
-        sponsorAdsList = list;
+        SponsorAdsList = list;
         foreach (var entry in list)
-            Content?.LoadPictures(entry.address ?? "", picture => OnDownloadSpriteAdsDone(entry, picture), static _ => { });
+            Content?.LoadPictures(entry.Address ?? "", picture => OnDownloadSpriteAdsDone(entry, picture), static _ => { });
     }
 
     void OnDownloadSpriteAdsDone(SponsorAdsData entry, Texture? picture)
     {
         if (picture is null) return;
-        entry.image = picture;
-        entry.linkType = (ExternalLinkPopup.LinkType)entry.url_type;
+        entry.Image = picture;
+        entry.LinkType = (ExternalLinkPopup.LinkType)entry.UrlType;
         adsReady = true;
     }
 
@@ -168,7 +173,7 @@ public sealed class SponsorAds : Component
     public static bool IsSponsorAdsReady()
     {
         if (instance.Value is not { } sponsor) return false;
-        if (sponsor.adsReady && sponsor.sponsorAdsList.Count > 0) return true;
+        if (sponsor.adsReady && sponsor.SponsorAdsList.Count > 0) return true;
         sponsor.PreloadSponsorAds();
         return false;
     }
@@ -176,22 +181,22 @@ public sealed class SponsorAds : Component
     /// <summary>Opens the next advert in turn over the game screen.</summary>
     public static void ShowAds(IGameScreen ui)
     {
-        if (instance.Value is not { } sponsor || sponsor.sponsorAdsList.Count == 0) return;
+        if (instance.Value is not { } sponsor || sponsor.SponsorAdsList.Count == 0) return;
         // Without its panel in the game scene an advert would take the overlay unseen and hold the answers back.
-        if (sponsor.sponsorPopup is null)
+        if (sponsor.SponsorPopup is null)
         {
             sponsor.Log.Warning("The game screen has no panel for sponsor adverts; none is shown");
             return;
         }
-        sponsor._ui = ui;
-        var list = sponsor.sponsorAdsList;
+        sponsor.ui = ui;
+        var list = sponsor.SponsorAdsList;
         var ads = list[sponsor.currentAdsIndex < list.Count ? sponsor.currentAdsIndex : 0];
         sponsor.selectedAds = ads;
         // An advert whose picture has not arrived shows the empty picture.
-        if (sponsor.adsImage is { } image) image.Texture = ads.image;
+        if (sponsor.AdsImage is { } image) image.Texture = ads.Image;
         sponsor.currentAdsIndex++;
         if (sponsor.currentAdsIndex >= list.Count) sponsor.currentAdsIndex = 0;
-        sponsor.sponsorPopup?.SetActive(true);
+        sponsor.SponsorPopup?.SetActive(true);
         ui.CurrentBackState = BackState.SPONSOR;
     }
 
@@ -199,12 +204,12 @@ public sealed class SponsorAds : Component
     public void OnAdsClicked()
     {
         World.Audio.PlaySound("button_click");
-        if (_ui is not null) _ui.CurrentBackState = BackState.EXTERNAL_LINK;
+        if (ui is not null) ui.CurrentBackState = BackState.EXTERNAL_LINK;
         var ads = selectedAds;
-        ExternalLinkPopup.ShowPopup(ads?.url ?? "", ads?.linkType ?? ExternalLinkPopup.LinkType.GENERAL, OnAdsClosed, () =>
+        ExternalLinkPopup.ShowPopup(ads?.Url ?? "", ads?.LinkType ?? ExternalLinkPopup.LinkType.GENERAL, OnAdsClosed, () =>
         {
             // Not followed: the advert stays on screen.
-            if (_ui is not null) _ui.CurrentBackState = BackState.SPONSOR;
+            if (ui is not null) ui.CurrentBackState = BackState.SPONSOR;
         });
     }
 
@@ -212,7 +217,7 @@ public sealed class SponsorAds : Component
     public void OnAdsClosed()
     {
         World.Audio.PlaySound("button_click");
-        sponsorPopup?.SetActive(false);
-        if (_ui is not null) _ui.CurrentBackState = BackState.NONE;
+        SponsorPopup?.SetActive(false);
+        if (ui is not null) ui.CurrentBackState = BackState.NONE;
     }
 }

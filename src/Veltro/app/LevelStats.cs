@@ -12,10 +12,10 @@ namespace Veltro.App;
 public static class LevelStats
 {
     /// <summary>How many eggs a player opens before a first guess, in the difficulty figure.</summary>
-    public const int FirstOpened = 4;
+    public const int FirstOpened = WordLibraryDifficulty.FirstOpened;
 
     /// <summary>How many of those must show a real clue for the answer to be in reach.</summary>
-    public const int CluesNeeded = 3;
+    public const int CluesNeeded = WordLibraryDifficulty.CluesNeeded;
 
     /// <summary>Levels per column of the climb plot, and its height in rows.</summary>
     public const int LevelsPerColumn = 5, PlotRows = 10;
@@ -26,37 +26,16 @@ public static class LevelStats
     /// <summary>Two levels with this many clue words in common are listed as sharing a clue set.</summary>
     public const int SharedCluesListed = 3;
 
-    /// <summary>
-    /// The chance that the first <see cref="FirstOpened"/> eggs opened, in any order, show at least
-    /// <see cref="CluesNeeded"/> real clues. On an easy board every card with a word shows a clue; on a normal
-    /// board the lying and empty cards do not count. The lower the figure, the harder the board.
-    /// </summary>
-    public static double ClueChance(GuessWordData level)
-    {
-        int clues = level.cluesWords.Count;
-        int others = Math.Max(0, level.zonkCards) + (level.isEasy ? 0 : level.lieWords.Count);
-        int cards = clues + others;
-        int opened = Math.Min(FirstOpened, cards);
-        int needed = Math.Min(CluesNeeded, opened);
-        if (opened == 0) return 0;
-        double chance = 0;
-        for (int k = needed; k <= Math.Min(opened, clues); k++)
-            chance += Choose(clues, k) * Choose(others, opened - k);
-        return chance / Choose(cards, opened);
-    }
+    /// <inheritdoc cref="WordLibraryDifficulty.ClueChance"/>
+    public static double ClueChance(GuessWordData level) => WordLibraryDifficulty.ClueChance(level);
 
-    static double Choose(int n, int k)
-    {
-        if (k < 0 || k > n) return 0;
-        double r = 1;
-        for (int i = 1; i <= k; i++) r = r * (n - k + i) / i;
-        return r;
-    }
+    /// <inheritdoc cref="WordLibraryDifficulty.Difficulty"/>
+    public static int Difficulty(GuessWordData level) => WordLibraryDifficulty.Difficulty(level);
 
-    /// <summary>Difficulty in percent: 0 when the answer is always in reach after four eggs, 100 when never.</summary>
-    public static int Difficulty(GuessWordData level) => (int)Math.Round(100 * (1 - ClueChance(level)));
+    public static void Write(IReadOnlyList<GuessWordData> levels, TextWriter output) => Write(levels, Array.Empty<GuessWordData>(), output);
 
-    public static void Write(IReadOnlyList<GuessWordData> levels, TextWriter output)
+    /// <summary>The main road's table, climb and clue spread, then the daily boards' table and their difficulty.</summary>
+    public static void Write(IReadOnlyList<GuessWordData> levels, IReadOnlyList<GuessWordData> daily, TextWriter output)
     {
         var ordered = levels.OrderBy(static l => l.ID).ToList();
         WriteTable(ordered, output);
@@ -66,6 +45,11 @@ public static class LevelStats
         WriteOverused(ordered, output);
         output.WriteLine();
         WriteSharedSets(ordered, output);
+        if (daily.Count == 0) return;
+        output.WriteLine();
+        output.WriteLine($"Daily boards: {daily.Count}, difficulty {daily.Min(Difficulty)} to {daily.Max(Difficulty)}, " +
+                         string.Create(CultureInfo.InvariantCulture, $"mean {daily.Average(Difficulty):0}"));
+        WriteTable(daily.ToList(), output);
     }
 
     static void WriteTable(List<GuessWordData> levels, TextWriter output)
@@ -89,7 +73,8 @@ public static class LevelStats
     static void WritePlot(List<GuessWordData> levels, TextWriter output)
     {
         output.WriteLine($"Climb: mean difficulty of the normal levels, {LevelsPerColumn} levels a column " +
-                         $"(difficulty = chance that the first {FirstOpened} eggs opened do NOT show {CluesNeeded} real clues)");
+                         $"(difficulty = chance that the first {FirstOpened} eggs opened do NOT show {CluesNeeded} real clues; " +
+                         "a specialist word is not counted as one)");
         var columns = new List<(int First, double? Mean, bool Easy)>();
         for (int i = 0; i < levels.Count; i += LevelsPerColumn)
         {

@@ -35,7 +35,8 @@ public static class LevelsCommand
     {
         foreach (var problem in library.Problems)
             stdout.WriteLine(library.IsBroken ? $"{library.Source}: {problem}" : problem.ToString());
-        stdout.WriteLine($"{library.EntryCount} levels, {library.Problems.Count} problems");
+        string daily = library.DailyEntryCount > 0 ? $", {library.DailyEntryCount} daily boards" : "";
+        stdout.WriteLine($"{library.EntryCount} levels{daily}, {library.Problems.Count} problems");
         return library.Problems.Count == 0 ? 0 : 1;
     }
 
@@ -46,7 +47,7 @@ public static class LevelsCommand
             stderr.WriteLine($"{library.Source}: {library.LoadError}");
             return 1;
         }
-        LevelStats.Write(library.data.wordList, stdout);
+        LevelStats.Write(library.Data.wordList, library.Data.dailyList, stdout);
         return 0;
     }
 
@@ -58,7 +59,7 @@ public static class LevelsCommand
             return 1;
         }
         foreach (var problem in library.Problems) stderr.WriteLine(problem);
-        stdout.WriteLine(JsonText.Serialize(library.data, CoreRecords.Format));
+        stdout.WriteLine(JsonText.Serialize(library.Data, CoreRecords.Format));
         return 0;
     }
 }

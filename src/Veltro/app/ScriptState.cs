@@ -62,7 +62,7 @@ public static class ScriptState
         var game = GameManager.Instance;
         if (game is { IsEnabled: true })
         {
-            w.WriteNumber("stake", game.currentCoinCount);
+            w.WriteNumber("stake", game.CurrentCoinCount);
             w.WriteNumber("chances", game.CurrentOpenCardChance);
             w.WriteNumber("penalty", game.PenaltyOpenCount);
         }
@@ -79,15 +79,15 @@ public static class ScriptState
         // The saved level progress: which level it holds and how far its board is opened.
         w.WritePropertyName("progress");
         var progress = player is { IsDataLoaded: true } ? player.GetLevelProgress() : null;
-        if (progress?.currentLevelData is { ID: > 0 } level)
+        if (progress?.CurrentLevelData is { ID: > 0 } level)
         {
             w.WriteStartObject();
             w.WriteNumber("level", level.ID);
-            var cards = progress.progressBoardDataList;
+            var cards = progress.ProgressBoardDataList;
             w.WriteNumber("cards", cards?.Count ?? 0);
-            w.WriteNumber("opened", cards?.Count(c => c.opened) ?? 0);
-            w.WriteNumber("stake", progress.currentCoin);
-            w.WriteNumber("chances", progress.currentChance);
+            w.WriteNumber("opened", cards?.Count(c => c.Opened) ?? 0);
+            w.WriteNumber("stake", progress.CurrentCoin);
+            w.WriteNumber("chances", progress.CurrentChance);
             w.WriteEndObject();
         }
         else w.WriteNullValue();
@@ -106,14 +106,14 @@ public static class ScriptState
         }
         else
         {
-            w.WriteString("input", input.inputText?.Text ?? input.revealed + input.currentInput);
+            w.WriteString("input", input.InputText?.Text ?? input.Revealed + input.CurrentInput);
             w.WritePropertyName("placeholder");
             w.WriteStartObject();
-            w.WriteString("text", input.placeholder?.Text ?? "");
-            w.WriteBoolean("shown", input.placeholder is { Element.ActiveInHierarchy: true });
+            w.WriteString("text", input.Placeholder?.Text ?? "");
+            w.WriteBoolean("shown", input.Placeholder is { Element.ActiveInHierarchy: true });
             w.WriteEndObject();
             w.WriteBoolean("charCountRevealed", input.IsCharCountRevealed);
-            w.WriteBoolean("keyboardShown", input.isKeyboardShown);
+            w.WriteBoolean("keyboardShown", input.IsKeyboardShown);
         }
         if (ShortNotice.Instance?.ShownText is { } notice) w.WriteString("notice", notice);
         else w.WriteNull("notice");
@@ -125,11 +125,11 @@ public static class ScriptState
     /// </summary>
     static void WriteChat(Utf8JsonWriter w)
     {
-        var chat = GameManager.Instance is { IsEnabled: true } game ? game._chatSystem : null;
+        var chat = GameManager.Instance is { IsEnabled: true } game ? game.ChatSystem : null;
         if (chat?.ShownBubble is { } bubble)
         {
             w.WriteStartObject("chat");
-            w.WriteString("bubble", bubble == chat.spikyChat ? "spikyChat" : "normalChat");
+            w.WriteString("bubble", bubble == chat.SpikyChat ? "spikyChat" : "normalChat");
             w.WriteString("text", bubble.Text);
             w.WriteEndObject();
         }
@@ -148,18 +148,18 @@ public static class ScriptState
     static void WriteShopAndLinks(Utf8JsonWriter w)
     {
         var ui = GameUI.Instance is { IsEnabled: true } game ? game : null;
-        if (ui?.shop is ShopPopup { Element.ActiveInHierarchy: true } shop)
+        if (ui?.Shop is ShopPopup { Element.ActiveInHierarchy: true } shop)
         {
             var player = PlayerDataManager.Instance;
             w.WriteStartObject("shop");
             w.WriteString("quota", shop.QuotaText);
-            w.WriteBoolean("watchAds", shop.watchAdsButton?.Interactable ?? false);
+            w.WriteBoolean("watchAds", shop.WatchAdsButton?.Interactable ?? false);
             w.WriteBoolean("claimedFB", player.ClaimedFB);
             w.WriteBoolean("claimedIG", player.ClaimedIG);
             w.WriteEndObject();
         }
         else w.WriteNull("shop");
-        if (ui is not null && SponsorAds.Instance is { sponsorPopup.ActiveInHierarchy: true, SelectedAds: { } ads }) w.WriteString("sponsor", ads.address);
+        if (ui is not null && SponsorAds.Instance is { SponsorPopup.ActiveInHierarchy: true, SelectedAds: { } ads }) w.WriteString("sponsor", ads.Address);
         else w.WriteNull("sponsor");
         if (ui is not null && ExternalLinkPopup.Instance is { IsShown: true } link)
         {
@@ -300,7 +300,7 @@ public static class ScriptActions
                 ctx.Fail("answer takes the text of a guess");
                 return;
             }
-            if (input.inputPanel is { } panel)
+            if (input.InputPanel is { } panel)
             {
                 if (!panel.ActiveInHierarchy)
                 {
@@ -315,7 +315,7 @@ public static class ScriptActions
                     return;
                 }
             }
-            input.currentInput = ctx.RawArguments;
+            input.CurrentInput = ctx.RawArguments;
             input.OnSubmitPressed();
             ctx.Frames(1);
         });

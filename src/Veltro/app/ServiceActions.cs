@@ -132,11 +132,11 @@ public static class ServicesState
     /// <summary>The level a cloud copy holds, read as the loader reads it; null when it does not read.</summary>
     static int? LevelOf(byte[] data, World world)
     {
-        var key = world.Services.Get<GameConfig>()?.scrambleKey ?? GameConfig.DefaultScrambleKey;
+        var key = world.Services.Get<GameConfig>()?.ScrambleKey ?? GameConfig.DefaultScrambleKey;
         try
         {
             string text = System.Text.Encoding.UTF8.GetString(data);
-            return text.Length == 0 ? null : JsonText.Deserialize<SavedData>(Utility.FormatSaveDataJson(text, key), SaveRecords.Format).currentLevel;
+            return text.Length == 0 ? null : JsonText.Deserialize<SavedData>(Utility.FormatSaveDataJson(text, key), SaveRecords.Format).CurrentLevel;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or InvalidOperationException)
         {

@@ -53,7 +53,7 @@ public static class VeltroGame
     {
         world.Services.Set(config);
         world.Services.Set(analytics);
-        world.Services.Set<IAdvertising>(new InHouseAdvertising(world, config.adverts, AdvertPanel.Build));
+        world.Services.Set<IAdvertising>(new InHouseAdvertising(world, config.Adverts, AdvertPanel.Build));
         var player = PlayerDataManager.Bind(world, config);
         DesktopServices.Install(world, config, scripted, () => player.LocalNow());
         Utility.UseInstalledApps(world.Services.Get<IInstalledApps>());

@@ -11,20 +11,20 @@ namespace Veltro.Board;
 public sealed class BoardCreator : Component
 {
     /// <summary>Makes a new card element (with its <see cref="BoardItem"/>) under the given parent.</summary>
-    public Func<Element, BoardItem>? boardItemTemplate;
-    public CustomGrid? grid;
+    public Func<Element, BoardItem>? BoardItemTemplate;
+    public CustomGrid? Grid;
 
     /// <summary>Every card made so far, in creation order: the pool, which never shrinks.</summary>
-    public readonly List<BoardItem> boardItemList = new();
-    public GuessWordData? currentData;
+    public readonly List<BoardItem> BoardItemList = new();
+    public GuessWordData? CurrentData;
     public List<BoardItemData> ShuffledBoardDataList = new();
-    public readonly List<BoardItemData> preparationDataList = new();
-    public readonly Queue<string> easyClueQueue = new();
+    public readonly List<BoardItemData> PreparationDataList = new();
+    public readonly Queue<string> EasyClueQueue = new();
 
     /// <summary>Builds the board of <paramref name="data"/>, or restores the saved one when a level is in progress.</summary>
     public void InitBoard(GuessWordData data)
     {
-        currentData = data;
+        CurrentData = data;
         if (!LoadLatestProgress()) CreateItems();
         CreateBoards();
     }
@@ -33,26 +33,26 @@ public sealed class BoardCreator : Component
     public bool LoadLatestProgress()
     {
         var progress = PlayerDataManager.Instance.GetLevelProgress();
-        if (progress?.currentLevelData is null || progress.currentLevelData.ID <= 0) return false;
-        var saved = progress.progressBoardDataList;
+        if (progress?.CurrentLevelData is null || progress.CurrentLevelData.ID <= 0) return false;
+        var saved = progress.ProgressBoardDataList;
         if (saved is null || saved.Count == 0 || saved.Contains(null!))
         {
             // A level without its board (absent, or written as an empty list) cannot be shown as it was; deal it
             // afresh instead.
-            Log.Warning($"saved level {progress.currentLevelData.ID} has no usable board; dealing a new one");
+            Log.Warning($"saved level {progress.CurrentLevelData.ID} has no usable board; dealing a new one");
             return false;
         }
         ClearShownBoard();
         ShuffledBoardDataList = saved;
         // Only the refilled word queue matters here; the prepared records are never read.
-        if (currentData is { isEasy: true }) CreateEasyLevel();
+        if (CurrentData is { isEasy: true }) CreateEasyLevel();
         return true;
     }
 
     public void CreateItems()
     {
         Reset();
-        if (currentData is { isEasy: true }) CreateEasyLevel();
+        if (CurrentData is { isEasy: true }) CreateEasyLevel();
         else CreatePreparationData();
         CreateShuffledData();
     }
@@ -60,61 +60,61 @@ public sealed class BoardCreator : Component
     /// <summary>The true clues, then the empty cards, then the lying clues, all unopened.</summary>
     public void CreatePreparationData()
     {
-        if (currentData is null) return;
-        foreach (var word in currentData.cluesWords) preparationDataList.Add(new BoardItemData(BoardItemData.Type.CLUE, word));
-        for (int i = 0; i < currentData.zonkCards; i++) preparationDataList.Add(new BoardItemData(BoardItemData.Type.ZONK));
-        foreach (var word in currentData.lieWords) preparationDataList.Add(new BoardItemData(BoardItemData.Type.LIE, word));
+        if (CurrentData is null) return;
+        foreach (var word in CurrentData.cluesWords) PreparationDataList.Add(new BoardItemData(BoardItemData.Type.CLUE, word));
+        for (int i = 0; i < CurrentData.zonkCards; i++) PreparationDataList.Add(new BoardItemData(BoardItemData.Type.ZONK));
+        foreach (var word in CurrentData.lieWords) PreparationDataList.Add(new BoardItemData(BoardItemData.Type.LIE, word));
     }
 
     /// <summary>An easy board: one word-less card per clue word (the words come from the queue in list order) and the empty cards.</summary>
     public void CreateEasyLevel()
     {
-        if (currentData is null) return;
-        foreach (var word in currentData.cluesWords) easyClueQueue.Enqueue(word);
-        for (int i = 0; i < currentData.cluesWords.Count; i++) preparationDataList.Add(new BoardItemData(BoardItemData.Type.EASY));
-        for (int i = 0; i < currentData.zonkCards; i++) preparationDataList.Add(new BoardItemData(BoardItemData.Type.ZONK));
+        if (CurrentData is null) return;
+        foreach (var word in CurrentData.cluesWords) EasyClueQueue.Enqueue(word);
+        for (int i = 0; i < CurrentData.cluesWords.Count; i++) PreparationDataList.Add(new BoardItemData(BoardItemData.Type.EASY));
+        for (int i = 0; i < CurrentData.zonkCards; i++) PreparationDataList.Add(new BoardItemData(BoardItemData.Type.ZONK));
     }
 
     /// <summary>Deals the prepared records into a random order and hands the board list to the progress record.</summary>
     public void CreateShuffledData()
     {
-        int n = preparationDataList.Count;
+        int n = PreparationDataList.Count;
         for (int k = 0; k < n; k++)
         {
-            int i = World.Random.Range(0, preparationDataList.Count);
-            ShuffledBoardDataList.Add(preparationDataList[i]);
-            preparationDataList.RemoveAt(i);
+            int i = World.Random.Range(0, PreparationDataList.Count);
+            ShuffledBoardDataList.Add(PreparationDataList[i]);
+            PreparationDataList.RemoveAt(i);
         }
         var progress = PlayerDataManager.Instance.GetLevelProgress();
-        if (progress is not null) progress.progressBoardDataList = ShuffledBoardDataList;
+        if (progress is not null) progress.ProgressBoardDataList = ShuffledBoardDataList;
     }
 
     /// <summary>Gives every record of the board, in board order, a card in the next cell of the grid.</summary>
     public void CreateBoards()
     {
-        grid?.SetItemCount(ShuffledBoardDataList.Count);
+        Grid?.SetItemCount(ShuffledBoardDataList.Count);
         for (int i = 0; i < ShuffledBoardDataList.Count; i++)
         {
             var card = GetFreeBoardItem();
-            grid?.AddItem(card.Element);
+            Grid?.AddItem(card.Element);
             // Shown before it gets its record, so the timed steps of an already opened face (the confused
             // chick, the duck's wave) can run; a hidden card would drop them.
             card.Element.SetActive(true);
             card.SetData(ShuffledBoardDataList[i]);
             // The cards come in one after the other, in board order; each can be tapped from the start.
-            card.motion?.Enter(i * CardMotion.EntryStagger);
+            card.Motion?.Enter(i * CardMotion.EntryStagger);
         }
     }
 
     /// <summary>The first hidden card of the pool, or a new one.</summary>
     public BoardItem GetFreeBoardItem()
     {
-        for (int i = 0; i < boardItemList.Count; i++)
-            if (!boardItemList[i].Element.ActiveSelf) return boardItemList[i];
-        if (boardItemTemplate is null) throw new InvalidOperationException($"{Element.Path}: the board has no card template");
-        var card = boardItemTemplate(Element);
-        card.dealer = this;
-        boardItemList.Add(card);
+        for (int i = 0; i < BoardItemList.Count; i++)
+            if (!BoardItemList[i].Element.ActiveSelf) return BoardItemList[i];
+        if (BoardItemTemplate is null) throw new InvalidOperationException($"{Element.Path}: the board has no card template");
+        var card = BoardItemTemplate(Element);
+        card.Dealer = this;
+        BoardItemList.Add(card);
         return card;
     }
 
@@ -127,21 +127,21 @@ public sealed class BoardCreator : Component
 
     void ClearShownBoard()
     {
-        grid?.Reset();
-        preparationDataList.Clear();
-        easyClueQueue.Clear();
-        for (int i = 0; i < boardItemList.Count; i++) boardItemList[i].Element.SetActive(false);
+        Grid?.Reset();
+        PreparationDataList.Clear();
+        EasyClueQueue.Clear();
+        for (int i = 0; i < BoardItemList.Count; i++) BoardItemList[i].Element.SetActive(false);
     }
 
-    public string GetNextEasyClue() => easyClueQueue.Count == 0 ? "" : easyClueQueue.Dequeue();
+    public string GetNextEasyClue() => EasyClueQueue.Count == 0 ? "" : EasyClueQueue.Dequeue();
 
     /// <summary>Opened cards on the board; cards left hidden from an earlier, larger board do not count.</summary>
     public int CalculatedOpenedBoard()
     {
         int opened = 0;
-        for (int i = 0; i < boardItemList.Count; i++)
+        for (int i = 0; i < BoardItemList.Count; i++)
         {
-            var card = boardItemList[i];
+            var card = BoardItemList[i];
             if (card.Element.ActiveSelf && card.IsOpened()) opened++;
         }
         return opened;
@@ -150,11 +150,11 @@ public sealed class BoardCreator : Component
     /// <summary>Startles the chicks of the opened clue cards; run here, so a card's reset does not cancel it.</summary>
     public void AnimateAllChickenSurprise()
     {
-        for (int i = 0; i < boardItemList.Count; i++)
+        for (int i = 0; i < BoardItemList.Count; i++)
         {
-            var card = boardItemList[i];
-            if (!card.Element.ActiveSelf || card.GetBoardData() is not { opened: true } data) continue;
-            if (data.boardType is BoardItemData.Type.CLUE or BoardItemData.Type.EASY) StartRoutine(card.AnimateChickenSurprise());
+            var card = BoardItemList[i];
+            if (!card.Element.ActiveSelf || card.GetBoardData() is not { Opened: true } data) continue;
+            if (data.BoardType is BoardItemData.Type.CLUE or BoardItemData.Type.EASY) StartRoutine(card.AnimateChickenSurprise());
         }
     }
 
@@ -162,10 +162,10 @@ public sealed class BoardCreator : Component
     public void HighlightDuck(bool highlight)
     {
         Log.Info("CALLED");
-        for (int i = 0; i < boardItemList.Count; i++)
+        for (int i = 0; i < BoardItemList.Count; i++)
         {
-            var card = boardItemList[i];
-            if (!card.Element.ActiveSelf || card.GetBoardData() is not { boardType: BoardItemData.Type.LIE, opened: true }) continue;
+            var card = BoardItemList[i];
+            if (!card.Element.ActiveSelf || card.GetBoardData() is not { BoardType: BoardItemData.Type.LIE, Opened: true }) continue;
             Log.Info("highlight called");
             card.SetDuckTutorial(highlight);
         }

@@ -10,16 +10,16 @@ namespace Veltro.Board;
 /// </summary>
 public sealed class BoardFit : Component, ILayout
 {
-    public CustomGrid? grid;
+    public CustomGrid? Grid;
     /// <summary>The gap between the cards of a row, as the row template lays them out.</summary>
-    public float cardSpacing = BoardTemplates.CardSpacing;
+    public float CardSpacing = BoardTemplates.CardSpacing;
 
     public void ApplyLayout()
     {
-        if (grid is null) return;
-        var gridElement = grid.Element;
+        if (Grid is null) return;
+        var gridElement = Grid.Element;
         var area = Element.Size;
-        float contentWidth = grid.itemPerRow * grid.itemSize.X + (grid.itemPerRow - 1) * cardSpacing;
+        float contentWidth = Grid.ItemPerRow * Grid.ItemSize.X + (Grid.ItemPerRow - 1) * CardSpacing;
         float contentHeight = gridElement.Size.Y;
         float scale = 1f;
         if (contentWidth > area.X) scale = area.X / contentWidth;

@@ -19,31 +19,31 @@ public sealed class BoardItem : Component
     public static event ClueClickedHandler? OnClueClicked { add => clueClicked.Value += value; remove => clueClicked.Value -= value; }
 
     // Parts of the card, set by the template.
-    public Element? board;
-    public Element? egg;
-    public Element? chicken;
-    public Element? duck;
-    public Label? clueText;
-    public Element? smoke;
-    public Element? zonk;
-    public DrawLayer? duckCanvas;
-    public DrawLayer? stickCanvas;
-    public DrawLayer? duckHandCanvas;
+    public Element? Board;
+    public Element? Egg;
+    public Element? Chicken;
+    public Element? Duck;
+    public Label? ClueText;
+    public Element? Smoke;
+    public Element? Zonk;
+    public DrawLayer? DuckCanvas;
+    public DrawLayer? StickCanvas;
+    public DrawLayer? DuckHandCanvas;
     /// <summary>The card's entry and the egg's crack; only looks, never what the card shows or when.</summary>
-    public CardMotion? motion;
+    public CardMotion? Motion;
 
-    public BabyChickenAnimationControl? chickenAnimControl;
-    public BabyDuckAnimationControl? duckAnimControl;
-    BoardItemData? mData;
+    public BabyChickenAnimationControl? ChickenAnimControl;
+    public BabyDuckAnimationControl? DuckAnimControl;
+    BoardItemData? data;
 
     /// <summary>The board that dealt this card; it hands out the words of the easy cards.</summary>
-    internal BoardCreator? dealer;
+    internal BoardCreator? Dealer;
     Routine? pendingHighlight;
 
     protected override void Awake()
     {
-        chickenAnimControl = chicken?.GetComponent<BabyChickenAnimationControl>();
-        duckAnimControl = duck?.GetComponent<BabyDuckAnimationControl>();
+        ChickenAnimControl = Chicken?.GetComponent<BabyChickenAnimationControl>();
+        DuckAnimControl = Duck?.GetComponent<BabyDuckAnimationControl>();
     }
 
     /// <summary>Back to the unopened look. The duck's drawing layers are left as they are.</summary>
@@ -51,26 +51,26 @@ public sealed class BoardItem : Component
     {
         StopAllRoutines();
         pendingHighlight = null;
-        motion?.Stop();
-        board?.SetActive(false);
-        egg?.SetActive(true);
-        chicken?.SetActive(false);
-        smoke?.SetActive(false);
-        duck?.SetActive(false);
-        zonk?.SetActive(false);
-        if (clueText is not null) clueText.Text = "";
+        Motion?.Stop();
+        Board?.SetActive(false);
+        Egg?.SetActive(true);
+        Chicken?.SetActive(false);
+        Smoke?.SetActive(false);
+        Duck?.SetActive(false);
+        Zonk?.SetActive(false);
+        if (ClueText is not null) ClueText.Text = "";
     }
 
     public void SetData(BoardItemData data)
     {
         Reset();
-        mData = data;
+        this.data = data;
         CheckForOpenBoard();
     }
 
     public void CheckForOpenBoard()
     {
-        if (mData is { opened: true }) OpenBoard(true);
+        if (data is { Opened: true }) OpenBoard(true);
     }
 
     /// <summary>
@@ -80,60 +80,60 @@ public sealed class BoardItem : Component
     /// </summary>
     public IEnumerator<Wait> AnimateOpen(bool silent)
     {
-        if (mData is null || mData.opened) yield break;
-        mData.opened = true;
-        smoke?.SetActive(true);
-        motion?.Crack();
+        if (data is null || data.Opened) yield break;
+        data.Opened = true;
+        Smoke?.SetActive(true);
+        Motion?.Crack();
         yield return Wait.Seconds(0.4f);
         OpenBoard(silent);
-        motion?.PopFace();
+        Motion?.PopFace();
     }
 
     /// <summary>Shows the opened face of the card's type; silent for cards already open when the board is built.</summary>
     public void OpenBoard(bool silent)
     {
-        if (mData is null) return;
-        egg?.SetActive(false);
-        switch (mData.boardType)
+        if (data is null) return;
+        Egg?.SetActive(false);
+        switch (data.BoardType)
         {
             case BoardItemData.Type.CLUE:
-                board?.SetActive(true);
-                SetClueText(mData.clue);
-                chicken?.SetActive(true);
+                Board?.SetActive(true);
+                SetClueText(data.Clue);
+                Chicken?.SetActive(true);
                 break;
             case BoardItemData.Type.ZONK:
-                chicken?.SetActive(true);
-                zonk?.SetActive(true);
+                Chicken?.SetActive(true);
+                Zonk?.SetActive(true);
                 if (!silent) World.Audio.PlaySound("zonk");
-                chickenAnimControl?.AnimateConfuse();
+                ChickenAnimControl?.AnimateConfuse();
                 break;
             case BoardItemData.Type.LIE:
-                board?.SetActive(true);
-                SetClueText(mData.clue);
+                Board?.SetActive(true);
+                SetClueText(data.Clue);
                 if (!silent) World.Audio.PlaySound("squek");
-                duck?.SetActive(true);
-                if (duckAnimControl is { IsEnabled: true }) duckAnimControl.StartRoutine(duckAnimControl.DelayAnimateHand());
+                Duck?.SetActive(true);
+                if (DuckAnimControl is { IsEnabled: true }) DuckAnimControl.StartRoutine(DuckAnimControl.DelayAnimateHand());
                 break;
             case BoardItemData.Type.EASY:
-                board?.SetActive(true);
+                Board?.SetActive(true);
                 SetClueText(NextEasyClue());
-                chicken?.SetActive(true);
+                Chicken?.SetActive(true);
                 break;
         }
     }
 
     void SetClueText(string? word)
     {
-        if (clueText is not null) clueText.Text = (word ?? "").ToUpperInvariant();
+        if (ClueText is not null) ClueText.Text = (word ?? "").ToUpperInvariant();
     }
 
-    string NextEasyClue() => dealer?.GetNextEasyClue() ?? "";
+    string NextEasyClue() => Dealer?.GetNextEasyClue() ?? "";
 
     /// <summary>Startles the chick 0.75 s later; the board creator runs it, so a card reset does not cut it.</summary>
     public IEnumerator<Wait> AnimateChickenSurprise()
     {
         yield return Wait.Seconds(0.75f);
-        chickenAnimControl?.AnimateSurprise();
+        ChickenAnimControl?.AnimateSurprise();
     }
 
     public void OnEggClicked() => clueClicked.Value?.Invoke(this);
@@ -144,67 +144,67 @@ public sealed class BoardItem : Component
     /// </summary>
     public void OnChickenClicked()
     {
-        var chick = chickenAnimControl;
+        var chick = ChickenAnimControl;
         if (chick is null) return;
         if (!chick.IsSleeping)
         {
-            chicken?.GetComponent<ChickTapHop>()?.Hop();
+            Chicken?.GetComponent<ChickTapHop>()?.Hop();
             return;
         }
         chick.AnimateWakeUp();
-        if (mData?.boardType == BoardItemData.Type.ZONK) StartRoutine(DelaySleepAgain());
+        if (data?.BoardType == BoardItemData.Type.ZONK) StartRoutine(DelaySleepAgain());
     }
 
     public IEnumerator<Wait> DelaySleepAgain()
     {
         yield return Wait.Seconds(2f);
-        var chick = chickenAnimControl;
+        var chick = ChickenAnimControl;
         if (chick is null) yield break;
         chick.IsSleeping = true;
-        chick.isPermanentSleep = true;
+        chick.IsPermanentSleep = true;
         if (chick.IsEnabled) chick.StartRoutine(chick.RunPermanentSleep());
     }
 
-    public bool IsOpened() => mData?.opened ?? false;
+    public bool IsOpened() => data?.Opened ?? false;
 
-    public BoardItemData? GetBoardData() => mData;
+    public BoardItemData? GetBoardData() => data;
 
     /// <summary>The word on the card's sign as the player sees it; empty while it is an egg or an empty card.</summary>
-    public string ShownText => board is { ActiveSelf: true } && clueText is not null ? clueText.Text : "";
+    public string ShownText => Board is { ActiveSelf: true } && ClueText is not null ? ClueText.Text : "";
 
     /// <summary>Lifts the duck, its stick and its hand above the tutorial overlay (after 0.5 s), or puts them back at once.</summary>
     public void SetDuckTutorial(bool tutorial)
     {
         if (tutorial)
         {
-            Log.Info("highlight : " + mData?.clue);
+            Log.Info("highlight : " + data?.Clue);
             StopRoutine(pendingHighlight);
-            pendingHighlight = StartRoutine(delayHighlight());
+            pendingHighlight = StartRoutine(DelayHighlight());
             return;
         }
         Log.Info("highlight end");
         // A lift still waiting would otherwise land after the drop and leave the duck above everything.
         StopRoutine(pendingHighlight);
         pendingHighlight = null;
-        if (duckCanvas is not null) duckCanvas.OverrideSorting = false;
-        if (duckHandCanvas is not null) duckHandCanvas.SortingOrder = 1;
-        if (stickCanvas is not null) stickCanvas.OverrideSorting = false;
+        if (DuckCanvas is not null) DuckCanvas.OverrideSorting = false;
+        if (DuckHandCanvas is not null) DuckHandCanvas.SortingOrder = 1;
+        if (StickCanvas is not null) StickCanvas.OverrideSorting = false;
     }
 
-    public IEnumerator<Wait> delayHighlight()
+    public IEnumerator<Wait> DelayHighlight()
     {
         yield return Wait.Seconds(0.5f);
         pendingHighlight = null;
-        if (duckCanvas is not null)
+        if (DuckCanvas is not null)
         {
-            duckCanvas.OverrideSorting = true;
-            duckCanvas.SortingOrder = 9;
+            DuckCanvas.OverrideSorting = true;
+            DuckCanvas.SortingOrder = 9;
         }
-        if (duckHandCanvas is not null) duckHandCanvas.SortingOrder = 11;
-        if (stickCanvas is not null)
+        if (DuckHandCanvas is not null) DuckHandCanvas.SortingOrder = 11;
+        if (StickCanvas is not null)
         {
-            stickCanvas.OverrideSorting = true;
-            stickCanvas.SortingOrder = 10;
+            StickCanvas.OverrideSorting = true;
+            StickCanvas.SortingOrder = 10;
         }
     }
 }

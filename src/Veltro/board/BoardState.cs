@@ -24,9 +24,9 @@ public static class BoardState
             {
                 var data = board[i];
                 w.WriteStartObject();
-                w.WriteString("type", data.boardType.ToString());
-                w.WriteString("clue", data.clue);
-                w.WriteBoolean("opened", data.opened);
+                w.WriteString("type", data.BoardType.ToString());
+                w.WriteString("clue", data.Clue);
+                w.WriteBoolean("opened", data.Opened);
                 w.WriteString("shows", CardOf(creator, data)?.ShownText ?? "");
                 w.WriteEndObject();
             }
@@ -36,7 +36,7 @@ public static class BoardState
 
     static BoardItem? CardOf(BoardCreator creator, BoardItemData data)
     {
-        foreach (var card in creator.boardItemList)
+        foreach (var card in creator.BoardItemList)
             if (card.Element.ActiveSelf && ReferenceEquals(card.GetBoardData(), data)) return card;
         return null;
     }

@@ -25,7 +25,7 @@ public static class BoardTemplates
             root.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
             var item = root.AddComponent<BoardItem>();
             var face = root.AddComponent<CardFaceGraphic>();
-            var motion = root.AddComponent<CardMotion>(m => m.cardGroup = root.AddComponent<CanvasGroup>());
+            var motion = root.AddComponent<CardMotion>(m => m.CardGroup = root.AddComponent<CanvasGroup>());
             // The still parts are kept as pictures: the frame, the egg in its nest, the sign, the broken shell.
             root.AddComponent<CachedLayer>(c => c.Subtree = false);
 
@@ -36,8 +36,8 @@ public static class BoardTemplates
             // The nest's back, the shell and the nest's front are kept apart, so a wobbling shell redraws itself
             // and not the straw around it.
             foreach (var part in egg.Children) part.AddComponent<CachedLayer>();
-            motion.egg = egg;
-            motion.eggGroup = egg.AddComponent<CanvasGroup>();
+            motion.Egg = egg;
+            motion.EggGroup = egg.AddComponent<CanvasGroup>();
 
             var (sign, label) = CharacterFactory.CreateClueSign(root);
             sign.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(220, 150), new Vector2(0.5f, 0));
@@ -57,29 +57,29 @@ public static class BoardTemplates
             // The hand draws over the rest of the board even when the duck is not lifted.
             duck.HandLayer.OverrideSorting = true;
             duck.HandLayer.SortingOrder = 1;
-            face.duck = duck.Root;
+            face.Duck = duck.Root;
 
             // The cracked shell flies over the face as it pops in, under the smoke.
             var shards = root.CreateChild("Shards");
             shards.Place(new Vector2(0.5f, 1), new Vector2(0, -18), CharacterFactory.EggSize, new Vector2(0.5f, 1));
-            motion.shards = shards.AddComponent<EggShards>();
+            motion.Shards = shards.AddComponent<EggShards>();
             shards.SetActive(false);
-            foreach (var part in (ReadOnlySpan<Element>)[sign, zonk, chick, duck.Root]) motion.faces.Add(part.AddComponent<CanvasGroup>());
+            foreach (var part in (ReadOnlySpan<Element>)[sign, zonk, chick, duck.Root]) motion.Faces.Add(part.AddComponent<CanvasGroup>());
 
             var smoke = CharacterFactory.CreateSmoke(root);
             smoke.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(250, 250));
 
-            item.board = sign;
-            item.clueText = label;
-            item.egg = egg;
-            item.chicken = chick;
-            item.duck = duck.Root;
-            item.zonk = zonk;
-            item.smoke = smoke;
-            item.duckCanvas = duck.BodyLayer;
-            item.stickCanvas = duck.StickLayer;
-            item.duckHandCanvas = duck.HandLayer;
-            item.motion = motion;
+            item.Board = sign;
+            item.ClueText = label;
+            item.Egg = egg;
+            item.Chicken = chick;
+            item.Duck = duck.Root;
+            item.Zonk = zonk;
+            item.Smoke = smoke;
+            item.DuckCanvas = duck.BodyLayer;
+            item.StickCanvas = duck.StickLayer;
+            item.DuckHandCanvas = duck.HandLayer;
+            item.Motion = motion;
             item.Reset();
             return item;
         }
@@ -97,7 +97,7 @@ public static class BoardTemplates
             rowElement.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(parent.Size.X, CardSize.Y));
             var root = rowElement.CreateChild("Cards").Stretch();
             root.AddComponent<HorizontalLayout>(l => { l.Spacing = CardSpacing; l.Align = LayoutAlign.Center; });
-            return rowElement.AddComponent<CustomGridRow>(r => r.root = root);
+            return rowElement.AddComponent<CustomGridRow>(r => r.Root = root);
         }
         finally { world.Lifecycle.EndBatch(); }
     }

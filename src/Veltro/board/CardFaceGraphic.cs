@@ -14,7 +14,7 @@ namespace Veltro.Board;
 public sealed class CardFaceGraphic : Graphic
 {
     /// <summary>The card's duck; while it shows, the card is a pond.</summary>
-    public Element? duck;
+    public Element? Duck;
 
     public const float CornerRadius = 30;
     const float Edge = 4;
@@ -29,7 +29,7 @@ public sealed class CardFaceGraphic : Graphic
     static readonly Color cattail = Color.Hex("#8A5228");
 
     /// <summary>Whether the card shows the duck's pond.</summary>
-    public bool IsPond => duck is { ActiveSelf: true };
+    public bool IsPond => Duck is { ActiveSelf: true };
 
     public override void Draw(ICanvas canvas, RectF rect, float alpha)
     {

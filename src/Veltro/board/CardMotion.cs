@@ -29,12 +29,12 @@ public sealed class CardMotion : Component
     const float PopFromScale = 0.45f;
     const float PopFadeSeconds = 0.15f;
 
-    public CanvasGroup? cardGroup;
-    public Element? egg;
-    public CanvasGroup? eggGroup;
-    public EggShards? shards;
+    public CanvasGroup? CardGroup;
+    public Element? Egg;
+    public CanvasGroup? EggGroup;
+    public EggShards? Shards;
     /// <summary>The parts of the opened faces (sign, chick, duck, broken shell), each with a group of its own.</summary>
-    public readonly List<CanvasGroup> faces = new();
+    public readonly List<CanvasGroup> Faces = new();
 
     // Seconds since each motion began; negative while it does not run.
     float entryAge = -1, entryDelay, crackAge = -1, popAge = -1;
@@ -73,10 +73,10 @@ public sealed class CardMotion : Component
     {
         entryAge = crackAge = popAge = -1;
         Element.LocalScale = Vector3.One;
-        if (cardGroup is not null) cardGroup.Alpha = 1;
-        if (egg is not null) egg.LocalScale = Vector3.One;
-        if (eggGroup is not null) eggGroup.Alpha = 1;
-        shards?.Element.SetActive(false);
+        if (CardGroup is not null) CardGroup.Alpha = 1;
+        if (Egg is not null) Egg.LocalScale = Vector3.One;
+        if (EggGroup is not null) EggGroup.Alpha = 1;
+        Shards?.Element.SetActive(false);
         RestFaces();
     }
 
@@ -104,26 +104,26 @@ public sealed class CardMotion : Component
         bool done = u >= (reduced ? Motion.FadeSeconds : EntrySeconds);
         if (done) { entryAge = -1; scale = alpha = 1; }
         Element.LocalScale = new Vector3(scale, scale, 1);
-        if (cardGroup is not null) cardGroup.Alpha = alpha;
+        if (CardGroup is not null) CardGroup.Alpha = alpha;
     }
 
     void ShowCrack()
     {
         float a = crackAge;
-        if (egg is not null)
+        if (Egg is not null)
         {
             // A squeeze down into the nest before it breaks.
             float s = reduced ? 0 : Squeeze * MathF.Sin(MathF.PI / 2 * Motion.Progress(a, CrackAt));
-            egg.LocalScale = new Vector3(1 + s, 1 - s, 1);
+            Egg.LocalScale = new Vector3(1 + s, 1 - s, 1);
         }
-        if (eggGroup is not null)
-            eggGroup.Alpha = reduced ? 1 - Motion.Progress(a - (CrackAt - 0.05f), 0.1f) : a < CrackAt ? 1 : 0;
+        if (EggGroup is not null)
+            EggGroup.Alpha = reduced ? 1 - Motion.Progress(a - (CrackAt - 0.05f), 0.1f) : a < CrackAt ? 1 : 0;
         float shardAge = a - CrackAt;
-        bool flying = !reduced && shardAge >= 0 && shardAge < EggShards.Seconds && shards is not null;
-        if (shards is not null)
+        bool flying = !reduced && shardAge >= 0 && shardAge < EggShards.Seconds && Shards is not null;
+        if (Shards is not null)
         {
-            if (flying) shards.age = shardAge;
-            if (shards.Element.ActiveSelf != flying) shards.Element.SetActive(flying);
+            if (flying) Shards.Age = shardAge;
+            if (Shards.Element.ActiveSelf != flying) Shards.Element.SetActive(flying);
         }
         if (shardAge >= EggShards.Seconds) crackAge = -1;
     }
@@ -140,19 +140,19 @@ public sealed class CardMotion : Component
             RestFaces();
             return;
         }
-        for (int i = 0; i < faces.Count; i++)
+        for (int i = 0; i < Faces.Count; i++)
         {
-            faces[i].Alpha = alpha;
-            faces[i].Element.LocalScale = new Vector3(scale, scale, 1);
+            Faces[i].Alpha = alpha;
+            Faces[i].Element.LocalScale = new Vector3(scale, scale, 1);
         }
     }
 
     void RestFaces()
     {
-        for (int i = 0; i < faces.Count; i++)
+        for (int i = 0; i < Faces.Count; i++)
         {
-            faces[i].Alpha = 1;
-            faces[i].Element.LocalScale = Vector3.One;
+            Faces[i].Alpha = 1;
+            Faces[i].Element.LocalScale = Vector3.One;
         }
     }
 }

@@ -10,21 +10,21 @@ namespace Veltro.Board;
 public sealed class CustomGrid : Component
 {
     /// <summary>Makes a new row element (with its <see cref="CustomGridRow"/>) under the given parent.</summary>
-    public Func<Element, CustomGridRow>? rowTemplate;
-    public Vector2 itemSize = new(240, 300);
-    public int itemCount;
-    public int itemPerRow = 3;
-    public readonly List<CustomGridRow> rows = new();
-    public CustomGridRow? latestRow;
+    public Func<Element, CustomGridRow>? RowTemplate;
+    public Vector2 ItemSize = new(240, 300);
+    public int ItemCount;
+    public int ItemPerRow = 3;
+    public readonly List<CustomGridRow> Rows = new();
+    public CustomGridRow? LatestRow;
 
     public void SetItemCount(int count)
     {
-        itemCount = count;
+        ItemCount = count;
         CalculateGrid();
     }
 
     /// <summary>Full rows of 3 first, then full rows of 4; otherwise the width whose last row is fuller (4 on a tie).</summary>
-    public void CalculateGrid() => itemPerRow = ItemsPerRow(itemCount);
+    public void CalculateGrid() => ItemPerRow = ItemsPerRow(ItemCount);
 
     public static int ItemsPerRow(int n)
     {
@@ -36,40 +36,40 @@ public sealed class CustomGrid : Component
     /// <summary>Hides every row and takes the cards out of them; the board creator hides the cards next.</summary>
     public void Reset()
     {
-        for (int i = 0; i < rows.Count; i++)
+        for (int i = 0; i < Rows.Count; i++)
         {
-            var row = rows[i];
+            var row = Rows[i];
             row.Element.SetActive(false);
             var root = row.RootElement;
             for (int c = root.ChildCount - 1; c >= 0; c--) root.Children[c].SetParent(null);
         }
-        latestRow = null;
+        LatestRow = null;
     }
 
     /// <summary>Puts the card into the next free cell.</summary>
     public void AddItem(Element item)
     {
-        if (latestRow is null || latestRow.RootElement.ChildCount >= itemPerRow) CreateRow();
-        item.SetParent(latestRow!.RootElement);
+        if (LatestRow is null || LatestRow.RootElement.ChildCount >= ItemPerRow) CreateRow();
+        item.SetParent(LatestRow!.RootElement);
         item.LocalScale = Vector3.One;
         item.LocalPosition = Vector3.Zero;
-        item.Size = itemSize;
+        item.Size = ItemSize;
     }
 
     /// <summary>Makes the next row current: the first hidden row, in the order rows were made, or a new one.</summary>
     public void CreateRow()
     {
-        for (int i = 0; i < rows.Count; i++)
+        for (int i = 0; i < Rows.Count; i++)
         {
-            if (rows[i].Element.ActiveSelf) continue;
-            latestRow = rows[i];
-            latestRow.Element.SetActive(true);
+            if (Rows[i].Element.ActiveSelf) continue;
+            LatestRow = Rows[i];
+            LatestRow.Element.SetActive(true);
             return;
         }
-        if (rowTemplate is null) throw new InvalidOperationException($"{Element.Path}: the grid has no row template");
-        var row = rowTemplate(Element);
-        latestRow = row;
-        rows.Add(row);
+        if (RowTemplate is null) throw new InvalidOperationException($"{Element.Path}: the grid has no row template");
+        var row = RowTemplate(Element);
+        LatestRow = row;
+        Rows.Add(row);
         row.Element.SetParent(Element);
         row.Element.LocalPosition = Vector3.Zero;
         row.Element.LocalScale = Vector3.One;
@@ -79,7 +79,7 @@ public sealed class CustomGrid : Component
 /// <summary>One row of the grid; its root holds nothing but cards, so its child count is the row's fill.</summary>
 public sealed class CustomGridRow : Component
 {
-    public Element? root;
+    public Element? Root;
 
-    internal Element RootElement => root ?? Element;
+    internal Element RootElement => Root ?? Element;
 }

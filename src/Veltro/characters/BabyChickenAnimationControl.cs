@@ -16,38 +16,38 @@ public sealed class BabyChickenAnimationControl : Component, IAnimationEvents
 
     static readonly string[] clearedWhenShown = ["kedip2x", "kedip1x", "nengok", "Lirik", "MulaiTidur", "Kaget", "Bingung"];
 
-    Animator? _animator;
+    Animator? animator;
 
     /// <summary>The chick is asleep or napping (the card wakes it when tapped).</summary>
     public bool IsSleeping { get; set; }
 
     /// <summary>The chick sleeps for good; its idle fidgets stop.</summary>
-    public bool isPermanentSleep;
+    public bool IsPermanentSleep;
 
-    public Animator? Animator => _animator;
+    public Animator? Animator => animator;
 
     protected override void Awake()
     {
-        _animator = GetComponent<Animator>();
-        if (_animator is null) Log.Warning($"{Element.Path}: the chick has no animator");
+        animator = GetComponent<Animator>();
+        if (animator is null) Log.Warning($"{Element.Path}: the chick has no animator");
     }
 
     protected override void OnEnable()
     {
         StopAllRoutines();
-        if (_animator is not null)
+        if (animator is not null)
         {
-            foreach (var t in clearedWhenShown) _animator.ResetTrigger(t);
-            _animator.Play("Idle_normal", 0);
+            foreach (var t in clearedWhenShown) animator.ResetTrigger(t);
+            animator.Play("Idle_normal", 0);
         }
         IsSleeping = false;
-        isPermanentSleep = false;
+        IsPermanentSleep = false;
     }
 
     /// <summary>The idle chance, called by the idle animation.</summary>
     public void AnimateIdle()
     {
-        if (isPermanentSleep) return;
+        if (IsPermanentSleep) return;
         if (Random.Range(0, 10) > 1) return;
         int a = Random.Range(0, 20);
         if (a <= 10) AnimateEye();
@@ -56,11 +56,11 @@ public sealed class BabyChickenAnimationControl : Component, IAnimationEvents
         else StartRoutine(RunSleep());
     }
 
-    public void AnimateEye() => _animator.Fire(Random.Range(0, 10) > 3 ? "kedip1x" : "kedip2x");
+    public void AnimateEye() => animator.Fire(Random.Range(0, 10) > 3 ? "kedip1x" : "kedip2x");
 
-    public void AnimateEyeLook() => _animator.Fire("Lirik");
+    public void AnimateEyeLook() => animator.Fire("Lirik");
 
-    public void AnimateLook() => _animator.Fire("nengok");
+    public void AnimateLook() => animator.Fire("nengok");
 
     public void AnimateSleep() => StartRoutine(RunSleep());
 
@@ -68,32 +68,32 @@ public sealed class BabyChickenAnimationControl : Component, IAnimationEvents
     public IEnumerator<Wait> RunSleep()
     {
         IsSleeping = true;
-        _animator.Fire("MulaiTidur");
+        animator.Fire("MulaiTidur");
         yield return Wait.Seconds(9f);
         IsSleeping = false;
-        _animator.Fire("Bangun");
+        animator.Fire("Bangun");
     }
 
     public void AnimatePermanentSleep()
     {
         IsSleeping = true;
-        isPermanentSleep = true;
+        IsPermanentSleep = true;
         StartRoutine(RunPermanentSleep());
     }
 
     /// <summary>Turns its head, then falls asleep for good a second later.</summary>
     public IEnumerator<Wait> RunPermanentSleep()
     {
-        _animator.Fire("nengok");
+        animator.Fire("nengok");
         yield return Wait.Seconds(1f);
         IsSleeping = true;
-        _animator.Fire("MulaiTidur");
+        animator.Fire("MulaiTidur");
     }
 
     public void AnimateSurprise()
     {
         StopAllRoutines();
-        _animator.Fire("Kaget");
+        animator.Fire("Kaget");
     }
 
     public void AnimateConfuse()
@@ -105,7 +105,7 @@ public sealed class BabyChickenAnimationControl : Component, IAnimationEvents
     IEnumerator<Wait> DelayConfuse()
     {
         yield return Wait.Seconds(0.25f);
-        _animator.Fire("Bingung");
+        animator.Fire("Bingung");
     }
 
     public void AnimateWakeUp()
@@ -113,7 +113,7 @@ public sealed class BabyChickenAnimationControl : Component, IAnimationEvents
         if (!IsSleeping) return;
         IsSleeping = false;
         StopAllRoutines();
-        _animator.Fire("Bangun");
+        animator.Fire("Bangun");
     }
 
     /// <summary>Called by the surprise animation.</summary>

@@ -6,14 +6,14 @@ namespace Veltro.Characters;
 /// <summary>The baby duck that guards a lying card: it waves a second after it shows up.</summary>
 public sealed class BabyDuckAnimationControl : Component
 {
-    Animator? _animator;
+    Animator? animator;
 
-    public Animator? Animator => _animator;
+    public Animator? Animator => animator;
 
     protected override void Awake()
     {
-        _animator = GetComponent<Animator>();
-        if (_animator is null) Log.Warning($"{Element.Path}: the duck has no animator");
+        animator = GetComponent<Animator>();
+        if (animator is null) Log.Warning($"{Element.Path}: the duck has no animator");
     }
 
     public void AnimateHand() => StartRoutine(DelayAnimateHand());
@@ -22,6 +22,6 @@ public sealed class BabyDuckAnimationControl : Component
     public IEnumerator<Wait> DelayAnimateHand()
     {
         yield return Wait.Seconds(1f);
-        _animator.Fire("Wave");
+        animator.Fire("Wave");
     }
 }

@@ -84,7 +84,7 @@ public static class CharacterFactory
         nestBack.AddComponent<NestGraphic>();
         var shell = root.CreateChild("Shell");
         shell.Place(new Vector2(0.5f, 1f), new Vector2(0, -EggSize.X * 0.19f), new Vector2(EggSize.X * 0.6f, EggSize.X * 0.75f), new Vector2(0.5f, 0.965f));
-        var jiggle = shell.AddComponent<EggAutoJiggle>(j => j.delayJiggle = delayJiggle);
+        var jiggle = shell.AddComponent<EggAutoJiggle>(j => j.DelayJiggle = delayJiggle);
         shell.AddComponent<EggGraphic>();
         var front = root.CreateChild("NestFront");
         front.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(EggSize.X, EggSize.X * 0.45f));

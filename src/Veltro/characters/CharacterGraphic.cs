@@ -11,8 +11,8 @@ namespace Veltro.Characters;
 /// </summary>
 public abstract class CharacterGraphic : Graphic
 {
-    protected readonly Pen pen = new();
-    protected readonly float[] pose;
+    protected readonly Pen Pen = new();
+    protected readonly float[] Pose;
     readonly string[] channels;
     int[] map = [];
     Animator? animator;
@@ -22,7 +22,7 @@ public abstract class CharacterGraphic : Graphic
     protected CharacterGraphic(string[] channels)
     {
         this.channels = channels;
-        pose = new float[channels.Length];
+        Pose = new float[channels.Length];
     }
 
     /// <summary>The animation data whose channel defaults give the rest pose when no animator plays.</summary>
@@ -47,7 +47,7 @@ public abstract class CharacterGraphic : Graphic
         }
     }
 
-    /// <summary>Fills <see cref="pose"/> with this frame's values.</summary>
+    /// <summary>Fills <see cref="Pose"/> with this frame's values.</summary>
     protected void ReadPose()
     {
         var a = Source;
@@ -59,10 +59,10 @@ public abstract class CharacterGraphic : Graphic
             for (int i = 0; i < channels.Length; i++) map[i] = controller.HasChannel(channels[i]) ? controller.Channel(channels[i]) : -1;
         }
         bool live = a is not null && a.HasController;
-        for (int i = 0; i < pose.Length; i++)
+        for (int i = 0; i < Pose.Length; i++)
         {
             int c = map[i];
-            pose[i] = c < 0 ? 0 : live ? a!.Get(c) : controller.ChannelDefault(c);
+            Pose[i] = c < 0 ? 0 : live ? a!.Get(c) : controller.ChannelDefault(c);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
@@ -14,20 +15,34 @@ public sealed class ChatContent
 {
     public const string File = "content/chat.json";
 
-    public List<ChickenChat> surpriseBabyChatList = new();
-    public List<ChickenChat> falseAnswerChatList = new();
-    public List<ChickenChat> allClueOpenedChatList = new();
-    public List<ChickenChat> zeroFreeClueChatList = new();
-    public List<ChickenChat> fastAnsweredChatList = new();
-    public List<ChickenChat> freeClueAnsweredChatList = new();
-    public List<ChickenChat> askForExtraClueChatList = new();
-    public List<ChickenChat> afterSkipChatList = new();
-    public List<ChickenChat> touchedChatList = new();
-    public ChickenChat levelFinishedChat = new();
-    public ChickenChat quitGameChat = new();
-    public ChickenChat shopChat = new();
-    public List<TutorialPanel> tutorials = new();
-    public ChatLabels labels = new();
+    [JsonPropertyName("surpriseBabyChatList")]
+    public List<ChickenChat> SurpriseBabyChatList = new();
+    [JsonPropertyName("falseAnswerChatList")]
+    public List<ChickenChat> FalseAnswerChatList = new();
+    [JsonPropertyName("allClueOpenedChatList")]
+    public List<ChickenChat> AllClueOpenedChatList = new();
+    [JsonPropertyName("zeroFreeClueChatList")]
+    public List<ChickenChat> ZeroFreeClueChatList = new();
+    [JsonPropertyName("fastAnsweredChatList")]
+    public List<ChickenChat> FastAnsweredChatList = new();
+    [JsonPropertyName("freeClueAnsweredChatList")]
+    public List<ChickenChat> FreeClueAnsweredChatList = new();
+    [JsonPropertyName("askForExtraClueChatList")]
+    public List<ChickenChat> AskForExtraClueChatList = new();
+    [JsonPropertyName("afterSkipChatList")]
+    public List<ChickenChat> AfterSkipChatList = new();
+    [JsonPropertyName("touchedChatList")]
+    public List<ChickenChat> TouchedChatList = new();
+    [JsonPropertyName("levelFinishedChat")]
+    public ChickenChat LevelFinishedChat = new();
+    [JsonPropertyName("quitGameChat")]
+    public ChickenChat QuitGameChat = new();
+    [JsonPropertyName("shopChat")]
+    public ChickenChat ShopChat = new();
+    [JsonPropertyName("tutorials")]
+    public List<TutorialPanel> Tutorials = new();
+    [JsonPropertyName("labels")]
+    public ChatLabels Labels = new();
 
     /// <summary>Reads chat content; throws <see cref="JsonException"/> on text that is not chat content.</summary>
     public static ChatContent Parse(string json)
@@ -40,25 +55,25 @@ public sealed class ChatContent
     // A part written as null reads as an empty one, so the rooster never trips over a gap.
     void MendGaps()
     {
-        surpriseBabyChatList = Lines(surpriseBabyChatList);
-        falseAnswerChatList = Lines(falseAnswerChatList);
-        allClueOpenedChatList = Lines(allClueOpenedChatList);
-        zeroFreeClueChatList = Lines(zeroFreeClueChatList);
-        fastAnsweredChatList = Lines(fastAnsweredChatList);
-        freeClueAnsweredChatList = Lines(freeClueAnsweredChatList);
-        askForExtraClueChatList = Lines(askForExtraClueChatList);
-        afterSkipChatList = Lines(afterSkipChatList);
-        touchedChatList = Lines(touchedChatList);
-        levelFinishedChat = Line(levelFinishedChat);
-        quitGameChat = Line(quitGameChat);
-        shopChat = Line(shopChat);
-        tutorials = tutorials?.Where(static t => t is not null).ToList() ?? new();
-        labels ??= new ChatLabels();
+        SurpriseBabyChatList = Lines(SurpriseBabyChatList);
+        FalseAnswerChatList = Lines(FalseAnswerChatList);
+        AllClueOpenedChatList = Lines(AllClueOpenedChatList);
+        ZeroFreeClueChatList = Lines(ZeroFreeClueChatList);
+        FastAnsweredChatList = Lines(FastAnsweredChatList);
+        FreeClueAnsweredChatList = Lines(FreeClueAnsweredChatList);
+        AskForExtraClueChatList = Lines(AskForExtraClueChatList);
+        AfterSkipChatList = Lines(AfterSkipChatList);
+        TouchedChatList = Lines(TouchedChatList);
+        LevelFinishedChat = Line(LevelFinishedChat);
+        QuitGameChat = Line(QuitGameChat);
+        ShopChat = Line(ShopChat);
+        Tutorials = Tutorials?.Where(static t => t is not null).ToList() ?? new();
+        Labels ??= new ChatLabels();
     }
 
     static List<ChickenChat> Lines(List<ChickenChat>? list) => list?.Where(static l => l is not null).Select(Line).ToList() ?? new();
 
-    static ChickenChat Line(ChickenChat? line) => line is null ? new ChickenChat() : new ChickenChat { mType = line.mType, chatText = line.chatText ?? "" };
+    static ChickenChat Line(ChickenChat? line) => line is null ? new ChickenChat() : new ChickenChat { Mood = line.Mood, ChatText = line.ChatText ?? "" };
 
     /// <summary>
     /// The shipped content. Content that cannot be read leaves the rooster silent (faces only) rather than the
@@ -80,48 +95,54 @@ public sealed class ChatContent
     /// <summary>The lists by their names in the chat, for checks over all of them.</summary>
     public IEnumerable<(string Name, List<ChickenChat> Lines)> Lists()
     {
-        yield return (nameof(surpriseBabyChatList), surpriseBabyChatList);
-        yield return (nameof(falseAnswerChatList), falseAnswerChatList);
-        yield return (nameof(allClueOpenedChatList), allClueOpenedChatList);
-        yield return (nameof(zeroFreeClueChatList), zeroFreeClueChatList);
-        yield return (nameof(fastAnsweredChatList), fastAnsweredChatList);
-        yield return (nameof(freeClueAnsweredChatList), freeClueAnsweredChatList);
-        yield return (nameof(askForExtraClueChatList), askForExtraClueChatList);
-        yield return (nameof(afterSkipChatList), afterSkipChatList);
-        yield return (nameof(touchedChatList), touchedChatList);
+        yield return (nameof(SurpriseBabyChatList), SurpriseBabyChatList);
+        yield return (nameof(FalseAnswerChatList), FalseAnswerChatList);
+        yield return (nameof(AllClueOpenedChatList), AllClueOpenedChatList);
+        yield return (nameof(ZeroFreeClueChatList), ZeroFreeClueChatList);
+        yield return (nameof(FastAnsweredChatList), FastAnsweredChatList);
+        yield return (nameof(FreeClueAnsweredChatList), FreeClueAnsweredChatList);
+        yield return (nameof(AskForExtraClueChatList), AskForExtraClueChatList);
+        yield return (nameof(AfterSkipChatList), AfterSkipChatList);
+        yield return (nameof(TouchedChatList), TouchedChatList);
     }
 
     /// <summary>Fills the chat's lists and single lines (the tutorial panels are elements the scene builds).</summary>
     public void FillIn(ChickenChatSystem chat)
     {
-        chat.surpriseBabyChatList = surpriseBabyChatList;
-        chat.falseAnswerChatList = falseAnswerChatList;
-        chat.allClueOpenedChatList = allClueOpenedChatList;
-        chat.zeroFreeClueChatList = zeroFreeClueChatList;
-        chat.fastAnsweredChatList = fastAnsweredChatList;
-        chat.freeClueAnsweredChatList = freeClueAnsweredChatList;
-        chat.askForExtraClueChatList = askForExtraClueChatList;
-        chat.afterSkipChatList = afterSkipChatList;
-        chat.touchedChatList = touchedChatList;
-        chat.levelFinishedChat = levelFinishedChat;
-        chat.quitGameChat = quitGameChat;
-        chat.shopChat = shopChat;
+        chat.SurpriseBabyChatList = SurpriseBabyChatList;
+        chat.FalseAnswerChatList = FalseAnswerChatList;
+        chat.AllClueOpenedChatList = AllClueOpenedChatList;
+        chat.ZeroFreeClueChatList = ZeroFreeClueChatList;
+        chat.FastAnsweredChatList = FastAnsweredChatList;
+        chat.FreeClueAnsweredChatList = FreeClueAnsweredChatList;
+        chat.AskForExtraClueChatList = AskForExtraClueChatList;
+        chat.AfterSkipChatList = AfterSkipChatList;
+        chat.TouchedChatList = TouchedChatList;
+        chat.LevelFinishedChat = LevelFinishedChat;
+        chat.QuitGameChat = QuitGameChat;
+        chat.ShopChat = ShopChat;
     }
 }
 
 /// <summary>One tutorial panel: its title, what it explains, the label of its button and the picture beside it.</summary>
 public sealed class TutorialPanel
 {
-    public string title = "";
-    public string body = "";
-    public string next = "";
+    [JsonPropertyName("title")]
+    public string Title = "";
+    [JsonPropertyName("body")]
+    public string Body = "";
+    [JsonPropertyName("next")]
+    public string Next = "";
     /// <summary>What the panel shows: chick, egg, hammer, corn, zonk, count, skip or duck (none when unknown).</summary>
-    public string picture = "";
+    [JsonPropertyName("picture")]
+    public string Picture = "";
 }
 
 /// <summary>The words on the skip offer.</summary>
 public sealed class ChatLabels
 {
-    public string skipTitle = "";
-    public string skipAdvert = "";
+    [JsonPropertyName("skipTitle")]
+    public string SkipTitle = "";
+    [JsonPropertyName("skipAdvert")]
+    public string SkipAdvert = "";
 }

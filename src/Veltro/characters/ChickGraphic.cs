@@ -21,9 +21,9 @@ public sealed class ChickGraphic : CharacterGraphic
     /// <summary>Design units: a 100 x 100 box, the feet on y = 44.</summary>
     protected override void Paint(ICanvas canvas, RectF rect, Color tint)
     {
-        var p = pen.Begin(canvas, rect, 100, 100, tint);
+        var p = Pen.Begin(canvas, rect, 100, 100, tint);
         float o = p.Outline;
-        float jump = pose[Jump];
+        float jump = Pose[Jump];
         var root = p.Matrix;
 
         // Shadow on the ground, smaller while the chick is in the air.
@@ -32,7 +32,7 @@ public sealed class ChickGraphic : CharacterGraphic
 
         p.Translate(0, jump);
         var ground = new Vector2(0, 43);
-        p.Rotate(pose[Tilt], ground);
+        p.Rotate(Pose[Tilt], ground);
 
         // Feet.
         for (int side = -1; side <= 1; side += 2)
@@ -41,12 +41,12 @@ public sealed class ChickGraphic : CharacterGraphic
             p.EllipseOutlined(f, 8, 4, Palette.Bill, o * 0.75f);
         }
 
-        p.Translate(0, pose[Bob]);
-        float sq = pose[Squash];
+        p.Translate(0, Pose[Bob]);
+        float sq = Pose[Squash];
         p.ScaleAround(1 + sq * 0.7f, 1 - sq, ground);
 
-        float turn = pose[HeadTurn];
-        float droop = pose[Droop];
+        float turn = Pose[HeadTurn];
+        float droop = Pose[Droop];
         var body = new Vector2(0, 6);
 
         // Silhouette: tuft and body outlines first, so the fills merge into one shape.
@@ -72,7 +72,7 @@ public sealed class ChickGraphic : CharacterGraphic
         p.Ellipse(new Vector2(-14 + turn * 3, -12), 8, 5, Color.White.WithAlpha(0.55f));
 
         // Wings at the sides, flapping out and up.
-        float wing = pose[Wing];
+        float wing = Pose[Wing];
         for (int side = -1; side <= 1; side += 2)
         {
             var shoulder = new Vector2(side * 30, 0);
@@ -84,8 +84,8 @@ public sealed class ChickGraphic : CharacterGraphic
         // Face.
         float fx = turn * 10;
         float fy = droop * 5;
-        float open = pose[EyeOpen];
-        float look = pose[LookX] * 3.2f, lookUp = pose[LookY] * 3f;
+        float open = Pose[EyeOpen];
+        float look = Pose[LookX] * 3.2f, lookUp = Pose[LookY] * 3f;
         for (int side = -1; side <= 1; side += 2)
         {
             // The far eye comes closer to the middle as the head turns.
@@ -94,14 +94,14 @@ public sealed class ChickGraphic : CharacterGraphic
             DrawEye(p, eye, open, look, lookUp, droop);
             p.Ellipse(new Vector2(fx + side * 22, 5 + fy), 5.5f, 3.4f, Palette.Cheek);
         }
-        DrawBeak(p, new Vector2(fx, 3 + fy), pose[BeakOpen], o);
+        DrawBeak(p, new Vector2(fx, 3 + fy), Pose[BeakOpen], o);
 
         // Effects ride with the chick but are not squashed.
         p.Matrix = root;
         p.Translate(0, jump);
-        if (pose[Feathers] > 0.001f && pose[Feathers] < 0.999f) DrawFeathers(p, pose[Feathers], o);
-        if (pose[Zzz] > 0.01f) DrawZzz(p, pose[Zzz], pose[ZzzPhase]);
-        if (pose[Question] > 0.01f) DrawQuestion(p, pose[Question], o);
+        if (Pose[Feathers] > 0.001f && Pose[Feathers] < 0.999f) DrawFeathers(p, Pose[Feathers], o);
+        if (Pose[Zzz] > 0.01f) DrawZzz(p, Pose[Zzz], Pose[ZzzPhase]);
+        if (Pose[Question] > 0.01f) DrawQuestion(p, Pose[Question], o);
     }
 
     static void DrawEye(Pen p, Vector2 at, float open, float lookX, float lookY, float droop)

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
 
@@ -16,20 +17,22 @@ public sealed class ChickenChat
         EVIL = 4,
     }
 
-    public ChatType mType;
-    public string chatText = "";
+    [JsonPropertyName("mType")]
+    public ChatType Mood;
+    [JsonPropertyName("chatText")]
+    public string ChatText = "";
 }
 
 /// <summary>A speech bubble of the rooster's with its one text label.</summary>
 public sealed class ChatBubble : Component
 {
-    public Label? mText;
+    public Label? Label;
 
     public void SetChat(string text)
     {
-        if (mText is not null) mText.Text = text;
+        if (Label is not null) Label.Text = text;
     }
 
     /// <summary>The line in the bubble.</summary>
-    public string Text => mText?.Text ?? "";
+    public string Text => Label?.Text ?? "";
 }

@@ -23,33 +23,33 @@ public sealed class ChickenChatSystem : Component
     /// <summary>How long after it is unlocked (or after a chat closes) the skip offer comes up.</summary>
     public const float SkipDelaySeconds = 3.5f;
 
-    public List<ChickenChat> surpriseBabyChatList = new();
-    public List<ChickenChat> falseAnswerChatList = new();
-    public List<ChickenChat> allClueOpenedChatList = new();
-    public List<ChickenChat> zeroFreeClueChatList = new();
-    public List<ChickenChat> fastAnsweredChatList = new();
-    public List<ChickenChat> freeClueAnsweredChatList = new();
-    public List<ChickenChat> askForExtraClueChatList = new();
-    public List<ChickenChat> afterSkipChatList = new();
-    public List<ChickenChat> touchedChatList = new();
-    public ChickenChat levelFinishedChat = new();
-    public ChickenChat quitGameChat = new();
-    public ChickenChat shopChat = new();
+    public List<ChickenChat> SurpriseBabyChatList = new();
+    public List<ChickenChat> FalseAnswerChatList = new();
+    public List<ChickenChat> AllClueOpenedChatList = new();
+    public List<ChickenChat> ZeroFreeClueChatList = new();
+    public List<ChickenChat> FastAnsweredChatList = new();
+    public List<ChickenChat> FreeClueAnsweredChatList = new();
+    public List<ChickenChat> AskForExtraClueChatList = new();
+    public List<ChickenChat> AfterSkipChatList = new();
+    public List<ChickenChat> TouchedChatList = new();
+    public ChickenChat LevelFinishedChat = new();
+    public ChickenChat QuitGameChat = new();
+    public ChickenChat ShopChat = new();
     /// <summary>One panel per tutorial step, by step number: 0 to 6 the first-play tutorial, 7 and 8 the duck's.</summary>
-    public List<Element> tutorials = new();
-    public Element? zoomInChicken;
-    public Element? zoomOutChicken;
+    public List<Element> Tutorials = new();
+    public Element? ZoomInChicken;
+    public Element? ZoomOutChicken;
     /// <summary>Slides the close-up rooster in; its reset place is where it stands to talk.</summary>
-    public TweenPosition? zoomInChickTween;
+    public TweenPosition? ZoomInChickTween;
     /// <summary>Slides the small rooster away; its reset place is where it stands.</summary>
-    public TweenPosition? zoomOutChickTween;
-    public OsterExpressionControl? osterExpression;
-    public ChatBubble? normalChat;
-    public ChatBubble? spikyChat;
+    public TweenPosition? ZoomOutChickTween;
+    public OsterExpressionControl? OsterExpression;
+    public ChatBubble? NormalChat;
+    public ChatBubble? SpikyChat;
     /// <summary>The skip offer beside the grinning rooster, shown and hidden with it.</summary>
-    public Element? skipBubble;
+    public Element? SkipBubble;
     /// <summary>Seconds a self-closing line stays.</summary>
-    public float autoOffChatTime = 4f;
+    public float AutoOffChatTime = 4f;
 
     float currentAutoOffChatTimer;
     bool isChatAutoOff;
@@ -71,20 +71,20 @@ public sealed class ChickenChatSystem : Component
 
     /// <summary>The bubble on screen, or null.</summary>
     public ChatBubble? ShownBubble =>
-        normalChat is { Element.ActiveInHierarchy: true } ? normalChat
-        : spikyChat is { Element.ActiveInHierarchy: true } ? spikyChat
+        NormalChat is { Element.ActiveInHierarchy: true } ? NormalChat
+        : SpikyChat is { Element.ActiveInHierarchy: true } ? SpikyChat
         : null;
 
     /// <summary>Whether the skip offer is on screen.</summary>
-    public bool IsSkipOfferOnScreen => skipBubble is { ActiveInHierarchy: true };
+    public bool IsSkipOfferOnScreen => SkipBubble is { ActiveInHierarchy: true };
 
     /// <summary>The number of the tutorial panel on screen, or null.</summary>
     public int? ShownTutorial
     {
         get
         {
-            for (int i = 0; i < tutorials.Count; i++)
-                if (tutorials[i].ActiveInHierarchy) return i;
+            for (int i = 0; i < Tutorials.Count; i++)
+                if (Tutorials[i].ActiveInHierarchy) return i;
             return null;
         }
     }
@@ -95,7 +95,7 @@ public sealed class ChickenChatSystem : Component
     {
         if (!isChatAutoOff) return;
         currentAutoOffChatTimer += Clock.DeltaTime;
-        if (currentAutoOffChatTimer < autoOffChatTime) return;
+        if (currentAutoOffChatTimer < AutoOffChatTime) return;
         currentAutoOffChatTimer = 0;
         isChatAutoOff = false;
         isSurpriseBabyChatOn = false;
@@ -127,13 +127,13 @@ public sealed class ChickenChatSystem : Component
     /// <summary>Clears the chat: no bubble, no skip offer, the small rooster back in its place.</summary>
     public void ResetChat()
     {
-        normalChat?.Element.SetActive(false);
-        spikyChat?.Element.SetActive(false);
-        skipBubble?.SetActive(false);
-        zoomOutChicken?.SetActive(true);
-        zoomInChicken?.SetActive(false);
-        zoomInChickTween?.ResetPosition();
-        zoomOutChickTween?.ResetPosition();
+        NormalChat?.Element.SetActive(false);
+        SpikyChat?.Element.SetActive(false);
+        SkipBubble?.SetActive(false);
+        ZoomOutChicken?.SetActive(true);
+        ZoomInChicken?.SetActive(false);
+        ZoomInChickTween?.ResetPosition();
+        ZoomOutChickTween?.ResetPosition();
         currentAutoOffChatTimer = 0;
         isChatAutoOff = false;
         isSurpriseBabyChatOn = false;
@@ -147,8 +147,8 @@ public sealed class ChickenChatSystem : Component
         ResetChat();
         StopSkipTimer();
         CloseUp();
-        osterExpression?.AnimateBelittle();
-        Say(normalChat, Pick(falseAnswerChatList));
+        OsterExpression?.AnimateBelittle();
+        Say(NormalChat, Pick(FalseAnswerChatList));
     }
 
     /// <summary>A right answer given with many cards open: a grudging mumble.</summary>
@@ -157,9 +157,9 @@ public sealed class ChickenChatSystem : Component
         ResetChat();
         StopSkipTimer();
         CloseUp();
-        osterExpression?.AnimateBelittle();
+        OsterExpression?.AnimateBelittle();
         World.Audio.PlaySound("chicken_mumble");
-        Say(normalChat, Pick(freeClueAnsweredChatList));
+        Say(NormalChat, Pick(FreeClueAnsweredChatList));
     }
 
     /// <summary>The player has to pay for a card or for the letter count.</summary>
@@ -168,8 +168,8 @@ public sealed class ChickenChatSystem : Component
         Log.Info("more clue chat");
         ResetChat();
         CloseUp();
-        osterExpression?.AnimateBelittle();
-        Say(normalChat, Pick(askForExtraClueChatList));
+        OsterExpression?.AnimateBelittle();
+        Say(NormalChat, Pick(AskForExtraClueChatList));
     }
 
     /// <summary>A right answer given with few cards open; the line's mood picks the face, sound and bubble.</summary>
@@ -177,23 +177,23 @@ public sealed class ChickenChatSystem : Component
     {
         ResetChat();
         CloseUp();
-        var line = Pick(fastAnsweredChatList);
-        switch (line?.mType)
+        var line = Pick(FastAnsweredChatList);
+        switch (line?.Mood)
         {
             case ChatType.SAD:
                 World.Audio.PlaySound("chicken_sad");
-                osterExpression?.AnimateSad();
-                Say(normalChat, line);
+                OsterExpression?.AnimateSad();
+                Say(NormalChat, line);
                 break;
             case ChatType.ANGRY:
                 World.Audio.PlaySound("chicken_angry");
-                osterExpression?.AnimateAngry();
-                Say(spikyChat, line);
+                OsterExpression?.AnimateAngry();
+                Say(SpikyChat, line);
                 break;
             case ChatType.SURPRISE:
                 World.Audio.PlaySound("chicken_angry");
-                osterExpression?.AnimateSurprise();
-                Say(spikyChat, line);
+                OsterExpression?.AnimateSurprise();
+                Say(SpikyChat, line);
                 break;
         }
     }
@@ -203,17 +203,17 @@ public sealed class ChickenChatSystem : Component
     {
         ResetChat();
         CloseUp();
-        var line = Pick(afterSkipChatList);
-        switch (line?.mType)
+        var line = Pick(AfterSkipChatList);
+        switch (line?.Mood)
         {
             case ChatType.BELITTLE:
-                osterExpression?.AnimateBelittle();
-                Say(normalChat, line);
+                OsterExpression?.AnimateBelittle();
+                Say(NormalChat, line);
                 World.Audio.PlaySound("chicken_angry");
                 break;
             case ChatType.EVIL:
-                osterExpression?.AnimateEvil();
-                Say(spikyChat, line);
+                OsterExpression?.AnimateEvil();
+                Say(SpikyChat, line);
                 World.Audio.PlaySound("chicken_evil");
                 break;
         }
@@ -225,8 +225,8 @@ public sealed class ChickenChatSystem : Component
         LockSkip();
         ResetChat();
         CloseUp();
-        osterExpression?.AnimateSad();
-        Say(normalChat, levelFinishedChat);
+        OsterExpression?.AnimateSad();
+        Say(NormalChat, LevelFinishedChat);
     }
 
     /// <summary>The player wants to quit.</summary>
@@ -235,8 +235,8 @@ public sealed class ChickenChatSystem : Component
         ResetChat();
         StopSkipTimer();
         CloseUp();
-        osterExpression?.AnimateAngry();
-        Say(spikyChat, quitGameChat);
+        OsterExpression?.AnimateAngry();
+        Say(SpikyChat, QuitGameChat);
     }
 
     /// <summary>The corn shop opened.</summary>
@@ -245,8 +245,8 @@ public sealed class ChickenChatSystem : Component
         ResetChat();
         StopSkipTimer();
         CloseUp();
-        osterExpression?.AnimateBelittle();
-        Say(normalChat, shopChat);
+        OsterExpression?.AnimateBelittle();
+        Say(NormalChat, ShopChat);
     }
 
     // ---- lines with a slide-in ---------------------------------------------------------------------------
@@ -293,38 +293,38 @@ public sealed class ChickenChatSystem : Component
     IEnumerator<Wait> SlideIn(Slide which)
     {
         if (which == Slide.Touched) StopSkipTimer();
-        zoomOutChickTween?.play();
+        ZoomOutChickTween?.Play();
         yield return Wait.Seconds(StepSeconds);
 
         CloseUp();
-        zoomInChickTween?.play();
+        ZoomInChickTween?.Play();
         ChickenChat? touched = null;
         switch (which)
         {
             case Slide.SurpriseBaby:
-                osterExpression?.AnimateSurprise();
+                OsterExpression?.AnimateSurprise();
                 break;
             case Slide.AllClueOpened:
-                osterExpression?.AnimateEvil();
+                OsterExpression?.AnimateEvil();
                 World.Audio.PlaySound("chicken_evil");
                 break;
             case Slide.ZeroFreeClue:
-                osterExpression?.AnimateBelittle();
+                OsterExpression?.AnimateBelittle();
                 break;
             case Slide.Touched:
-                touched = Pick(touchedChatList);
-                switch (touched?.mType)
+                touched = Pick(TouchedChatList);
+                switch (touched?.Mood)
                 {
                     case ChatType.SAD:
                         World.Audio.PlaySound("chicken_sad");
-                        osterExpression?.AnimateSad();
+                        OsterExpression?.AnimateSad();
                         break;
                     case ChatType.ANGRY:
                         World.Audio.PlaySound("chicken_angry");
-                        osterExpression?.AnimateAngry();
+                        OsterExpression?.AnimateAngry();
                         break;
                     case ChatType.BELITTLE:
-                        osterExpression?.AnimateBelittle();
+                        OsterExpression?.AnimateBelittle();
                         break;
                 }
                 break;
@@ -334,25 +334,25 @@ public sealed class ChickenChatSystem : Component
         switch (which)
         {
             case Slide.SurpriseBaby:
-                Say(spikyChat, Pick(surpriseBabyChatList));
+                Say(SpikyChat, Pick(SurpriseBabyChatList));
                 isSurpriseBabyChatOn = true;
                 break;
             case Slide.AllClueOpened:
-                Say(spikyChat, Pick(allClueOpenedChatList));
+                Say(SpikyChat, Pick(AllClueOpenedChatList));
                 StartAutoOff();
                 break;
             case Slide.ZeroFreeClue:
-                Say(normalChat, Pick(zeroFreeClueChatList));
+                Say(NormalChat, Pick(ZeroFreeClueChatList));
                 StartAutoOff();
                 break;
             case Slide.Touched:
-                switch (touched?.mType)
+                switch (touched?.Mood)
                 {
                     case ChatType.SAD or ChatType.BELITTLE:
-                        Say(normalChat, touched);
+                        Say(NormalChat, touched);
                         break;
                     case ChatType.ANGRY:
-                        Say(spikyChat, touched);
+                        Say(SpikyChat, touched);
                         break;
                 }
                 StartAutoOff();
@@ -374,11 +374,11 @@ public sealed class ChickenChatSystem : Component
     IEnumerator<Wait> CloseAnimated()
     {
         Log.Info("called");
-        normalChat?.Element.SetActive(false);
-        spikyChat?.Element.SetActive(false);
-        zoomOutChickTween?.playBackward();
+        NormalChat?.Element.SetActive(false);
+        SpikyChat?.Element.SetActive(false);
+        ZoomOutChickTween?.PlayBackward();
         yield return Wait.Seconds(StepSeconds);
-        zoomInChickTween?.playBackward();
+        ZoomInChickTween?.PlayBackward();
         yield return Wait.Seconds(StepSeconds);
         ResetChat();
     }
@@ -421,10 +421,10 @@ public sealed class ChickenChatSystem : Component
     {
         ResetChat();
         CloseUp();
-        osterExpression?.AnimateEvil();
+        OsterExpression?.AnimateEvil();
         if (!isSkipShown) World.Audio.PlaySound("chicken_evil");
         isSkipShown = true;
-        skipBubble?.SetActive(true);
+        SkipBubble?.SetActive(true);
     }
 
     void StopSkipTimer() => StopRoutine(skipTimer);
@@ -434,7 +434,7 @@ public sealed class ChickenChatSystem : Component
     /// <summary>Hides every tutorial panel.</summary>
     public void ResetTutorials()
     {
-        for (int i = 0; i < tutorials.Count; i++) tutorials[i].SetActive(false);
+        for (int i = 0; i < Tutorials.Count; i++) Tutorials[i].SetActive(false);
     }
 
     /// <summary>
@@ -450,19 +450,19 @@ public sealed class ChickenChatSystem : Component
         switch (step)
         {
             case >= 0 and <= 4:
-                osterExpression?.AnimateIdle();
+                OsterExpression?.AnimateIdle();
                 break;
             case 5:
-                osterExpression?.AnimateBelittle();
+                OsterExpression?.AnimateBelittle();
                 break;
             case 6:
-                osterExpression?.AnimateEvil();
+                OsterExpression?.AnimateEvil();
                 break;
             case 7 or 8:
-                osterExpression?.AnimateSurprise();
+                OsterExpression?.AnimateSurprise();
                 break;
         }
-        if (step >= 0 && step < tutorials.Count) tutorials[step].SetActive(true);
+        if (step >= 0 && step < Tutorials.Count) Tutorials[step].SetActive(true);
         else Log.Warning($"there is no tutorial panel {step}");
     }
 
@@ -470,8 +470,8 @@ public sealed class ChickenChatSystem : Component
 
     void CloseUp()
     {
-        zoomOutChicken?.SetActive(false);
-        zoomInChicken?.SetActive(true);
+        ZoomOutChicken?.SetActive(false);
+        ZoomInChicken?.SetActive(true);
     }
 
     // Any line of the list, the same one possibly twice in a row. An empty list says nothing.
@@ -488,7 +488,7 @@ public sealed class ChickenChatSystem : Component
     static void Say(ChatBubble? bubble, ChickenChat? line)
     {
         if (bubble is null || line is null) return;
-        bubble.SetChat(line.chatText);
+        bubble.SetChat(line.ChatText);
         bubble.Element.SetActive(true);
     }
 }

@@ -26,21 +26,21 @@ public abstract class DuckPartGraphic : CharacterGraphic
     /// <summary>Sets up the pen as every part sees it: fitted, leaning and bobbing together.</summary>
     protected Pen Setup(ICanvas canvas, RectF rect, Color tint)
     {
-        var p = pen.Begin(canvas, rect, 120, 130, tint);
-        p.Rotate(pose[Tilt], Feet);
-        p.Translate(0, pose[Bob]);
+        var p = Pen.Begin(canvas, rect, 120, 130, tint);
+        p.Rotate(Pose[Tilt], Feet);
+        p.Translate(0, Pose[Bob]);
         return p;
     }
 
     /// <summary>Where the hand is: down at the side at rest, up above the head when waving.</summary>
     protected Vector2 Hand()
     {
-        float angle = (62 + pose[Arm] * 120) * (MathF.PI / 180f);
+        float angle = (62 + Pose[Arm] * 120) * (MathF.PI / 180f);
         return Shoulder + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 22;
     }
 
     /// <summary>The stick's lean in degrees (0 upright).</summary>
-    protected float StickAngle() => pose[StickTilt] + pose[Arm] * 28;
+    protected float StickAngle() => Pose[StickTilt] + Pose[Arm] * 28;
 }
 
 /// <summary>
@@ -51,8 +51,8 @@ public sealed class DuckBodyGraphic : DuckPartGraphic
 {
     protected override void Paint(ICanvas canvas, RectF rect, Color tint)
     {
-        pen.Begin(canvas, rect, 120, 130, tint);
-        pen.Ellipse(new Vector2(-8, 60), 38, 6, Palette.Shadow);
+        Pen.Begin(canvas, rect, 120, 130, tint);
+        Pen.Ellipse(new Vector2(-8, 60), 38, 6, Palette.Shadow);
         var p = Setup(canvas, rect, tint);
         float o = p.Outline;
 
@@ -110,8 +110,8 @@ public sealed class DuckBodyGraphic : DuckPartGraphic
         p.Matrix = keep;
 
         // Eyes: round and black, or happy arcs while waving.
-        float happy = pose[Happy];
-        float open = pose[EyeOpen];
+        float happy = Pose[Happy];
+        float open = Pose[EyeOpen];
         for (int side = -1; side <= 1; side += 2)
         {
             var eye = head + new Vector2(side * 9 + 2, -3);
@@ -126,7 +126,7 @@ public sealed class DuckBodyGraphic : DuckPartGraphic
         }
 
         // The bill: wide and flat like a spoon, its lower half dropping to quack.
-        float quack = pose[BeakOpen];
+        float quack = Pose[BeakOpen];
         var bill = head + new Vector2(3, 10);
         float ob = o * 0.7f;
         p.EllipseOutlined(bill + new Vector2(0, 5 + quack * 5), 14, 5 + quack * 1.5f, Palette.BillShade, ob);

@@ -11,19 +11,19 @@ public sealed class EggAutoJiggle : Component
     const int Passes = 6;
 
     /// <summary>The egg being turned (its own element).</summary>
-    public Element? rt;
+    public Element? Rt;
     /// <summary>The base pause between jiggle chances, in seconds.</summary>
-    public float delayJiggle = 2f;
+    public float DelayJiggle = 2f;
     /// <summary>The pause actually used, drawn when the egg is shown.</summary>
-    public float currentDelayJiggle;
+    public float CurrentDelayJiggle;
 
     // One wobble tween, kept and replayed: a new tween for every wobble would make garbage every few seconds.
     Tweener<Vector3>? wobble;
 
     protected override void Awake()
     {
-        rt = Element;
-        wobble = rt.RotateTo(Vector3.Zero, PassSeconds, RotateMode.FastBeyond360)
+        Rt = Element;
+        wobble = Rt.RotateTo(Vector3.Zero, PassSeconds, RotateMode.FastBeyond360)
             .SetEase(Ease.Linear)
             .SetLoops(Passes, LoopType.Yoyo)
             .SetAutoKill(false)
@@ -32,7 +32,7 @@ public sealed class EggAutoJiggle : Component
 
     protected override void OnEnable()
     {
-        currentDelayJiggle = delayJiggle + Random.Range(0f, 3f);
+        CurrentDelayJiggle = DelayJiggle + Random.Range(0f, 3f);
         StartRoutine(JiggleLoop());
     }
 
@@ -48,7 +48,7 @@ public sealed class EggAutoJiggle : Component
     {
         while (true)
         {
-            yield return Wait.Seconds(currentDelayJiggle);
+            yield return Wait.Seconds(CurrentDelayJiggle);
             if (Random.Range(0, 100) >= 20) continue;
             float a = Random.Range(3f, 6f);
             StrawRustle.Of(Element).Rustle(a);
@@ -71,6 +71,6 @@ public sealed class EggAutoJiggle : Component
 
     void SetAngle(float z)
     {
-        if (rt is not null) rt.LocalEulerAngles = new Vector3(0, 0, z);
+        if (Rt is not null) Rt.LocalEulerAngles = new Vector3(0, 0, z);
     }
 }

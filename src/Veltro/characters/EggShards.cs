@@ -18,7 +18,7 @@ public sealed class EggShards : Graphic
     const float Gravity = 2600;
 
     /// <summary>Seconds since the crack; set by the card's motion.</summary>
-    public float age;
+    public float Age;
 
     readonly Pen pen = new();
 
@@ -35,14 +35,14 @@ public sealed class EggShards : Graphic
     public override void Draw(ICanvas canvas, RectF rect, float alpha)
     {
         var tint = DrawColor(alpha);
-        float t = Math.Clamp(age / Seconds, 0, 1);
+        float t = Math.Clamp(Age / Seconds, 0, 1);
         // Whole until the pieces are clear of the face, then gone quickly (a long fade of overlapping outlines
         // reads as grey ghosts over the face popping in).
         float fade = t < 0.7f ? 1 : 1 - (t - 0.7f) / 0.3f;
         if (tint.A * fade <= 0.001f) return;
         var p = pen.Begin(canvas, rect, 200, 230, tint.Fade(fade));
         float o = p.Outline;
-        float a = age;
+        float a = Age;
         float fall = 0.5f * Gravity * a * a;
         // The pieces shrink a little as they fall away.
         float k = 1 - 0.3f * t;

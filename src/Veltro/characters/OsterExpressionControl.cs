@@ -8,26 +8,26 @@ public sealed class OsterExpressionControl : Component, IAnimationEvents
 {
     Action? IAnimationEvents.Operation(string name) => name == nameof(AnimateIdle) ? AnimateIdle : null;
 
-    Animator? _animator;
+    Animator? animator;
 
-    public Animator? Animator => _animator;
+    public Animator? Animator => animator;
 
     protected override void Awake()
     {
-        _animator = GetComponent<Animator>();
-        if (_animator is null) Log.Warning($"{Element.Path}: the rooster has no animator");
+        animator = GetComponent<Animator>();
+        if (animator is null) Log.Warning($"{Element.Path}: the rooster has no animator");
     }
 
-    public void AnimateAngry() => _animator.Fire("Marah");
-    public void AnimateSad() => _animator.Fire("Menangis");
-    public void AnimateEvil() => _animator.Fire("Evil");
-    public void AnimateSurprise() => _animator.Fire("Kaget");
-    public void AnimateIdle() => _animator.Fire("Idle");
+    public void AnimateAngry() => animator.Fire("Marah");
+    public void AnimateSad() => animator.Fire("Menangis");
+    public void AnimateEvil() => animator.Fire("Evil");
+    public void AnimateSurprise() => animator.Fire("Kaget");
+    public void AnimateIdle() => animator.Fire("Idle");
 
     /// <summary>One of three belittling looks, or the tongue (a quarter of the time each).</summary>
     public void AnimateBelittle()
     {
         int r = Random.Range(0, 100);
-        _animator.Fire(r < 25 ? "Meremehkan1" : r < 50 ? "Meremehkan2" : r < 75 ? "Meremehkan3" : "Mengejek");
+        animator.Fire(r < 25 ? "Meremehkan1" : r < 50 ? "Meremehkan2" : r < 75 ? "Meremehkan3" : "Mengejek");
     }
 }

@@ -8,14 +8,14 @@ public sealed class OsterIdleAnimationControl : Component, IAnimationEvents
 {
     Action? IAnimationEvents.Operation(string name) => name == nameof(AnimateOther) ? AnimateOther : null;
 
-    Animator? _animator;
+    Animator? animator;
 
-    public Animator? Animator => _animator;
+    public Animator? Animator => animator;
 
     protected override void Awake()
     {
-        _animator = GetComponent<Animator>();
-        if (_animator is null) Log.Warning($"{Element.Path}: the rooster has no animator");
+        animator = GetComponent<Animator>();
+        if (animator is null) Log.Warning($"{Element.Path}: the rooster has no animator");
     }
 
     /// <summary>The fidget chance, called by the idle animation.</summary>
@@ -29,8 +29,8 @@ public sealed class OsterIdleAnimationControl : Component, IAnimationEvents
         else AnimateDizzy();
     }
 
-    public void AnimateEye() => _animator.Fire("Kedip1x");
-    public void AnimateEyeDouble() => _animator.Fire("Kedip2x");
-    public void AnimateNose() => _animator.Fire("Isep_Ingus");
-    public void AnimateDizzy() => _animator.Fire("Ngantuk");
+    public void AnimateEye() => animator.Fire("Kedip1x");
+    public void AnimateEyeDouble() => animator.Fire("Kedip2x");
+    public void AnimateNose() => animator.Fire("Isep_Ingus");
+    public void AnimateDizzy() => animator.Fire("Ngantuk");
 }

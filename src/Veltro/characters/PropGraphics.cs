@@ -274,8 +274,8 @@ public sealed class SmokePuff : CharacterGraphic, IAnimationEvents
 
     protected override void Paint(ICanvas canvas, RectF rect, Color tint)
     {
-        float t = Clamp01(pose[0]);
-        var p = pen.Begin(canvas, rect, 200, 200, tint);
+        float t = Clamp01(Pose[0]);
+        var p = Pen.Begin(canvas, rect, 200, 200, tint);
         float fade = t < 0.45f ? 1 : 1 - (t - 0.45f) / 0.55f;
         fade = Clamp01(fade);
         float grow = 1 - (1 - t) * (1 - t);

@@ -29,14 +29,14 @@ public sealed class RoosterCloseUpGraphic : CharacterGraphic
 
     protected override void Paint(ICanvas canvas, RectF rect, Color tint)
     {
-        var p = pen.Begin(canvas, rect, 220, 250, tint, 7f);
+        var p = Pen.Begin(canvas, rect, 220, 250, tint, 7f);
         float o = p.Outline;
         p.Translate(0, -12);
         var root = p.Matrix;
-        float red = Clamp01(pose[Red]);
+        float red = Clamp01(Pose[Red]);
 
         // Chest, wings and the ruff of neck feathers, steady under the head.
-        p.Translate(0, pose[Bob] * 0.4f);
+        p.Translate(0, Pose[Bob] * 0.4f);
         for (int side = -1; side <= 1; side += 2)
         {
             // Wings tucked behind the chest, their feather tips showing below.
@@ -59,14 +59,14 @@ public sealed class RoosterCloseUpGraphic : CharacterGraphic
         for (int i = -2; i <= 2; i++) p.Arc(new Vector2(i * 20, 84 + MathF.Abs(i) * 2), 8, 5, 20, 160, 2.5f, Palette.RoosterShade);
 
         p.Matrix = root;
-        p.Translate(pose[Shake] * 4, pose[Bob]);
+        p.Translate(Pose[Shake] * 4, Pose[Bob]);
         var pivot = new Vector2(0, 60);
-        p.Rotate(pose[Tilt], pivot);
+        p.Rotate(Pose[Tilt], pivot);
         var head = new Vector2(0, -8);
         var headColour = Color.Lerp(Palette.RoosterBody, flush, red * 0.75f);
 
         // Comb lobes and head in one silhouette.
-        float up = Clamp01(pose[CombUp]);
+        float up = Clamp01(Pose[CombUp]);
         float cs = 1 + 0.12f * up;
         var c1 = new Vector2(-26, -60 - 4 * up);
         var c2 = new Vector2(-2, -74 - 7 * up);
@@ -94,23 +94,23 @@ public sealed class RoosterCloseUpGraphic : CharacterGraphic
 
         DrawEyes(p, head, headColour, o);
         DrawBeak(p, head + new Vector2(0, 22), o);
-        if (pose[Tears] > 0.01f) DrawTears(p, head, pose[Tears], pose[TearPhase]);
+        if (Pose[Tears] > 0.01f) DrawTears(p, head, Pose[Tears], Pose[TearPhase]);
         if (red > 0.5f) DrawAngerMark(p, head + new Vector2(44, -44), red);
-        if (pose[Sweat] > 0.01f) DrawSweat(p, head + new Vector2(-54, -26), pose[Sweat], o);
+        if (Pose[Sweat] > 0.01f) DrawSweat(p, head + new Vector2(-54, -26), Pose[Sweat], o);
 
         p.Matrix = root;
-        if (pose[Steam] > 0.001f && red > 0.5f) DrawSteam(p, pose[Steam], o);
+        if (Pose[Steam] > 0.001f && red > 0.5f) DrawSteam(p, Pose[Steam], o);
     }
 
     void DrawEyes(Pen p, Vector2 head, Color skin, float o)
     {
-        float open = pose[EyeOpen];
-        float lid = Clamp01(pose[Lid]);
-        float laugh = Clamp01(pose[Laugh]);
-        float wink = Clamp01(pose[Wink]);
-        float brow = pose[Brow];
-        float raise = Clamp01(pose[BrowRaise]);
-        var look = new Vector2(pose[LookX] * 6, pose[LookY] * 7);
+        float open = Pose[EyeOpen];
+        float lid = Clamp01(Pose[Lid]);
+        float laugh = Clamp01(Pose[Laugh]);
+        float wink = Clamp01(Pose[Wink]);
+        float brow = Pose[Brow];
+        float raise = Clamp01(Pose[BrowRaise]);
+        var look = new Vector2(Pose[LookX] * 6, Pose[LookY] * 7);
         for (int side = -1; side <= 1; side += 2)
         {
             var eye = head + new Vector2(side * 24, -12);
@@ -126,7 +126,7 @@ public sealed class RoosterCloseUpGraphic : CharacterGraphic
             {
                 p.Ellipse(eye, rx + o * 0.7f, ry + o * 0.7f, Palette.Outline);
                 p.Ellipse(eye, rx, ry, Color.White);
-                float pr = 8.5f * pose[Pupil];
+                float pr = 8.5f * Pose[Pupil];
                 var pc = eye + new Vector2(Within(look.X, rx - pr - 1), Within(look.Y, ry - pr));
                 p.Circle(pc, pr, Palette.Pupil);
                 p.Circle(pc + new Vector2(pr * 0.35f, -pr * 0.4f), pr * 0.32f, Color.White);
@@ -162,11 +162,11 @@ public sealed class RoosterCloseUpGraphic : CharacterGraphic
 
     void DrawBeak(Pen p, Vector2 at, float o)
     {
-        float open = Clamp01(pose[MouthOpen]);
-        float grin = Clamp01(pose[Grin]);
-        float smile = pose[Smile];
-        float smirk = Clamp01(pose[Smirk]);
-        float tongue = Clamp01(pose[Tongue]);
+        float open = Clamp01(Pose[MouthOpen]);
+        float grin = Clamp01(Pose[Grin]);
+        float smile = Pose[Smile];
+        float smirk = Clamp01(Pose[Smirk]);
+        float tongue = Clamp01(Pose[Tongue]);
         var keep = p.Matrix;
         p.Rotate(-14 * smirk, at);
 

@@ -23,7 +23,7 @@ public sealed class SmallRoosterGraphic : CharacterGraphic
 
     protected override void Paint(ICanvas canvas, RectF rect, Color tint)
     {
-        var p = pen.Begin(canvas, rect, 140, 180, tint);
+        var p = Pen.Begin(canvas, rect, 140, 180, tint);
         float o = p.Outline;
         var ground = new Vector2(0, 84);
         p.Ellipse(new Vector2(0, 86), 40, 6, Palette.Shadow);
@@ -43,14 +43,14 @@ public sealed class SmallRoosterGraphic : CharacterGraphic
             }
         }
 
-        p.Translate(0, pose[Bob]);
-        float sq = pose[Squash];
+        p.Translate(0, Pose[Bob]);
+        float sq = Pose[Squash];
         p.ScaleAround(1 + sq * 0.6f, 1 - sq, ground);
         var keep = p.Matrix;
 
         // Tail feathers fanning up behind, swaying a little.
         var tailRoot = new Vector2(-30, 20);
-        float sway = pose[Tail] * 5;
+        float sway = Pose[Tail] * 5;
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < 3; i++)
@@ -69,16 +69,16 @@ public sealed class SmallRoosterGraphic : CharacterGraphic
 
         // Wing, its tip pointing back, with a few feather lines.
         var wingAt = new Vector2(-8, 30);
-        p.Rotate(-14 - pose[Wing] * 25, new Vector2(4, 20));
+        p.Rotate(-14 - Pose[Wing] * 25, new Vector2(4, 20));
         p.EllipseOutlined(wingAt, 24, 14, Palette.RoosterShade, o * 0.85f);
         for (int i = 0; i < 3; i++)
             p.Arc(wingAt + new Vector2(-6 + i * 8, 3), 9, 7, 200, 300, 2.2f, Palette.Outline.Fade(0.35f));
         p.Matrix = keep;
 
         // Head, nodding and tilting on its own.
-        p.Translate(0, pose[HeadY]);
+        p.Translate(0, Pose[HeadY]);
         var head = new Vector2(16, -28);
-        p.Rotate(pose[HeadTilt], head + new Vector2(0, 24));
+        p.Rotate(Pose[HeadTilt], head + new Vector2(0, 24));
         var c1 = head + new Vector2(-14, -24);
         var c2 = head + new Vector2(0, -30);
         var c3 = head + new Vector2(13, -24);
@@ -93,9 +93,9 @@ public sealed class SmallRoosterGraphic : CharacterGraphic
         p.Ellipse(head + new Vector2(-12, -12), 7, 4, Palette.RoosterShade);
 
         // Eyes.
-        float open = pose[EyeOpen];
-        float lid = Clamp01(pose[Lid]);
-        float sniff = Clamp01(pose[Sniff]);
+        float open = Pose[EyeOpen];
+        float lid = Clamp01(Pose[Lid]);
+        float sniff = Clamp01(Pose[Sniff]);
         for (int side = -1; side <= 1; side += 2)
         {
             var eye = head + new Vector2(side * 10 + 3, -6);
@@ -118,7 +118,7 @@ public sealed class SmallRoosterGraphic : CharacterGraphic
         }
 
         // Beak, opening in a yawn, with the wattle beneath.
-        float yawn = Clamp01(pose[Yawn]);
+        float yawn = Clamp01(Pose[Yawn]);
         var beak = head + new Vector2(3, 6);
         p.EllipseOutlined(beak + new Vector2(-3, 16 + yawn * 8), 6, 9, Palette.Comb, o * 0.85f);
         Span<Vector2> lower = [beak + new Vector2(-7, 4 + yawn * 5), beak + new Vector2(7, 4 + yawn * 5), beak + new Vector2(0, 11 + yawn * 10)];
@@ -128,7 +128,7 @@ public sealed class SmallRoosterGraphic : CharacterGraphic
         p.PolyOutlined(upper, Palette.Beak, o * 0.7f);
 
         // A drop under the nostril that is sniffed back up.
-        float snot = Clamp01(pose[Snot]);
+        float snot = Clamp01(Pose[Snot]);
         if (snot > 0.05f)
         {
             var drop = beak + new Vector2(7, 6 + snot * 8);

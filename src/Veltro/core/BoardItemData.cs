@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 namespace Veltro.Core;
 
 /// <summary>The state of one card of the board, shared by the board, the card and the saved level progress.</summary>
@@ -12,16 +13,19 @@ public sealed class BoardItemData
         EASY = 3,
     }
 
-    public Type boardType;
-    public string clue = "";
-    public bool opened;
+    [JsonPropertyName("boardType")]
+    public Type BoardType;
+    [JsonPropertyName("clue")]
+    public string Clue = "";
+    [JsonPropertyName("opened")]
+    public bool Opened;
 
     public BoardItemData() { }
 
     public BoardItemData(Type type, string clue = "", bool opened = false)
     {
-        boardType = type;
-        this.clue = clue;
-        this.opened = opened;
+        BoardType = type;
+        this.Clue = clue;
+        this.Opened = opened;
     }
 }

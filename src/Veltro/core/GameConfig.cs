@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
 
@@ -20,41 +21,60 @@ public sealed class GameConfig
     /// </summary>
     public const string DefaultScrambleKey = "kandangayamjagung";
 
-    public string scrambleKey = DefaultScrambleKey;
+    [JsonPropertyName("scrambleKey")]
+    public string ScrambleKey = DefaultScrambleKey;
 
-    public string rewardedAdsId = "veltro-rewarded";
-    public string skipAdsId = "veltro-between-levels";
+    [JsonPropertyName("rewardedAdsId")]
+    public string RewardedAdsId = "veltro-rewarded";
+    [JsonPropertyName("skipAdsId")]
+    public string SkipAdsId = "veltro-between-levels";
     /// <summary>What the advertising stand-in does: loads or shows that fail, and how long a load takes.</summary>
-    public AdvertStandInConfig adverts = new();
+    [JsonPropertyName("adverts")]
+    public AdvertStandInConfig Adverts = new();
 
-    public string storePageUrl = "https://play.google.com/store/apps/details?id=com.veltro.tebakkata";
+    [JsonPropertyName("storePageUrl")]
+    public string StorePageUrl = "https://play.google.com/store/apps/details?id=com.veltro.tebakkata";
 
-    public string facebookAppPrefix = "fb://page/";
-    public string facebookWebPrefix = "https://www.facebook.com/";
-    public string instagramAppPrefix = "instagram://user?username=";
-    public string instagramWebPrefix = "https://www.instagram.com/";
+    [JsonPropertyName("facebookAppPrefix")]
+    public string FacebookAppPrefix = "fb://page/";
+    [JsonPropertyName("facebookWebPrefix")]
+    public string FacebookWebPrefix = "https://www.facebook.com/";
+    [JsonPropertyName("instagramAppPrefix")]
+    public string InstagramAppPrefix = "instagram://user?username=";
+    [JsonPropertyName("instagramWebPrefix")]
+    public string InstagramWebPrefix = "https://www.instagram.com/";
     public string FBId = "veltro.game";
-    public string instagramId = "veltro.game";
+    [JsonPropertyName("instagramId")]
+    public string InstagramId = "veltro.game";
 
     /// <summary>App identifiers the desktop pretends are installed, so their app links are used.</summary>
-    public List<string> installedApps = new();
+    [JsonPropertyName("installedApps")]
+    public List<string> InstalledApps = new();
 
-    public int initialOpenCardChance = 4;
-    public int initialCoinCount = 10;
-    public float autoOffChatTime = 4f;
+    [JsonPropertyName("initialOpenCardChance")]
+    public int InitialOpenCardChance = 4;
+    [JsonPropertyName("initialCoinCount")]
+    public int InitialCoinCount = 10;
+    [JsonPropertyName("autoOffChatTime")]
+    public float AutoOffChatTime = 4f;
 
     /// <summary>The folder that stands in for cloud saved games; none means the player plays signed out.</summary>
-    public string? cloudFolder;
+    [JsonPropertyName("cloudFolder")]
+    public string? CloudFolder;
 
-    public bool analytics = true;
+    [JsonPropertyName("analytics")]
+    public bool Analytics = true;
 
     /// <summary>Large motions (slides, shakes, confetti, the cards coming in, the egg's shell flying) become short fades; every timing stays.</summary>
-    public bool reducedMotion;
+    [JsonPropertyName("reducedMotion")]
+    public bool ReducedMotion;
 
-    public NotificationChannelConfig notificationChannel = new();
+    [JsonPropertyName("notificationChannel")]
+    public NotificationChannelConfig NotificationChannel = new();
 
     /// <summary>A folder of downloadable content (with its catalogue) to serve instead of the content shipped with the game.</summary>
-    public string? sponsorContentFolder;
+    [JsonPropertyName("sponsorContentFolder")]
+    public string? SponsorContentFolder;
 
     /// <summary>The settings file's place: the config folder, unless the command line names a file.</summary>
     public static string DefaultPath(AppPaths paths) => Path.Combine(paths.ConfigDir, FileName);
@@ -121,64 +141,64 @@ public sealed class GameConfig
         var defaults = new GameConfig();
         void Bad(string name, string why) => log.Warning($"Settings file {source}: {name} {why}; using the default");
 
-        if (!IsScrambleKey(scrambleKey))
+        if (!IsScrambleKey(ScrambleKey))
         {
-            Bad(nameof(scrambleKey), "must be 17 lower-case letters a to z");
-            scrambleKey = DefaultScrambleKey;
+            Bad("scrambleKey", "must be 17 lower-case letters a to z");
+            ScrambleKey = DefaultScrambleKey;
         }
         // Bounded above too: the hammers by the cards a board holds, the corn at stake by the most corn a player
         // holds, so that what a level pays stays a sum that cannot wrap.
-        if (initialOpenCardChance is <= 0 or > BoardLimits.MaxCards)
+        if (InitialOpenCardChance is <= 0 or > BoardLimits.MaxCards)
         {
-            Bad(nameof(initialOpenCardChance), $"must be from 1 to {BoardLimits.MaxCards}");
-            initialOpenCardChance = defaults.initialOpenCardChance;
+            Bad("initialOpenCardChance", $"must be from 1 to {BoardLimits.MaxCards}");
+            InitialOpenCardChance = defaults.InitialOpenCardChance;
         }
-        if (initialCoinCount is <= 0 or > Constants.MAX_COIN)
+        if (InitialCoinCount is <= 0 or > Constants.MAX_COIN)
         {
-            Bad(nameof(initialCoinCount), $"must be from 1 to {Constants.MAX_COIN}");
-            initialCoinCount = defaults.initialCoinCount;
+            Bad("initialCoinCount", $"must be from 1 to {Constants.MAX_COIN}");
+            InitialCoinCount = defaults.InitialCoinCount;
         }
-        if (!(autoOffChatTime > 0) || float.IsInfinity(autoOffChatTime))
+        if (!(AutoOffChatTime > 0) || float.IsInfinity(AutoOffChatTime))
         {
-            Bad(nameof(autoOffChatTime), "must be a number of seconds above 0");
-            autoOffChatTime = defaults.autoOffChatTime;
+            Bad("autoOffChatTime", "must be a number of seconds above 0");
+            AutoOffChatTime = defaults.AutoOffChatTime;
         }
-        if (cloudFolder is not null && cloudFolder.Trim().Length == 0) cloudFolder = null;
-        if (sponsorContentFolder is not null && sponsorContentFolder.Trim().Length == 0) sponsorContentFolder = null;
-        adverts ??= new AdvertStandInConfig();
-        if (!(adverts.loadSeconds >= 0) || adverts.loadSeconds > 60)
+        if (CloudFolder is not null && CloudFolder.Trim().Length == 0) CloudFolder = null;
+        if (SponsorContentFolder is not null && SponsorContentFolder.Trim().Length == 0) SponsorContentFolder = null;
+        Adverts ??= new AdvertStandInConfig();
+        if (!(Adverts.LoadSeconds >= 0) || Adverts.LoadSeconds > 60)
         {
             Bad("adverts.loadSeconds", "must be a number of seconds from 0 to 60");
-            adverts.loadSeconds = defaults.adverts.loadSeconds;
+            Adverts.LoadSeconds = defaults.Adverts.LoadSeconds;
         }
 
-        rewardedAdsId = TextOr(rewardedAdsId, defaults.rewardedAdsId, nameof(rewardedAdsId));
-        skipAdsId = TextOr(skipAdsId, defaults.skipAdsId, nameof(skipAdsId));
-        storePageUrl = TextOr(storePageUrl, defaults.storePageUrl, nameof(storePageUrl));
-        facebookAppPrefix = TextOr(facebookAppPrefix, defaults.facebookAppPrefix, nameof(facebookAppPrefix));
-        facebookWebPrefix = TextOr(facebookWebPrefix, defaults.facebookWebPrefix, nameof(facebookWebPrefix));
-        instagramAppPrefix = TextOr(instagramAppPrefix, defaults.instagramAppPrefix, nameof(instagramAppPrefix));
-        instagramWebPrefix = TextOr(instagramWebPrefix, defaults.instagramWebPrefix, nameof(instagramWebPrefix));
-        FBId = TextOr(FBId, defaults.FBId, nameof(FBId));
-        instagramId = TextOr(instagramId, defaults.instagramId, nameof(instagramId));
-        installedApps ??= new List<string>();
-        installedApps.RemoveAll(string.IsNullOrWhiteSpace);
+        RewardedAdsId = TextOr(RewardedAdsId, defaults.RewardedAdsId, "rewardedAdsId");
+        SkipAdsId = TextOr(SkipAdsId, defaults.SkipAdsId, "skipAdsId");
+        StorePageUrl = TextOr(StorePageUrl, defaults.StorePageUrl, "storePageUrl");
+        FacebookAppPrefix = TextOr(FacebookAppPrefix, defaults.FacebookAppPrefix, "facebookAppPrefix");
+        FacebookWebPrefix = TextOr(FacebookWebPrefix, defaults.FacebookWebPrefix, "facebookWebPrefix");
+        InstagramAppPrefix = TextOr(InstagramAppPrefix, defaults.InstagramAppPrefix, "instagramAppPrefix");
+        InstagramWebPrefix = TextOr(InstagramWebPrefix, defaults.InstagramWebPrefix, "instagramWebPrefix");
+        FBId = TextOr(FBId, defaults.FBId, "FBId");
+        InstagramId = TextOr(InstagramId, defaults.InstagramId, "instagramId");
+        InstalledApps ??= new List<string>();
+        InstalledApps.RemoveAll(string.IsNullOrWhiteSpace);
 
-        if (notificationChannel is null)
+        if (NotificationChannel is null)
         {
-            notificationChannel = new NotificationChannelConfig();
+            NotificationChannel = new NotificationChannelConfig();
         }
         else
         {
-            var dc = defaults.notificationChannel;
-            notificationChannel.id = TextOr(notificationChannel.id, dc.id, "notificationChannel.id");
-            notificationChannel.name = TextOr(notificationChannel.name, dc.name, "notificationChannel.name");
-            notificationChannel.description = TextOr(notificationChannel.description, dc.description, "notificationChannel.description");
-            notificationChannel.importance = TextOr(notificationChannel.importance, dc.importance, "notificationChannel.importance");
-            if (!NotificationChannelConfig.Importances.Contains(notificationChannel.importance))
+            var dc = defaults.NotificationChannel;
+            NotificationChannel.Id = TextOr(NotificationChannel.Id, dc.Id, "notificationChannel.id");
+            NotificationChannel.Name = TextOr(NotificationChannel.Name, dc.Name, "notificationChannel.name");
+            NotificationChannel.Description = TextOr(NotificationChannel.Description, dc.Description, "notificationChannel.description");
+            NotificationChannel.Importance = TextOr(NotificationChannel.Importance, dc.Importance, "notificationChannel.importance");
+            if (!NotificationChannelConfig.Importances.Contains(NotificationChannel.Importance))
             {
                 Bad("notificationChannel.importance", $"must be one of {string.Join(", ", NotificationChannelConfig.Importances)}");
-                notificationChannel.importance = dc.importance;
+                NotificationChannel.Importance = dc.Importance;
             }
         }
 
@@ -203,10 +223,14 @@ public sealed class GameConfig
 [Serializable]
 public sealed class NotificationChannelConfig
 {
-    public string id = "veltro";
-    public string name = "Default";
-    public string description = "General Notifications";
-    public string importance = "high";
+    [JsonPropertyName("id")]
+    public string Id = "veltro";
+    [JsonPropertyName("name")]
+    public string Name = "Default";
+    [JsonPropertyName("description")]
+    public string Description = "General Notifications";
+    [JsonPropertyName("importance")]
+    public string Importance = "high";
 
     /// <summary>The importances a channel may have, from the quietest.</summary>
     public static readonly string[] Importances = ["none", "low", "default", "high"];
@@ -216,8 +240,11 @@ public sealed class NotificationChannelConfig
 [Serializable]
 public sealed class AdvertStandInConfig
 {
-    public bool failLoad;
-    public bool failShow;
+    [JsonPropertyName("failLoad")]
+    public bool FailLoad;
+    [JsonPropertyName("failShow")]
+    public bool FailShow;
     /// <summary>Seconds a load takes.</summary>
-    public float loadSeconds = 1f;
+    [JsonPropertyName("loadSeconds")]
+    public float LoadSeconds = 1f;
 }

@@ -11,15 +11,48 @@ public sealed class GuessWordData
     public List<string> lieWords = new();
     public int zonkCards;
     public bool isEasy;
+    /// <summary>What the answer is about (see <see cref="WordLibraryValidator.Topics"/>); the check spreads topics out.</summary>
+    public string topic = "";
 
     public GuessWordData() { }
 
     public GuessWordData(int id) => ID = id;
+
+    /// <summary>
+    /// An answer as it is judged: upper case by the invariant rules (the same on every machine, whatever its
+    /// language), with spaces and hyphens left out, so KERETAAPI is KERETA API and KUPUKUPU is KUPU-KUPU.
+    /// </summary>
+    public static string AnswerKey(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var key = new System.Text.StringBuilder(text.Length);
+        foreach (char c in text)
+            if (c is not (' ' or '-') && !char.IsWhiteSpace(c)) key.Append(char.ToUpperInvariant(c));
+        return key.ToString();
+    }
+
+    /// <summary>
+    /// An answer as the player reads it: upper case, single spaces, and a repeated word joined by a hyphen as it
+    /// is written (KUPU KUPU is shown KUPU-KUPU), for records saved before the library wrote them so.
+    /// </summary>
+    public static string WrittenForm(string? text)
+    {
+        var words = (text ?? "").ToUpperInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var written = new List<string>(words.Length);
+        foreach (string word in words)
+        {
+            if (written.Count > 0 && written[^1] == word) written[^1] += "-" + word;
+            else written.Add(word);
+        }
+        return string.Join(' ', written);
+    }
 }
 
-/// <summary>The word library: every level record.</summary>
+/// <summary>The word library: the levels of the main road, and the boards of the daily challenge.</summary>
 [Serializable]
 public sealed class GuessWordDataList
 {
     public List<GuessWordData> wordList = new();
+    /// <summary>Boards for the daily challenge; none of their answers is an answer of the main road.</summary>
+    public List<GuessWordData> dailyList = new();
 }

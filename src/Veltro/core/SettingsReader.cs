@@ -14,7 +14,7 @@ static class SettingsReader
     public static void ReadMembers(object record, JsonElement json, string source, Log log) =>
         ReadMembers(record, CoreRecords.Format.GetTypeInfo(record.GetType()), json, "", source, log);
 
-    /// <summary>Sets the members of <paramref name="record"/> named by the members of <paramref name="json"/>, one by one.</summary>
+    /// <summary>Sets the members of <paramref name="record"/> named by the members of <paramref name="json"/> (by their JSON names), one by one.</summary>
     static void ReadMembers(object record, JsonTypeInfo shape, JsonElement json, string prefix, string source, Log log)
     {
         var fields = shape.Properties;

@@ -4,7 +4,7 @@ using Veltro.Engine.Services;
 namespace Veltro.Core;
 
 /// <summary>
-/// A word library as the game loads it: the levels that can be played (<see cref="data"/>), what the check
+/// A word library as the game loads it: the levels that can be played (<see cref="Data"/>), what the check
 /// found wrong with the file, and, when the file could not be read at all, why.
 /// </summary>
 public sealed class WordLibraryAsset
@@ -15,7 +15,7 @@ public sealed class WordLibraryAsset
     /// <summary>Shown to the player when the word library cannot be read.</summary>
     public static string PlayerMessage => Texts.Get("library.broken");
 
-    public GuessWordDataList data = new();
+    public GuessWordDataList Data = new();
 
     /// <summary>Where the library came from, for messages.</summary>
     public string Source { get; init; } = "";
@@ -23,7 +23,10 @@ public sealed class WordLibraryAsset
     /// <summary>How many level records the file holds, refused ones included.</summary>
     public int EntryCount { get; init; }
 
-    /// <summary>Everything the check found, in file order; refused levels are not in <see cref="data"/>.</summary>
+    /// <summary>How many daily board records the file holds, refused ones included.</summary>
+    public int DailyEntryCount { get; init; }
+
+    /// <summary>Everything the check found, in file order; refused levels are not in <see cref="Data"/>.</summary>
     public IReadOnlyList<LevelProblem> Problems { get; init; } = Array.Empty<LevelProblem>();
 
     /// <summary>Why the file could not be read at all, or null. The library is empty then.</summary>
@@ -62,7 +65,7 @@ public sealed class WordLibraryAsset
         if (asset.LoadError is not null) log.Error($"Word library {asset.Source}: {asset.LoadError}");
         foreach (var p in asset.Problems) log.Warning($"Word library {asset.Source}: {p}");
         if (asset.LoadError is null)
-            log.Info($"Word library {asset.Source}: {asset.data.wordList.Count} levels loaded, {asset.Problems.Count} problems");
+            log.Info($"Word library {asset.Source}: {asset.Data.wordList.Count} levels and {asset.Data.dailyList.Count} daily boards loaded, {asset.Problems.Count} problems");
         return asset;
     }
 }

@@ -6,13 +6,18 @@ namespace Veltro.Core;
 /// <summary>One thing wrong with a word library, named by the level's ID and its place in the file.</summary>
 public sealed record LevelProblem(int? ID, int Entry, bool Refused, string Message)
 {
+    /// <summary>Whether the level is a board of the daily challenge (<c>dailyList</c>) rather than of the main road.</summary>
+    public bool Daily { get; init; }
+
     public override string ToString()
     {
+        string level = Daily ? "daily board" : "level";
+        string list = Daily ? "dailyList entry" : "entry";
         string where = (ID, Entry) switch
         {
-            ({ } id, > 0) => $"level {id} (entry {Entry})",
-            ({ } id, _) => $"level {id}",
-            (null, > 0) => $"entry {Entry}",
+            ({ } id, > 0) => $"{level} {id} ({list} {Entry})",
+            ({ } id, _) => $"{level} {id}",
+            (null, > 0) => $"{list} {Entry}",
             _ => "",
         };
         return where.Length == 0 ? Message : $"{where}: {Message}";
@@ -21,8 +26,9 @@ public sealed record LevelProblem(int? ID, int Entry, bool Refused, string Messa
 
 /// <summary>
 /// Reads a word library file: one JSON object in the form of <see cref="GuessWordDataList"/>,
-/// <c>{"wordList":[{"ID":1,"targetWord":"...","similarWords":[...],"cluesWords":[...],"lieWords":[...],"zonkCards":2,"isEasy":true}, ...]}</c>.
-/// Each level is read on its own, so one bad record is refused with a message and the rest still load.
+/// <c>{"wordList":[{"ID":1,"targetWord":"...","similarWords":[...],"cluesWords":[...],"lieWords":[...],"zonkCards":2,"isEasy":true,"topic":"hewan"}, ...],"dailyList":[...]}</c>,
+/// the daily boards being optional. Each level is read on its own, so one bad record is refused with a message
+/// and the rest still load.
 /// </summary>
 public static class WordLibraryLoader
 {
@@ -59,25 +65,40 @@ public static class WordLibraryLoader
             if (!root.TryGetProperty("wordList", out var list) || list.ValueKind != JsonValueKind.Array)
                 return Broken(source, "the file has no \"wordList\" array");
 
-            var entries = new List<(int Entry, GuessWordData Level)>(list.GetArrayLength());
             var problems = new List<LevelProblem>();
-            int entry = 0;
-            foreach (var item in list.EnumerateArray())
+            var entries = ReadList(list, false, problems);
+            var dailyEntries = new List<(int Entry, GuessWordData Level)>();
+            if (root.TryGetProperty("dailyList", out var daily))
             {
-                entry++;
-                if (ReadLevel(item, entry, problems) is { } level) entries.Add((entry, level));
+                if (daily.ValueKind == JsonValueKind.Array) dailyEntries = ReadList(daily, true, problems);
+                else problems.Add(new LevelProblem(null, 0, false, "\"dailyList\" is not an array; there are no daily boards"));
             }
 
-            var accepted = WordLibraryValidator.Check(entries, problems);
+            var (accepted, acceptedDaily) = WordLibraryValidator.Check(entries, dailyEntries, problems);
             return new WordLibraryAsset
             {
                 Source = source,
-                EntryCount = entry,
-                data = new GuessWordDataList { wordList = accepted },
-                // File order; the library-wide findings last.
-                Problems = problems.OrderBy(static p => p.Entry == 0 ? int.MaxValue : p.Entry).ToList(),
+                EntryCount = list.GetArrayLength(),
+                DailyEntryCount = daily.ValueKind == JsonValueKind.Array ? daily.GetArrayLength() : 0,
+                Data = new GuessWordDataList { wordList = accepted, dailyList = acceptedDaily },
+                // File order, the main road first; the library-wide findings last.
+                Problems = problems.OrderBy(static p => p.Entry == 0 ? 2 : p.Daily ? 1 : 0).ThenBy(static p => p.Entry).ToList(),
             };
         }
+    }
+
+    static List<(int Entry, GuessWordData Level)> ReadList(JsonElement list, bool daily, List<LevelProblem> problems)
+    {
+        var entries = new List<(int Entry, GuessWordData Level)>(list.GetArrayLength());
+        var found = new List<LevelProblem>();
+        int entry = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            entry++;
+            if (ReadLevel(item, entry, found) is { } level) entries.Add((entry, level));
+        }
+        problems.AddRange(found.Select(p => p with { Daily = daily }));
+        return entries;
     }
 
     static GuessWordData? ReadLevel(JsonElement item, int entry, List<LevelProblem> problems)

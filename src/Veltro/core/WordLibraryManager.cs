@@ -10,7 +10,7 @@ public sealed class WordLibraryManager : Component
     public static WordLibraryManager? Instance => instance.Value;
 
     /// <summary>The available libraries, filled by the scene data.</summary>
-    public List<WordLibraryAsset> libraryList = new();
+    public List<WordLibraryAsset> LibraryList = new();
 
     protected override void Awake()
     {
@@ -25,8 +25,8 @@ public sealed class WordLibraryManager : Component
 
     public WordLibraryAsset GetLibrary(int index)
     {
-        if (index < 0 || index >= libraryList.Count)
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {libraryList.Count} word libraries");
-        return libraryList[index];
+        if (index < 0 || index >= LibraryList.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {LibraryList.Count} word libraries");
+        return LibraryList[index];
     }
 }

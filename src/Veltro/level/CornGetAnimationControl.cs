@@ -15,17 +15,17 @@ namespace Veltro.Level;
 public sealed class CornGetAnimationControl : Component
 {
     /// <summary>Where the corns fly from and to.</summary>
-    public Element? start;
-    public Element? end;
+    public Element? StartPoint;
+    public Element? EndPoint;
     /// <summary>The player's corn counter.</summary>
-    public Label? myCornText;
+    public Label? MyCornText;
     /// <summary>The corn still to fly.</summary>
-    public Label? cornGetText;
-    public FontPopEffect? myCornTextPop;
+    public Label? CornGetText;
+    public FontPopEffect? MyCornTextPop;
     /// <summary>The counter's count, when it has one: each landing counts it on (and it pops itself).</summary>
-    public CountingNumber? myCornCounter;
+    public CountingNumber? MyCornCounter;
     /// <summary>The corns, used in list order; at least as many as the largest reward.</summary>
-    public List<CornGetAnimation> cornList = new();
+    public List<CornGetAnimation> CornList = new();
 
     Vector2 startPos, endPos;
     int startMyCornCount;
@@ -36,8 +36,8 @@ public sealed class CornGetAnimationControl : Component
 
     protected override void Start()
     {
-        startPos = LocalPoint(start);
-        endPos = LocalPoint(end);
+        startPos = LocalPoint(StartPoint);
+        endPos = LocalPoint(EndPoint);
     }
 
     /// <summary>Where an element's pivot lies, as a point of this control's rectangle.</summary>
@@ -48,13 +48,13 @@ public sealed class CornGetAnimationControl : Component
         return Matrix3x2.Invert(Element.WorldMatrix, out var toLocal) ? Vector2.Transform(canvasPoint, toLocal) : canvasPoint;
     }
 
-    /// <summary>Flies <paramref name="count"/> corn, then calls <paramref name="OnCompleted"/>; ignored while a flight runs.</summary>
-    public void StartCornAnimation(int count, Action? OnCompleted)
+    /// <summary>Flies <paramref name="count"/> corn, then calls <paramref name="whenDone"/>; ignored while a flight runs.</summary>
+    public void StartCornAnimation(int count, Action? whenDone)
     {
         if (IsStarted) return;
         getCount = count;
         IsStarted = true;
-        onCompleted = OnCompleted;
+        onCompleted = whenDone;
         startMyCornCount = PlayerDataManager.Instance.GetCurrentCoin() - count;
         if (count <= 0)
         {
@@ -78,7 +78,7 @@ public sealed class CornGetAnimationControl : Component
         for (int i = 0; i < count; i++)
         {
             // More corn than corns: the last ones are counted without flying.
-            if (i < cornList.Count) StartRoutine(AnimatePerCorn(cornList[i]));
+            if (i < CornList.Count) StartRoutine(AnimatePerCorn(CornList[i]));
             else CountOne();
             yield return Wait.Seconds(0.15f);
         }
@@ -90,7 +90,7 @@ public sealed class CornGetAnimationControl : Component
     {
         corn.Init(startPos, endPos);
         getCount -= 1;
-        if (cornGetText is not null) cornGetText.Text = getCount.ToString(CultureInfo.InvariantCulture);
+        if (CornGetText is not null) CornGetText.Text = getCount.ToString(CultureInfo.InvariantCulture);
         World.Audio.PlaySound("corn_collect");
         yield return Wait.Seconds(0.6f);
         World.Audio.PlaySound("coin_collect");
@@ -100,20 +100,20 @@ public sealed class CornGetAnimationControl : Component
 
     void ShowMyCorn(bool pop)
     {
-        if (myCornCounter is { } counter)
+        if (MyCornCounter is { } counter)
         {
             counter.Show(startMyCornCount);
             return;
         }
-        if (pop) myCornTextPop?.PlayEffect();
-        if (myCornText is not null) myCornText.Text = startMyCornCount.ToString(CultureInfo.InvariantCulture);
+        if (pop) MyCornTextPop?.PlayEffect();
+        if (MyCornText is not null) MyCornText.Text = startMyCornCount.ToString(CultureInfo.InvariantCulture);
     }
 
     void CountOne()
     {
         getCount -= 1;
         startMyCornCount += 1;
-        if (cornGetText is not null) cornGetText.Text = getCount.ToString(CultureInfo.InvariantCulture);
+        if (CornGetText is not null) CornGetText.Text = getCount.ToString(CultureInfo.InvariantCulture);
         ShowMyCorn(pop: false);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
 using Veltro.UI;
@@ -11,16 +12,16 @@ namespace Veltro.Level;
 /// </summary>
 public sealed class CorrectAnswer : Popup
 {
-    public Label? answerText;
+    public Label? AnswerText;
     /// <summary>The corn collected on the level, counted over from the stake.</summary>
-    public Label? collectedCornText;
+    public Label? CollectedCornText;
     /// <summary>The stake counter that is emptied to "0" as the corn is counted over.</summary>
-    public Label? topCornText;
-    public FontPopEffect? topCornTextPop;
-    public FontPopEffect? mCornTextPop;
-    public Element? smokeEffectTop;
-    public Element? mSmokeEffect;
-    public Button? nextLevelButton;
+    public Label? TopCornText;
+    public FontPopEffect? TopCornTextPop;
+    public FontPopEffect? CornTextPop;
+    public Element? SmokeEffectTop;
+    public Element? SmokeEffect;
+    public Button? NextLevelButton;
 
     int cornGet;
 
@@ -28,9 +29,9 @@ public sealed class CorrectAnswer : Popup
     public void Init()
     {
         var game = GameManager.Instance;
-        cornGet = game?.currentCoinCount ?? 0;
-        if (answerText is not null) answerText.Text = (game?.GetCurrentWord()?.targetWord ?? "").ToUpperInvariant();
-        if (collectedCornText is not null) collectedCornText.Text = "0";
+        cornGet = game?.CurrentCoinCount ?? 0;
+        if (AnswerText is not null) AnswerText.Text = GuessWordData.WrittenForm(game?.GetCurrentWord()?.targetWord);
+        if (CollectedCornText is not null) CollectedCornText.Text = "0";
     }
 
     protected override void OnEnable()
@@ -38,23 +39,23 @@ public sealed class CorrectAnswer : Popup
         base.OnEnable();
         StartRoutine(Run());
         World.Audio.PlaySound("clap");
-        if (nextLevelButton is not null) nextLevelButton.Interactable = true;
+        if (NextLevelButton is not null) NextLevelButton.Interactable = true;
     }
 
     IEnumerator<Wait> Run()
     {
         if (cornGet <= 0) yield break;
         yield return Wait.Seconds(0.4f);
-        topCornTextPop?.PlayEffect();
-        mCornTextPop?.PlayEffect();
-        smokeEffectTop?.SetActive(true);
-        mSmokeEffect?.SetActive(true);
+        TopCornTextPop?.PlayEffect();
+        CornTextPop?.PlayEffect();
+        SmokeEffectTop?.SetActive(true);
+        SmokeEffect?.SetActive(true);
         yield return Wait.Seconds(0.2f);
-        if (topCornText?.GetComponent<CountingNumber>() is { } stake) stake.Show(0, pop: false);
-        else if (topCornText is not null) topCornText.Text = "0";
-        if (collectedCornText is not null) collectedCornText.Text = cornGet.ToString(CultureInfo.InvariantCulture);
+        if (TopCornText?.GetComponent<CountingNumber>() is { } stake) stake.Show(0, pop: false);
+        else if (TopCornText is not null) TopCornText.Text = "0";
+        if (CollectedCornText is not null) CollectedCornText.Text = cornGet.ToString(CultureInfo.InvariantCulture);
         yield return Wait.Seconds(0.3f);
-        smokeEffectTop?.SetActive(false);
-        mSmokeEffect?.SetActive(false);
+        SmokeEffectTop?.SetActive(false);
+        SmokeEffect?.SetActive(false);
     }
 }

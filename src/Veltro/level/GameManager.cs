@@ -25,15 +25,15 @@ public sealed class GameManager : Component
     public static GameManager? Instance => instance.Value;
 
     /// <summary>Chances at the start of a fresh level; also the number of free cards the chat judges by.</summary>
-    public int initialOpenCardChance;
+    public int InitialOpenCardChance;
     /// <summary>Corn at stake at the start of a fresh level.</summary>
-    public int initialCoinCount;
-    public ConfettiScheduler? scheduler;
-    public ChickenChatSystem? _chatSystem;
+    public int InitialCoinCount;
+    public ConfettiScheduler? Scheduler;
+    public ChickenChatSystem? ChatSystem;
 
-    BoardCreator? _boardCreator;
-    GameUI? _gameUI;
-    GuessWordInput? _wordInput;
+    BoardCreator? boardCreator;
+    GameUI? gameUI;
+    GuessWordInput? wordInput;
 
     WordLibraryAsset? currentLibrary;
     GuessWordData? currentLevelData;
@@ -49,7 +49,7 @@ public sealed class GameManager : Component
     public int CurrentOpenCardChance { get; private set; }
 
     /// <summary>Corn at stake: paid out when the level is completed; one less for every card opened.</summary>
-    public int currentCoinCount { get; private set; }
+    public int CurrentCoinCount { get; private set; }
 
     readonly List<Routine> cardOpenings = new();
     /// <summary>Set when the level is completed or skipped, until the next level loads.</summary>
@@ -64,10 +64,10 @@ public sealed class GameManager : Component
     {
         instance.Value = this;
         World.TargetFrameRate = 60;
-        _boardCreator = GetComponent<BoardCreator>();
-        _gameUI = GetComponent<GameUI>();
-        _wordInput = GetComponent<GuessWordInput>();
-        AdsLevelCompleted = new SkipAdsCounter { counter = 0, type = AdsType.SPONSOR };
+        boardCreator = GetComponent<BoardCreator>();
+        gameUI = GetComponent<GameUI>();
+        wordInput = GetComponent<GuessWordInput>();
+        AdsLevelCompleted = new SkipAdsCounter { Counter = 0, Type = AdsType.SPONSOR };
     }
 
     protected override void OnEnable() => BoardItem.OnClueClicked += OnBoardItemClickedWrapper;
@@ -89,7 +89,7 @@ public sealed class GameManager : Component
     WordLibraryAsset TakeLibrary()
     {
         var holder = WordLibraryManager.Instance;
-        if (holder is null || holder.libraryList.Count == 0)
+        if (holder is null || holder.LibraryList.Count == 0)
         {
             const string why = "there is no word library";
             Log.Error($"Manager : {why}; no level can be played");
@@ -106,7 +106,7 @@ public sealed class GameManager : Component
         if (!Player.IsTutorialFinished())
         {
             SetInputShown(false);
-            _gameUI?.ShowTutorial();
+            gameUI?.ShowTutorial();
         }
         LoadingFullscreen.Show(false);
     }
@@ -117,9 +117,9 @@ public sealed class GameManager : Component
     {
         levelEnded = false;
         PenaltyOpenCount = 0;
-        CurrentOpenCardChance = initialOpenCardChance;
-        currentCoinCount = initialCoinCount;
-        _wordInput?.Reset();
+        CurrentOpenCardChance = InitialOpenCardChance;
+        CurrentCoinCount = InitialCoinCount;
+        wordInput?.Reset();
         // The card openings under way; the start sequence (which may be the caller) goes on.
         foreach (var opening in cardOpenings) StopRoutine(opening);
         cardOpenings.Clear();
@@ -129,18 +129,18 @@ public sealed class GameManager : Component
     bool LoadLatestProgress()
     {
         var progress = Player.GetLevelProgress();
-        if (progress.currentLevelData is null || progress.currentLevelData.ID <= 0) return false;
-        currentLevelData = progress.currentLevelData;
-        currentCoinCount = progress.currentCoin;
-        CurrentOpenCardChance = progress.currentChance;
-        _gameUI?.RefreshText();
+        if (progress.CurrentLevelData is null || progress.CurrentLevelData.ID <= 0) return false;
+        currentLevelData = progress.CurrentLevelData;
+        CurrentCoinCount = progress.CurrentCoin;
+        CurrentOpenCardChance = progress.CurrentChance;
+        gameUI?.RefreshText();
         return true;
     }
 
     /// <summary>The first record with the level's number, or none: the first missing number ends the game.</summary>
     GuessWordData? GetLevel(int level)
     {
-        var list = currentLibrary?.data.wordList;
+        var list = currentLibrary?.Data.wordList;
         if (list is null) return null;
         foreach (var record in list)
             if (record.ID == level) return record;
@@ -149,10 +149,10 @@ public sealed class GameManager : Component
 
     public void Reload()
     {
-        if (_gameUI is not null) _gameUI.CurrentBackState = BackState.NONE;
+        if (gameUI is not null) gameUI.CurrentBackState = BackState.NONE;
         ResetData();
-        _gameUI?.RefreshText();
-        _gameUI?.RefreshLevelText();
+        gameUI?.RefreshText();
+        gameUI?.RefreshLevelText();
         SetBlocker(false);
 
         if (!LoadLatestProgress())
@@ -160,23 +160,23 @@ public sealed class GameManager : Component
             currentLevelData = GetLevel(Player.GetCurrentLevel());
             if (currentLevelData is null)
             {
-                _boardCreator?.Reset();
-                _gameUI?.ShowNoMoreLevel();
-                _chatSystem?.ShowNoMoreLevelChat();
+                boardCreator?.Reset();
+                gameUI?.ShowNoMoreLevel();
+                ChatSystem?.ShowNoMoreLevelChat();
                 SetInputShown(false);
                 return;
             }
         }
 
         SetInputShown(true);
-        _wordInput?.InitInput(currentLevelData);
-        _chatSystem?.StartNewLevel();
-        _boardCreator?.InitBoard(currentLevelData);
+        wordInput?.InitInput(currentLevelData);
+        ChatSystem?.StartNewLevel();
+        boardCreator?.InitBoard(currentLevelData);
 
         var progress = Player.GetLevelProgress();
-        progress.currentLevelData = currentLevelData;
-        progress.currentChance = CurrentOpenCardChance;
-        progress.currentCoin = currentCoinCount;
+        progress.CurrentLevelData = currentLevelData;
+        progress.CurrentChance = CurrentOpenCardChance;
+        progress.CurrentCoin = CurrentCoinCount;
         Player.SaveProgress();
 
         CheckForSkipableAds();
@@ -191,11 +191,11 @@ public sealed class GameManager : Component
     void OnBoardItemClicked(BoardItem item, bool fromExtraClue)
     {
         if (item.IsOpened()) return;
-        _wordInput?.CloseKeyboard();
+        wordInput?.CloseKeyboard();
 
         if (CurrentOpenCardChance <= 0)
         {
-            _gameUI?.ShowNoMoreChance();
+            gameUI?.ShowNoMoreChance();
             latestClickedBoard = item;
             return;
         }
@@ -203,62 +203,62 @@ public sealed class GameManager : Component
         World.Audio.PlaySound("hit_pop");
         if (!fromExtraClue)
         {
-            _gameUI?.ShowDeductedCorn();
-            _gameUI?.ShowDeductedHammer();
+            gameUI?.ShowDeductedCorn();
+            gameUI?.ShowDeductedHammer();
         }
         CurrentOpenCardChance -= 1;
-        currentCoinCount = Math.Max(currentCoinCount - 1, 0);
-        _gameUI?.RefreshText();
+        CurrentCoinCount = Math.Max(CurrentCoinCount - 1, 0);
+        gameUI?.RefreshText();
 
         // The first step marks the card opened, so it counts at once.
         if (StartRoutine(item.AnimateOpen(false)) is { IsRunning: true } opening) cardOpenings.Add(opening);
         cardOpenings.RemoveAll(static r => !r.IsRunning);
 
         bool surprise = false;
-        if (item.GetBoardData()?.boardType == BoardItemData.Type.LIE)
+        if (item.GetBoardData()?.BoardType == BoardItemData.Type.LIE)
         {
-            if (Player.IsTutorialDuckFinished()) _chatSystem?.ShowSurpriseBabyChat();
-            else _gameUI?.ShowLieTutorial();
-            _boardCreator?.AnimateAllChickenSurprise();
+            if (Player.IsTutorialDuckFinished()) ChatSystem?.ShowSurpriseBabyChat();
+            else gameUI?.ShowLieTutorial();
+            boardCreator?.AnimateAllChickenSurprise();
             surprise = true;
         }
         else
         {
-            _chatSystem?.HideSurpriseBabyChat();
+            ChatSystem?.HideSurpriseBabyChat();
         }
 
         CheckForShowingChat(surprise);
         CheckForShowingSkip();
 
         var progress = Player.GetLevelProgress();
-        progress.currentChance = CurrentOpenCardChance;
-        progress.currentCoin = currentCoinCount;
+        progress.CurrentChance = CurrentOpenCardChance;
+        progress.CurrentCoin = CurrentCoinCount;
         Player.SaveProgress();
     }
 
-    int OpenedCards() => _boardCreator?.CalculatedOpenedBoard() ?? 0;
+    int OpenedCards() => boardCreator?.CalculatedOpenedBoard() ?? 0;
 
     void CheckForShowingChat(bool isSurprise)
     {
         int opened = OpenedCards();
         Log.Info("opened : " + opened.ToString(CultureInfo.InvariantCulture));
-        if (opened < initialOpenCardChance || isSurprise) return;
-        if (opened == initialOpenCardChance) _chatSystem?.ShowZeroFreeClueChat();
-        else if (opened == 9) _chatSystem?.ShowAllClueOpenedChat();
+        if (opened < InitialOpenCardChance || isSurprise) return;
+        if (opened == InitialOpenCardChance) ChatSystem?.ShowZeroFreeClueChat();
+        else if (opened == 9) ChatSystem?.ShowAllClueOpenedChat();
     }
 
     void CheckForShowingSkip()
     {
         if (OpenedCards() <= 8) return;
         Log.Info("Manager : showing skip");
-        _chatSystem?.ShowSkipWithTimer();
+        ChatSystem?.ShowSkipWithTimer();
     }
 
     /// <summary>Chances bought by the game screen.</summary>
     public void AddChance(int add)
     {
         CurrentOpenCardChance += add;
-        _gameUI?.RefreshText();
+        gameUI?.RefreshText();
     }
 
     /// <summary>Opens the card tapped while no chance was left, as a bought card (the game screen added the chance).</summary>
@@ -273,9 +273,9 @@ public sealed class GameManager : Component
     // ---- answers and the end of a level ---------------------------------------------------------------
 
     /// <summary>
-    /// Judges a submitted answer: the target word or one of the accepted words, in any letter case, with the
-    /// spaces at its ends and runs of spaces inside it not counting. Ignored once the level is over or while an
-    /// overlay is up, so a second submission never pays twice.
+    /// Judges a submitted answer: the target word or one of the accepted words, in any letter case, with spaces
+    /// and hyphens not counting (<see cref="GuessWordData.AnswerKey"/>). Ignored once the level is over or while
+    /// an overlay is up, so a second submission never pays twice.
     /// </summary>
     public void CheckAnswer(string input)
     {
@@ -285,10 +285,10 @@ public sealed class GameManager : Component
             return;
         }
         if (currentLevelData is null || levelEnded) return;
-        if (_gameUI is not null && _gameUI.CurrentBackState != BackState.NONE) return;
+        if (gameUI is not null && gameUI.CurrentBackState != BackState.NONE) return;
 
-        string guess = NormalizeAnswer(input);
-        if (guess == NormalizeAnswer(currentLevelData.targetWord))
+        string guess = GuessWordData.AnswerKey(input);
+        if (guess == GuessWordData.AnswerKey(currentLevelData.targetWord))
         {
             ShowChatCorrectAnswer();
             LevelCompleted();
@@ -296,33 +296,23 @@ public sealed class GameManager : Component
         }
         foreach (string word in currentLevelData.similarWords)
         {
-            if (guess != NormalizeAnswer(word)) continue;
+            if (guess != GuessWordData.AnswerKey(word)) continue;
             ShowChatCorrectAnswer();
             LevelCompleted();
             return;
         }
 
-        _gameUI?.ShowWrongUI(true);
+        gameUI?.ShowWrongUI(true);
         SetInputShown(false);
         SetBlocker(true);
-        _chatSystem?.ShowFalseAnswerChat();
+        ChatSystem?.ShowFalseAnswerChat();
         CheckForShowingSkip();
-    }
-
-    /// <summary>
-    /// An answer as it is judged: upper case by the invariant rules (the same on every machine, whatever its
-    /// language), without spaces at the ends, runs of spaces inside taken as one.
-    /// </summary>
-    public static string NormalizeAnswer(string text)
-    {
-        var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return string.Join(' ', words).ToUpperInvariant();
     }
 
     void ShowChatCorrectAnswer()
     {
-        if (OpenedCards() < initialOpenCardChance) _chatSystem?.ShowFastAnsweredChat();
-        else _chatSystem?.ShowFreeClueAnsweredChat();
+        if (OpenedCards() < InitialOpenCardChance) ChatSystem?.ShowFastAnsweredChat();
+        else ChatSystem?.ShowFreeClueAnsweredChat();
     }
 
     void LevelCompleted()
@@ -330,18 +320,18 @@ public sealed class GameManager : Component
         levelEnded = true;
         int score = OpenedCards();
         Analytics.Of(World).NewProgressionEvent(ProgressionStatus.Complete, LevelEventName(), score);
-        _gameUI?.ShowLevelCompletedUI();
+        gameUI?.ShowLevelCompletedUI();
         SetBlocker(true);
-        if (scheduler is not null) scheduler.StartRoutine(scheduler.DelaySchedule());
+        if (Scheduler is not null) Scheduler.StartRoutine(Scheduler.DelaySchedule());
         SetInputShown(false);
         // The corn paid and the next level go into one save: a kill between two saves must not pay twice.
         Player.SaveTogether(() =>
         {
-            if (currentCoinCount > 0) Player.SetCurrentCoin(Player.GetCurrentCoin() + currentCoinCount);
+            if (CurrentCoinCount > 0) Player.SetCurrentCoin(Player.GetCurrentCoin() + CurrentCoinCount);
             Player.ClearLatestLevelProgress();
             Player.IncrementLevel();
         });
-        AdsLevelCompleted.counter += 1;
+        AdsLevelCompleted.Counter += 1;
     }
 
     /// <summary>Ends the level as skipped (the skip was paid by the caller); no corn is paid.</summary>
@@ -352,39 +342,39 @@ public sealed class GameManager : Component
         var analytics = Analytics.Of(World);
         analytics.NewProgressionEvent(ProgressionStatus.Complete, "Level " + level, 9);
         analytics.NewDesignEvent("level_skip:level " + level);
-        _gameUI?.RefreshText();
+        gameUI?.RefreshText();
         SetBlocker(true);
-        _gameUI?.ShowLevelSkipUI();
-        _chatSystem?.ShowAfterSkipChat();
+        gameUI?.ShowLevelSkipUI();
+        ChatSystem?.ShowAfterSkipChat();
         Player.ClearLatestLevelProgress();
         Player.IncrementLevel();
         SetInputShown(false);
-        AdsLevelCompleted.counter += 1;
+        AdsLevelCompleted.Counter += 1;
     }
 
     static string LevelEventName() => "Level " + Player.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
 
     public void HideWrongAnswer()
     {
-        _gameUI?.ShowWrongUI(false);
+        gameUI?.ShowWrongUI(false);
         SetInputShown(true);
         SetBlocker(false);
-        _chatSystem?.HideChat();
-        if (_gameUI is not null) _gameUI.CurrentBackState = BackState.NONE;
+        ChatSystem?.HideChat();
+        if (gameUI is not null) gameUI.CurrentBackState = BackState.NONE;
     }
 
     // ---- between levels -------------------------------------------------------------------------------
 
     void CheckForSkipableAds()
     {
-        if (AdsLevelCompleted.counter < Constants.LEVEL_COMPLETED_SHOW_ADS) return;
-        if (AdsLevelCompleted.type == AdsType.SPONSOR)
+        if (AdsLevelCompleted.Counter < Constants.LEVEL_COMPLETED_SHOW_ADS) return;
+        if (AdsLevelCompleted.Type == AdsType.SPONSOR)
         {
-            if (SponsorAds.IsSponsorAdsReady() && _gameUI is not null) SponsorAds.ShowAds(_gameUI);
-            AdsLevelCompleted.type = AdsType.SKIPPABLE;
-            AdsLevelCompleted.counter = 0;
+            if (SponsorAds.IsSponsorAdsReady() && gameUI is not null) SponsorAds.ShowAds(gameUI);
+            AdsLevelCompleted.Type = AdsType.SKIPPABLE;
+            AdsLevelCompleted.Counter = 0;
         }
-        else if (AdsLevelCompleted.type == AdsType.SKIPPABLE)
+        else if (AdsLevelCompleted.Type == AdsType.SKIPPABLE)
         {
             var ads = AdsManager.Instance;
             if (ads is null || !ads.IsSkipableAdsAvailable())
@@ -393,15 +383,15 @@ public sealed class GameManager : Component
                 return;
             }
             Log.Info("Ads available");
-            AdsLevelCompleted.counter = 0;
-            if (SponsorAds.IsSponsorAdsReady()) AdsLevelCompleted.type = AdsType.SPONSOR;
+            AdsLevelCompleted.Counter = 0;
+            if (SponsorAds.IsSponsorAdsReady()) AdsLevelCompleted.Type = AdsType.SPONSOR;
             ads.ShowSkipableAds();
         }
     }
 
     void CheckForRatePopup()
     {
-        if (!Player.IsAlreadyRate() && Player.GetCurrentLevel() % 15 == 0) _gameUI?.ShowRatePopup();
+        if (!Player.IsAlreadyRate() && Player.GetCurrentLevel() % 15 == 0) gameUI?.ShowRatePopup();
     }
 
     // ---- for the other parts --------------------------------------------------------------------------
@@ -409,14 +399,14 @@ public sealed class GameManager : Component
     /// <summary>The first-play tutorial has ended: the answer field comes back.</summary>
     public void SetFinishTutorial() => SetInputShown(true);
 
-    public void HighlightDuck(bool highlight) => _boardCreator?.HighlightDuck(highlight);
+    public void HighlightDuck(bool highlight) => boardCreator?.HighlightDuck(highlight);
 
-    public string GetNextEasyClue() => _boardCreator?.GetNextEasyClue() ?? "";
+    public string GetNextEasyClue() => boardCreator?.GetNextEasyClue() ?? "";
 
     /// <summary>The level in play, or none when no level is left.</summary>
     public GuessWordData? GetCurrentWord() => currentLevelData;
 
-    void SetInputShown(bool shown) => _wordInput?.inputPanel?.SetActive(shown);
+    void SetInputShown(bool shown) => wordInput?.InputPanel?.SetActive(shown);
 
-    void SetBlocker(bool shown) => _gameUI?.blocker?.SetActive(shown);
+    void SetBlocker(bool shown) => gameUI?.Blocker?.SetActive(shown);
 }

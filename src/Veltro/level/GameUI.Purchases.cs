@@ -22,7 +22,7 @@ public sealed partial class GameUI
         SetBlocker(true);
         SetInput(false);
         offer?.SetActive(true);
-        _chatSystem?.ShowAskForMoreClueChat();
+        ChatSystem?.ShowAskForMoreClueChat();
         isWatchAdsButtonShown = true;
         CheckForAdsAvailablity();
     }
@@ -34,7 +34,7 @@ public sealed partial class GameUI
         SetBlocker(false);
         SetInput(true);
         offer?.SetActive(false);
-        _chatSystem?.HideChat();
+        ChatSystem?.HideChat();
         isWatchAdsButtonShown = false;
     }
 
@@ -43,11 +43,11 @@ public sealed partial class GameUI
     /// <summary>The extra-card offer, when a closed card is tapped with no hammer left.</summary>
     public void ShowNoMoreChance()
     {
-        OpenOffer(BackState.POPUP_CHANCE, noMoreChancePopup);
-        if (cluePriceText is not null) cluePriceText.Text = ExtraCardPrice.ToString(CultureInfo.InvariantCulture);
+        OpenOffer(BackState.POPUP_CHANCE, NoMoreChancePopup);
+        if (CluePriceText is not null) CluePriceText.Text = ExtraCardPrice.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void CloseNoMoreChanceUI() => CloseOffer(noMoreChancePopup);
+    public void CloseNoMoreChanceUI() => CloseOffer(NoMoreChancePopup);
 
     /// <summary>
     /// Buys the extra card with corn: the offer closes, a chance is added, the corn is paid and the card tapped last
@@ -72,9 +72,9 @@ public sealed partial class GameUI
             game.AddChance(1);
             Player.SetCurrentCoin(Player.GetCurrentCoin() - price);
             RefreshText();
-            noMoreChancePopup?.SetActive(false);
+            NoMoreChancePopup?.SetActive(false);
             SetBlocker(false);
-            _chatSystem?.HideChat();
+            ChatSystem?.HideChat();
             SetInput(true);
             game.OpenBoardWithPenalty();
         });
@@ -85,7 +85,7 @@ public sealed partial class GameUI
     {
         World.Audio.PlaySound("button_click");
         isWatchAdsButtonShown = false;
-        noMoreChancePopup?.SetActive(false);
+        NoMoreChancePopup?.SetActive(false);
         SetBlocker(false);
         AdsManager.Instance?.ShowRewardedAdsGameScreen(OnWatchAdsAddChanceCompleted);
     }
@@ -95,7 +95,7 @@ public sealed partial class GameUI
         if (Element.IsDestroyed || GameManager.Instance is not { } game) return;
         // The screen comes back before the card opens, so that what the card sets off (the duck tutorial, the
         // rooster's line) is not taken away again.
-        _chatSystem?.HideChat();
+        ChatSystem?.HideChat();
         SetInput(true);
         CurrentBackState = BackState.NONE;
         if (!success)
@@ -105,7 +105,7 @@ public sealed partial class GameUI
         }
         game.AddChance(1);
         game.OpenBoardWithPenalty();
-        game.AdsLevelCompleted.type = AdsType.SPONSOR;
+        game.AdsLevelCompleted.Type = AdsType.SPONSOR;
         Analytics.Of(World).NewDesignEvent("BuyChance:ads");
     }
 
@@ -114,12 +114,12 @@ public sealed partial class GameUI
     /// <summary>The letter-count offer, bound to the field's count button; nothing once the count shows.</summary>
     public void ShowRevealCharPopup()
     {
-        if (_wordInput is { IsCharCountRevealed: true }) return;
-        OpenOffer(BackState.POPUP_REVEAL, revealCharPopup);
-        if (revealPriceText is not null) revealPriceText.Text = Constants.REVEAL_CHAR_PRICE.ToString(CultureInfo.InvariantCulture);
+        if (wordInput is { IsCharCountRevealed: true }) return;
+        OpenOffer(BackState.POPUP_REVEAL, RevealCharPopup);
+        if (RevealPriceText is not null) RevealPriceText.Text = Constants.REVEAL_CHAR_PRICE.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void CloseRevealCharPopup() => CloseOffer(revealCharPopup);
+    public void CloseRevealCharPopup() => CloseOffer(RevealCharPopup);
 
     /// <summary>
     /// Buys the letter count for corn: too little corn gives a notice and changes nothing; otherwise the corn
@@ -140,15 +140,15 @@ public sealed partial class GameUI
         Player.SaveTogether(() =>
         {
             Player.SetCurrentCoin(Player.GetCurrentCoin() - Constants.REVEAL_CHAR_PRICE);
-            Player.GetLevelProgress().charCountRevealed = true;
+            Player.GetLevelProgress().CharCountRevealed = true;
             Player.SaveProgress();
         });
         RefreshText();
-        revealCharPopup?.SetActive(false);
+        RevealCharPopup?.SetActive(false);
         SetBlocker(false);
-        _chatSystem?.HideChat();
+        ChatSystem?.HideChat();
         SetInput(true);
-        _wordInput?.SetRevealed(true);
+        wordInput?.SetRevealed(true);
     }
 
     /// <summary>The letter count for a rewarded advert; the offer goes while the advert plays.</summary>
@@ -156,7 +156,7 @@ public sealed partial class GameUI
     {
         World.Audio.PlaySound("button_click");
         isWatchAdsButtonShown = false;
-        revealCharPopup?.SetActive(false);
+        RevealCharPopup?.SetActive(false);
         SetBlocker(false);
         AdsManager.Instance?.ShowRewardedAdsGameScreen(OnWatchAdsRevealCompleted);
     }
@@ -166,18 +166,18 @@ public sealed partial class GameUI
         if (Element.IsDestroyed) return;
         if (success)
         {
-            Player.GetLevelProgress().charCountRevealed = true;
+            Player.GetLevelProgress().CharCountRevealed = true;
             Player.SaveProgress();
             Analytics.Of(World).NewDesignEvent("BuyReveal:ads");
             SetInput(true);
-            _wordInput?.SetRevealed(true);
+            wordInput?.SetRevealed(true);
         }
         else
         {
             Log.Info("Watch ads failed");
             SetInput(true);
         }
-        _chatSystem?.HideChat();
+        ChatSystem?.HideChat();
         CurrentBackState = BackState.NONE;
     }
 }

@@ -10,15 +10,15 @@ public sealed partial class GameUI
     int currentTutorialState;
 
     /// <summary>The panel on screen while a tutorial is on, else null.</summary>
-    public int? TutorialPanel => _chatSystem?.ShownTutorial;
+    public int? TutorialPanel => ChatSystem?.ShownTutorial;
 
     /// <summary>Starts the first-play tutorial at its first panel; the shop waits until it ends.</summary>
     public void ShowTutorial()
     {
         CurrentBackState = BackState.TUTORIAL;
         currentTutorialState = 0;
-        blockerTutorial?.SetActive(true);
-        _chatSystem?.ShowTutorialChat(0);
+        BlockerTutorial?.SetActive(true);
+        ChatSystem?.ShowTutorialChat(0);
         IsShopEnable = false;
     }
 
@@ -33,7 +33,7 @@ public sealed partial class GameUI
         SetBlocker(true);
         GameManager.Instance?.HighlightDuck(true);
         SetInput(false);
-        _chatSystem?.ShowTutorialChat(currentTutorialState);
+        ChatSystem?.ShowTutorialChat(currentTutorialState);
     }
 
     /// <summary>Moves a tutorial on: the next panel, or the end of the tutorial after its last one.</summary>
@@ -45,9 +45,9 @@ public sealed partial class GameUI
         {
             case 6:
                 CurrentBackState = BackState.NONE;
-                blockerTutorial?.SetActive(false);
-                _chatSystem?.ResetTutorials();
-                _chatSystem?.HideChat();
+                BlockerTutorial?.SetActive(false);
+                ChatSystem?.ResetTutorials();
+                ChatSystem?.HideChat();
                 GameManager.Instance?.SetFinishTutorial();
                 IsShopEnable = true;
                 break;
@@ -56,15 +56,15 @@ public sealed partial class GameUI
                 CurrentBackState = BackState.NONE;
                 SetBlocker(false);
                 GameManager.Instance?.HighlightDuck(false);
-                _chatSystem?.ResetTutorials();
-                _chatSystem?.HideChat();
+                ChatSystem?.ResetTutorials();
+                ChatSystem?.HideChat();
                 SetInput(true);
                 Player.IncrementTutorialDuck();
                 IsShopEnable = true;
                 break;
             default:
                 CurrentBackState = BackState.TUTORIAL;
-                _chatSystem?.ShowTutorialChat(s + 1);
+                ChatSystem?.ShowTutorialChat(s + 1);
                 break;
         }
     }

@@ -23,52 +23,52 @@ public sealed partial class GameUI : Component, IGameScreen
 
     public static GameUI? Instance => instance.Value;
 
-    public Label? openChanceText;
-    public Label? availableCoinText;
-    public Label? myCoinText;
-    public Label? levelText;
+    public Label? OpenChanceText;
+    public Label? AvailableCoinText;
+    public Label? MyCoinText;
+    public Label? LevelText;
 
     /// <summary>Stops taps on the board and the answer field while an overlay is up.</summary>
-    public Element? blocker;
+    public Element? Blocker;
     /// <summary>The layer behind the level-skipped popup.</summary>
-    public Element? blockerSkip;
+    public Element? BlockerSkip;
     /// <summary>The first-play tutorial's layer.</summary>
-    public Element? blockerTutorial;
+    public Element? BlockerTutorial;
     /// <summary>The overlay shown after a wrong answer; its close control calls the level controller.</summary>
-    public Element? wrongAnswer;
-    public CorrectAnswer? correctAnswer;
-    public SkipAnswer? skipAnswer;
-    public ChickenChatSystem? _chatSystem;
+    public Element? WrongAnswer;
+    public CorrectAnswer? CorrectAnswer;
+    public SkipAnswer? SkipAnswer;
+    public ChickenChatSystem? ChatSystem;
     /// <summary>The rays behind the level-end popups; hidden while the level-skipped popup is up.</summary>
-    public Element? sunRayEffect;
+    public Element? SunRayEffect;
     /// <summary>The corn shop.</summary>
-    public Popup? shop;
+    public Popup? Shop;
     /// <summary>The panel shown when no level is left (or the word library cannot be read).</summary>
-    public Element? noMoreLevels;
-    public Label? noMoreLevelsText;
-    public Label? noMoreLevelsTitle;
+    public Element? NoMoreLevels;
+    public Label? NoMoreLevelsText;
+    public Label? NoMoreLevelsTitle;
     /// <summary>The finished panel's trophy, hidden when the panel says the library cannot be read.</summary>
-    public Element? noMoreLevelsTrophy;
+    public Element? NoMoreLevelsTrophy;
     /// <summary>The band of the hammers and the stake, hidden once no level is left to play them on.</summary>
-    public Element? levelCounters;
+    public Element? LevelCounters;
     /// <summary>The letter-count offer.</summary>
-    public Element? revealCharPopup;
-    public Popup? ratePopup;
+    public Element? RevealCharPopup;
+    public Popup? RatePopup;
     /// <summary>The corn prices on the extra-card offer and on the letter-count offer.</summary>
-    public Label? cluePriceText;
-    public Label? revealPriceText;
-    public Popup? quitPopup;
+    public Label? CluePriceText;
+    public Label? RevealPriceText;
+    public Popup? QuitPopup;
     /// <summary>The flashes by the counters when a card takes a corn and a hammer; each replays when switched on.</summary>
-    public Element? deductedCorn;
-    public Element? deductedHammer;
+    public Element? DeductedCorn;
+    public Element? DeductedHammer;
     /// <summary>The extra-card offer.</summary>
-    public Element? noMoreChancePopup;
-    public Button? watchAdsChanceButton;
-    public Button? watchAdsRevealCharButton;
+    public Element? NoMoreChancePopup;
+    public Button? WatchAdsChanceButton;
+    public Button? WatchAdsRevealCharButton;
     /// <summary>The corn that flies to the player's counter after a completed level.</summary>
-    public CornGetAnimationControl? cornAnimControl;
+    public CornGetAnimationControl? CornAnimControl;
 
-    GuessWordInput? _wordInput;
+    GuessWordInput? wordInput;
 
     public BackState CurrentBackState { get; set; }
 
@@ -88,7 +88,7 @@ public sealed partial class GameUI : Component, IGameScreen
     {
         instance.Value = this;
         IsShopEnable = true;
-        _wordInput = GetComponent<GuessWordInput>();
+        wordInput = GetComponent<GuessWordInput>();
     }
 
     protected override void Start()
@@ -100,7 +100,7 @@ public sealed partial class GameUI : Component, IGameScreen
             ads.IsRewardedAdsAvailable();
             ads.IsSkipableAdsAvailable();
         }
-        if (cluePriceText is not null) cluePriceText.Text = Constants.CLUE_CORN_PRICE.ToString(CultureInfo.InvariantCulture);
+        if (CluePriceText is not null) CluePriceText.Text = Constants.CLUE_CORN_PRICE.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnDestroy()
@@ -152,8 +152,8 @@ public sealed partial class GameUI : Component, IGameScreen
     void CheckForAdsAvailablity()
     {
         bool available = AdsManager.Instance is { IsRewardedAdsLoaded: true };
-        if (watchAdsChanceButton is not null) watchAdsChanceButton.Interactable = available;
-        if (watchAdsRevealCharButton is not null) watchAdsRevealCharButton.Interactable = available;
+        if (WatchAdsChanceButton is not null) WatchAdsChanceButton.Interactable = available;
+        if (WatchAdsRevealCharButton is not null) WatchAdsRevealCharButton.Interactable = available;
     }
 
     /// <summary>The names of the popups and panels that are up (closing ones included), for the script driver.</summary>
@@ -161,10 +161,10 @@ public sealed partial class GameUI : Component, IGameScreen
     {
         (string Name, Element? Element)[] all =
         [
-            (nameof(wrongAnswer), wrongAnswer), (nameof(correctAnswer), correctAnswer?.Element), (nameof(skipAnswer), skipAnswer?.Element),
-            (nameof(noMoreChancePopup), noMoreChancePopup), (nameof(revealCharPopup), revealCharPopup), (nameof(shop), shop?.Element),
-            (nameof(ratePopup), ratePopup?.Element), (nameof(quitPopup), quitPopup?.Element), (nameof(noMoreLevels), noMoreLevels),
-            ("sponsorPopup", SponsorAds.Instance?.sponsorPopup), ("externalLinkPopup", ExternalLinkPopup.Instance?.externalLinkPopup),
+            ("wrongAnswer", WrongAnswer), ("correctAnswer", CorrectAnswer?.Element), ("skipAnswer", SkipAnswer?.Element),
+            ("noMoreChancePopup", NoMoreChancePopup), ("revealCharPopup", RevealCharPopup), ("shop", Shop?.Element),
+            ("ratePopup", RatePopup?.Element), ("quitPopup", QuitPopup?.Element), ("noMoreLevels", NoMoreLevels),
+            ("sponsorPopup", SponsorAds.Instance?.SponsorPopup), ("externalLinkPopup", ExternalLinkPopup.Instance?.Panel),
         ];
         foreach (var (name, element) in all)
             if (element is { ActiveInHierarchy: true }) yield return name;
@@ -177,13 +177,13 @@ public sealed partial class GameUI : Component, IGameScreen
     {
         if (GameManager.Instance is { } game)
         {
-            Count(openChanceText, game.CurrentOpenCardChance);
-            Count(availableCoinText, game.currentCoinCount);
+            Count(OpenChanceText, game.CurrentOpenCardChance);
+            Count(AvailableCoinText, game.CurrentCoinCount);
         }
-        Count(myCoinText, Player.GetCurrentCoin());
+        Count(MyCoinText, Player.GetCurrentCoin());
     }
 
-    public void RefreshLevelText() => Count(levelText, Player.GetCurrentLevel(), "LEVEL ");
+    public void RefreshLevelText() => Count(LevelText, Player.GetCurrentLevel(), "LEVEL ");
 
     static void Count(Label? label, int value, string prefix = "")
     {
@@ -193,9 +193,9 @@ public sealed partial class GameUI : Component, IGameScreen
     }
 
     /// <summary>Replays the flash by the corn at stake (it pops each time it is switched on).</summary>
-    public void ShowDeductedCorn() => Replay(deductedCorn);
+    public void ShowDeductedCorn() => Replay(DeductedCorn);
 
-    public void ShowDeductedHammer() => Replay(deductedHammer);
+    public void ShowDeductedHammer() => Replay(DeductedHammer);
 
     static void Replay(Element? flash)
     {
@@ -205,11 +205,11 @@ public sealed partial class GameUI : Component, IGameScreen
 
     // ---- overlays --------------------------------------------------------------------------------------
 
-    void SetBlocker(bool shown) => blocker?.SetActive(shown);
+    void SetBlocker(bool shown) => Blocker?.SetActive(shown);
 
-    void SetInput(bool shown) => _wordInput?.HideInput(!shown);
+    void SetInput(bool shown) => wordInput?.HideInput(!shown);
 
-    bool InputShown => _wordInput?.inputPanel is { ActiveSelf: true };
+    bool InputShown => wordInput?.InputPanel is { ActiveSelf: true };
 
     /// <summary>Shown or hidden exactly as <paramref name="show"/> says; nothing in the game calls it.</summary>
     public void ShowLevelBlocker(bool show) => SetBlocker(show);
@@ -218,11 +218,11 @@ public sealed partial class GameUI : Component, IGameScreen
     {
         CurrentBackState = BackState.QUIT;
         coveredInputShown = InputShown;
-        coveredBlockerShown = blocker is { ActiveSelf: true };
+        coveredBlockerShown = Blocker is { ActiveSelf: true };
         SetBlocker(true);
         SetInput(false);
-        quitPopup?.Show();
-        _chatSystem?.ShowQuitGameChat();
+        QuitPopup?.Show();
+        ChatSystem?.ShowQuitGameChat();
     }
 
     public void CloseQuitClicked()
@@ -230,8 +230,8 @@ public sealed partial class GameUI : Component, IGameScreen
         CurrentBackState = BackState.NONE;
         SetBlocker(coveredBlockerShown);
         SetInput(coveredInputShown);
-        quitPopup?.Hide();
-        _chatSystem?.HideChat();
+        QuitPopup?.Hide();
+        ChatSystem?.HideChat();
     }
 
     /// <summary>Saves the player record and ends the game.</summary>
@@ -247,7 +247,7 @@ public sealed partial class GameUI : Component, IGameScreen
         World.Audio.PlaySound("pop");
         SetBlocker(true);
         SetInput(false);
-        ratePopup?.Show();
+        RatePopup?.Show();
     }
 
     /// <summary>Declines rating for now: the popup comes back at the next level that asks.</summary>
@@ -257,7 +257,7 @@ public sealed partial class GameUI : Component, IGameScreen
         World.Audio.PlaySound("pop_reverse");
         SetBlocker(false);
         SetInput(true);
-        ratePopup?.Hide();
+        RatePopup?.Hide();
     }
 
     /// <summary>Opens the game's store page and never asks again.</summary>
@@ -266,8 +266,8 @@ public sealed partial class GameUI : Component, IGameScreen
         CurrentBackState = BackState.NONE;
         SetBlocker(false);
         SetInput(true);
-        ratePopup?.Hide();
-        string address = (World.Services.Get<GameConfig>() ?? new GameConfig()).storePageUrl;
+        RatePopup?.Hide();
+        string address = (World.Services.Get<GameConfig>() ?? new GameConfig()).StorePageUrl;
         if (World.Services.Get<ILinkOpener>() is { } links) links.Open(address);
         else Log.Warning("no link opener: the store page " + address + " was not opened");
         Player.SetAlreadyRate();
@@ -281,8 +281,8 @@ public sealed partial class GameUI : Component, IGameScreen
         World.Audio.PlaySound("pop");
         coveredInputShown = InputShown;
         SetInput(false);
-        shop?.Show();
-        _chatSystem?.ShowShopChat();
+        Shop?.Show();
+        ChatSystem?.ShowShopChat();
     }
 
     public void OnShopCloseClicked()
@@ -290,15 +290,15 @@ public sealed partial class GameUI : Component, IGameScreen
         CurrentBackState = BackState.NONE;
         World.Audio.PlaySound("pop_reverse");
         SetInput(coveredInputShown);
-        shop?.Hide();
-        _chatSystem?.HideChat();
+        Shop?.Hide();
+        ChatSystem?.HideChat();
     }
 
     /// <summary>The wrong-answer overlay; the state stays WRONG when it closes, the level controller sets NONE.</summary>
     public void ShowWrongUI(bool show)
     {
         CurrentBackState = BackState.WRONG;
-        wrongAnswer?.SetActive(show);
+        WrongAnswer?.SetActive(show);
     }
 
     /// <summary>
@@ -311,14 +311,14 @@ public sealed partial class GameUI : Component, IGameScreen
         CurrentBackState = BackState.NONE;
         bool broken = GameManager.Instance?.CurrentLibrary?.IsBroken ?? false;
         int lastPlayed = Math.Max(1, Player.GetCurrentLevel() - 1);
-        if (noMoreLevelsTitle is not null) noMoreLevelsTitle.Text = Texts.Get(broken ? "nomorelevels.broken.title" : "nomorelevels.title");
-        if (noMoreLevelsText is not null)
-            noMoreLevelsText.Text = broken ? WordLibraryAsset.PlayerMessage
+        if (NoMoreLevelsTitle is not null) NoMoreLevelsTitle.Text = Texts.Get(broken ? "nomorelevels.broken.title" : "nomorelevels.title");
+        if (NoMoreLevelsText is not null)
+            NoMoreLevelsText.Text = broken ? WordLibraryAsset.PlayerMessage
                 : string.Format(CultureInfo.InvariantCulture, Texts.Get("nomorelevels.body"), lastPlayed);
-        noMoreLevelsTrophy?.SetActive(!broken);
-        levelCounters?.SetActive(false);
-        if (!broken) Count(levelText, lastPlayed, "LEVEL ");
-        noMoreLevels?.SetActive(true);
+        NoMoreLevelsTrophy?.SetActive(!broken);
+        LevelCounters?.SetActive(false);
+        if (!broken) Count(LevelText, lastPlayed, "LEVEL ");
+        NoMoreLevels?.SetActive(true);
     }
 
     // ---- the end of a level ----------------------------------------------------------------------------
@@ -326,19 +326,19 @@ public sealed partial class GameUI : Component, IGameScreen
     public void ShowLevelCompletedUI()
     {
         CurrentBackState = BackState.COMPLETED;
-        if (correctAnswer is null) return;
-        correctAnswer.Init();
-        correctAnswer.Show();
+        if (CorrectAnswer is null) return;
+        CorrectAnswer.Init();
+        CorrectAnswer.Show();
     }
 
     public void ShowLevelSkipUI()
     {
         CurrentBackState = BackState.COMPLETED;
-        sunRayEffect?.SetActive(false);
-        blockerSkip?.SetActive(true);
-        if (skipAnswer is null) return;
-        skipAnswer.Init();
-        skipAnswer.Show();
+        SunRayEffect?.SetActive(false);
+        BlockerSkip?.SetActive(true);
+        if (SkipAnswer is null) return;
+        SkipAnswer.Init();
+        SkipAnswer.Show();
     }
 
     /// <summary>
@@ -348,16 +348,16 @@ public sealed partial class GameUI : Component, IGameScreen
     public void OnNextLevelClicked()
     {
         World.Audio.PlaySound("button_click");
-        if (correctAnswer?.nextLevelButton is { } button) button.Interactable = false;
-        int corn = GameManager.Instance?.currentCoinCount ?? 0;
-        if (cornAnimControl is { } flight) flight.StartCornAnimation(corn, NextLevelAfterCorn);
+        if (CorrectAnswer?.NextLevelButton is { } button) button.Interactable = false;
+        int corn = GameManager.Instance?.CurrentCoinCount ?? 0;
+        if (CornAnimControl is { } flight) flight.StartCornAnimation(corn, NextLevelAfterCorn);
         else NextLevelAfterCorn();
     }
 
     void NextLevelAfterCorn()
     {
         GameManager.Instance?.Reload();
-        correctAnswer?.Element.SetActive(false);
+        CorrectAnswer?.Element.SetActive(false);
     }
 
     /// <summary>The level-skipped popup's button: the next level loads and the popup goes.</summary>
@@ -365,9 +365,9 @@ public sealed partial class GameUI : Component, IGameScreen
     {
         World.Audio.PlaySound("button_click");
         GameManager.Instance?.Reload();
-        blockerSkip?.SetActive(false);
-        skipAnswer?.Element.SetActive(false);
-        sunRayEffect?.SetActive(true);
+        BlockerSkip?.SetActive(false);
+        SkipAnswer?.Element.SetActive(false);
+        SunRayEffect?.SetActive(true);
     }
 
     /// <summary>The top bar's house button: back to the home screen.</summary>

@@ -11,45 +11,45 @@ namespace Veltro.Level;
 /// The answer field: the letters typed on the keyboard behind any revealed letters of the answer, the hint
 /// shown while it is empty (or, once bought or on an easy level, how many words and letters the answer has),
 /// the keyboard's slide and the letter-count button. A submission sends the whole text to the level controller.
-/// The level controller and the game screen show and hide <see cref="inputPanel"/>; this only fills it.
+/// The level controller and the game screen show and hide <see cref="InputPanel"/>; this only fills it.
 /// </summary>
 public sealed class GuessWordInput : Component
 {
     /// <summary>The whole answer field with its buttons and the keyboard.</summary>
-    public Element? inputPanel;
+    public Element? InputPanel;
     /// <summary>The revealed letters followed by the typed ones.</summary>
-    public Label? inputText;
+    public Label? InputText;
     /// <summary>The hint shown while the field is empty.</summary>
-    public Label? placeholder;
+    public Label? Placeholder;
     /// <summary>Slides the keyboard: forward brings it in, backward takes it out.</summary>
-    public TweenPosition? keyboardTween;
-    public InputFieldResizer? inputResizer;
+    public TweenPosition? KeyboardTween;
+    public InputFieldResizer? InputResizer;
     /// <summary>The letter-count button's invitation: shown at every level load, hidden once the count shows.</summary>
-    public Element? revealCharActiveEffect;
+    public Element? RevealCharActiveEffect;
     /// <summary>Played when the letter count is revealed; it ends by itself.</summary>
-    public Element? revealCharEffect;
+    public Element? RevealCharEffect;
     /// <summary>Offers the letter count; the scene binds its press to the game screen's offer.</summary>
-    public Button? revealCharCountButton;
+    public Button? RevealCharCountButton;
 
     /// <summary>The letters typed since the last submission.</summary>
-    public string currentInput = "";
+    public string CurrentInput = "";
     /// <summary>The letters of the answer revealed so far, in upper case.</summary>
-    public string revealed = "";
-    public int revealedCharacterCount;
+    public string Revealed = "";
+    public int RevealedCharacterCount;
 
     /// <summary>Whether the number of words and letters is shown (bought, or an easy level).</summary>
     public bool IsCharCountRevealed { get; private set; }
 
-    public bool isKeyboardShown;
+    public bool IsKeyboardShown;
 
     /// <summary>The strings that flicker in the hint before the count shows.</summary>
-    public List<string> randomStrings =
+    public List<string> RandomStrings =
     [
         "sgk8g20s", "gj9gdkls", "iud3jnfn", "hmt65mot", "nkmj5rynm", "kbn5uig94a", "asfjr44gs", "g89ugtjhh", "fj852lgt85", "83tjhglsh",
         "g905hjddfh", "nbguy74ldh", "8rejh03udl", "954jhopsdh", "jkgn54iuhn", "vnhe354igno", "d1y82y951s", "sjf8923gs", "jsf98f43f", "fmw89vggsg",
     ];
 
-    public GuessWordData? currentLevelData;
+    public GuessWordData? CurrentLevelData;
 
     // The count's reveal under way; a level load stops it, so a count bought on one level never shows on the next.
     Routine? revealing;
@@ -79,12 +79,12 @@ public sealed class GuessWordInput : Component
 
     public void InitInput(GuessWordData data)
     {
-        currentLevelData = data;
+        CurrentLevelData = data;
         Reset();
         LoadLatestProgress();
         SetDefaultPlaceholderText();
         ShowRevealCharButton(data.isEasy);
-        if (Player.GetLevelProgress().charCountRevealed) SetRevealed(false);
+        if (Player.GetLevelProgress().CharCountRevealed) SetRevealed(false);
         RefreshText();
     }
 
@@ -94,36 +94,36 @@ public sealed class GuessWordInput : Component
         StopRoutine(revealing);
         StopRoutine(flickering);
         revealing = flickering = null;
-        revealed = "";
-        revealedCharacterCount = 0;
+        Revealed = "";
+        RevealedCharacterCount = 0;
         IsCharCountRevealed = false;
-        revealCharActiveEffect?.SetActive(true);
-        if (revealCharCountButton is not null) revealCharCountButton.Interactable = true;
+        RevealCharActiveEffect?.SetActive(true);
+        if (RevealCharCountButton is not null) RevealCharCountButton.Interactable = true;
     }
 
     void LoadLatestProgress()
     {
         var progress = Player.GetLevelProgress();
-        if (progress.currentLevelData is not { ID: > 0 }) return;
-        revealed = progress.revealed ?? "";
-        revealedCharacterCount = progress.revealedCount;
+        if (progress.CurrentLevelData is not { ID: > 0 }) return;
+        Revealed = progress.Revealed ?? "";
+        RevealedCharacterCount = progress.RevealedCount;
     }
 
     void SetDefaultPlaceholderText()
     {
-        if (placeholder is not null) placeholder.Text = Texts.Get("input.placeholder");
+        if (Placeholder is not null) Placeholder.Text = Texts.Get("input.placeholder");
     }
 
     /// <summary>Normal levels offer the count with the button beside a narrower field; easy ones show it at once.</summary>
     void ShowRevealCharButton(bool isEasy)
     {
-        revealCharCountButton?.Element.SetActive(!isEasy);
+        RevealCharCountButton?.Element.SetActive(!isEasy);
         if (!isEasy)
         {
-            inputResizer?.SetSmaller();
+            InputResizer?.SetSmaller();
             return;
         }
-        inputResizer?.SetBigger();
+        InputResizer?.SetBigger();
         RevealCharCountPlaceholderText();
         IsCharCountRevealed = true;
     }
@@ -135,9 +135,9 @@ public sealed class GuessWordInput : Component
     {
         IsCharCountRevealed = true;
         ClearInput();
-        revealCharActiveEffect?.SetActive(false);
+        RevealCharActiveEffect?.SetActive(false);
         // The count is there to see now: the button has nothing more to offer.
-        if (revealCharCountButton is not null) revealCharCountButton.Interactable = false;
+        if (RevealCharCountButton is not null) RevealCharCountButton.Interactable = false;
         StopRoutine(revealing);
         StopRoutine(flickering);
         revealing = StartRoutine(AnimateRevealCharacterCount(withSound));
@@ -146,7 +146,7 @@ public sealed class GuessWordInput : Component
 
     IEnumerator<Wait> AnimateRevealCharacterCount(bool withSound)
     {
-        revealCharEffect?.SetActive(true);
+        RevealCharEffect?.SetActive(true);
         flickering = StartRoutine(AnimateRandomStringPlaceholder());
         yield return Wait.Seconds(1.5f);
         if (withSound) World.Audio.PlaySound("reveal");
@@ -157,7 +157,7 @@ public sealed class GuessWordInput : Component
     {
         for (int i = 0; i < 12; i++)
         {
-            if (placeholder is not null) placeholder.Text = randomStrings[Random.Range(0, randomStrings.Count)];
+            if (Placeholder is not null) Placeholder.Text = RandomStrings[Random.Range(0, RandomStrings.Count)];
             yield return Wait.Seconds(0.1f);
         }
     }
@@ -170,7 +170,7 @@ public sealed class GuessWordInput : Component
         foreach (char c in targetWord)
         {
             if (c == ' ') words++;
-            else letters++;
+            else if (c != '-') letters++; // KUPU-KUPU is one word of eight letters
         }
         string count = letters.ToString(CultureInfo.InvariantCulture) + Texts.Get("input.letters");
         return words >= 2 ? words.ToString(CultureInfo.InvariantCulture) + Texts.Get("input.words") + count : count;
@@ -178,36 +178,36 @@ public sealed class GuessWordInput : Component
 
     void RevealCharCountPlaceholderText()
     {
-        if (placeholder is not null && currentLevelData is not null) placeholder.Text = CharCountText(currentLevelData.targetWord);
+        if (Placeholder is not null && CurrentLevelData is not null) Placeholder.Text = CharCountText(CurrentLevelData.targetWord);
     }
 
     // ---- typing --------------------------------------------------------------------------------------
 
     void RefreshText()
     {
-        string text = revealed + currentInput;
-        if (inputText is not null) inputText.Text = text;
-        placeholder?.Element.SetActive(text.Length == 0);
+        string text = Revealed + CurrentInput;
+        if (InputText is not null) InputText.Text = text;
+        Placeholder?.Element.SetActive(text.Length == 0);
     }
 
     void OnKeyPressed(string key)
     {
-        currentInput += key.ToUpperInvariant();
+        CurrentInput += key.ToUpperInvariant();
         RefreshText();
     }
 
     /// <summary>Takes back the last typed letter; revealed letters stay.</summary>
     void OnDeletePressed()
     {
-        if (currentInput.Length == 0) return;
-        currentInput = currentInput[..^1];
+        if (CurrentInput.Length == 0) return;
+        CurrentInput = CurrentInput[..^1];
         RefreshText();
     }
 
     public void ClearInput()
     {
-        if (currentInput.Length == 0) return;
-        currentInput = "";
+        if (CurrentInput.Length == 0) return;
+        CurrentInput = "";
         RefreshText();
     }
 
@@ -216,17 +216,17 @@ public sealed class GuessWordInput : Component
     /// <summary>A tap on the field slides the keyboard in.</summary>
     public void OnInputGuessClicked()
     {
-        if (isKeyboardShown) return;
+        if (IsKeyboardShown) return;
         World.Audio.PlaySound("pop");
-        keyboardTween?.play();
-        isKeyboardShown = true;
+        KeyboardTween?.Play();
+        IsKeyboardShown = true;
     }
 
     public void CloseKeyboard()
     {
-        if (!isKeyboardShown) return;
-        keyboardTween?.playBackward();
-        isKeyboardShown = false;
+        if (!IsKeyboardShown) return;
+        KeyboardTween?.PlayBackward();
+        IsKeyboardShown = false;
     }
 
     /// <summary>
@@ -235,36 +235,45 @@ public sealed class GuessWordInput : Component
     /// </summary>
     public void OnSubmitPressed()
     {
-        if (inputPanel is { ActiveInHierarchy: false }) return;
-        string answer = revealed + currentInput;
+        if (InputPanel is { ActiveInHierarchy: false }) return;
+        string answer = Revealed + CurrentInput;
         if (answer.Length == 0)
         {
             World.Audio.PlaySound("button_click");
             return;
         }
         GameManager.Instance?.CheckAnswer(answer);
-        currentInput = "";
+        CurrentInput = "";
         RefreshText();
         CloseKeyboard();
     }
 
     // ---- offered to controls ----------------------------------------------------------------------------
 
-    public bool CanRevealMoreCharacter() => currentLevelData is not null && revealedCharacterCount < currentLevelData.targetWord.Length;
+    public bool CanRevealMoreCharacter() => CurrentLevelData is not null && RevealedCharacterCount < CurrentLevelData.targetWord.Length;
 
-    /// <summary>Reveals the next letter of the answer (a space like any other) and saves it.</summary>
+    /// <summary>
+    /// Reveals the next letter of the answer (a space like any other) and saves it; the hyphen of a repeated word
+    /// comes with the letter after it, as no key types it.
+    /// </summary>
     public void RevealNextCharacter()
     {
         if (!CanRevealMoreCharacter()) return;
-        revealed += char.ToUpperInvariant(currentLevelData!.targetWord[revealedCharacterCount]);
-        revealedCharacterCount += 1;
-        currentInput = "";
+        string target = CurrentLevelData!.targetWord;
+        Revealed += char.ToUpperInvariant(target[RevealedCharacterCount]);
+        RevealedCharacterCount += 1;
+        if (Revealed[^1] == '-' && RevealedCharacterCount < target.Length)
+        {
+            Revealed += char.ToUpperInvariant(target[RevealedCharacterCount]);
+            RevealedCharacterCount += 1;
+        }
+        CurrentInput = "";
         RefreshText();
         var progress = Player.GetLevelProgress();
-        progress.revealed = revealed;
-        progress.revealedCount = revealedCharacterCount;
+        progress.Revealed = Revealed;
+        progress.RevealedCount = RevealedCharacterCount;
         Player.SaveProgress();
     }
 
-    public void HideInput(bool hide) => inputPanel?.SetActive(!hide);
+    public void HideInput(bool hide) => InputPanel?.SetActive(!hide);
 }

@@ -14,17 +14,17 @@ namespace Veltro.Level;
 /// </summary>
 public sealed class HardwareKeyboard : Component
 {
-    public Keyboard? keyboard;
-    public GuessWordInput? wordInput;
+    public Keyboard? Keyboard;
+    public GuessWordInput? WordInput;
     /// <summary>The keyboard panel's submit button, which Enter presses.</summary>
-    public Button? submitButton;
+    public Button? SubmitButton;
 
     // The on-screen keys by key name, found the first time a key is typed.
     Dictionary<string, Button>? keys;
 
     /// <summary>Whether typed keys reach the field: it is on screen and no overlay or advert covers it.</summary>
     public bool IsTyping =>
-        wordInput?.inputPanel is { ActiveInHierarchy: true }
+        WordInput?.InputPanel is { ActiveInHierarchy: true }
         && (GameUI.Instance is not { } ui || ui.CurrentBackState == BackState.NONE)
         && AdsManager.Instance is not { IsShowing: true };
 
@@ -33,15 +33,15 @@ public sealed class HardwareKeyboard : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (input.KeysPressed.Count == 0 || keyboard is null || !IsTyping) return;
-        keyboard.OnPhysicalKeyboardPressed();
+        if (input.KeysPressed.Count == 0 || Keyboard is null || !IsTyping) return;
+        Keyboard.OnPhysicalKeyboardPressed();
         var pressed = input.KeysPressed;
         for (int i = 0; i < pressed.Count; i++)
             if (OnScreenKey(Keyboard.KeyName(pressed[i])) is { } key) key.Flash();
-        if (World.GetKeyDown(Key.Enter) && !input.AltHeld && submitButton is { Interactable: true, IsEnabled: true })
+        if (World.GetKeyDown(Key.Enter) && !input.AltHeld && SubmitButton is { Interactable: true, IsEnabled: true })
         {
-            submitButton.Flash();
-            submitButton.Press();
+            SubmitButton.Flash();
+            SubmitButton.Press();
         }
     }
 
@@ -51,7 +51,7 @@ public sealed class HardwareKeyboard : Component
         {
             keys = new Dictionary<string, Button>(StringComparer.Ordinal);
             var buttons = new List<Button>();
-            keyboard?.Element.GetComponentsInChildren(buttons);
+            Keyboard?.Element.GetComponentsInChildren(buttons);
             foreach (var b in buttons)
                 if (b.Argument is { } argument) keys[argument] = b;
         }

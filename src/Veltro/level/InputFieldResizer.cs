@@ -10,36 +10,36 @@ namespace Veltro.Level;
 /// </summary>
 public sealed class InputFieldResizer : Component
 {
-    public float leftSmallerSize;
-    public float leftBiggerSize;
+    public float LeftSmallerSize;
+    public float LeftBiggerSize;
     /// <summary>
     /// Z narrows the field and X widens it, for trying the two widths. Off in the game: players type those
     /// letters on the hardware keyboard.
     /// </summary>
-    public bool developerKeys;
+    public bool DeveloperKeys;
 
-    Element? mTransform;
+    Element? transform;
 
-    protected override void Awake() => mTransform = Element;
+    protected override void Awake() => transform = Element;
 
-    public void SetSmaller() => mTransform?.SetLeft(leftSmallerSize);
+    public void SetSmaller() => transform?.SetLeft(LeftSmallerSize);
 
-    public void SetBigger() => mTransform?.SetLeft(leftBiggerSize);
+    public void SetBigger() => transform?.SetLeft(LeftBiggerSize);
 
     protected override bool UpdatesEveryFrame => true;
 
     protected override void Update()
     {
-        if (!developerKeys || mTransform is null) return;
+        if (!DeveloperKeys || transform is null) return;
         if (World.GetKeyDown(Key.Z))
         {
             SetSmaller();
-            Log.Info($"field at {mTransform.AnchoredPosition}");
+            Log.Info($"field at {transform.AnchoredPosition}");
         }
         if (World.GetKeyDown(Key.X))
         {
             SetBigger();
-            Log.Info($"field at {mTransform.AnchoredPosition}");
+            Log.Info($"field at {transform.AnchoredPosition}");
         }
     }
 }

@@ -1,3 +1,4 @@
+using Veltro.Core;
 using Veltro.Engine.UI;
 using Veltro.UI;
 
@@ -6,11 +7,11 @@ namespace Veltro.Level;
 /// <summary>The level-skipped popup: it shows the answer the player did not find.</summary>
 public sealed class SkipAnswer : Popup
 {
-    public Label? answerText;
+    public Label? AnswerText;
 
     /// <summary>Fills the popup from the level in play, just before it opens.</summary>
     public void Init()
     {
-        if (answerText is not null) answerText.Text = (GameManager.Instance?.GetCurrentWord()?.targetWord ?? "").ToUpperInvariant();
+        if (AnswerText is not null) AnswerText.Text = GuessWordData.WrittenForm(GameManager.Instance?.GetCurrentWord()?.targetWord);
     }
 }

@@ -15,13 +15,13 @@ namespace Veltro.Level;
 /// </summary>
 public sealed class SkipBubble : Component
 {
-    public Button? adsButton;
-    public Button? coinButton;
-    public Label? skipCornPriceText;
+    public Button? AdsButton;
+    public Button? CoinButton;
+    public Label? SkipCornPriceText;
 
     protected override void Start()
     {
-        if (skipCornPriceText is not null) skipCornPriceText.Text = Constants.SKIP_CORN_PRICE.ToString(CultureInfo.InvariantCulture);
+        if (SkipCornPriceText is not null) SkipCornPriceText.Text = Constants.SKIP_CORN_PRICE.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnEnable() => CheckAvailability();
@@ -29,7 +29,7 @@ public sealed class SkipBubble : Component
     /// <summary>The advert button works only when a rewarded advert is loaded; asked when the bubble opens.</summary>
     public void CheckAvailability()
     {
-        if (adsButton is not null) adsButton.Interactable = AdsManager.Instance?.IsRewardedAdsAvailable() ?? false;
+        if (AdsButton is not null) AdsButton.Interactable = AdsManager.Instance?.IsRewardedAdsAvailable() ?? false;
     }
 
     /// <summary>Skips the level once the player has watched a rewarded advert to its end.</summary>

@@ -15,15 +15,15 @@ namespace Veltro.Platform;
 /// </summary>
 public sealed class AdvertScreen : Component
 {
-    public Button? closeButton;
+    public Button? CloseButton;
     /// <summary>The seconds left before the close button works, shown on it meanwhile.</summary>
-    public Label? closeCountdown;
+    public Label? CloseCountdown;
     /// <summary>The cross on the close button, shown once it works.</summary>
-    public Element? closeCross;
+    public Element? CloseCross;
     /// <summary>What the countdown says: the seconds to the reward, or when the advert can be closed.</summary>
-    public Label? statusText;
+    public Label? StatusText;
     /// <summary>One element a promotion; the advert shows one of them.</summary>
-    public List<Element> promotions = new();
+    public List<Element> Promotions = new();
 
     AdvertViewer viewer;
     Action? onEarned, onClosed;
@@ -72,7 +72,7 @@ public sealed class AdvertScreen : Component
         viewer = by;
         onEarned = earned;
         onClosed = closed;
-        for (int i = 0; i < promotions.Count; i++) promotions[i].SetActive(i == promotion % promotions.Count);
+        for (int i = 0; i < Promotions.Count; i++) Promotions[i].SetActive(i == promotion % Promotions.Count);
         Element.SetActive(true);
         openedAt = Clock.Time;
         ShowCloseButton();
@@ -103,29 +103,29 @@ public sealed class AdvertScreen : Component
         int seconds = (int)(IsRewarded ? InHouseAdvertising.RewardAfterSeconds : InHouseAdvertising.ClosableAfterSeconds);
         for (int left = seconds; left > 0; left--)
         {
-            if (statusText is not null) statusText.Text = IsRewarded ? rewardIn[left] : closeIn[left];
-            if (closeCountdown is not null && left < digits.Length) closeCountdown.Text = digits[left];
+            if (StatusText is not null) StatusText.Text = IsRewarded ? rewardIn[left] : closeIn[left];
+            if (CloseCountdown is not null && left < digits.Length) CloseCountdown.Text = digits[left];
             yield return Wait.Seconds(1);
         }
         if (IsRewarded)
         {
             IsEarned = true;
-            if (statusText is not null) statusText.Text = Texts.Get("advert.reward.earned");
+            if (StatusText is not null) StatusText.Text = Texts.Get("advert.reward.earned");
             onEarned?.Invoke();
         }
         else
         {
             IsClosable = true;
-            if (statusText is not null) statusText.Text = Texts.Get("advert.close.now");
+            if (StatusText is not null) StatusText.Text = Texts.Get("advert.close.now");
             ShowCloseButton();
         }
     }
 
     void ShowCloseButton()
     {
-        if (closeButton is not null) closeButton.Interactable = IsClosable;
-        closeCross?.SetActive(IsClosable);
-        closeCountdown?.Element.SetActive(!IsClosable);
+        if (CloseButton is not null) CloseButton.Interactable = IsClosable;
+        CloseCross?.SetActive(IsClosable);
+        CloseCountdown?.Element.SetActive(!IsClosable);
     }
 
     // The script driver's player: watches to the end and closes a moment later, or closes as soon as it may.
@@ -137,7 +137,7 @@ public sealed class AdvertScreen : Component
         yield return Wait.Seconds(at);
         // In the same frame as the countdown's last step the close must come after it: one frame more.
         yield return Wait.NextFrame;
-        if (closeButton is { } button) button.Press();
+        if (CloseButton is { } button) button.Press();
         else Close();
     }
 }
@@ -145,19 +145,19 @@ public sealed class AdvertScreen : Component
 /// <summary>The countdown's bar: it fills as the seconds run.</summary>
 public sealed class AdvertProgressBar : Graphic
 {
-    public AdvertScreen? screen;
-    public Color fill = Palette.Go;
-    public Color track = Color.Hex("#FFF4D6");
+    public AdvertScreen? Screen;
+    public Color Fill = Palette.Go;
+    public Color Track = Color.Hex("#FFF4D6");
 
     public override void Draw(ICanvas canvas, RectF rect, float alpha)
     {
         float radius = rect.Height / 2;
         canvas.FillRoundedRect(rect, radius, Palette.Outline.Fade(alpha));
         var inner = rect.Inset(6);
-        canvas.FillRoundedRect(inner, inner.Height / 2, track.Fade(alpha));
-        float progress = screen?.Progress ?? 0;
+        canvas.FillRoundedRect(inner, inner.Height / 2, Track.Fade(alpha));
+        float progress = Screen?.Progress ?? 0;
         if (progress <= 0) return;
         var filled = inner with { Width = MathF.Max(inner.Height, inner.Width * progress) };
-        canvas.FillRoundedRect(filled, inner.Height / 2, fill.Fade(alpha));
+        canvas.FillRoundedRect(filled, inner.Height / 2, Fill.Fade(alpha));
     }
 }

@@ -24,12 +24,12 @@ public static class DesktopServices
         var log = world.Log;
         var services = world.Services;
         WorkQueue Work() => scripted ? WorkQueue.Inline() : WorkQueue.Background();
-        services.Set<IGameServices>(new CloudFolderGameServices(config.cloudFolder, log, world.Dispatcher, Work()));
-        IContentSource content = config.sponsorContentFolder is { } folder ? new FolderContentSource(folder) : new ShippedContentSource();
+        services.Set<IGameServices>(new CloudFolderGameServices(config.CloudFolder, log, world.Dispatcher, Work()));
+        IContentSource content = config.SponsorContentFolder is { } folder ? new FolderContentSource(folder) : new ShippedContentSource();
         services.Set<IDownloadableContent>(new ContentFolderService(content,
             Path.Combine(paths.DataDir, ContentCacheFolder), log, world.Dispatcher, Work()));
-        services.Set<IInstalledApps>(new ConfiguredInstalledApps(config.installedApps));
-        string[] appPrefixes = [config.facebookAppPrefix, config.instagramAppPrefix];
+        services.Set<IInstalledApps>(new ConfiguredInstalledApps(config.InstalledApps));
+        string[] appPrefixes = [config.FacebookAppPrefix, config.InstagramAppPrefix];
         services.Set<ILinkOpener>(scripted ? LinkOpener.Recording(appPrefixes, log) : LinkOpener.System(appPrefixes, log));
         IDesktopNotifier notifier = scripted ? new RecordingNotifier() : new NotifySendNotifier(log);
         services.Set<ILocalNotifications>(new ScheduleFileNotifications(

@@ -37,7 +37,7 @@ public static class Analytics
 
     /// <summary>The service the settings ask for: events appended to a file in the data folder, or none.</summary>
     public static IAnalytics FromConfig(GameConfig config, AppPaths paths, Log log, Func<DateTime>? now = null) =>
-        config.analytics ? new FileAnalytics(Path.Combine(paths.DataDir, FileAnalytics.FileName), log, now) : NoAnalytics.Instance;
+        config.Analytics ? new FileAnalytics(Path.Combine(paths.DataDir, FileAnalytics.FileName), log, now) : NoAnalytics.Instance;
 }
 
 /// <summary>Sends nothing (analytics turned off in the settings).</summary>

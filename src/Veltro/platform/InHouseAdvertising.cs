@@ -41,9 +41,9 @@ public sealed class InHouseAdvertising : IAdvertising
     {
         this.world = world;
         this.buildScreen = buildScreen;
-        FailLoad = settings.failLoad;
-        FailShow = settings.failShow;
-        LoadSeconds = settings.loadSeconds;
+        FailLoad = settings.FailLoad;
+        FailShow = settings.FailShow;
+        LoadSeconds = settings.LoadSeconds;
     }
 
     /// <summary>Loads end in failure (they still take their time).</summary>

@@ -30,7 +30,7 @@ public sealed class PlayerDataManager
 
     /// <summary>The world's monotonic time at which play time was last counted.</summary>
     double latestSavedTime;
-    SavedData? _savedData;
+    SavedData? savedData;
 
     World? world;
     LocalSave? local;
@@ -53,13 +53,13 @@ public sealed class PlayerDataManager
         ArgumentNullException.ThrowIfNull(world);
         if (world.Paths is null) throw new ArgumentException("the world has no data folder", nameof(world));
         var pdm = Instance;
-        pdm.scrambleKey = config?.scrambleKey ?? GameConfig.DefaultScrambleKey;
+        pdm.scrambleKey = config?.ScrambleKey ?? GameConfig.DefaultScrambleKey;
         if (!GameConfig.IsScrambleKey(pdm.scrambleKey)) pdm.scrambleKey = GameConfig.DefaultScrambleKey;
         if (pdm.world != world)
         {
             pdm.world = world;
             pdm.local = new LocalSave(Path.Combine(world.Paths.DataDir, SAVED_DATA), world.Log, () => pdm.LocalNow());
-            pdm._savedData = null;
+            pdm.savedData = null;
             pdm.latestSavedTime = world.MonotonicClock.Seconds;
         }
         return pdm;
@@ -91,15 +91,15 @@ public sealed class PlayerDataManager
         return true;
     }
 
-    public bool IsDataLoaded => _savedData is not null;
+    public bool IsDataLoaded => savedData is not null;
 
     /// <summary>The player record; read from the local save the first time it is needed, if the loader has not.</summary>
     SavedData Data
     {
         get
         {
-            if (_savedData is null) ReloadData();
-            return _savedData!;
+            if (savedData is null) ReloadData();
+            return savedData!;
         }
     }
 
@@ -111,7 +111,7 @@ public sealed class PlayerDataManager
     /// </summary>
     public void ReloadData()
     {
-        _savedData = ReadLocal(out bool otherKey);
+        savedData = ReadLocal(out bool otherKey);
         if (otherKey) SaveLocal();
     }
 
@@ -125,10 +125,10 @@ public sealed class PlayerDataManager
             Log.Error($"The cloud copy could not be read ({problem}); it is ignored and the local record is used");
 
         ReloadData();
-        if (cloud is not null && _savedData!.currentLevel < cloud.currentLevel)
+        if (cloud is not null && savedData!.CurrentLevel < cloud.CurrentLevel)
         {
-            Log.Info($"The cloud copy is further ahead (level {cloud.currentLevel} over {_savedData.currentLevel}); it is used");
-            _savedData = cloud;
+            Log.Info($"The cloud copy is further ahead (level {cloud.CurrentLevel} over {savedData.CurrentLevel}); it is used");
+            savedData = cloud;
         }
     }
 
@@ -208,56 +208,56 @@ public sealed class PlayerDataManager
     /// </summary>
     bool Tidy(SavedData record)
     {
-        record.latestCornAdsDate ??= "";
-        if (record.currentLevel < 1)
+        record.LatestCornAdsDate ??= "";
+        if (record.CurrentLevel < 1)
         {
-            Log.Warning($"The saved level {record.currentLevel} is not a level; the player is at level 1");
-            record.currentLevel = 1;
+            Log.Warning($"The saved level {record.CurrentLevel} is not a level; the player is at level 1");
+            record.CurrentLevel = 1;
         }
-        if (record.currentCoin is < 0 or > Constants.MAX_COIN)
+        if (record.CurrentCoin is < 0 or > Constants.MAX_COIN)
         {
-            Log.Warning($"The saved corn {record.currentCoin} is out of range; it is kept within 0 to {Constants.MAX_COIN}");
-            record.currentCoin = Math.Clamp(record.currentCoin, 0, Constants.MAX_COIN);
+            Log.Warning($"The saved corn {record.CurrentCoin} is out of range; it is kept within 0 to {Constants.MAX_COIN}");
+            record.CurrentCoin = Math.Clamp(record.CurrentCoin, 0, Constants.MAX_COIN);
         }
-        if (record.playTime < 0)
+        if (record.PlayTime < 0)
         {
-            Log.Warning($"The saved play time {record.playTime} is below 0; it starts again from 0");
-            record.playTime = 0;
+            Log.Warning($"The saved play time {record.PlayTime} is below 0; it starts again from 0");
+            record.PlayTime = 0;
         }
-        record.cornAdsToday = Math.Max(0, record.cornAdsToday);
+        record.CornAdsToday = Math.Max(0, record.CornAdsToday);
         // The level's own numbers stay within what a level can hold, so that paying out the stake cannot wrap.
-        var progress = record.latestLevelProgress ??= new LatestLevelProgress();
-        progress.currentChance = Math.Clamp(progress.currentChance, 0, BoardLimits.MaxCards);
-        progress.currentCoin = Math.Clamp(progress.currentCoin, 0, Constants.MAX_COIN);
-        progress.revealedCount = Math.Max(0, progress.revealedCount);
-        if (progress.currentLevelData is { } level)
+        var progress = record.LatestLevelProgress ??= new LatestLevelProgress();
+        progress.CurrentChance = Math.Clamp(progress.CurrentChance, 0, BoardLimits.MaxCards);
+        progress.CurrentCoin = Math.Clamp(progress.CurrentCoin, 0, Constants.MAX_COIN);
+        progress.RevealedCount = Math.Max(0, progress.RevealedCount);
+        if (progress.CurrentLevelData is { } level)
         {
             WordLibraryLoader.TidyLevel(level);
             if (BoardLimits.CardCount(level) > BoardLimits.MaxCards)
             {
                 Log.Warning($"The saved level {level.ID} has more cards than a board holds; that level starts afresh");
-                record.latestLevelProgress = new LatestLevelProgress();
+                record.LatestLevelProgress = new LatestLevelProgress();
                 return true;
             }
             // Without its answer the saved copy cannot be played; the library's record of the level is dealt instead.
             if (level.ID > 0 && string.IsNullOrWhiteSpace(level.targetWord))
             {
                 Log.Warning($"The saved level {level.ID} has no answer; that level starts afresh");
-                record.latestLevelProgress = new LatestLevelProgress();
+                record.LatestLevelProgress = new LatestLevelProgress();
                 return true;
             }
         }
-        if (progress.progressBoardDataList is { } board)
+        if (progress.ProgressBoardDataList is { } board)
         {
             foreach (var card in board)
             {
                 // A card the board cannot deal with makes the saved level unusable, not the whole record.
-                if (card is null || !Enum.IsDefined(card.boardType) || board.Count > BoardLimits.MaxCards)
+                if (card is null || !Enum.IsDefined(card.BoardType) || board.Count > BoardLimits.MaxCards)
                 {
-                    record.latestLevelProgress = new LatestLevelProgress();
+                    record.LatestLevelProgress = new LatestLevelProgress();
                     return false;
                 }
-                card.clue ??= "";
+                card.Clue ??= "";
             }
         }
         return true;
@@ -301,7 +301,7 @@ public sealed class PlayerDataManager
         if (cloud is not null && cloud.IsLoggedIn() && !Local.HoldsBack)
         {
             scrambled = ScrambledRecord();
-            cloud.SaveToCloud(scrambled, Data.playTime);
+            cloud.SaveToCloud(scrambled, Data.PlayTime);
         }
         SaveLocal(scrambled);
     }
@@ -317,82 +317,82 @@ public sealed class PlayerDataManager
         long elapsed = (long)Math.Floor(now - latestSavedTime);
         if (elapsed > 0)
         {
-            data.playTime = elapsed > long.MaxValue - data.playTime ? long.MaxValue : data.playTime + elapsed;
+            data.PlayTime = elapsed > long.MaxValue - data.PlayTime ? long.MaxValue : data.PlayTime + elapsed;
             latestSavedTime = now;
         }
-        Log.Info("Current playtime : " + data.playTime.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Current playtime : " + data.PlayTime.ToString(CultureInfo.InvariantCulture));
     }
 
     void SaveLocal(string? scrambled = null) => Local.Write(scrambled ?? ScrambledRecord(), FlushToDisk);
 
     // ---- the player record ----------------------------------------------------------------------------
 
-    public int GetCurrentLevel() => Data.currentLevel;
+    public int GetCurrentLevel() => Data.CurrentLevel;
 
     public void IncrementLevel()
     {
         // The last number a level can have stays the last: wrapping round would read back as no level at all.
-        if (Data.currentLevel < int.MaxValue) Data.currentLevel += 1;
+        if (Data.CurrentLevel < int.MaxValue) Data.CurrentLevel += 1;
         SaveProgress();
     }
 
-    public int GetCurrentCoin() => Data.currentCoin;
+    public int GetCurrentCoin() => Data.CurrentCoin;
 
     public void SetCurrentCoin(int coin)
     {
-        Data.currentCoin = Math.Clamp(coin, 0, Constants.MAX_COIN);
+        Data.CurrentCoin = Math.Clamp(coin, 0, Constants.MAX_COIN);
         SaveProgress();
     }
 
-    public LatestLevelProgress GetLevelProgress() => Data.latestLevelProgress;
+    public LatestLevelProgress GetLevelProgress() => Data.LatestLevelProgress;
 
     /// <summary>Replaces the level progress by an empty record; nothing is saved.</summary>
-    public void ClearLatestLevelProgress() => Data.latestLevelProgress = new LatestLevelProgress();
+    public void ClearLatestLevelProgress() => Data.LatestLevelProgress = new LatestLevelProgress();
 
     /// <summary>A new player record with every default, saved at once; the preferences stay.</summary>
     public void ResetData()
     {
-        _savedData = new SavedData();
+        savedData = new SavedData();
         SaveProgress();
     }
 
     public void UpdateCornAds(int count)
     {
-        Data.latestCornAdsDate = LocalNow().ToString("dd-MM-yyyy", CultureInfo.InvariantCulture);
-        Data.cornAdsToday = count;
+        Data.LatestCornAdsDate = LocalNow().ToString("dd-MM-yyyy", CultureInfo.InvariantCulture);
+        Data.CornAdsToday = count;
         SaveProgress();
     }
 
     public void GetCornAdsInfo(out int count, out string date)
     {
-        count = Data.cornAdsToday;
-        date = Data.latestCornAdsDate;
+        count = Data.CornAdsToday;
+        date = Data.LatestCornAdsDate;
     }
 
     public bool ClaimedFB
     {
-        get => Data.claimedFB;
+        get => Data.ClaimedFB;
         set
         {
-            Data.claimedFB = value;
+            Data.ClaimedFB = value;
             SaveProgress();
         }
     }
 
     public bool ClaimedIG
     {
-        get => Data.claimedIG;
+        get => Data.ClaimedIG;
         set
         {
-            Data.claimedIG = value;
+            Data.ClaimedIG = value;
             SaveProgress();
         }
     }
 
-    public bool IsTutorialFinished() => Data.currentLevel > 1;
+    public bool IsTutorialFinished() => Data.CurrentLevel > 1;
 
     /// <summary>The play time counted so far, in whole seconds.</summary>
-    public long GetPlayTime() => Data.playTime;
+    public long GetPlayTime() => Data.PlayTime;
 
     // ---- preferences ----------------------------------------------------------------------------------
 

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Veltro.Core;
 namespace Veltro.Save;
 
@@ -6,17 +7,25 @@ namespace Veltro.Save;
 public sealed class SavedData
 {
     /// <summary>Total play time in whole seconds.</summary>
-    public long playTime;
+    [JsonPropertyName("playTime")]
+    public long PlayTime;
     /// <summary>The player's corn, 0 to 1000 when set through <see cref="PlayerDataManager.SetCurrentCoin"/>.</summary>
-    public int currentCoin;
+    [JsonPropertyName("currentCoin")]
+    public int CurrentCoin;
     /// <summary>The level to play next, which is also the level in play.</summary>
-    public int currentLevel = 1;
-    public int cornAdsToday;
+    [JsonPropertyName("currentLevel")]
+    public int CurrentLevel = 1;
+    [JsonPropertyName("cornAdsToday")]
+    public int CornAdsToday;
     /// <summary>Local date of the last free-corn count update, "dd-MM-yyyy".</summary>
-    public string latestCornAdsDate = "";
-    public bool claimedFB;
-    public bool claimedIG;
-    public LatestLevelProgress latestLevelProgress = new();
+    [JsonPropertyName("latestCornAdsDate")]
+    public string LatestCornAdsDate = "";
+    [JsonPropertyName("claimedFB")]
+    public bool ClaimedFB;
+    [JsonPropertyName("claimedIG")]
+    public bool ClaimedIG;
+    [JsonPropertyName("latestLevelProgress")]
+    public LatestLevelProgress LatestLevelProgress = new();
 }
 
 /// <summary>The level in play, so that it can be resumed exactly after the game is closed.</summary>
@@ -24,14 +33,21 @@ public sealed class SavedData
 public sealed class LatestLevelProgress
 {
     /// <summary>A copy of the level; missing, or an ID of 0 or less, means no level is in progress.</summary>
-    public GuessWordData? currentLevelData;
+    [JsonPropertyName("currentLevelData")]
+    public GuessWordData? CurrentLevelData;
     /// <summary>The board in board order; the board plays with this very list.</summary>
-    public List<BoardItemData>? progressBoardDataList;
-    public string? revealed;
-    public int revealedCount;
+    [JsonPropertyName("progressBoardDataList")]
+    public List<BoardItemData>? ProgressBoardDataList;
+    [JsonPropertyName("revealed")]
+    public string? Revealed;
+    [JsonPropertyName("revealedCount")]
+    public int RevealedCount;
     /// <summary>Corn at stake on the level.</summary>
-    public int currentCoin;
+    [JsonPropertyName("currentCoin")]
+    public int CurrentCoin;
     /// <summary>Card-opening chances left.</summary>
-    public int currentChance;
-    public bool charCountRevealed;
+    [JsonPropertyName("currentChance")]
+    public int CurrentChance;
+    [JsonPropertyName("charCountRevealed")]
+    public bool CharCountRevealed;
 }

@@ -27,7 +27,7 @@ public static class AdvertPanel
         blocker.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = BlockerOrder; });
         blocker.AddComponent<Image>(i => { i.Color = Palette.Outline.WithAlpha(0.3f); i.RaycastTarget = true; });
         blocker.SetActive(false);
-        return manager.AddComponent<AdsManager>(a => a.blocker = blocker);
+        return manager.AddComponent<AdsManager>(a => a.Blocker = blocker);
     }
 
     /// <summary>The stand-in's panel, hidden until an advert shows.</summary>
@@ -62,15 +62,15 @@ public static class AdvertPanel
 
         var screen = panel.AddComponent<AdvertScreen>(s =>
         {
-            s.closeButton = closeButton;
-            s.closeCountdown = countdown;
-            s.closeCross = cross;
-            s.statusText = status;
-            s.promotions = promotions;
+            s.CloseButton = closeButton;
+            s.CloseCountdown = countdown;
+            s.CloseCross = cross;
+            s.StatusText = status;
+            s.Promotions = promotions;
         });
         closeButton.Bind("CloseAdvert", screen.Close);
         closeButton.ClickSound = "button_click";
-        bar.AddComponent<AdvertProgressBar>(b => b.screen = screen);
+        bar.AddComponent<AdvertProgressBar>(b => b.Screen = screen);
         return screen;
     }
 

@@ -73,12 +73,12 @@ public static class AnswerPanel
         });
         var keyboardTween = keyboardPanel.AddComponent<TweenPosition>(t =>
         {
-            t.isRectTransform = true;
-            t.useCurrentPosition = true;
-            t.from = new Vector3(0, KeyboardHidden, 0);
-            t.to = new Vector3(0, KeyboardShown, 0);
-            t.duration = 0.28f;
-            t.ease = Engine.Tweening.Ease.OutCubic;
+            t.IsRectTransform = true;
+            t.UseCurrentPosition = true;
+            t.From = new Vector3(0, KeyboardHidden, 0);
+            t.To = new Vector3(0, KeyboardShown, 0);
+            t.Duration = 0.28f;
+            t.Ease = Engine.Tweening.Ease.OutCubic;
         });
         var keyboard = keyboardPanel.AddComponent<Keyboard>();
         var submit = BuildKeys(keyboardPanel, keyboard, input);
@@ -98,8 +98,8 @@ public static class AnswerPanel
         field.AddComponent<Button>().Bind("OnInputGuessClicked", () => input()?.OnInputGuessClicked());
         var resizer = field.AddComponent<InputFieldResizer>(r =>
         {
-            r.leftSmallerSize = FieldLeftNarrow;
-            r.leftBiggerSize = FieldLeftWide;
+            r.LeftSmallerSize = FieldLeftNarrow;
+            r.LeftBiggerSize = FieldLeftWide;
         });
         var placeholder = field.CreateChild("Placeholder").Stretch(44, 8, 44, 8).AddComponent<Label>(l =>
         {
@@ -117,16 +117,16 @@ public static class AnswerPanel
             l.KeepEndInView = true;
         });
         // The hardware keys type whenever the field is up, so the caret shows whether or not the keyboard is.
-        inputText.Element.CreateChild("Caret").Stretch().AddComponent<TextCaret>(c => c.text = inputText);
+        inputText.Element.CreateChild("Caret").Stretch().AddComponent<TextCaret>(c => c.Text = inputText);
         // The sparkle over the field when the count shows; it ends by itself.
         var revealEffect = field.CreateChild("RevealCharEffect").Stretch(-30, -40, -30, -40);
         revealEffect.AddComponent<Burst>(b =>
         {
-            b.style = Burst.Style.Sparkle;
-            b.count = 30;
-            b.duration = 1.4f;
+            b.Kind = Burst.Style.Sparkle;
+            b.Count = 30;
+            b.Duration = 1.4f;
         });
-        revealEffect.AddComponent<DelayAutoDisable>(d => d.delay = 1.5f);
+        revealEffect.AddComponent<DelayAutoDisable>(d => d.Delay = 1.5f);
         revealEffect.SetActive(false);
 
         const float countSize = 116;
@@ -140,16 +140,16 @@ public static class AnswerPanel
         shine.AddComponent<ShineGleam>();
         shine.AddComponent<ShineRevealTween>(t =>
         {
-            t.startX = -150;
-            t.endX = 150;
-            t.duration = 1.3f;
+            t.StartX = -150;
+            t.EndX = 150;
+            t.Duration = 1.3f;
         });
 
         row.AddComponent<StayAbove>(s =>
         {
-            s.other = keyboardPanel;
+            s.Other = keyboardPanel;
             // The row is the band, 14 taller than the field at each side: the field ends up 22 under the tray's top.
-            s.gap = -(TrayTop - 2);
+            s.Gap = -(TrayTop - 2);
         });
 
         return new Parts(inputPanel, inputText, placeholder, keyboardTween, resizer, shine, revealEffect, countControl, keyboard, submit);

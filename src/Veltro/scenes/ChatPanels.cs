@@ -48,17 +48,17 @@ public static class ChatPanels
 
         var chatElement = strip.CreateChild("Chat").Stretch();
         chatElement.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = ChatOrder; });
-        var chat = chatElement.AddComponent<ChickenChatSystem>(c => c.autoOffChatTime = config.autoOffChatTime);
+        var chat = chatElement.AddComponent<ChickenChatSystem>(c => c.AutoOffChatTime = config.AutoOffChatTime);
         content.FillIn(chat);
 
         var zoomOutTween = smallRooster.AddComponent<TweenPosition>(t =>
         {
-            t.isRectTransform = true;
-            t.from = new Vector3(smallRooster.AnchoredPosition, 0);
-            t.to = new Vector3(smallRoosterAway, 0);
-            t.duration = 0.1f;
-            t.ease = Ease.InQuad;
-            t.initialPositionIsFrom = true;
+            t.IsRectTransform = true;
+            t.From = new Vector3(smallRooster.AnchoredPosition, 0);
+            t.To = new Vector3(smallRoosterAway, 0);
+            t.Duration = 0.1f;
+            t.Ease = Ease.InQuad;
+            t.InitialPositionIsFrom = true;
         });
         smallRooster.AddComponent<Button>().Bind("ShowTouchedChat", chat.ShowTouchedChat);
 
@@ -69,23 +69,23 @@ public static class ChatPanels
         if (closeUpElement.GetComponent<RoosterCloseUpGraphic>() is { } graphic) graphic.RaycastTarget = false;
         var zoomInTween = closeUpElement.AddComponent<TweenPosition>(t =>
         {
-            t.isRectTransform = true;
-            t.from = new Vector3(closeUpFrom, 0);
-            t.to = new Vector3(CloseUpPlace, 0);
-            t.duration = 0.14f;
-            t.ease = Ease.OutQuad;
+            t.IsRectTransform = true;
+            t.From = new Vector3(closeUpFrom, 0);
+            t.To = new Vector3(CloseUpPlace, 0);
+            t.Duration = 0.14f;
+            t.Ease = Ease.OutQuad;
         });
         closeUpElement.SetActive(false);
 
-        chat.zoomInChicken = closeUpElement;
-        chat.zoomOutChicken = smallRooster;
-        chat.zoomInChickTween = zoomInTween;
-        chat.zoomOutChickTween = zoomOutTween;
-        chat.osterExpression = closeUp;
-        chat.normalChat = BuildBubble(chatElement, "NormalChat", new SpeechBubble(Color.White), 70, 30);
-        chat.spikyChat = BuildBubble(chatElement, "SpikyChat", new SpikyBubble(spikyFill), 104, 62);
-        chat.skipBubble = BuildSkipBubble(chatElement, content.labels).Element;
-        var blocker = BuildTutorials(root, chatElement, content.tutorials, chat.tutorials);
+        chat.ZoomInChicken = closeUpElement;
+        chat.ZoomOutChicken = smallRooster;
+        chat.ZoomInChickTween = zoomInTween;
+        chat.ZoomOutChickTween = zoomOutTween;
+        chat.OsterExpression = closeUp;
+        chat.NormalChat = BuildBubble(chatElement, "NormalChat", new SpeechBubble(Color.White), 70, 30);
+        chat.SpikyChat = BuildBubble(chatElement, "SpikyChat", new SpikyBubble(spikyFill), 104, 62);
+        chat.SkipBubble = BuildSkipBubble(chatElement, content.Labels).Element;
+        var blocker = BuildTutorials(root, chatElement, content.Tutorials, chat.Tutorials);
         return new ChatParts(chat, blocker);
     }
 
@@ -101,7 +101,7 @@ public static class ChatPanels
             l.AutoShrink = true;
             l.LineSpacing = 1.15f;
         });
-        var bubble = e.AddComponent<ChatBubble>(b => b.mText = text);
+        var bubble = e.AddComponent<ChatBubble>(b => b.Label = text);
         e.SetActive(false);
         return bubble;
     }
@@ -109,11 +109,11 @@ public static class ChatPanels
     // Grows out of its pivot with a little overshoot each time it is shown.
     static Action<TweenScale> Pop(float from, float duration) => t =>
     {
-        t.from = new Vector3(from, from, 1);
-        t.to = Vector3.One;
-        t.duration = duration;
-        t.ease = Ease.OutBack;
-        t.playOnEnable = true;
+        t.From = new Vector3(from, from, 1);
+        t.To = Vector3.One;
+        t.Duration = duration;
+        t.Ease = Ease.OutBack;
+        t.PlayOnEnable = true;
     };
 
     /// <summary>
@@ -128,7 +128,7 @@ public static class ChatPanels
         e.AddComponent<TweenScale>(Pop(0.6f, 0.2f));
         e.CreateChild("Title").Stretch(56, 24, 40, 186).AddComponent<Label>(l =>
         {
-            l.Text = labels.skipTitle;
+            l.Text = labels.SkipTitle;
             l.FontSize = 54;
             l.Wrap = false;
             l.AutoShrink = true;
@@ -142,11 +142,11 @@ public static class ChatPanels
         var advert = e.CreateChild("WatchAdsSkip").Place(new Vector2(0, 1), new Vector2(566, -84), new Vector2(330, 124), new Vector2(0.5f, 0.5f));
         advert.AddComponent(UiKit.Face(Palette.Watch, 50, takesTaps: true, shadow: 10));
         advert.CreateChild("Icon").Place(new Vector2(0.5f, 0.5f), new Vector2(-90, -2), new Vector2(92, 82)).AddComponent<Image>(i => i.Drawing = new AdvertIcon());
-        advert.CreateChild("Label").Place(new Vector2(0.5f, 0.5f), new Vector2(46, -4), new Vector2(190, 100)).AddComponent(UiKit.Title(labels.skipAdvert, 56));
+        advert.CreateChild("Label").Place(new Vector2(0.5f, 0.5f), new Vector2(46, -4), new Vector2(190, 100)).AddComponent(UiKit.Title(labels.SkipAdvert, 56));
 
-        var bubble = e.AddComponent<SkipBubble>(b => b.skipCornPriceText = price);
-        bubble.coinButton = coin.AddComponent<Button>().Bind("BuySkipClicked", bubble.BuySkipClicked);
-        bubble.adsButton = advert.AddComponent<Button>().Bind("OnWatchAdsSkipClicked", bubble.OnWatchAdsSkipClicked);
+        var bubble = e.AddComponent<SkipBubble>(b => b.SkipCornPriceText = price);
+        bubble.CoinButton = coin.AddComponent<Button>().Bind("BuySkipClicked", bubble.BuySkipClicked);
+        bubble.AdsButton = advert.AddComponent<Button>().Bind("OnWatchAdsSkipClicked", bubble.OnWatchAdsSkipClicked);
         e.SetActive(false);
         return bubble;
     }
@@ -185,7 +185,7 @@ public static class ChatPanels
 
         var title = panel.CreateChild("Title").Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(640, 104), new Vector2(0.5f, 0));
         title.AddComponent(UiKit.Face(step >= FirstPlaySteps ? Palette.Watch : Palette.Go, 48, shadow: 0));
-        title.CreateChild("Text").Stretch(24, 6, 24, 8).AddComponent(UiKit.Title(content.title, 60, outline: 6));
+        title.CreateChild("Text").Stretch(24, 6, 24, 8).AddComponent(UiKit.Title(content.Title, 60, outline: 6));
 
         var frame = panel.CreateChild("Picture").Place(Vector2.Zero, new Vector2(44, 168), new Vector2(180, 180), Vector2.Zero);
         frame.AddComponent<Image>(i =>
@@ -195,11 +195,11 @@ public static class ChatPanels
             i.OutlineColor = Palette.Wood;
             i.OutlineWidth = 5;
         });
-        BuildPicture(frame, content.picture);
+        BuildPicture(frame, content.Picture);
 
         panel.CreateChild("Body").Stretch(248, 162, 40, 164).AddComponent<Label>(l =>
         {
-            l.Text = content.body;
+            l.Text = content.Body;
             l.FontSize = 42;
             l.MinFontSize = 28;
             l.AutoShrink = true;
@@ -214,7 +214,7 @@ public static class ChatPanels
         next.AddComponent(UiKit.Face(Palette.Go, 50, takesTaps: true, shadow: 10));
         // The last panel of a tutorial ends it: its button has no arrow on.
         bool goesOn = step < FirstPlaySteps - 1;
-        next.CreateChild("Text").Stretch(22, 8, goesOn ? 84 : 22, 14).AddComponent(UiKit.Title(content.next, 54));
+        next.CreateChild("Text").Stretch(22, 8, goesOn ? 84 : 22, 14).AddComponent(UiKit.Title(content.Next, 54));
         if (goesOn) next.CreateChild("Arrow").Place(new Vector2(1, 0.5f), new Vector2(-50, -3), new Vector2(50, 58)).AddComponent<Image>(i => i.Drawing = new NextIcon());
         // Enter moves the tutorial on too.
         next.AddComponent<MainButton>();

@@ -292,7 +292,7 @@ public sealed class GalleryDirector : Component
             lane.Control.Element.SetActive(true);
         }
         // The live chick shows what it is asked for; its own naps would hold up the round.
-        if (lane.Control is BabyChickenAnimationControl chick) chick.isPermanentSleep = true;
+        if (lane.Control is BabyChickenAnimationControl chick) chick.IsPermanentSleep = true;
         lane.Next++;
         animator.Fire(trigger);
         lane.Caption.Text = trigger;

@@ -44,8 +44,8 @@ public static class GameEffects
         panel.SetActive(false);
         return holder.AddComponent<ShortNotice>(n =>
         {
-            n.notesObject = panel;
-            n.mText = text;
+            n.NotesObject = panel;
+            n.Text = text;
         });
     }
 
@@ -70,12 +70,12 @@ public static class GameEffects
         }
         return layer.AddComponent<CornGetAnimationControl>(c =>
         {
-            c.start = start;
-            c.end = counterIcon;
-            c.myCornText = myCoinText;
-            c.myCornTextPop = pop;
-            c.myCornCounter = myCoinText.Element.GetComponent<CountingNumber>();
-            c.cornList = corns;
+            c.StartPoint = start;
+            c.EndPoint = counterIcon;
+            c.MyCornText = myCoinText;
+            c.MyCornTextPop = pop;
+            c.MyCornCounter = myCoinText.Element.GetComponent<CountingNumber>();
+            c.CornList = corns;
         });
     }
 
@@ -84,11 +84,11 @@ public static class GameEffects
         label.Element.AddComponent<FontPopEffect>(p =>
         {
             var at = label.Element.AnchoredPosition;
-            p.startSize = (int)label.FontSize;
-            p.endSize = (int)label.FontSize + swell;
-            p.startPos = new Vector3(at, 0);
-            p.endPos = new Vector3(at.X, at.Y - lift, 0);
-            p.duration = 0.12f;
+            p.StartSize = (int)label.FontSize;
+            p.EndSize = (int)label.FontSize + swell;
+            p.StartPos = new Vector3(at, 0);
+            p.EndPos = new Vector3(at.X, at.Y - lift, 0);
+            p.Duration = 0.12f;
         });
 
     /// <summary>A counter that counts to every new number it is given, and pops.</summary>
@@ -110,20 +110,20 @@ public static class GameEffects
             var burst = holder.CreateChild("Burst").Stretch();
             burst.AddComponent<Burst>(b =>
             {
-                b.style = Burst.Style.Confetti;
-                b.originX = x;
-                b.spread = 0.3f;
-                b.count = 44;
-                b.duration = 2.8f;
+                b.Kind = Burst.Style.Confetti;
+                b.OriginX = x;
+                b.Spread = 0.3f;
+                b.Count = 44;
+                b.Duration = 2.8f;
             });
-            burst.AddComponent<DelayAutoDisable>(d => d.delay = 2.9f);
+            burst.AddComponent<DelayAutoDisable>(d => d.Delay = 2.9f);
             burst.SetActive(false);
             bursts.Add(burst);
         }
         return holder.AddComponent<ConfettiScheduler>(s =>
         {
-            s.scheduledConfettiList = bursts;
-            s.delay = 0.25f;
+            s.ScheduledConfettiList = bursts;
+            s.Delay = 0.25f;
         });
     }
 
@@ -135,14 +135,14 @@ public static class GameEffects
         flash.GetComponent<Label>()!.Color = Palette.Close;
         flash.AddComponent<FontPopEffect>(p =>
         {
-            p.startSize = 46;
-            p.endSize = 64;
-            p.startPos = new Vector3(-6, 4, 0);
-            p.endPos = new Vector3(-6, -26, 0);
-            p.duration = 0.18f;
-            p.playOnEnable = true;
+            p.StartSize = 46;
+            p.EndSize = 64;
+            p.StartPos = new Vector3(-6, 4, 0);
+            p.EndPos = new Vector3(-6, -26, 0);
+            p.Duration = 0.18f;
+            p.PlayOnEnable = true;
         });
-        flash.AddComponent<DelayAutoDisable>(d => d.delay = 0.6f);
+        flash.AddComponent<DelayAutoDisable>(d => d.Delay = 0.6f);
         flash.SetActive(false);
         return flash;
     }

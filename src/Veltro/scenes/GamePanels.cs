@@ -25,7 +25,7 @@ public static class GamePanels
         PopupKit.BigButton(card.Panel, "Retry", Texts.Get("wrong.retry"), Palette.Go, new Vector2(0, -100), main: true)
             .Bind("HideWrongAnswer", () => GameManager.Instance?.HideWrongAnswer())
             .ClickSound = "button_click";
-        holder.AddComponent<WrongAnswer>(w => w.target = shaking);
+        holder.AddComponent<WrongAnswer>(w => w.Target = shaking);
         return holder;
     }
 

@@ -44,8 +44,8 @@ public static class GameScene
         var boardArea = Band(root, "Board", CountersBottom, BoardBottom);
         var gridElement = boardArea.CreateChild("Grid").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 0));
         gridElement.AddComponent<VerticalLayout>(l => { l.Spacing = BoardTemplates.RowSpacing; l.FitContent = true; });
-        var grid = gridElement.AddComponent<CustomGrid>(g => { g.rowTemplate = BoardTemplates.CreateRow; g.itemSize = BoardTemplates.CardSize; });
-        boardArea.AddComponent<BoardFit>(f => f.grid = grid);
+        var grid = gridElement.AddComponent<CustomGrid>(g => { g.RowTemplate = BoardTemplates.CreateRow; g.ItemSize = BoardTemplates.CardSize; });
+        boardArea.AddComponent<BoardFit>(f => f.Grid = grid);
 
         var roosterStrip = Band(root, "Rooster", BoardBottom, RoosterBottom);
         var smallRooster = CharacterFactory.CreateSmallRooster(roosterStrip);
@@ -74,59 +74,59 @@ public static class GameScene
 
         var config = root.World.Services.Get<GameConfig>() ?? new GameConfig();
         var confetti = GameEffects.BuildConfetti(root);
-        var cornFly = GameEffects.BuildCornFly(root, topBar.Find("MyCorn")!.Find("Icon")!, myCoinText, config.initialCoinCount);
+        var cornFly = GameEffects.BuildCornFly(root, topBar.Find("MyCorn")!.Find("Icon")!, myCoinText, config.InitialCoinCount);
         GameEffects.BuildNotice(root);
         var controller = root.CreateChild("GameController");
         controller.AddComponent<GameManager>(g =>
         {
-            g.initialOpenCardChance = config.initialOpenCardChance;
-            g.initialCoinCount = config.initialCoinCount;
-            g._chatSystem = chat;
-            g.scheduler = confetti;
+            g.InitialOpenCardChance = config.InitialOpenCardChance;
+            g.InitialCoinCount = config.InitialCoinCount;
+            g.ChatSystem = chat;
+            g.Scheduler = confetti;
         });
         controller.AddComponent<BoardCreator>(b =>
         {
-            b.grid = grid;
-            b.boardItemTemplate = BoardTemplates.CreateCard;
+            b.Grid = grid;
+            b.BoardItemTemplate = BoardTemplates.CreateCard;
         });
         gameUI = controller.AddComponent<GameUI>(u =>
         {
-            u.openChanceText = openChanceText;
-            u.availableCoinText = availableCoinText;
-            u.myCoinText = myCoinText;
-            u.levelText = levelText;
-            u.levelCounters = counters;
-            u.blocker = blocker;
+            u.OpenChanceText = openChanceText;
+            u.AvailableCoinText = availableCoinText;
+            u.MyCoinText = myCoinText;
+            u.LevelText = levelText;
+            u.LevelCounters = counters;
+            u.Blocker = blocker;
             panels.Apply(u);
-            u.deductedHammer = GameEffects.BuildDeduction(openChanceText.Element.Parent!);
-            u.deductedCorn = GameEffects.BuildDeduction(availableCoinText.Element.Parent!);
-            u.cornAnimControl = cornFly;
-            u._chatSystem = chat;
-            u.blockerTutorial = chatParts.TutorialBlocker;
+            u.DeductedHammer = GameEffects.BuildDeduction(openChanceText.Element.Parent!);
+            u.DeductedCorn = GameEffects.BuildDeduction(availableCoinText.Element.Parent!);
+            u.CornAnimControl = cornFly;
+            u.ChatSystem = chat;
+            u.BlockerTutorial = chatParts.TutorialBlocker;
         });
         wordInput = controller.AddComponent<GuessWordInput>(w =>
         {
-            w.inputPanel = answer.InputPanel;
-            w.inputText = answer.InputText;
-            w.placeholder = answer.Placeholder;
-            w.keyboardTween = answer.KeyboardTween;
-            w.inputResizer = answer.Resizer;
-            w.revealCharActiveEffect = answer.RevealCharActiveEffect;
-            w.revealCharEffect = answer.RevealCharEffect;
-            w.revealCharCountButton = answer.RevealCharCountButton;
+            w.InputPanel = answer.InputPanel;
+            w.InputText = answer.InputText;
+            w.Placeholder = answer.Placeholder;
+            w.KeyboardTween = answer.KeyboardTween;
+            w.InputResizer = answer.Resizer;
+            w.RevealCharActiveEffect = answer.RevealCharActiveEffect;
+            w.RevealCharEffect = answer.RevealCharEffect;
+            w.RevealCharCountButton = answer.RevealCharCountButton;
         });
         controller.AddComponent<HardwareKeyboard>(h =>
         {
-            h.keyboard = answer.Keyboard;
-            h.wordInput = wordInput;
-            h.submitButton = answer.SubmitButton;
+            h.Keyboard = answer.Keyboard;
+            h.WordInput = wordInput;
+            h.SubmitButton = answer.SubmitButton;
         });
 
         // The word library holder outlives the scene; the first game scene of a run brings it.
         if (WordLibraryManager.Instance is null)
         {
             var library = root.CreateChild("WordLibrary");
-            library.AddComponent<WordLibraryManager>(m => m.libraryList.Add(WordLibraryAsset.LoadShipped(root.World.Log)));
+            library.AddComponent<WordLibraryManager>(m => m.LibraryList.Add(WordLibraryAsset.LoadShipped(root.World.Log)));
         }
     }
 

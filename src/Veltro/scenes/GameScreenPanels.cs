@@ -49,24 +49,24 @@ public sealed class GameScreenPanels
     /// <summary>Fills the game screen's fields with the overlays.</summary>
     public void Apply(GameUI u)
     {
-        u.blockerSkip = blockerSkip;
-        u.wrongAnswer = wrongAnswer;
-        u.noMoreLevels = noMoreLevels.Panel;
-        u.noMoreLevelsText = noMoreLevels.Body;
-        u.noMoreLevelsTitle = noMoreLevels.Title;
-        u.noMoreLevelsTrophy = noMoreLevelsTrophy;
-        u.noMoreChancePopup = extraCard.Panel;
-        u.cluePriceText = extraCard.Price;
-        u.watchAdsChanceButton = extraCard.WatchAds;
-        u.revealCharPopup = letterCount.Panel;
-        u.revealPriceText = letterCount.Price;
-        u.watchAdsRevealCharButton = letterCount.WatchAds;
-        u.correctAnswer = completed.Popup;
-        u.sunRayEffect = completed.SunRays;
-        u.skipAnswer = skipped;
-        u.ratePopup = rate;
-        u.shop = shop;
-        shop._gameUI = u;
-        u.quitPopup = quit;
+        u.BlockerSkip = blockerSkip;
+        u.WrongAnswer = wrongAnswer;
+        u.NoMoreLevels = noMoreLevels.Panel;
+        u.NoMoreLevelsText = noMoreLevels.Body;
+        u.NoMoreLevelsTitle = noMoreLevels.Title;
+        u.NoMoreLevelsTrophy = noMoreLevelsTrophy;
+        u.NoMoreChancePopup = extraCard.Panel;
+        u.CluePriceText = extraCard.Price;
+        u.WatchAdsChanceButton = extraCard.WatchAds;
+        u.RevealCharPopup = letterCount.Panel;
+        u.RevealPriceText = letterCount.Price;
+        u.WatchAdsRevealCharButton = letterCount.WatchAds;
+        u.CorrectAnswer = completed.Popup;
+        u.SunRayEffect = completed.SunRays;
+        u.SkipAnswer = skipped;
+        u.RatePopup = rate;
+        u.Shop = shop;
+        shop.GameUI = u;
+        u.QuitPopup = quit;
     }
 }

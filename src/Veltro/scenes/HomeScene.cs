@@ -65,9 +65,9 @@ public static class HomeScene
             (Texts.Get("home.reset.yes"), Palette.Close, nameof(HomeScreen.OnResetClicked), home.OnResetClicked),
             (Texts.Get("home.reset.no"), Palette.Go, nameof(HomeScreen.CancelReset), home.CancelReset));
 
-        home.quitPopup = quitPopup;
-        home.resetPopup = resetPopup;
-        home.soundToggle = toggle;
+        home.QuitPopup = quitPopup;
+        home.ResetPopup = resetPopup;
+        home.SoundToggle = toggle;
     }
 
     /// <summary>

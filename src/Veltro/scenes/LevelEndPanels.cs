@@ -64,25 +64,25 @@ public static class LevelEndPanels
         // The button breathes once the title has played, to say where to go on.
         var breathe = next.Element.AddComponent<TweenScale>(t =>
         {
-            t.from = Vector3.One;
-            t.to = new Vector3(1.06f, 1.06f, 1);
-            t.duration = 0.6f;
-            t.ease = Ease.InOutSine;
-            t.loopType = LoopType.Yoyo;
-            t.loopCount = -1;
+            t.From = Vector3.One;
+            t.To = new Vector3(1.06f, 1.06f, 1);
+            t.Duration = 0.6f;
+            t.Ease = Ease.InOutSine;
+            t.LoopType = LoopType.Yoyo;
+            t.LoopCount = -1;
         });
-        titleControl.OnCompleted.Add(breathe.play);
+        titleControl.OnCompleted.Add(breathe.Play);
 
         var popup = holder.AddComponent<CorrectAnswer>(p =>
         {
-            p.answerText = answer;
-            p.collectedCornText = collectedText;
-            p.topCornText = stakeText;
-            p.topCornTextPop = stakePop;
-            p.mCornTextPop = collectedPop;
-            p.smokeEffectTop = stakeSmoke;
-            p.mSmokeEffect = collectedSmoke;
-            p.nextLevelButton = next;
+            p.AnswerText = answer;
+            p.CollectedCornText = collectedText;
+            p.TopCornText = stakeText;
+            p.TopCornTextPop = stakePop;
+            p.CornTextPop = collectedPop;
+            p.SmokeEffectTop = stakeSmoke;
+            p.SmokeEffect = collectedSmoke;
+            p.NextLevelButton = next;
         });
         return new Completed(popup, rays);
     }
@@ -98,7 +98,7 @@ public static class LevelEndPanels
         var answer = Sign(card.Panel, 260);
         PopupKit.BigButton(card.Panel, "Next", Texts.Get("skip.next"), Palette.Go, new Vector2(0, -110), new Vector2(460, 140), main: true)
             .Bind("SkipLevelClicked", () => ui()?.SkipLevelClicked());
-        popup.answerText = answer;
+        popup.AnswerText = answer;
         return popup;
     }
 
@@ -124,11 +124,11 @@ public static class LevelEndPanels
     static FontPopEffect Pop(Label text, int size, int to) => text.Element.AddComponent<FontPopEffect>(p =>
     {
         var at = text.Element.AnchoredPosition;
-        p.startSize = size;
-        p.endSize = to;
-        p.startPos = new Vector3(at, 0);
-        p.endPos = new Vector3(at.X, at.Y - 10, 0);
-        p.duration = 0.14f;
+        p.StartSize = size;
+        p.EndSize = to;
+        p.StartPos = new Vector3(at, 0);
+        p.EndPos = new Vector3(at.X, at.Y - 10, 0);
+        p.Duration = 0.14f;
     });
 
     /// <summary>A puff of smoke over the middle of <paramref name="parent"/>, on a drawing layer of its own when given.</summary>

@@ -34,8 +34,8 @@ public static class LinkPopupPanel
 
         var popup = root.CreateChild("ExternalLink").AddComponent<ExternalLinkPopup>(p =>
         {
-            p.externalLinkPopup = holder;
-            p.linkText = linkText;
+            p.Panel = holder;
+            p.LinkText = linkText;
         });
         PopupKit.BigButton(card.Panel, "Stay", Texts.Get("link.cancel"), Palette.WoodDark, new Vector2(-205, -104), new Vector2(360, 128))
             .Bind("ClosePopup", popup.ClosePopup)

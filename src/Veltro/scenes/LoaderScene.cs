@@ -22,7 +22,7 @@ public static class LoaderScene
         TitleScreen.Yard(root);
 
         var loading = LoadingSign.Build(root, new Vector2(0, 1790), Texts.Get("loader.loading"));
-        root.AddComponent<LoaderScreen>(l => l.loadingObject = loading);
+        root.AddComponent<LoaderScreen>(l => l.LoadingObject = loading);
     }
 }
 

@@ -26,14 +26,14 @@ public static class LongLivedObjects
         if (AdsManager.Instance is not null) return;
         var log = root.World.Log;
         var library = WordLibraryAsset.LoadShipped(log);
-        root.CreateChild("WordLibrary").AddComponent<WordLibraryManager>(m => m.libraryList.Add(library));
+        root.CreateChild("WordLibrary").AddComponent<WordLibraryManager>(m => m.LibraryList.Add(library));
         AdvertPanel.BuildManager(root);
         root.CreateChild("SponsorAds").AddComponent<SponsorAds>();
         root.CreateChild("CloudSaveManager").AddComponent<CloudSaveManager>();
         root.CreateChild("Analytics").AddComponent<AnalyticsStarter>().Element.AddComponent<DontDestroy>();
         var config = root.World.Services.Get<GameConfig>() ?? new GameConfig();
         var notifications = root.CreateChild("NotificationManager");
-        notifications.AddComponent<NotificationManager>(n => n.channel = config.notificationChannel);
+        notifications.AddComponent<NotificationManager>(n => n.Channel = config.NotificationChannel);
         notifications.AddComponent<NotificationClock>();
         BuildLoadingCover(root);
     }
@@ -50,17 +50,17 @@ public static class LongLivedObjects
         LoadingSign.Build(cover, new Vector2(0, 960), Texts.Get("title.loading"));
         var fade = cover.AddComponent<TweenCanvasAlpha>(t =>
         {
-            t.from = 0;
-            t.to = 1;
-            t.duration = 0.25f;
-            t.ease = Ease.OutQuad;
-            t.playOnEnable = true;
+            t.From = 0;
+            t.To = 1;
+            t.Duration = 0.25f;
+            t.Ease = Ease.OutQuad;
+            t.PlayOnEnable = true;
         });
         cover.SetActive(false);
         holder.AddComponent<LoadingFullscreen>(l =>
         {
-            l.loadingObject = cover;
-            l.loadingTween = fade;
+            l.LoadingObject = cover;
+            l.LoadingTween = fade;
         });
     }
 }

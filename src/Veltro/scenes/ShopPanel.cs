@@ -79,15 +79,15 @@ public static class ShopPanel
 
         shop = holder.AddComponent<ShopPopup>(s =>
         {
-            s.adsQuotaText = quotaText;
-            s.watchAdsButton = watch;
+            s.AdsQuotaText = quotaText;
+            s.WatchAdsButton = watch;
             s.FBId = config.FBId;
-            s.instagramId = config.instagramId;
-            s.prizeFB = prizeFB;
-            s.claimedFBObject = claimedFB;
-            s.prizeIG = prizeIG;
-            s.claimedIGObject = claimedIG;
-            s.cornText = cornText;
+            s.InstagramId = config.InstagramId;
+            s.PrizeFB = prizeFB;
+            s.ClaimedFBObject = claimedFB;
+            s.PrizeIG = prizeIG;
+            s.ClaimedIGObject = claimedIG;
+            s.CornText = cornText;
         });
         return shop;
     }

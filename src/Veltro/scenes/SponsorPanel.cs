@@ -47,8 +47,8 @@ public static class SponsorPanel
 
         holder.AddComponent<SponsorPanelBinding>(b =>
         {
-            b.panel = panel;
-            b.image = image;
+            b.Panel = panel;
+            b.Image = image;
         });
     }
 }
@@ -59,20 +59,20 @@ public static class SponsorPanel
 /// </summary>
 public sealed class SponsorPanelBinding : Component
 {
-    public Element? panel;
-    public Image? image;
+    public Element? Panel;
+    public Image? Image;
 
     protected override void Awake()
     {
         if (SponsorAds.Instance is not { } sponsor) return;
-        sponsor.sponsorPopup = panel;
-        sponsor.adsImage = image;
+        sponsor.SponsorPopup = Panel;
+        sponsor.AdsImage = Image;
     }
 
     protected override void OnDestroy()
     {
-        if (SponsorAds.Instance is not { } sponsor || sponsor.sponsorPopup != panel) return;
-        sponsor.sponsorPopup = null;
-        sponsor.adsImage = null;
+        if (SponsorAds.Instance is not { } sponsor || sponsor.SponsorPopup != Panel) return;
+        sponsor.SponsorPopup = null;
+        sponsor.AdsImage = null;
     }
 }

@@ -16,11 +16,11 @@ public sealed class HomeScreen : Component
     public const int GameScene = 3;
 
     /// <summary>The quit confirmation popup.</summary>
-    public Popup? quitPopup;
+    public Popup? QuitPopup;
     /// <summary>The reset confirmation popup.</summary>
-    public Popup? resetPopup;
+    public Popup? ResetPopup;
     /// <summary>The sound on/off switch; its change handler is <see cref="OnSoundToggleChanged"/>.</summary>
-    public Toggle? soundToggle;
+    public Toggle? SoundToggle;
 
     bool isQuitShowing;
 
@@ -48,7 +48,7 @@ public sealed class HomeScreen : Component
     {
         if (!World.GetKeyDown(Key.Escape)) return;
         // The reset question is answered "no" by the back key before the quit popup is offered.
-        if (resetPopup is { IsEnabled: true, IsClosing: false }) CancelReset();
+        if (ResetPopup is { IsEnabled: true, IsClosing: false }) CancelReset();
         else if (isQuitShowing) CancelQuit();
         else ShowQuit();
     }
@@ -57,14 +57,14 @@ public sealed class HomeScreen : Component
     public void ShowQuit()
     {
         isQuitShowing = true;
-        quitPopup?.Show();
+        QuitPopup?.Show();
     }
 
     /// <summary>Closes the quit popup with its reverse animation.</summary>
     public void CancelQuit()
     {
         isQuitShowing = false;
-        quitPopup?.Hide();
+        QuitPopup?.Hide();
     }
 
     /// <summary>Ends the game at once; the record was saved with its last change.</summary>
@@ -87,18 +87,18 @@ public sealed class HomeScreen : Component
     public void PlayButtonSound() => World.Audio.PlaySound("button_click");
 
     /// <summary>The small reset button: asks whether to start over.</summary>
-    public void ShowResetConfirm() => resetPopup?.Show();
+    public void ShowResetConfirm() => ResetPopup?.Show();
 
-    public void CancelReset() => resetPopup?.Hide();
+    public void CancelReset() => ResetPopup?.Hide();
 
     /// <summary>Starts the player over: a new record with every default, saved at once (and to the cloud when signed in).</summary>
     public void OnResetClicked()
     {
         Player.ResetData();
-        resetPopup?.Hide();
+        ResetPopup?.Hide();
     }
 
     void UpdateVolume() => World.Audio.Volume = Player.IsSoundOn() ? 1.0f : 0.0f;
 
-    void UpdateUI() => soundToggle?.SetIsOnWithoutNotify(Player.IsSoundOn());
+    void UpdateUI() => SoundToggle?.SetIsOnWithoutNotify(Player.IsSoundOn());
 }

@@ -13,7 +13,7 @@ public sealed class LoaderScreen : Component
     public const int HomeScene = 2;
 
     /// <summary>The loading indicator, shown while the record loads.</summary>
-    public Element? loadingObject;
+    public Element? LoadingObject;
 
     protected override void OnEnable() => CloudSaveManager.OnSavedGameLoaded += OnLoadCloudCompleted;
 
@@ -66,7 +66,7 @@ public sealed class LoaderScreen : Component
 
     IEnumerator<Wait> LoadNextScene()
     {
-        loadingObject?.SetActive(false);
+        LoadingObject?.SetActive(false);
         yield return Wait.Seconds(0.25f);
         World.Scenes.LoadScene(HomeScene);
     }

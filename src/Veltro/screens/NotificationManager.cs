@@ -14,11 +14,11 @@ namespace Veltro.Screens;
 public sealed class NotificationManager : Component
 {
     /// <summary>The channel the reminder is posted on; the settings may rename it.</summary>
-    public NotificationChannelConfig channel = new();
+    public NotificationChannelConfig Channel = new();
 
     ILocalNotifications? Service => World.Services.Get<ILocalNotifications>();
 
-    string ChannelId => channel.id;
+    string ChannelId => Channel.Id;
 
     protected override void Awake() => KeepAcrossScenes();
 
@@ -29,7 +29,7 @@ public sealed class NotificationManager : Component
             Log.Warning("No notification service on this device; no reminder is scheduled");
             return;
         }
-        service.RegisterNotificationChannel(new NotificationChannel(channel.id, channel.name, channel.description, Importance(channel.importance)));
+        service.RegisterNotificationChannel(new NotificationChannel(Channel.Id, Channel.Name, Channel.Description, Importance(Channel.Importance)));
         service.OnNotificationReceived += OnNotificationReceived;
         service.CancelAllDisplayedNotifications();
         CheckForLetsPlayNotification();

@@ -17,12 +17,12 @@ public sealed class Burst : Graphic
 {
     public enum Style { Confetti, Sparkle }
 
-    public Style style;
-    public int count = 48;
+    public Style Kind;
+    public int Count = 48;
     /// <summary>Seconds until every piece has faded.</summary>
-    public float duration = 2.6f;
+    public float Duration = 2.6f;
     /// <summary>Where across the rectangle (0 to 1) the confetti is thrown from, and how widely.</summary>
-    public float originX = 0.5f, spread = 0.5f;
+    public float OriginX = 0.5f, Spread = 0.5f;
 
     struct Piece
     {
@@ -44,17 +44,17 @@ public sealed class Burst : Graphic
 
     protected override void OnEnable()
     {
-        if (pieces.Length != count) pieces = new Piece[count];
+        if (pieces.Length != Count) pieces = new Piece[Count];
         startedAt = World.Clock.Time;
-        still = style == Style.Confetti && Motion.IsReduced(World);
+        still = Kind == Style.Confetti && Motion.IsReduced(World);
         var random = World.Random;
         for (int i = 0; i < pieces.Length; i++)
         {
             ref var p = ref pieces[i];
-            if (style == Style.Confetti)
+            if (Kind == Style.Confetti)
             {
                 // Thrown up from the upper middle of the screen, so it rains down through the whole of it.
-                p.From = new Vector2(random.Range(originX - spread / 2, originX + spread / 2), random.Range(0.28f, 0.38f));
+                p.From = new Vector2(random.Range(OriginX - Spread / 2, OriginX + Spread / 2), random.Range(0.28f, 0.38f));
                 p.Velocity = new Vector2(random.Range(-420f, 420f), random.Range(-1300f, -500f));
                 p.Size = random.Range(16f, 26f);
             }
@@ -77,17 +77,17 @@ public sealed class Burst : Graphic
     public override void Draw(ICanvas canvas, RectF rect, float alpha)
     {
         float t = (float)(World.Clock.Time - startedAt);
-        if (t < 0 || t > duration) return;
+        if (t < 0 || t > Duration) return;
         var tint = DrawColor(alpha);
         if (tint.A <= 0.001f) return;
-        if (style == Style.Confetti) DrawConfetti(canvas, rect, t, tint.A);
+        if (Kind == Style.Confetti) DrawConfetti(canvas, rect, t, tint.A);
         else DrawSparkles(canvas, rect, t, tint.A);
     }
 
     void DrawConfetti(ICanvas canvas, RectF rect, float t, float alpha)
     {
         const float gravity = 1100, drag = 1.6f;
-        float fade = alpha * Math.Clamp((duration - t) / 0.5f, 0, 1);
+        float fade = alpha * Math.Clamp((Duration - t) / 0.5f, 0, 1);
         if (still) fade *= Math.Clamp(t / Motion.FadeSeconds, 0, 1);
         // Air slows the throw; what is left falls at a steady flutter.
         float slowed = (1 - MathF.Exp(-drag * t)) / drag;
@@ -126,7 +126,7 @@ public sealed class Burst : Graphic
 
     void DrawSparkles(ICanvas canvas, RectF rect, float t, float alpha)
     {
-        float u = t / duration;
+        float u = t / Duration;
         var center = rect.Center;
         // A soft ring that opens first.
         float ring = MathF.Min(1, t / 0.35f);

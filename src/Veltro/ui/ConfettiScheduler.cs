@@ -6,20 +6,20 @@ namespace Veltro.UI;
 public sealed class ConfettiScheduler : Component
 {
     /// <summary>The bursts, in firing order (scene data).</summary>
-    public List<Element> scheduledConfettiList = new();
+    public List<Element> ScheduledConfettiList = new();
     /// <summary>The pause after each burst, in seconds.</summary>
-    public float delay;
+    public float Delay;
 
     public void Show() => StartRoutine(DelaySchedule());
 
     /// <summary>Shows each burst with its sound, waiting after each. The bursts stay on.</summary>
     public IEnumerator<Wait> DelaySchedule()
     {
-        foreach (var confetti in scheduledConfettiList)
+        foreach (var confetti in ScheduledConfettiList)
         {
             confetti.SetActive(true);
             World.Audio.PlaySound("confetti_pop");
-            yield return Wait.Seconds(delay);
+            yield return Wait.Seconds(Delay);
         }
     }
 }

@@ -13,7 +13,7 @@ namespace Veltro.UI;
 /// </summary>
 public sealed class CornGetAnimation : Component
 {
-    Image? mImage;
+    Image? image;
     Element? rt;
     Vector2 startPos, endPos;
     Tweener<Vector3>? scaleBiggerTween, scaleSmallerTween;
@@ -22,7 +22,7 @@ public sealed class CornGetAnimation : Component
 
     protected override void Awake()
     {
-        mImage = Element.GetComponent<Image>();
+        image = Element.GetComponent<Image>();
         rt = Element;
     }
 
@@ -54,10 +54,10 @@ public sealed class CornGetAnimation : Component
         // Still, it shows where it would have landed.
         if (still) startPos = endPos;
 
-        if (mImage is { } image)
+        if (image is { } picture)
         {
-            image.Color = image.Color.WithAlpha(0);
-            fadeTween = World.Tweens.To(() => image.Color.A, v => image.Color = image.Color.WithAlpha(v), 1f, 0.1f)
+            picture.Color = picture.Color.WithAlpha(0);
+            fadeTween = World.Tweens.To(() => picture.Color.A, v => picture.Color = picture.Color.WithAlpha(v), 1f, 0.1f)
                 .From(0f).SetEase(Ease.Linear).SetTarget(this);
         }
         e.AnchoredPosition = startPos;
@@ -77,7 +77,7 @@ public sealed class CornGetAnimation : Component
             e.LocalScale = scale;
             return;
         }
-        if (mImage is { } image) image.Color = image.Color.WithAlpha(scale.X);
+        if (image is { } picture) picture.Color = picture.Color.WithAlpha(scale.X);
     }
 
     void KillTweens()

@@ -6,46 +6,46 @@ using Veltro.Engine.UI;
 namespace Veltro.UI;
 
 /// <summary>
-/// A text that pops: its font size swells from <see cref="startSize"/> to <see cref="endSize"/> and back while
-/// it moves from <see cref="startPos"/> to <see cref="endPos"/> and back, each way over <see cref="duration"/>.
+/// A text that pops: its font size swells from <see cref="StartSize"/> to <see cref="EndSize"/> and back while
+/// it moves from <see cref="StartPos"/> to <see cref="EndPos"/> and back, each way over <see cref="Duration"/>.
 /// A pop ends where it began.
 /// </summary>
 public sealed class FontPopEffect : Component
 {
-    public int startSize;
-    public int endSize;
+    public int StartSize;
+    public int EndSize;
     /// <summary>Anchored positions (x and y used).</summary>
-    public Vector3 startPos;
-    public Vector3 endPos;
-    public float duration;
+    public Vector3 StartPos;
+    public Vector3 EndPos;
+    public float Duration;
     /// <summary>Pop each time the element is shown.</summary>
-    public bool playOnEnable;
+    public bool PlayOnEnable;
 
-    Label? mText;
+    Label? text;
     Element? rt;
     Tweener<float>? sizeTween;
     Tweener<Vector2>? positionTween;
 
     protected override void Awake()
     {
-        mText = Element.GetComponent<Label>();
+        text = Element.GetComponent<Label>();
         rt = Element;
-        var label = mText;
+        var label = text;
         var element = rt;
         if (label is not null)
         {
-            label.FontSize = startSize;
+            label.FontSize = StartSize;
             // Font sizes are whole numbers, read and written through the label.
-            sizeTween = World.Tweens.To(() => label.FontSize, v => label.FontSize = MathF.Round(v), endSize, duration)
-                .From(startSize)
+            sizeTween = World.Tweens.To(() => label.FontSize, v => label.FontSize = MathF.Round(v), EndSize, Duration)
+                .From(StartSize)
                 .SetEase(Ease.OutSine)
                 .SetLoops(2, LoopType.Yoyo)
                 .SetAutoKill(false)
                 .SetTarget(this);
         }
-        var from = new Vector2(startPos.X, startPos.Y);
+        var from = new Vector2(StartPos.X, StartPos.Y);
         element.AnchoredPosition = from;
-        positionTween = World.Tweens.To(() => element.AnchoredPosition, v => element.AnchoredPosition = v, new Vector2(endPos.X, endPos.Y), duration)
+        positionTween = World.Tweens.To(() => element.AnchoredPosition, v => element.AnchoredPosition = v, new Vector2(EndPos.X, EndPos.Y), Duration)
             .From(from)
             .SetEase(Ease.OutSine)
             .SetLoops(2, LoopType.Yoyo)
@@ -55,7 +55,7 @@ public sealed class FontPopEffect : Component
 
     protected override void OnEnable()
     {
-        if (playOnEnable) PlayEffect();
+        if (PlayOnEnable) PlayEffect();
     }
 
     protected override void OnDestroy()

@@ -11,9 +11,9 @@ public sealed class LoadingFullscreen : Component
     public static LoadingFullscreen? Instance => instance.Value;
 
     /// <summary>The cover itself; its tween fades it in when it is shown.</summary>
-    public Element? loadingObject;
+    public Element? LoadingObject;
     /// <summary>Fades the cover: forwards in, backwards out.</summary>
-    public TweenCanvasAlpha? loadingTween;
+    public TweenCanvasAlpha? LoadingTween;
 
     Routine? hideRoutine;
 
@@ -38,15 +38,15 @@ public sealed class LoadingFullscreen : Component
         bool hiding = hideRoutine is { IsRunning: true };
         StopRoutine(hideRoutine);
         hideRoutine = null;
-        if (hiding && loadingObject is { ActiveSelf: true }) loadingTween?.Play();
-        loadingObject?.SetActive(true);
+        if (hiding && LoadingObject is { ActiveSelf: true }) LoadingTween?.Play();
+        LoadingObject?.SetActive(true);
     }
 
 
     IEnumerator<Wait> DelayHide()
     {
-        loadingTween?.PlayBackward();
+        LoadingTween?.PlayBackward();
         yield return Wait.Seconds(0.25f);
-        loadingObject?.SetActive(false);
+        LoadingObject?.SetActive(false);
     }
 }

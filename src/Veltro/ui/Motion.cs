@@ -14,7 +14,7 @@ public static class Motion
     /// <summary>Seconds of the fade that stands in for a large motion where the motion itself has no length.</summary>
     public const float FadeSeconds = 0.2f;
 
-    public static bool IsReduced(World world) => world.Services.Get<GameConfig>()?.reducedMotion ?? false;
+    public static bool IsReduced(World world) => world.Services.Get<GameConfig>()?.ReducedMotion ?? false;
 
     /// <summary>0 to 1 over <paramref name="seconds"/>, held at the ends.</summary>
     public static float Progress(float age, float seconds) => seconds <= 0 ? 1 : Math.Clamp(age / seconds, 0, 1);

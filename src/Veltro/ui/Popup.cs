@@ -8,15 +8,15 @@ namespace Veltro.UI;
 /// <summary>
 /// A panel that opens by growing and fading in each time its element is switched on, and closes by shrinking
 /// and fading out (<see cref="Hide"/>). The fade works on the element's <see cref="CanvasGroup"/>. Both
-/// animations are made once and replayed: every opening starts again from <see cref="startScale"/> and alpha 0.2,
+/// animations are made once and replayed: every opening starts again from <see cref="StartScale"/> and alpha 0.2,
 /// every closing plays them backwards from wherever they are. With reduced motion it only fades, over the same time.
 /// </summary>
 public class Popup : Component
 {
     /// <summary>The scale the popup grows from.</summary>
-    public float startScale = 1.8f;
+    public float StartScale = 1.8f;
     /// <summary>Seconds of the opening, and of the closing.</summary>
-    public float duration = 0.2f;
+    public float Duration = 0.2f;
     /// <summary>Called at every opening, before the animation starts.</summary>
     public List<Action> OnShow = new();
     /// <summary>Called at every closing, as the reverse animation starts.</summary>
@@ -39,15 +39,15 @@ public class Popup : Component
     protected override void Awake()
     {
         canvas = GetComponent<CanvasGroup>();
-        if (Motion.IsReduced(World)) startScale = 1;
+        if (Motion.IsReduced(World)) StartScale = 1;
         MakePopupTween();
     }
 
     void MakePopupTween()
     {
         var element = Element;
-        var from = new Vector3(startScale, startScale, startScale);
-        scaleTween = World.Tweens.To(() => element.LocalScale, v => element.LocalScale = v, Vector3.One, duration)
+        var from = new Vector3(StartScale, StartScale, StartScale);
+        scaleTween = World.Tweens.To(() => element.LocalScale, v => element.LocalScale = v, Vector3.One, Duration)
             .From(from)
             .SetEase(Ease.OutSine)
             .SetLoops(1, LoopType.Restart)
@@ -56,7 +56,7 @@ public class Popup : Component
         element.LocalScale = from;
         if (canvas is { } group)
         {
-            fadeTween = World.Tweens.To(() => group.Alpha, v => group.Alpha = v, 1f, duration)
+            fadeTween = World.Tweens.To(() => group.Alpha, v => group.Alpha = v, 1f, Duration)
                 .From(StartAlpha)
                 .SetEase(Ease.Linear)
                 .SetLoops(1, LoopType.Restart)
@@ -72,7 +72,7 @@ public class Popup : Component
         closing = false;
         RunHandlers(OnShow);
         // The start values show on this very frame, not one frame late when the tweens first move.
-        Element.LocalScale = new Vector3(startScale, startScale, startScale);
+        Element.LocalScale = new Vector3(StartScale, StartScale, StartScale);
         if (canvas is not null) canvas.Alpha = StartAlpha;
         scaleTween?.Restart();
         fadeTween?.Restart();
@@ -104,7 +104,7 @@ public class Popup : Component
 
     /// <summary>
     /// The closing: both animations play backwards from wherever they are, the handlers run, and
-    /// <see cref="duration"/> seconds later the element is switched off.
+    /// <see cref="Duration"/> seconds later the element is switched off.
     /// </summary>
     public void Hide()
     {
@@ -113,7 +113,7 @@ public class Popup : Component
         fadeTween?.PlayBackwards();
         RunHandlers(OnHide);
         closing = true;
-        closeAt = Clock.Time + duration;
+        closeAt = Clock.Time + Duration;
     }
 
     protected override bool UpdatesEveryFrame => true;

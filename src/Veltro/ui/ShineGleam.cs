@@ -11,11 +11,11 @@ namespace Veltro.UI;
 /// </summary>
 public sealed class ShineGleam : Graphic
 {
-    public float bandWidth = 26;
+    public float BandWidth = 26;
     /// <summary>How far the band leans, in units across per unit down.</summary>
-    public float slant = 0.45f;
+    public float Slant = 0.45f;
     /// <summary>How far inside the parent's edge the light stops (its outline).</summary>
-    public float inset = 7;
+    public float Inset = 7;
 
     const int CircleSides = 28;
 
@@ -30,17 +30,17 @@ public sealed class ShineGleam : Graphic
         // centre lands once this element's own offset is taken away.
         var parentRect = parent.LocalRect;
         var center = parentRect.Center - new Vector2(Element.LocalPosition.X, Element.LocalPosition.Y);
-        float radius = MathF.Min(parentRect.Width, parentRect.Height) / 2 - inset;
+        float radius = MathF.Min(parentRect.Width, parentRect.Height) / 2 - Inset;
         if (radius <= 0) return;
 
         float h = radius * 2 + 4;
         var mid = rect.Center;
         Span<Vector2> band =
         [
-            mid + new Vector2(-bandWidth / 2 + slant * h / 2, -h / 2),
-            mid + new Vector2(bandWidth / 2 + slant * h / 2, -h / 2),
-            mid + new Vector2(bandWidth / 2 - slant * h / 2, h / 2),
-            mid + new Vector2(-bandWidth / 2 - slant * h / 2, h / 2),
+            mid + new Vector2(-BandWidth / 2 + Slant * h / 2, -h / 2),
+            mid + new Vector2(BandWidth / 2 + Slant * h / 2, -h / 2),
+            mid + new Vector2(BandWidth / 2 - Slant * h / 2, h / 2),
+            mid + new Vector2(-BandWidth / 2 - Slant * h / 2, h / 2),
         ];
         Span<Vector2> a = stackalloc Vector2[CircleSides + 8];
         Span<Vector2> b = stackalloc Vector2[CircleSides + 8];

@@ -6,16 +6,16 @@ namespace Veltro.UI;
 
 /// <summary>
 /// A shine that sweeps sideways across its anchor box and back for as long as it is shown: both horizontal edge
-/// offsets go from <see cref="startX"/> to <see cref="endX"/>, and it reaches 66 units beyond the box at the top
+/// offsets go from <see cref="StartX"/> to <see cref="EndX"/>, and it reaches 66 units beyond the box at the top
 /// and at the bottom.
 /// </summary>
 public sealed class ShineRevealTween : Component
 {
     const float Overhang = 66;
 
-    public float startX;
-    public float endX;
-    public float duration;
+    public float StartX;
+    public float EndX;
+    public float Duration;
 
     Element? rt;
     Tweener<Vector2>? offsetMinTween;
@@ -25,16 +25,16 @@ public sealed class ShineRevealTween : Component
     {
         var e = rt = Element;
         // With y growing downwards the lower-left offset holds the top edge and the upper-right one the bottom.
-        var minFrom = new Vector2(startX, -Overhang);
-        var maxFrom = new Vector2(startX, Overhang);
+        var minFrom = new Vector2(StartX, -Overhang);
+        var maxFrom = new Vector2(StartX, Overhang);
         e.OffsetMin = minFrom;
         e.OffsetMax = maxFrom;
-        offsetMinTween = Sweep(() => e.OffsetMin, v => e.OffsetMin = v, minFrom, new Vector2(endX, -Overhang));
-        offsetMaxTween = Sweep(() => e.OffsetMax, v => e.OffsetMax = v, maxFrom, new Vector2(endX, Overhang));
+        offsetMinTween = Sweep(() => e.OffsetMin, v => e.OffsetMin = v, minFrom, new Vector2(EndX, -Overhang));
+        offsetMaxTween = Sweep(() => e.OffsetMax, v => e.OffsetMax = v, maxFrom, new Vector2(EndX, Overhang));
     }
 
     Tweener<Vector2> Sweep(Func<Vector2> get, Action<Vector2> set, Vector2 from, Vector2 to) =>
-        World.Tweens.To(get, set, to, duration)
+        World.Tweens.To(get, set, to, Duration)
             .From(from)
             .SetEase(Ease.InOutQuad)
             .SetLoops(-1, LoopType.Yoyo)

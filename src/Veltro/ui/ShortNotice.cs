@@ -14,26 +14,26 @@ public sealed class ShortNotice : Component
     static readonly Shared<ShortNotice> instance = new();
 
     /// <summary>The notice panel; it needs a <see cref="CanvasGroup"/> for its fade.</summary>
-    public Element? notesObject;
-    public Label? mText;
+    public Element? NotesObject;
+    public Label? Text;
 
     CanvasGroup? canvas;
-    Tweener<float>? mTween;
+    Tweener<float>? tween;
 
     /// <summary>The notice of the scene on screen, if it holds one.</summary>
     public static ShortNotice? Instance => instance.Value;
 
     /// <summary>The text on screen, or null while no notice shows.</summary>
-    public string? ShownText => notesObject is { ActiveSelf: true } && mText is not null ? mText.Text : null;
+    public string? ShownText => NotesObject is { ActiveSelf: true } && Text is not null ? Text.Text : null;
 
     protected override void Awake()
     {
         instance.Value = this;
-        canvas = notesObject?.GetComponent<CanvasGroup>();
+        canvas = NotesObject?.GetComponent<CanvasGroup>();
         if (canvas is null) return;
         var group = canvas;
         group.Alpha = 0;
-        mTween = World.Tweens.To(() => group.Alpha, v => group.Alpha = v, 1f, 0.5f)
+        tween = World.Tweens.To(() => group.Alpha, v => group.Alpha = v, 1f, 0.5f)
             .From(0f)
             .SetEase(Ease.Linear)
             .SetAutoKill(false)
@@ -42,7 +42,7 @@ public sealed class ShortNotice : Component
 
     protected override void OnDestroy()
     {
-        mTween?.Kill();
+        tween?.Kill();
         if (instance.Value == this) instance.Value = null;
     }
 
@@ -51,19 +51,19 @@ public sealed class ShortNotice : Component
 
     void ShowText(string text)
     {
-        if (mText is not null) mText.Text = text;
-        notesObject?.SetActive(true);
+        if (Text is not null) Text.Text = text;
+        NotesObject?.SetActive(true);
         StopAllRoutines();
         StartRoutine(Run());
     }
 
     IEnumerator<Wait> Run()
     {
-        mTween?.Restart();
+        tween?.Restart();
         yield return Wait.Seconds(2.5f);
-        mTween?.PlayBackwards();
+        tween?.PlayBackwards();
         yield return Wait.Seconds(0.5f);
-        notesObject?.SetActive(false);
+        NotesObject?.SetActive(false);
     }
 
 }

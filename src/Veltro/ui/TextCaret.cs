@@ -11,26 +11,26 @@ namespace Veltro.UI;
 /// </summary>
 public sealed class TextCaret : Graphic
 {
-    public Label? text;
-    public float width = 7;
-    public Color color = Color.Hex("#4A2C17");
+    public Label? Text;
+    public float Width = 7;
+    public Color CaretColor = Color.Hex("#4A2C17");
 
     string lastText = "";
     double changedAt;
 
     public override void Draw(ICanvas canvas, RectF rect, float alpha)
     {
-        if (text is null || text.Text.Length == 0) return;
+        if (Text is null || Text.Text.Length == 0) return;
         double now = World.Clock.RealTime;
-        if (!ReferenceEquals(lastText, text.Text))
+        if (!ReferenceEquals(lastText, Text.Text))
         {
-            lastText = text.Text;
+            lastText = Text.Text;
             changedAt = now;
         }
         if ((now - changedAt) % 1.0 > 0.55) return;
-        var end = text.TextEnd;
-        float height = text.ShownFontSize * 0.95f;
-        var bar = new RectF(end.X + 6, end.Y - height / 2, width, height);
-        canvas.FillRoundedRect(bar, width / 2, color.Fade(alpha));
+        var end = Text.TextEnd;
+        float height = Text.ShownFontSize * 0.95f;
+        var bar = new RectF(end.X + 6, end.Y - height / 2, Width, height);
+        canvas.FillRoundedRect(bar, Width / 2, CaretColor.Fade(alpha));
     }
 }

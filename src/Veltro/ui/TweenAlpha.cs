@@ -8,18 +8,18 @@ namespace Veltro.UI;
 public sealed class TweenAlpha : TweenComponent<float>
 {
     /// <summary>A screen image rather than a sprite.</summary>
-    public bool isUIImage;
+    public bool IsUIImage;
 
-    Graphic? mGraphic;
+    Graphic? graphic;
 
-    public TweenAlpha() => to = 1f;
+    public TweenAlpha() => To = 1f;
 
-    public void play() => StartForward();
+    public void Play() => StartForward();
 
-    public void playBackward() => StartBackward();
+    public void PlayBackward() => StartBackward();
 
     /// <summary>Puts the alpha at <c>to</c> when <paramref name="backward"/>, else at <c>from</c>.</summary>
-    public void resetColor(bool backward) => Value = backward ? to : from;
+    public void ResetColor(bool backward) => Value = backward ? To : From;
 
     protected override float Value
     {
@@ -28,15 +28,15 @@ public sealed class TweenAlpha : TweenComponent<float>
     }
 
     protected override Tweener<float> NewTween(Func<float> get, Action<float> set, float end) =>
-        World.Tweens.To(get, set, end, duration);
+        World.Tweens.To(get, set, end, Duration);
 
-    Graphic Target => mGraphic ??= FindTarget();
+    Graphic Target => graphic ??= FindTarget();
 
     Graphic FindTarget()
     {
-        Graphic? found = isUIImage ? FindImage() : Element.GetComponent<SpriteRenderer>();
+        Graphic? found = IsUIImage ? FindImage() : Element.GetComponent<SpriteRenderer>();
         return found ?? Element.GetComponent<Graphic>()
-            ?? throw new InvalidOperationException($"TweenAlpha on {Element.Path} needs {(isUIImage ? "an image" : "a sprite")}");
+            ?? throw new InvalidOperationException($"TweenAlpha on {Element.Path} needs {(IsUIImage ? "an image" : "a sprite")}");
     }
 
     Image? FindImage()

@@ -6,17 +6,17 @@ namespace Veltro.UI;
 
 /// <summary>
 /// Fades the group alpha of the element's <see cref="CanvasGroup"/>. Its completion handlers run
-/// <see cref="delayAfterComplete"/> seconds after the fade ends, and only while the element stays active.
+/// <see cref="DelayAfterComplete"/> seconds after the fade ends, and only while the element stays active.
 /// </summary>
 public sealed class TweenCanvasAlpha : TweenComponent<float>
 {
-    public float delayAfterComplete;
+    public float DelayAfterComplete;
     /// <summary>Runs on real time, unaffected by the time scale (the wait after completion too).</summary>
-    public bool unscaledTime;
+    public bool UnscaledTime;
 
-    CanvasGroup? mGroup;
+    CanvasGroup? group;
 
-    public TweenCanvasAlpha() => to = 1f;
+    public TweenCanvasAlpha() => To = 1f;
 
     public void Play() => StartForward();
 
@@ -28,10 +28,10 @@ public sealed class TweenCanvasAlpha : TweenComponent<float>
         set => Group.Alpha = value;
     }
 
-    protected override bool Unscaled => unscaledTime;
+    protected override bool Unscaled => UnscaledTime;
 
     protected override Tweener<float> NewTween(Func<float> get, Action<float> set, float end) =>
-        World.Tweens.To(get, set, end, duration);
+        World.Tweens.To(get, set, end, Duration);
 
     // Jumps to the end without its handlers, then fades back.
     protected override void Reverse(Tweener<float> tween)
@@ -47,13 +47,13 @@ public sealed class TweenCanvasAlpha : TweenComponent<float>
         StartRoutine(CompleteAfterDelay());
     }
 
-    CanvasGroup Group => mGroup ??= Element.GetComponent<CanvasGroup>()
+    CanvasGroup Group => group ??= Element.GetComponent<CanvasGroup>()
         ?? throw new InvalidOperationException($"TweenCanvasAlpha on {Element.Path} needs a CanvasGroup");
 
     IEnumerator<Wait> CompleteAfterDelay()
     {
-        if (delayAfterComplete > 0)
-            yield return unscaledTime ? Wait.RealSeconds(delayAfterComplete) : Wait.Seconds(delayAfterComplete);
-        RunHandlers(onComplete);
+        if (DelayAfterComplete > 0)
+            yield return UnscaledTime ? Wait.RealSeconds(DelayAfterComplete) : Wait.Seconds(DelayAfterComplete);
+        RunHandlers(OnComplete);
     }
 }

@@ -4,25 +4,25 @@ using Veltro.Engine.Tweening;
 namespace Veltro.UI;
 
 /// <summary>
-/// The common part of the tween components: one tween of a property between <see cref="from"/> and
-/// <see cref="to"/>, made once and replayed, killed with the component. Handlers that fail are logged and the
+/// The common part of the tween components: one tween of a property between <see cref="From"/> and
+/// <see cref="To"/>, made once and replayed, killed with the component. Handlers that fail are logged and the
 /// others still run; the lists are read when the event happens, so handlers added later are called too.
 /// </summary>
 public abstract class TweenComponent<T> : Component where T : struct
 {
-    public T from;
-    public T to;
-    public Ease ease = Ease.OutQuad;
-    public float delay;
-    public float duration = 1f;
-    public LoopType loopType = LoopType.Restart;
+    public T From;
+    public T To;
+    public Ease Ease = Ease.OutQuad;
+    public float Delay;
+    public float Duration = 1f;
+    public LoopType LoopType = LoopType.Restart;
     /// <summary>Number of passes; -1 repeats for ever.</summary>
-    public int loopCount = 1;
-    public bool playOnEnable;
-    public List<Action> onStart = new();
-    public List<Action> onComplete = new();
+    public int LoopCount = 1;
+    public bool PlayOnEnable;
+    public List<Action> OnStart = new();
+    public List<Action> OnComplete = new();
 
-    Tweener<T>? mTween;
+    Tweener<T>? tween;
 
     /// <summary>The tweened property.</summary>
     protected abstract T Value { get; set; }
@@ -30,7 +30,7 @@ public abstract class TweenComponent<T> : Component where T : struct
     /// <summary>A bare tween of the property towards <paramref name="end"/>; the common settings are added to it.</summary>
     protected abstract Tweener<T> NewTween(Func<T> get, Action<T> set, T end);
 
-    /// <summary>Whether a play starts where the property is rather than at <see cref="from"/>.</summary>
+    /// <summary>Whether a play starts where the property is rather than at <see cref="From"/>.</summary>
     protected virtual bool UseCurrent => false;
 
     /// <summary>Runs on real time, unaffected by the time scale (read when the tween is made).</summary>
@@ -43,36 +43,36 @@ public abstract class TweenComponent<T> : Component where T : struct
     protected virtual T Fit(T value) => value;
 
     /// <summary>The tween, made at its first use (when the component wakes, at the latest).</summary>
-    protected Tweener<T> Tween => mTween ??= MakeTween();
+    protected Tweener<T> Tween => tween ??= MakeTween();
 
     /// <summary>The tween if it was made yet.</summary>
-    protected Tweener<T>? ExistingTween => mTween;
+    protected Tweener<T>? ExistingTween => tween;
 
     protected override void Awake() => _ = Tween;
 
     protected override void OnEnable()
     {
-        if (playOnEnable) StartForward();
+        if (PlayOnEnable) StartForward();
     }
 
-    protected override void OnDestroy() => mTween?.Kill();
+    protected override void OnDestroy() => tween?.Kill();
 
-    /// <summary>Plays forwards, after jumping to <see cref="from"/> unless the play starts where the property is.</summary>
+    /// <summary>Plays forwards, after jumping to <see cref="From"/> unless the play starts where the property is.</summary>
     protected void StartForward()
     {
         var tween = Tween;
         if (!tween.IsActive) return;
-        if (!UseCurrent) Value = Fit(from);
+        if (!UseCurrent) Value = Fit(From);
         Aim(tween);
         tween.Restart();
     }
 
-    /// <summary>Plays backwards, after jumping to <see cref="to"/> unless the play starts where the property is.</summary>
+    /// <summary>Plays backwards, after jumping to <see cref="To"/> unless the play starts where the property is.</summary>
     protected void StartBackward()
     {
         var tween = Tween;
         if (!tween.IsActive) return;
-        if (!UseCurrent) Value = Fit(to);
+        if (!UseCurrent) Value = Fit(To);
         Aim(tween);
         Reverse(tween);
     }
@@ -87,7 +87,7 @@ public abstract class TweenComponent<T> : Component where T : struct
         tween.PlayBackwards();
     }
 
-    protected virtual void Completed() => RunHandlers(onComplete);
+    protected virtual void Completed() => RunHandlers(OnComplete);
 
     protected void RunHandlers(List<Action> handlers)
     {
@@ -106,17 +106,17 @@ public abstract class TweenComponent<T> : Component where T : struct
     void Aim(Tweener<T> tween)
     {
         if (UseCurrent) tween.ClearStartValue();
-        else tween.From(Fit(from));
-        tween.ChangeEndValue(Fit(to));
+        else tween.From(Fit(From));
+        tween.ChangeEndValue(Fit(To));
     }
 
-    Tweener<T> MakeTween() => NewTween(() => Value, v => Value = v, Fit(to))
-        .SetDelay(delay)
-        .SetEase(ease, Overshoot)
-        .SetLoops(loopCount, loopType)
+    Tweener<T> MakeTween() => NewTween(() => Value, v => Value = v, Fit(To))
+        .SetDelay(Delay)
+        .SetEase(Ease, Overshoot)
+        .SetLoops(LoopCount, LoopType)
         .SetUpdate(Unscaled)
         .SetAutoKill(false)
         .SetTarget(this)
-        .OnStart(() => RunHandlers(onStart))
+        .OnStart(() => RunHandlers(OnStart))
         .OnComplete(Completed);
 }

@@ -6,33 +6,33 @@ using Veltro.Engine.UI;
 namespace Veltro.UI;
 
 /// <summary>
-/// Slides the element: its local position, or with <see cref="isRectTransform"/> its anchored position (x and
+/// Slides the element: its local position, or with <see cref="IsRectTransform"/> its anchored position (x and
 /// y of <c>from</c> and <c>to</c>). With reduced motion it does not travel: over the same time it fades out where
 /// it is, moves halfway through and fades in where the slide ends (on the element's <see cref="CanvasGroup"/>).
 /// </summary>
 public sealed class TweenPosition : TweenComponent<Vector3>
 {
     /// <summary>Move the anchored position rather than the local position.</summary>
-    public bool isRectTransform;
+    public bool IsRectTransform;
     /// <summary>Start each play where the element is instead of at <c>from</c>.</summary>
-    public bool useCurrentPosition;
-    public bool unscaledTime;
+    public bool UseCurrentPosition;
+    public bool UnscaledTime;
     /// <summary>Whether <see cref="ResetPosition"/> puts the element at <c>from</c> (else at <c>to</c>).</summary>
-    public bool initialPositionIsFrom;
+    public bool InitialPositionIsFrom;
 
     bool still, aimed;
     CanvasGroup? fade;
     Vector3 stillFrom, stillTo;
 
-    public void play()
+    public void Play()
     {
-        AimStill(useCurrentPosition ? Value : from, to);
+        AimStill(UseCurrentPosition ? Value : From, To);
         StartForward();
     }
 
-    public void playBackward()
+    public void PlayBackward()
     {
-        AimStill(useCurrentPosition ? Value : to, from);
+        AimStill(UseCurrentPosition ? Value : To, From);
         StartBackward();
     }
 
@@ -43,7 +43,7 @@ public sealed class TweenPosition : TweenComponent<Vector3>
         if (Motion.IsReduced(World))
         {
             still = true;
-            ease = Ease.Linear;
+            Ease = Ease.Linear;
             fade = Element.GetComponent<CanvasGroup>() ?? Element.AddComponent<CanvasGroup>();
         }
         base.Awake();
@@ -74,7 +74,7 @@ public sealed class TweenPosition : TweenComponent<Vector3>
     public void ResetPosition()
     {
         if (ExistingTween is { HasStarted: true, IsComplete: false } tween) tween.Complete(withCallbacks: false);
-        Value = initialPositionIsFrom ? from : to;
+        Value = InitialPositionIsFrom ? From : To;
     }
 
     /// <summary>Whether the motion has been ended for good by <see cref="Stop"/>.</summary>
@@ -82,20 +82,20 @@ public sealed class TweenPosition : TweenComponent<Vector3>
 
     protected override Vector3 Value
     {
-        get => isRectTransform ? new Vector3(Element.AnchoredPosition, 0) : Element.LocalPosition;
+        get => IsRectTransform ? new Vector3(Element.AnchoredPosition, 0) : Element.LocalPosition;
         set
         {
-            if (isRectTransform) Element.AnchoredPosition = new Vector2(value.X, value.Y);
+            if (IsRectTransform) Element.AnchoredPosition = new Vector2(value.X, value.Y);
             else Element.LocalPosition = value;
         }
     }
 
-    protected override bool UseCurrent => useCurrentPosition;
-    protected override bool Unscaled => unscaledTime;
+    protected override bool UseCurrent => UseCurrentPosition;
+    protected override bool Unscaled => UnscaledTime;
 
     // An anchored position has no depth.
-    protected override Vector3 Fit(Vector3 v) => isRectTransform ? new Vector3(v.X, v.Y, 0) : v;
+    protected override Vector3 Fit(Vector3 v) => IsRectTransform ? new Vector3(v.X, v.Y, 0) : v;
 
     protected override Tweener<Vector3> NewTween(Func<Vector3> get, Action<Vector3> set, Vector3 end) =>
-        World.Tweens.To(get, still ? SetStill : set, end, duration);
+        World.Tweens.To(get, still ? SetStill : set, end, Duration);
 }

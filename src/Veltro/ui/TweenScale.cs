@@ -8,16 +8,16 @@ namespace Veltro.UI;
 public sealed class TweenScale : TweenComponent<Vector3>
 {
     /// <summary>Start each play at the element's scale instead of at <c>from</c>.</summary>
-    public bool useCurrentScale;
-    /// <summary>Use <see cref="overshootAmount"/> as the overshoot of the back and elastic curves.</summary>
-    public bool overshoot;
-    public float overshootAmount = Easing.DefaultOvershoot;
+    public bool UseCurrentScale;
+    /// <summary>Use <see cref="OvershootAmount"/> as the overshoot of the back and elastic curves.</summary>
+    public bool UseOvershootAmount;
+    public float OvershootAmount = Easing.DefaultOvershoot;
 
-    public TweenScale() => from = to = Vector3.One;
+    public TweenScale() => From = To = Vector3.One;
 
-    public void play() => StartForward();
+    public void Play() => StartForward();
 
-    public void playBackward() => StartBackward();
+    public void PlayBackward() => StartBackward();
 
     protected override Vector3 Value
     {
@@ -25,9 +25,9 @@ public sealed class TweenScale : TweenComponent<Vector3>
         set => Element.LocalScale = value;
     }
 
-    protected override bool UseCurrent => useCurrentScale;
-    protected override float Overshoot => overshoot ? overshootAmount : Easing.DefaultOvershoot;
+    protected override bool UseCurrent => UseCurrentScale;
+    protected override float Overshoot => UseOvershootAmount ? OvershootAmount : Easing.DefaultOvershoot;
 
     protected override Tweener<Vector3> NewTween(Func<Vector3> get, Action<Vector3> set, Vector3 end) =>
-        World.Tweens.To(get, set, end, duration);
+        World.Tweens.To(get, set, end, Duration);
 }

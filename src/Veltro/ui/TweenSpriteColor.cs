@@ -8,15 +8,15 @@ namespace Veltro.UI;
 public sealed class TweenSpriteColor : TweenComponent<Color>
 {
     /// <summary>Start each play at the sprite's current colour instead of at <c>from</c>.</summary>
-    public bool useCurrentAlpha;
+    public bool UseCurrentAlpha;
 
-    SpriteRenderer? mSprite;
+    SpriteRenderer? sprite;
 
-    public TweenSpriteColor() => from = to = Color.White;
+    public TweenSpriteColor() => From = To = Color.White;
 
-    public void play() => StartForward();
+    public void Play() => StartForward();
 
-    public void playBackward() => StartBackward();
+    public void PlayBackward() => StartBackward();
 
     protected override Color Value
     {
@@ -24,11 +24,11 @@ public sealed class TweenSpriteColor : TweenComponent<Color>
         set => Sprite.Color = value;
     }
 
-    protected override bool UseCurrent => useCurrentAlpha;
+    protected override bool UseCurrent => UseCurrentAlpha;
 
     protected override Tweener<Color> NewTween(Func<Color> get, Action<Color> set, Color end) =>
-        World.Tweens.To(get, set, end, duration);
+        World.Tweens.To(get, set, end, Duration);
 
-    SpriteRenderer Sprite => mSprite ??= Element.GetComponent<SpriteRenderer>()
+    SpriteRenderer Sprite => sprite ??= Element.GetComponent<SpriteRenderer>()
         ?? throw new InvalidOperationException($"TweenSpriteColor on {Element.Path} needs a sprite");
 }

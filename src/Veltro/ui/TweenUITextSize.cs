@@ -6,39 +6,39 @@ namespace Veltro.UI;
 
 /// <summary>
 /// Grows or shrinks the font size of the element's text label between two whole sizes. The label shows the
-/// <see cref="start"/> size every time the element is enabled, whether or not it then plays.
+/// <see cref="StartSize"/> size every time the element is enabled, whether or not it then plays.
 /// </summary>
 public sealed class TweenUITextSize : Component
 {
-    public int start = 48;
-    public int end = 48;
-    public float delay;
-    public float duration = 1f;
-    public Ease ease = Ease.OutQuad;
-    public LoopType loopType = LoopType.Restart;
+    public int StartSize = 48;
+    public int EndSize = 48;
+    public float Delay;
+    public float Duration = 1f;
+    public Ease Ease = Ease.OutQuad;
+    public LoopType LoopType = LoopType.Restart;
     /// <summary>Number of passes; -1 repeats for ever.</summary>
-    public int loopTime = 1;
-    public bool playOnEnable;
+    public int LoopTime = 1;
+    public bool PlayOnEnable;
 
-    Label? mText;
-    Tweener<float>? mTween;
+    Label? text;
+    Tweener<float>? tween;
 
     protected override void Awake() => MakeTween();
 
     protected override void OnEnable()
     {
-        Text.FontSize = start;
-        if (playOnEnable) Play();
+        Text.FontSize = StartSize;
+        if (PlayOnEnable) Play();
     }
 
-    protected override void OnDestroy() => mTween?.Kill();
+    protected override void OnDestroy() => tween?.Kill();
 
     public void Play()
     {
         var tween = MakeTween();
         if (!tween.IsActive) return;
-        Text.FontSize = start;
-        tween.ChangeEndValue(end);
+        Text.FontSize = StartSize;
+        tween.ChangeEndValue(EndSize);
         tween.Restart();
     }
 
@@ -46,23 +46,23 @@ public sealed class TweenUITextSize : Component
     {
         var tween = MakeTween();
         if (!tween.IsActive) return;
-        tween.ChangeEndValue(end);
+        tween.ChangeEndValue(EndSize);
         tween.PlayBackwards();
     }
 
-    Label Text => mText ??= Element.GetComponent<Label>()
+    Label Text => text ??= Element.GetComponent<Label>()
         ?? throw new InvalidOperationException($"TweenUITextSize on {Element.Path} needs a text label");
 
     Tweener<float> MakeTween()
     {
-        if (mTween is not null) return mTween;
+        if (tween is not null) return tween;
         // Font sizes are whole numbers, as the sizes at the two ends are.
-        mTween = World.Tweens.To(() => Text.FontSize, v => Text.FontSize = MathF.Round(v), end, duration)
-            .SetDelay(delay)
-            .SetEase(ease)
-            .SetLoops(loopTime, loopType)
+        tween = World.Tweens.To(() => Text.FontSize, v => Text.FontSize = MathF.Round(v), EndSize, Duration)
+            .SetDelay(Delay)
+            .SetEase(Ease)
+            .SetLoops(LoopTime, LoopType)
             .SetAutoKill(false)
             .SetTarget(this);
-        return mTween;
+        return tween;
     }
 }

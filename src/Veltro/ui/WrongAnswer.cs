@@ -11,21 +11,21 @@ namespace Veltro.UI;
 public sealed class WrongAnswer : Component
 {
     /// <summary>The element that shakes, at rest at (0, 0, 0).</summary>
-    public Element? target;
+    public Element? Target;
 
     protected override void OnEnable()
     {
-        if (target is not null) target.LocalPosition = Vector3.Zero;
+        if (Target is not null) Target.LocalPosition = Vector3.Zero;
         World.Audio.PlaySound("wrong");
         StartRoutine(Animate());
     }
 
     IEnumerator<Wait> Animate()
     {
-        if (target is null) yield break;
+        if (Target is null) yield break;
         // Still, the shake runs at no strength: the card stays and the game's random numbers run as with it.
         float strength = Motion.IsReduced(World) ? 0 : 12f;
-        target.ShakePosition(0.5f, strength, vibrato: 25, randomness: 140f, fadeOut: true).SetDelay(0.1f).Play();
+        Target.ShakePosition(0.5f, strength, vibrato: 25, randomness: 140f, fadeOut: true).SetDelay(0.1f).Play();
         yield return Wait.Seconds(0.6f);
         yield return Wait.Seconds(1f);
     }

@@ -48,7 +48,7 @@ public sealed class AdsManagerTests : IDisposable
         service.LoadsFinish = false;
         Assert.False(Ads.IsRewardedAdsAvailable());
         var ad = service.Rewarded.Single();
-        Assert.Equal(host.Config.rewardedAdsId, ad.UnitId);
+        Assert.Equal(host.Config.RewardedAdsId, ad.UnitId);
         Assert.False(Ads.IsRewardedAdsAvailable());
 
         ad.FinishLoad(true);
@@ -127,12 +127,12 @@ public sealed class AdsManagerTests : IDisposable
         var ad = LoadRewarded();
         service.OnShow = FakeAdvertising.ShowOutcome.Stays;
         Ads.ShowRewardedAdsGameScreen(Record("watched"));
-        Assert.True(Ads.blocker!.ActiveSelf);
+        Assert.True(Ads.Blocker!.ActiveSelf);
         Assert.True(Ads.IsShowing);
         host.Wait(0.5f);
         Assert.True(ad.IsOnScreen);
         host.Wait(0.25f);
-        Assert.False(Ads.blocker.ActiveSelf);
+        Assert.False(Ads.Blocker.ActiveSelf);
         Assert.True(Ads.IsShowing);
 
         ad.Close();
@@ -190,7 +190,7 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Contains(host.World.Log.Lines, l => l.Text == "Show skip ads");
         Assert.Contains(host.World.Log.Lines, l => l.Text == "Skip ads loaded");
         Assert.Equal(2, service.FullScreen.Count()); // closed: a fresh one
-        Assert.Equal(host.Config.skipAdsId, service.FullScreen.Last().UnitId);
+        Assert.Equal(host.Config.SkipAdsId, service.FullScreen.Last().UnitId);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class ShopPopupTests : IDisposable
         });
     }
 
-    ShopPopup Shop => (ShopPopup)rig.UI.shop!;
+    ShopPopup Shop => (ShopPopup)rig.UI.Shop!;
 
     void OpenShop()
     {
@@ -79,7 +79,7 @@ public sealed class ShopPopupTests : IDisposable
             p.UpdateCornAds(storedCount);
         });
         OpenShop();
-        Assert.Equal(shown, Shop.adsQuotaText!.Text);
+        Assert.Equal(shown, Shop.AdsQuotaText!.Text);
         Assert.Equal((countAfter, Day(today)), Quota());
         Assert.Equal(1, ShopVisits());
 
@@ -99,13 +99,13 @@ public sealed class ShopPopupTests : IDisposable
         {
             WatchAdvert();
             Assert.Equal(5 + watched * Constants.DAILY_ADS_REWARD, rig.Player.GetCurrentCoin());
-            Assert.Equal($"{3 - watched}/3", Shop.adsQuotaText!.Text);
+            Assert.Equal($"{3 - watched}/3", Shop.AdsQuotaText!.Text);
             Assert.Equal("Sukses mendapatkan 10 jagung gratis", rig.Notice.ShownText);
             Assert.Equal(["button_click", "coin_collect"], rig.TakePlayed());
             // The game screen's corn counter and the shop's own both count to the new corn.
             rig.Wait(CountingNumber.MostSeconds);
             string corn = rig.Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
-            Assert.Equal((corn, corn), (Shop.cornText!.Text, rig.UI.myCoinText!.Text));
+            Assert.Equal((corn, corn), (Shop.CornText!.Text, rig.UI.MyCoinText!.Text));
         }
         Assert.Equal((3, Day(today)), Quota());
 
@@ -116,7 +116,7 @@ public sealed class ShopPopupTests : IDisposable
         Assert.Equal(35, rig.Player.GetCurrentCoin());
         Assert.Equal(["button_click"], rig.TakePlayed());
         // The button follows the adverts, not the quota.
-        Assert.True(Shop.watchAdsButton!.Interactable);
+        Assert.True(Shop.WatchAdsButton!.Interactable);
         Assert.Equal(BackState.POPUP_SHOP, rig.UI.CurrentBackState);
     }
 
@@ -130,7 +130,7 @@ public sealed class ShopPopupTests : IDisposable
         OpenShop();
         WatchAdvert();
         Assert.Equal(5, rig.Player.GetCurrentCoin());
-        Assert.Equal("3/3", Shop.adsQuotaText!.Text);
+        Assert.Equal("3/3", Shop.AdsQuotaText!.Text);
         Assert.Equal((0, Day(today)), Quota());
         Assert.Contains(rig.World.Log.Lines, l => l.Text == "Watch ads failed");
         Assert.Null(rig.Notice.ShownText);
@@ -141,7 +141,7 @@ public sealed class ShopPopupTests : IDisposable
         rig.Step(2);
         WatchAdvert();
         Assert.Equal(15, rig.Player.GetCurrentCoin());
-        Assert.Equal("2/3", Shop.adsQuotaText.Text);
+        Assert.Equal("2/3", Shop.AdsQuotaText.Text);
     }
 
     [Fact]
@@ -149,10 +149,10 @@ public sealed class ShopPopupTests : IDisposable
     {
         Game(loads: false);
         OpenShop();
-        Assert.False(Shop.watchAdsButton!.Interactable);
+        Assert.False(Shop.WatchAdsButton!.Interactable);
         ads.Rewarded.Last().FinishLoad(true);
         rig.Step(2); // the load's event, then the shop's check after the frame
-        Assert.True(Shop.watchAdsButton.Interactable);
+        Assert.True(Shop.WatchAdsButton.Interactable);
     }
 
     // ---- the social pages ----------------------------------------------------------------------------------
@@ -164,7 +164,7 @@ public sealed class ShopPopupTests : IDisposable
     {
         Game(p => p.SetCurrentCoin(5));
         bool facebook = page == ShopPopup.FacebookPage;
-        var (prize, claimed, otherPrize) = facebook ? (Shop.prizeFB!, Shop.claimedFBObject!, Shop.prizeIG!) : (Shop.prizeIG!, Shop.claimedIGObject!, Shop.prizeFB!);
+        var (prize, claimed, otherPrize) = facebook ? (Shop.PrizeFB!, Shop.ClaimedFBObject!, Shop.PrizeIG!) : (Shop.PrizeIG!, Shop.ClaimedIGObject!, Shop.PrizeFB!);
         bool Claimed() => facebook ? rig.Player.ClaimedFB : rig.Player.ClaimedIG;
         var opened = ((LinkOpener)rig.World.Services.Get<ILinkOpener>()!).Opened;
         OpenShop();
@@ -215,7 +215,7 @@ public sealed class ShopPopupTests : IDisposable
             if (run == 1) break;
             rig.Restart();
             OpenShop();
-            (prize, claimed) = facebook ? (Shop.prizeFB!, Shop.claimedFBObject!) : (Shop.prizeIG!, Shop.claimedIGObject!);
+            (prize, claimed) = facebook ? (Shop.PrizeFB!, Shop.ClaimedFBObject!) : (Shop.PrizeIG!, Shop.ClaimedIGObject!);
             opened = ((LinkOpener)rig.World.Services.Get<ILinkOpener>()!).Opened;
             Assert.True(Claimed());
         }

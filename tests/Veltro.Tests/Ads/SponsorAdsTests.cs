@@ -34,12 +34,12 @@ public sealed class SponsorAdsTests : IDisposable
         {
             SponsorAds.ShowAds(game.UI);
             Assert.Equal(BackState.SPONSOR, game.UI.CurrentBackState);
-            Assert.True(Sponsor.sponsorPopup!.ActiveSelf);
-            Assert.Same(Sponsor.SelectedAds!.image, Sponsor.adsImage!.Texture);
-            shown.Add(Sponsor.SelectedAds.address);
+            Assert.True(Sponsor.SponsorPopup!.ActiveSelf);
+            Assert.Same(Sponsor.SelectedAds!.Image, Sponsor.AdsImage!.Texture);
+            shown.Add(Sponsor.SelectedAds.Address);
             Sponsor.OnAdsClosed();
             Assert.Equal(BackState.NONE, game.UI.CurrentBackState);
-            Assert.False(Sponsor.sponsorPopup.ActiveSelf);
+            Assert.False(Sponsor.SponsorPopup.ActiveSelf);
         }
         Assert.Equal(["one", "two", "one", "two"], shown);
     }
@@ -49,20 +49,20 @@ public sealed class SponsorAdsTests : IDisposable
     {
         Game();
         Assert.True(SponsorAds.IsSponsorAdsReady());
-        Assert.Equal(["sponsor_follow", "sponsor_like", "sponsor_rate"], Sponsor.sponsorAdsList.Select(a => a.address));
-        Assert.All(Sponsor.sponsorAdsList, a => Assert.Equal((600, 800), (a.image!.Width, a.image.Height)));
+        Assert.Equal(["sponsor_follow", "sponsor_like", "sponsor_rate"], Sponsor.SponsorAdsList.Select(a => a.Address));
+        Assert.All(Sponsor.SponsorAdsList, a => Assert.Equal((600, 800), (a.Image!.Width, a.Image.Height)));
         Assert.Equal([ExternalLinkPopup.LinkType.INSTAGRAM, ExternalLinkPopup.LinkType.FACEBOOK, ExternalLinkPopup.LinkType.GENERAL],
-            Sponsor.sponsorAdsList.Select(a => a.linkType));
+            Sponsor.SponsorAdsList.Select(a => a.LinkType));
     }
 
     [Fact]
     public void The_settings_can_serve_the_adverts_from_another_content_folder()
     {
-        host.Restart(settings: new GameConfig { sponsorContentFolder = ContentFixture.Folder(ContentFixture.SponsorList("mine"), ["mine"]) });
+        host.Restart(settings: new GameConfig { SponsorContentFolder = ContentFixture.Folder(ContentFixture.SponsorList("mine"), ["mine"]) });
         host.OpenStartup();
         host.Step(6);
         Assert.True(SponsorAds.IsSponsorAdsReady());
-        Assert.Equal(["mine"], Sponsor.sponsorAdsList.Select(a => a.address));
+        Assert.Equal(["mine"], Sponsor.SponsorAdsList.Select(a => a.Address));
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class SponsorAdsTests : IDisposable
             host.Step(6);
         }
         Assert.Equal(BackState.NONE, game.UI.CurrentBackState);
-        Assert.False(Sponsor.sponsorPopup!.ActiveSelf);
+        Assert.False(Sponsor.SponsorPopup!.ActiveSelf);
         // Each failed preparation says why in the log.
         Assert.Contains(host.Errors.Concat(host.Warnings), l => l.Text.StartsWith("Content: ", StringComparison.Ordinal) || l.Text.StartsWith("The sponsor adverts", StringComparison.Ordinal));
     }
@@ -110,7 +110,7 @@ public sealed class SponsorAdsTests : IDisposable
     public void Without_its_panel_in_the_game_scene_no_advert_takes_the_overlay()
     {
         var game = Game(ContentFixture.Folder(ContentFixture.SponsorList("one"), ["one"]));
-        Sponsor.sponsorPopup = null;
+        Sponsor.SponsorPopup = null;
         SponsorAds.ShowAds(game.UI);
         Assert.Equal(BackState.NONE, game.UI.CurrentBackState);
         Assert.Contains(host.Warnings, l => l.Text.Contains("no panel for sponsor adverts"));
@@ -122,24 +122,24 @@ public sealed class SponsorAdsTests : IDisposable
         var game = Game(ContentFixture.Folder(ContentFixture.SponsorList("one", "missing"), ["one"]));
         Assert.True(SponsorAds.IsSponsorAdsReady());
         SponsorAds.ShowAds(game.UI);
-        Assert.NotNull(Sponsor.adsImage!.Texture);
+        Assert.NotNull(Sponsor.AdsImage!.Texture);
         Sponsor.OnAdsClosed();
         SponsorAds.ShowAds(game.UI);
-        Assert.Equal("missing", Sponsor.SelectedAds!.address);
-        Assert.Null(Sponsor.adsImage.Texture);
+        Assert.Equal("missing", Sponsor.SelectedAds!.Address);
+        Assert.Null(Sponsor.AdsImage.Texture);
     }
 
     [Fact]
     public void The_game_scene_gives_the_adverts_its_panel_and_takes_it_back_when_it_goes()
     {
         var game = Game();
-        var panel = Sponsor.sponsorPopup;
+        var panel = Sponsor.SponsorPopup;
         Assert.NotNull(panel);
         Assert.True(panel.IsDescendantOf(host.World.Scenes.Root!));
-        Assert.NotNull(Sponsor.adsImage);
+        Assert.NotNull(Sponsor.AdsImage);
         host.Tap("OnBackToMenuClicked");
         host.StepUntil(HomeScene.BuildIndex, "the house button did not lead home");
-        Assert.Null(Sponsor.sponsorPopup);
+        Assert.Null(Sponsor.SponsorPopup);
         SponsorAds.ShowAds(game.UI);
         Assert.Contains(host.Warnings, l => l.Text.Contains("no panel for sponsor adverts"));
     }
@@ -159,7 +159,7 @@ public sealed class SponsorAdsTests : IDisposable
             host.Tap("OnAdsClicked");
             Assert.Equal(BackState.EXTERNAL_LINK, game.UI.CurrentBackState);
             Assert.True(link.IsShown);
-            Assert.Equal(("https://example.org/1", ExternalLinkPopup.LinkType.GENERAL, "example.org"), (link.Url, link.Type, link.linkText!.Text));
+            Assert.Equal(("https://example.org/1", ExternalLinkPopup.LinkType.GENERAL, "example.org"), (link.Url, link.Type, link.LinkText!.Text));
             host.Wait(0.3f);
             if (backKey) host.PressKey(Key.Escape);
             else host.Tap("ClosePopup");

@@ -13,10 +13,10 @@ public sealed class ExternalLinkTests
     /// <summary>A link popup on its panel, in a game world with the given apps installed.</summary>
     static (TestHost Host, ExternalLinkPopup Popup, Element Panel) Popup(params string[] installed)
     {
-        var host = TestHost.ForGame(config: new GameConfig { installedApps = installed.ToList() });
+        var host = TestHost.ForGame(config: new GameConfig { InstalledApps = installed.ToList() });
         var panel = host.Root.CreateChild("LinkPanel");
         panel.SetActive(false);
-        var popup = host.Root.CreateChild("ExternalLink").AddComponent<ExternalLinkPopup>(p => p.externalLinkPopup = panel);
+        var popup = host.Root.CreateChild("ExternalLink").AddComponent<ExternalLinkPopup>(p => p.Panel = panel);
         return (host, popup, panel);
     }
 

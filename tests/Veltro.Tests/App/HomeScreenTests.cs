@@ -30,7 +30,7 @@ public sealed class HomeScreenTests : IDisposable
         var home = Home();
         Assert.Equal("in_game", host.Audio.Music);
         Assert.Equal(1f, host.Audio.Volume);
-        Assert.True(home.soundToggle!.IsOn);
+        Assert.True(home.SoundToggle!.IsOn);
         Assert.Equal(60, host.World.TargetFrameRate);
         Assert.True(host.World.Log.Contains("Home called"));
     }
@@ -45,7 +45,7 @@ public sealed class HomeScreenTests : IDisposable
 
         host.Restart();
         var home = Home();
-        Assert.False(home.soundToggle!.IsOn);
+        Assert.False(home.SoundToggle!.IsOn);
         Assert.Equal(0f, host.Audio.Volume);
 
         host.Tap(nameof(HomeScreen.OnSoundToggleChanged));
@@ -91,7 +91,7 @@ public sealed class HomeScreenTests : IDisposable
         host.Wait(3f);
         host.Tap(nameof(HomeScreen.OnPlayClicked));
         Assert.Contains("button_click", host.Played);
-        Assert.True(LoadingFullscreen.Instance!.loadingObject!.ActiveSelf);
+        Assert.True(LoadingFullscreen.Instance!.LoadingObject!.ActiveSelf);
         host.Step();
         Assert.Equal(GameScene.BuildIndex, host.World.Scenes.ActiveIndex);
 

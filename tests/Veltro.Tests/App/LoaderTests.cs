@@ -19,7 +19,7 @@ public sealed class LoaderTests
     /// <summary>A cloud copy of a player record at <paramref name="level"/>, as another computer wrote it.</summary>
     static void CloudCopy(string cloudFolder, int level, long played = 100)
     {
-        var record = new SavedData { currentLevel = level, playTime = played };
+        var record = new SavedData { CurrentLevel = level, PlayTime = played };
         string scrambled = Utility.FormatSaveDataJson(JsonText.Serialize(record, SaveRecords.Format), GameConfig.DefaultScrambleKey);
         var file = new CloudFolderGameServices.SavedGameFile(played, DateTime.UtcNow, Encoding.UTF8.GetBytes(scrambled));
         File.WriteAllBytes(Path.Combine(cloudFolder, SaveName), file.ToBytes(CloudSaveManager.SAVE_FILENAME));
@@ -29,7 +29,7 @@ public sealed class LoaderTests
     {
         var file = CloudFolderGameServices.SavedGameFile.Read(Path.Combine(cloudFolder, SaveName), out _)!;
         string json = Utility.FormatSaveDataJson(Encoding.UTF8.GetString(file.Data), GameConfig.DefaultScrambleKey);
-        return JsonText.Deserialize<SavedData>(json, SaveRecords.Format).currentLevel;
+        return JsonText.Deserialize<SavedData>(json, SaveRecords.Format).CurrentLevel;
     }
 
     static void AtLevel(TestHost host, int level)
@@ -67,11 +67,11 @@ public sealed class LoaderTests
         Assert.False(CloudSaveManager.Instance!.IsLoggedIn());
 
         host.Tap("OnPlayClicked");
-        Assert.True(LoadingFullscreen.Instance!.loadingObject!.ActiveSelf);
+        Assert.True(LoadingFullscreen.Instance!.LoadingObject!.ActiveSelf);
         host.Step(); // the game scene opens at the start of the next frame
         Assert.Equal(GameScene.BuildIndex, Scene(host));
         host.Wait(2.4f);
-        Assert.False(LoadingFullscreen.Instance.loadingObject.ActiveSelf);
+        Assert.False(LoadingFullscreen.Instance.LoadingObject.ActiveSelf);
         Assert.Equal(1, Veltro.Level.GameManager.Instance!.GetCurrentWord()!.ID);
 
         // Level 1 opens with the first-play tutorial over the screen, house button included.
@@ -92,7 +92,7 @@ public sealed class LoaderTests
     public void Signed_in_the_record_further_ahead_is_played_and_saved_on_both(int cloud, int local, int played)
     {
         var cloudFolder = TestHost.NewFolder().Path;
-        using var host = TestHost.ForGame(config: new GameConfig { cloudFolder = cloudFolder });
+        using var host = TestHost.ForGame(config: new GameConfig { CloudFolder = cloudFolder });
         AtLevel(host, local);
         CloudCopy(cloudFolder, cloud);
 
@@ -142,7 +142,7 @@ public sealed class LoaderTests
         // Plays a session on one computer: the road into the game, then some levels won.
         int Session(string dataDir, int levelsWon, bool signedIn = true)
         {
-            using var host = TestHost.ForGame(config: new GameConfig { cloudFolder = signedIn ? cloudFolder : null }, dataDir: dataDir);
+            using var host = TestHost.ForGame(config: new GameConfig { CloudFolder = signedIn ? cloudFolder : null }, dataDir: dataDir);
             host.OpenGame().Start();
             int startedAt = host.Player.GetCurrentLevel();
             for (int i = 0; i < levelsWon; i++) host.Player.IncrementLevel();

@@ -17,22 +17,22 @@ public sealed class LoadingFullscreenTests : IDisposable
     public void Dispose() => host.Dispose();
 
     static LoadingFullscreen Cover => LoadingFullscreen.Instance!;
-    static float Alpha => Cover.loadingObject!.RequireComponent<CanvasGroup>().Alpha;
+    static float Alpha => Cover.LoadingObject!.RequireComponent<CanvasGroup>().Alpha;
 
     [Fact]
     public void The_cover_shows_at_once_fades_in_and_hides_a_quarter_second_after_its_fade_out_begins()
     {
         LoadingFullscreen.Show(true);
-        Assert.True(Cover.loadingObject!.ActiveSelf);
+        Assert.True(Cover.LoadingObject!.ActiveSelf);
         host.Wait(0.3f);
         Assert.Equal(1f, Alpha, 3);
 
         LoadingFullscreen.Show(false);
         host.Wait(0.2f);
-        Assert.True(Cover.loadingObject.ActiveSelf);
+        Assert.True(Cover.LoadingObject.ActiveSelf);
         Assert.InRange(Alpha, 0f, 0.5f);
         host.Wait(0.1f);
-        Assert.False(Cover.loadingObject.ActiveSelf);
+        Assert.False(Cover.LoadingObject.ActiveSelf);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public sealed class LoadingFullscreenTests : IDisposable
     {
         LoadingFullscreen.Show(false);
         host.Wait(0.3f);
-        Assert.False(Cover.loadingObject!.ActiveSelf);
+        Assert.False(Cover.LoadingObject!.ActiveSelf);
         Assert.Empty(host.Errors);
     }
 
@@ -53,7 +53,7 @@ public sealed class LoadingFullscreenTests : IDisposable
         host.Wait(0.1f);
         LoadingFullscreen.Show(true);
         host.Wait(0.5f);
-        Assert.True(Cover.loadingObject!.ActiveSelf);
+        Assert.True(Cover.LoadingObject!.ActiveSelf);
         Assert.Equal(1f, Alpha, 3);
     }
 }

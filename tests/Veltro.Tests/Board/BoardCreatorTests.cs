@@ -24,16 +24,16 @@ public sealed class BoardCreatorTests : IDisposable
         var s = host.PlayLevel(normalLevel);
         var board = s.Board.ShuffledBoardDataList;
         Assert.Equal(7, board.Count);
-        Assert.Equal(7, s.Grid.itemCount);
-        Assert.Equal(["BENSIN", "KNALPOT", "PEDAL", "RANTAI", "RODA"], board.Where(d => d.boardType != ZONK).Select(d => d.clue).Order());
-        Assert.Equal(3, board.Count(d => d.boardType == CLUE));
-        Assert.Equal(2, board.Count(d => d.boardType == ZONK && d.clue == ""));
-        Assert.Equal(2, board.Count(d => d.boardType == LIE));
-        Assert.All(board, d => Assert.False(d.opened));
-        Assert.Empty(s.Board.preparationDataList);
+        Assert.Equal(7, s.Grid.ItemCount);
+        Assert.Equal(["BENSIN", "KNALPOT", "PEDAL", "RANTAI", "RODA"], board.Where(d => d.BoardType != ZONK).Select(d => d.Clue).Order());
+        Assert.Equal(3, board.Count(d => d.BoardType == CLUE));
+        Assert.Equal(2, board.Count(d => d.BoardType == ZONK && d.Clue == ""));
+        Assert.Equal(2, board.Count(d => d.BoardType == LIE));
+        Assert.All(board, d => Assert.False(d.Opened));
+        Assert.Empty(s.Board.PreparationDataList);
         // Cards show the records in board order, all as eggs.
         Assert.Equal(board, s.Cards.Select(c => c.GetBoardData()));
-        Assert.All(s.Cards, c => Assert.True(c.egg!.ActiveInHierarchy));
+        Assert.All(s.Cards, c => Assert.True(c.Egg!.ActiveInHierarchy));
 
         // The deal takes the prepared cards (clues, empties, lies) one uniform draw at a time: dealt again from a
         // known state of the random generator, the order is the one the draws give.
@@ -50,7 +50,7 @@ public sealed class BoardCreatorTests : IDisposable
             expected.Add(prepared[i]);
             prepared.RemoveAt(i);
         }
-        Assert.Equal(expected, s.Board.ShuffledBoardDataList.Select(d => d.boardType == ZONK ? "-" : d.clue));
+        Assert.Equal(expected, s.Board.ShuffledBoardDataList.Select(d => d.BoardType == ZONK ? "-" : d.Clue));
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class BoardCreatorTests : IDisposable
             // The loader reads the record from the disk, so the cleared progress is saved.
             host.Player.ClearLatestLevelProgress();
             host.Player.SaveProgress();
-            orders.Add(string.Join(",", host.PlayLevel(normalLevel).Board.ShuffledBoardDataList.Select(d => d.clue)));
+            orders.Add(string.Join(",", host.PlayLevel(normalLevel).Board.ShuffledBoardDataList.Select(d => d.Clue)));
         }
         Assert.True(orders.Count > 3);
     }
@@ -72,12 +72,12 @@ public sealed class BoardCreatorTests : IDisposable
     public void The_board_list_is_the_progress_records_list()
     {
         var s = host.PlayLevel(normalLevel);
-        Assert.Same(s.Board.ShuffledBoardDataList, s.Progress.progressBoardDataList);
+        Assert.Same(s.Board.ShuffledBoardDataList, s.Progress.ProgressBoardDataList);
 
         var card = s.Cards[4];
         card.OnEggClicked();
-        Assert.True(s.Progress.progressBoardDataList![4].opened);
-        Assert.Same(card.GetBoardData(), s.Progress.progressBoardDataList[4]);
+        Assert.True(s.Progress.ProgressBoardDataList![4].Opened);
+        Assert.Same(card.GetBoardData(), s.Progress.ProgressBoardDataList[4]);
     }
 
     [Fact]
@@ -86,17 +86,17 @@ public sealed class BoardCreatorTests : IDisposable
         var s = host.PlayLevel(easyLevel);
         var board = s.Board.ShuffledBoardDataList;
         Assert.Equal(5, board.Count);
-        Assert.Equal(4, board.Count(d => d.boardType == EASY && d.clue == ""));
-        Assert.Equal(1, board.Count(d => d.boardType == ZONK));
-        Assert.DoesNotContain(board, d => d.boardType == LIE);
+        Assert.Equal(4, board.Count(d => d.BoardType == EASY && d.Clue == ""));
+        Assert.Equal(1, board.Count(d => d.BoardType == ZONK));
+        Assert.DoesNotContain(board, d => d.BoardType == LIE);
 
         // Opened back to front, the easy cards still show the words first to last.
-        var easyCards = s.Cards.Where(c => c.GetBoardData()!.boardType == EASY).Reverse().ToList();
+        var easyCards = s.Cards.Where(c => c.GetBoardData()!.BoardType == EASY).Reverse().ToList();
         var shown = new List<string>();
         foreach (var card in easyCards)
         {
             s.Open(card);
-            shown.Add(card.clueText!.Text);
+            shown.Add(card.ClueText!.Text);
         }
         Assert.Equal(["AYAM", "TELUR", "SARANG", "BULU"], shown);
         Assert.Equal("", s.Board.GetNextEasyClue());
@@ -109,21 +109,21 @@ public sealed class BoardCreatorTests : IDisposable
 
         host.Restart(seed: 99);
         var s = host.PlayLevel(normalLevel);
-        Assert.Same(s.Progress.progressBoardDataList, s.Board.ShuffledBoardDataList);
+        Assert.Same(s.Progress.ProgressBoardDataList, s.Board.ShuffledBoardDataList);
         Assert.Equal(saved, Shown(s));
         foreach (var card in s.Cards)
         {
             var data = card.GetBoardData()!;
-            Assert.Equal(!data.opened, card.egg!.ActiveSelf);
-            Assert.Equal(data.opened && data.boardType != ZONK, card.board!.ActiveSelf);
-            Assert.Equal(data.opened && data.boardType == ZONK, card.zonk!.ActiveSelf);
-            Assert.Equal(data.opened && data.boardType == LIE, card.duck!.ActiveSelf);
-            Assert.Equal(data.opened && data.boardType is CLUE or ZONK, card.chicken!.ActiveSelf);
-            Assert.Equal(data.opened && data.boardType != ZONK ? data.clue.ToUpperInvariant() : "", card.clueText!.Text);
+            Assert.Equal(!data.Opened, card.Egg!.ActiveSelf);
+            Assert.Equal(data.Opened && data.BoardType != ZONK, card.Board!.ActiveSelf);
+            Assert.Equal(data.Opened && data.BoardType == ZONK, card.Zonk!.ActiveSelf);
+            Assert.Equal(data.Opened && data.BoardType == LIE, card.Duck!.ActiveSelf);
+            Assert.Equal(data.Opened && data.BoardType is CLUE or ZONK, card.Chicken!.ActiveSelf);
+            Assert.Equal(data.Opened && data.BoardType != ZONK ? data.Clue.ToUpperInvariant() : "", card.ClueText!.Text);
         }
         // The restored empty card's chick is confused and nods off, as after an opening; the duck waves.
         host.Wait(3.5f);
-        Assert.True(s.First(ZONK, opened: true).chickenAnimControl!.IsSleeping);
+        Assert.True(s.First(ZONK, opened: true).ChickenAnimControl!.IsSleeping);
         Assert.DoesNotContain("zonk", host.Played);
         Assert.DoesNotContain("squek", host.Played);
 
@@ -139,11 +139,11 @@ public sealed class BoardCreatorTests : IDisposable
 
         host.Restart();
         var s = host.PlayLevel(easyLevel);
-        var easy = s.Cards.Where(c => c.GetBoardData()!.boardType == EASY).ToList();
-        Assert.Equal(["AYAM", "TELUR"], easy.Where(c => c.IsOpened()).Select(c => c.clueText!.Text));
+        var easy = s.Cards.Where(c => c.GetBoardData()!.BoardType == EASY).ToList();
+        Assert.Equal(["AYAM", "TELUR"], easy.Where(c => c.IsOpened()).Select(c => c.ClueText!.Text));
         var next = easy.First(c => !c.IsOpened());
         s.Open(next);
-        Assert.Equal("SARANG", next.clueText!.Text);
+        Assert.Equal("SARANG", next.ClueText!.Text);
     }
 
     [Theory]
@@ -158,7 +158,7 @@ public sealed class BoardCreatorTests : IDisposable
 
         var s = host.PlayLevel(normalLevel);
         Assert.Equal(7, s.Board.ShuffledBoardDataList.Count);
-        Assert.Same(s.Board.ShuffledBoardDataList, s.Progress.progressBoardDataList);
+        Assert.Same(s.Board.ShuffledBoardDataList, s.Progress.ProgressBoardDataList);
         Assert.Contains(host.Warnings, l => l.Text == "saved level 7 has no usable board; dealing a new one");
     }
 
@@ -174,12 +174,12 @@ public sealed class BoardCreatorTests : IDisposable
         var s = host.OpenGame(TestHost.Library(levels)).Start().FinishTutorial();
         foreach (var card in s.Cards) s.Open(card);
         Assert.Equal(7, s.Board.CalculatedOpenedBoard());
-        var pool = s.Board.boardItemList.ToList();
+        var pool = s.Board.BoardItemList.ToList();
 
         // The next level is smaller: its cards are the first of the pool, the rest stay hidden, opened as they were.
         s.Manager.CheckAnswer("SEPEDA");
         s.NextLevel();
-        Assert.Equal(pool, s.Board.boardItemList);
+        Assert.Equal(pool, s.Board.BoardItemList);
         Assert.Equal(pool.Take(4), s.Cards);
         Assert.All(pool.Skip(4), c => Assert.False(c.Element.ActiveSelf));
         Assert.Equal(0, s.Board.CalculatedOpenedBoard());
@@ -190,13 +190,13 @@ public sealed class BoardCreatorTests : IDisposable
         Assert.Equal(0, s.Board.CalculatedOpenedBoard());
         Assert.Empty(s.Board.ShuffledBoardDataList);
         Assert.All(pool, c => Assert.False(c.Element.ActiveSelf));
-        Assert.DoesNotContain(s.Grid.rows, r => r.Element.ActiveSelf);
+        Assert.DoesNotContain(s.Grid.Rows, r => r.Element.ActiveSelf);
 
         // A larger board makes only the missing cards.
         s.Manager.CheckAnswer("SEPEDA");
         s.NextLevel();
-        Assert.Equal(10, s.Board.boardItemList.Count);
-        Assert.Equal(pool, s.Board.boardItemList.Take(7));
+        Assert.Equal(10, s.Board.BoardItemList.Count);
+        Assert.Equal(pool, s.Board.BoardItemList.Take(7));
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class BoardCreatorTests : IDisposable
     {
         var s = host.PlayLevel(NewLevel(3, [], 0, []));
         Assert.Empty(s.Board.ShuffledBoardDataList);
-        Assert.Equal(0, s.Grid.itemCount);
+        Assert.Equal(0, s.Grid.ItemCount);
         Assert.Empty(s.Cards);
         Assert.Equal(0, s.Board.CalculatedOpenedBoard());
     }
@@ -217,18 +217,18 @@ public sealed class BoardCreatorTests : IDisposable
         var s = host.PlayLevel(easy ? easyLevel : normalLevel);
         var cards = s.Cards;
         var clueType = easy ? EASY : CLUE;
-        var openedClues = cards.Where(c => c.GetBoardData()!.boardType == clueType).Take(2).ToList();
+        var openedClues = cards.Where(c => c.GetBoardData()!.BoardType == clueType).Take(2).ToList();
         foreach (var card in openedClues) s.Open(card);
         s.Open(s.First(ZONK));
         if (!easy) s.Open(s.First(LIE));
         host.Wait(1.5f);
-        Assert.DoesNotContain(cards, c => c.chicken!.ActiveSelf && ChickProbe.Startled(c));
+        Assert.DoesNotContain(cards, c => c.Chicken!.ActiveSelf && ChickProbe.Startled(c));
 
         s.Board.AnimateAllChickenSurprise();
         host.Wait(0.7f);
-        Assert.DoesNotContain(cards, c => c.chicken!.ActiveSelf && ChickProbe.Startled(c));
+        Assert.DoesNotContain(cards, c => c.Chicken!.ActiveSelf && ChickProbe.Startled(c));
         host.Wait(0.1f);
-        Assert.Equal(openedClues, cards.Where(c => c.chicken!.ActiveSelf && ChickProbe.Startled(c)));
+        Assert.Equal(openedClues, cards.Where(c => c.Chicken!.ActiveSelf && ChickProbe.Startled(c)));
     }
 
     [Fact]
@@ -239,14 +239,14 @@ public sealed class BoardCreatorTests : IDisposable
         s.Board.HighlightDuck(true);
         Assert.Equal(["CALLED"], s.World.Log.TakeNew().Select(l => l.Text));
 
-        var lies = s.Cards.Where(c => c.GetBoardData()!.boardType == LIE).ToList();
+        var lies = s.Cards.Where(c => c.GetBoardData()!.BoardType == LIE).ToList();
         s.Open(lies[0]);
         s.World.Log.TakeNew();
         s.Board.HighlightDuck(true);
-        Assert.Equal(["CALLED", "highlight called", "highlight : " + lies[0].GetBoardData()!.clue], s.World.Log.TakeNew().Select(l => l.Text));
+        Assert.Equal(["CALLED", "highlight called", "highlight : " + lies[0].GetBoardData()!.Clue], s.World.Log.TakeNew().Select(l => l.Text));
         host.Wait(0.6f);
-        Assert.True(lies[0].duckCanvas!.OverrideSorting);
-        Assert.False(lies[1].duckCanvas!.OverrideSorting);
+        Assert.True(lies[0].DuckCanvas!.OverrideSorting);
+        Assert.False(lies[1].DuckCanvas!.OverrideSorting);
     }
 
     [Fact]
@@ -270,16 +270,16 @@ public sealed class BoardCreatorTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             var data = cards[i].GetBoardData()!;
-            Assert.Equal(data.boardType.ToString(), board[i].GetProperty("type").GetString());
-            Assert.Equal(data.clue, board[i].GetProperty("clue").GetString());
-            Assert.Equal(data.opened, board[i].GetProperty("opened").GetBoolean());
+            Assert.Equal(data.BoardType.ToString(), board[i].GetProperty("type").GetString());
+            Assert.Equal(data.Clue, board[i].GetProperty("clue").GetString());
+            Assert.Equal(data.Opened, board[i].GetProperty("opened").GetBoolean());
             Assert.Equal(cards[i] == clue ? "RODA" : "", board[i].GetProperty("shows").GetString());
         }
     }
 
     /// <summary>Per card in board order: its type, word and whether it is open.</summary>
     static List<(BoardItemData.Type, string, bool)> Shown(GameView s) =>
-        s.Cards.Select(c => c.GetBoardData()!).Select(d => (d.boardType, d.clue, d.opened)).ToList();
+        s.Cards.Select(c => c.GetBoardData()!).Select(d => (d.BoardType, d.Clue, d.Opened)).ToList();
 
     /// <summary>Plays a level, taps open one card of each given type, and returns the board the save now holds.</summary>
     List<(BoardItemData.Type, string, bool)> PlayAndLeave(GuessWordData level, BoardItemData.Type[] open)

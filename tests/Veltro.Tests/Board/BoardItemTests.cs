@@ -50,24 +50,24 @@ public sealed class BoardItemTests : IDisposable
     public void Opening_marks_the_record_at_once_and_shows_the_face_after_the_smoke()
     {
         var s = host.PlayLevel(level);
-        var card = s.Cards.First(c => c.GetBoardData()!.boardType == CLUE);
+        var card = s.Cards.First(c => c.GetBoardData()!.BoardType == CLUE);
 
         var opening = card.AnimateOpen(false);
         s.Board.StartRoutine(opening);
         Assert.True(card.IsOpened());
-        Assert.True(card.smoke!.ActiveSelf);
-        Assert.True(card.egg!.ActiveSelf);
+        Assert.True(card.Smoke!.ActiveSelf);
+        Assert.True(card.Egg!.ActiveSelf);
         // A second opening while the smoke plays ends at once.
         var again = card.AnimateOpen(false);
         Assert.False(again.MoveNext());
 
         host.Wait(0.35f);
-        Assert.True(card.egg.ActiveSelf);
+        Assert.True(card.Egg.ActiveSelf);
         host.Wait(0.1f);
-        Assert.False(card.egg.ActiveSelf);
-        Assert.True(card.board!.ActiveSelf);
-        Assert.True(card.chicken!.ActiveSelf);
-        Assert.Equal(card.GetBoardData()!.clue.ToUpperInvariant(), card.clueText!.Text);
+        Assert.False(card.Egg.ActiveSelf);
+        Assert.True(card.Board!.ActiveSelf);
+        Assert.True(card.Chicken!.ActiveSelf);
+        Assert.Equal(card.GetBoardData()!.Clue.ToUpperInvariant(), card.ClueText!.Text);
     }
 
     [Theory]
@@ -78,7 +78,7 @@ public sealed class BoardItemTests : IDisposable
     {
         var s = host.PlayLevel(level);
         host.Played.Clear();
-        s.Open(s.Cards.First(c => c.GetBoardData()!.boardType == type));
+        s.Open(s.Cards.First(c => c.GetBoardData()!.BoardType == type));
         Assert.Equal(sound is null ? [] : [sound], host.Played.Where(s => s is "zonk" or "squek"));
     }
 
@@ -86,12 +86,12 @@ public sealed class BoardItemTests : IDisposable
     public void A_lying_card_shows_its_word_in_capitals_and_the_duck_waves_a_second_later()
     {
         var s = host.PlayLevel(level);
-        var lie = s.Cards.First(c => c.GetBoardData()!.boardType == LIE);
+        var lie = s.Cards.First(c => c.GetBoardData()!.BoardType == LIE);
         s.Board.StartRoutine(lie.AnimateOpen(false));
         host.Wait(0.4f);
-        Assert.Equal("BENSIN", lie.clueText!.Text);
-        Assert.True(lie.duck!.ActiveSelf);
-        Assert.False(lie.chicken!.ActiveSelf);
+        Assert.Equal("BENSIN", lie.ClueText!.Text);
+        Assert.True(lie.Duck!.ActiveSelf);
+        Assert.False(lie.Chicken!.ActiveSelf);
         host.Wait(0.95f);
         Assert.False(ChickProbe.Waving(lie));
         host.Wait(0.1f);
@@ -102,14 +102,14 @@ public sealed class BoardItemTests : IDisposable
     public void The_chick_of_an_empty_card_falls_asleep_again_after_a_tap()
     {
         var s = host.PlayLevel(level);
-        var zonk = s.Cards.First(c => c.GetBoardData()!.boardType == ZONK);
+        var zonk = s.Cards.First(c => c.GetBoardData()!.BoardType == ZONK);
         int nth = s.Cards.IndexOf(zonk) + 1;
         s.Open(zonk);
-        var chick = zonk.chickenAnimControl!;
+        var chick = zonk.ChickenAnimControl!;
         // Confused first, then it nods off for good.
         host.Wait(3.5f);
         Assert.True(chick.IsSleeping);
-        Assert.True(chick.isPermanentSleep);
+        Assert.True(chick.IsPermanentSleep);
 
         for (int round = 0; round < 2; round++)
         {
@@ -121,7 +121,7 @@ public sealed class BoardItemTests : IDisposable
             Assert.False(chick.IsSleeping);
             host.Wait(0.15f);
             Assert.True(chick.IsSleeping);
-            Assert.True(chick.isPermanentSleep);
+            Assert.True(chick.IsPermanentSleep);
             host.Wait(1.2f);
             Assert.True(chick.IsSleeping);
         }
@@ -131,29 +131,29 @@ public sealed class BoardItemTests : IDisposable
     public void The_chick_of_a_clue_card_stays_awake_after_a_tap()
     {
         var s = host.PlayLevel(level);
-        var clue = s.Cards.First(c => c.GetBoardData()!.boardType == CLUE);
+        var clue = s.Cards.First(c => c.GetBoardData()!.BoardType == CLUE);
         s.Open(clue);
-        clue.chickenAnimControl!.AnimateSleep();
-        Assert.True(clue.chickenAnimControl.IsSleeping);
+        clue.ChickenAnimControl!.AnimateSleep();
+        Assert.True(clue.ChickenAnimControl.IsSleeping);
 
         host.Tap("OnChickenClicked", s.Cards.IndexOf(clue) + 1);
-        Assert.False(clue.chickenAnimControl.IsSleeping);
+        Assert.False(clue.ChickenAnimControl.IsSleeping);
         host.Wait(3);
-        Assert.False(clue.chickenAnimControl.IsSleeping);
-        Assert.False(clue.chickenAnimControl.isPermanentSleep);
+        Assert.False(clue.ChickenAnimControl.IsSleeping);
+        Assert.False(clue.ChickenAnimControl.IsPermanentSleep);
     }
 
     [Fact]
     public void An_awake_chick_hops_and_peeps_when_tapped_and_its_animation_goes_on_as_it_was()
     {
         var s = host.PlayLevel(level);
-        var clue = s.Cards.First(c => c.GetBoardData()!.boardType == CLUE);
+        var clue = s.Cards.First(c => c.GetBoardData()!.BoardType == CLUE);
         int nth = s.Cards.IndexOf(clue) + 1;
         s.Open(clue);
         host.Wait(1);
-        var chick = clue.chickenAnimControl!;
+        var chick = clue.ChickenAnimControl!;
         var animator = chick.Animator!;
-        var element = clue.chicken!;
+        var element = clue.Chicken!;
         var (rest, state) = (element.AnchoredPosition, animator.CurrentStateName());
         string[] triggers = ["Kaget", "Bangun", "MulaiTidur", "Bingung", "kedip1x"];
         var setBefore = triggers.Select(t => animator.GetTrigger(t)).ToList();
@@ -184,41 +184,41 @@ public sealed class BoardItemTests : IDisposable
     public void The_duck_is_lifted_above_the_tutorial_after_half_a_second_and_dropped_at_once()
     {
         var s = host.PlayLevel(level);
-        var lie = s.Cards.First(c => c.GetBoardData()!.boardType == LIE);
+        var lie = s.Cards.First(c => c.GetBoardData()!.BoardType == LIE);
         s.Open(lie);
-        Assert.True(lie.duckHandCanvas!.OverrideSorting);
-        Assert.Equal(1, lie.duckHandCanvas.SortingOrder);
+        Assert.True(lie.DuckHandCanvas!.OverrideSorting);
+        Assert.Equal(1, lie.DuckHandCanvas.SortingOrder);
 
         lie.SetDuckTutorial(true);
         Assert.Contains("highlight : bensin", host.World.Log.Lines.Select(l => l.Text));
         host.Wait(0.45f);
-        Assert.False(lie.duckCanvas!.OverrideSorting);
+        Assert.False(lie.DuckCanvas!.OverrideSorting);
         host.Wait(0.1f);
-        Assert.Equal((true, 9), (lie.duckCanvas.OverrideSorting, lie.duckCanvas.SortingOrder));
-        Assert.Equal((true, 10), (lie.stickCanvas!.OverrideSorting, lie.stickCanvas.SortingOrder));
-        Assert.Equal((true, 11), (lie.duckHandCanvas.OverrideSorting, lie.duckHandCanvas.SortingOrder));
+        Assert.Equal((true, 9), (lie.DuckCanvas.OverrideSorting, lie.DuckCanvas.SortingOrder));
+        Assert.Equal((true, 10), (lie.StickCanvas!.OverrideSorting, lie.StickCanvas.SortingOrder));
+        Assert.Equal((true, 11), (lie.DuckHandCanvas.OverrideSorting, lie.DuckHandCanvas.SortingOrder));
         // The lifted duck draws above an overlay of order 8, its hand on top.
-        AssertDrawnAbove(host.World, lie.duckHandCanvas.Element, lie.stickCanvas.Element, lie.duckCanvas.Element);
+        AssertDrawnAbove(host.World, lie.DuckHandCanvas.Element, lie.StickCanvas.Element, lie.DuckCanvas.Element);
 
         lie.SetDuckTutorial(false);
         Assert.Contains("highlight end", host.World.Log.Lines.Select(l => l.Text));
-        Assert.False(lie.duckCanvas.OverrideSorting);
-        Assert.False(lie.stickCanvas.OverrideSorting);
-        Assert.Equal((true, 1), (lie.duckHandCanvas.OverrideSorting, lie.duckHandCanvas.SortingOrder));
+        Assert.False(lie.DuckCanvas.OverrideSorting);
+        Assert.False(lie.StickCanvas.OverrideSorting);
+        Assert.Equal((true, 1), (lie.DuckHandCanvas.OverrideSorting, lie.DuckHandCanvas.SortingOrder));
     }
 
     [Fact]
     public void Dropping_the_duck_cancels_a_lift_still_waiting()
     {
         var s = host.PlayLevel(level);
-        var lie = s.Cards.First(c => c.GetBoardData()!.boardType == LIE);
+        var lie = s.Cards.First(c => c.GetBoardData()!.BoardType == LIE);
         s.Open(lie);
         lie.SetDuckTutorial(true);
         host.Wait(0.2f);
         lie.SetDuckTutorial(false);
         host.Wait(1);
-        Assert.False(lie.duckCanvas!.OverrideSorting);
-        Assert.Equal(1, lie.duckHandCanvas!.SortingOrder);
+        Assert.False(lie.DuckCanvas!.OverrideSorting);
+        Assert.Equal(1, lie.DuckHandCanvas!.SortingOrder);
     }
 
     static void AssertDrawnAbove(World world, params Element[] topDown)

@@ -15,7 +15,7 @@ public sealed class CardMotionTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    static float Alpha(BoardItem card) => card.motion!.cardGroup!.Alpha;
+    static float Alpha(BoardItem card) => card.Motion!.CardGroup!.Alpha;
     static float Scale(BoardItem card) => card.Element.LocalScale.X;
 
     [Fact]
@@ -26,7 +26,7 @@ public sealed class CardMotionTests : IDisposable
         // The next board: every card starts again, hidden and small, the first at once.
         s.NextLevel();
         var cards = s.Cards;
-        Assert.All(cards, c => Assert.True(c.motion!.IsEntering));
+        Assert.All(cards, c => Assert.True(c.Motion!.IsEntering));
         Assert.Equal(0, Alpha(cards[^1]));
 
         var firstSeen = new int[cards.Count];
@@ -45,7 +45,7 @@ public sealed class CardMotionTests : IDisposable
                 // Nothing is copied from a picture while it moves: the card's frame and its egg are drawn afresh.
                 var pose = (Alpha(cards[i]), Scale(cards[i]));
                 if (pose != last[i] && pose.Item1 > 0.001f)
-                    Assert.DoesNotContain(host.World.DrawList.Layers, l => l.IsSettled && (l.Element == cards[i].Element || l.Element == cards[i].egg));
+                    Assert.DoesNotContain(host.World.DrawList.Layers, l => l.IsSettled && (l.Element == cards[i].Element || l.Element == cards[i].Egg));
                 last[i] = pose;
             }
         }
@@ -53,7 +53,7 @@ public sealed class CardMotionTests : IDisposable
         for (int i = 1; i < cards.Count; i++) Assert.True(firstSeen[i] > firstSeen[i - 1], $"card {i + 1} came in with card {i}");
         Assert.InRange(firstSeen[^1], 2, 30);
         Assert.InRange(most, 1.02f, 1.15f);
-        Assert.All(cards, c => Assert.Equal((1f, 1f, false), (Alpha(c), Scale(c), c.motion!.IsEntering)));
+        Assert.All(cards, c => Assert.Equal((1f, 1f, false), (Alpha(c), Scale(c), c.Motion!.IsEntering)));
 
         // The entry never holds the player up: an egg tapped while the board comes in opens.
         s.NextLevel();
@@ -69,9 +69,9 @@ public sealed class CardMotionTests : IDisposable
     {
         var s = host.PlayLevel(level);
         host.Wait(1);
-        var card = s.Cards.First(c => c.GetBoardData()!.boardType == type);
-        var face = type == CLUE ? card.board! : card.zonk!;
-        var motion = card.motion!;
+        var card = s.Cards.First(c => c.GetBoardData()!.BoardType == type);
+        var face = type == CLUE ? card.Board! : card.Zonk!;
+        var motion = card.Motion!;
         s.Board.StartRoutine(card.AnimateOpen(false));
 
         float eggGoneAt = -1, shardsAt = -1, faceAt = -1, faceFrom = 0, faceMost = 0;
@@ -84,11 +84,11 @@ public sealed class CardMotionTests : IDisposable
             float t = frame / 60f;
             // The squeezing egg and the popping face are drawn afresh, never copied from a picture.
             if (t < CardMotion.CrackAt && frame > 1)
-                Assert.DoesNotContain(host.World.DrawList.Layers, l => l.IsSettled && l.Element == card.egg);
+                Assert.DoesNotContain(host.World.DrawList.Layers, l => l.IsSettled && l.Element == card.Egg);
             if (face.ActiveSelf && face.LocalScale.X != 1)
                 Assert.DoesNotContain(host.World.DrawList.Layers, l => l.IsSettled && l.Element == face);
-            if (eggGoneAt < 0 && motion.eggGroup!.Alpha == 0) eggGoneAt = t;
-            if (shardsAt < 0 && motion.shards!.Element.ActiveSelf) shardsAt = t;
+            if (eggGoneAt < 0 && motion.EggGroup!.Alpha == 0) eggGoneAt = t;
+            if (shardsAt < 0 && motion.Shards!.Element.ActiveSelf) shardsAt = t;
             if (face.ActiveSelf)
             {
                 if (faceAt < 0) (faceAt, faceFrom) = (t, face.LocalScale.X);
@@ -102,8 +102,8 @@ public sealed class CardMotionTests : IDisposable
         Assert.InRange(faceMost, 1.02f, 1.2f);
         // A second after the tap all is still: the face at its size, the shell gone, the egg hidden by the card.
         Assert.Equal(1f, face.LocalScale.X);
-        Assert.False(motion.shards!.Element.ActiveSelf);
-        Assert.False(card.egg!.ActiveSelf);
+        Assert.False(motion.Shards!.Element.ActiveSelf);
+        Assert.False(card.Egg!.ActiveSelf);
     }
 
     [Fact]
@@ -116,8 +116,8 @@ public sealed class CardMotionTests : IDisposable
         host.Wait(0.25f);
         card.Reset();
         host.Step();
-        Assert.Equal((1f, 1f), (card.motion!.eggGroup!.Alpha, card.egg!.LocalScale.Y));
-        Assert.False(card.motion.shards!.Element.ActiveSelf);
-        Assert.True(card.egg.ActiveSelf);
+        Assert.Equal((1f, 1f), (card.Motion!.EggGroup!.Alpha, card.Egg!.LocalScale.Y));
+        Assert.False(card.Motion.Shards!.Element.ActiveSelf);
+        Assert.True(card.Egg.ActiveSelf);
     }
 }

@@ -38,12 +38,12 @@ public sealed class CustomGridTests : IDisposable
         var grid = Grid();
         var cards = Fill(grid, n);
 
-        Assert.Equal(perRow, grid.itemPerRow);
-        var shown = grid.rows.Where(r => r.Element.ActiveSelf).ToList();
+        Assert.Equal(perRow, grid.ItemPerRow);
+        var shown = grid.Rows.Where(r => r.Element.ActiveSelf).ToList();
         Assert.Equal(rowCount, shown.Count);
-        if (rowCount > 0) Assert.Equal(lastRow, shown[^1].root!.ChildCount);
+        if (rowCount > 0) Assert.Equal(lastRow, shown[^1].Root!.ChildCount);
         // Row by row, left to right, the cards keep the order in which they were added.
-        var laidOut = shown.SelectMany(r => r.root!.Children).ToList();
+        var laidOut = shown.SelectMany(r => r.Root!.Children).ToList();
         Assert.Equal(cards, laidOut);
         Assert.All(shown, r => Assert.Equal(grid.Element, r.Element.Parent));
         Assert.All(cards, c => Assert.Equal(BoardTemplates.CardSize, c.Size));
@@ -54,24 +54,24 @@ public sealed class CustomGridTests : IDisposable
     {
         var grid = Grid();
         Fill(grid, 8);
-        var firstRows = grid.rows.ToList();
+        var firstRows = grid.Rows.ToList();
 
         grid.Reset();
         Assert.All(firstRows, r => Assert.False(r.Element.ActiveSelf));
-        Assert.All(firstRows, r => Assert.Equal(0, r.root!.ChildCount));
-        Assert.Null(grid.latestRow);
+        Assert.All(firstRows, r => Assert.Equal(0, r.Root!.ChildCount));
+        Assert.Null(grid.LatestRow);
 
         Fill(grid, 6);
-        Assert.Equal(firstRows, grid.rows);
+        Assert.Equal(firstRows, grid.Rows);
         Assert.All(firstRows, r => Assert.True(r.Element.ActiveSelf));
-        Assert.All(firstRows, r => Assert.Equal(3, r.root!.ChildCount));
+        Assert.All(firstRows, r => Assert.Equal(3, r.Root!.ChildCount));
         Assert.Equal(firstRows, grid.Element.Children.Select(c => c.GetComponent<CustomGridRow>()));
 
         // A larger board makes only the missing rows.
         grid.Reset();
         Fill(grid, 13);
-        Assert.Equal(4, grid.rows.Count);
-        Assert.Equal(firstRows, grid.rows.Take(2));
+        Assert.Equal(4, grid.Rows.Count);
+        Assert.Equal(firstRows, grid.Rows.Take(2));
     }
 
     [Fact]
@@ -80,11 +80,11 @@ public sealed class CustomGridTests : IDisposable
         var grid = Grid();
         Fill(grid, 7);
         host.Step();
-        var rows = grid.rows;
+        var rows = grid.Rows;
         float width = BoardTemplates.CardSize.X;
         // Cards of a row sit side by side, centred on the board's middle, and the second row lies below the first.
-        var first = rows[0].root!.Children.Select(c => c.WorldCenter).ToList();
-        var second = rows[1].root!.Children.Select(c => c.WorldCenter).ToList();
+        var first = rows[0].Root!.Children.Select(c => c.WorldCenter).ToList();
+        var second = rows[1].Root!.Children.Select(c => c.WorldCenter).ToList();
         Assert.Equal(540, (first[0].X + first[^1].X) / 2, 1);
         Assert.Equal(540, (second[0].X + second[^1].X) / 2, 1);
         Assert.Equal(width + BoardTemplates.CardSpacing, first[1].X - first[0].X, 1);

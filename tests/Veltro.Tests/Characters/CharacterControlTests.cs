@@ -65,7 +65,7 @@ public sealed class BabyChickTests : IDisposable
         chick.SetActive(true);
         Assert.Equal("Idle_normal", animator.CurrentStateName());
         Assert.False(control.IsSleeping);
-        Assert.False(control.isPermanentSleep);
+        Assert.False(control.IsPermanentSleep);
         Assert.False(animator.GetTrigger("Kaget"));
         Assert.Equal(0, Entries("MulaiTidur", 2f));
     }
@@ -91,7 +91,7 @@ public sealed class BabyChickTests : IDisposable
         Assert.Equal("Bangun", animator.CurrentStateName());
         Assert.False(control.IsSleeping);
         // No more fidgets or naps of its own, so only the cancelled nap could play a wake-up now.
-        control.isPermanentSleep = true;
+        control.IsPermanentSleep = true;
         Assert.Equal(0, Entries("Bangun", 10f));
     }
 
@@ -99,7 +99,7 @@ public sealed class BabyChickTests : IDisposable
     public void A_nap_lasts_nine_seconds()
     {
         control.AnimateSleep();
-        control.isPermanentSleep = true; // keeps the idle fidgets out of the way
+        control.IsPermanentSleep = true; // keeps the idle fidgets out of the way
         host.Wait(8.9f);
         Assert.True(control.IsSleeping);
         host.Wait(0.2f);
@@ -117,7 +117,7 @@ public sealed class BabyChickTests : IDisposable
         Assert.Equal("Kaget", animator.CurrentStateName());
         host.Wait(0.2f);
         Assert.Contains("baby_chick", host.Played);
-        control.isPermanentSleep = true;
+        control.IsPermanentSleep = true;
         Assert.Equal(0, Entries("Bangun", 10f));
         Assert.True(control.IsSleeping);
     }
@@ -130,11 +130,11 @@ public sealed class BabyChickTests : IDisposable
         Assert.Equal("Idle_normal", animator.CurrentStateName());
         host.Wait(0.1f);
         Assert.Equal("Bingung", animator.CurrentStateName());
-        Assert.False(control.isPermanentSleep);
+        Assert.False(control.IsPermanentSleep);
 
         // The confused look ends by turning the head and falling asleep for good a second later.
         host.Wait(2f);
-        Assert.True(control.isPermanentSleep);
+        Assert.True(control.IsPermanentSleep);
         Assert.True(control.IsSleeping);
         Assert.Equal("nengok", animator.CurrentStateName());
         host.Wait(1.5f);
@@ -147,12 +147,12 @@ public sealed class BabyChickTests : IDisposable
     public void A_chick_woken_from_its_sleep_for_good_makes_no_fidgets()
     {
         control.IsSleeping = true;
-        control.isPermanentSleep = true;
+        control.IsPermanentSleep = true;
         control.StartRoutine(control.RunPermanentSleep());
         host.Wait(3f);
         control.AnimateWakeUp();
         Assert.False(control.IsSleeping);
-        Assert.True(control.isPermanentSleep);
+        Assert.True(control.IsPermanentSleep);
 
         for (int i = 0; i < 500; i++) control.AnimateIdle();
         foreach (var t in CharacterAnimations.ChickTriggers) Assert.False(animator.GetTrigger(t) && t != "Bangun", t);
@@ -383,11 +383,11 @@ public sealed class EggAndSmokeTests : IDisposable
     {
         var (_, jiggle) = CharacterFactory.CreateEgg(host.Root, delayJiggle: 2f);
         host.Step();
-        float pause = jiggle.currentDelayJiggle;
+        float pause = jiggle.CurrentDelayJiggle;
         Assert.InRange(pause, 2f, 5f);
 
         var wobbles = Watch([jiggle], 600).Wobbles[0];
-        Assert.Equal(pause, jiggle.currentDelayJiggle);
+        Assert.Equal(pause, jiggle.CurrentDelayJiggle);
         // Each jiggle adds its one second to the cycle it ends.
         double cycles = (600 - wobbles.Count * 1.0) / pause;
         Assert.InRange(wobbles.Count / cycles, 0.12, 0.28);

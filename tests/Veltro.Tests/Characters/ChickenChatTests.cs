@@ -21,13 +21,13 @@ public sealed class ChickenChatTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    ChickenChatSystem Chat => rig.Manager._chatSystem!;
+    ChickenChatSystem Chat => rig.Manager.ChatSystem!;
 
     /// <summary>The face the close-up rooster shows a frame later.</summary>
     string Face()
     {
         rig.Step();
-        return Chat.osterExpression!.Animator!.CurrentStateName();
+        return Chat.OsterExpression!.Animator!.CurrentStateName();
     }
 
     static readonly string[] belittling = ["Meremehkan1", "Meremehkan2", "Meremehkan3", "Mengejek"];
@@ -38,9 +38,9 @@ public sealed class ChickenChatTests : IDisposable
     List<string> Voices() => rig.TakePlayed().Where(static s => s.StartsWith("chicken_", StringComparison.Ordinal)).ToList();
 
     /// <summary>Which bubble shows, by its name in the chat, and its line; null when none.</summary>
-    (string Name, string Text)? Bubble() => Chat.ShownBubble is { } b ? (b == Chat.spikyChat ? "spiky" : "normal", b.Text) : null;
+    (string Name, string Text)? Bubble() => Chat.ShownBubble is { } b ? (b == Chat.SpikyChat ? "spiky" : "normal", b.Text) : null;
 
-    static List<ChickenChat> One(ChatType type, string text = "Satu baris.") => [new ChickenChat { mType = type, chatText = text }];
+    static List<ChickenChat> One(ChatType type, string text = "Satu baris.") => [new ChickenChat { Mood = type, ChatText = text }];
 
     /// <summary>Opens eight cards without the level controller, then taps the ninth as the player does.</summary>
     void OpenNinthCard()
@@ -72,9 +72,9 @@ public sealed class ChickenChatTests : IDisposable
     [InlineData("touched", ChatType.EVIL, null, "Idle", null)]
     public void A_line_of_a_mood_list_shows_the_face_voice_and_bubble_of_its_mood(string operation, ChatType type, string? voice, string face, string? bubble)
     {
-        Chat.fastAnsweredChatList = One(type);
-        Chat.afterSkipChatList = One(type);
-        Chat.touchedChatList = One(type);
+        Chat.FastAnsweredChatList = One(type);
+        Chat.AfterSkipChatList = One(type);
+        Chat.TouchedChatList = One(type);
         rig.TakePlayed();
         switch (operation)
         {
@@ -86,8 +86,8 @@ public sealed class ChickenChatTests : IDisposable
                 break;
         }
 
-        Assert.True(Chat.zoomInChicken!.ActiveSelf);
-        Assert.False(Chat.zoomOutChicken!.ActiveSelf);
+        Assert.True(Chat.ZoomInChicken!.ActiveSelf);
+        Assert.False(Chat.ZoomOutChicken!.ActiveSelf);
         Assert.Equal(voice is null ? [] : [voice], Voices());
         string shown = Face();
         Assert.True(IsFace(face, shown), $"the rooster shows {shown}, not {face}");
@@ -110,27 +110,27 @@ public sealed class ChickenChatTests : IDisposable
     [InlineData(nameof(ChickenChatSystem.ShowZeroFreeClueChat), "belittle", null, "normal", true, true)]
     public void Each_line_has_its_face_voice_and_bubble_and_slide_ins_take_two_steps(string operation, string face, string? voice, string bubble, bool slides, bool closes)
     {
-        var lists = new[] { Chat.falseAnswerChatList, Chat.freeClueAnsweredChatList, Chat.askForExtraClueChatList, Chat.surpriseBabyChatList, Chat.allClueOpenedChatList, Chat.zeroFreeClueChatList };
-        var lines = lists.SelectMany(static l => l).Select(static l => l.chatText)
-            .Concat([Chat.levelFinishedChat.chatText, Chat.quitGameChat.chatText, Chat.shopChat.chatText]).ToHashSet();
+        var lists = new[] { Chat.FalseAnswerChatList, Chat.FreeClueAnsweredChatList, Chat.AskForExtraClueChatList, Chat.SurpriseBabyChatList, Chat.AllClueOpenedChatList, Chat.ZeroFreeClueChatList };
+        var lines = lists.SelectMany(static l => l).Select(static l => l.ChatText)
+            .Concat([Chat.LevelFinishedChat.ChatText, Chat.QuitGameChat.ChatText, Chat.ShopChat.ChatText]).ToHashSet();
         rig.TakePlayed();
         typeof(ChickenChatSystem).GetMethod(operation)!.Invoke(Chat, null);
 
         if (slides)
         {
             // The small rooster ducks away first; the close-up comes 0.1 s later with its face, the line 0.1 s after.
-            Assert.True(Chat.zoomOutChicken!.ActiveSelf);
-            Assert.False(Chat.zoomInChicken!.ActiveSelf);
+            Assert.True(Chat.ZoomOutChicken!.ActiveSelf);
+            Assert.False(Chat.ZoomInChicken!.ActiveSelf);
             rig.Wait(0.1f);
-            Assert.True(Chat.zoomInChicken.ActiveSelf);
+            Assert.True(Chat.ZoomInChicken.ActiveSelf);
             Assert.Null(Bubble());
             Assert.Equal(voice is null ? [] : [voice], Voices());
             rig.Wait(0.1f);
         }
         else Assert.Equal(voice is null ? [] : [voice], Voices());
 
-        Assert.True(Chat.zoomInChicken!.ActiveSelf);
-        Assert.False(Chat.zoomOutChicken!.ActiveSelf);
+        Assert.True(Chat.ZoomInChicken!.ActiveSelf);
+        Assert.False(Chat.ZoomOutChicken!.ActiveSelf);
         Assert.Equal(bubble, Bubble()?.Name);
         Assert.Contains(Bubble()!.Value.Text, lines);
         string shown = Face();
@@ -147,8 +147,8 @@ public sealed class ChickenChatTests : IDisposable
         Assert.Equal("spiky", Bubble()?.Name);
         Assert.False(Chat.IsSkipOfferOnScreen);
         Chat.ShowShopChat();
-        Assert.Equal(("normal", Chat.shopChat.chatText), Bubble());
-        Assert.False(Chat.spikyChat!.Element.ActiveSelf);
+        Assert.Equal(("normal", Chat.ShopChat.ChatText), Bubble());
+        Assert.False(Chat.SpikyChat!.Element.ActiveSelf);
     }
 
     [Fact]
@@ -157,18 +157,18 @@ public sealed class ChickenChatTests : IDisposable
         Chat.ShowZeroFreeClueChat();
         rig.Wait(0.2f);
         Assert.NotNull(Bubble());
-        rig.Wait(Chat.autoOffChatTime - 0.05f);
+        rig.Wait(Chat.AutoOffChatTime - 0.05f);
         Assert.NotNull(Bubble());
         // The bubble goes at once, the close-up slides out for 0.2 s and the small rooster is back.
         rig.Wait(0.1f);
         Assert.Null(Bubble());
-        Assert.True(Chat.zoomInChicken!.ActiveSelf);
+        Assert.True(Chat.ZoomInChicken!.ActiveSelf);
         Assert.Contains("called", rig.World.Log.Lines.Select(static l => l.Text));
         rig.Wait(0.2f);
-        Assert.False(Chat.zoomInChicken.ActiveSelf);
-        Assert.True(Chat.zoomOutChicken!.ActiveSelf);
-        Assert.Equal(Chat.zoomOutChickTween!.from, new System.Numerics.Vector3(Chat.zoomOutChicken.AnchoredPosition, 0));
-        Assert.Equal(Chat.zoomInChickTween!.to, new System.Numerics.Vector3(Chat.zoomInChicken.AnchoredPosition, 0));
+        Assert.False(Chat.ZoomInChicken.ActiveSelf);
+        Assert.True(Chat.ZoomOutChicken!.ActiveSelf);
+        Assert.Equal(Chat.ZoomOutChickTween!.From, new System.Numerics.Vector3(Chat.ZoomOutChicken.AnchoredPosition, 0));
+        Assert.Equal(Chat.ZoomInChickTween!.To, new System.Numerics.Vector3(Chat.ZoomInChicken.AnchoredPosition, 0));
 
         Chat.ShowFalseAnswerChat();
         rig.Wait(10);
@@ -179,10 +179,10 @@ public sealed class ChickenChatTests : IDisposable
     public void The_chat_closes_itself_after_the_seconds_the_settings_give()
     {
         rig.Dispose();
-        using var host = TestHost.ForGame(config: new GameConfig { autoOffChatTime = 2 });
+        using var host = TestHost.ForGame(config: new GameConfig { AutoOffChatTime = 2 });
         host.Player.IncrementLevel();
-        var chat = host.OpenGame().Start().Manager._chatSystem!;
-        Assert.Equal(2, chat.autoOffChatTime);
+        var chat = host.OpenGame().Start().Manager.ChatSystem!;
+        Assert.Equal(2, chat.AutoOffChatTime);
         chat.ShowAllClueOpenedChat();
         host.Wait(2.15f);
         Assert.NotNull(chat.ShownBubble);
@@ -204,7 +204,7 @@ public sealed class ChickenChatTests : IDisposable
         Assert.Equal("spiky", Bubble()?.Name);
         rig.View.Cards[0].OnEggClicked();
         Assert.Null(Bubble());
-        Assert.True(Chat.zoomOutChicken!.ActiveSelf);
+        Assert.True(Chat.ZoomOutChicken!.ActiveSelf);
     }
 
     // ---- the skip offer ----------------------------------------------------------------------------------
@@ -219,7 +219,7 @@ public sealed class ChickenChatTests : IDisposable
         Assert.Equal("Evil", Face());
         rig.Wait(0.1f);
         Assert.Equal("spiky", Bubble()?.Name);
-        Assert.Contains(Bubble()!.Value.Text, Chat.allClueOpenedChatList.Select(static l => l.chatText));
+        Assert.Contains(Bubble()!.Value.Text, Chat.AllClueOpenedChatList.Select(static l => l.ChatText));
         Assert.True(Chat.IsSkipAvailable);
 
         rig.Wait(3.5f - 0.2f - 0.05f);
@@ -295,7 +295,7 @@ public sealed class ChickenChatTests : IDisposable
         Assert.NotNull(Bubble());
         rig.Wait(8);
         Assert.False(Chat.IsSkipOfferOnScreen);
-        Assert.True(Chat.zoomOutChicken!.ActiveSelf);
+        Assert.True(Chat.ZoomOutChicken!.ActiveSelf);
     }
 
     [Theory]
@@ -311,7 +311,7 @@ public sealed class ChickenChatTests : IDisposable
         Assert.False(Chat.IsSkipAvailable);
         rig.Wait(5);
         Assert.False(Chat.IsSkipOfferOnScreen);
-        Assert.Equal(noneLeft, Chat.zoomInChicken!.ActiveSelf);
+        Assert.Equal(noneLeft, Chat.ZoomInChicken!.ActiveSelf);
     }
 
     // ---- tutorials ---------------------------------------------------------------------------------------
@@ -331,8 +331,8 @@ public sealed class ChickenChatTests : IDisposable
         Chat.ShowTutorialChat(step == 0 ? 8 : 0);
         Chat.ShowTutorialChat(step);
         Assert.Equal(step, Chat.ShownTutorial);
-        Assert.Equal(1, Chat.tutorials.Count(static t => t.ActiveSelf));
-        Assert.True(Chat.zoomInChicken!.ActiveSelf);
+        Assert.Equal(1, Chat.Tutorials.Count(static t => t.ActiveSelf));
+        Assert.True(Chat.ZoomInChicken!.ActiveSelf);
         Assert.Null(Bubble());
         string shown = Face();
         Assert.True(IsFace(face, shown), $"the rooster shows {shown}, not {face}");
@@ -340,14 +340,14 @@ public sealed class ChickenChatTests : IDisposable
         // The panel is drawn with its title, its words and its button, over everything but the lifted duck.
         var canvas = new CheckingCanvas();
         Renderer.Render(rig.World, canvas);
-        var panel = ChatContent.LoadShipped(rig.World.Log).tutorials[step];
-        Assert.Contains(panel.title, canvas.TextsDrawn);
-        Assert.Contains(panel.next, canvas.TextsDrawn);
-        Assert.Contains(canvas.TextsDrawn, t => panel.body.StartsWith(t, StringComparison.Ordinal));
+        var panel = ChatContent.LoadShipped(rig.World.Log).Tutorials[step];
+        Assert.Contains(panel.Title, canvas.TextsDrawn);
+        Assert.Contains(panel.Next, canvas.TextsDrawn);
+        Assert.Contains(canvas.TextsDrawn, t => panel.Body.StartsWith(t, StringComparison.Ordinal));
 
         Chat.ResetTutorials();
         Assert.Null(Chat.ShownTutorial);
-        Assert.DoesNotContain(Chat.tutorials, static t => t.ActiveSelf);
+        Assert.DoesNotContain(Chat.Tutorials, static t => t.ActiveSelf);
     }
 
     [Fact]
@@ -361,7 +361,7 @@ public sealed class ChickenChatTests : IDisposable
 
         Chat.ShowTutorialChat(9);
         Assert.Null(Chat.ShownTutorial);
-        Assert.True(Chat.zoomInChicken!.ActiveSelf);
+        Assert.True(Chat.ZoomInChicken!.ActiveSelf);
     }
 
     [Fact]
@@ -380,7 +380,7 @@ public sealed class ChickenChatTests : IDisposable
         Assert.Null(Chat.ShownTutorial);
         Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
         Assert.True(rig.View.InputPanel.ActiveSelf);
-        Assert.True(Chat.zoomOutChicken!.ActiveSelf);
+        Assert.True(Chat.ZoomOutChicken!.ActiveSelf);
     }
 
     // ---- what the player and the script driver see -------------------------------------------------------
@@ -398,7 +398,7 @@ public sealed class ChickenChatTests : IDisposable
         Chat.ShowQuitGameChat();
         var chat = State().GetProperty("chat");
         Assert.Equal("spikyChat", chat.GetProperty("bubble").GetString());
-        Assert.Equal(Chat.quitGameChat.chatText, chat.GetProperty("text").GetString());
+        Assert.Equal(Chat.QuitGameChat.ChatText, chat.GetProperty("text").GetString());
         Chat.ShowShopChat();
         Assert.Equal("normalChat", State().GetProperty("chat").GetProperty("bubble").GetString());
 
@@ -418,7 +418,7 @@ public sealed class ChickenChatTests : IDisposable
         string line = Bubble()!.Value.Text;
         Assert.Contains(canvas.TextsDrawn, t => line.StartsWith(t, StringComparison.Ordinal));
         rig.World.DrawList.Build(rig.World);
-        Assert.True(rig.World.DrawList.TryFind(Chat.normalChat!.Element, out var bubble));
+        Assert.True(rig.World.DrawList.TryFind(Chat.NormalChat!.Element, out var bubble));
         Assert.True(rig.World.DrawList.TryFind(rig.View.Blocker, out var blocker));
         Assert.True(bubble.Order > blocker.Order);
 
@@ -429,7 +429,7 @@ public sealed class ChickenChatTests : IDisposable
         // The skip offer stays under the blocker: it cannot be taken while a popup is up.
         Chat.ShowSkip();
         rig.World.DrawList.Build(rig.World);
-        Assert.True(rig.World.DrawList.TryFind(Chat.skipBubble!, out var offer));
+        Assert.True(rig.World.DrawList.TryFind(Chat.SkipBubble!, out var offer));
         Assert.True(offer.Order < blocker.Order);
     }
 
@@ -440,8 +440,8 @@ public sealed class ChickenChatTests : IDisposable
         Chat.ShowSkip();
         rig.World.DrawList.Build(rig.World);
         Assert.True(rig.World.DrawList.TryFind(rig.KeyboardPanel, out var keyboard));
-        Assert.True(rig.World.DrawList.TryFind(Chat.zoomInChicken!, out var rooster));
-        Assert.True(rig.World.DrawList.TryFind(Chat.skipBubble!, out var offer));
+        Assert.True(rig.World.DrawList.TryFind(Chat.ZoomInChicken!, out var rooster));
+        Assert.True(rig.World.DrawList.TryFind(Chat.SkipBubble!, out var offer));
         Assert.True(keyboard.Order > rooster.Order && keyboard.Order > offer.Order);
         Assert.Throws<InvalidOperationException>(() => rig.Tap("BuySkipClicked"));
     }

@@ -36,33 +36,33 @@ public sealed class ChatContentTests
         foreach (var (name, lines) in content.Lists())
         {
             Assert.True(lines.Count >= 5, $"{name} has {lines.Count} lines");
-            Assert.All(lines, l => Assert.False(string.IsNullOrWhiteSpace(l.chatText), $"an empty line in {name}"));
-            Assert.Equal(lines.Count, lines.Select(static l => l.chatText).Distinct().Count());
+            Assert.All(lines, l => Assert.False(string.IsNullOrWhiteSpace(l.ChatText), $"an empty line in {name}"));
+            Assert.Equal(lines.Count, lines.Select(static l => l.ChatText).Distinct().Count());
             if (!shownMoods.TryGetValue(name, out var moods)) continue;
-            Assert.All(lines, l => Assert.Contains(l.mType, moods));
-            Assert.All(moods, m => Assert.Contains(lines, l => l.mType == m));
+            Assert.All(lines, l => Assert.Contains(l.Mood, moods));
+            Assert.All(moods, m => Assert.Contains(lines, l => l.Mood == m));
         }
-        foreach (var single in new[] { content.levelFinishedChat, content.quitGameChat, content.shopChat })
-            Assert.False(string.IsNullOrWhiteSpace(single.chatText));
-        Assert.False(string.IsNullOrWhiteSpace(content.labels.skipTitle));
-        Assert.False(string.IsNullOrWhiteSpace(content.labels.skipAdvert));
+        foreach (var single in new[] { content.LevelFinishedChat, content.QuitGameChat, content.ShopChat })
+            Assert.False(string.IsNullOrWhiteSpace(single.ChatText));
+        Assert.False(string.IsNullOrWhiteSpace(content.Labels.SkipTitle));
+        Assert.False(string.IsNullOrWhiteSpace(content.Labels.SkipAdvert));
     }
 
     [Fact]
     public void There_are_nine_tutorial_panels_each_with_its_words_button_and_a_picture_the_scene_knows()
     {
-        var panels = Shipped().tutorials;
+        var panels = Shipped().Tutorials;
         Assert.Equal(9, panels.Count);
         string[] pictures = ["chick", "egg", "hammer", "corn", "zonk", "count", "skip", "duck"];
         Assert.All(panels, p =>
         {
-            Assert.False(string.IsNullOrWhiteSpace(p.title));
-            Assert.False(string.IsNullOrWhiteSpace(p.body));
-            Assert.False(string.IsNullOrWhiteSpace(p.next));
-            Assert.Contains(p.picture, pictures);
+            Assert.False(string.IsNullOrWhiteSpace(p.Title));
+            Assert.False(string.IsNullOrWhiteSpace(p.Body));
+            Assert.False(string.IsNullOrWhiteSpace(p.Next));
+            Assert.Contains(p.Picture, pictures);
         });
         // What the tutorials must explain, in the order they come.
-        string all = string.Join(" ", panels.Select(static p => p.title + " " + p.body)).ToLowerInvariant();
+        string all = string.Join(" ", panels.Select(static p => p.Title + " " + p.Body)).ToLowerInvariant();
         foreach (var topic in new[] { "telur", "palu", "jagung", "kosong", "huruf", "lewati", "bebek" })
             Assert.Contains(topic, all);
     }
@@ -78,11 +78,11 @@ public sealed class ChatContentTests
     public void Missing_and_null_parts_read_as_empty_ones()
     {
         var content = ChatContent.Parse("{\"falseAnswerChatList\":null,\"shopChat\":null,\"tutorials\":[null],\"touchedChatList\":[null,{\"mType\":\"SAD\",\"chatText\":\"Aduh\"}]}");
-        Assert.Empty(content.falseAnswerChatList);
-        Assert.Equal("", content.shopChat.chatText);
-        Assert.Empty(content.tutorials);
-        Assert.Equal("Aduh", Assert.Single(content.touchedChatList).chatText);
-        Assert.Empty(content.afterSkipChatList);
+        Assert.Empty(content.FalseAnswerChatList);
+        Assert.Equal("", content.ShopChat.ChatText);
+        Assert.Empty(content.Tutorials);
+        Assert.Equal("Aduh", Assert.Single(content.TouchedChatList).ChatText);
+        Assert.Empty(content.AfterSkipChatList);
     }
 
     [HunspellFact]
@@ -92,10 +92,10 @@ public sealed class ChatContentTests
         var content = ChatContent.Parse(File.ReadAllText(Path.Combine(root, "src", "Veltro", "content", "chat.json")));
         var reviewed = LevelDictionaryTests.ReadWordList(Path.Combine(root, "tests", "Veltro.Tests", "Content", "chat-words.txt"));
 
-        var texts = content.Lists().SelectMany(static l => l.Lines).Select(static l => l.chatText)
-            .Concat([content.levelFinishedChat.chatText, content.quitGameChat.chatText, content.shopChat.chatText])
-            .Concat(content.tutorials.SelectMany(static p => new[] { p.title, p.body, p.next }))
-            .Concat([content.labels.skipTitle, content.labels.skipAdvert]);
+        var texts = content.Lists().SelectMany(static l => l.Lines).Select(static l => l.ChatText)
+            .Concat([content.LevelFinishedChat.ChatText, content.QuitGameChat.ChatText, content.ShopChat.ChatText])
+            .Concat(content.Tutorials.SelectMany(static p => new[] { p.Title, p.Body, p.Next }))
+            .Concat([content.Labels.SkipTitle, content.Labels.SkipAdvert]);
         var words = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var text in texts)
             foreach (System.Text.RegularExpressions.Match word in System.Text.RegularExpressions.Regex.Matches(text, @"\p{L}+"))

@@ -78,7 +78,7 @@ public sealed class LevelDictionaryTests
     }
 
     // Every distinct word (split on spaces) shown on a card (target words, clues, lying clues), and every
-    // distinct word of the other accepted answers.
+    // distinct word of the other accepted answers, on the main road and the daily boards.
     private static (HashSet<string> Shown, HashSet<string> Accepted) ReadLibraryWords(string path)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
@@ -100,8 +100,10 @@ public sealed class LevelDictionaryTests
                 AddText(words, entry, $"an entry of {field} of level {id}");
         }
 
-        var list = doc.RootElement.GetProperty("wordList");
-        foreach (var level in list.EnumerateArray())
+        var levels = doc.RootElement.GetProperty("wordList").EnumerateArray().ToList();
+        if (doc.RootElement.TryGetProperty("dailyList", out var daily))
+            levels.AddRange(daily.EnumerateArray());
+        foreach (var level in levels)
         {
             var id = level.TryGetProperty("ID", out var idElement) ? idElement.ToString() : "?";
             AddText(shown, level.GetProperty("targetWord"), $"targetWord of level {id}");

@@ -4,18 +4,20 @@ using Veltro.Core;
 namespace Veltro.Tests.Content;
 
 // The standard the shipped word library is held to beyond `levels check`: enough levels, a climb without
-// cliffs, easy levels that come back as relief, and clue words that do not repeat across the game.
+// cliffs, easy levels that come back as relief, clue words that do not repeat across the game, a topic on
+// every level, and a daily pool of its own.
 public sealed class ShippedLibraryTests
 {
     const int Window = 10;
 
-    static readonly List<GuessWordData> levels = LoadLevels();
+    static readonly GuessWordDataList library = LoadLibrary();
+    static readonly List<GuessWordData> levels = library.wordList.OrderBy(static l => l.ID).ToList();
 
-    static List<GuessWordData> LoadLevels()
+    static GuessWordDataList LoadLibrary()
     {
-        var library = WordLibraryAsset.LoadShipped();
-        Assert.False(library.IsBroken, library.LoadError);
-        return library.data.wordList.OrderBy(static l => l.ID).ToList();
+        var asset = WordLibraryAsset.LoadShipped();
+        Assert.False(asset.IsBroken, asset.LoadError);
+        return asset.Data;
     }
 
     [Fact]
@@ -54,5 +56,28 @@ public sealed class ShippedLibraryTests
     {
         Assert.Empty(LevelStats.OverusedClues(levels).Select(static u => $"{u.Word}: levels {string.Join(", ", u.Levels)}"));
         Assert.Empty(LevelStats.SharedClueSets(levels).Select(static s => $"levels {s.First} and {s.Second}: {string.Join(", ", s.Common)}"));
+    }
+
+    [Fact]
+    public void Every_level_and_daily_board_has_a_topic_and_every_specialist_word_is_on_a_board()
+    {
+        var boards = levels.Concat(library.dailyList).ToList();
+        Assert.All(boards, static l => Assert.Contains(l.topic, WordLibraryValidator.Topics));
+        var clues = boards.SelectMany(static l => l.cluesWords).ToHashSet(StringComparer.Ordinal);
+        Assert.Subset(clues, WordLibraryDifficulty.SpecialistWords.ToHashSet(StringComparer.Ordinal));
+    }
+
+    // The daily challenge deals one of these a day, apart from the road: none is a level the player meets there.
+    [Fact]
+    public void The_daily_pool_holds_at_least_60_normal_boards_none_of_them_on_the_main_road()
+    {
+        var daily = library.dailyList;
+        Assert.True(daily.Count >= 60, $"{daily.Count} daily boards");
+        Assert.All(daily, static l => Assert.False(l.isEasy, $"daily board {l.ID} is easy"));
+        var road = levels.SelectMany(static l => l.similarWords.Append(l.targetWord)).Select(GuessWordData.AnswerKey).ToHashSet(StringComparer.Ordinal);
+        Assert.Empty(daily.Where(l => l.similarWords.Append(l.targetWord).Any(w => road.Contains(GuessWordData.AnswerKey(w)))).Select(static l => l.targetWord));
+        Assert.Empty(daily.Select(static l => l.ID).Intersect(levels.Select(static l => l.ID)));
+        Assert.Empty(LevelStats.OverusedClues(daily).Select(static u => $"{u.Word}: daily boards {string.Join(", ", u.Levels)}"));
+        Assert.Empty(LevelStats.SharedClueSets(daily).Select(static s => $"daily boards {s.First} and {s.Second}: {string.Join(", ", s.Common)}"));
     }
 }

@@ -12,18 +12,18 @@ public sealed class GameConfigTests
     public void The_defaults_are_the_design_values()
     {
         var c = new GameConfig();
-        Assert.Equal(17, c.scrambleKey.Length);
-        Assert.True(GameConfig.IsScrambleKey(c.scrambleKey));
-        Assert.Equal(4, c.initialOpenCardChance);
-        Assert.Equal(10, c.initialCoinCount);
-        Assert.Equal(4f, c.autoOffChatTime);
-        Assert.Null(c.cloudFolder);
-        Assert.Null(c.sponsorContentFolder);
-        Assert.Empty(c.installedApps);
-        Assert.True(c.analytics);
-        Assert.False(c.reducedMotion);
+        Assert.Equal(17, c.ScrambleKey.Length);
+        Assert.True(GameConfig.IsScrambleKey(c.ScrambleKey));
+        Assert.Equal(4, c.InitialOpenCardChance);
+        Assert.Equal(10, c.InitialCoinCount);
+        Assert.Equal(4f, c.AutoOffChatTime);
+        Assert.Null(c.CloudFolder);
+        Assert.Null(c.SponsorContentFolder);
+        Assert.Empty(c.InstalledApps);
+        Assert.True(c.Analytics);
+        Assert.False(c.ReducedMotion);
         Assert.Equal(("veltro", "Default", "General Notifications", "high"),
-            (c.notificationChannel.id, c.notificationChannel.name, c.notificationChannel.description, c.notificationChannel.importance));
+            (c.NotificationChannel.Id, c.NotificationChannel.Name, c.NotificationChannel.Description, c.NotificationChannel.Importance));
         Assert.Equal(dir.File("settings.json"), GameConfig.DefaultPath(AppPaths.InOneFolder(dir.Path)));
     }
 
@@ -59,15 +59,15 @@ public sealed class GameConfigTests
             """);
         var log = new Log();
         var config = GameConfig.Load(path, log);
-        Assert.Equal(3, config.initialOpenCardChance);
-        Assert.Equal(10, config.initialCoinCount);
-        Assert.Equal("/home/ani/Sync/veltro", config.cloudFolder);
-        Assert.Equal("/home/ani/promo", config.sponsorContentFolder);
-        Assert.False(config.analytics);
-        Assert.True(config.reducedMotion);
-        Assert.Equal("Pengingat", config.notificationChannel.name);
-        Assert.Equal("veltro", config.notificationChannel.id);
-        Assert.Equal(GameConfig.DefaultScrambleKey, config.scrambleKey);
+        Assert.Equal(3, config.InitialOpenCardChance);
+        Assert.Equal(10, config.InitialCoinCount);
+        Assert.Equal("/home/ani/Sync/veltro", config.CloudFolder);
+        Assert.Equal("/home/ani/promo", config.SponsorContentFolder);
+        Assert.False(config.Analytics);
+        Assert.True(config.ReducedMotion);
+        Assert.Equal("Pengingat", config.NotificationChannel.Name);
+        Assert.Equal("veltro", config.NotificationChannel.Id);
+        Assert.Equal(GameConfig.DefaultScrambleKey, config.ScrambleKey);
         Assert.Empty(log.Lines);
     }
 
@@ -108,11 +108,11 @@ public sealed class GameConfigFallbackTests
     {
         var log = new Log();
         var config = GameConfig.Parse($"{{\"scrambleKey\": \"{CustomKey}\", \"skipAdsId\": \"skip-7\", {member}}}", "settings.json", log);
-        Assert.Equal((CustomKey, "skip-7"), (config.scrambleKey, config.skipAdsId));
+        Assert.Equal((CustomKey, "skip-7"), (config.ScrambleKey, config.SkipAdsId));
         var warning = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Equal($"Settings file settings.json: {line}; using the default", warning.Text);
-        var defaults = new GameConfig { scrambleKey = CustomKey, skipAdsId = "skip-7" };
+        var defaults = new GameConfig { ScrambleKey = CustomKey, SkipAdsId = "skip-7" };
         Assert.Equal(JsonText.Serialize(defaults, CoreRecords.Format), JsonText.Serialize(config, CoreRecords.Format));
     }
 

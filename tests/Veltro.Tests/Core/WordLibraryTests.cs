@@ -19,7 +19,7 @@ public sealed class WordLibraryTests
 
     internal const string GoodLevel3 =
         "{\"ID\":3,\"targetWord\":\"KERETA API\",\"similarWords\":[\"SEPUR\"],\"cluesWords\":[\"REL\",\"STASIUN\",\"GERBONG\",\"MASINIS\"," +
-        "\"PELUIT\",\"TIKET\"],\"lieWords\":[\"BANDARA\",\"SAYAP\"],\"zonkCards\":2,\"isEasy\":false}";
+        "\"PELUIT\",\"TIKET\"],\"lieWords\":[\"BANDARA\",\"LAYAR\"],\"zonkCards\":2,\"isEasy\":false}";
 
     static string Library(params string[] levels) => "{\"wordList\":[" + string.Join(",", levels) + "]}";
 
@@ -47,20 +47,21 @@ public sealed class WordLibraryTests
     }
 
     [Fact]
-    public void Check_names_an_empty_answer_a_hyphenated_answer_and_a_duplicate_ID()
+    public void Check_names_an_empty_answer_an_untypeable_one_a_repeated_word_without_its_hyphen_and_a_duplicate_ID()
     {
         string json = Library(
             GoodLevel1,
             GoodLevel2,
             GoodLevel3.Replace("\"KERETA API\"", "\"\""),
-            GoodLevel3.Replace("\"ID\":3", "\"ID\":4").Replace("\"KERETA API\"", "\"KUPU-KUPU\"").Replace("\"SEPUR\"", "\"RAMA RAMA\""),
+            GoodLevel3.Replace("\"ID\":3", "\"ID\":4").Replace("\"KERETA API\"", "\"KUPU--KUPU\"").Replace("\"SEPUR\"", "\"RAMA RAMA\""),
             GoodLevel2.Replace("\"SEPEDA\"", "\"SEPATU\"").Replace("\"KERETA ANGIN\"", "\"KASUT\""));
         var (code, output, _) = Levels("check", WriteFile(json));
         string[] lines = output.TrimEnd().Split(Environment.NewLine);
 
         Assert.Equal(1, code);
         Assert.Contains(lines, l => l.StartsWith("level 3 (entry 3): refused: the target word is empty", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.StartsWith("level 4 (entry 4): the target word \"KUPU-KUPU\" cannot be typed", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("level 4 (entry 4): the target word \"KUPU--KUPU\" cannot be typed", StringComparison.Ordinal));
+        Assert.Contains("level 4 (entry 4): \"RAMA RAMA\" is a repeated word, written \"RAMA-RAMA\"", lines);
         Assert.Contains(lines, l => l.StartsWith("level 2 (entry 5): the ID is also used by entry 2", StringComparison.Ordinal));
         Assert.Equal($"5 levels, {lines.Length - 1} problems", lines[^1]);
     }
@@ -81,8 +82,8 @@ public sealed class WordLibraryTests
 
         Assert.Null(library.LoadError);
         Assert.Equal(7, library.EntryCount);
-        Assert.Equal(new[] { 1, 1 }, library.data.wordList.Select(l => l.ID));
-        Assert.Equal("AYAM", library.data.wordList[0].targetWord);
+        Assert.Equal(new[] { 1, 1 }, library.Data.wordList.Select(l => l.ID));
+        Assert.Equal("AYAM", library.Data.wordList[0].targetWord);
         var refused = library.Problems.Where(p => p.Refused).Select(p => p.ToString()).ToList();
         Assert.Equal(new[]
         {
@@ -107,7 +108,7 @@ public sealed class WordLibraryTests
         string refusal = $"refused: the board would have {cards} cards; the screen holds at most 24";
 
         var library = WordLibraryAsset.FromJson(json, "fixture");
-        Assert.DoesNotContain(library.data.wordList, l => l.zonkCards > 3);
+        Assert.DoesNotContain(library.Data.wordList, l => l.zonkCards > 3);
         Assert.Equal(refusal, Assert.Single(library.Problems, p => p.Refused).Message);
 
         var (code, output, _) = Levels("check", WriteFile(json));
@@ -119,7 +120,8 @@ public sealed class WordLibraryTests
     public void A_gap_in_the_level_numbers_is_reported_with_the_missing_level()
     {
         string json = Library(GoodLevel1, GoodLevel2, GoodLevel3.Replace("\"ID\":3", "\"ID\":4"),
-            GoodLevel3.Replace("\"ID\":3", "\"ID\":9").Replace("\"KERETA API\"", "\"TREM\"").Replace("\"SEPUR\"", "\"TRAM\""));
+            GoodLevel3.Replace("\"ID\":3", "\"ID\":9").Replace("\"KERETA API\"", "\"TREM\"").Replace("\"SEPUR\"", "\"TRAM\"")
+                .Replace("\"BANDARA\",\"LAYAR\"", "\"DERMAGA\",\"HALTE\""));
         var problem = Assert.Single(WordLibraryAsset.FromJson(json, "fixture").Problems);
         Assert.Equal("level 3: there is no level 3, so the 2 level(s) above it are never reached", problem.ToString());
     }
@@ -158,11 +160,14 @@ public sealed class WordLibraryTests
     [InlineData("KERETA  ANGIN", false)]
     [InlineData(" SEPEDA", false)]
     [InlineData("SEPEDA ", false)]
-    [InlineData("KUPU-KUPU", false)]
+    [InlineData("KUPU-KUPU", true)] // the hyphen is left out when judged
+    [InlineData("KUPU--KUPU", false)]
+    [InlineData("-KUPU", false)]
+    [InlineData("KUPU- KUPU", false)]
     [InlineData("SÉPEDA", false)]
     [InlineData("SEPEDA2", false)]
     [InlineData("", false)]
-    public void Answers_must_be_letters_A_to_Z_and_single_spaces(string answer, bool typeable) =>
+    public void Answers_must_be_letters_A_to_Z_single_spaces_and_hyphens_inside_words(string answer, bool typeable) =>
         Assert.Equal(typeable, WordLibraryValidator.IsTypeable(answer));
 
     [Theory]
@@ -176,7 +181,7 @@ public sealed class WordLibraryTests
         string level = GoodLevel2.Replace(from, to);
         var library = WordLibraryAsset.FromJson(Library(GoodLevel1, level), "fixture");
         Assert.Contains(library.Problems, p => !p.Refused && p.ID == 2 && p.Message.Contains(why));
-        Assert.Equal(2, library.data.wordList.Count);
+        Assert.Equal(2, library.Data.wordList.Count);
     }
 
     [Theory]
@@ -190,7 +195,7 @@ public sealed class WordLibraryTests
         var library = WordLibraryAsset.LoadFile(path, log);
         Assert.True(library.IsBroken);
         Assert.Contains(why, library.LoadError);
-        Assert.Empty(library.data.wordList);
+        Assert.Empty(library.Data.wordList);
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
 
         var (code, output, _) = Levels("check", path);
@@ -216,8 +221,9 @@ public sealed class WordLibraryTests
         var (code, output, errors) = Levels("dump", WriteFile(json));
         Assert.Equal(0, code);
         Assert.Equal(
-            "{\"wordList\":[" + GoodLevel1 +
-            ",{\"ID\":2,\"targetWord\":\"SEPEDA\",\"similarWords\":[],\"cluesWords\":[\"RODA\"],\"lieWords\":[],\"zonkCards\":1,\"isEasy\":false}]}",
+            "{\"wordList\":[" + GoodLevel1[..^1] + ",\"topic\":\"\"}" +
+            ",{\"ID\":2,\"targetWord\":\"SEPEDA\",\"similarWords\":[],\"cluesWords\":[\"RODA\"],\"lieWords\":[],\"zonkCards\":1,\"isEasy\":false,\"topic\":\"\"}]," +
+            "\"dailyList\":[]}",
             output.TrimEnd());
         Assert.Contains("refused: the ID must be 1 or more", errors);
         Assert.Contains("null", errors);
@@ -245,7 +251,7 @@ public sealed class WordLibraryTests
             return;
         }
         var (code, output, _) = Levels("check");
-        Assert.Equal($"{library.EntryCount} levels, 0 problems" + Environment.NewLine, output);
+        Assert.Equal($"{library.EntryCount} levels, {library.DailyEntryCount} daily boards, 0 problems" + Environment.NewLine, output);
         Assert.Equal(0, code);
         Assert.True(library.EntryCount >= 250);
     }
@@ -255,7 +261,7 @@ public sealed class WordLibraryTests
     {
         var holder = new WordLibraryManager();
         var library = WordLibraryAsset.FromJson(Library(GoodLevel1), "fixture");
-        holder.libraryList.Add(library);
+        holder.LibraryList.Add(library);
         Assert.Same(library, holder.GetLibrary(0));
         Assert.Throws<ArgumentOutOfRangeException>(() => holder.GetLibrary(1));
         Assert.Throws<ArgumentOutOfRangeException>(() => holder.GetLibrary(-1));

@@ -37,11 +37,11 @@ public sealed class GameView
     public GameUI UI { get; }
     public GuessWordInput Input { get; }
     public BoardCreator Board { get; }
-    public CustomGrid Grid => Board.grid!;
-    public ConfettiScheduler Confetti => Manager.scheduler!;
-    public Element Blocker => UI.blocker!;
-    public Element InputPanel => Input.inputPanel!;
-    public Element Cover => LoadingFullscreen.Instance!.loadingObject!;
+    public CustomGrid Grid => Board.Grid!;
+    public ConfettiScheduler Confetti => Manager.Scheduler!;
+    public Element Blocker => UI.Blocker!;
+    public Element InputPanel => Input.InputPanel!;
+    public Element Cover => LoadingFullscreen.Instance!.LoadingObject!;
     public AdsManager Ads => AdsManager.Instance!;
     public SponsorAds Sponsor => SponsorAds.Instance!;
     public static PlayerDataManager Player => PlayerDataManager.Instance;
@@ -71,10 +71,10 @@ public sealed class GameView
         get
         {
             var cards = new List<BoardItem>();
-            foreach (var row in Grid.rows)
+            foreach (var row in Grid.Rows)
             {
                 if (!row.Element.ActiveSelf) continue;
-                foreach (var c in row.root!.Children)
+                foreach (var c in row.Root!.Children)
                     if (c.ActiveSelf) cards.Add(c.RequireComponent<BoardItem>());
             }
             return cards;
@@ -83,7 +83,7 @@ public sealed class GameView
 
     /// <summary>The first card of the board, in board order, whose record is of the given type.</summary>
     public BoardItem First(BoardItemData.Type type, bool opened = false) =>
-        Cards.First(c => c.GetBoardData() is { } d && d.boardType == type && d.opened == opened);
+        Cards.First(c => c.GetBoardData() is { } d && d.BoardType == type && d.Opened == opened);
 
     /// <summary>Opens a card as the level controller runs it (no chance is taken), and lets its smoke pass.</summary>
     public void Open(BoardItem card)

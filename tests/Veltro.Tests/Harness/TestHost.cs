@@ -141,8 +141,8 @@ public sealed class TestHost : IDisposable
         if (libraryJson is not null)
         {
             var holder = WordLibraryManager.Instance ?? throw new InvalidOperationException("the start-up scene has no word library holder");
-            holder.libraryList.Clear();
-            if (libraryJson.Length > 0) holder.libraryList.Add(WordLibraryAsset.FromJson(libraryJson, "fixture", World.Log));
+            holder.LibraryList.Clear();
+            if (libraryJson.Length > 0) holder.LibraryList.Add(WordLibraryAsset.FromJson(libraryJson, "fixture", World.Log));
         }
         StepUntil(HomeScene.BuildIndex, "the start-up scene and the loader did not open the home screen");
     }

@@ -16,28 +16,28 @@ public sealed class AnswerInputTests
         using var rig = Normal();
         rig.OpenKeyboard();
         var input = rig.Input;
-        Assert.True(input.placeholder!.Element.ActiveSelf);
+        Assert.True(input.Placeholder!.Element.ActiveSelf);
 
         rig.Key("a");
         rig.Key("b");
-        Assert.False(input.placeholder.Element.ActiveSelf);
+        Assert.False(input.Placeholder.Element.ActiveSelf);
         rig.Key("delete");
-        Assert.Equal("A", input.currentInput);
-        Assert.Equal("A", input.inputText!.Text);
+        Assert.Equal("A", input.CurrentInput);
+        Assert.Equal("A", input.InputText!.Text);
 
         rig.Key("space");
         rig.Key("c");
-        Assert.Equal("A C", input.inputText.Text);
+        Assert.Equal("A C", input.InputText.Text);
         rig.Key("clear");
-        Assert.Equal("", input.inputText.Text);
-        Assert.True(input.placeholder.Element.ActiveSelf);
+        Assert.Equal("", input.InputText.Text);
+        Assert.True(input.Placeholder.Element.ActiveSelf);
 
         // Delete and clear on an empty field only click.
         rig.TakePlayed();
         rig.Key("delete");
         rig.Key("clear");
         Assert.Equal(["key_click", "key_click"], rig.TakePlayed());
-        Assert.Equal("", input.currentInput);
+        Assert.Equal("", input.CurrentInput);
     }
 
     [Fact]
@@ -46,30 +46,30 @@ public sealed class AnswerInputTests
         using var rig = Normal("KUDA");
         var input = rig.Input;
         input.RevealNextCharacter();
-        Assert.Equal("K", input.inputText!.Text);
-        Assert.Equal(("K", 1), (rig.Player.GetLevelProgress().revealed, rig.Player.GetLevelProgress().revealedCount));
+        Assert.Equal("K", input.InputText!.Text);
+        Assert.Equal(("K", 1), (rig.Player.GetLevelProgress().Revealed, rig.Player.GetLevelProgress().RevealedCount));
 
         rig.OpenKeyboard();
         rig.Type("ERA");
-        Assert.Equal("KERA", input.inputText.Text);
+        Assert.Equal("KERA", input.InputText.Text);
         rig.Key("delete");
         rig.Key("delete");
         rig.Key("delete");
         rig.Key("delete");
-        Assert.Equal("K", input.inputText.Text); // the revealed letter cannot be deleted
+        Assert.Equal("K", input.InputText.Text); // the revealed letter cannot be deleted
         rig.Type("ERA");
         rig.Tap("OnSubmitPressed");
         Assert.Equal(BackState.WRONG, rig.UI.CurrentBackState);
-        Assert.Equal("", input.currentInput);
-        Assert.Equal("K", input.inputText.Text);
-        Assert.False(input.isKeyboardShown);
+        Assert.Equal("", input.CurrentInput);
+        Assert.Equal("K", input.InputText.Text);
+        Assert.False(input.IsKeyboardShown);
 
         rig.Tap("HideWrongAnswer");
         rig.OpenKeyboard();
         rig.Type("UDA");
         rig.Tap("OnSubmitPressed");
         Assert.Equal(BackState.COMPLETED, rig.UI.CurrentBackState);
-        Assert.Equal("", input.currentInput);
+        Assert.Equal("", input.CurrentInput);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class AnswerInputTests
     {
         using var rig = Normal("SATU DUA EMPAT", corn: 20);
         var input = rig.Input;
-        var placeholder = input.placeholder!;
+        var placeholder = input.Placeholder!;
         rig.OpenKeyboard();
         rig.Type("XY"); // typed letters go when the count is revealed
 
@@ -108,11 +108,11 @@ public sealed class AnswerInputTests
         rig.Tap("BuyRevealWithCorn");
         Assert.Equal(["reveal"], rig.TakePlayed());
         Assert.Equal(12, rig.Player.GetCurrentCoin());
-        Assert.True(rig.Player.GetLevelProgress().charCountRevealed);
+        Assert.True(rig.Player.GetLevelProgress().CharCountRevealed);
         Assert.True(input.IsCharCountRevealed);
-        Assert.Equal("", input.currentInput);
-        Assert.True(input.revealCharEffect!.ActiveSelf);
-        Assert.False(input.revealCharActiveEffect!.ActiveSelf);
+        Assert.Equal("", input.CurrentInput);
+        Assert.True(input.RevealCharEffect!.ActiveSelf);
+        Assert.False(input.RevealCharActiveEffect!.ActiveSelf);
 
         // Strings from the list, a new one every 0.1 s for 1.2 s; the last one stays until the count replaces it.
         var seen = new List<string>();
@@ -121,7 +121,7 @@ public sealed class AnswerInputTests
             if (seen.Count == 0 || !ReferenceEquals(seen[^1], placeholder.Text)) seen.Add(placeholder.Text);
             rig.Step();
         }
-        Assert.All(seen, s => Assert.Contains(s, input.randomStrings));
+        Assert.All(seen, s => Assert.Contains(s, input.RandomStrings));
         // Twelve draws; two in a row may happen to pick the same string.
         Assert.InRange(seen.Count, 8, 12);
         string last = placeholder.Text;
@@ -135,7 +135,7 @@ public sealed class AnswerInputTests
         Assert.True(placeholder.Element.ActiveInHierarchy);
 
         // The offer has nothing more to sell.
-        rig.Input.revealCharCountButton!.Interactable = true;
+        rig.Input.RevealCharCountButton!.Interactable = true;
         rig.UI.ShowRevealCharPopup();
         Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
     }
@@ -156,7 +156,7 @@ public sealed class AnswerInputTests
         // The back key closes the offer and gives the field back.
         rig.Press(Veltro.Engine.Input.Key.Escape);
         Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
-        Assert.True(rig.Input.inputPanel!.ActiveInHierarchy);
+        Assert.True(rig.Input.InputPanel!.ActiveInHierarchy);
     }
 
     [Fact]
@@ -165,14 +165,14 @@ public sealed class AnswerInputTests
         using var rig = new GameSceneRig(GameSceneRig.Level(1, "KERETA API", easy: true) + "," + GameSceneRig.Level(2, "AYAM"));
         var input = rig.Input;
         Assert.True(input.IsCharCountRevealed);
-        Assert.Equal("2 kata 9 huruf", input.placeholder!.Text);
-        Assert.False(input.revealCharCountButton!.Element.ActiveSelf);
-        Assert.False(input.revealCharEffect!.ActiveSelf);
+        Assert.Equal("2 kata 9 huruf", input.Placeholder!.Text);
+        Assert.False(input.RevealCharCountButton!.Element.ActiveSelf);
+        Assert.False(input.RevealCharEffect!.ActiveSelf);
         Assert.DoesNotContain("reveal", rig.Played);
         // The field takes the button's room.
-        Assert.Equal(Veltro.Scenes.AnswerPanel.FieldLeftWide, input.inputResizer!.Element.OffsetMin.X);
+        Assert.Equal(Veltro.Scenes.AnswerPanel.FieldLeftWide, input.InputResizer!.Element.OffsetMin.X);
         rig.Wait(2f);
-        Assert.Equal("2 kata 9 huruf", input.placeholder.Text);
+        Assert.Equal("2 kata 9 huruf", input.Placeholder.Text);
     }
 
     [Fact]
@@ -187,13 +187,13 @@ public sealed class AnswerInputTests
         rig.Restart();
         var input = rig.Input;
         Assert.True(input.IsCharCountRevealed);
-        Assert.Equal("K", input.inputText!.Text);
-        Assert.Contains(input.placeholder!.Text, input.randomStrings);
-        Assert.True(input.revealCharEffect!.ActiveSelf);
+        Assert.Equal("K", input.InputText!.Text);
+        Assert.Contains(input.Placeholder!.Text, input.RandomStrings);
+        Assert.True(input.RevealCharEffect!.ActiveSelf);
         rig.Wait(1.5f);
-        Assert.Equal("4 huruf", input.placeholder.Text);
+        Assert.Equal("4 huruf", input.Placeholder.Text);
         Assert.DoesNotContain("reveal", rig.Played);
-        Assert.Equal(Veltro.Scenes.AnswerPanel.FieldLeftNarrow, input.inputResizer!.Element.OffsetMin.X);
+        Assert.Equal(Veltro.Scenes.AnswerPanel.FieldLeftNarrow, input.InputResizer!.Element.OffsetMin.X);
     }
 
     [Fact]
@@ -209,10 +209,10 @@ public sealed class AnswerInputTests
         rig.Manager.Reload();
         rig.Wait(2f);
         Assert.Equal(3, rig.Manager.GetCurrentWord()!.ID);
-        Assert.Equal("AY", rig.Input.currentInput);
+        Assert.Equal("AY", rig.Input.CurrentInput);
         Assert.False(rig.Input.IsCharCountRevealed);
-        Assert.Equal("Ketik di sini", rig.Input.placeholder!.Text);
-        Assert.True(rig.Input.revealCharCountButton!.Interactable);
+        Assert.Equal("Ketik di sini", rig.Input.Placeholder!.Text);
+        Assert.True(rig.Input.RevealCharCountButton!.Interactable);
     }
 
     [Fact]
@@ -227,7 +227,7 @@ public sealed class AnswerInputTests
         rig.TakePlayed();
         rig.Tap("OnInputGuessClicked");
         Assert.Equal(["pop"], rig.TakePlayed());
-        Assert.True(input.isKeyboardShown);
+        Assert.True(input.IsKeyboardShown);
         rig.Wait(0.5f);
         float keyboardTop = Vector2.Transform(new Vector2(0, keyboard.LocalRect.Y), keyboard.WorldMatrix).Y;
         Assert.True(keyboardTop < restingField, "the keyboard rises over the field's resting place");
@@ -239,7 +239,7 @@ public sealed class AnswerInputTests
         Assert.Empty(rig.TakePlayed());
 
         rig.Key("close");
-        Assert.False(input.isKeyboardShown);
+        Assert.False(input.IsKeyboardShown);
         rig.Wait(0.5f);
         Assert.Equal(hidden, keyboard.AnchoredPosition);
         Assert.Equal(restingField, FieldBottom(rig), 0.01f);
@@ -259,7 +259,7 @@ public sealed class AnswerInputTests
         rig.OpenKeyboard();
         rig.Wait(0.5f);
         rig.Tap("OnEggClicked", 1);
-        Assert.False(rig.Input.isKeyboardShown);
+        Assert.False(rig.Input.IsKeyboardShown);
     }
 
     [Fact]
@@ -268,7 +268,7 @@ public sealed class AnswerInputTests
         using var rig = Normal();
         rig.OpenKeyboard();
         rig.Type("SEPEDA MOTOR KERETA API KAPAL");
-        var label = rig.Input.inputText!;
+        var label = rig.Input.InputText!;
         var shown = Assert.Single(label.Lines);
         Assert.EndsWith(shown, "SEPEDA MOTOR KERETA API KAPAL", StringComparison.Ordinal);
         Assert.True(shown.Length < 29);
@@ -279,7 +279,7 @@ public sealed class AnswerInputTests
 
     static float FieldBottom(GameSceneRig rig)
     {
-        var field = rig.Input.inputResizer!.Element;
+        var field = rig.Input.InputResizer!.Element;
         return Vector2.Transform(new Vector2(0, field.LocalRect.Bottom), field.WorldMatrix).Y;
     }
 }

@@ -39,7 +39,7 @@ public sealed class GameUITests
         rig.Tap("OnNextLevelClicked");
         rig.Wait(2.5f);
         // A between-level advert may come up; the simulated player closes it as soon as it may.
-        if (SponsorAds.Instance?.sponsorPopup is { ActiveInHierarchy: true }) rig.Tap("OnAdsClosed");
+        if (SponsorAds.Instance?.SponsorPopup is { ActiveInHierarchy: true }) rig.Tap("OnAdsClosed");
         if (AdsManager.Instance is { IsShowing: true })
         {
             AdsOf(rig).SetOutcome("close");
@@ -51,7 +51,7 @@ public sealed class GameUITests
     public void The_last_level_answered_leaves_the_finished_panel_on_the_last_level_with_the_level_counters_gone()
     {
         using var rig = new GameSceneRig(GameSceneRig.Levels(3), before: GameSceneRig.AtLevel(3, corn: 5));
-        var counters = rig.UI.levelCounters!;
+        var counters = rig.UI.LevelCounters!;
         Assert.True(counters.ActiveInHierarchy);
         rig.OpenKeyboard();
         rig.Type("AYAM");
@@ -62,12 +62,12 @@ public sealed class GameUITests
 
         Assert.Contains("noMoreLevels", Popups(rig));
         Assert.Equal(4, rig.Player.GetCurrentLevel());
-        Assert.Equal("LEVEL 3", rig.UI.levelText!.Text);
+        Assert.Equal("LEVEL 3", rig.UI.LevelText!.Text);
         Assert.False(counters.ActiveInHierarchy);
-        Assert.True(rig.UI.myCoinText!.Element.ActiveInHierarchy); // the player's corn still buys in the shop
+        Assert.True(rig.UI.MyCoinText!.Element.ActiveInHierarchy); // the player's corn still buys in the shop
         Assert.Equal((rig.Player.GetCurrentCoin().ToString(System.Globalization.CultureInfo.InvariantCulture), "SELAMAT!", true),
-            (rig.UI.myCoinText.Text, rig.UI.noMoreLevelsTitle!.Text, rig.UI.noMoreLevelsTrophy!.ActiveInHierarchy));
-        Assert.Contains("Semua 3 level", rig.UI.noMoreLevelsText!.Text);
+            (rig.UI.MyCoinText.Text, rig.UI.NoMoreLevelsTitle!.Text, rig.UI.NoMoreLevelsTrophy!.ActiveInHierarchy));
+        Assert.Contains("Semua 3 level", rig.UI.NoMoreLevelsText!.Text);
     }
 
     static int Count(GameSceneRig rig, string design) =>
@@ -138,7 +138,7 @@ public sealed class GameUITests
         rig.Press(Key.Escape);
         rig.Wait(0.3f);
         var saved = File.GetLastWriteTimeUtc(rig.Player.SavePath);
-        rig.Player.GetLevelProgress().currentCoin = 3; // a change the quit's save must carry
+        rig.Player.GetLevelProgress().CurrentCoin = 3; // a change the quit's save must carry
         rig.Tap("ConfirmQuitClicked");
         Assert.True(rig.World.QuitRequested);
         Assert.True(File.GetLastWriteTimeUtc(rig.Player.SavePath) >= saved);
@@ -156,7 +156,7 @@ public sealed class GameUITests
         for (int card = 5; card <= 6; card++)
         {
             OpenExtraCardOffer(rig, card);
-            prices.Add(rig.UI.cluePriceText!.Text);
+            prices.Add(rig.UI.CluePriceText!.Text);
             rig.Tap("BuyChanceWithCoin");
             Assert.True(rig.View.Cards[card - 1].IsOpened());
         }
@@ -166,7 +166,7 @@ public sealed class GameUITests
         rig.Manager.CheckAnswer("AYAM");
         NextLevel(rig);
         OpenExtraCardOffer(rig);
-        Assert.Equal("7", rig.UI.cluePriceText!.Text);
+        Assert.Equal("7", rig.UI.CluePriceText!.Text);
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public sealed class GameUITests
         using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
         AdsOf(rig).SetOutcome("close");
         var card = OpenExtraCardOffer(rig);
-        Assert.True(rig.UI.watchAdsChanceButton!.Interactable);
+        Assert.True(rig.UI.WatchAdsChanceButton!.Interactable);
 
         rig.Tap("OnWatchAdsChanceClicked");
         Assert.Empty(Popups(rig));
@@ -194,7 +194,7 @@ public sealed class GameUITests
         rig.Tap("OnEggClicked", 6);
         rig.Wait(0.3f);
         Assert.Equal(BackState.POPUP_CHANCE, rig.UI.CurrentBackState);
-        Assert.Equal("7", rig.UI.cluePriceText!.Text);
+        Assert.Equal("7", rig.UI.CluePriceText!.Text);
     }
 
     [Fact]
@@ -202,14 +202,14 @@ public sealed class GameUITests
     {
         using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
         AdsOf(rig).SetOutcome("reward");
-        rig.Manager.AdsLevelCompleted.type = AdsType.SKIPPABLE;
+        rig.Manager.AdsLevelCompleted.Type = AdsType.SKIPPABLE;
         var card = OpenExtraCardOffer(rig);
         rig.Tap("OnWatchAdsChanceClicked");
         rig.Wait(5.6f); // brought up in 0.5 s, the reward 5 s later
         Assert.True(card.IsOpened());
         Assert.NotNull(AdsOf(rig).Screen); // the reward comes while the advert is still up
         Assert.Equal((0, 1), (rig.Manager.CurrentOpenCardChance, rig.Manager.PenaltyOpenCount));
-        Assert.Equal(AdsType.SPONSOR, rig.Manager.AdsLevelCompleted.type);
+        Assert.Equal(AdsType.SPONSOR, rig.Manager.AdsLevelCompleted.Type);
         Assert.Equal(1, Count(rig, "BuyChance:ads"));
 
         // The next advert is still loading when the advert goes: the button waits for it.
@@ -217,10 +217,10 @@ public sealed class GameUITests
         Assert.Null(AdsOf(rig).Screen);
         rig.Tap("OnEggClicked", 6);
         rig.Wait(0.3f);
-        Assert.Equal("8", rig.UI.cluePriceText!.Text);
-        Assert.False(rig.UI.watchAdsChanceButton!.Interactable);
+        Assert.Equal("8", rig.UI.CluePriceText!.Text);
+        Assert.False(rig.UI.WatchAdsChanceButton!.Interactable);
         rig.Wait(1f);
-        Assert.True(rig.UI.watchAdsChanceButton.Interactable);
+        Assert.True(rig.UI.WatchAdsChanceButton.Interactable);
     }
 
     [Fact]
@@ -229,8 +229,8 @@ public sealed class GameUITests
         string level = "{\"ID\":2,\"targetWord\":\"AYAM\",\"similarWords\":[],\"cluesWords\":[\"SATU\",\"DUA\",\"TIGA\",\"EMPAT\"],\"zonkCards\":0,\"lieWords\":[\"BOHONG\",\"DUSTA\"],\"isEasy\":false}";
         using var rig = new GameSceneRig(GameSceneRig.Level(1, "AYAM", easy: true) + "," + level, GameSceneRig.AtLevel(2));
         AdsOf(rig).SetOutcome("reward");
-        int lie = rig.View.Cards.FindIndex(c => c.GetBoardData()!.boardType == LIE) + 1;
-        var others = Enumerable.Range(1, 6).Where(i => i != lie && rig.View.Cards[i - 1].GetBoardData()!.boardType != LIE).ToList();
+        int lie = rig.View.Cards.FindIndex(c => c.GetBoardData()!.BoardType == LIE) + 1;
+        var others = Enumerable.Range(1, 6).Where(i => i != lie && rig.View.Cards[i - 1].GetBoardData()!.BoardType != LIE).ToList();
         foreach (int i in others) rig.Tap("OnEggClicked", i);
         rig.Wait(0.6f);
         rig.Tap("OnEggClicked", lie);
@@ -250,7 +250,7 @@ public sealed class GameUITests
         ads.SetOutcome("close");
         rig.Tap("ShowRevealCharPopup");
         rig.Wait(0.3f);
-        Assert.Equal("8", rig.UI.revealPriceText!.Text);
+        Assert.Equal("8", rig.UI.RevealPriceText!.Text);
         rig.Tap("OnWatchAdsRevealClicked");
         rig.Wait(3f);
         Assert.False(rig.Input.IsCharCountRevealed);
@@ -264,7 +264,7 @@ public sealed class GameUITests
         rig.Tap("OnWatchAdsRevealClicked");
         rig.Wait(7f);
         Assert.True(rig.Input.IsCharCountRevealed);
-        Assert.True(rig.Player.GetLevelProgress().charCountRevealed);
+        Assert.True(rig.Player.GetLevelProgress().CharCountRevealed);
         Assert.Equal(1, Count(rig, "BuyReveal:ads"));
         Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
 
@@ -286,7 +286,7 @@ public sealed class GameUITests
         rig.Step();
         Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
         Assert.Empty(Popups(rig));
-        Assert.Equal("", rig.Input.currentInput);
+        Assert.Equal("", rig.Input.CurrentInput);
     }
 
     // ---- the end of a level --------------------------------------------------------------------------------
@@ -298,19 +298,19 @@ public sealed class GameUITests
         rig.Tap("OnEggClicked", 1);
         rig.TakePlayed();
         rig.Manager.CheckAnswer("KUCING");
-        var popup = rig.UI.correctAnswer!;
+        var popup = rig.UI.CorrectAnswer!;
         Assert.Equal(["correctAnswer"], Popups(rig));
-        Assert.Equal("KUCING", popup.answerText!.Text);
-        Assert.Equal("0", popup.collectedCornText!.Text);
+        Assert.Equal("KUCING", popup.AnswerText!.Text);
+        Assert.Equal("0", popup.CollectedCornText!.Text);
         Assert.Contains("clap", rig.TakePlayed());
         rig.Wait(0.65f);
-        Assert.Equal("9", popup.collectedCornText.Text);
+        Assert.Equal("9", popup.CollectedCornText.Text);
         // The stake counts down to nothing as its corn goes over.
-        Assert.InRange(int.Parse(popup.topCornText!.Text, System.Globalization.CultureInfo.InvariantCulture), 1, 8);
+        Assert.InRange(int.Parse(popup.TopCornText!.Text, System.Globalization.CultureInfo.InvariantCulture), 1, 8);
         rig.Wait(CountingNumber.MostSeconds);
-        Assert.Equal("0", popup.topCornText.Text);
-        Assert.Equal(popup.topCornText, rig.UI.availableCoinText);
-        Assert.True(rig.UI.sunRayEffect!.ActiveInHierarchy);
+        Assert.Equal("0", popup.TopCornText.Text);
+        Assert.Equal(popup.TopCornText, rig.UI.AvailableCoinText);
+        Assert.True(rig.UI.SunRayEffect!.ActiveInHierarchy);
         Assert.Equal(BackState.COMPLETED, rig.UI.CurrentBackState);
     }
 
@@ -322,7 +322,7 @@ public sealed class GameUITests
         rig.Wait(1f);
         rig.TakePlayed();
         rig.Tap("OnNextLevelClicked");
-        Assert.False(rig.UI.correctAnswer!.nextLevelButton!.Interactable);
+        Assert.False(rig.UI.CorrectAnswer!.NextLevelButton!.Interactable);
         rig.UI.OnNextLevelClicked(); // a second press that got through all the same
         rig.Wait(2.5f);
         Assert.Equal(10, rig.TakePlayed().Count(s => s == "corn_collect"));
@@ -333,7 +333,7 @@ public sealed class GameUITests
         // A second load would clear what is typed by now.
         rig.Press(Key.K);
         rig.Wait(3f);
-        Assert.Equal("K", rig.Input.currentInput);
+        Assert.Equal("K", rig.Input.CurrentInput);
         Assert.Equal(3, rig.Player.GetCurrentLevel());
     }
 
@@ -344,15 +344,15 @@ public sealed class GameUITests
         rig.Manager.LevelSkipped();
         rig.Wait(0.3f);
         Assert.Equal(["skipAnswer"], Popups(rig));
-        Assert.Equal("BEBEK", rig.UI.skipAnswer!.answerText!.Text);
-        Assert.True(rig.UI.blockerSkip!.ActiveSelf);
-        Assert.False(rig.UI.sunRayEffect!.ActiveSelf);
+        Assert.Equal("BEBEK", rig.UI.SkipAnswer!.AnswerText!.Text);
+        Assert.True(rig.UI.BlockerSkip!.ActiveSelf);
+        Assert.False(rig.UI.SunRayEffect!.ActiveSelf);
         Assert.Equal(BackState.COMPLETED, rig.UI.CurrentBackState);
 
         rig.Tap("SkipLevelClicked");
         Assert.Empty(Popups(rig));
-        Assert.False(rig.UI.blockerSkip.ActiveSelf);
-        Assert.True(rig.UI.sunRayEffect.ActiveSelf);
+        Assert.False(rig.UI.BlockerSkip.ActiveSelf);
+        Assert.True(rig.UI.SunRayEffect.ActiveSelf);
         Assert.Equal(3, rig.Manager.GetCurrentWord()!.ID);
         Assert.True(rig.View.InputPanel.ActiveSelf);
     }
@@ -361,7 +361,7 @@ public sealed class GameUITests
     public void The_wrong_answer_overlay_buzzes_and_shakes_and_comes_back_to_rest()
     {
         using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
-        var card = rig.UI.wrongAnswer!.Find("Shake")!;
+        var card = rig.UI.WrongAnswer!.Find("Shake")!;
         rig.Manager.CheckAnswer("SALAH");
         Assert.Contains("wrong", rig.TakePlayed());
         rig.Wait(0.25f);
@@ -406,7 +406,7 @@ public sealed class GameUITests
         Assert.Equal(["ratePopup"], Popups(rig));
         rig.Tap("RateClicked");
         Assert.True(rig.Player.IsAlreadyRate());
-        Assert.Equal([rig.Host.Config.storePageUrl], links.Opened);
+        Assert.Equal([rig.Host.Config.StorePageUrl], links.Opened);
         Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
     }
 
@@ -422,7 +422,7 @@ public sealed class GameUITests
             Assert.Equal(panel, ui.TutorialPanel);
             Assert.Equal(BackState.TUTORIAL, ui.CurrentBackState);
             Assert.False(rig.View.InputPanel.ActiveSelf);
-            Assert.True(ui.blockerTutorial!.ActiveSelf);
+            Assert.True(ui.BlockerTutorial!.ActiveSelf);
             // The shop waits for the end of the tutorial.
             ui.OnAddCoinClicked();
             Assert.Empty(Popups(rig));
@@ -431,7 +431,7 @@ public sealed class GameUITests
         Assert.Null(ui.TutorialPanel);
         Assert.Equal(BackState.NONE, ui.CurrentBackState);
         Assert.True(rig.View.InputPanel.ActiveSelf);
-        Assert.False(ui.blockerTutorial!.ActiveSelf);
+        Assert.False(ui.BlockerTutorial!.ActiveSelf);
         Assert.True(ui.IsShopEnable);
     }
 
@@ -443,7 +443,7 @@ public sealed class GameUITests
     {
         using var rig = new GameSceneRig(string.Join(",", GameSceneRig.Level(1, "AYAM", easy: true), LyingLevel(2), LyingLevel(3)), GameSceneRig.AtLevel(2));
         var ui = rig.UI;
-        int Lie(int nth) => rig.View.Cards.Select((c, i) => (c, i)).Where(x => x.c.GetBoardData()!.boardType == LIE).ElementAt(nth).i + 1;
+        int Lie(int nth) => rig.View.Cards.Select((c, i) => (c, i)).Where(x => x.c.GetBoardData()!.BoardType == LIE).ElementAt(nth).i + 1;
 
         rig.Tap("OnEggClicked", Lie(0));
         Assert.Equal(7, ui.TutorialPanel);

@@ -72,7 +72,7 @@ public sealed class KeyboardTests
         rig.Press(Key.B, Key.X);
         rig.Press(Key.Backspace);
         rig.Press(Key.F11);
-        Assert.Equal("ON B", input.currentInput);
+        Assert.Equal("ON B", input.CurrentInput);
         Assert.Equal(7, rig.TakePlayed().Count(p => p == "key_click"));
         // The on-screen key of a typed key looks pressed for a moment.
         rig.Press(Key.K);
@@ -93,7 +93,7 @@ public sealed class KeyboardTests
         Assert.Empty(rig.TakePlayed());
         // Enter presses the offer's main button (buying, refused for want of corn), never the hidden field's submit.
         rig.Press(Key.Enter);
-        Assert.Equal("", input.currentInput);
+        Assert.Equal("", input.CurrentInput);
         Assert.Equal(BackState.POPUP_REVEAL, rig.UI.CurrentBackState);
         Assert.Equal(["button_click"], rig.TakePlayed());
         rig.Tap("CloseRevealCharPopup");
@@ -102,15 +102,15 @@ public sealed class KeyboardTests
         rig.Press(Key.Enter);
         Assert.Equal(BackState.WRONG, rig.UI.CurrentBackState);
         rig.Press(Key.A);
-        Assert.Equal("", input.currentInput);
+        Assert.Equal("", input.CurrentInput);
 
         rig.Tap("HideWrongAnswer");
         input.HideInput(true);
         rig.Press(Key.A);
-        Assert.Equal("", input.currentInput);
+        Assert.Equal("", input.CurrentInput);
         input.HideInput(false);
         rig.Press(Key.A);
-        Assert.Equal("A", input.currentInput);
+        Assert.Equal("A", input.CurrentInput);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public sealed class KeyboardTests
         rig.Press(Key.A, Key.Y, Key.A, Key.M);
         rig.Press(alt: true, Key.Enter);
         Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
-        Assert.Equal("AYAM", rig.Input.currentInput);
+        Assert.Equal("AYAM", rig.Input.CurrentInput);
         rig.Press(Key.Enter);
         Assert.Equal(BackState.COMPLETED, rig.UI.CurrentBackState);
     }
@@ -153,10 +153,10 @@ public sealed class KeyboardTests
         Assert.Equal(BackState.POPUP_REVEAL, rig.UI.CurrentBackState);
         Assert.Equal(2, rig.Player.GetCurrentLevel());
         // The field's own submit does nothing while the field is covered.
-        rig.Input.currentInput = "AYAM";
+        rig.Input.CurrentInput = "AYAM";
         rig.Input.OnSubmitPressed();
         Assert.Equal(2, rig.Player.GetCurrentLevel());
-        Assert.Equal("AYAM", rig.Input.currentInput);
+        Assert.Equal("AYAM", rig.Input.CurrentInput);
     }
 
     [Fact]
@@ -168,7 +168,7 @@ public sealed class KeyboardTests
             // Turkish casing turns "i" into a dotted capital. The game is built with invariant globalization,
             // where no such culture can be made; where one can, the test runs under it.
             CultureInfo.CurrentCulture = Turkish() ?? CultureInfo.InvariantCulture;
-            Assert.Equal("KUCING LIAR", GameManager.NormalizeAnswer("  kucing   liar "));
+            Assert.Equal("KUCINGLIAR", GuessWordData.AnswerKey("  kucing   liar "));
             using var rig = new GameSceneRig(GameSceneRig.Levels(3, "KUCING"), GameSceneRig.AtLevel(2));
             rig.Manager.CheckAnswer("kucing");
             Assert.Equal(BackState.COMPLETED, rig.UI.CurrentBackState);

@@ -35,7 +35,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void The_setting_turns_analytics_off()
     {
-        var analytics = Analytics.FromConfig(new GameConfig { analytics = false }, AppPaths.InOneFolder(dir.Path), new Log());
+        var analytics = Analytics.FromConfig(new GameConfig { Analytics = false }, AppPaths.InOneFolder(dir.Path), new Log());
         analytics.Initialize();
         analytics.NewDesignEvent("BuyChance:corn");
         Assert.Empty(Directory.GetFiles(dir.Path));

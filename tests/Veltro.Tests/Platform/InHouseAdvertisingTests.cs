@@ -105,12 +105,12 @@ public sealed class InHouseAdvertisingTests : IDisposable
         Assert.False(Screen.IsRewarded);
         host.Wait(1.5f);
         host.PressKey(Key.Escape);
-        Assert.False(Screen.closeButton!.Interactable);
+        Assert.False(Screen.CloseButton!.Interactable);
         host.Tap("CloseAdvert"); // pressed while it does not work yet
         Assert.NotNull(service.Screen);
 
         host.Wait(0.6f);
-        Assert.True(Screen.closeButton.Interactable);
+        Assert.True(Screen.CloseButton.Interactable);
         host.Tap("CloseAdvert");
         host.Step();
         Assert.Equal(1, closed);
@@ -170,7 +170,7 @@ public sealed class InHouseAdvertisingTests : IDisposable
     public void The_settings_file_sets_how_long_loads_take_and_whether_shows_fail()
     {
         var settings = GameConfig.Parse("{\"adverts\": {\"failShow\": true, \"loadSeconds\": 2}}", "settings.json", host.World.Log);
-        var configured = new InHouseAdvertising(host.World, settings.adverts, AdvertPanel.Build);
+        var configured = new InHouseAdvertising(host.World, settings.Adverts, AdvertPanel.Build);
         var ad = configured.NewRewardedAdvert("unit");
         string? failure = null;
         ad.FailedToShow += why => failure = why;

@@ -12,7 +12,7 @@ public sealed class FullDiskTests(ITestOutputHelper output)
     static SavedData SavedRecord(string data) =>
         JsonText.Deserialize<SavedData>(Utility.FormatSaveDataJson(SaveFile.Read(Path.Combine(data, "saved_data")).Text, GameConfig.DefaultScrambleKey), SaveRecords.Format);
 
-    static int OpenedCards(SavedData record) => record.latestLevelProgress.progressBoardDataList!.Count(c => c.opened);
+    static int OpenedCards(SavedData record) => record.LatestLevelProgress.ProgressBoardDataList!.Count(c => c.Opened);
 
     GameProcess.Result Play(string data, string script, params string[] lines)
     {
@@ -44,7 +44,7 @@ public sealed class FullDiskTests(ITestOutputHelper output)
         Assert.Single(errors, l => l.StartsWith($"The save file {Path.Combine(data, "saved_data")} could not be written (No space left on device", StringComparison.Ordinal));
         Assert.Contains("\"opened\":true", full.Stdout);
         var kept = SavedRecord(data);
-        output.WriteLine($"the save after the full run: level {kept.currentLevel}, corn {kept.currentCoin}, {OpenedCards(kept)} card(s) opened");
+        output.WriteLine($"the save after the full run: level {kept.CurrentLevel}, corn {kept.CurrentCoin}, {OpenedCards(kept)} card(s) opened");
         Assert.Equal(1, OpenedCards(kept));
 
         // The same in the game itself: saves fail, the player hears of it once, and the first save with room goes through.
@@ -61,7 +61,7 @@ public sealed class FullDiskTests(ITestOutputHelper output)
             Assert.Contains(host.World.Log.Lines, l => l.Text.EndsWith("is written again", StringComparison.Ordinal));
         }
         var resumed = SavedRecord(data);
-        output.WriteLine($"the save once there was room: level {resumed.currentLevel}, corn {resumed.currentCoin}");
-        Assert.Equal((3, 7), (resumed.currentLevel, resumed.currentCoin));
+        output.WriteLine($"the save once there was room: level {resumed.CurrentLevel}, corn {resumed.CurrentCoin}");
+        Assert.Equal((3, 7), (resumed.CurrentLevel, resumed.CurrentCoin));
     }
 }

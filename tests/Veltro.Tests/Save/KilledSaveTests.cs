@@ -33,10 +33,10 @@ public sealed class KilledSaveTests(ITestOutputHelper output) : IDisposable
             host.Player.ReloadData();
             int level = host.Player.GetCurrentLevel();
             output.WriteLine($"kill {cycle}: the last save reported level {lastReported}; the save held level {level}, " +
-                             $"corn at stake {host.Player.GetLevelProgress().currentCoin}, {host.Errors.Count()} error(s)");
+                             $"corn at stake {host.Player.GetLevelProgress().CurrentCoin}, {host.Errors.Count()} error(s)");
             Assert.Empty(host.Errors);
             Assert.InRange(level, lastReported, lastReported + 1);
-            Assert.Equal(level * 10 % 1000, host.Player.GetLevelProgress().currentCoin);
+            Assert.Equal(level * 10 % 1000, host.Player.GetLevelProgress().CurrentCoin);
             Assert.Empty(Directory.GetFiles(host.DataDir, "*.damaged-*"));
             Assert.Empty(Directory.GetFiles(host.DataDir, "*.tmp")); // what a kill left half-written is cleared at load
         }

@@ -16,15 +16,15 @@ public sealed class PlayerDataTests : IDisposable
 
     static SavedData SampleRecord() => new()
     {
-        playTime = 125,
-        currentCoin = 42,
-        currentLevel = 7,
-        cornAdsToday = 2,
-        latestCornAdsDate = "05-03-2024",
-        claimedFB = true,
-        latestLevelProgress = new LatestLevelProgress
+        PlayTime = 125,
+        CurrentCoin = 42,
+        CurrentLevel = 7,
+        CornAdsToday = 2,
+        LatestCornAdsDate = "05-03-2024",
+        ClaimedFB = true,
+        LatestLevelProgress = new LatestLevelProgress
         {
-            currentLevelData = new GuessWordData(7)
+            CurrentLevelData = new GuessWordData(7)
             {
                 targetWord = "SEPEDA",
                 similarWords = { "KERETA ANGIN" },
@@ -32,21 +32,21 @@ public sealed class PlayerDataTests : IDisposable
                 lieWords = { "BENSIN" },
                 zonkCards = 2,
             },
-            progressBoardDataList = new List<BoardItemData>
+            ProgressBoardDataList = new List<BoardItemData>
             {
                 new(BoardItemData.Type.LIE, "BENSIN", true),
                 new(BoardItemData.Type.ZONK),
             },
-            revealed = "",
-            currentCoin = 8,
-            currentChance = 2,
+            Revealed = "",
+            CurrentCoin = 8,
+            CurrentChance = 2,
         },
     };
 
     const string SampleJson =
         "{\"playTime\":125,\"currentCoin\":42,\"currentLevel\":7,\"cornAdsToday\":2,\"latestCornAdsDate\":\"05-03-2024\"," +
         "\"claimedFB\":true,\"claimedIG\":false,\"latestLevelProgress\":{\"currentLevelData\":{\"ID\":7,\"targetWord\":\"SEPEDA\"," +
-        "\"similarWords\":[\"KERETA ANGIN\"],\"cluesWords\":[\"RODA\",\"PEDAL\"],\"lieWords\":[\"BENSIN\"],\"zonkCards\":2,\"isEasy\":false}," +
+        "\"similarWords\":[\"KERETA ANGIN\"],\"cluesWords\":[\"RODA\",\"PEDAL\"],\"lieWords\":[\"BENSIN\"],\"zonkCards\":2,\"isEasy\":false,\"topic\":\"\"}," +
         "\"progressBoardDataList\":[{\"boardType\":2,\"clue\":\"BENSIN\",\"opened\":true},{\"boardType\":1,\"clue\":\"\",\"opened\":false}]," +
         "\"revealed\":\"\",\"revealedCount\":0,\"currentCoin\":8,\"currentChance\":2,\"charCountRevealed\":false}}";
 
@@ -67,16 +67,16 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Equal(
             "{\"playTime\":0,\"currentCoin\":0,\"currentLevel\":1,\"cornAdsToday\":0,\"latestCornAdsDate\":\"\",\"claimedFB\":false," +
             "\"claimedIG\":false,\"latestLevelProgress\":{\"currentLevelData\":{\"ID\":0,\"targetWord\":\"\",\"similarWords\":[]," +
-            "\"cluesWords\":[],\"lieWords\":[],\"zonkCards\":0,\"isEasy\":false},\"progressBoardDataList\":[],\"revealed\":\"\"," +
+            "\"cluesWords\":[],\"lieWords\":[],\"zonkCards\":0,\"isEasy\":false,\"topic\":\"\"},\"progressBoardDataList\":[],\"revealed\":\"\"," +
             "\"revealedCount\":0,\"currentCoin\":0,\"currentChance\":0,\"charCountRevealed\":false}}",
             JsonText.Serialize(new SavedData(), SaveRecords.Format));
 
         // Nulls deep inside, as a foreign save may leave them in memory, and what the game itself writes.
         var holes = SampleRecord();
-        holes.latestCornAdsDate = null!;
-        holes.latestLevelProgress.currentLevelData!.similarWords = null!;
-        holes.latestLevelProgress.progressBoardDataList![1].clue = null!;
-        holes.latestLevelProgress.revealed = null;
+        holes.LatestCornAdsDate = null!;
+        holes.LatestLevelProgress.CurrentLevelData!.similarWords = null!;
+        holes.LatestLevelProgress.ProgressBoardDataList![1].Clue = null!;
+        holes.LatestLevelProgress.Revealed = null;
         string json = JsonText.Serialize(holes, SaveRecords.Format);
         Assert.DoesNotContain("null", json);
         Assert.Contains("\"similarWords\":[]", json);
@@ -89,14 +89,14 @@ public sealed class PlayerDataTests : IDisposable
         Assert.DoesNotContain("null", saved);
         // Read back, the empty level record is no level in progress.
         host.Restart();
-        Assert.Equal(0, Player.GetLevelProgress().currentLevelData!.ID);
+        Assert.Equal(0, Player.GetLevelProgress().CurrentLevelData!.ID);
     }
 
     [Theory]
     // As another writer of the same format leaves an absent level: an object of defaults, empty lists and texts.
     [InlineData("{\"playTime\":300,\"currentCoin\":15,\"currentLevel\":4,\"cornAdsToday\":0,\"latestCornAdsDate\":\"\",\"claimedFB\":false," +
                 "\"claimedIG\":true,\"latestLevelProgress\":{\"currentLevelData\":{\"ID\":0,\"targetWord\":\"\",\"similarWords\":[],\"cluesWords\":[]," +
-                "\"lieWords\":[],\"zonkCards\":0,\"isEasy\":false},\"progressBoardDataList\":[],\"revealed\":\"\",\"revealedCount\":0," +
+                "\"lieWords\":[],\"zonkCards\":0,\"isEasy\":false,\"topic\":\"\"},\"progressBoardDataList\":[],\"revealed\":\"\",\"revealedCount\":0," +
                 "\"currentCoin\":0,\"currentChance\":0,\"charCountRevealed\":false}}", 4, 15, false)]
     // Spaced out, members in another order, an unknown member, a level in progress.
     [InlineData("{\n  \"currentLevel\": 9,\n  \"playTime\": 61,\n  \"extra\": {\"x\": [1, 2]},\n  \"currentCoin\": 3,\n  \"latestLevelProgress\": {\n" +
@@ -112,13 +112,13 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Equal(level, Player.GetCurrentLevel());
         Assert.Equal(corn, Player.GetCurrentCoin());
         var progress = Player.GetLevelProgress();
-        Assert.Equal(inProgress, progress.currentLevelData is { ID: > 0 });
+        Assert.Equal(inProgress, progress.CurrentLevelData is { ID: > 0 });
         if (inProgress)
         {
-            Assert.Equal("KAPAL", progress.currentLevelData!.targetWord);
-            Assert.Empty(progress.currentLevelData.similarWords);
-            Assert.Equal(BoardItemData.Type.CLUE, progress.progressBoardDataList![0].boardType);
-            Assert.True(progress.progressBoardDataList[0].opened);
+            Assert.Equal("KAPAL", progress.CurrentLevelData!.targetWord);
+            Assert.Empty(progress.CurrentLevelData.similarWords);
+            Assert.Equal(BoardItemData.Type.CLUE, progress.ProgressBoardDataList![0].BoardType);
+            Assert.True(progress.ProgressBoardDataList[0].Opened);
         }
         Assert.Contains("data found..", host.World.Log.Lines.Select(l => l.Text));
         Assert.Empty(host.Errors);
@@ -131,16 +131,16 @@ public sealed class PlayerDataTests : IDisposable
         Player.ReloadData();
         Player.SetCurrentCoin(25);
         Player.IncrementLevel();
-        Player.GetLevelProgress().currentLevelData = new GuessWordData(2) { targetWord = "BEBEK" };
-        Player.GetLevelProgress().currentChance = 3;
+        Player.GetLevelProgress().CurrentLevelData = new GuessWordData(2) { targetWord = "BEBEK" };
+        Player.GetLevelProgress().CurrentChance = 3;
         Player.SaveProgress();
 
         host.Restart();
         Player.ReloadData();
         Assert.Equal(2, Player.GetCurrentLevel());
         Assert.Equal(25, Player.GetCurrentCoin());
-        Assert.Equal("BEBEK", Player.GetLevelProgress().currentLevelData!.targetWord);
-        Assert.Equal(3, Player.GetLevelProgress().currentChance);
+        Assert.Equal("BEBEK", Player.GetLevelProgress().CurrentLevelData!.targetWord);
+        Assert.Equal(3, Player.GetLevelProgress().CurrentChance);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Equal(1, Player.GetCurrentLevel());
         Assert.Equal(0, Player.GetCurrentCoin());
         Assert.Equal(0, Player.GetPlayTime());
-        Assert.Null(Player.GetLevelProgress().currentLevelData);
+        Assert.Null(Player.GetLevelProgress().CurrentLevelData);
         Assert.False(Player.IsTutorialFinished());
         Assert.Contains("Create new data", host.World.Log.Lines.Select(l => l.Text));
         Assert.False(File.Exists(host.File("saved_data")));
@@ -327,7 +327,7 @@ public sealed class PlayerDataTests : IDisposable
         Player.ReloadData();
         Assert.Equal(6, Player.GetCurrentLevel());
         Assert.Equal(30, Player.GetCurrentCoin());
-        Assert.Null(Player.GetLevelProgress().currentLevelData);
+        Assert.Null(Player.GetLevelProgress().CurrentLevelData);
         Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("a card the board cannot show"));
     }
 
@@ -340,7 +340,7 @@ public sealed class PlayerDataTests : IDisposable
         Player.ReloadData();
         Assert.Equal(1, Player.GetCurrentLevel());
         Assert.Equal(Constants.MAX_COIN, Player.GetCurrentCoin());
-        Assert.Null(Player.GetLevelProgress().currentLevelData);
+        Assert.Null(Player.GetLevelProgress().CurrentLevelData);
         Assert.Equal(3, host.World.Log.Lines.Count(l => l.Level == LogLevel.Warning));
     }
 
@@ -352,7 +352,7 @@ public sealed class PlayerDataTests : IDisposable
                   "\"cluesWords\":[\"SUSU\",\"TANDUK\",\"RUMPUT\",\"KANDANG\",\"MELENGUH\"],\"zonkCards\":2147483647},\"currentChance\":2}}");
         host.Restart();
         Player.ReloadData();
-        Assert.Null(Player.GetLevelProgress().currentLevelData);
+        Assert.Null(Player.GetLevelProgress().CurrentLevelData);
         Assert.Equal((6, 30), (Player.GetCurrentLevel(), Player.GetCurrentCoin()));
         Assert.Contains(host.Warnings, l => l.Text == "The saved level 6 has more cards than a board holds; that level starts afresh");
     }
@@ -368,12 +368,12 @@ public sealed class PlayerDataTests : IDisposable
         host.Wait(3f);
         Player.SaveProgress();
         Assert.Equal(long.MaxValue, Player.GetPlayTime());
-        Assert.Equal((Constants.MAX_COIN, BoardLimits.MaxCards), (Player.GetLevelProgress().currentCoin, Player.GetLevelProgress().currentChance));
+        Assert.Equal((Constants.MAX_COIN, BoardLimits.MaxCards), (Player.GetLevelProgress().CurrentCoin, Player.GetLevelProgress().CurrentChance));
         Player.GetCornAdsInfo(out int adverts, out _);
         Assert.Equal(0, adverts);
 
         // What the level pays comes on top of the player's corn without wrapping round to nothing.
-        Player.SetCurrentCoin(Player.GetCurrentCoin() + Player.GetLevelProgress().currentCoin);
+        Player.SetCurrentCoin(Player.GetCurrentCoin() + Player.GetLevelProgress().CurrentCoin);
         host.Restart();
         Assert.Equal((long.MaxValue, Constants.MAX_COIN), (Player.GetPlayTime(), Player.GetCurrentCoin()));
     }
@@ -381,7 +381,7 @@ public sealed class PlayerDataTests : IDisposable
     [Fact]
     public void The_scrambling_key_comes_from_the_settings()
     {
-        var config = new GameConfig { scrambleKey = "abcdefghijklmnopq" };
+        var config = new GameConfig { ScrambleKey = "abcdefghijklmnopq" };
         host.Restart(settings: config);
         Player.SetCurrentCoin(9);
         var read = SaveFile.Read(host.File("saved_data"));
@@ -403,7 +403,7 @@ public sealed class PlayerDataTests : IDisposable
         Assert.All(typeof(Utility).GetMethods().Where(m => m.Name == nameof(Utility.FormatSaveDataJson)),
             m => Assert.Equal(["json", "key"], m.GetParameters().Select(p => p.Name)));
 
-        host.Restart(settings: new GameConfig { scrambleKey = "abcdefghijklmnopq" });
+        host.Restart(settings: new GameConfig { ScrambleKey = "abcdefghijklmnopq" });
         Player.LoadFromEncrypted(Utility.FormatSaveDataJson("{\"currentLevel\":9}", cloudKey));
         Assert.Equal(taken ? 9 : 1, Player.GetCurrentLevel());
     }
@@ -419,7 +419,7 @@ public sealed class PlayerDataTests : IDisposable
         host.Restart();
         Player.ReloadData();
         Assert.Equal((6, 30), (Player.GetCurrentLevel(), Player.GetCurrentCoin()));
-        Assert.Null(Player.GetLevelProgress().currentLevelData);
+        Assert.Null(Player.GetLevelProgress().CurrentLevelData);
         Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Warning && l.Text == "The saved level 6 has no answer; that level starts afresh");
     }
 }

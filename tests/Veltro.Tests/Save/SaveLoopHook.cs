@@ -21,9 +21,9 @@ public static class StartupHook
         var stdout = Console.Out;
         while (true)
         {
-            player.GetLevelProgress().currentLevelData = new GuessWordData(player.GetCurrentLevel()) { targetWord = "SEPEDA" };
-            player.GetLevelProgress().progressBoardDataList = board;
-            player.GetLevelProgress().currentCoin = (player.GetCurrentLevel() + 1) * 10 % 1000;
+            player.GetLevelProgress().CurrentLevelData = new GuessWordData(player.GetCurrentLevel()) { targetWord = "SEPEDA" };
+            player.GetLevelProgress().ProgressBoardDataList = board;
+            player.GetLevelProgress().CurrentCoin = (player.GetCurrentLevel() + 1) * 10 % 1000;
             player.IncrementLevel();
             stdout.WriteLine("saved " + player.GetCurrentLevel().ToString(System.Globalization.CultureInfo.InvariantCulture));
             stdout.Flush();

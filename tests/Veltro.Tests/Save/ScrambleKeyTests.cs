@@ -60,7 +60,7 @@ public sealed class ScrambleKeyTests : IDisposable
     public void A_save_reads_with_the_settings_key_or_the_default_one(string savedWith, string configured, bool reads)
     {
         WriteSave("{\"currentLevel\":6,\"currentCoin\":40}", savedWith);
-        host.Restart(settings: new GameConfig { scrambleKey = configured });
+        host.Restart(settings: new GameConfig { ScrambleKey = configured });
         Player.LocalNow = () => new DateTime(2024, 3, 5, 12, 0, 0);
         Player.ReloadData();
 
@@ -81,7 +81,7 @@ public sealed class ScrambleKeyTests : IDisposable
     [Fact]
     public void A_cloud_copy_written_with_the_default_key_is_taken_under_a_custom_key()
     {
-        host.Restart(settings: new GameConfig { scrambleKey = Custom });
+        host.Restart(settings: new GameConfig { ScrambleKey = Custom });
         Player.LoadFromEncrypted(Utility.FormatSaveDataJson("{\"currentLevel\":9}", GameConfig.DefaultScrambleKey));
         Assert.Equal(9, Player.GetCurrentLevel());
         Assert.Empty(host.Errors);

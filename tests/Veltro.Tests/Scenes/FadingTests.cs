@@ -97,7 +97,7 @@ public sealed class FadingTests : IDisposable
         var game = host.OpenGame().Start().FinishTutorial();
         var card = game.Cards[0];
         // A lying card opened shows the duck's pond in place of the cream tile.
-        if (lying) card.duck!.SetActive(true);
+        if (lying) card.Duck!.SetActive(true);
         var face = card.Element.RequireComponent<CardFaceGraphic>();
         Assert.Equal(lying, face.IsPond);
         var canvas = new CheckingCanvas();

@@ -22,9 +22,9 @@ public sealed class GameSceneTests : IDisposable
         Assert.Same(GameUI.Instance, s.UI);
         Assert.Same(controller, s.Board.Element);
         Assert.Same(controller, s.Input.Element);
-        Assert.NotNull(s.Board.grid);
-        Assert.Equal(4, s.Manager.initialOpenCardChance);
-        Assert.Equal(10, s.Manager.initialCoinCount);
+        Assert.NotNull(s.Board.Grid);
+        Assert.Equal(4, s.Manager.InitialOpenCardChance);
+        Assert.Equal(10, s.Manager.InitialCoinCount);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class GameSceneTests : IDisposable
         host.Tap("OnEggClicked", 5);
         host.Wait(1f);
         Assert.Equal(("2", "8"), s.Counters());
-        Assert.Equal([false, true, false, false, true, false], s.Board.ShuffledBoardDataList.Select(d => d.opened));
+        Assert.Equal([false, true, false, false, true, false], s.Board.ShuffledBoardDataList.Select(d => d.Opened));
         var before = Snapshot(s);
 
         // The game is closed and started again on the same data.
@@ -89,13 +89,13 @@ public sealed class GameSceneTests : IDisposable
     public void A_broken_word_library_says_so_on_screen()
     {
         var s = host.OpenGame("{not json").Start();
-        Assert.True(s.UI.noMoreLevels!.ActiveInHierarchy);
-        Assert.Equal(WordLibraryAsset.PlayerMessage, s.UI.noMoreLevelsText!.Text);
-        Assert.Equal(("MAAF!", false), (s.UI.noMoreLevelsTitle!.Text, s.UI.noMoreLevelsTrophy!.ActiveInHierarchy));
+        Assert.True(s.UI.NoMoreLevels!.ActiveInHierarchy);
+        Assert.Equal(WordLibraryAsset.PlayerMessage, s.UI.NoMoreLevelsText!.Text);
+        Assert.Equal(("MAAF!", false), (s.UI.NoMoreLevelsTitle!.Text, s.UI.NoMoreLevelsTrophy!.ActiveInHierarchy));
         Assert.Contains(host.Errors, l => l.Text.Contains("Word library fixture"));
     }
 
     /// <summary>Per card in board order, as the player sees it: kind, word, opened, and what it shows.</summary>
     static List<string> Snapshot(GameView s) =>
-        s.Cards.Select(c => $"{c.GetBoardData()!.boardType}/{c.GetBoardData()!.clue}/{c.IsOpened()}/{c.ShownText}/{c.egg!.ActiveSelf}").ToList();
+        s.Cards.Select(c => $"{c.GetBoardData()!.BoardType}/{c.GetBoardData()!.Clue}/{c.IsOpened()}/{c.ShownText}/{c.Egg!.ActiveSelf}").ToList();
 }

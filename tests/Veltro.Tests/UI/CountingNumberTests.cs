@@ -12,7 +12,7 @@ public sealed class CountingNumberTests : IDisposable
     public void The_game_screen_counters_pop_as_an_egg_takes_a_hammer_and_a_corn_of_the_stake()
     {
         using var rig = new GameSceneRig(GameSceneRig.Levels(3), before: GameSceneRig.AtLevel(2, corn: 20));
-        var (hammers, stake) = (rig.UI.openChanceText!, rig.UI.availableCoinText!);
+        var (hammers, stake) = (rig.UI.OpenChanceText!, rig.UI.AvailableCoinText!);
         rig.Host.Wait(0.5f);
         Assert.Equal(("4", "10"), (hammers.Text, stake.Text));
         float restSize = hammers.FontSize;

@@ -21,12 +21,12 @@ public sealed class EffectTests : IDisposable
         var label = e.AddComponent<Label>();
         var pop = e.AddComponent<FontPopEffect>(p =>
         {
-            p.startSize = 40;
-            p.endSize = 60;
-            p.startPos = new Vector3(10, 20, 0);
-            p.endPos = new Vector3(10, 0, 0);
-            p.duration = 0.2f;
-            p.playOnEnable = true;
+            p.StartSize = 40;
+            p.EndSize = 60;
+            p.StartPos = new Vector3(10, 20, 0);
+            p.EndPos = new Vector3(10, 0, 0);
+            p.Duration = 0.2f;
+            p.PlayOnEnable = true;
         });
         host.Wait(0.2f);
         Assert.Equal(60, label.FontSize);
@@ -52,9 +52,9 @@ public sealed class EffectTests : IDisposable
         var shine = box.CreateChild("Shine").Stretch();
         shine.AddComponent<ShineRevealTween>(t =>
         {
-            t.startX = -150;
-            t.endX = 150;
-            t.duration = 1f;
+            t.StartX = -150;
+            t.EndX = 150;
+            t.Duration = 1f;
         });
         Assert.Equal(new Vector2(-150, -66), shine.OffsetMin);
         Assert.Equal(new Vector2(-150, 66), shine.OffsetMax);
@@ -81,7 +81,7 @@ public sealed class EffectTests : IDisposable
     public void An_auto_disabled_element_goes_after_its_delay_and_a_fresh_showing_starts_a_fresh_wait()
     {
         var e = host.Root.CreateChild("Flash");
-        e.AddComponent<DelayAutoDisable>(d => d.delay = 0.5f);
+        e.AddComponent<DelayAutoDisable>(d => d.Delay = 0.5f);
         host.Wait(0.4f);
         e.SetActive(false);
         e.SetActive(true);
@@ -109,15 +109,15 @@ public sealed class EffectTests : IDisposable
     public void The_confetti_bursts_go_off_in_order_each_with_its_pop_and_end_by_themselves_in_the_game()
     {
         using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
-        var scheduler = rig.Manager.scheduler!;
-        var bursts = scheduler.scheduledConfettiList;
+        var scheduler = rig.Manager.Scheduler!;
+        var bursts = scheduler.ScheduledConfettiList;
         Assert.Equal(3, bursts.Count);
         rig.TakePlayed();
         rig.Manager.CheckAnswer("AYAM");
         Assert.Equal([true, false, false], bursts.Select(b => b.ActiveSelf));
-        rig.Wait(scheduler.delay);
+        rig.Wait(scheduler.Delay);
         Assert.Equal([true, true, false], bursts.Select(b => b.ActiveSelf));
-        rig.Wait(scheduler.delay);
+        rig.Wait(scheduler.Delay);
         Assert.All(bursts, b => Assert.True(b.ActiveSelf));
         Assert.Equal(3, rig.TakePlayed().Count(s => s == "confetti_pop"));
         rig.Wait(3.5f);
@@ -130,29 +130,29 @@ public sealed class EffectTests : IDisposable
         using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
         var ui = rig.UI;
         rig.Tap("OnEggClicked", 1);
-        Assert.True(ui.deductedHammer!.ActiveSelf);
-        Assert.True(ui.deductedCorn!.ActiveSelf);
+        Assert.True(ui.DeductedHammer!.ActiveSelf);
+        Assert.True(ui.DeductedCorn!.ActiveSelf);
         rig.Wait(0.7f);
-        Assert.False(ui.deductedHammer.ActiveSelf);
-        Assert.False(ui.deductedCorn.ActiveSelf);
+        Assert.False(ui.DeductedHammer.ActiveSelf);
+        Assert.False(ui.DeductedCorn.ActiveSelf);
     }
 
     [Fact]
     public void The_field_s_trial_widths_stay_off_the_letters_a_player_types()
     {
         using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
-        var field = rig.Input.inputResizer!;
+        var field = rig.Input.InputResizer!;
         float narrow = field.Element.OffsetMin.X;
         rig.Press(Key.X);
         rig.Press(Key.Z);
         Assert.Equal(narrow, field.Element.OffsetMin.X);
-        Assert.Equal("XZ", rig.Input.currentInput);
+        Assert.Equal("XZ", rig.Input.CurrentInput);
 
-        field.developerKeys = true;
+        field.DeveloperKeys = true;
         rig.Press(Key.X);
-        Assert.Equal(field.leftBiggerSize, field.Element.OffsetMin.X);
+        Assert.Equal(field.LeftBiggerSize, field.Element.OffsetMin.X);
         rig.Press(Key.Z);
-        Assert.Equal(field.leftSmallerSize, field.Element.OffsetMin.X);
+        Assert.Equal(field.LeftSmallerSize, field.Element.OffsetMin.X);
     }
 
     [Fact]
@@ -162,8 +162,8 @@ public sealed class EffectTests : IDisposable
         var below = host.Root.CreateChild("Below").Place(Vector2.Zero, new Vector2(0, 1500), new Vector2(1080, 300), Vector2.Zero);
         row.AddComponent<StayAbove>(s =>
         {
-            s.other = below;
-            s.gap = 20;
+            s.Other = below;
+            s.Gap = 20;
         });
         host.Step();
         Assert.Equal(1000, row.AnchoredPosition.Y);

@@ -24,8 +24,8 @@ public sealed class NoticeAndCornTests : IDisposable
         var (p, t) = (panel, text);
         return holder.AddComponent<ShortNotice>(n =>
         {
-            n.notesObject = p;
-            n.mText = t;
+            n.NotesObject = p;
+            n.Text = t;
         });
     }
 
@@ -82,9 +82,9 @@ public sealed class NoticeAndCornTests : IDisposable
         toFly = layer.CreateChild("ToFly").AddComponent<Label>();
         var pop = myCorn.Element.AddComponent<FontPopEffect>(p =>
         {
-            p.startSize = 50;
-            p.endSize = 70;
-            p.duration = 0.1f;
+            p.StartSize = 50;
+            p.EndSize = 70;
+            p.Duration = 0.1f;
         });
         corns = new List<CornGetAnimation>();
         for (int i = 0; i < 3; i++)
@@ -97,12 +97,12 @@ public sealed class NoticeAndCornTests : IDisposable
         var (s, e, m, t, c) = (start, end, myCorn, toFly, corns);
         var control = layer.AddComponent<CornGetAnimationControl>(x =>
         {
-            x.start = s;
-            x.end = e;
-            x.myCornText = m;
-            x.cornGetText = t;
-            x.myCornTextPop = pop;
-            x.cornList = c;
+            x.StartPoint = s;
+            x.EndPoint = e;
+            x.MyCornText = m;
+            x.CornGetText = t;
+            x.MyCornTextPop = pop;
+            x.CornList = c;
         });
         host.Step();
         return control;

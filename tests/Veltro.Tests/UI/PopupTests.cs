@@ -18,8 +18,8 @@ public sealed class PopupTests
         e.AddComponent<CanvasGroup>();
         var popup = e.AddComponent<Popup>(p =>
         {
-            p.startScale = startScale;
-            p.duration = duration;
+            p.StartScale = startScale;
+            p.Duration = duration;
             p.OnShow.Add(() => calls.Add("show"));
             p.OnHide.Add(() => calls.Add("hide"));
         });

@@ -46,13 +46,13 @@ public sealed class ReducedMotionTests
             {
                 if (!card.Element.ActiveInHierarchy) continue;
                 CardScales.Add(card.Element.LocalScale.X);
-                foreach (var face in card.motion!.faces) CardScales.Add(face.Element.LocalScale.X);
+                foreach (var face in card.Motion!.Faces) CardScales.Add(face.Element.LocalScale.X);
             }
-            var chat = GameManager.Instance!._chatSystem!;
-            if (chat.zoomInChicken!.ActiveInHierarchy) CloseUpPlaces.Add(chat.zoomInChicken.AnchoredPosition);
-            SmallRoosterPlaces.Add(chat.zoomOutChicken!.AnchoredPosition);
+            var chat = GameManager.Instance!.ChatSystem!;
+            if (chat.ZoomInChicken!.ActiveInHierarchy) CloseUpPlaces.Add(chat.ZoomInChicken.AnchoredPosition);
+            SmallRoosterPlaces.Add(chat.ZoomOutChicken!.AnchoredPosition);
             KeyboardPlaces.Add(root.Find("Keyboard")!.AnchoredPosition);
-            if (root.GetComponentInChildren<WrongAnswer>() is { Element.ActiveInHierarchy: true } wrong) WrongCardPlaces.Add(wrong.target!.LocalPosition);
+            if (root.GetComponentInChildren<WrongAnswer>() is { Element.ActiveInHierarchy: true } wrong) WrongCardPlaces.Add(wrong.Target!.LocalPosition);
             popups.Clear();
             root.GetComponentsInChildren(popups);
             foreach (var p in popups)
@@ -67,7 +67,7 @@ public sealed class ReducedMotionTests
     /// <summary>Plays two levels, writing the game's state line every frame.</summary>
     static (List<string> States, Motions Moved) Play(bool reduced)
     {
-        using var host = TestHost.ForGame(seed: 5, config: new GameConfig { reducedMotion = reduced, initialOpenCardChance = 5 });
+        using var host = TestHost.ForGame(seed: 5, config: new GameConfig { ReducedMotion = reduced, InitialOpenCardChance = 5 });
         host.Player.IncrementLevel();
         // The duck's tutorial was seen: the lying card brings the rooster's slide-in instead.
         host.Player.IncrementTutorialDuck();
@@ -87,7 +87,7 @@ public sealed class ReducedMotionTests
         }
         void Answer(string text)
         {
-            view.Input.currentInput = text;
+            view.Input.CurrentInput = text;
             view.Input.OnSubmitPressed();
         }
 

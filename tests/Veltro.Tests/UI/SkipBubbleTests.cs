@@ -18,12 +18,12 @@ public sealed class SkipBubbleTests : IDisposable
     SkipBubble Offer(int corn, Action<World>? services = null)
     {
         rig = new GameSceneRig(GameSceneRig.Levels(4), GameSceneRig.AtLevel(2, corn), services: services);
-        var chat = rig.Manager._chatSystem!;
+        var chat = rig.Manager.ChatSystem!;
         chat.ShowSkip();
         rig.Step();
         rig.Host.Analytics.TakeNew();
         rig.TakePlayed();
-        return chat.skipBubble!.GetComponent<SkipBubble>()!;
+        return chat.SkipBubble!.GetComponent<SkipBubble>()!;
     }
 
     List<string> Events() => rig.Host.Analytics.TakeNew().Select(static e => e.Name).ToList();
@@ -40,7 +40,7 @@ public sealed class SkipBubbleTests : IDisposable
     public void A_skip_paid_with_exactly_ten_corn_leaves_none_and_skips_the_level_in_one_save()
     {
         var offer = Offer(corn: 10);
-        Assert.Equal("10", offer.skipCornPriceText!.Text);
+        Assert.Equal("10", offer.SkipCornPriceText!.Text);
         int saves = Saves();
         rig.Tap("BuySkipClicked");
 
@@ -52,7 +52,7 @@ public sealed class SkipBubbleTests : IDisposable
         // The rooster's after-skip line has taken the offer's place.
         Assert.False(offer.Element.ActiveSelf);
         Assert.Equal(saves + 1, Saves());
-        Assert.Equal((3, 0), (OnDisk().currentLevel, OnDisk().currentCoin));
+        Assert.Equal((3, 0), (OnDisk().CurrentLevel, OnDisk().CurrentCoin));
     }
 
     [Fact]
@@ -77,8 +77,8 @@ public sealed class SkipBubbleTests : IDisposable
             ads.LoadsFinish = false;
         });
         // No advert has loaded: the button is off when the offer opens.
-        Assert.False(offer.adsButton!.Interactable);
-        Assert.Equal("OnWatchAdsSkipClicked", offer.adsButton.Operation);
+        Assert.False(offer.AdsButton!.Interactable);
+        Assert.Equal("OnWatchAdsSkipClicked", offer.AdsButton.Operation);
 
         // An advert closed before its reward skips nothing.
         ads.Rewarded.Last().FinishLoad(true);

@@ -35,16 +35,16 @@ public sealed class TweenComponentTests
         var to = new Vector3(200, 300, rect ? 0 : 15);
         var tween = e.AddComponent<TweenPosition>(t =>
         {
-            t.isRectTransform = rect;
-            t.from = from;
-            t.to = to;
-            t.duration = 1;
-            t.ease = Ease.Linear;
+            t.IsRectTransform = rect;
+            t.From = from;
+            t.To = to;
+            t.Duration = 1;
+            t.Ease = Ease.Linear;
         });
         world.Run(0.2f);
         Assert.Equal(new Vector2(-40, -40), e.AnchoredPosition); // it plays only when asked
 
-        tween.play();
+        tween.Play();
         AssertNear(from, PositionOf(e, rect));
         world.Run(0.5f);
         AssertNear((from + to) / 2, PositionOf(e, rect));
@@ -52,7 +52,7 @@ public sealed class TweenComponentTests
         AssertNear(to, PositionOf(e, rect));
 
         e.AnchoredPosition = new Vector2(-40, -40);
-        tween.playBackward();
+        tween.PlayBackward();
         AssertNear(to, PositionOf(e, rect));
         world.Run(0.25f);
         AssertNear(from + (to - from) * 0.75f, PositionOf(e, rect));
@@ -60,7 +60,7 @@ public sealed class TweenComponentTests
         AssertNear(from, PositionOf(e, rect));
 
         // A second backward play starts at `to` again and comes back, rather than staying at `to`.
-        tween.playBackward();
+        tween.PlayBackward();
         world.Run(0.5f);
         AssertNear((from + to) / 2, PositionOf(e, rect));
         world.Run(0.6f);
@@ -74,14 +74,14 @@ public sealed class TweenComponentTests
         e.AnchoredPosition = new Vector2(50, 50);
         var tween = e.AddComponent<TweenPosition>(t =>
         {
-            t.isRectTransform = true;
-            t.useCurrentPosition = true;
-            t.from = new Vector3(0, 0, 0);
-            t.to = new Vector3(150, 0, 0);
-            t.duration = 1;
-            t.ease = Ease.Linear;
+            t.IsRectTransform = true;
+            t.UseCurrentPosition = true;
+            t.From = new Vector3(0, 0, 0);
+            t.To = new Vector3(150, 0, 0);
+            t.Duration = 1;
+            t.Ease = Ease.Linear;
         });
-        tween.play();
+        tween.Play();
         Assert.Equal(new Vector2(50, 50), e.AnchoredPosition);
         world.Run(0.5f);
         AssertNear(new Vector3(100, 25, 0), PositionOf(e, true));
@@ -95,21 +95,21 @@ public sealed class TweenComponentTests
         var e = NewElement();
         var tween = e.AddComponent<TweenPosition>(t =>
         {
-            t.isRectTransform = true;
-            t.from = new Vector3(0, 0, 0);
-            t.to = new Vector3(100, 0, 0);
-            t.duration = 1;
-            t.ease = Ease.Linear;
+            t.IsRectTransform = true;
+            t.From = new Vector3(0, 0, 0);
+            t.To = new Vector3(100, 0, 0);
+            t.Duration = 1;
+            t.Ease = Ease.Linear;
         });
-        tween.playBackward(); // never played forwards: from to, back to from
+        tween.PlayBackward(); // never played forwards: from to, back to from
         world.Step(TestHost.Frame);
         Assert.InRange(e.AnchoredPosition.X, 97f, 99f);
         world.Run(1);
         Assert.Equal(0, e.AnchoredPosition.X, 3);
 
-        tween.play();
+        tween.Play();
         world.Run(0.6f);
-        tween.playBackward();
+        tween.PlayBackward();
         world.Step(TestHost.Frame);
         Assert.InRange(e.AnchoredPosition.X, 57f, 60f); // no jump to the end
         world.Run(0.6f);
@@ -123,20 +123,20 @@ public sealed class TweenComponentTests
         int completed = 0;
         var tween = e.AddComponent<TweenPosition>(t =>
         {
-            t.isRectTransform = true;
-            t.to = new Vector3(100, 0, 0);
-            t.duration = 1;
-            t.onComplete.Add(() => completed++);
+            t.IsRectTransform = true;
+            t.To = new Vector3(100, 0, 0);
+            t.Duration = 1;
+            t.OnComplete.Add(() => completed++);
         });
-        tween.play();
+        tween.Play();
         world.Run(0.3f);
         tween.Stop();
         Assert.Equal(new Vector2(100, 0), e.AnchoredPosition);
         Assert.True(tween.IsStopped);
 
-        tween.play();
+        tween.Play();
         world.Run(0.5f);
-        tween.playBackward();
+        tween.PlayBackward();
         world.Run(0.5f);
         Assert.Equal(new Vector2(100, 0), e.AnchoredPosition);
         Assert.Equal(1, completed);
@@ -152,13 +152,13 @@ public sealed class TweenComponentTests
         var e = NewElement();
         var tween = e.AddComponent<TweenPosition>(t =>
         {
-            t.isRectTransform = rect;
-            t.initialPositionIsFrom = initialIsFrom;
-            t.from = new Vector3(10, 20, 0);
-            t.to = new Vector3(30, 40, 0);
+            t.IsRectTransform = rect;
+            t.InitialPositionIsFrom = initialIsFrom;
+            t.From = new Vector3(10, 20, 0);
+            t.To = new Vector3(30, 40, 0);
         });
         tween.ResetPosition();
-        Assert.Equal(initialIsFrom ? tween.from : tween.to, PositionOf(e, rect));
+        Assert.Equal(initialIsFrom ? tween.From : tween.To, PositionOf(e, rect));
         Assert.False(world.Tweens.IsTweening(tween, playingOnly: true));
     }
 
@@ -170,21 +170,21 @@ public sealed class TweenComponentTests
         var e = NewElement();
         var tween = e.AddComponent<TweenPosition>(t =>
         {
-            t.isRectTransform = true;
-            t.from = new Vector3(-300, 0, 0);
-            t.to = Vector3.Zero;
-            t.duration = 1;
-            t.ease = Ease.Linear;
+            t.IsRectTransform = true;
+            t.From = new Vector3(-300, 0, 0);
+            t.To = Vector3.Zero;
+            t.Duration = 1;
+            t.Ease = Ease.Linear;
         });
-        if (backwards) tween.playBackward();
-        else tween.play();
+        if (backwards) tween.PlayBackward();
+        else tween.Play();
         world.Run(0.4f);
         tween.ResetPosition();
         world.Run(1);
         Assert.Equal(Vector2.Zero, e.AnchoredPosition);
 
         // A backward play afterwards leaves from the reset place and goes all the way.
-        tween.playBackward();
+        tween.PlayBackward();
         world.Step(TestHost.Frame);
         Assert.InRange(e.AnchoredPosition.X, -10f, -1f);
         world.Run(1.1f);
@@ -199,11 +199,11 @@ public sealed class TweenComponentTests
         int done = 0;
         var fade = e.AddComponent<TweenCanvasAlpha>(t =>
         {
-            t.from = 1;
-            t.to = 0;
-            t.duration = 1;
-            t.delayAfterComplete = 0.5f;
-            t.onComplete.Add(() => done++);
+            t.From = 1;
+            t.To = 0;
+            t.Duration = 1;
+            t.DelayAfterComplete = 0.5f;
+            t.OnComplete.Add(() => done++);
         });
         fade.Play();
         world.Run(1.05f);
@@ -240,11 +240,11 @@ public sealed class TweenComponentTests
         int done = 0;
         var fade = e.AddComponent<TweenCanvasAlpha>(t =>
         {
-            t.from = 0;
-            t.to = 1;
-            t.duration = 0.5f;
-            t.ease = Ease.Linear;
-            t.onComplete.Add(() => done++);
+            t.From = 0;
+            t.To = 1;
+            t.Duration = 0.5f;
+            t.Ease = Ease.Linear;
+            t.OnComplete.Add(() => done++);
         });
         fade.PlayBackward();
         Assert.Equal(1, group.Alpha);
@@ -264,12 +264,12 @@ public sealed class TweenComponentTests
         int done = 0;
         var fade = e.AddComponent<TweenCanvasAlpha>(t =>
         {
-            t.from = 1;
-            t.to = 0;
-            t.duration = 0.5f;
-            t.unscaledTime = true;
-            t.delayAfterComplete = 0.25f;
-            t.onComplete.Add(() => done++);
+            t.From = 1;
+            t.To = 0;
+            t.Duration = 0.5f;
+            t.UnscaledTime = true;
+            t.DelayAfterComplete = 0.25f;
+            t.OnComplete.Add(() => done++);
         });
         world.Clock.TimeScale = 0;
         fade.Play();
@@ -285,14 +285,14 @@ public sealed class TweenComponentTests
         int starts = 0, completes = 0;
         var scale = e.AddComponent<TweenScale>(t =>
         {
-            t.from = Vector3.Zero;
-            t.to = Vector3.One;
-            t.delay = 0.25f;
-            t.duration = 0.5f;
-            t.onStart.Add(() => starts++);
-            t.onComplete.Add(() => completes++);
+            t.From = Vector3.Zero;
+            t.To = Vector3.One;
+            t.Delay = 0.25f;
+            t.Duration = 0.5f;
+            t.OnStart.Add(() => starts++);
+            t.OnComplete.Add(() => completes++);
         });
-        scale.play();
+        scale.Play();
         Assert.Equal(Vector3.Zero, e.LocalScale);
         world.Run(0.2f);
         Assert.Equal(0, starts);
@@ -304,7 +304,7 @@ public sealed class TweenComponentTests
         Assert.Equal(1, completes);
         Assert.Equal(Vector3.One, e.LocalScale);
 
-        scale.play();
+        scale.Play();
         world.Run(1);
         Assert.Equal(2, starts);
         Assert.Equal(2, completes);
@@ -317,10 +317,10 @@ public sealed class TweenComponentTests
         var label = e.AddComponent<Label>(l => l.FontSize = 48);
         var size = e.AddComponent<TweenUITextSize>(t =>
         {
-            t.start = 30;
-            t.end = 60;
-            t.duration = 1;
-            t.ease = Ease.Linear;
+            t.StartSize = 30;
+            t.EndSize = 60;
+            t.Duration = 1;
+            t.Ease = Ease.Linear;
         });
         Assert.Equal(30, label.FontSize);
         label.FontSize = 99;
@@ -330,7 +330,7 @@ public sealed class TweenComponentTests
         world.Run(1);
         Assert.Equal(30, label.FontSize); // shown, not played
 
-        size.playOnEnable = true;
+        size.PlayOnEnable = true;
         e.SetActive(false);
         e.SetActive(true);
         world.Run(0.5f);
@@ -351,24 +351,24 @@ public sealed class TweenComponentTests
         var image = e.AddComponent<Image>(i => i.Color = new Color(0.2f, 0.4f, 0.6f, 1));
         var fade = e.AddComponent<TweenAlpha>(t =>
         {
-            t.isUIImage = true;
-            t.from = 0.2f;
-            t.to = 1f;
-            t.duration = 0.5f;
-            t.ease = Ease.Linear;
-            t.loopType = LoopType.Yoyo;
-            t.loopCount = 2;
+            t.IsUIImage = true;
+            t.From = 0.2f;
+            t.To = 1f;
+            t.Duration = 0.5f;
+            t.Ease = Ease.Linear;
+            t.LoopType = LoopType.Yoyo;
+            t.LoopCount = 2;
         });
-        fade.play();
+        fade.Play();
         Assert.Equal(0.2f, image.Color.A);
         world.Run(0.5f);
         Assert.Equal(1f, image.Color.A, 3);
         world.Run(0.6f);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.2f), image.Color);
 
-        fade.resetColor(backward: true);
+        fade.ResetColor(backward: true);
         Assert.Equal(1f, image.Color.A);
-        fade.resetColor(backward: false);
+        fade.ResetColor(backward: false);
         Assert.Equal(0.2f, image.Color.A);
     }
 
@@ -380,11 +380,11 @@ public sealed class TweenComponentTests
         int completes = 0;
         e.AddComponent<TweenAlpha>(t =>
         {
-            t.from = 0;
-            t.to = 1;
-            t.duration = 0.25f;
-            t.playOnEnable = true;
-            t.onComplete.Add(() => completes++);
+            t.From = 0;
+            t.To = 1;
+            t.Duration = 0.25f;
+            t.PlayOnEnable = true;
+            t.OnComplete.Add(() => completes++);
         });
         Assert.Equal(0, sprite.Color.A);
         world.Run(0.3f);
@@ -403,24 +403,24 @@ public sealed class TweenComponentTests
         var e = NewElement();
         var turn = e.AddComponent<TweenRotate>(t =>
         {
-            t.from = new Vector3(0, 0, 0);
-            t.to = new Vector3(0, 0, 90);
-            t.duration = 1;
-            t.ease = Ease.Linear;
+            t.From = new Vector3(0, 0, 0);
+            t.To = new Vector3(0, 0, 90);
+            t.Duration = 1;
+            t.Ease = Ease.Linear;
         });
         turn.Play();
         world.Run(0.5f);
-        turn.pause();
+        turn.Pause();
         world.Run(0.5f);
         Assert.Equal(45, e.LocalEulerAngles.Z, 2);
 
         turn.Play();
         world.Run(0.25f);
-        turn.stop();
+        turn.Stop();
         world.Run(1);
         Assert.Equal(22.5f, e.LocalEulerAngles.Z, 2);
         turn.Play();
-        turn.playBackward();
+        turn.PlayBackward();
         world.Run(1);
         Assert.Equal(22.5f, e.LocalEulerAngles.Z, 2);
     }
@@ -433,14 +433,14 @@ public sealed class TweenComponentTests
             var e = NewElement();
             var scale = e.AddComponent<TweenScale>(t =>
             {
-                t.from = Vector3.Zero;
-                t.to = Vector3.One;
-                t.duration = 1;
-                t.ease = Ease.OutBack;
-                t.overshoot = overshoot;
-                t.overshootAmount = amount;
+                t.From = Vector3.Zero;
+                t.To = Vector3.One;
+                t.Duration = 1;
+                t.Ease = Ease.OutBack;
+                t.UseOvershootAmount = overshoot;
+                t.OvershootAmount = amount;
             });
-            scale.play();
+            scale.Play();
             float peak = 0;
             for (int i = 0; i < 65; i++)
             {
@@ -463,24 +463,24 @@ public sealed class TweenComponentTests
         var sprite = e.AddComponent<SpriteRenderer>(s => s.Color = Color.White);
         var tint = e.AddComponent<TweenSpriteColor>(t =>
         {
-            t.from = new Color(1, 0, 0, 1);
-            t.to = new Color(0, 0, 1, 0);
-            t.duration = 1;
-            t.ease = Ease.Linear;
+            t.From = new Color(1, 0, 0, 1);
+            t.To = new Color(0, 0, 1, 0);
+            t.Duration = 1;
+            t.Ease = Ease.Linear;
         });
-        tint.play();
+        tint.Play();
         Assert.Equal(new Color(1, 0, 0, 1), sprite.Color);
         world.Run(0.5f);
         Assert.Equal(0.5f, sprite.Color.R, 3);
         Assert.Equal(0.5f, sprite.Color.B, 3);
         Assert.Equal(0.5f, sprite.Color.A, 3);
-        tint.playBackward();
+        tint.PlayBackward();
         world.Run(1.1f);
         Assert.Equal(new Color(1, 0, 0, 1), sprite.Color);
 
-        tint.useCurrentAlpha = true;
+        tint.UseCurrentAlpha = true;
         sprite.Color = new Color(0, 1, 0, 1);
-        tint.play();
+        tint.Play();
         Assert.Equal(new Color(0, 1, 0, 1), sprite.Color);
         world.Run(0.5f);
         Assert.Equal(0.5f, sprite.Color.G, 3);
@@ -491,8 +491,8 @@ public sealed class TweenComponentTests
     public void A_components_tween_ends_with_its_element()
     {
         var e = NewElement();
-        var tween = e.AddComponent<TweenScale>(t => { t.from = Vector3.Zero; t.to = Vector3.One; t.loopCount = -1; });
-        tween.play();
+        var tween = e.AddComponent<TweenScale>(t => { t.From = Vector3.Zero; t.To = Vector3.One; t.LoopCount = -1; });
+        tween.Play();
         world.Run(0.2f);
         Assert.Equal(1, world.Tweens.Count);
         e.Destroy();

@@ -129,7 +129,7 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
     string SavedAtLieLevel(string name)
     {
         string dir = Directory.CreateDirectory(folder.File(name)).FullName;
-        var saved = new SavedData { currentLevel = LieLevel, currentCoin = 50 };
+        var saved = new SavedData { CurrentLevel = LieLevel, CurrentCoin = 50 };
         SaveFile.Write(Path.Combine(dir, PlayerDataManager.SAVED_DATA),
             Utility.FormatSaveDataJson(JsonText.Serialize(saved, SaveRecords.Format), GameConfig.DefaultScrambleKey), flushToDisk: false);
         return dir;
