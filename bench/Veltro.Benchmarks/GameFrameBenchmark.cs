@@ -26,6 +26,8 @@ public class GameFrameBenchmark
 sealed class MuteAudio : IAudio
 {
     public float Volume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
     public void PlaySound(string name) { }
     public void PlayMusic(string name, float volume) { }
     public void StopMusic() { }

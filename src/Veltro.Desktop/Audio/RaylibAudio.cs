@@ -13,70 +13,54 @@ namespace Veltro.Desktop.Audio;
 /// <summary>
 /// Sounds and music of the game's <see cref="SoundBank"/> through raylib's audio device. The clips are
 /// synthesized on background threads once the window is up; a sound asked for before its clip is ready is
-/// skipped, and music asked for early starts as soon as its clip is ready. Music plays from a stream fed from
-/// the clip every frame, wrapping round without a gap, so its loop point never clicks; it fades in and out
-/// (<see cref="Fader"/>) when it starts, stops or pauses. A sound asked for again right after itself is spread
-/// out (<see cref="RepeatSpacing"/>, on the machine's clock: what matters is what the ear hears), and the whole
-/// mix goes through a <see cref="SoftLimiter"/>, so that no pile-up clips.
+/// skipped, and music asked for early starts as soon as it is ready. The whole mix is made ahead by an
+/// <see cref="AudioMixer"/> on a thread of its own and handed to one raylib stream a block at a time, so the
+/// device's callback only copies what is ready: no managed code runs on the audio thread, and a slow frame, a
+/// garbage collection or a busy machine has a whole block (<see cref="BlockFrames"/>) to be over before the
+/// sound would break up. A sound asked for again right after itself is spread out (<see cref="RepeatSpacing"/>,
+/// on the machine's clock: what matters is what the ear hears).
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudio, IDisposable
 {
-    /// <summary>How many copies of one sound may play over each other.</summary>
-    public const int VoicesPerSound = 4;
-    const int StreamFrames = 4096;
-
-    // Raylib mixes in 32-bit float stereo at the device's own rate, which it does not tell; the time constants of
-    // the limiter and the fades only need to be about right.
-    const int MixChannels = 2, NominalRate = 48000;
-
-    // Raylib's processors are plain C callbacks without a context, and a process has one sound device: the
-    // state they work on lives here. Each is touched by the audio thread only, apart from the faders' requests.
-    static readonly SoftLimiter limiter = new(MixChannels, NominalRate);
-    static readonly Fader outputFade = new(MixChannels, NominalRate);
-    static readonly Fader musicFade = new(MixChannels, NominalRate);
+    /// <summary>Frames of each of the stream's two blocks: what is made ahead, and how long the mixing thread
+    /// may be held up before the output would break up (46 ms).</summary>
+    public const int BlockFrames = 2048;
+    const int Channels = 2;
 
     readonly Log log;
-    readonly ConcurrentQueue<PcmClip> rendered = new();
+    readonly ConcurrentQueue<(string Name, PcmClip? Clip, MusicScore? Score)> rendered = new();
     readonly ConcurrentQueue<string> problems = new();
-    readonly Dictionary<string, Sound[]> sounds = new(StringComparer.Ordinal);
-    readonly Dictionary<string, int> nextVoice = new(StringComparer.Ordinal);
-    readonly Dictionary<string, PcmClip> musicClips = new(StringComparer.Ordinal);
-    readonly HashSet<string> known = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> soundIds = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> musicIds = new(StringComparer.Ordinal);
+    readonly Dictionary<string, double> soundEnds = new(StringComparer.Ordinal);
     readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
-    readonly short[] chunk = new short[StreamFrames];
+    readonly bool[] soundReady, musicReady;
     readonly RepeatSpacing spacing = new();
-    readonly List<(string Name, double Start, float Pitch)> waiting = new(16);
+    readonly AudioMixer mixer;
+    readonly Thread pump;
+    volatile bool pumping = true;
+    long blocks;
+    double longestBetweenBlocks;
+    int lateBlocks;
     AudioStream stream;
-    bool streamLoaded, rendering;
+    bool rendering;
     int pendingClips;
-    /// <summary>The clip the stream is fed from; kept while a stopped music fades out.</summary>
-    PcmClip? music;
     string? musicName;
-    float musicVolume = 1f;
-    int musicPosition;
-    /// <summary>Asked for: paused (the window lost focus). Done: the stream paused, once faded out.</summary>
-    bool paused, streamPaused;
-    float volume = 1f;
+    float musicLevel = 1f;
+    float volume = 1f, musicVolume = 1f, effectsVolume = 1f;
 
-    RaylibAudio(Log log)
+    RaylibAudio(Log log, AudioStream stream)
     {
         this.log = log;
-        foreach (var n in SoundBank.SoundNames) known.Add(n);
-        foreach (var n in SoundBank.MusicNames) known.Add(n);
-        outputFade.Start();
-        Raylib.AttachAudioMixedProcessor(&ProcessOutput);
+        this.stream = stream;
+        for (int i = 0; i < SoundBank.SoundNames.Count; i++) soundIds[SoundBank.SoundNames[i]] = i;
+        for (int i = 0; i < SoundBank.MusicNames.Count; i++) musicIds[SoundBank.MusicNames[i]] = i;
+        soundReady = new bool[soundIds.Count];
+        musicReady = new bool[musicIds.Count];
+        mixer = new AudioMixer(SoundBank.SampleRate, soundIds.Count, musicIds.Count);
+        pump = new Thread(Pump) { IsBackground = true, Name = "sound mix", Priority = ThreadPriority.Highest };
+        pump.Start();
     }
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    static void ProcessOutput(void* buffer, uint frames)
-    {
-        var samples = new Span<float>(buffer, (int)frames * MixChannels);
-        limiter.Process(samples);
-        outputFade.Process(samples);
-    }
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    static void ProcessMusic(void* buffer, uint frames) => musicFade.Process(new Span<float>(buffer, (int)frames * MixChannels));
 
     static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
@@ -84,13 +68,22 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     public static IAudio CreateOrSilent(Log log)
     {
         QuietAlsa();
+        AskPulseForRoom();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info("no sound device: the game plays silently");
             return SoundBank.Silent();
         }
-        return new RaylibAudio(log);
+        Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
+        var stream = Raylib.LoadAudioStream(SoundBank.SampleRate, 32, Channels);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            log.Warning("the sound stream could not be opened: the game plays silently");
+            Raylib.CloseAudioDevice();
+            return SoundBank.Silent();
+        }
+        return new RaylibAudio(log, stream);
     }
 
     /// <summary>
@@ -105,8 +98,52 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&IgnoreAlsaError);
     }
 
+    /// <summary>How much the sound server is asked to hold for the game, unless the player's setting says otherwise.</summary>
+    public const int ServerLatencyMs = 60;
+
+    /// <summary>
+    /// The sound device is opened for low latency, so the PulseAudio (or PipeWire) server holds only about
+    /// 10 ms of the game's sound: a busy machine that keeps the device's own thread waiting longer than that
+    /// leaves a gap. The server is asked to hold more (its client library reads PULSE_LATENCY_MSEC when the
+    /// stream opens), the variable being set in the process's own environment, where that library reads it.
+    /// </summary>
+    static void AskPulseForRoom()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") is { Length: > 0 }) return;
+        if (!NativeLibrary.TryLoad("libc.so.6", out var libc) || !NativeLibrary.TryGetExport(libc, "setenv", out var setenv)) return;
+        fixed (byte* name = "PULSE_LATENCY_MSEC\0"u8, value = System.Text.Encoding.ASCII.GetBytes($"{ServerLatencyMs}\0"))
+            ((delegate* unmanaged[Cdecl]<byte*, byte*, int, int>)setenv)(name, value, 0);
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void IgnoreAlsaError(sbyte* file, int line, sbyte* function, int error, sbyte* format) { }
+
+    /// <summary>
+    /// The mixing thread: whenever the stream has played one of its blocks, the next is mixed into it. The
+    /// stream starts with both blocks of silence, so the mix always runs a block or two ahead of the ear.
+    /// </summary>
+    void Pump()
+    {
+        var block = new float[BlockFrames * Channels];
+        Raylib.PlayAudioStream(stream);
+        double before = Now;
+        while (pumping)
+        {
+            while (pumping && Raylib.IsAudioStreamProcessed(stream))
+            {
+                double now = Now;
+                mixer.Render(block, Channels, now);
+                fixed (float* p = block) Raylib.UpdateAudioStream(stream, p, BlockFrames);
+                if (blocks++ > 2)
+                {
+                    longestBetweenBlocks = Math.Max(longestBetweenBlocks, now - before);
+                    if (now - before > 1.5 * BlockFrames / (double)SoundBank.SampleRate) lateBlocks++;
+                }
+                before = now;
+            }
+            Thread.Sleep(2);
+        }
+    }
 
     /// <summary>Starts synthesizing every clip in the background (music first: it takes longest).</summary>
     public void BeginRendering()
@@ -126,12 +163,13 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     {
         try
         {
-            rendered.Enqueue(SoundBank.Render(name));
+            if (musicIds.ContainsKey(name)) rendered.Enqueue((name, null, SoundBank.RenderScore(name)));
+            else rendered.Enqueue((name, SoundBank.Render(name), null));
         }
         catch (Exception e)
         {
             problems.Enqueue($"sound {name} could not be made: {e.Message}");
-            rendered.Enqueue(new PcmClip { Name = name, Samples = [] });
+            rendered.Enqueue((name, null, null));
         }
     }
 
@@ -140,94 +178,83 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         get => volume;
         set
         {
-            volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
-            Raylib.SetMasterVolume(volume);
+            volume = Level(value);
+            mixer.SetVolume(volume, Now);
         }
     }
+
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = Level(value);
+            mixer.SetMusicVolume(musicVolume, Now);
+        }
+    }
+
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set
+        {
+            effectsVolume = Level(value);
+            mixer.SetEffectsVolume(effectsVolume, Now);
+        }
+    }
+
+    static float Level(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
 
     public void PlaySound(string name)
     {
-        if (!sounds.ContainsKey(name))
+        if (!soundIds.TryGetValue(name, out int id))
         {
-            if (!known.Contains(name) && reportedUnknown.Add(name)) log.Warning($"no sound is called {name}");
-            return; // not made yet, or not a sound
+            if (!musicIds.ContainsKey(name) && reportedUnknown.Add(name)) log.Warning($"no sound is called {name}");
+            return;
         }
+        if (!soundReady[id]) return; // not made yet
         double now = Now;
         if (!spacing.Place(name, now, out double start, out float pitch)) return;
-        if (start <= now) Start(name, pitch);
-        else waiting.Add((name, start, pitch));
-    }
-
-    void Start(string name, float pitch)
-    {
-        var voices = sounds[name];
-        // A free voice if there is one, else the one that started longest ago.
-        int start = nextVoice[name];
-        int pick = start;
-        for (int i = 0; i < voices.Length; i++)
-        {
-            int v = (start + i) % voices.Length;
-            if (!Raylib.IsSoundPlaying(voices[v])) { pick = v; break; }
-        }
-        Raylib.SetSoundPitch(voices[pick], pitch);
-        Raylib.PlaySound(voices[pick]);
-        nextVoice[name] = (pick + 1) % voices.Length;
+        mixer.Play(id, start, pitch);
+        double ends = start + SoundBank.Lengths[name] / pitch;
+        soundEnds[name] = Math.Max(ends, soundEnds.GetValueOrDefault(name));
     }
 
     public void PlayMusic(string name, float volume)
     {
-        if (!known.Contains(name))
+        if (!musicIds.TryGetValue(name, out int id))
         {
             if (reportedUnknown.Add(name)) log.Warning($"no music is called {name}");
             return;
         }
         musicName = name;
-        musicVolume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
-        music = musicClips.GetValueOrDefault(name);
-        if (music is not null) StartStream();
-        else if (streamLoaded) Raylib.StopAudioStream(stream);
+        musicLevel = Level(volume);
+        if (musicReady[id]) mixer.PlayMusic(id, musicLevel, Now);
+        else mixer.StopMusic(Now);   // what played before stops; this one starts once it is made
     }
 
-    /// <summary>Fades the music out; the stream stops in a later <see cref="Update"/>, once it is silent.</summary>
+    /// <summary>Fades the music out.</summary>
     public void StopMusic()
     {
         musicName = null;
-        if (music is null) return;
-        musicFade.FadeOut();
-        if (!streamLoaded || streamPaused) StopStream();
+        mixer.StopMusic(Now);
     }
 
-    public void SetMusicPaused(bool paused)
-    {
-        this.paused = paused;
-        if (!streamLoaded || music is null) return;
-        if (paused) musicFade.FadeOut();
-        else
-        {
-            if (streamPaused) Raylib.ResumeAudioStream(stream);
-            streamPaused = false;
-            if (musicName is not null) musicFade.FadeIn();
-        }
-    }
+    public void SetMusicPaused(bool paused) => mixer.PauseMusic(paused, Now);
 
     public bool IsPlaying(string name)
     {
-        // Music counts as playing from the moment it is asked for, even while its clip is still being made.
+        // Music counts as playing from the moment it is asked for, even while it is still being made.
         if (name == musicName) return true;
-        foreach (var w in waiting)
-            if (w.Name == name) return true;
-        if (!sounds.TryGetValue(name, out var voices)) return false;
-        foreach (var v in voices)
-            if (Raylib.IsSoundPlaying(v)) return true;
-        return false;
+        return soundEnds.TryGetValue(name, out double ends) && ends > Now;
     }
 
     public void Update(float deltaTime)
     {
         bool took = false;
-        while (rendered.TryDequeue(out var clip))
+        while (rendered.TryDequeue(out var item))
         {
-            Take(clip);
+            Take(item.Name, item.Clip, item.Score);
             pendingClips--;
             took = true;
         }
@@ -236,140 +263,42 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         if (took && pendingClips == 0)
         {
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            long began = Stopwatch.GetTimestamp();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        }
-        if (waiting.Count > 0)
-        {
-            double now = Now;
-            for (int i = 0; i < waiting.Count; i++)
-            {
-                if (waiting[i].Start > now) continue;
-                Start(waiting[i].Name, waiting[i].Pitch);
-                waiting.RemoveAt(i--);
-            }
-        }
-        if (music is not null && streamLoaded)
-        {
-            // A fade out asked for has reached silence: now the stream may stop or pause without a click.
-            if (musicFade.IsSilent)
-            {
-                if (musicName is null) StopStream();
-                else if (paused && !streamPaused)
-                {
-                    Raylib.PauseAudioStream(stream);
-                    streamPaused = true;
-                }
-            }
-            if (music is not null)
-                while (Raylib.IsAudioStreamProcessed(stream)) Feed();
+            log.Info($"sound: every clip made; their scratch memory handed back in {Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms");
         }
     }
 
-    void StopStream()
+    void Take(string name, PcmClip? clip, MusicScore? score)
     {
-        music = null;
-        streamPaused = false;
-        if (streamLoaded) Raylib.StopAudioStream(stream);
-    }
-
-    void Take(PcmClip clip)
-    {
-        if (clip.Samples.Length == 0 || clip.SampleRate <= 0) return;
-        if (clip.Loop || SoundBank.MusicNames.Contains(clip.Name))
+        if (score is not null && musicIds.TryGetValue(name, out int musicId))
         {
-            musicClips[clip.Name] = clip;
-            if (musicName == clip.Name && music is null)
-            {
-                music = clip;
-                StartStream();
-            }
+            mixer.SetScore(musicId, score);
+            musicReady[musicId] = true;
+            if (musicName == name) mixer.PlayMusic(musicId, musicLevel, Now);
             return;
         }
-        Sound source;
-        fixed (short* data = clip.Samples)
-        {
-            var wave = new Raylib_cs.Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
-            source = Raylib.LoadSoundFromWave(wave);
-        }
-        if (!Raylib.IsSoundValid(source))
-        {
-            log.Warning($"sound {clip.Name} could not be loaded");
-            return;
-        }
-        var voices = new Sound[VoicesPerSound];
-        voices[0] = source;
-        for (int i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(source);
-        sounds[clip.Name] = voices;
-        nextVoice[clip.Name] = 0;
-    }
-
-    void StartStream()
-    {
-        var clip = music!;
-        if (streamLoaded && stream.SampleRate != (uint)clip.SampleRate)
-        {
-            Raylib.UnloadAudioStream(stream);
-            streamLoaded = false;
-        }
-        if (!streamLoaded)
-        {
-            Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
-            stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
-            streamLoaded = Raylib.IsAudioStreamValid(stream);
-            if (!streamLoaded)
-            {
-                log.Warning($"music {clip.Name} could not be streamed");
-                return;
-            }
-            Raylib.AttachAudioStreamProcessor(stream, &ProcessMusic);
-        }
-        Raylib.StopAudioStream(stream);
-        musicPosition = 0;
-        while (Raylib.IsAudioStreamProcessed(stream)) Feed();
-        Raylib.SetAudioStreamVolume(stream, musicVolume);
-        musicFade.Start();
-        Raylib.PlayAudioStream(stream);
-        streamPaused = false;
-        if (paused)
-        {
-            musicFade.FadeOut();
-            Raylib.PauseAudioStream(stream);
-            streamPaused = true;
-        }
-    }
-
-    /// <summary>Copies the next stretch of the clip into the stream, running from its end straight into its start.</summary>
-    void Feed()
-    {
-        var samples = music!.Samples;
-        for (int i = 0; i < chunk.Length; i++)
-        {
-            chunk[i] = samples[musicPosition];
-            if (++musicPosition >= samples.Length) musicPosition = 0;
-        }
-        fixed (short* p = chunk) Raylib.UpdateAudioStream(stream, p, chunk.Length);
+        if (clip is not { Samples.Length: > 0 } || !soundIds.TryGetValue(name, out int id)) return;
+        mixer.SetClip(id, clip.Samples, SoundBank.DuckMusic[name]);
+        soundReady[id] = true;
     }
 
     /// <summary>How long closing waits for the output to fade out, and then for the device to play what it holds.</summary>
-    static readonly TimeSpan fadeOutLimit = TimeSpan.FromMilliseconds(150), drain = TimeSpan.FromMilliseconds(60);
+    static readonly TimeSpan fadeOutLimit = TimeSpan.FromMilliseconds(250), drain = TimeSpan.FromMilliseconds(2 * BlockFrames * 1000 / SoundBank.SampleRate + 20);
 
     public void Dispose()
     {
         // Everything still sounding fades out first, so closing the device does not cut it off with a click.
-        outputFade.FadeOut();
+        mixer.SetVolume(0f, Now);
         long began = Stopwatch.GetTimestamp();
-        while (!outputFade.IsSilent && Stopwatch.GetElapsedTime(began) < fadeOutLimit) Thread.Sleep(2);
-        if (outputFade.IsSilent) Thread.Sleep(drain);
-        Raylib.DetachAudioMixedProcessor(&ProcessOutput);
-        if (streamLoaded) Raylib.DetachAudioStreamProcessor(stream, &ProcessMusic);
-        foreach (var voices in sounds.Values)
-        {
-            for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
-            Raylib.UnloadSound(voices[0]);
-        }
-        sounds.Clear();
-        if (streamLoaded) Raylib.UnloadAudioStream(stream);
-        streamLoaded = false;
+        while (!mixer.IsSilent && Stopwatch.GetElapsedTime(began) < fadeOutLimit) Thread.Sleep(2);
+        if (mixer.IsSilent) Thread.Sleep(drain);
+        pumping = false;
+        pump.Join(TimeSpan.FromSeconds(1));
+        // A block is due every 46 ms: much longer, and the device was played dry.
+        log.Info($"sound: {blocks} blocks mixed, at most {longestBetweenBlocks * 1000:F0} ms apart, {lateBlocks} over half a block late; " +
+            $"garbage collections paused the program for {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in all");
+        Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }
 }

@@ -43,18 +43,19 @@ public readonly record struct WindowState(int Width, int Height)
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                string name = reader.GetString()!;
+                // Compared as bytes: a name that is not UTF-8 is only another name, never an error.
+                bool isWidth = reader.ValueTextEquals("width"u8), isHeight = reader.ValueTextEquals("height"u8);
                 if (!reader.Read()) return false;
-                if (name is "width" or "height")
+                if (isWidth || isHeight)
                 {
                     if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int v)) return false;
-                    if (name == "width") width = v; else height = v;
+                    if (isWidth) width = v; else height = v;
                 }
                 else reader.Skip();
             }
             if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) return false;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return false;
         }

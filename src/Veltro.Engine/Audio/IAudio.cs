@@ -10,8 +10,12 @@ public interface IAudio
     /// <summary>Pauses or resumes the music (the window losing focus).</summary>
     void SetMusicPaused(bool paused);
     bool IsPlaying(string name);
-    /// <summary>The global volume, 0 to 1.</summary>
+    /// <summary>The global volume, 0 to 1: the sound switch, over the music and the effects alike.</summary>
     float Volume { get; set; }
+    /// <summary>The music's volume, 0 to 1 (default 1), under <see cref="Volume"/>; changes glide, never step.</summary>
+    float MusicVolume { get; set; }
+    /// <summary>Every sound's volume but the music's, 0 to 1 (default 1), under <see cref="Volume"/>.</summary>
+    float EffectsVolume { get; set; }
     /// <summary>Called once a frame by the host (music streams need feeding).</summary>
     void Update(float deltaTime);
 }
@@ -31,6 +35,8 @@ public sealed class SilentAudio : IAudio
     public string? Music { get; private set; }
     public bool MusicPaused { get; private set; }
     public float Volume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
 
     public void PlaySound(string name)
     {

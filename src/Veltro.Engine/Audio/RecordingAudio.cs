@@ -31,5 +31,7 @@ public sealed class RecordingAudio(IAudio inner) : IAudio
     public void SetMusicPaused(bool paused) => Inner.SetMusicPaused(paused);
     public bool IsPlaying(string name) => Inner.IsPlaying(name);
     public float Volume { get => Inner.Volume; set => Inner.Volume = value; }
+    public float MusicVolume { get => Inner.MusicVolume; set => Inner.MusicVolume = value; }
+    public float EffectsVolume { get => Inner.EffectsVolume; set => Inner.EffectsVolume = value; }
     public void Update(float deltaTime) => Inner.Update(deltaTime);
 }

@@ -19,8 +19,12 @@ public sealed class Log
     public void Warning(string text) => Add(LogLevel.Warning, text);
     public void Error(string text) => Add(LogLevel.Error, text);
 
+    /// <summary>The longest line kept: a line that quotes a huge file keeps its start, and says how much went.</summary>
+    public const int MaxLineLength = 4000;
+
     void Add(LogLevel level, string text)
     {
+        if (text.Length > MaxLineLength) text = $"{text[..MaxLineLength]}... ({text.Length - MaxLineLength} more characters)";
         var line = new LogLine(level, text);
         lines.Add(line);
         if (lines.Count > 2000) lines.RemoveRange(0, 1000);

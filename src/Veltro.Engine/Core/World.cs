@@ -74,7 +74,11 @@ public sealed class World
     /// <summary>Whether the window has the focus; the host keeps it current.</summary>
     public bool HasFocus { get; set; } = true;
 
-    public bool GetKeyDown(Key key) => Input.KeysPressed.Contains(key);
+    /// <summary>Whether the key went down this frame and no handler has taken it yet.</summary>
+    public bool GetKeyDown(Key key) => Input.IsDown(key);
+
+    /// <summary>Takes a key that went down this frame for the one thing it does (see <see cref="InputFrame.Take"/>).</summary>
+    public bool TakeKey(Key key) => Input.Take(key);
 
     readonly InputFrame noInput = new();
 
@@ -115,9 +119,34 @@ public sealed class World
     /// <summary>Creates an element under the scene root (or the long-lived root before any scene).</summary>
     public Element CreateElement(string name) => (Scenes.Root ?? Scenes.Persistent).CreateChild(name);
 
+    /// <summary>Rounds of outside work a run's end waits for: a cloud save opens, then writes, then reports.</summary>
+    const int ShutdownRounds = 8;
+    static readonly TimeSpan shutdownWait = TimeSpan.FromSeconds(4);
+
+    /// <summary>
+    /// Lets the outside services finish what the last frames asked of them: each round waits for their background
+    /// work and runs the answers it posted, which may ask for more (an opened saved game is then written). Bounded
+    /// by <paramref name="rounds"/> and by <paramref name="wait"/> in all; returns whether everything finished.
+    /// </summary>
+    public bool FinishOutsideWork(int rounds, TimeSpan wait)
+    {
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
+        for (int round = 0; round < rounds; round++)
+        {
+            foreach (var work in Services.BackgroundWork())
+                if (!work.WaitForWork(Max(TimeSpan.Zero, wait - deadline.Elapsed))) return false;
+            if (Dispatcher.Pending == 0) return true;
+            Dispatcher.Drain(Log);
+        }
+        return Dispatcher.Pending == 0;
+    }
+
+    static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
+
     /// <summary>Ends the run: every element is destroyed, as when the program closes.</summary>
     public void Shutdown()
     {
+        FinishOutsideWork(ShutdownRounds, shutdownWait);
         Scenes.DestroyAll();
         Routines.Clear();
         Tweens.KillAll();
@@ -146,6 +175,9 @@ public sealed class ServiceRegistry
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
     public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public T Require<T>() where T : class => Get<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service");
+
+    internal IEnumerable<IBackgroundWork> BackgroundWork() =>
+        services.Values.OfType<IBackgroundWork>().Distinct(ReferenceEqualityComparer.Instance).Cast<IBackgroundWork>();
 
     /// <summary>Disposes every service that holds something to let go of, once each.</summary>
     internal void DisposeAll()

@@ -17,13 +17,34 @@ public sealed class InputFrame
     public bool PointerHeld;
     /// <summary>The pointer is over the canvas (a mouse in the window), so what lies under it is hovered.</summary>
     public bool PointerOver;
+    /// <summary>The keys that went down this frame, in order; the host adds them.</summary>
     public readonly List<Key> KeysPressed = new(8);
     public bool AltHeld;
+
+    // The keys a handler has acted on this frame, one bit a key: a key does one thing, so later handlers skip it.
+    ulong taken;
+
+    /// <summary>Whether <paramref name="key"/> went down this frame and no handler has acted on it yet.</summary>
+    public bool IsDown(Key key) => (taken & Bit(key)) == 0 && KeysPressed.Contains(key);
+
+    /// <summary>
+    /// Claims <paramref name="key"/> for the caller, who acts on it: true when it went down this frame and was not
+    /// claimed before; from then on no one else this frame sees it.
+    /// </summary>
+    public bool Take(Key key)
+    {
+        if (!IsDown(key)) return false;
+        taken |= Bit(key);
+        return true;
+    }
+
+    static ulong Bit(Key key) => 1UL << (int)key;
 
     public void Clear()
     {
         PointerDown = PointerUp = false;
         KeysPressed.Clear();
+        taken = 0;
     }
 
     public static Key KeyForLetter(char c) =>

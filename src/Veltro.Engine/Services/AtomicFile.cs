@@ -32,6 +32,43 @@ public static class AtomicFile
     public static void WriteText(string path, string text, bool flushToDisk = true) =>
         Write(path, System.Text.Encoding.UTF8.GetBytes(text), flushToDisk);
 
+    /// <summary>
+    /// Whether files can be made in <paramref name="dir"/>, asked of the system without making one, so that a folder
+    /// another program watches (a file-sync tool) sees nothing come and go. Where the system cannot say, a folder
+    /// not marked read-only counts as writable; a write that fails later says so itself.
+    /// </summary>
+    public static bool CanWriteIn(string dir) =>
+        NativeFiles.CanWriteFolder(dir) ?? !new DirectoryInfo(dir).Attributes.HasFlag(FileAttributes.ReadOnly);
+
+    /// <summary>
+    /// Removes the temporary files that writes of <paramref name="path"/> killed half-way left beside it (those of
+    /// other processes: this one may be writing). Where other programs may be writing the same file at this moment
+    /// (a folder shared between computers), only files untouched for <paramref name="olderThan"/> go: a write takes
+    /// a moment, so an older one was cut short. Returns how many went.
+    /// </summary>
+    public static int RemoveLeftovers(string path, TimeSpan olderThan = default)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is null || !Directory.Exists(dir)) return 0;
+        string ours = $".{Path.GetFileName(path)}.{Environment.ProcessId}.";
+        int removed = 0;
+        try
+        {
+            foreach (string temp in Directory.EnumerateFiles(dir, $".{Path.GetFileName(path)}.*.tmp"))
+            {
+                if (Path.GetFileName(temp).StartsWith(ours, StringComparison.Ordinal)) continue;
+                if (olderThan > TimeSpan.Zero && DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) < olderThan) continue;
+                File.Delete(temp);
+                removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only take room; the file itself is unaffected.
+        }
+        return removed;
+    }
+
     /// <summary>Moves a damaged file aside with a timestamp, never over another file; returns the new path.</summary>
     public static string MoveAside(string path, DateTime now)
     {

@@ -36,17 +36,16 @@ public static class RegularFile
         switch (NativeFiles.KindOf(path, out long size))
         {
             case NativeFiles.Kind.Missing: return new FileRead(FileReadStatus.Missing, [], null);
-            case NativeFiles.Kind.Folder: return NotAFile("a folder");
-            case NativeFiles.Kind.Pipe: return NotAFile("a pipe");
-            case NativeFiles.Kind.Device: return NotAFile("a device");
-            case NativeFiles.Kind.Socket: return NotAFile("a socket");
-            case NativeFiles.Kind.Other: return NotAFile("not a regular file");
             case NativeFiles.Kind.RegularFile when size > maxBytes: return TooLarge(size, maxBytes);
+            case NativeFiles.Kind.RegularFile or NativeFiles.Kind.Unknown: break;
+            case var kind: return NotAFile(Describe(kind));
         }
         try
         {
-            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            long length = RandomAccess.GetLength(handle);
+            using var handle = NativeFiles.OpenWithoutBlocking(path, out var opened, out long openedSize);
+            // The name may have been swapped between the look and the open: the opened file is looked at again.
+            if (opened != NativeFiles.Kind.RegularFile && opened != NativeFiles.Kind.Unknown) return NotAFile(Describe(opened));
+            long length = opened == NativeFiles.Kind.Unknown ? RandomAccess.GetLength(handle) : openedSize;
             if (length > maxBytes) return TooLarge(length, maxBytes);
             var bytes = new byte[length];
             int total = 0;
@@ -71,6 +70,48 @@ public static class RegularFile
             return new FileRead(FileReadStatus.Unreadable, [], $"cannot be read: {e.Message}");
         }
     }
+
+    /// <summary>
+    /// Reads the file named <paramref name="fileName"/> among the own files of <paramref name="folder"/>, by its
+    /// exact name and never by joining a path: a name that holds a separator or "..", or a link that leads outside
+    /// the folder, reads as missing. Otherwise the same checks as <see cref="Read"/>.
+    /// </summary>
+    public static FileRead ReadInside(string folder, string fileName, long maxBytes)
+    {
+        if (fileName.Length == 0 || fileName is "." or ".." || fileName.AsSpan().IndexOfAny('/', '\\', '\0') >= 0)
+            return new FileRead(FileReadStatus.Missing, [], null);
+        try
+        {
+            string home = Path.GetFullPath(folder);
+            string path = Path.Combine(home, fileName);
+            if (!Path.Exists(path) && new FileInfo(path).LinkTarget is null) return new FileRead(FileReadStatus.Missing, [], null);
+            // The folder itself may be reached through a link; what its files link to is judged from where it really is.
+            string realHome = Directory.ResolveLinkTarget(home, returnFinalTarget: true)?.FullName ?? home;
+            if (File.ResolveLinkTarget(path, returnFinalTarget: true) is { } target && !IsInside(target.FullName, realHome) && !IsInside(target.FullName, home))
+                return new FileRead(FileReadStatus.NotAFile, [], "is a link that leads outside its folder");
+            return Read(path, maxBytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new FileRead(FileReadStatus.Missing, [], null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return new FileRead(FileReadStatus.Unreadable, [], $"cannot be read: {e.Message}");
+        }
+    }
+
+    static bool IsInside(string path, string folder) =>
+        path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    static string Describe(NativeFiles.Kind kind) => kind switch
+    {
+        NativeFiles.Kind.Folder => "a folder",
+        NativeFiles.Kind.Pipe => "a pipe",
+        NativeFiles.Kind.Device => "a device",
+        NativeFiles.Kind.Socket => "a socket",
+        _ => "not a regular file",
+    };
 
     static FileRead NotAFile(string what) =>
         new(FileReadStatus.NotAFile, [], what.StartsWith("not ", StringComparison.Ordinal) ? $"is {what}" : $"is {what}, not a file");

@@ -68,6 +68,9 @@ public sealed class AdsManager : Component
     /// </summary>
     public bool IsShowing => showing is { IsOnScreen: true } || Blocker is { ActiveSelf: true };
 
+    /// <summary>Whether an advert itself covers the screen (not only the blocker that brings one up).</summary>
+    public bool IsAdvertOnScreen => showing is { IsOnScreen: true };
+
     /// <summary>Whether a rewarded advert is loaded, without asking for one or logging: for what checks every frame.</summary>
     public bool IsRewardedAdsLoaded => rewardedAds?.IsLoaded() ?? false;
 
@@ -134,18 +137,20 @@ public sealed class AdsManager : Component
         Finish(false);
     }
 
+    // The reward is given once the advert has gone, so the player sees what it brings (an egg's crack, the
+    // corn counting up) rather than having it happen under the advert.
     void HandleRewardedAdClosed()
     {
         Log.Info("Ads closed");
         InitRewardAds();
-        Finish(false);
+        bool earned = rewardEarned;
+        rewardEarned = false;
+        Finish(earned);
     }
 
-    void HandleUserEarnedReward()
-    {
-        InitRewardAds();
-        Finish(true);
-    }
+    void HandleUserEarnedReward() => rewardEarned = true;
+
+    bool rewardEarned;
 
     // The first outcome calls the waiting handler; the slot is cleared first, so a handler that asks for
     // another advert keeps its new handler.
@@ -188,6 +193,7 @@ public sealed class AdsManager : Component
 
     IEnumerator<Wait> ShowRewardedAds()
     {
+        rewardEarned = false;
         Blocker?.SetActive(true);
         yield return Wait.Seconds(0.5f);
         if (rewardedAds is { } ad)

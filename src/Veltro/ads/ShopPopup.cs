@@ -49,7 +49,7 @@ public sealed class ShopPopup : Popup
     protected override void OnEnable()
     {
         base.OnEnable();
-        UpdateUI();
+        UpdateUI(opening: true);
         CheckAdsAvailability(AdsManager.Instance?.IsRewardedAdsAvailable() ?? false);
         Analytics.Of(World).NewDesignEvent("ScreenVisits:Shop");
     }
@@ -64,8 +64,11 @@ public sealed class ShopPopup : Popup
         CheckAdsAvailability(AdsManager.Instance is { IsRewardedAdsLoaded: true });
     }
 
-    /// <summary>The daily quota: a new day (or none stored yet) starts again at 3 left.</summary>
-    void UpdateUI()
+    /// <summary>
+    /// The daily quota: a new day (or none stored yet) starts again at 3 left. The corn shows the player's at the
+    /// opening and counts to it after a reward.
+    /// </summary>
+    void UpdateUI(bool opening = false)
     {
         Player.GetCornAdsInfo(out int count, out string date);
         string today = Player.LocalNow().ToString("dd-MM-yyyy", CultureInfo.InvariantCulture);
@@ -80,7 +83,11 @@ public sealed class ShopPopup : Popup
         if (AdsQuotaText is not null)
             AdsQuotaText.Text = left.ToString(CultureInfo.InvariantCulture) + "/" + Constants.DAILY_ADS_QUOTA.ToString(CultureInfo.InvariantCulture);
         CheckForFBIG();
-        if (CornText?.GetComponent<CountingNumber>() is { } counter) counter.Show(Player.GetCurrentCoin());
+        if (CornText?.GetComponent<CountingNumber>() is { } counter)
+        {
+            if (opening) counter.Jump(Player.GetCurrentCoin());
+            else counter.Show(Player.GetCurrentCoin());
+        }
         else if (CornText is not null) CornText.Text = Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
     }
 

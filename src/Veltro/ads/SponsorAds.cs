@@ -124,17 +124,8 @@ public sealed class SponsorAds : Component
     {
         if (!result.Succeeded || text is null) return;
         jsonString = text.Text;
-        SponsorAdsDataList? read = null;
-        string? problem = null;
-        try
-        {
-            read = JsonText.Deserialize<SponsorAdsDataList>(jsonString, AdsRecords.Format);
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
-        {
-            problem = e.Message;
-        }
-        Log.Info("DONE : " + jsonString);
+        var read = Parse(jsonString, out string? problem);
+        Log.Info($"DONE : the sponsor adverts' list, {jsonString.Length} characters");
         Content?.Release(text);
         if (read is null)
         {
@@ -143,6 +134,21 @@ public sealed class SponsorAds : Component
         }
         sponsorAdsObj = read;
         DownloadAllSponsorAds();
+    }
+
+    /// <summary>Reads the sponsor adverts' list; null, with the reason, when the text is not one.</summary>
+    internal static SponsorAdsDataList? Parse(string json, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            return JsonText.Deserialize<SponsorAdsDataList>(json, AdsRecords.Format);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            problem = e.Message;
+            return null;
+        }
     }
 
     void DownloadAllSponsorAds()

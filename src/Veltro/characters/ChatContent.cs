@@ -68,6 +68,7 @@ public sealed class ChatContent
         QuitGameChat = Line(QuitGameChat);
         ShopChat = Line(ShopChat);
         Tutorials = Tutorials?.Where(static t => t is not null).ToList() ?? new();
+        foreach (var t in Tutorials) t.Variants = t.Variants?.Where(static v => v is not null).ToList() ?? new();
         Labels ??= new ChatLabels();
     }
 
@@ -124,7 +125,11 @@ public sealed class ChatContent
     }
 }
 
-/// <summary>One tutorial panel: its title, what it explains, the label of its button and the picture beside it.</summary>
+/// <summary>
+/// One tutorial panel: its title, what it explains, the label of its button and the picture beside it, and the
+/// other words it says on a board where those would not be true (<see cref="Variants"/>, the first that holds).
+/// Its words may name the board's numbers: {eggs}, {empty}, {hammers}, {stake}, {countPrice}, {skipAt}, {skipPrice}.
+/// </summary>
 public sealed class TutorialPanel
 {
     [JsonPropertyName("title")]
@@ -136,6 +141,66 @@ public sealed class TutorialPanel
     /// <summary>What the panel shows: chick, egg, hammer, corn, zonk, count, skip or duck (none when unknown).</summary>
     [JsonPropertyName("picture")]
     public string Picture = "";
+    [JsonPropertyName("variants")]
+    public List<TutorialVariant> Variants = new();
+
+    /// <summary>The title, words and picture the panel shows over <paramref name="board"/>, its numbers filled in.</summary>
+    public (string Title, string Body, string Picture) For(TutorialBoard board)
+    {
+        var variant = Variants?.FirstOrDefault(v => v is not null && board.Holds(v.When));
+        return (board.Fill(NonEmpty(variant?.Title) ?? Title), board.Fill(NonEmpty(variant?.Body) ?? Body), NonEmpty(variant?.Picture) ?? Picture);
+    }
+
+    /// <summary>Every picture the panel may show.</summary>
+    public IEnumerable<string> Pictures() =>
+        new[] { Picture }.Concat(Variants?.Where(static v => v is not null).Select(v => NonEmpty(v.Picture) ?? Picture) ?? []).Distinct();
+
+    static string? NonEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
+}
+
+/// <summary>What a tutorial panel says in place of its own words on a board where <see cref="When"/> holds.</summary>
+public sealed class TutorialVariant
+{
+    /// <summary>
+    /// countShown (the number of letters shows at once: no lamp button), noEmptyEgg (no empty egg on the board),
+    /// noSkip (too few eggs for the skip offer ever to come).
+    /// </summary>
+    [JsonPropertyName("when")]
+    public string When = "";
+    /// <summary>Each left empty keeps the panel's own.</summary>
+    [JsonPropertyName("title")]
+    public string Title = "";
+    [JsonPropertyName("body")]
+    public string Body = "";
+    [JsonPropertyName("picture")]
+    public string Picture = "";
+}
+
+/// <summary>The facts of the board on screen that a tutorial panel's words depend on.</summary>
+public sealed record TutorialBoard(int Eggs, int EmptyEggs, int Hammers, int Stake, bool CountShown, int CountPrice, int SkipAt, int SkipPrice)
+{
+    /// <summary>The conditions a variant can name.</summary>
+    public static readonly string[] Conditions = ["countShown", "noEmptyEgg", "noSkip"];
+
+    /// <summary>The placeholders the words can hold.</summary>
+    public static readonly string[] Placeholders = ["{eggs}", "{empty}", "{hammers}", "{stake}", "{countPrice}", "{skipAt}", "{skipPrice}"];
+
+    public bool Holds(string when) => when switch
+    {
+        "countShown" => CountShown,
+        "noEmptyEgg" => EmptyEggs == 0,
+        "noSkip" => Eggs < SkipAt,
+        _ => false,
+    };
+
+    public string Fill(string text) => text.Contains('{', StringComparison.Ordinal)
+        ? text.Replace("{eggs}", N(Eggs), StringComparison.Ordinal).Replace("{empty}", N(EmptyEggs), StringComparison.Ordinal)
+            .Replace("{hammers}", N(Hammers), StringComparison.Ordinal).Replace("{stake}", N(Stake), StringComparison.Ordinal)
+            .Replace("{countPrice}", N(CountPrice), StringComparison.Ordinal).Replace("{skipAt}", N(SkipAt), StringComparison.Ordinal)
+            .Replace("{skipPrice}", N(SkipPrice), StringComparison.Ordinal)
+        : text;
+
+    static string N(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
 /// <summary>The words on the skip offer.</summary>

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
+using Veltro.UI;
 
 namespace Veltro.Characters;
 
@@ -28,9 +29,11 @@ public sealed class ChatBubble : Component
 {
     public Label? Label;
 
+    /// <summary>Puts a line in the bubble; a bubble on its way out stands whole again for it.</summary>
     public void SetChat(string text)
     {
         if (Label is not null) Label.Text = text;
+        GetComponent<FadeAway>()?.Stop();
     }
 
     /// <summary>The line in the bubble.</summary>

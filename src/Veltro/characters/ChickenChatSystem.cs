@@ -111,7 +111,13 @@ public sealed class ChickenChatSystem : Component
     public void StartNewLevel()
     {
         LockSkip();
-        ResetChat();
+        // A line still up from the level before (the level end's) goes with motion, not a cut.
+        if (NormalChat is { Element.ActiveSelf: true } || SpikyChat is { Element.ActiveSelf: true })
+        {
+            SkipBubble?.SetActive(false);
+            HideChatAnimate();
+        }
+        else ResetChat();
     }
 
     void LockSkip()
@@ -124,8 +130,16 @@ public sealed class ChickenChatSystem : Component
         isSkipAvailable = false;
     }
 
-    /// <summary>Clears the chat: no bubble, no skip offer, the small rooster back in its place.</summary>
+    /// <summary>Clears the chat at once: no bubble, no skip offer, the small rooster back in its place.</summary>
     public void ResetChat()
+    {
+        // A closing under way would clear the line that follows this.
+        StopRoutine(closing);
+        closing = null;
+        ClearChat();
+    }
+
+    void ClearChat()
     {
         NormalChat?.Element.SetActive(false);
         SpikyChat?.Element.SetActive(false);
@@ -369,18 +383,26 @@ public sealed class ChickenChatSystem : Component
     // ---- closing -----------------------------------------------------------------------------------------
 
     /// <summary>Closes the chat with the close-up sliding away; it does not bring the skip offer back.</summary>
-    public void HideChatAnimate() => StartRoutine(CloseAnimated());
+    public void HideChatAnimate()
+    {
+        StopRoutine(closing);
+        closing = StartRoutine(CloseAnimated());
+    }
 
+    Routine? closing;
+
+    // The bubble shrinks and fades as the close-up slides away (each fades where it is with reduced motion).
     IEnumerator<Wait> CloseAnimated()
     {
         Log.Info("called");
-        NormalChat?.Element.SetActive(false);
-        SpikyChat?.Element.SetActive(false);
+        FadeAway.Leave(NormalChat?.Element);
+        FadeAway.Leave(SpikyChat?.Element);
         ZoomOutChickTween?.PlayBackward();
         yield return Wait.Seconds(StepSeconds);
         ZoomInChickTween?.PlayBackward();
         yield return Wait.Seconds(StepSeconds);
-        ResetChat();
+        closing = null;
+        ClearChat();
     }
 
     /// <summary>A popup or overlay that had a chat closed: the chat clears, and an unlocked skip offer comes back.</summary>
@@ -441,7 +463,7 @@ public sealed class ChickenChatSystem : Component
     /// Shows the panel of a tutorial step with the close-up rooster, whose face goes with the step. It stays
     /// until the game screen ends the tutorial (<see cref="ResetTutorials"/> and <see cref="HideChat"/>).
     /// </summary>
-    public void ShowTutorialChat(int step)
+    public void ShowTutorialChat(int step, TutorialBoard? board = null)
     {
         ResetTutorials();
         ResetChat();
@@ -462,8 +484,14 @@ public sealed class ChickenChatSystem : Component
                 OsterExpression?.AnimateSurprise();
                 break;
         }
-        if (step >= 0 && step < Tutorials.Count) Tutorials[step].SetActive(true);
-        else Log.Warning($"there is no tutorial panel {step}");
+        if (step < 0 || step >= Tutorials.Count)
+        {
+            Log.Warning($"there is no tutorial panel {step}");
+            return;
+        }
+        // Its words say only what is true of the board on screen.
+        Tutorials[step].GetComponent<TutorialPanelView>()?.Fill(board);
+        Tutorials[step].SetActive(true);
     }
 
     // ---- common steps ------------------------------------------------------------------------------------

@@ -4,6 +4,7 @@ using Veltro.Engine.Animation;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
+using Veltro.UI;
 
 namespace Veltro.Characters;
 
@@ -272,6 +273,11 @@ public sealed class SmokePuff : CharacterGraphic, IAnimationEvents
     /// <summary>Called by the end of the puff animation.</summary>
     public void HideSelf() => Element.SetActive(false);
 
+    // The moment of the puff a still one shows (its ring well out, its core near its largest), read once.
+    const float StillAt = 0.35f;
+    static readonly float stillGrow = 1 - (1 - StillAt) * (1 - StillAt);
+    bool? still;
+
     protected override void Paint(ICanvas canvas, RectF rect, Color tint)
     {
         float t = Clamp01(Pose[0]);
@@ -279,6 +285,12 @@ public sealed class SmokePuff : CharacterGraphic, IAnimationEvents
         float fade = t < 0.45f ? 1 : 1 - (t - 0.45f) / 0.55f;
         fade = Clamp01(fade);
         float grow = 1 - (1 - t) * (1 - t);
+        // With reduced motion the puff stands still at its fullest and only fades: nothing grows or spreads.
+        if (still ??= Motion.IsReduced(World))
+        {
+            grow = stillGrow;
+            t = StillAt;
+        }
         // A ring of puffs flying out, and a core that swells then shrinks.
         for (int pass = 0; pass < 3; pass++)
         {

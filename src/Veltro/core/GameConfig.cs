@@ -24,6 +24,13 @@ public sealed class GameConfig
     [JsonPropertyName("scrambleKey")]
     public string ScrambleKey = DefaultScrambleKey;
 
+    /// <summary>
+    /// Why the settings' scrambleKey may not be the one the player set (the file could not be read, or its key
+    /// could not be used), or null: a save that reads with no key then is left alone rather than set aside.
+    /// </summary>
+    [JsonIgnore]
+    public string? KeyUnknownReason { get; private set; }
+
     [JsonPropertyName("rewardedAdsId")]
     public string RewardedAdsId = "veltro-rewarded";
     [JsonPropertyName("skipAdsId")]
@@ -95,7 +102,7 @@ public sealed class GameConfig
                 return new GameConfig();
             default:
                 log.Error($"Settings file {path} {file.Problem}; using the default settings");
-                return new GameConfig();
+                return new GameConfig { KeyUnknownReason = $"the settings file {path} {file.Problem}" };
         }
     }
 
@@ -119,7 +126,7 @@ public sealed class GameConfig
         catch (JsonException e)
         {
             log.Error($"Settings file {source} is not valid ({e.Message}); using the default settings");
-            return new GameConfig();
+            return new GameConfig { KeyUnknownReason = $"the settings file {source} is not valid JSON" };
         }
         var config = new GameConfig();
         using (doc)
@@ -127,6 +134,7 @@ public sealed class GameConfig
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Error($"Settings file {source} is not valid (it must hold one JSON object); using the default settings");
+                config.KeyUnknownReason = $"the settings file {source} holds no JSON object";
                 return config;
             }
             SettingsReader.ReadMembers(config, doc.RootElement, source, log);
@@ -145,6 +153,7 @@ public sealed class GameConfig
         {
             Bad("scrambleKey", "must be 17 lower-case letters a to z");
             ScrambleKey = DefaultScrambleKey;
+            KeyUnknownReason = $"the scrambleKey of the settings file {source} cannot be used";
         }
         // Bounded above too: the hammers by the cards a board holds, the corn at stake by the most corn a player
         // holds, so that what a level pays stays a sum that cannot wrap.

@@ -3,6 +3,7 @@ using System.Numerics;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
 using Veltro.Save;
+using Veltro.Sounds;
 using Veltro.UI;
 
 namespace Veltro.Level;
@@ -78,7 +79,7 @@ public sealed class CornGetAnimationControl : Component
         for (int i = 0; i < count; i++)
         {
             // More corn than corns: the last ones are counted without flying.
-            if (i < CornList.Count) StartRoutine(AnimatePerCorn(CornList[i]));
+            if (i < CornList.Count) StartRoutine(AnimatePerCorn(CornList[i], SoundBank.CornDing(i, Math.Min(count, CornList.Count))));
             else CountOne();
             yield return Wait.Seconds(0.15f);
         }
@@ -86,14 +87,15 @@ public sealed class CornGetAnimationControl : Component
         Complete();
     }
 
-    IEnumerator<Wait> AnimatePerCorn(CornGetAnimation corn)
+    /// <summary>One cob's flight; it lands on <paramref name="ding"/>, a step higher than the cob before.</summary>
+    IEnumerator<Wait> AnimatePerCorn(CornGetAnimation corn, string ding)
     {
         corn.Init(startPos, endPos);
         getCount -= 1;
         if (CornGetText is not null) CornGetText.Text = getCount.ToString(CultureInfo.InvariantCulture);
         World.Audio.PlaySound("corn_collect");
         yield return Wait.Seconds(0.6f);
-        World.Audio.PlaySound("coin_collect");
+        World.Audio.PlaySound(ding);
         startMyCornCount += 1;
         ShowMyCorn(pop: true);
     }

@@ -39,6 +39,7 @@ public sealed class CorrectAnswer : Popup
         base.OnEnable();
         StartRoutine(Run());
         World.Audio.PlaySound("clap");
+        World.Audio.PlaySound("correct");
         if (NextLevelButton is not null) NextLevelButton.Interactable = true;
     }
 

@@ -100,7 +100,8 @@ public sealed class GameManager : Component
 
     IEnumerator<Wait> WaitForFinishLoading()
     {
-        yield return Wait.Seconds(2.0f);
+        // The cover came up whole over the home screen before this scene opened: with its fade, 2 s from the press.
+        yield return Wait.Seconds(1.75f);
         if (!World.Audio.IsPlaying("in_game")) World.Audio.PlayMusic("in_game", 1.0f);
         Reload();
         if (!Player.IsTutorialFinished())
@@ -236,6 +237,9 @@ public sealed class GameManager : Component
         Player.SaveProgress();
     }
 
+    /// <summary>The eggs open when the rooster offers to skip the level (and says how many are open).</summary>
+    public const int SkipOfferAt = 9;
+
     int OpenedCards() => boardCreator?.CalculatedOpenedBoard() ?? 0;
 
     void CheckForShowingChat(bool isSurprise)
@@ -244,12 +248,12 @@ public sealed class GameManager : Component
         Log.Info("opened : " + opened.ToString(CultureInfo.InvariantCulture));
         if (opened < InitialOpenCardChance || isSurprise) return;
         if (opened == InitialOpenCardChance) ChatSystem?.ShowZeroFreeClueChat();
-        else if (opened == 9) ChatSystem?.ShowAllClueOpenedChat();
+        else if (opened == SkipOfferAt) ChatSystem?.ShowAllClueOpenedChat();
     }
 
     void CheckForShowingSkip()
     {
-        if (OpenedCards() <= 8) return;
+        if (OpenedCards() < SkipOfferAt) return;
         Log.Info("Manager : showing skip");
         ChatSystem?.ShowSkipWithTimer();
     }
@@ -408,5 +412,5 @@ public sealed class GameManager : Component
 
     void SetInputShown(bool shown) => wordInput?.InputPanel?.SetActive(shown);
 
-    void SetBlocker(bool shown) => gameUI?.Blocker?.SetActive(shown);
+    void SetBlocker(bool shown) => FadeAway.Set(gameUI?.Blocker, shown);
 }

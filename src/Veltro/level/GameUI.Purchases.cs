@@ -80,14 +80,26 @@ public sealed partial class GameUI
         });
     }
 
-    /// <summary>The extra card for a rewarded advert; the offer goes while the advert plays.</summary>
+    /// <summary>
+    /// The extra card for a rewarded advert. The offer stays until the advert covers the screen and its dim until
+    /// the advert has closed: the board never shows bare in between, and the card opens in view.
+    /// </summary>
     public void OnWatchAdsChanceClicked()
     {
         World.Audio.PlaySound("button_click");
         isWatchAdsButtonShown = false;
-        NoMoreChancePopup?.SetActive(false);
-        SetBlocker(false);
+        offerUnderAdvert = NoMoreChancePopup;
         AdsManager.Instance?.ShowRewardedAdsGameScreen(OnWatchAdsAddChanceCompleted);
+    }
+
+    /// <summary>The offer whose advert is being brought up; it goes once the advert covers it.</summary>
+    Element? offerUnderAdvert;
+
+    void HideOfferUnderAdvert()
+    {
+        if (offerUnderAdvert is null || AdsManager.Instance is not { IsAdvertOnScreen: true }) return;
+        offerUnderAdvert.SetActive(false);
+        offerUnderAdvert = null;
     }
 
     void OnWatchAdsAddChanceCompleted(bool success)
@@ -95,6 +107,9 @@ public sealed partial class GameUI
         if (Element.IsDestroyed || GameManager.Instance is not { } game) return;
         // The screen comes back before the card opens, so that what the card sets off (the duck tutorial, the
         // rooster's line) is not taken away again.
+        offerUnderAdvert = null;
+        NoMoreChancePopup?.SetActive(false);
+        SetBlocker(false);
         ChatSystem?.HideChat();
         SetInput(true);
         CurrentBackState = BackState.NONE;
@@ -151,19 +166,21 @@ public sealed partial class GameUI
         wordInput?.SetRevealed(true);
     }
 
-    /// <summary>The letter count for a rewarded advert; the offer goes while the advert plays.</summary>
+    /// <summary>The letter count for a rewarded advert; the offer stays under the advert and goes when it closes.</summary>
     public void OnWatchAdsRevealClicked()
     {
         World.Audio.PlaySound("button_click");
         isWatchAdsButtonShown = false;
-        RevealCharPopup?.SetActive(false);
-        SetBlocker(false);
+        offerUnderAdvert = RevealCharPopup;
         AdsManager.Instance?.ShowRewardedAdsGameScreen(OnWatchAdsRevealCompleted);
     }
 
     void OnWatchAdsRevealCompleted(bool success)
     {
         if (Element.IsDestroyed) return;
+        offerUnderAdvert = null;
+        RevealCharPopup?.SetActive(false);
+        SetBlocker(false);
         if (success)
         {
             Player.GetLevelProgress().CharCountRevealed = true;

@@ -1,3 +1,5 @@
+using Veltro.Board;
+using Veltro.Characters;
 using Veltro.Core;
 
 namespace Veltro.Level;
@@ -18,7 +20,7 @@ public sealed partial class GameUI
         CurrentBackState = BackState.TUTORIAL;
         currentTutorialState = 0;
         BlockerTutorial?.SetActive(true);
-        ChatSystem?.ShowTutorialChat(0);
+        ChatSystem?.ShowTutorialChat(0, TutorialBoard());
         IsShopEnable = false;
     }
 
@@ -33,7 +35,23 @@ public sealed partial class GameUI
         SetBlocker(true);
         GameManager.Instance?.HighlightDuck(true);
         SetInput(false);
-        ChatSystem?.ShowTutorialChat(currentTutorialState);
+        ChatSystem?.ShowTutorialChat(currentTutorialState, TutorialBoard());
+    }
+
+    /// <summary>The facts of the board on screen that the panels' words depend on.</summary>
+    TutorialBoard TutorialBoard()
+    {
+        var cards = GetComponent<BoardCreator>()?.ShuffledBoardDataList;
+        var game = GameManager.Instance;
+        return new TutorialBoard(
+            Eggs: cards?.Count ?? 0,
+            EmptyEggs: cards?.Count(static c => c.BoardType == BoardItemData.Type.ZONK) ?? 0,
+            Hammers: game?.CurrentOpenCardChance ?? 0,
+            Stake: game?.CurrentCoinCount ?? 0,
+            CountShown: wordInput is { IsCharCountRevealed: true },
+            CountPrice: Constants.REVEAL_CHAR_PRICE,
+            SkipAt: GameManager.SkipOfferAt,
+            SkipPrice: Constants.SKIP_CORN_PRICE);
     }
 
     /// <summary>Moves a tutorial on: the next panel, or the end of the tutorial after its last one.</summary>
@@ -64,7 +82,7 @@ public sealed partial class GameUI
                 break;
             default:
                 CurrentBackState = BackState.TUTORIAL;
-                ChatSystem?.ShowTutorialChat(s + 1);
+                ChatSystem?.ShowTutorialChat(s + 1, TutorialBoard());
                 break;
         }
     }

@@ -108,14 +108,20 @@ public sealed partial class GameUI : Component, IGameScreen
         if (instance.Value == this) instance.Value = null;
     }
 
-    /// <summary>The back key closes the overlay of the overlay state; an advert on screen takes the key itself.</summary>
     protected override bool UpdatesEveryFrame => true;
 
+    /// <summary>
+    /// The back key closes the overlay of the overlay state, or the game's keyboard while it is up with no overlay;
+    /// an advert on screen takes the key itself. The key is taken, so it does nothing else this frame.
+    /// </summary>
     protected override void Update()
     {
-        if (!World.GetKeyDown(Key.Escape) || AdsManager.Instance is { IsShowing: true }) return;
+        if (AdsManager.Instance is { IsShowing: true } || !World.TakeKey(Key.Escape)) return;
         switch (CurrentBackState)
         {
+            case BackState.NONE when wordInput is { IsKeyboardShown: true }:
+                wordInput.CloseKeyboard();
+                break;
             case BackState.NONE:
                 ShowQuitPopup();
                 break;
@@ -144,6 +150,7 @@ public sealed partial class GameUI : Component, IGameScreen
     protected override void LateUpdate()
     {
         if (isWatchAdsButtonShown) CheckForAdsAvailablity();
+        HideOfferUnderAdvert();
         // Progress that could not be saved is told once each time saving stops.
         if (Player.TakeSaveNotice(out string notice)) ShortNotice.Show(notice);
     }
@@ -205,7 +212,7 @@ public sealed partial class GameUI : Component, IGameScreen
 
     // ---- overlays --------------------------------------------------------------------------------------
 
-    void SetBlocker(bool shown) => Blocker?.SetActive(shown);
+    void SetBlocker(bool shown) => FadeAway.Set(Blocker, shown);
 
     void SetInput(bool shown) => wordInput?.HideInput(!shown);
 
@@ -319,6 +326,7 @@ public sealed partial class GameUI : Component, IGameScreen
         LevelCounters?.SetActive(false);
         if (!broken) Count(LevelText, lastPlayed, "LEVEL ");
         NoMoreLevels?.SetActive(true);
+        if (!broken) World.Audio.PlaySound("fanfare");
     }
 
     // ---- the end of a level ----------------------------------------------------------------------------
@@ -354,10 +362,18 @@ public sealed partial class GameUI : Component, IGameScreen
         else NextLevelAfterCorn();
     }
 
+    // The popup, its dim and the rooster's line go with motion as the next board comes in.
     void NextLevelAfterCorn()
     {
+        bool dimmed = Blocker is { ActiveSelf: true };
         GameManager.Instance?.Reload();
-        CorrectAnswer?.Element.SetActive(false);
+        CorrectAnswer?.Hide();
+        // Unless the new level brought an overlay of its own that keeps the dim.
+        if (dimmed && Blocker is { ActiveSelf: false })
+        {
+            Blocker.SetActive(true);
+            FadeAway.Leave(Blocker);
+        }
     }
 
     /// <summary>The level-skipped popup's button: the next level loads and the popup goes.</summary>

@@ -8,7 +8,7 @@ namespace Veltro.Level;
 
 /// <summary>
 /// The desktop's way of typing: while the answer field is up and no overlay is open, the hardware keys of the
-/// frame go through the keyboard's <see cref="Keyboard.OnPhysicalKeyboardPressed"/>, and Enter presses the
+/// frame that no other handler took go through the keyboard's <see cref="Keyboard.OnPhysicalKeyboardPressed"/>, and Enter presses the
 /// submit button (never with Alt held: Alt+Enter belongs to the window). The on-screen key of each typed key
 /// flashes pressed, so the keyboard answers the hardware one when it is up.
 /// </summary>
@@ -30,20 +30,24 @@ public sealed class HardwareKeyboard : Component
 
     protected override bool UpdatesEveryFrame => true;
 
+    // Made once, so that typing allocates nothing.
+    Action<string>? flashKey;
+
     protected override void Update()
     {
         var input = World.Input;
         if (input.KeysPressed.Count == 0 || Keyboard is null || !IsTyping) return;
-        Keyboard.OnPhysicalKeyboardPressed();
-        var pressed = input.KeysPressed;
-        for (int i = 0; i < pressed.Count; i++)
-            if (OnScreenKey(Keyboard.KeyName(pressed[i])) is { } key) key.Flash();
-        if (World.GetKeyDown(Key.Enter) && !input.AltHeld && SubmitButton is { Interactable: true, IsEnabled: true })
+        // Enter types (a click) and submits; a key another handler took this frame (a popup's main button) is not seen.
+        bool submit = input.IsDown(Key.Enter) && !input.AltHeld;
+        Keyboard.OnPhysicalKeyboardPressed(flashKey ??= FlashKey);
+        if (submit && SubmitButton is { Interactable: true, IsEnabled: true })
         {
             SubmitButton.Flash();
             SubmitButton.Press();
         }
     }
+
+    void FlashKey(string name) => OnScreenKey(name)?.Flash();
 
     Button? OnScreenKey(string name)
     {

@@ -78,15 +78,28 @@ public sealed class Keyboard : Component
     }
 
     /// <summary>
-    /// Drives the same events from the hardware keys that went down this frame: the space bar types a space,
-    /// backspace deletes, a letter types itself and any other key only clicks. Keys go in the order they were
-    /// pressed, so two letters struck within one frame keep their order. (Buttons here take no keyboard focus,
-    /// so there is no selection to clear first.)
+    /// Drives the same events from the hardware keys that went down this frame and nothing else has taken: the
+    /// space bar types a space, backspace deletes, a letter types itself and any other key only clicks. Each key
+    /// is taken, so it does nothing else this frame. Escape is left to the back key's handlers. Keys go in the
+    /// order they were pressed, so two letters struck within one frame keep their order. (Buttons here take no
+    /// keyboard focus, so there is no selection to clear first.) Calls <paramref name="typed"/> with each key's name.
     /// </summary>
-    public void OnPhysicalKeyboardPressed()
+    public void OnPhysicalKeyboardPressed(Action<string>? typed = null)
     {
-        var keys = World.Input.KeysPressed;
-        for (int i = 0; i < keys.Count; i++) OnKeyboardPressed(KeyName(keys[i]));
+        var input = World.Input;
+        var keys = input.KeysPressed;
+        // The keys taken here: a letter struck twice within the frame types twice.
+        ulong mine = 0;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            var key = keys[i];
+            ulong bit = 1UL << (int)key;
+            if (key == Key.Escape || ((mine & bit) == 0 && !input.Take(key))) continue;
+            mine |= bit;
+            string name = KeyName(key);
+            OnKeyboardPressed(name);
+            typed?.Invoke(name);
+        }
     }
 
     /// <summary>The key name a hardware key stands for: "space", "delete" for backspace, else its own name.</summary>

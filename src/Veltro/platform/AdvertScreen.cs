@@ -95,7 +95,7 @@ public sealed class AdvertScreen : Component
 
     protected override void Update()
     {
-        if (World.GetKeyDown(Key.Escape)) Close();
+        if (World.TakeKey(Key.Escape)) Close();
     }
 
     IEnumerator<Wait> Countdown()

@@ -19,10 +19,15 @@ namespace Veltro.Platform;
 /// folders. The file work and the decoding of pictures run on the given <see cref="WorkQueue"/>; every completion
 /// comes on a later frame.
 /// </summary>
-public sealed class ContentFolderService : IDownloadableContent, IDisposable
+public sealed class ContentFolderService : IDownloadableContent, IDisposable, IBackgroundWork
 {
     public const string CatalogueName = "catalog.json";
-    const long MaxFileBytes = 32 * 1024 * 1024;
+
+    /// <summary>The largest piece of content read (a picture); a text or a catalogue is held to <see cref="MaxTextBytes"/>.</summary>
+    internal const long MaxFileBytes = 32 * 1024 * 1024;
+
+    /// <summary>Far more than a catalogue or the sponsor adverts' list (a few kilobytes), little enough to read at once.</summary>
+    internal const long MaxTextBytes = 1024 * 1024;
 
     readonly IContentSource source;
     readonly string cacheDir;
@@ -42,6 +47,8 @@ public sealed class ContentFolderService : IDownloadableContent, IDisposable
     public string CacheDir => cacheDir;
 
     public void Dispose() => work.Dispose();
+
+    public bool WaitForWork(TimeSpan timeout) => work.Flush(timeout);
 
     /// <summary>Does the work on the queue; its log lines and then the answers come on the main thread, in order.</summary>
     void Queue(Action<Notes, List<Action>> job) => work.Run(() =>
@@ -77,7 +84,7 @@ public sealed class ContentFolderService : IDownloadableContent, IDisposable
         ContentText? text = null;
         var entry = Cached(notes).Find(e => e.Key == key && e.Type == ContentType.Text);
         if (entry is null) result = ContentResult.Failed($"no text under the key \"{Shown(key)}\"");
-        else if (ReadBlob(entry, out string? problem) is not { } bytes) result = ContentResult.Failed(problem!);
+        else if (ReadBlob(entry, MaxTextBytes, out string? problem) is not { } bytes) result = ContentResult.Failed(problem!);
         else
         {
             text = new ContentText(key, Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'));
@@ -94,7 +101,7 @@ public sealed class ContentFolderService : IDownloadableContent, IDisposable
         foreach (var entry in entries)
         {
             string? problem;
-            var picture = ReadBlob(entry, out problem) is { } bytes ? Png.TryDecode(bytes, key, out problem) : null;
+            var picture = ReadBlob(entry, MaxFileBytes, out problem) is { } bytes ? Png.TryDecode(bytes, key, out problem) : null;
             if (picture is null)
             {
                 result = ContentResult.Failed($"the picture {Shown(entry.File)} under \"{Shown(key)}\" does not read ({problem})");
@@ -147,7 +154,7 @@ public sealed class ContentFolderService : IDownloadableContent, IDisposable
     bool TryReadSource(string label, out List<(ContentEntry Entry, byte[] Bytes)> files, out string? problem)
     {
         files = new();
-        var catalogueBytes = source.Read(CatalogueName, out problem);
+        var catalogueBytes = source.Read(CatalogueName, MaxTextBytes, out problem);
         if (catalogueBytes is null)
         {
             problem = $"the content {source.Name} has no catalogue ({problem})";
@@ -161,7 +168,7 @@ public sealed class ContentFolderService : IDownloadableContent, IDisposable
         }
         foreach (var entry in catalogue.Where(e => e.Label == label))
         {
-            var bytes = source.Read(entry.File, out problem);
+            var bytes = source.Read(entry.File, entry.Type == ContentType.Text ? MaxTextBytes : MaxFileBytes, out problem);
             if (bytes is null)
             {
                 problem = $"the content {source.Name} lists {Shown(entry.File)} but cannot give it ({problem})";
@@ -192,47 +199,34 @@ public sealed class ContentFolderService : IDownloadableContent, IDisposable
     List<ContentEntry> Cached(Notes notes)
     {
         string path = Path.Combine(cacheDir, CatalogueName);
-        try
+        var file = RegularFile.ReadInside(cacheDir, CatalogueName, MaxTextBytes);
+        if (file.Status == FileReadStatus.Missing) return new();
+        if (file.Status != FileReadStatus.Read)
         {
-            if (!File.Exists(path)) return new();
-            var entries = ContentEntry.Parse(File.ReadAllBytes(path), out string? problem);
-            if (entries is null) notes.Error($"Content: the cache's catalogue {path} does not read ({problem}); nothing is cached");
-            return entries ?? new();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            notes.Error($"Content: the cache's catalogue {path} could not be read ({e.Message})");
+            notes.Error($"Content: the cache's catalogue {path} {file.Problem}; nothing is cached");
             return new();
         }
+        var entries = ContentEntry.Parse(file.Bytes, out string? problem);
+        if (entries is null) notes.Error($"Content: the cache's catalogue {path} does not read ({problem}); nothing is cached");
+        return entries ?? new();
     }
 
     /// <summary>A cached file's bytes, found among the cache's files by the name the download gave it, checked against its hash.</summary>
-    byte[]? ReadBlob(ContentEntry entry, out string? problem)
+    byte[]? ReadBlob(ContentEntry entry, long maxBytes, out string? problem)
     {
         problem = null;
-        try
+        var file = RegularFile.ReadInside(cacheDir, entry.File, maxBytes);
+        if (file.Status != FileReadStatus.Read)
         {
-            string? path = Directory.Exists(cacheDir)
-                ? Directory.EnumerateFiles(cacheDir).FirstOrDefault(p => Path.GetFileName(p) == entry.File)
-                : null;
-            if (path is null || new FileInfo(path).Length > MaxFileBytes)
-            {
-                problem = "it is not in the cache";
-                return null;
-            }
-            var bytes = File.ReadAllBytes(path);
-            if (BlobName(bytes) != entry.File)
-            {
-                problem = "its cached copy is damaged";
-                return null;
-            }
-            return bytes;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
+            problem = file.Status == FileReadStatus.Missing ? "it is not in the cache" : $"its cached copy {file.Problem}";
             return null;
         }
+        if (BlobName(file.Bytes) != entry.File)
+        {
+            problem = "its cached copy is damaged";
+            return null;
+        }
+        return file.Bytes;
     }
 
     /// <summary>Text from the content, made safe for one log line.</summary>
@@ -255,9 +249,7 @@ public sealed class ContentFolderService : IDownloadableContent, IDisposable
             try
             {
                 // A catalogue saved by an editor that marks UTF-8 reads as well.
-                var text = bytes.AsMemory();
-                if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
-                using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+                using var doc = JsonDocument.Parse(JsonParts.WithoutByteOrderMark(bytes), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
                 if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Array)
                 {
                     problem = "it has no list of entries";
@@ -308,42 +300,28 @@ public interface IContentSource
     /// <summary>Names the source in log lines.</summary>
     string Name { get; }
 
-    /// <summary>The bytes of one of the source's own files, or null with the reason.</summary>
-    byte[]? Read(string fileName, out string? problem);
+    /// <summary>The bytes of one of the source's own files, at most <paramref name="maxBytes"/>, or null with the reason.</summary>
+    byte[]? Read(string fileName, long maxBytes, out string? problem);
 }
 
-/// <summary>A folder of content: a file is found among the folder's own files by its exact name.</summary>
+/// <summary>
+/// A folder of content: a file is found among the folder's own files by its exact name, read only when it is a
+/// regular file under the limit, and a link that leads outside the folder is not followed.
+/// </summary>
 public sealed class FolderContentSource(string folder) : IContentSource
 {
-    const long MaxFileBytes = 32 * 1024 * 1024;
-
     public string Name => folder;
 
-    public byte[]? Read(string fileName, out string? problem)
+    public byte[]? Read(string fileName, long maxBytes, out string? problem)
     {
-        problem = null;
-        try
+        var file = RegularFile.ReadInside(folder, fileName, maxBytes);
+        problem = file.Status switch
         {
-            string? path = Directory.Exists(folder)
-                ? Directory.EnumerateFiles(folder).FirstOrDefault(p => Path.GetFileName(p) == fileName)
-                : null;
-            if (path is null)
-            {
-                problem = "no such file";
-                return null;
-            }
-            if (new FileInfo(path).Length > MaxFileBytes)
-            {
-                problem = "the file is far too large";
-                return null;
-            }
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return null;
-        }
+            FileReadStatus.Read => null,
+            FileReadStatus.Missing => "no such file",
+            _ => $"the file {file.Problem}",
+        };
+        return file.Status == FileReadStatus.Read ? file.Bytes : null;
     }
 }
 
@@ -356,7 +334,7 @@ public sealed class ShippedContentSource : IContentSource
 
     public string Name => "shipped with the game";
 
-    public byte[]? Read(string fileName, out string? problem)
+    public byte[]? Read(string fileName, long maxBytes, out string? problem)
     {
         problem = null;
         // Only a name the game ships is opened: the list of its resources is the catalogue of what exists.
@@ -367,6 +345,11 @@ public sealed class ShippedContentSource : IContentSource
             return null;
         }
         using var stream = game.GetManifestResourceStream(resource)!;
+        if (stream.Length > maxBytes)
+        {
+            problem = $"the file is larger than {maxBytes} bytes";
+            return null;
+        }
         using var copy = new MemoryStream();
         stream.CopyTo(copy);
         return copy.ToArray();

@@ -71,4 +71,8 @@ public enum ConflictResolutionStrategy
 public sealed record SavedGameMetadata(string Filename, TimeSpan TotalTimePlayed, DateTime LastModifiedUtc);
 
 /// <summary>The metadata a commit writes; the played time is the only member the game sets.</summary>
-public sealed record SavedGameMetadataUpdate(TimeSpan? PlayedTime);
+public sealed record SavedGameMetadataUpdate(TimeSpan? PlayedTime)
+{
+    /// <summary>The longest played time a saved game can hold: the longest a time span can be, in whole seconds.</summary>
+    public const long MaxPlayedSeconds = long.MaxValue / TimeSpan.TicksPerSecond;
+}

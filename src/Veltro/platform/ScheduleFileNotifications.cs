@@ -18,6 +18,9 @@ public sealed class ScheduleFileNotifications : ILocalNotifications
 {
     public const string FileName = "notifications.json";
 
+    /// <summary>Far more than any schedule the game writes (a few entries).</summary>
+    const long MaxFileBytes = 1024 * 1024;
+
     readonly string path;
     readonly Log log;
     readonly MainThreadDispatcher dispatcher;
@@ -124,26 +127,45 @@ public sealed class ScheduleFileNotifications : ILocalNotifications
     Schedule? Loaded()
     {
         if (schedule is not null || unavailable) return schedule;
-        try
+        var file = RegularFile.Read(path, MaxFileBytes);
+        switch (file.Status)
         {
-            schedule = File.Exists(path) ? Schedule.Parse(File.ReadAllText(path), out string? problem) ?? KeptAside(problem!) : new Schedule();
+            case FileReadStatus.Missing:
+                schedule = new Schedule();
+                break;
+            case FileReadStatus.Read:
+                schedule = Schedule.Parse(file.Bytes, out string? problem) ?? KeptAside(problem!);
+                break;
+            case FileReadStatus.TooLarge:
+                schedule = KeptAside($"it {file.Problem}");
+                break;
+            default:
+                // Not a file the game may move or write over: left as it is.
+                log.Error($"Notifications: {path} {file.Problem}; notifications are unavailable");
+                unavailable = true;
+                return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Notifications: {path} could not be read ({e.Message}); notifications are unavailable");
-            unavailable = true;
-            return null;
-        }
+        if (schedule is null) return null;
         // What fell due while the game was closed was not shown on this desktop; it counts as delivered.
         if (Due(schedule).Count > 0) Save(schedule);
         return schedule;
     }
 
-    Schedule KeptAside(string problem)
+    Schedule? KeptAside(string problem)
     {
-        string aside = AtomicFile.MoveAside(path, localNow());
-        log.Error($"Notifications: {path} does not read ({problem}); it was kept as {Path.GetFileName(aside)} and the schedule starts afresh");
-        return new Schedule();
+        try
+        {
+            string aside = AtomicFile.MoveAside(path, localNow());
+            log.Error($"Notifications: {path} does not read ({problem}); it was kept as {Path.GetFileName(aside)} and the schedule starts afresh");
+            return new Schedule();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Never written over: without room for a fresh schedule, there are no reminders this run.
+            log.Error($"Notifications: {path} does not read ({problem}) and could not be moved aside ({e.Message}); notifications are unavailable");
+            unavailable = true;
+            return null;
+        }
     }
 
     void Save(Schedule s)
@@ -206,14 +228,14 @@ public sealed class ScheduleFileNotifications : ILocalNotifications
             w.WriteEndObject();
         });
 
-        public static Schedule? Parse(string text, out string? problem)
+        public static Schedule? Parse(byte[] bytes, out string? problem)
         {
             problem = null;
             try
             {
-                using var doc = JsonDocument.Parse(text);
+                using var doc = JsonDocument.Parse(JsonParts.WithoutByteOrderMark(bytes));
                 var root = doc.RootElement;
-                if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("nextId", out var next) || !next.TryGetInt32(out int nextId) || nextId < 1)
+                if (JsonParts.Int(root, "nextId") is not (>= 1 and var nextId))
                 {
                     problem = "it is not a schedule";
                     return null;
@@ -223,13 +245,14 @@ public sealed class ScheduleFileNotifications : ILocalNotifications
                     foreach (var c in channels.EnumerateArray())
                     {
                         if (Text(c, "id") is not { Length: > 0 } id) continue;
-                        int importance = c.TryGetProperty("importance", out var i) && i.TryGetInt32(out int v) ? v : (int)NotificationImportance.Default;
-                        s.Channels.Add(new NotificationChannel(id, Text(c, "name") ?? "", Text(c, "description") ?? "", (NotificationImportance)importance));
+                        var importance = (NotificationImportance)(JsonParts.Int(c, "importance") ?? (int)NotificationImportance.Default);
+                        if (!Enum.IsDefined(importance)) importance = NotificationImportance.Default;
+                        s.Channels.Add(new NotificationChannel(id, Text(c, "name") ?? "", Text(c, "description") ?? "", importance));
                     }
                 if (root.TryGetProperty("notifications", out var list) && list.ValueKind == JsonValueKind.Array)
                     foreach (var n in list.EnumerateArray())
                     {
-                        if (!n.TryGetProperty("id", out var idValue) || !idValue.TryGetInt32(out int id) || id < 1 || id >= nextId) continue;
+                        if (JsonParts.Int(n, "id") is not { } id || id < 1 || id >= nextId) continue;
                         if (!DateTime.TryParseExact(Text(n, "fireTime"), TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var fire)) continue;
                         var status = Text(n, "status") == "delivered" ? NotificationStatus.Delivered : NotificationStatus.Scheduled;
                         var notification = new GameNotification(Text(n, "title") ?? "", Text(n, "text") ?? "", fire, Text(n, "intentData") ?? "");

@@ -121,8 +121,9 @@ public sealed class CloudSaveManager : Component
             client.ReadBinaryData(game, SavedGameLoaded);
             return;
         }
-        var update = new SavedGameMetadataUpdate(TimeSpan.FromSeconds(updatedPlayTime));
-        client.CommitUpdate(game, update, ToBytes(encryptedToSave), SaveGameCompleted);
+        var update = new SavedGameMetadataUpdate(TimeSpan.FromSeconds(Math.Clamp(updatedPlayTime, 0, SavedGameMetadataUpdate.MaxPlayedSeconds)));
+        long played = update.PlayedTime!.Value.Ticks / TimeSpan.TicksPerSecond;
+        client.CommitUpdate(game, update, ToBytes(encryptedToSave), (s, g) => SaveGameCompleted(s, g, played));
     }
 
     void SavedGameLoaded(SavedGameRequestStatus status, byte[] data)
@@ -136,11 +137,19 @@ public sealed class CloudSaveManager : Component
         Report(savedGameLoaded, false, "");
     }
 
-    void SaveGameCompleted(SavedGameRequestStatus status, SavedGameMetadata? game)
+    /// <summary>Said once a run: the cloud holds a game played longer than this computer's, which it keeps.</summary>
+    bool toldBehind;
+
+    void SaveGameCompleted(SavedGameRequestStatus status, SavedGameMetadata? game, long played)
     {
-        _ = game;
         if (status == SavedGameRequestStatus.Success)
         {
+            if (game is not null && (long)game.TotalTimePlayed.TotalSeconds > played && !toldBehind)
+            {
+                toldBehind = true;
+                Log.Warning($"The cloud holds a game played longer ({(long)game.TotalTimePlayed.TotalSeconds} s) than this computer's ({played} s); " +
+                            "it is kept, and this computer's progress stays in its local save");
+            }
             Report(savedGameSaved, true, "");
             return;
         }

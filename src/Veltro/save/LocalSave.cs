@@ -28,7 +28,7 @@ sealed class LocalSave(string path, Log log, Func<DateTime> localNow)
     /// <summary>Reads the save, after removing what saves killed half-way left; a file that cannot be read holds saves back.</summary>
     public SaveFileRead Read()
     {
-        SaveFile.RemoveLeftovers(path);
+        AtomicFile.RemoveLeftovers(path);
         var read = SaveFile.Read(path);
         if (read.Status == SaveFileStatus.Unreadable)
             HoldBack($"The save file {path} {read.Problem}; it is left as it is, and this run plays on without saving");
@@ -47,6 +47,10 @@ sealed class LocalSave(string path, Log log, Func<DateTime> localNow)
         HoldBack($"The save file {path} is damaged ({problem}) and could not be moved aside ({error}); it is left as it is, " +
                  "and the game plays on without saving until it can be moved");
     }
+
+    /// <summary>Leaves a save that may well be good (read with the wrong key) where it is, and holds saves back for the run.</summary>
+    public void LeaveAsItIs(string why) =>
+        HoldBack($"The save file {path} {why}; it is left as it is, and this run plays on without saving");
 
     public void Write(string scrambled, bool flushToDisk)
     {

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
+using Veltro.Platform;
 
 namespace Veltro.Save;
 
@@ -35,6 +36,8 @@ public sealed class PlayerDataManager
     World? world;
     LocalSave? local;
     string scrambleKey = GameConfig.DefaultScrambleKey;
+    /// <summary>Why the key of the settings is not known for sure, or null.</summary>
+    string? keyUnknown;
 
     PlayerDataManager() { }
 
@@ -54,6 +57,7 @@ public sealed class PlayerDataManager
         if (world.Paths is null) throw new ArgumentException("the world has no data folder", nameof(world));
         var pdm = Instance;
         pdm.scrambleKey = config?.ScrambleKey ?? GameConfig.DefaultScrambleKey;
+        pdm.keyUnknown = config?.KeyUnknownReason;
         if (!GameConfig.IsScrambleKey(pdm.scrambleKey)) pdm.scrambleKey = GameConfig.DefaultScrambleKey;
         if (pdm.world != world)
         {
@@ -151,6 +155,12 @@ public sealed class PlayerDataManager
                         Log.Warning($"The save file {SavePath} reads with the default scrambling key, not with the scrambleKey of the settings; it is written back with the settings' key");
                     return record;
                 }
+                // Most likely written with the key the settings name once they read again: nothing is moved or written.
+                if (keyUnknown is not null)
+                {
+                    Local.LeaveAsItIs($"does not read with the default scrambling key, and {keyUnknown}, so it was probably written with the settings' own scrambleKey; mend the settings and start again");
+                    return new SavedData();
+                }
                 Local.KeepAside(problem!);
                 return new SavedData();
             case SaveFileStatus.Damaged:
@@ -224,12 +234,25 @@ public sealed class PlayerDataManager
             Log.Warning($"The saved play time {record.PlayTime} is below 0; it starts again from 0");
             record.PlayTime = 0;
         }
+        if (record.PlayTime > SavedGameMetadataUpdate.MaxPlayedSeconds)
+        {
+            Log.Warning($"The saved play time {record.PlayTime} is beyond any game's; it is kept at {SavedGameMetadataUpdate.MaxPlayedSeconds}");
+            record.PlayTime = SavedGameMetadataUpdate.MaxPlayedSeconds;
+        }
+        if (record.LatestCornAdsDate.Length > 10) record.LatestCornAdsDate = "";
         record.CornAdsToday = Math.Max(0, record.CornAdsToday);
         // The level's own numbers stay within what a level can hold, so that paying out the stake cannot wrap.
         var progress = record.LatestLevelProgress ??= new LatestLevelProgress();
         progress.CurrentChance = Math.Clamp(progress.CurrentChance, 0, BoardLimits.MaxCards);
         progress.CurrentCoin = Math.Clamp(progress.CurrentCoin, 0, Constants.MAX_COIN);
         progress.RevealedCount = Math.Max(0, progress.RevealedCount);
+        // A word no card can show (a clue of megabytes) would cost the board far more than the save's size to lay out.
+        if (HoldsOverlongText(progress))
+        {
+            Log.Warning($"The saved level progress holds a word longer than {MaxSavedWordLength} letters or more than {MaxSavedWords} words; that level starts afresh");
+            record.LatestLevelProgress = new LatestLevelProgress();
+            return true;
+        }
         if (progress.CurrentLevelData is { } level)
         {
             WordLibraryLoader.TidyLevel(level);
@@ -261,6 +284,21 @@ public sealed class PlayerDataManager
             }
         }
         return true;
+    }
+
+    /// <summary>Far longer than any word a card or the answer field shows.</summary>
+    const int MaxSavedWordLength = 100;
+    /// <summary>Far more answers or clues than a level has.</summary>
+    const int MaxSavedWords = 100;
+
+    static bool HoldsOverlongText(LatestLevelProgress progress)
+    {
+        static bool Long(string? text) => text is { Length: > MaxSavedWordLength };
+        static bool AnyLong(List<string>? words) => words is { Count: > MaxSavedWords } || (words?.Exists(Long) ?? false);
+        if (Long(progress.Revealed)) return true;
+        if (progress.ProgressBoardDataList?.Exists(c => c is not null && Long(c.Clue)) ?? false) return true;
+        return progress.CurrentLevelData is { } level
+               && (Long(level.targetWord) || AnyLong(level.similarWords) || AnyLong(level.cluesWords) || AnyLong(level.lieWords));
     }
 
     // ---- saving ---------------------------------------------------------------------------------------
@@ -317,7 +355,8 @@ public sealed class PlayerDataManager
         long elapsed = (long)Math.Floor(now - latestSavedTime);
         if (elapsed > 0)
         {
-            data.PlayTime = elapsed > long.MaxValue - data.PlayTime ? long.MaxValue : data.PlayTime + elapsed;
+            long most = SavedGameMetadataUpdate.MaxPlayedSeconds;
+            data.PlayTime = elapsed > most - data.PlayTime ? most : data.PlayTime + elapsed;
             latestSavedTime = now;
         }
         Log.Info("Current playtime : " + data.PlayTime.ToString(CultureInfo.InvariantCulture));

@@ -103,32 +103,6 @@ public static class SaveFile
         AtomicFile.Write(path, bytes, flushToDisk);
     }
 
-    /// <summary>
-    /// Removes the temporary files that saves killed half-way left beside the save (those of other processes:
-    /// one game at a time plays on a data folder). Returns how many went.
-    /// </summary>
-    public static int RemoveLeftovers(string path)
-    {
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is null || !Directory.Exists(dir)) return 0;
-        string ours = $".{Path.GetFileName(path)}.{Environment.ProcessId}.";
-        int removed = 0;
-        try
-        {
-            foreach (string temp in Directory.EnumerateFiles(dir, $".{Path.GetFileName(path)}.*.tmp"))
-            {
-                if (Path.GetFileName(temp).StartsWith(ours, StringComparison.Ordinal)) continue;
-                File.Delete(temp);
-                removed++;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Leftovers only take room; the save itself is unaffected.
-        }
-        return removed;
-    }
-
     public static int Leb128Size(uint value)
     {
         int n = 1;

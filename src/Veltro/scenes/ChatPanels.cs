@@ -94,6 +94,8 @@ public static class ChatPanels
         var e = chat.CreateChild(name).Place(Vector2.Zero, bubbleAt, bubbleSize, new Vector2(0, 0.5f));
         e.AddComponent<Image>(i => i.Drawing = look);
         e.AddComponent<TweenScale>(Pop(0.55f, 0.18f));
+        // It goes as it came, a little smaller and fading, within the close-up's slide away.
+        e.AddComponent<FadeAway>(f => { f.Seconds = 0.18f; f.ShrinkTo = 0.8f; });
         var text = e.CreateChild("Text").Stretch(insetX, insetY, insetX * 0.8f, insetY).AddComponent<Label>(l =>
         {
             l.FontSize = 48;
@@ -185,7 +187,7 @@ public static class ChatPanels
 
         var title = panel.CreateChild("Title").Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(640, 104), new Vector2(0.5f, 0));
         title.AddComponent(UiKit.Face(step >= FirstPlaySteps ? Palette.Watch : Palette.Go, 48, shadow: 0));
-        title.CreateChild("Text").Stretch(24, 6, 24, 8).AddComponent(UiKit.Title(content.Title, 60, outline: 6));
+        var titleText = title.CreateChild("Text").Stretch(24, 6, 24, 8).AddComponent(UiKit.Title(content.Title, 60, outline: 6));
 
         var frame = panel.CreateChild("Picture").Place(Vector2.Zero, new Vector2(44, 168), new Vector2(180, 180), Vector2.Zero);
         frame.AddComponent<Image>(i =>
@@ -195,9 +197,15 @@ public static class ChatPanels
             i.OutlineColor = Palette.Wood;
             i.OutlineWidth = 5;
         });
-        BuildPicture(frame, content.Picture);
+        var view = panel.AddComponent<TutorialPanelView>(v => v.Content = content);
+        foreach (string picture in content.Pictures())
+        {
+            var art = frame.CreateChild("Art").Stretch();
+            BuildPicture(art, picture);
+            view.Pictures[picture] = art;
+        }
 
-        panel.CreateChild("Body").Stretch(248, 162, 40, 164).AddComponent<Label>(l =>
+        view.BodyText = panel.CreateChild("Body").Stretch(248, 162, 40, 164).AddComponent<Label>(l =>
         {
             l.Text = content.Body;
             l.FontSize = 42;
@@ -208,6 +216,8 @@ public static class ChatPanels
             l.VerticalAlign = VerticalAlign.Top;
         });
 
+        view.TitleText = titleText;
+        view.Fill(null);
         if (step < FirstPlaySteps) BuildProgress(panel, step);
 
         var next = panel.CreateChild("Next").Place(Vector2.One, new Vector2(-40, -34), new Vector2(310, 114), Vector2.One);

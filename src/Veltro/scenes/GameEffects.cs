@@ -18,12 +18,19 @@ public static class GameEffects
     /// <summary>The confetti and the flying corn, over the popups.</summary>
     public const int CelebrationOrder = 30;
 
-    /// <summary>The notice panel near the top of the screen; its holder stays on, the panel shows only during a notice.</summary>
+    /// <summary>Where a notice's panel begins: under the answer field, a band no popup reaches.</summary>
+    public const float NoticeTop = GameScene.AnswerBottom + 30;
+
+    /// <summary>
+    /// The notice panel near the foot of the screen, in a place of its own: popups stand over the board, so a
+    /// notice about one never hides its title, its close button or its rows. Its holder stays on, the panel shows
+    /// only during a notice.
+    /// </summary>
     public static ShortNotice BuildNotice(Element root)
     {
         var holder = root.CreateChild("Notice").Stretch();
         holder.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = NoticeOrder; });
-        var panel = holder.CreateChild("Panel").Place(new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(900, 130), new Vector2(0.5f, 0));
+        var panel = holder.CreateChild("Panel").Place(new Vector2(0.5f, 0), new Vector2(0, NoticeTop), new Vector2(900, 130), new Vector2(0.5f, 0));
         panel.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
         panel.AddComponent<Image>(i =>
         {

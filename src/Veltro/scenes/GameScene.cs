@@ -6,6 +6,7 @@ using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Engine.UI;
 using Veltro.Level;
+using Veltro.UI;
 
 namespace Veltro.Scenes;
 
@@ -66,6 +67,7 @@ public static class GameScene
         var blocker = root.CreateChild("Blocker").Stretch();
         blocker.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = BlockerOrder; });
         blocker.AddComponent<Image>(i => { i.Color = Palette.Outline.WithAlpha(0.45f); i.RaycastTarget = true; });
+        blocker.AddComponent<FadeAway>(f => f.Seconds = 0.2f);
         blocker.SetActive(false);
         var panels = GameScreenPanels.Build(root, availableCoinText, () => gameUI);
         // The sponsor advert and the link popup it and the shop open, over every other overlay.

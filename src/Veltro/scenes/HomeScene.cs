@@ -41,6 +41,16 @@ public static class HomeScene
         play.AddComponent<Button>().Bind(nameof(HomeScreen.OnPlayClicked), home.OnPlayClicked);
         play.AddComponent<PlayButtonBreath>();
 
+        // Where the player stands, under the play button: the level to play and their corn.
+        var standing = root.CreateChild("Standing").Place(new Vector2(0.5f, 0), new Vector2(0, 1090), new Vector2(640, 100), new Vector2(0.5f, 0.5f));
+        var plank = standing.CreateChild("Level").Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(330, 100), new Vector2(0, 0.5f));
+        plank.AddComponent(UiKit.Face(Palette.Wood, 40, shadow: 8));
+        var levelText = plank.CreateChild("Text").Stretch(18, 8, 18, 12).AddComponent(UiKit.Title("", 58));
+        var corn = standing.CreateChild("Corn").Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(270, 96), new Vector2(1, 0.5f));
+        corn.AddComponent(UiKit.Face(Color.White.WithAlpha(0.92f), 48, shadow: 8));
+        corn.CreateChild("Icon").Place(new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(64, 80), new Vector2(0.5f, 0.5f)).AddComponent<Image>(i => i.Drawing = new CornIcon());
+        var cornText = corn.CreateChild("Text").Stretch(86, 6, 24, 6).AddComponent(UiKit.Count("", 56));
+
         var bar = root.CreateChild("BottomBar").Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(1080, 150), new Vector2(0.5f, 0.5f));
         var sound = bar.CreateChild("Sound").Place(new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(230, 120), new Vector2(0, 0.5f));
         sound.AddComponent<SoundSwitchGraphic>(g => g.RaycastTarget = true);
@@ -68,6 +78,8 @@ public static class HomeScene
         home.QuitPopup = quitPopup;
         home.ResetPopup = resetPopup;
         home.SoundToggle = toggle;
+        home.LevelText = levelText;
+        home.CornText = cornText;
     }
 
     /// <summary>

@@ -25,7 +25,9 @@ public static class LevelEndPanels
     /// </summary>
     public static Completed BuildCompleted(Element root, Label stakeText, Func<GameUI?> ui)
     {
-        var holder = root.CreateChild("CorrectAnswer").Place(new Vector2(0.5f, 0), new Vector2(0, 820), new Vector2(900, 900), new Vector2(0.5f, 0.5f));
+        // Between the counters, whose stake it empties, and the rooster's strip, whose line about the answer is
+        // read beside it: its foot and shadow end above the bubbles.
+        var holder = root.CreateChild("CorrectAnswer").Place(new Vector2(0.5f, 0), new Vector2(0, 800), new Vector2(900, 860), new Vector2(0.5f, 0.5f));
         holder.SetActive(false);
         holder.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = PopupKit.PopupOrder; });
         holder.AddComponent<CanvasGroup>();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
 using Veltro.Engine.UI;
@@ -21,6 +22,9 @@ public sealed class HomeScreen : Component
     public Popup? ResetPopup;
     /// <summary>The sound on/off switch; its change handler is <see cref="OnSoundToggleChanged"/>.</summary>
     public Toggle? SoundToggle;
+    /// <summary>The level the player is at and their corn, so a returning player sees where they stand.</summary>
+    public Label? LevelText;
+    public Label? CornText;
 
     bool isQuitShowing;
 
@@ -36,8 +40,8 @@ public sealed class HomeScreen : Component
 
     protected override void Start()
     {
-        // The game scene starts the same item the same way, so moving between the two does not restart it.
-        if (!World.Audio.IsPlaying("in_game")) World.Audio.PlayMusic("in_game", 1.0f);
+        // The home screen has the tune's calmer arrangement; the game scene changes to its own.
+        if (!World.Audio.IsPlaying("home")) World.Audio.PlayMusic("home", 1.0f);
         UpdateVolume();
         UpdateUI();
     }
@@ -46,7 +50,7 @@ public sealed class HomeScreen : Component
 
     protected override void Update()
     {
-        if (!World.GetKeyDown(Key.Escape)) return;
+        if (!World.TakeKey(Key.Escape)) return;
         // The reset question is answered "no" by the back key before the quit popup is offered.
         if (ResetPopup is { IsEnabled: true, IsClosing: false }) CancelReset();
         else if (isQuitShowing) CancelQuit();
@@ -70,13 +74,17 @@ public sealed class HomeScreen : Component
     /// <summary>Ends the game at once; the record was saved with its last change.</summary>
     public void QuitClicked() => World.Quit();
 
+    /// <summary>The game opens once the cover is whole, so no frame shows the game scene before it is set up.</summary>
     public void OnPlayClicked()
     {
+        if (isLeaving) return;
+        isLeaving = true;
         Player.UpdateLatestSavedTime();
         World.Audio.PlaySound("button_click");
-        LoadingFullscreen.Show(true);
-        World.Scenes.LoadSceneAsync(GameScene);
+        LoadingFullscreen.CoverThen(() => World.Scenes.LoadSceneAsync(GameScene));
     }
+
+    bool isLeaving;
 
     public void OnSoundToggleChanged(bool val)
     {
@@ -96,9 +104,15 @@ public sealed class HomeScreen : Component
     {
         Player.ResetData();
         ResetPopup?.Hide();
+        UpdateUI();
     }
 
     void UpdateVolume() => World.Audio.Volume = Player.IsSoundOn() ? 1.0f : 0.0f;
 
-    void UpdateUI() => SoundToggle?.SetIsOnWithoutNotify(Player.IsSoundOn());
+    void UpdateUI()
+    {
+        SoundToggle?.SetIsOnWithoutNotify(Player.IsSoundOn());
+        if (LevelText is not null) LevelText.Text = "LEVEL " + Player.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
+        if (CornText is not null) CornText.Text = Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
+    }
 }

@@ -15,6 +15,11 @@ public sealed class LoaderScreen : Component
     /// <summary>The loading indicator, shown while the record loads.</summary>
     public Element? LoadingObject;
 
+    /// <summary>How long the loader waits for the game services before it goes on with the record on this computer.</summary>
+    public const float CloudPatienceSeconds = 15f;
+
+    bool loading;
+
     protected override void OnEnable() => CloudSaveManager.OnSavedGameLoaded += OnLoadCloudCompleted;
 
     protected override void OnDisable() => CloudSaveManager.OnSavedGameLoaded -= OnLoadCloudCompleted;
@@ -24,14 +29,27 @@ public sealed class LoaderScreen : Component
     IEnumerator<Wait> SignInAfterAWhile()
     {
         yield return Wait.Seconds(1f);
-        if (CloudSaveManager.Instance is { } cloud) cloud.SignIn(OnSignInCompleted);
+        if (CloudSaveManager.Instance is { } cloud)
+        {
+            StartRoutine(GiveUpOnTheCloud());
+            cloud.SignIn(OnSignInCompleted);
+        }
         else OnSignInCompleted(false);
+    }
+
+    // A cloud folder on a stalled network drive never answers: the player still reaches the home screen.
+    IEnumerator<Wait> GiveUpOnTheCloud()
+    {
+        yield return Wait.Seconds(CloudPatienceSeconds);
+        if (loading) yield break;
+        Log.Warning($"The game services did not answer within {CloudPatienceSeconds:0} s; the record on this computer is used");
+        yield return Wait.For(LoadLocalData());
     }
 
     void OnSignInCompleted(bool success)
     {
         // The answer may come after the loader has gone (a scene opened by hand): nothing is left to do then.
-        if (!IsEnabled) return;
+        if (!IsEnabled || loading) return;
         if (success) LoadCloudData();
         else StartRoutine(LoadLocalData());
     }
@@ -45,18 +63,22 @@ public sealed class LoaderScreen : Component
 
     void OnLoadCloudCompleted(bool success, string encrypted)
     {
+        if (loading) return;
         if (!success || string.IsNullOrEmpty(encrypted))
         {
             StartRoutine(LoadLocalData());
             return;
         }
         Log.Info("load cloud data");
+        loading = true;
         PlayerDataManager.Instance.LoadFromEncrypted(encrypted);
         StartRoutine(LoadNextScene());
     }
 
     IEnumerator<Wait> LoadLocalData()
     {
+        if (loading) yield break;
+        loading = true;
         yield return Wait.Seconds(1f);
         Log.Info("Load local data");
         PlayerDataManager.Instance.ReloadData();

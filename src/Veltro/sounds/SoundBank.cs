@@ -21,8 +21,14 @@ public static class SoundBank
     public const double MusicLoudness = -20;
 
     /// <summary>One item: the name the game plays it by, its exact length, how loud it sits against the music
-    /// (in loudness units; 0 is as loud as the music), and how it is made.</summary>
-    readonly record struct Item(string Name, int SampleCount, bool Loop, double AgainstMusic, Func<double, short[]> Render);
+    /// (in loudness units; 0 is as loud as the music), how far the music steps back while it sounds (decibels,
+    /// 0 not at all), and how it is made (a sound's clip, or a music item's score).</summary>
+    readonly record struct Item(string Name, int SampleCount, bool Loop, double AgainstMusic, double DuckMusic,
+        Func<double, short[]>? Render, Func<string, double, MusicScore>? Score = null);
+
+    /// <summary>The corn flight's dings, rising a step of the scale at a time, and the last cob's, which resolves.</summary>
+    static readonly string[] cornDingNames =
+        [.. Enumerable.Range(1, RewardRecipes.DingSteps).Select(k => $"corn_ding_{k}"), "corn_ding_last"];
 
     // A new sound is one line here and a recipe beside the others (give it a seed of its own). Lengths are part
     // of each line: the game asks for them (to know when a sound ends) before anything is rendered. The third
@@ -39,7 +45,8 @@ public static class SoundBank
         Sound("zonk", 0.85f, 17, +2, VoiceRecipes.Zonk),
         Sound("squek", 0.28f, 18, +3, VoiceRecipes.Squek),
         Sound("baby_chick", 0.42f, 19, 0, VoiceRecipes.BabyChick),
-        Sound("chick_peep", 0.24f, 32, -4, VoiceRecipes.ChickPeep),
+        // The tapped chick's peep sits where the music's bells are: the music makes a little room for it.
+        Sound("chick_peep", 0.24f, 32, -4, VoiceRecipes.ChickPeep, duckMusic: -4),
         Sound("grass_1", 0.5f, 30, -10, SoundRecipes.Grass1),
         Sound("grass_2", 0.55f, 20, -10, SoundRecipes.Grass2),
         Sound("grass_3", 0.62f, 31, -10, SoundRecipes.Grass3),
@@ -52,22 +59,42 @@ public static class SoundBank
         Sound("coin_collect", 0.75f, 27, +2, SoundRecipes.CoinCollect),
         Sound("corn_collect", 0.3f, 28, 0, SoundRecipes.CornCollect),
         Sound("confetti_pop", 1.1f, 29, +2, SoundRecipes.ConfettiPop),
-        Music("in_game", InGameMusic.SampleCount, InGameMusic.Render),
+        // The rewards: the music steps back under them and comes back after.
+        Sound("correct", 1.05f, 33, +3, RewardRecipes.Correct, duckMusic: -8),
+        Sound("fanfare", 3.2f, 34, +3, RewardRecipes.Fanfare, duckMusic: -12),
+        .. Enumerable.Range(0, RewardRecipes.DingSteps).Select(k =>
+            Sound(cornDingNames[k], 0.45f, 35 + (uint)k, 0, m => RewardRecipes.CornDing(m, k))),
+        Sound(cornDingNames[^1], 0.9f, 45, +1, RewardRecipes.CornDingLast),
+        Music("in_game", MusicRecipes.InGameSamples, MusicRecipes.InGame),
+        Music("home", MusicRecipes.HomeSamples, MusicRecipes.Home),
     ];
+
+    /// <summary>
+    /// The ding of cob <paramref name="index"/> (from 0) of a flight of <paramref name="count"/>: rising along
+    /// the run to the leading note, the last one landing on the key note. A short run climbs the top of the scale.
+    /// </summary>
+    public static string CornDing(int index, int count)
+    {
+        int steps = RewardRecipes.DingSteps;
+        if (count <= 1 || index >= count - 1) return cornDingNames[^1];
+        index = Math.Max(0, index);
+        int step = count - 1 <= steps ? steps - (count - 1) + index : index * steps / (count - 1);
+        return cornDingNames[step];
+    }
 
     /// <summary>A one-shot sound: the recipe places its notes on a buffer of the given length, then it is finished
     /// (no offset, soft ends, at its loudness).</summary>
-    static Item Sound(string name, float seconds, uint seed, double againstMusic, Action<Mixer> recipe) =>
-        new(name, Synth.Samples(seconds), false, againstMusic, loudness =>
+    static Item Sound(string name, float seconds, uint seed, double againstMusic, Action<Mixer> recipe, double duckMusic = 0) =>
+        new(name, Synth.Samples(seconds), false, againstMusic, duckMusic, loudness =>
         {
             var m = new Mixer(seconds, seed);
             recipe(m);
             return Effects.FinishSound(m.Buffer, loudness);
         });
 
-    /// <summary>A music item: it loops, its last sample running straight on into the first.</summary>
-    static Item Music(string name, int sampleCount, Func<float[]> render) =>
-        new(name, sampleCount, true, 0, loudness => Effects.FinishLoop(render(), loudness));
+    /// <summary>A music item: sections played round and round in a plan; its length is one turn of the plan.</summary>
+    static Item Music(string name, int sampleCount, Func<string, double, MusicScore> score) =>
+        new(name, sampleCount, true, 0, 0, null, score);
 
     public static IReadOnlyList<string> SoundNames { get; } = [.. items.Where(i => !i.Loop).Select(i => i.Name)];
 
@@ -84,12 +111,31 @@ public static class SoundBank
     public static IReadOnlyDictionary<string, double> AgainstMusic { get; } =
         items.ToFrozenDictionary(i => i.Name, i => i.AgainstMusic, StringComparer.Ordinal);
 
-    /// <summary>Renders an item; throws <see cref="ArgumentException"/> for a name that is not one.</summary>
+    /// <summary>How far the music steps back (decibels) while each sound plays: 0 for most.</summary>
+    public static IReadOnlyDictionary<string, double> DuckMusic { get; } =
+        items.Where(i => !i.Loop).ToFrozenDictionary(i => i.Name, i => i.DuckMusic, StringComparer.Ordinal);
+
+    /// <summary>Renders a sound; throws <see cref="ArgumentException"/> for a name that is not one.</summary>
     public static PcmClip Render(string name)
+    {
+        var item = Find(name);
+        if (item.Render is null) throw new ArgumentException($"'{name}' is music: it is made as a score.", nameof(name));
+        return new PcmClip { Name = name, Samples = item.Render(MusicLoudness + item.AgainstMusic), SampleRate = SampleRate };
+    }
+
+    /// <summary>Makes a music item's score; throws <see cref="ArgumentException"/> for a name that is not one.</summary>
+    public static MusicScore RenderScore(string name)
+    {
+        var item = Find(name);
+        if (item.Score is null) throw new ArgumentException($"'{name}' is a sound, not music.", nameof(name));
+        return item.Score(name, MusicLoudness);
+    }
+
+    static Item Find(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         foreach (var item in items)
-            if (item.Name == name) return new PcmClip { Name = name, Samples = item.Render(MusicLoudness + item.AgainstMusic), SampleRate = SampleRate, Loop = item.Loop };
+            if (item.Name == name) return item;
         throw new ArgumentException($"No sound or music item is called '{name}'.", nameof(name));
     }
 }

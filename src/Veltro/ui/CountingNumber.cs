@@ -79,8 +79,19 @@ public sealed class CountingNumber : Component
         if (t >= 1) counting = false;
     }
 
+    /// <summary>Shows <paramref name="value"/> at once, with no count and no pop (a panel that opens shows what is).</summary>
+    public void Jump(int value)
+    {
+        hasValue = true;
+        counting = false;
+        from = shown = target = value;
+        Write();
+    }
+
     void Write()
     {
+        // Given a number before it woke (a panel's first opening sets it as it switches on), it finds its label here.
+        label ??= GetComponent<Label>();
         if (label is null) return;
         string number = shown.ToString(CultureInfo.InvariantCulture);
         label.Text = Prefix.Length == 0 ? number : Prefix + number;

@@ -1,5 +1,6 @@
 using Veltro.Core;
 using Veltro.Engine.Core;
+using Veltro.Engine.UI;
 
 namespace Veltro.UI;
 
@@ -31,6 +32,32 @@ public sealed class LoadingFullscreen : Component
         if (show) cover.Raise();
         else cover.hideRoutine = cover.StartRoutine(cover.DelayHide());
     }
+
+    /// <summary>
+    /// Raises the cover and calls <paramref name="covered"/> once it is whole, so what comes next (a scene change)
+    /// is never seen while the cover fades in. Without a cover it is called at once.
+    /// </summary>
+    public static void CoverThen(Action covered)
+    {
+        if (instance.Value is not { } cover)
+        {
+            covered();
+            return;
+        }
+        cover.Raise();
+        cover.StartRoutine(cover.AfterFadeIn(covered));
+    }
+
+    IEnumerator<Wait> AfterFadeIn(Action covered)
+    {
+        var group = LoadingObject?.GetComponent<CanvasGroup>();
+        // Never longer than the fade should take, whatever became of it.
+        for (float waited = 0; group is { Alpha: < 1f } && LoadingObject is { ActiveSelf: true } && waited < MostFadeSeconds; waited += Clock.UnscaledDeltaTime)
+            yield return Wait.NextFrame;
+        covered();
+    }
+
+    const float MostFadeSeconds = 0.5f;
 
     void Raise()
     {

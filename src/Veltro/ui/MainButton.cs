@@ -33,6 +33,8 @@ public sealed class MainButtonKey : Component
             if (element.GetComponent<Button>() is not { Interactable: true, IsEnabled: true } button) return;
             if (main.ShownAtFrame == Clock.FrameCount) return;
             if (World.Taps.HandlerAt(element.WorldCenter) != button) return;
+            // This Enter is the button's alone: the answer field behind a panel that closes does not see it.
+            World.TakeKey(Key.Enter);
             button.Flash();
             button.Press();
             return;

@@ -60,7 +60,7 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_completed_view_calls_the_handler_once_with_true_and_asks_for_a_fresh_advert_twice()
+    public void A_completed_view_calls_the_handler_once_with_true_when_the_advert_has_closed_and_asks_for_one_fresh_advert()
     {
         var ad = LoadRewarded();
         service.OnShow = FakeAdvertising.ShowOutcome.Stays;
@@ -68,12 +68,14 @@ public sealed class AdsManagerTests : IDisposable
         host.Wait(0.5f);
         Assert.Equal(1, ad.Shows);
 
+        // Earned, the reward waits for the advert to go, so the player sees what it brings.
         ad.Reward();
+        host.Wait(1f);
+        Assert.Empty(outcomes);
         ad.Close();
         host.Step();
         Assert.Equal(["watched:True"], outcomes);
-        // One fresh advert for the reward, another for the close.
-        Assert.Equal(3, service.Rewarded.Count());
+        Assert.Equal(2, service.Rewarded.Count());
         host.Wait(1f);
         Assert.Equal(["watched:True"], outcomes);
     }
@@ -154,8 +156,8 @@ public sealed class AdsManagerTests : IDisposable
         Assert.NotSame(first, second);
         Assert.Equal(1, second.Loads);
 
-        // A completed view asks for two fresh adverts; the second replaces the first at once. When the replaced one
-        // then fails to load, it is not tried again: that would throw away the one that has loaded meanwhile.
+        // A completed view asks for a fresh advert, which replaces the one shown. When the replaced one then fails a
+        // load, it is not tried again: that would throw away the one that has loaded meanwhile.
         second.FinishLoad(true);
         host.Step();
         service.OnShow = FakeAdvertising.ShowOutcome.Stays;
@@ -164,7 +166,7 @@ public sealed class AdsManagerTests : IDisposable
         second.Reward();
         second.Close();
         host.Step();
-        var (replaced, current) = (service.Rewarded.ElementAt(2), service.Rewarded.ElementAt(3));
+        var (replaced, current) = (second, service.Rewarded.ElementAt(2));
         current.FinishLoad(true);
         host.Step();
         replaced.FinishLoad(false);

@@ -90,6 +90,21 @@ public sealed class ShopPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_shops_corn_is_the_players_from_the_frame_it_opens_every_time_it_opens()
+    {
+        Game(p => p.SetCurrentCoin(10));
+        rig.Tap("OnAddCoinClicked");
+        Assert.Equal("10", Shop.CornText!.Text);
+        rig.Wait(0.3f);
+        rig.Tap("OnShopCloseClicked");
+        rig.Wait(0.3f);
+        // Corn earned while it was shut is there at the opening, not counted up to from the old number.
+        rig.Player.SetCurrentCoin(35);
+        rig.Tap("OnAddCoinClicked");
+        Assert.Equal("35", Shop.CornText.Text);
+    }
+
+    [Fact]
     public void Three_adverts_pay_ten_corn_each_and_the_next_press_shows_the_quota_notice_without_an_advert()
     {
         Game(p => p.SetCurrentCoin(5));
@@ -111,7 +126,7 @@ public sealed class ShopPopupTests : IDisposable
 
         rig.Wait(3.5f); // the last notice goes
         WatchAdvert();
-        Assert.Equal("Quota jagung gratis hari ini sudah habis.", rig.Notice.ShownText);
+        Assert.Equal("Kuota jagung gratis hari ini sudah habis.", rig.Notice.ShownText);
         Assert.Equal(3, ads.RewardedShows);
         Assert.Equal(35, rig.Player.GetCurrentCoin());
         Assert.Equal(["button_click"], rig.TakePlayed());

@@ -1,6 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
+using Veltro.Engine.UI;
+using Veltro.Level;
 using Veltro.Save;
 using Veltro.Scenes;
 using Veltro.Screens;
@@ -28,7 +31,7 @@ public sealed class HomeScreenTests : IDisposable
     public void A_first_start_shows_the_sound_on_and_plays_the_music_at_full_volume()
     {
         var home = Home();
-        Assert.Equal("in_game", host.Audio.Music);
+        Assert.Equal("home", host.Audio.Music);
         Assert.Equal(1f, host.Audio.Volume);
         Assert.True(home.SoundToggle!.IsOn);
         Assert.Equal(60, host.World.TargetFrameRate);
@@ -92,13 +95,62 @@ public sealed class HomeScreenTests : IDisposable
         host.Tap(nameof(HomeScreen.OnPlayClicked));
         Assert.Contains("button_click", host.Played);
         Assert.True(LoadingFullscreen.Instance!.LoadingObject!.ActiveSelf);
-        host.Step();
-        Assert.Equal(GameScene.BuildIndex, host.World.Scenes.ActiveIndex);
+        host.StepUntil(GameScene.BuildIndex, "play did not open the game scene");
 
         // Play time counts from the press, not from the start of the run (7 s before it).
         host.Wait(4f);
         host.Player.SaveProgress();
         Assert.InRange(host.Player.GetPlayTime(), 3, 4);
+    }
+
+    [Fact]
+    public void Play_shows_no_bare_game_screen_the_cover_is_whole_before_the_scene_changes_and_every_counter_is_the_players()
+    {
+        var home = Home();
+        for (int i = 1; i < 7; i++) host.Player.IncrementLevel();
+        host.Player.SetCurrentCoin(30);
+        host.Wait(1f);
+        host.Tap(nameof(HomeScreen.OnPlayClicked));
+        home.OnPlayClicked(); // a second press while the cover comes up loads nothing more
+        var cover = LoadingFullscreen.Instance!.LoadingObject!;
+        var group = cover.RequireComponent<CanvasGroup>();
+        Element? gameRoot = null;
+        for (int frame = 0; frame < 300 && (gameRoot is null || cover.ActiveSelf); frame++)
+        {
+            host.Step();
+            if (host.World.Scenes.ActiveIndex != GameScene.BuildIndex) continue;
+            gameRoot ??= host.World.Scenes.Root;
+            Assert.Same(gameRoot, host.World.Scenes.Root);
+            if (cover.ActiveSelf && group.Alpha >= 0.999f) continue;
+            // The game shows through: every counter on it says what is the player's.
+            var ui = GameUI.Instance!;
+            Assert.Equal("LEVEL 7", ui.LevelText!.Text);
+            Assert.Equal("30", ui.MyCoinText!.Text);
+            Assert.Equal(GameManager.Instance!.CurrentOpenCardChance.ToString(CultureInfo.InvariantCulture), ui.OpenChanceText!.Text);
+            Assert.Equal(GameManager.Instance.CurrentCoinCount.ToString(CultureInfo.InvariantCulture), ui.AvailableCoinText!.Text);
+        }
+        Assert.False(cover.ActiveSelf);
+        host.Wait(1f);
+        Assert.Same(gameRoot, host.World.Scenes.Root);
+    }
+
+    [Fact]
+    public void The_home_screen_shows_the_players_level_and_corn_and_a_reset_shows_the_new_start()
+    {
+        Home();
+        for (int i = 1; i < 7; i++) host.Player.IncrementLevel();
+        host.Player.SetCurrentCoin(30);
+        // Back to the home screen, as from the game.
+        host.World.Scenes.LoadSceneAsync(HomeScene.BuildIndex);
+        host.Step(2);
+        var home = host.World.Scenes.Root!.RequireComponent<HomeScreen>();
+        Assert.Equal(("LEVEL 7", "30"), (home.LevelText!.Text, home.CornText!.Text));
+        Assert.True(home.LevelText.Element.ActiveInHierarchy && home.CornText.Element.ActiveInHierarchy);
+
+        home.OnResetClicked();
+        string level = "LEVEL " + host.Player.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
+        Assert.Equal((level, host.Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture)), (home.LevelText.Text, home.CornText.Text));
+        Assert.Equal("LEVEL 1", level);
     }
 
     [Fact]

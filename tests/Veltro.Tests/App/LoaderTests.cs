@@ -27,7 +27,7 @@ public sealed class LoaderTests
 
     static int CloudLevel(string cloudFolder)
     {
-        var file = CloudFolderGameServices.SavedGameFile.Read(Path.Combine(cloudFolder, SaveName), out _)!;
+        var file = CloudFolderGameServices.SavedGameFile.Read(Path.Combine(cloudFolder, SaveName)).Record!;
         string json = Utility.FormatSaveDataJson(Encoding.UTF8.GetString(file.Data), GameConfig.DefaultScrambleKey);
         return JsonText.Deserialize<SavedData>(json, SaveRecords.Format).CurrentLevel;
     }
@@ -68,7 +68,9 @@ public sealed class LoaderTests
 
         host.Tap("OnPlayClicked");
         Assert.True(LoadingFullscreen.Instance!.LoadingObject!.ActiveSelf);
-        host.Step(); // the game scene opens at the start of the next frame
+        host.Wait(0.2f);
+        Assert.Equal(HomeScene.BuildIndex, Scene(host)); // the cover fades in over the home screen
+        host.Wait(0.1f); // the game scene opens once the cover is whole
         Assert.Equal(GameScene.BuildIndex, Scene(host));
         host.Wait(2.4f);
         Assert.False(LoadingFullscreen.Instance.LoadingObject.ActiveSelf);
@@ -79,8 +81,9 @@ public sealed class LoaderTests
         host.Tap("OnBackToMenuClicked");
         host.Step();
         Assert.Equal(HomeScene.BuildIndex, Scene(host));
-        // The music went on from the game into the home screen without starting again.
+        // The game's music once, then home's calmer arrangement again.
         Assert.Single(host.Played, n => n == "in_game");
+        Assert.Equal("home", host.Audio.Music);
         Assert.Same(longLived, SponsorAds.Instance!.Element.Parent);
         Assert.Empty(host.Errors);
     }
@@ -94,7 +97,8 @@ public sealed class LoaderTests
         var cloudFolder = TestHost.NewFolder().Path;
         using var host = TestHost.ForGame(config: new GameConfig { CloudFolder = cloudFolder });
         AtLevel(host, local);
-        CloudCopy(cloudFolder, cloud);
+        // The copy behind has also been played less: a cloud copy played longer is never written over.
+        CloudCopy(cloudFolder, cloud, played: cloud < local ? 0 : 100);
 
         host.OpenStartup();
         // 2 s of title, 1 s, sign-in, open and read on three frames, 0.25 s: no wait for the local record.

@@ -1,4 +1,5 @@
 using Veltro.Characters;
+using Veltro.Core;
 using Veltro.Engine.Animation;
 using Veltro.Engine.Core;
 using Veltro.Engine.Drawing;
@@ -40,6 +41,32 @@ public sealed class CharacterDrawingTests : IDisposable
             }
         }
         Assert.DoesNotContain(host.World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_opening_eggs_puff_grows_and_spreads_unless_motion_is_reduced_then_it_only_fades(bool reduced)
+    {
+        host.World.Services.Set(new GameConfig { ReducedMotion = reduced });
+        var smoke = CharacterFactory.CreateSmoke(host.Root);
+        smoke.SetActive(true);
+        var shapes = new List<string>();
+        var alphas = new List<float>();
+        for (int frame = 0; frame < 60 && smoke.ActiveSelf; frame++)
+        {
+            host.Step();
+            var canvas = new CheckingCanvas();
+            Renderer.Render(host.World, canvas);
+            shapes.Add(string.Join(";", canvas.Geometry));
+            alphas.Add(canvas.MaxAlpha);
+        }
+        Assert.True(shapes.Count > 20);
+        Assert.False(smoke.ActiveSelf); // it went at the end of its clip, either way
+        // Every frame that draws anything (at its very end it has faded to nothing) draws the same shapes in the same places.
+        if (reduced) Assert.Single(shapes.Where(static g => g.Length > 0).Distinct());
+        else Assert.True(shapes.Distinct().Count() > 20, $"{shapes.Distinct().Count()} of {shapes.Count}");
+        Assert.True(alphas[^1] < alphas[0] / 2, "it fades");
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Veltro.Characters;
 using Veltro.Core;
 using Veltro.Engine.Drawing;
 using Veltro.Tests.Level;
+using Veltro.UI;
 using static Veltro.Characters.ChickenChat;
 
 namespace Veltro.Tests.Characters;
@@ -159,12 +160,15 @@ public sealed class ChickenChatTests : IDisposable
         Assert.NotNull(Bubble());
         rig.Wait(Chat.AutoOffChatTime - 0.05f);
         Assert.NotNull(Bubble());
-        // The bubble goes at once, the close-up slides out for 0.2 s and the small rooster is back.
+        // The bubble shrinks and fades as the close-up slides out for 0.2 s, and the small rooster is back.
         rig.Wait(0.1f);
-        Assert.Null(Bubble());
+        Assert.NotNull(Bubble());
+        var shown = Chat.SpikyChat!.Element.ActiveSelf ? Chat.SpikyChat : Chat.NormalChat!;
+        Assert.True(shown.Element.RequireComponent<FadeAway>().IsGoing);
         Assert.True(Chat.ZoomInChicken!.ActiveSelf);
         Assert.Contains("called", rig.World.Log.Lines.Select(static l => l.Text));
         rig.Wait(0.2f);
+        Assert.Null(Bubble());
         Assert.False(Chat.ZoomInChicken.ActiveSelf);
         Assert.True(Chat.ZoomOutChicken!.ActiveSelf);
         Assert.Equal(Chat.ZoomOutChickTween!.From, new System.Numerics.Vector3(Chat.ZoomOutChicken.AnchoredPosition, 0));
@@ -186,7 +190,7 @@ public sealed class ChickenChatTests : IDisposable
         chat.ShowAllClueOpenedChat();
         host.Wait(2.15f);
         Assert.NotNull(chat.ShownBubble);
-        host.Wait(0.1f);
+        host.Wait(0.3f); // its way out
         Assert.Null(chat.ShownBubble);
     }
 

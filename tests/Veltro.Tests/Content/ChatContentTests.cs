@@ -61,7 +61,13 @@ public sealed class ChatContentTests
             Assert.False(string.IsNullOrWhiteSpace(p.Next));
             Assert.Contains(p.Picture, pictures);
         });
-        // What the tutorials must explain, in the order they come.
+        // A variant names a condition the game knows, and a placeholder is one the board fills in.
+        Assert.All(panels.SelectMany(static p => p.Variants), v => Assert.Contains(v.When, TutorialBoard.Conditions));
+        var written = panels.SelectMany(static p => new[] { p.Title, p.Body }.Concat(p.Variants.SelectMany(static v => new[] { v.Title, v.Body })));
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(string.Join(" ", written), @"\{\w*\}?"))
+            Assert.Contains(m.Value, TutorialBoard.Placeholders);
+        Assert.All(panels.SelectMany(static p => p.Pictures()), picture => Assert.Contains(picture, pictures));
+        // What the Tutorials must explain, in the order they come.
         string all = string.Join(" ", panels.Select(static p => p.Title + " " + p.Body)).ToLowerInvariant();
         foreach (var topic in new[] { "telur", "palu", "jagung", "kosong", "huruf", "lewati", "bebek" })
             Assert.Contains(topic, all);
@@ -95,7 +101,10 @@ public sealed class ChatContentTests
         var texts = content.Lists().SelectMany(static l => l.Lines).Select(static l => l.ChatText)
             .Concat([content.LevelFinishedChat.ChatText, content.QuitGameChat.ChatText, content.ShopChat.ChatText])
             .Concat(content.Tutorials.SelectMany(static p => new[] { p.Title, p.Body, p.Next }))
-            .Concat([content.Labels.SkipTitle, content.Labels.SkipAdvert]);
+            .Concat(content.Tutorials.SelectMany(static p => p.Variants).SelectMany(static v => new[] { v.Title, v.Body }))
+            .Concat([content.Labels.SkipTitle, content.Labels.SkipAdvert])
+            // The board's numbers go where the placeholders stand.
+            .Select(static t => System.Text.RegularExpressions.Regex.Replace(t, @"\{\w+\}", "1"));
         var words = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var text in texts)
             foreach (System.Text.RegularExpressions.Match word in System.Text.RegularExpressions.Regex.Matches(text, @"\p{L}+"))

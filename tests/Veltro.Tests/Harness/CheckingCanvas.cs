@@ -15,6 +15,8 @@ public sealed class CheckingCanvas : ICanvas
     public float MaxAlpha;
     public readonly List<string> TextsDrawn = new();
     public readonly List<(RectF Rect, Color Color)> RoundedRects = new();
+    /// <summary>Where each ellipse and polyline went and how big it was, without its colour.</summary>
+    public readonly List<(Vector2 A, Vector2 B, float Size)> Geometry = new();
 
     static void Check(float v, string what)
     {
@@ -57,6 +59,7 @@ public sealed class CheckingCanvas : ICanvas
         Check(center, "centre");
         Check(radiusX + radiusY, "radius");
         Shape(color);
+        Geometry.Add((center, new Vector2(radiusX, radiusY), 0));
     }
     public void FillSector(Vector2 center, float radius, float startAngle, float endAngle, Color color) { Check(center, "centre"); Shape(color); }
     public void StrokeArc(Vector2 center, float radius, float startAngle, float endAngle, float thickness, Color color) { Check(center, "centre"); Shape(color); }
@@ -73,6 +76,7 @@ public sealed class CheckingCanvas : ICanvas
         foreach (var p in points) Check(p, "polyline");
         Check(thickness, "thickness");
         Shape(color);
+        if (points.Length > 0) Geometry.Add((points[0], points[^1], thickness));
     }
     public void Text(string text, Vector2 position, float size, Color color)
     {

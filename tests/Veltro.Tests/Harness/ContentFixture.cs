@@ -13,7 +13,7 @@ public static class ContentFixture
 
     /// <summary>The bytes of a picture shipped with the game.</summary>
     public static byte[] Picture(int index = 0) =>
-        new ShippedContentSource().Read(ShippedPictures[index] + ".png", out _) ?? throw new InvalidOperationException("the game ships no pictures");
+        new ShippedContentSource().Read(ShippedPictures[index] + ".png", ContentFolderService.MaxFileBytes, out _) ?? throw new InvalidOperationException("the game ships no pictures");
 
     /// <summary>
     /// A content folder with <paramref name="json"/> as the sponsor list (none when null) and a picture under each

@@ -59,10 +59,11 @@ public sealed class GameManagerTests : IDisposable
     // ---- starting and looking the level up -----------------------------------------------------------------
 
     [Fact]
-    public void First_start_loads_level_1_after_two_seconds_with_the_tutorial_and_saves_it()
+    public void First_start_loads_level_1_two_seconds_after_the_press_with_the_tutorial_and_saves_it()
     {
+        // The scene opens once the cover is whole, 0.25 s after the press.
         var s = Scene(Levels(3));
-        host.Wait(1.9f);
+        host.Wait(1.65f);
         Assert.Null(s.Manager.GetCurrentWord());
         Assert.True(s.Cover.ActiveSelf);
 

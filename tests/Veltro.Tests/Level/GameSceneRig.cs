@@ -1,3 +1,4 @@
+using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
 using Veltro.Engine.Scripting;
@@ -20,9 +21,11 @@ public sealed class GameSceneRig : IDisposable
     /// <param name="before">Sets the player's record up before the game starts (level, corn).</param>
     /// <param name="seed">The random generator's seed.</param>
     /// <param name="services">Sets outside services up before the game starts (a fake advertising service).</param>
-    public GameSceneRig(string? levels = null, Action<PlayerDataManager>? before = null, int seed = 7, Action<World>? services = null)
+    /// <param name="config">The settings (reduced motion), the defaults when null.</param>
+    public GameSceneRig(string? levels = null, Action<PlayerDataManager>? before = null, int seed = 7, Action<World>? services = null,
+        GameConfig? config = null)
     {
-        Host = TestHost.ForGame(seed);
+        Host = TestHost.ForGame(seed, config);
         services?.Invoke(Host.World);
         library = levels is null ? null : $"{{\"wordList\":[{levels}]}}";
         before?.Invoke(Host.Player);

@@ -1,7 +1,10 @@
+using System.Numerics;
 using Veltro.Ads;
 using Veltro.Board;
 using Veltro.Core;
+using Veltro.Engine.Core;
 using Veltro.Engine.Input;
+using Veltro.Engine.UI;
 using Veltro.Platform;
 using Veltro.Scenes;
 using Veltro.UI;
@@ -57,10 +60,12 @@ public sealed class GameUITests
         rig.Type("AYAM");
         rig.Tap("OnSubmitPressed");
         rig.Wait(1.5f);
+        Assert.Contains("correct", rig.TakePlayed());   // the right answer's sting
         NextLevel(rig);
         rig.Wait(2);
 
         Assert.Contains("noMoreLevels", Popups(rig));
+        Assert.Contains("fanfare", rig.TakePlayed());
         Assert.Equal(4, rig.Player.GetCurrentLevel());
         Assert.Equal("LEVEL 3", rig.UI.LevelText!.Text);
         Assert.False(counters.ActiveInHierarchy);
@@ -178,8 +183,9 @@ public sealed class GameUITests
         Assert.True(rig.UI.WatchAdsChanceButton!.Interactable);
 
         rig.Tap("OnWatchAdsChanceClicked");
-        Assert.Empty(Popups(rig));
+        Assert.Equal(["noMoreChancePopup"], Popups(rig)); // it stays until the advert covers it
         rig.Wait(1f);
+        Assert.Empty(Popups(rig));
         Assert.Equal(BackState.POPUP_CHANCE, rig.UI.CurrentBackState); // until the advert ends
         Assert.NotNull(AdsOf(rig).Screen);
         rig.Wait(2f);
@@ -204,17 +210,32 @@ public sealed class GameUITests
         AdsOf(rig).SetOutcome("reward");
         rig.Manager.AdsLevelCompleted.Type = AdsType.SKIPPABLE;
         var card = OpenExtraCardOffer(rig);
+        rig.TakePlayed();
         rig.Tap("OnWatchAdsChanceClicked");
-        rig.Wait(5.6f); // brought up in 0.5 s, the reward 5 s later
+        // Until the advert covers the screen the offer and its dim stay over the board; while it is up the card
+        // stays shut; it opens once the advert has gone, so its crack is seen (brought up in 0.5 s, the reward 5 s
+        // later, closed by the simulated player a second after that).
+        bool covered = false;
+        for (int frame = 0; AdsOf(rig).Screen is not null || !covered; frame++)
+        {
+            Assert.True(frame < 600, "the advert did not come and go");
+            covered |= AdsOf(rig).Screen is not null;
+            if (!covered) Assert.True(rig.UI.NoMoreChancePopup!.ActiveSelf && rig.UI.Blocker!.ActiveSelf, "the board shows bare before the advert");
+            else Assert.True(rig.UI.Blocker!.ActiveSelf, "the board shows bare before the card opens");
+            Assert.False(card.IsOpened());
+            Assert.DoesNotContain("hit_pop", rig.TakePlayed());
+            rig.Step();
+        }
+        rig.Step(); // the close reaches the game on the next frame, as every answer of an outside service
         Assert.True(card.IsOpened());
-        Assert.NotNull(AdsOf(rig).Screen); // the reward comes while the advert is still up
+        Assert.Contains("hit_pop", rig.TakePlayed());
+        Assert.False(rig.UI.NoMoreChancePopup!.ActiveSelf);
         Assert.Equal((0, 1), (rig.Manager.CurrentOpenCardChance, rig.Manager.PenaltyOpenCount));
         Assert.Equal(AdsType.SPONSOR, rig.Manager.AdsLevelCompleted.Type);
         Assert.Equal(1, Count(rig, "BuyChance:ads"));
 
         // The next advert is still loading when the advert goes: the button waits for it.
-        rig.Wait(1.2f);
-        Assert.Null(AdsOf(rig).Screen);
+        rig.Wait(0.6f);
         rig.Tap("OnEggClicked", 6);
         rig.Wait(0.3f);
         Assert.Equal("8", rig.UI.CluePriceText!.Text);
@@ -314,6 +335,121 @@ public sealed class GameUITests
         Assert.Equal(BackState.COMPLETED, rig.UI.CurrentBackState);
     }
 
+    /// <summary>Where an element lies on the canvas, as drawn (its scale included).</summary>
+    static RectF CanvasRect(Element e)
+    {
+        var r = e.LocalRect;
+        var m = e.WorldMatrix;
+        var a = Vector2.Transform(new Vector2(r.Left, r.Top), m);
+        var b = Vector2.Transform(new Vector2(r.Right, r.Bottom), m);
+        return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    static Element? Bubble(GameSceneRig rig) =>
+        new[] { rig.UI.ChatSystem!.NormalChat!.Element, rig.UI.ChatSystem.SpikyChat!.Element }.FirstOrDefault(b => b.ActiveSelf);
+
+    static float AlphaOf(Element e) => e.RequireComponent<CanvasGroup>().Alpha;
+
+    /// <summary>Every rectangle drawn of <paramref name="e"/> and what is on it.</summary>
+    static IEnumerable<RectF> DrawnRects(Element e)
+    {
+        if (!e.ActiveSelf) yield break;
+        if (e.GetComponent<Image>() is not null || e.GetComponent<Label>() is { Text.Length: > 0 }) yield return CanvasRect(e);
+        foreach (var child in e.Children)
+            foreach (var r in DrawnRects(child)) yield return r;
+    }
+
+    static bool Overlap(RectF a, RectF b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
+
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("noMoreChancePopup")]
+    [InlineData("revealCharPopup")]
+    [InlineData("quitPopup")]
+    public void A_notice_has_a_place_of_its_own_clear_of_every_part_of_the_popup_it_tells_about(string popup)
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
+        Element? card = popup switch
+        {
+            "shop" => OpenShop(rig),
+            "noMoreChancePopup" => Open(() => OpenExtraCardOffer(rig), rig.UI.NoMoreChancePopup),
+            "revealCharPopup" => Open(() => rig.Tap("ShowRevealCharPopup"), rig.UI.RevealCharPopup),
+            _ => Open(() => rig.Press(Key.Escape), rig.UI.QuitPopup!.Element),
+        };
+        rig.Wait(0.3f);
+        Assert.Contains(popup, Popups(rig));
+        // The offers tell of corn that is lacking, the shop of corn gained.
+        if (popup == "shop")
+        {
+            rig.Tap("ShowPopupExternalLink", 1);
+            rig.Wait(0.3f);
+            rig.Tap("OnExternalLinkClicked");
+        }
+        else if (popup != "quitPopup") rig.Tap(popup == "revealCharPopup" ? "BuyRevealWithCorn" : "BuyChanceWithCoin");
+        else ShortNotice.Show("Sukses mendapatkan 10 jagung gratis");
+        rig.Wait(0.6f);
+        Assert.NotNull(rig.Notice.ShownText);
+        var notice = CanvasRect(rig.Notice.NotesObject!);
+        // The parts of the popup, not the dim it lays over the whole screen.
+        var parts = DrawnRects(card!).Where(static r => r.Width < 1080 || r.Height < 1920).ToList();
+        Assert.NotEmpty(parts);
+        Assert.All(parts, r => Assert.False(Overlap(notice, r), $"the notice {notice} covers {r}"));
+
+        static Element? Open(Action open, Element? card)
+        {
+            open();
+            return card;
+        }
+    }
+
+    static Element OpenShop(GameSceneRig rig)
+    {
+        rig.Tap("OnAddCoinClicked");
+        return rig.UI.Shop!.Element;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_level_end_panel_its_dim_and_the_roosters_line_leave_with_motion_and_the_panel_leaves_the_line_in_view(bool reduced)
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2), config: new GameConfig { ReducedMotion = reduced });
+        rig.Press(Key.A, Key.Y, Key.A, Key.M);
+        rig.Press(Key.Enter);
+        rig.Wait(1f);
+        var panel = rig.UI.CorrectAnswer!.Element;
+        var bubble = Bubble(rig) ?? throw new InvalidOperationException("the rooster says nothing about the answer");
+        // The panel and its shadow end above the rooster's line.
+        var card = CanvasRect(panel.Find("Card")!);
+        Assert.True(card.Bottom + 18 <= CanvasRect(bubble).Top, $"the panel reaches {card.Bottom}, the bubble starts at {CanvasRect(bubble).Top}");
+
+        var dim = rig.UI.Blocker!;
+        Assert.True(dim.ActiveSelf);
+        rig.Tap("OnNextLevelClicked");
+        while (rig.Manager.GetCurrentWord()!.ID == 2) rig.Step();
+        // The next board is dealt: each of the three is still on screen, part way out.
+        var going = new[] { panel, dim, bubble };
+        for (int frame = 0; frame < 4; frame++)
+        {
+            rig.Step();
+            foreach (var e in going)
+            {
+                Assert.True(e.ActiveSelf, e.Name + " was cut");
+                Assert.InRange(AlphaOf(e), 0.05f, 0.99f);
+            }
+            if (reduced)
+            {
+                Assert.Equal(Vector3.One, panel.LocalScale);
+                Assert.Equal(Vector3.One, bubble.LocalScale);
+            }
+            else Assert.NotEqual(Vector3.One, bubble.LocalScale);
+        }
+        rig.Wait(0.3f);
+        Assert.All(going, e => Assert.False(e.ActiveSelf, e.Name + " stayed"));
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+        Assert.Empty(Popups(rig));
+    }
+
     [Fact]
     public void The_next_level_button_pressed_twice_while_the_corn_flies_loads_the_next_level_once()
     {
@@ -325,7 +461,10 @@ public sealed class GameUITests
         Assert.False(rig.UI.CorrectAnswer!.NextLevelButton!.Interactable);
         rig.UI.OnNextLevelClicked(); // a second press that got through all the same
         rig.Wait(2.5f);
-        Assert.Equal(10, rig.TakePlayed().Count(s => s == "corn_collect"));
+        var played = rig.TakePlayed();
+        Assert.Equal(10, played.Count(s => s == "corn_collect"));
+        // Each cob lands a step higher, the tenth on the key note.
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => Veltro.Sounds.SoundBank.CornDing(i, 10)), played.Where(s => s.StartsWith("corn_ding_", StringComparison.Ordinal)));
         Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
         Assert.Empty(Popups(rig));
         Assert.Equal(3, rig.Manager.GetCurrentWord()!.ID);
@@ -433,6 +572,52 @@ public sealed class GameUITests
         Assert.True(rig.View.InputPanel.ActiveSelf);
         Assert.False(ui.BlockerTutorial!.ActiveSelf);
         Assert.True(ui.IsShopEnable);
+    }
+
+    /// <summary>The words of each first-play panel as the player reads them, over the board of level 1.</summary>
+    static List<string> TutorialWords(GameSceneRig rig)
+    {
+        var words = new List<string>();
+        for (int panel = 0; panel <= 6; panel++)
+        {
+            var view = rig.UI.ChatSystem!.Tutorials[rig.UI.TutorialPanel!.Value].RequireComponent<Veltro.Characters.TutorialPanelView>();
+            words.Add(view.TitleText!.Text + " | " + view.BodyText!.Text);
+            rig.Tap("ShowNextTutorial");
+        }
+        return words;
+    }
+
+    [Fact]
+    public void The_first_play_tutorial_says_only_what_is_true_of_the_board_on_screen()
+    {
+        // The shipped first level's kind of board: easy (the letter count shows, no lamp), five clues and an empty egg.
+        using (var rig = new GameSceneRig(GameSceneRig.Levels(3)))
+        {
+            var words = TutorialWords(rig);
+            Assert.False(rig.View.Input.RevealCharCountButton!.Element.ActiveInHierarchy);
+            Assert.All(words, w => Assert.DoesNotContain("{", w));
+            Assert.Contains("Ada 6 telur", words[1]);
+            Assert.Contains("4 palu", words[2]);
+            Assert.Contains("10 jagung", words[3]);
+            Assert.Contains("1 telur kosong", words[4]);
+            // No lamp button to speak of, no skip offer on six eggs, and typing comes after an egg is open.
+            Assert.All(words, w => Assert.DoesNotContain("lampu", w, StringComparison.OrdinalIgnoreCase));
+            Assert.All(words, w => Assert.DoesNotContain("lewati", w, StringComparison.OrdinalIgnoreCase));
+            Assert.All(words.Take(6), w => Assert.DoesNotContain("ketik", w, StringComparison.OrdinalIgnoreCase));
+            Assert.Contains("Pecahkan telur dulu", words[6]);
+        }
+        // A board of ten eggs with none empty, the letter count for sale.
+        const string big = "{\"ID\":1,\"targetWord\":\"AYAM\",\"similarWords\":[],\"cluesWords\":[\"SATU\",\"DUA\",\"TIGA\",\"EMPAT\",\"LIMA\",\"ENAM\",\"TUJUH\",\"DELAPAN\",\"SEMBILAN\",\"SEPULUH\"],\"zonkCards\":0,\"lieWords\":[],\"isEasy\":false}";
+        using (var rig = new GameSceneRig(big))
+        {
+            var words = TutorialWords(rig);
+            Assert.True(rig.View.Input.RevealCharCountButton!.Element.ActiveInHierarchy);
+            Assert.Contains("Ada 10 telur", words[1]);
+            Assert.DoesNotContain("Di papan ini", words[4]);
+            Assert.Contains("lampu", words[5]);
+            Assert.Contains("8 jagung", words[5]);
+            Assert.Contains("Kalau 9 telur", words[6]);
+        }
     }
 
     static string LyingLevel(int id) =>
@@ -551,5 +736,57 @@ public sealed class GameUITests
         rig.Wait(2.5f);
         Assert.Equal(3, rig.Manager.GetCurrentWord()!.ID);
         Assert.Empty(Popups(rig));
+    }
+
+    [Fact]
+    public void One_enter_that_buys_the_extra_egg_leaves_the_typed_letters_in_the_field_unjudged()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2, corn: 20));
+        rig.Press(Key.X, Key.Y, Key.Z);
+        var card = OpenExtraCardOffer(rig);
+        rig.Press(Key.Enter);
+        Assert.True(card.IsOpened());
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+        Assert.DoesNotContain("wrongAnswer", Popups(rig));
+        Assert.Equal("XYZ", rig.Input.CurrentInput);
+    }
+
+    [Theory]
+    [InlineData(BackState.QUIT)]
+    [InlineData(BackState.POPUP_CHANCE)]
+    [InlineData(BackState.POPUP_REVEAL)]
+    public void An_escape_that_closes_an_overlay_plays_no_key_click(BackState state)
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2, corn: 20));
+        switch (state)
+        {
+            case BackState.QUIT: rig.Press(Key.Escape); break;
+            case BackState.POPUP_CHANCE: OpenExtraCardOffer(rig); break;
+            case BackState.POPUP_REVEAL: rig.Tap("ShowRevealCharPopup"); break;
+        }
+        rig.Wait(0.3f);
+        Assert.Equal(state, rig.UI.CurrentBackState);
+        rig.TakePlayed();
+        rig.Press(Key.Escape);
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+        Assert.DoesNotContain("key_click", rig.TakePlayed());
+    }
+
+    [Fact]
+    public void Escape_closes_the_keyboard_while_it_is_up_and_asks_to_quit_once_it_is_down()
+    {
+        using var rig = new GameSceneRig(GameSceneRig.Levels(3), GameSceneRig.AtLevel(2));
+        rig.OpenKeyboard();
+        rig.Press(Key.A);
+        rig.TakePlayed();
+        rig.Press(Key.Escape);
+        Assert.False(rig.Input.IsKeyboardShown);
+        Assert.Equal(BackState.NONE, rig.UI.CurrentBackState);
+        Assert.Equal("A", rig.Input.CurrentInput);
+        Assert.DoesNotContain("key_click", rig.TakePlayed());
+        rig.Wait(0.3f);
+        rig.Press(Key.Escape);
+        Assert.Equal(BackState.QUIT, rig.UI.CurrentBackState);
+        Assert.DoesNotContain("key_click", rig.TakePlayed());
     }
 }

@@ -151,4 +151,100 @@ public sealed class CloudFolderTests : IDisposable
         host.Step();
         Assert.Equal(["commit Success", "read Success one"], statuses);
     }
+
+    /// <summary>A saved game's JSON with one member written as another writer got it wrong.</summary>
+    void Broken(string fileName, string format, string played) =>
+        File.WriteAllText(folder.File(fileName),
+            $"{{\"format\":{format},\"name\":\"{Name}\",\"playedTime\":{played},\"written\":\"2027-01-02T10:00:00Z\",\"data\":\"{Convert.ToBase64String(Encoding.UTF8.GetBytes("bad"))}\"}}");
+
+    [Theory]
+    [InlineData("\"1\"", "10")]
+    [InlineData("1", "null")]
+    [InlineData("1", "\"10\"")]
+    [InlineData("1", "9000000000000000000")] // more seconds than a time span holds
+    [InlineData("1", "-5")]
+    public void A_copy_that_does_not_read_completely_is_kept_aside_and_never_wins(string format, string played)
+    {
+        Version(Name + ".savedgame", "the good one", 100);
+        Broken(Name + " (conflicted copy 2027-01-02).savedgame", format, played);
+
+        var cloud = SignedIn();
+        var game = Open(cloud);
+        Assert.Equal(TimeSpan.FromSeconds(100), game.TotalTimePlayed);
+        Assert.Equal("the good one", Encoding.UTF8.GetString(Read(cloud, game)));
+        Assert.Single(Directory.GetFiles(folder.Path, "*.damaged-*"));
+        Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("does not read"));
+    }
+
+    [Theory]
+    [InlineData("\"1\"", "10")]
+    [InlineData("1", "9000000000000000000")]
+    public void A_saved_game_alone_that_does_not_read_answers_as_a_new_one_and_is_kept(string format, string played)
+    {
+        Broken(Name + ".savedgame", format, played);
+        var cloud = SignedIn();
+        var game = Open(cloud);
+        Assert.Empty(Read(cloud, game));
+        Assert.Single(Directory.GetFiles(folder.Path, Name + ".savedgame.damaged-*"));
+    }
+
+    [Fact]
+    public void Two_computers_on_one_folder_a_save_behind_never_replaces_the_game_played_longer()
+    {
+        var ahead = SignedIn();
+        var behind = SignedIn();
+        var behindGame = Open(behind);
+        Assert.Equal(SavedGameRequestStatus.Success, Commit(ahead, Open(ahead), "level 20", 1000));
+        // Opened before the other computer wrote, saved after it.
+        Assert.Equal(SavedGameRequestStatus.Success, Commit(behind, behindGame, "level 3", 100));
+        Assert.Equal("level 20", Encoding.UTF8.GetString(Read(behind, Open(behind))));
+        Assert.Contains(host.World.Log.Lines, l => l.Text.Contains("was played longer elsewhere (1000 s over 100 s)"));
+        // Played longer, it is written.
+        Assert.Equal(SavedGameRequestStatus.Success, Commit(behind, Open(behind), "level 21", 1001));
+        Assert.Equal("level 21", Encoding.UTF8.GetString(Read(ahead, Open(ahead))));
+    }
+
+    [Fact]
+    public void What_killed_writes_left_goes_at_the_next_open_and_only_sync_tools_conflict_names_count_as_copies()
+    {
+        Version(Name + ".savedgame", "the saved game", 100);
+        Version(Name + "_backup.savedgame", "the player's own copy", 900);
+        Version(Name + " copy.savedgame", "another of the player's", 900);
+        string killed = folder.File($".{Name}.savedgame.4242.0123456789abcdef0123456789abcdef.tmp");
+        File.WriteAllText(killed, "half a write");
+        File.SetLastWriteTimeUtc(killed, DateTime.UtcNow.AddHours(-1));
+        // Another copy of the game writing at this moment keeps its temporary file.
+        string writing = folder.File($".{Name}.savedgame.4343.fedcba9876543210fedcba9876543210.tmp");
+        File.WriteAllText(writing, "a write under way");
+
+        var cloud = SignedIn();
+        var game = Open(cloud);
+        Assert.Equal("the saved game", Encoding.UTF8.GetString(Read(cloud, game)));
+        Assert.Equal([Path.GetFileName(writing), Name + " copy.savedgame", Name + ".savedgame", Name + "_backup.savedgame"],
+            Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(" (Budi's conflicted copy 2024-03-05)", true)]
+    [InlineData(" (conflicted copy 2024-03-05 101010)", true)]
+    [InlineData(".sync-conflict-20240305-101010-ABCDEFG", true)]
+    [InlineData(" (1)", true)]
+    [InlineData(" 2", true)]
+    [InlineData("_conflict-20240305-101010", true)]
+    [InlineData("_backup", false)]
+    [InlineData(" (old)", false)]
+    [InlineData("2", false)]
+    [InlineData("-laptop", false)]
+    public void Conflict_copies_are_named_as_sync_tools_name_them(string tag, bool isCopy) =>
+        Assert.Equal(isCopy, CloudFolderGameServices.IsConflictCopy(Name + tag + CloudFolderGameServices.Extension, Name));
+
+    [Fact]
+    public void Signing_in_makes_no_file_in_the_folder_for_a_sync_tool_to_pick_up()
+    {
+        var before = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        Directory.SetLastWriteTimeUtc(folder.Path, before);
+        SignedIn();
+        // A file made and removed changes the folder's time; none did.
+        Assert.Equal(before, Directory.GetLastWriteTimeUtc(folder.Path));
+    }
 }

@@ -149,4 +149,28 @@ public sealed class ContentFolderTests : IDisposable
         System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(29), crc);
         return copy;
     }
+
+    [LinuxTheory]
+    [InlineData("sponsor.json")]
+    [InlineData("catalog.json")]
+    public void A_link_in_the_content_folder_that_leads_outside_it_is_not_followed(string linked)
+    {
+        string folder = ContentFixture.Folder("{\"ads_list\":[]}");
+        string outside = TestHost.NewFolder().File("secret.json");
+        File.Move(Path.Combine(folder, linked), outside);
+        File.CreateSymbolicLink(Path.Combine(folder, linked), outside);
+
+        var content = Service(new FolderContentSource(folder));
+        Assert.False(Download(content).Succeeded);
+        Assert.Contains(host.World.Log.Lines, l => l.Text.Contains("is a link that leads outside its folder"));
+    }
+
+    [Fact]
+    public void A_text_over_the_limit_of_a_text_is_refused_with_a_reason()
+    {
+        var tooLarge = Service(new FolderContentSource(ContentFixture.Folder(new string('\0', 2 * 1024 * 1024))));
+        var result = Download(tooLarge);
+        Assert.False(result.Succeeded);
+        Assert.Contains("is too large", result.Error);
+    }
 }

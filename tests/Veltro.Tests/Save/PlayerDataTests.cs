@@ -1,6 +1,7 @@
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
+using Veltro.Platform;
 using Veltro.Save;
 
 namespace Veltro.Tests.Save;
@@ -367,7 +368,8 @@ public sealed class PlayerDataTests : IDisposable
         Player.ReloadData();
         host.Wait(3f);
         Player.SaveProgress();
-        Assert.Equal(long.MaxValue, Player.GetPlayTime());
+        // The longest a saved game's played time can be anywhere (the cloud's is a time span).
+        Assert.Equal(SavedGameMetadataUpdate.MaxPlayedSeconds, Player.GetPlayTime());
         Assert.Equal((Constants.MAX_COIN, BoardLimits.MaxCards), (Player.GetLevelProgress().CurrentCoin, Player.GetLevelProgress().CurrentChance));
         Player.GetCornAdsInfo(out int adverts, out _);
         Assert.Equal(0, adverts);
@@ -375,7 +377,7 @@ public sealed class PlayerDataTests : IDisposable
         // What the level pays comes on top of the player's corn without wrapping round to nothing.
         Player.SetCurrentCoin(Player.GetCurrentCoin() + Player.GetLevelProgress().CurrentCoin);
         host.Restart();
-        Assert.Equal((long.MaxValue, Constants.MAX_COIN), (Player.GetPlayTime(), Player.GetCurrentCoin()));
+        Assert.Equal((SavedGameMetadataUpdate.MaxPlayedSeconds, Constants.MAX_COIN), (Player.GetPlayTime(), Player.GetCurrentCoin()));
     }
 
     [Fact]

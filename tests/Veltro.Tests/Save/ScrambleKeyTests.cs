@@ -86,4 +86,37 @@ public sealed class ScrambleKeyTests : IDisposable
         Assert.Equal(9, Player.GetCurrentLevel());
         Assert.Empty(host.Errors);
     }
+
+    [LinuxTheory]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    [InlineData("{\"scrambleKey\": \"abcdefghijklmnopq\"")] // the closing brace lost
+    [InlineData("unreadable")]
+    [InlineData("{\"scrambleKey\": \"abc\"}")]
+    public void Settings_that_cannot_be_read_leave_a_save_made_with_their_key_in_place_until_they_are_mended(string damage)
+    {
+        string settings = host.File("settings.json");
+        File.WriteAllText(settings, $"{{\"scrambleKey\": \"{Custom}\"}}");
+        host.Restart(settings: GameConfig.Load(settings, new Log()));
+        Player.SetCurrentCoin(9);
+        Player.IncrementLevel();
+        Player.IncrementLevel();
+        byte[] saved = File.ReadAllBytes(SavePath);
+
+        if (damage == "unreadable") File.SetUnixFileMode(settings, UnixFileMode.None);
+        else File.WriteAllText(settings, damage);
+        using (FileFaults.PermissionsApply())
+            host.Restart(settings: GameConfig.Load(settings, new Log()));
+        Player.ReloadData();
+        Player.SetCurrentCoin(1);
+        Assert.Equal(saved, File.ReadAllBytes(SavePath));
+        Assert.Empty(Directory.GetFiles(host.DataDir, "*.damaged-*"));
+        Assert.Contains(host.Errors, l => l.Text.Contains("it is left as it is, and this run plays on without saving"));
+        Assert.True(Player.TakeSaveNotice(out _));
+
+        File.SetUnixFileMode(settings, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        File.WriteAllText(settings, $"{{\"scrambleKey\": \"{Custom}\"}}");
+        host.Restart(settings: GameConfig.Load(settings, new Log()));
+        Player.ReloadData();
+        Assert.Equal((3, 9), (Player.GetCurrentLevel(), Player.GetCurrentCoin()));
+    }
 }

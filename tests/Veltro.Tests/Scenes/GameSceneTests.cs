@@ -92,6 +92,7 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(s.UI.NoMoreLevels!.ActiveInHierarchy);
         Assert.Equal(WordLibraryAsset.PlayerMessage, s.UI.NoMoreLevelsText!.Text);
         Assert.Equal(("MAAF!", false), (s.UI.NoMoreLevelsTitle!.Text, s.UI.NoMoreLevelsTrophy!.ActiveInHierarchy));
+        Assert.DoesNotContain("fanfare", host.Played);   // nothing to celebrate
         Assert.Contains(host.Errors, l => l.Text.Contains("Word library fixture"));
     }
 

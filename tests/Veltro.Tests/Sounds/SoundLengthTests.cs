@@ -16,12 +16,19 @@ public class SoundLengthTests
     [InlineData("squek", 0.28)]
     [InlineData("baby_chick", 0.42)]
     [InlineData("grass_2", 0.55)]
-    [InlineData("in_game", 64.0)]   // 32 bars of 4 beats at 120 a minute
-    public void Items_last_their_seconds_to_the_sample(string name, double seconds)
+    [InlineData("correct", 1.05)]
+    [InlineData("fanfare", 3.2)]
+    public void Sounds_last_their_seconds_to_the_sample(string name, double seconds)
     {
         Assert.Equal(seconds, SoundBank.Lengths[name], 1.0 / SoundBank.SampleRate);
         Assert.Equal((int)Math.Round(seconds * SoundBank.SampleRate), SoundBank.Render(name).Samples.Length);
     }
+
+    [Theory]
+    [InlineData("in_game", 288.0)]   // nine passes of a 16-bar section at 120 beats a minute
+    [InlineData("home", 128.0)]      // four
+    public void The_music_lasts_one_turn_of_its_plan(string name, double seconds) =>
+        Assert.Equal(seconds, SoundBank.Lengths[name], 1.0 / SoundBank.SampleRate);
 
     [Theory]
     [InlineData("hit_pop", 11)]     // 0.18 s: 10.8 frames

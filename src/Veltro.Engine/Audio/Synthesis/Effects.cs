@@ -97,6 +97,21 @@ public static class Effects
     public static short[] FinishLoop(float[] buf, double loudness) =>
         Quantize(buf, loudness - Loudness.Integrated(buf, Synth.SampleRate));
 
+    /// <summary>Scales a buffer by <paramref name="gain"/> and rounds it to 16 bits, holding it within full scale
+    /// (music stems, whose loudness is set over several of them together).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static short[] ToPcm(float[] buf, float gain)
+    {
+        var pcm = new short[buf.Length];
+        float scale = gain * 32767f;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float v = Math.Clamp(buf[i] * scale, -32767f, 32767f);
+            pcm[i] = (short)(v >= 0f ? v + 0.5f : v - 0.5f);
+        }
+        return pcm;
+    }
+
     /// <summary>
     /// Applies <paramref name="gainDb"/> and rounds to 16 bits. A gain that would lift the peak above
     /// <see cref="PeakCeiling"/> is held there instead, so a clip never touches full scale (the item then

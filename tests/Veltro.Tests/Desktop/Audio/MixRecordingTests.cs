@@ -14,6 +14,7 @@ namespace Veltro.Tests.Desktop.Audio;
 /// and out instead of starting and stopping with a click. Set <c>VELTRO_MIX_RECORDING</c> to a file name to keep
 /// the recording as a WAV file.
 /// </summary>
+[Collection(MixRecordingCollection.Name)]
 public sealed class MixRecordingTests(ITestOutputHelper output)
 {
     /// <summary>The first level with a lying card; its board for this seed is read from a headless run first.</summary>
@@ -74,6 +75,105 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
 
         AssertCracksStandOut(left);
         AssertFades(left);
+    }
+
+    /// <summary>
+    /// The end of the first level, the busiest moment for the ear (the sting, claps, confetti, then the corn
+    /// flight's dings) and for the machine (the next level loading), recorded while busy loops keep every core
+    /// of the machine occupied; then home, and the sound switch turned off. The sound must never break up (no
+    /// stretch of digital silence of 5 ms or more while it plays), nothing clips, the rewards stand out of the
+    /// music, the dings climb, and the switch fades the sound out rather than cutting it.
+    /// </summary>
+    [MixRecordingFact]
+    public void A_level_end_on_a_busy_machine_never_breaks_up_and_the_sound_switch_fades_out()
+    {
+        if ((Prerequisites.MissingDisplay() ?? Prerequisites.MissingPulseAudio()) is { } missing) Assert.Fail(missing);
+
+        string script = Script(
+        [
+            "wait 4.5", "tap OnPlayClicked", "wait 2.5",
+            .. ScriptedRun.Tutorial.Split('\n', StringSplitOptions.RemoveEmptyEntries),
+            "tap OnEggClicked 1", "tap OnEggClicked 2", "wait 0.6", "answer KUCING", "wait 1.5",
+            "tap OnNextLevelClicked", "wait 3", "state",
+            "tap OnBackToMenuClicked", "wait 2.5", "tap OnSoundToggleChanged", "wait 1.5", "state",
+        ]);
+
+        short[] stereo;
+        string states = folder.File("busy.jsonl");
+        using var stop = new CancellationTokenSource();
+        var busy = Enumerable.Range(0, Environment.ProcessorCount).Select(_ => new Thread(() =>
+        {
+            double x = 1;
+            while (!stop.IsCancellationRequested) x = Math.Sqrt(x + 1);
+            GC.KeepAlive(x);
+        })
+        { IsBackground = true }).ToList();
+        using (var sink = new NullSink(Directory.CreateDirectory(folder.File("pulse-busy")).FullName))
+        {
+            busy.ForEach(t => t.Start());
+            try
+            {
+                var (code, _, stderr) = GameProcess.Run(
+                    ["--data-dir", Directory.CreateDirectory(folder.File("busy")).FullName, "--seed", Seed, "--realtime", "--script", script, "--state-out", states],
+                    sink.Environment);
+                Assert.True(code == 0, $"exit code {code}: {stderr}");
+                foreach (var line in File.ReadLines(Path.Combine(folder.File("busy"), "veltro.log")).Where(l => l.Contains("sound:", StringComparison.Ordinal))) output.WriteLine(line);
+            }
+            finally
+            {
+                stop.Cancel();
+                busy.ForEach(t => t.Join());
+            }
+            stereo = sink.Finish();
+        }
+
+        var lines = File.ReadAllLines(states);
+        var levelEnd = JsonDocument.Parse(lines[0]).RootElement.GetProperty("sound").EnumerateArray().Select(s => s.GetString()!).ToList();
+        output.WriteLine("sounds asked for at the level end: " + string.Join(" ", levelEnd));
+        Assert.Contains("correct", levelEnd);
+        var dings = levelEnd.Where(s => s.StartsWith("corn_ding_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(8, dings.Count);   // the stake of 8 lands, each a step higher, the last on the key note
+        Assert.Equal("corn_ding_last", dings[^1]);
+        Assert.Equal(dings[..^1].Order(StringComparer.Ordinal), dings[..^1]);
+        Assert.Equal(7, dings[..^1].Distinct().Count());
+
+        var left = new float[stereo.Length / 2];
+        int peak = 0, fullScale = 0;
+        for (int i = 0; i < stereo.Length; i++)
+        {
+            int v = Math.Abs((int)stereo[i]);
+            peak = Math.Max(peak, v);
+            if (v >= 32767) fullScale++;
+            if (i % 2 == 0) left[i / 2] = stereo[i] / FullScale;
+        }
+        Keep(left);
+        int first = Array.FindIndex(left, v => v != 0f), last = Array.FindLastIndex(left, v => v != 0f);
+        Assert.True(first >= 0 && last - first > NullSink.Rate * 10, "no music in the recording");
+        var gaps = Gaps(left.AsSpan(first, last - first + 1));
+        output.WriteLine($"recorded {left.Length / (double)NullSink.Rate:F1} s while {busy.Count} busy loops ran, peak {20 * Math.Log10(peak / FullScale):F1} dBFS, " +
+            $"{fullScale} full-scale samples, stretches of digital silence of 5 ms or more: " +
+            (gaps.Count == 0 ? "none" : string.Join(", ", gaps.Select(g => $"{(first + g.At) / (double)NullSink.Rate:F2} s: {g.Length * 1000.0 / NullSink.Rate:F0} ms"))));
+        Assert.Empty(gaps);
+        Assert.Equal(0, fullScale);
+        Assert.True(peak < 0.95f * FullScale, $"peak {peak}");
+
+        // The switch was the last sound: it fades, and silence holds until the program ends.
+        Assert.True(left.Length - last > NullSink.Rate, "the sound went on after the switch was turned off");
+        AssertFades(left);
+    }
+
+    /// <summary>Every stretch of exact zeros of 5 ms or more: what a starved output plays.</summary>
+    static List<(int At, int Length)> Gaps(ReadOnlySpan<float> x)
+    {
+        var gaps = new List<(int, int)>();
+        int limit = NullSink.Rate * 5 / 1000;
+        for (int i = 0, run = 0; i <= x.Length; i++)
+        {
+            if (i < x.Length && x[i] == 0f) { run++; continue; }
+            if (run >= limit) gaps.Add((i - run, run));
+            run = 0;
+        }
+        return gaps;
     }
 
     /// <summary>The music is the steady level of the recording; each crack is a burst clearly above it.</summary>
@@ -150,4 +250,14 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
         File.WriteAllBytes(path, Wav.Encode(new PcmClip { Name = "mix", Samples = samples, SampleRate = NullSink.Rate }));
         output.WriteLine($"the recording is in {path}");
     }
+}
+
+/// <summary>
+/// The recordings run on their own, after the tests that run in parallel: what they measure is the game on a machine
+/// busy with their own busy loops, not with the rest of the suite.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class MixRecordingCollection
+{
+    public const string Name = "Mix recording";
 }

@@ -60,4 +60,15 @@ public sealed class WindowStateTests : IDisposable
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains(WindowState.FileName, line.Text);
     }
+
+    [Theory]
+    [InlineData(new byte[] { 0x7B, 0x22, 0xFF, 0x22, 0x3A, 0x31, 0x7D })] // {"\xFF":1}
+    [InlineData(new byte[] { 0x7B, 0x22, 0x77, 0xC3, 0x22, 0x3A, 0x31, 0x2C, 0x22, 0x77, 0x69, 0x64, 0x74, 0x68, 0x22, 0x3A, 0x35, 0x34, 0x30, 0x7D })]
+    public void A_member_name_that_is_not_UTF_8_gives_the_default_size_and_one_line(byte[] json)
+    {
+        File.WriteAllBytes(Path.Combine(dir, WindowState.FileName), json);
+        var log = new Log();
+        Assert.Equal(WindowState.Default, WindowState.Load(dir, log));
+        Assert.Single(log.Lines);
+    }
 }
