@@ -72,6 +72,13 @@ public sealed class SavedBoard : IDisposable
         if (BoardState.Find(World)?.CalculatedOpenedBoard() != cards / 2) throw new InvalidOperationException("the saved board was not restored");
     }
 
+    /// <summary>Copies the data folder (the save with the board in progress) into <paramref name="folder"/>, for the window to open.</summary>
+    public void CopyDataTo(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(dataDir)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)), overwrite: true);
+    }
+
     public void Dispose()
     {
         World.Shutdown();

@@ -35,12 +35,14 @@ sealed unsafe class LayerPictures : IDisposable
         /// <summary>Made over the canvas's own colour and covering all of it: the ground of the frame.</summary>
         public bool Ground;
         public long LastUsed;
+        /// <summary>Which making this is (each making of any picture counts one): a picture made again differs.</summary>
+        public long Made;
     }
 
     readonly Dictionary<CachedLayer, Picture> pictures = new(ReferenceEqualityComparer.Instance);
     readonly List<CachedLayer> idle = new();
     readonly LayerAtlas atlas = new();
-    long frame, repacked = -RepackFrames;
+    long frame, repacked = -RepackFrames, made;
 
     public int Count => pictures.Count;
 
@@ -67,6 +69,9 @@ sealed unsafe class LayerPictures : IDisposable
         if (frame % 60 == 0) DropIdle();
     }
 
+    /// <summary>Which making of the layer's picture a copy of it shows now, or -1 when it is drawn from its recording.</summary>
+    public long Stamp(CachedLayer layer, float scale) => TryGet(layer, scale, out var picture) ? picture.Made : -1;
+
     /// <summary>The picture of the layer's current version at this scale, if one was made.</summary>
     public bool TryGet(CachedLayer layer, float scale, out Picture picture) =>
         pictures.TryGetValue(layer, out picture!) && picture.Version == layer.Version && picture.Scale == scale;
@@ -83,6 +88,7 @@ sealed unsafe class LayerPictures : IDisposable
     void Make(Picture picture, CachedLayer layer, RectF box, float scale, RaylibCanvas canvas, bool isGround, RlColor ground)
     {
         picture.Version = layer.Version;
+        picture.Made = ++made;
         picture.Scale = scale;
         picture.Box = box;
         picture.Ground = isGround;

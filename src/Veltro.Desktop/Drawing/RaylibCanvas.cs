@@ -232,6 +232,9 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
         batch.Quad(0, gpu.Texture.Id, destination.X, destination.Y, destination.Right, destination.Bottom, u, 0, u + 1, 1, Premultiplied(tint));
     }
 
+    /// <summary>Which making of the layer's picture <see cref="DrawLayer"/> copies now, or -1 when it would draw its recording.</summary>
+    public long PictureStamp(CachedLayer layer) => layers.Stamp(layer, targetScale);
+
     public void DrawLayer(CachedLayer layer)
     {
         if (!layers.TryGet(layer, targetScale, out var picture))

@@ -19,6 +19,15 @@ sealed unsafe class CanvasTarget : IDisposable
     RenderTexture2D target;
     Vector2 size;
     bool mipmapped;
+    // This frame's drawing and the last one's; kept: the target holds the last one.
+    readonly FrameRecording[] frames = [new(), new()];
+    readonly List<RectF> boxes = [];
+    Func<CachedLayer, long>? stampOf;
+    bool kept;
+    bool changed; // drawn into since it was last shown
+
+    /// <summary>How the frames were drawn: whole, in part (with the share of the target drawn again), or not at all.</summary>
+    public (int Whole, int InPart, double PartArea, int Kept) Counts;
 
     /// <summary>
     /// Draws the world's canvas. For a picture to save it is drawn at twice its size and halved, so every edge
@@ -27,7 +36,12 @@ sealed unsafe class CanvasTarget : IDisposable
     public void Draw(World world, RaylibCanvas canvas, bool forPicture)
     {
         EnsureSize(world.CanvasSize);
-        if (forPicture) DrawSupersampled(world, canvas);
+        if (forPicture)
+        {
+            DrawSupersampled(world, canvas);
+            kept = false; // drawn without being recorded
+            changed = true;
+        }
         else DrawCanvas(world, canvas);
     }
 
@@ -71,6 +85,7 @@ sealed unsafe class CanvasTarget : IDisposable
         size = wanted;
         target = LoadColorTarget((int)wanted.X, (int)wanted.Y);
         mipmapped = false;
+        kept = false;
     }
 
     static RenderTexture2D LoadColorTarget(int width, int height)
@@ -82,30 +97,79 @@ sealed unsafe class CanvasTarget : IDisposable
 
     /// <summary>
     /// Down to half size the bilinear filter averages neighbouring canvas pixels; a smaller window would skip
-    /// some and shimmer, so then the picture is averaged down in steps (mipmaps) first.
+    /// some and shimmer, so then the picture is averaged down in steps (mipmaps) first, every frame.
     /// </summary>
     void SmoothShrinking(float scale)
     {
         bool wanted = scale < 0.5f;
         if (wanted)
         {
-            Raylib.GenTextureMipmaps(ref target.Texture);
+            // A frame kept as it was keeps its mipmaps too.
+            if (!mipmapped || changed) Raylib.GenTextureMipmaps(ref target.Texture);
             if (!mipmapped) Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
         }
-        else if (mipmapped) Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        else if (mipmapped)
+        {
+            // raylib's bilinear filter still reads the mipmaps of a texture that says it has them, and they are
+            // no longer made: the window would show the last frame before it grew, for ever.
+            target.Texture.Mipmaps = 1;
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
         mipmapped = wanted;
+        changed = false;
     }
 
+    /// <summary>
+    /// Draws what changed since the kept frame: the frame is recorded first and compared with the last one; when it
+    /// draws the same, the target already holds it; when some pieces differ, only their boxes are cleared and drawn
+    /// again (the whole frame's calls, cut to each box by the scissor and by leaving out what lies outside it); when
+    /// the frames cannot be compared (a piece came or went), the whole target.
+    /// </summary>
     void DrawCanvas(World world, RaylibCanvas canvas)
     {
         Renderer.Prepare(world, canvas);
         canvas.KeepLayers(world.DrawList, size, canvasClear);
+        var (now, before) = (frames[0], frames[1]);
+        now.Begin(canvas, stampOf ??= canvas.PictureStamp);
+        Renderer.Draw(world, now);
+        bool inPart = kept && now.Changes(before, boxes);
+        (frames[0], frames[1]) = (before, now);
+        kept = true;
+        if (inPart && boxes.Count == 0)
+        {
+            Counts.Kept++;
+            return;
+        }
+        changed = true;
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(canvasClear);
-        canvas.Begin(1f, new RectF(0, 0, size.X, size.Y));
-        Renderer.Draw(world, canvas);
-        canvas.End();
+        if (!inPart)
+        {
+            Counts.Whole++;
+            DrawPass(now, canvas, new RectF(0, 0, size.X, size.Y));
+        }
+        else
+        {
+            Counts.InPart++;
+            foreach (var box in boxes)
+            {
+                int x0 = (int)MathF.Floor(MathF.Max(0, box.X)), y0 = (int)MathF.Floor(MathF.Max(0, box.Y));
+                int x1 = (int)MathF.Ceiling(MathF.Min(size.X, box.Right)), y1 = (int)MathF.Ceiling(MathF.Min(size.Y, box.Bottom));
+                if (x1 <= x0 || y1 <= y0) continue;
+                Counts.PartArea += (x1 - x0) * (double)(y1 - y0) / (size.X * size.Y);
+                Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+                DrawPass(now, canvas, new RectF(x0, y0, x1 - x0, y1 - y0));
+                Raylib.EndScissorMode();
+            }
+        }
         Raylib.EndTextureMode();
+    }
+
+    static void DrawPass(FrameRecording frame, RaylibCanvas canvas, RectF visible)
+    {
+        Raylib.ClearBackground(canvasClear);
+        canvas.Begin(1f, visible);
+        frame.PlayTo(canvas);
+        canvas.End();
     }
 
     void DrawSupersampled(World world, RaylibCanvas canvas)

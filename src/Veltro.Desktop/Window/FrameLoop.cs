@@ -29,6 +29,7 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
         // Raylib would end each frame in a wait that spins; the pacer sleeps instead.
         Raylib.SetTargetFPS(0);
         PaceFrames(session);
+        using var clicks = QuickClicks.Open();
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool drawnOnce = false;
@@ -48,6 +49,9 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
                 placement.Track();
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), session.World.CanvasSize);
                 if (WindowInput.Read(input, box)) Raylib.ToggleBorderlessWindowed();
+                // A click whose press and release fell between two frames is a tap all the same.
+                if (clicks?.TakeMissed(input.PointerDown || input.PointerUp || input.PointerHeld) == true && input.PointerOver)
+                    input.PointerDown = input.PointerUp = true;
                 session.Frame(dt, input);
                 input.Clear();
             }
@@ -59,6 +63,7 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
             {
                 // Nothing to show: keep the session and the events going, at next to no cost.
                 Raylib.PollInputEvents();
+                clicks?.AfterPoll();
                 Thread.Sleep(50);
                 continue;
             }
@@ -66,10 +71,15 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
             target.Draw(session.World, canvas, forPicture: shot); // a restart may have replaced the world
             if (!minimized)
             {
-                target.Present();
+                target.Present(); // raylib reads the events at the end of it
+                clicks?.AfterPoll();
                 cursor.Update(session.World);
             }
-            else Raylib.PollInputEvents();
+            else
+            {
+                Raylib.PollInputEvents();
+                clicks?.AfterPoll();
+            }
 
             if (!drawnOnce)
             {

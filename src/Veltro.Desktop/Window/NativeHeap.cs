@@ -6,26 +6,24 @@ namespace Veltro.Desktop.Window;
 /// <summary>The C allocator's settings for the window's run (Linux, glibc).</summary>
 static partial class NativeHeap
 {
-    const int MTrimThreshold = -1, MMmapThreshold = -3;
-    // glibc takes at most 32 MiB here on 64-bit machines: above the size of any picture the renderer allocates.
-    const int MmapThreshold = 32 << 20;
-    const int TrimThreshold = 256 << 20;
+    const int MArenaMax = -8;
+    const int Arenas = 2;
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int Mallopt(int param, int value);
 
     /// <summary>
-    /// The software renderer allocates and frees picture-sized blocks every frame; by default the allocator hands
-    /// such blocks back to the system and maps them again, which costs tens of thousands of page faults a second.
-    /// Blocks of up to 32 MiB come from the heap and up to 256 MiB of free heap is kept, so they are reused instead.
+    /// The software renderer draws on a thread per core, and glibc gives each thread that allocates an arena of its
+    /// own, each keeping the picture-sized blocks it freed: with a dozen threads that doubled the program's memory.
+    /// Two arenas hold them all. The thresholds for handing blocks back stay glibc's own, which rise to the size of
+    /// the blocks a program frees, so the frames that are drawn again (in part, as a rule) fault in next to nothing.
     /// </summary>
-    public static void KeepBlocks(Log log)
+    public static void BoundArenas(Log log)
     {
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            if (Mallopt(MMmapThreshold, MmapThreshold) == 0 || Mallopt(MTrimThreshold, TrimThreshold) == 0)
-                log.Info("the C allocator refused its thresholds; the window may fault in memory every frame");
+            if (Mallopt(MArenaMax, Arenas) == 0) log.Info("the C allocator refused its number of arenas; the window may take more memory");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

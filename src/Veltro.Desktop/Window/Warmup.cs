@@ -50,23 +50,47 @@ static class Warmup
         }
     }
 
-    /// <summary>Compiles the window's drawing code and binds the native calls it makes.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "A warm-up: a method trimmed away needs no compiling.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "A warm-up: a method trimmed away needs no compiling.")]
+    /// <summary>
+    /// Compiles the window's drawing code and binds the native calls it makes. A build compiled ahead of time has
+    /// nothing to compile and no reflection to spare: there it does nothing.
+    /// </summary>
     public static void CompileHost()
     {
-        // Compiled ahead of time, the program has nothing left to compile.
         if (!RuntimeFeature.IsDynamicCodeSupported) return;
-        foreach (var type in new[] { typeof(RaylibCanvas), typeof(Tessellator), typeof(SdfFont), typeof(VertexBatch), typeof(LayerPictures), typeof(Letterbox), typeof(KeyMap), typeof(CanvasTarget), typeof(FrameLoop), typeof(FramePacer), typeof(WindowInput), typeof(PointerCursor) })
-            foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
-                Prepare(m);
-        foreach (var type in new[] { typeof(Raylib), typeof(Rlgl), typeof(Raymath) })
-            foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Static))
-                if (Array.IndexOf(nativeCalls, m.Name) >= 0 && !m.IsGenericMethodDefinition)
-                {
-                    if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) Prelink(m);
-                    else Prepare(m);
-                }
+        PrepareDeclared(typeof(RaylibCanvas));
+        PrepareDeclared(typeof(Tessellator));
+        PrepareDeclared(typeof(SdfFont));
+        PrepareDeclared(typeof(VertexBatch));
+        PrepareDeclared(typeof(LayerPictures));
+        PrepareDeclared(typeof(Letterbox));
+        PrepareDeclared(typeof(KeyMap));
+        PrepareDeclared(typeof(CanvasTarget));
+        PrepareDeclared(typeof(FrameLoop));
+        PrepareDeclared(typeof(FramePacer));
+        PrepareDeclared(typeof(WindowInput));
+        PrepareDeclared(typeof(PointerCursor));
+        PrepareDeclared(typeof(QuickClicks));
+        BindNative(typeof(Raylib));
+        BindNative(typeof(Rlgl));
+        BindNative(typeof(Raymath));
+    }
+
+    const DynamicallyAccessedMemberTypes AllMethods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    static void PrepareDeclared([DynamicallyAccessedMembers(AllMethods)] Type type)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            Prepare(m);
+    }
+
+    static void BindNative([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Static))
+            if (Array.IndexOf(nativeCalls, m.Name) >= 0 && !m.IsGenericMethodDefinition)
+            {
+                if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) Prelink(m);
+                else Prepare(m);
+            }
     }
 
     static void Prepare(MethodInfo m)

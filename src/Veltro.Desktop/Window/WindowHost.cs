@@ -28,7 +28,7 @@ public static class WindowHost
             return 1;
         }
         var log = options.Log;
-        NativeHeap.KeepBlocks(log);
+        NativeHeap.BoundArenas(log);
         RaylibLog.Install();
         var saved = WindowState.Load(options.Paths.StateDir, log);
 
@@ -94,6 +94,9 @@ public static class WindowHost
             }
             RaylibLog.Drain(log);
             if (ProcessStats.Memory() is { } mem) log.Info($"memory at exit: PSS {mem.Pss:F0} MiB, resident {mem.Rss:F0} MiB, managed {GC.GetTotalMemory(false) / 1048576.0:F0} MiB");
+            var c = target.Counts;
+            log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"frames drawn: {c.Whole} whole, {c.InPart} in part ({(c.InPart > 0 ? c.PartArea / c.InPart : 0):P0} of the canvas on average), {c.Kept} kept as they were"));
             placement?.Save(log);
             target.Dispose();
             canvas?.Dispose();

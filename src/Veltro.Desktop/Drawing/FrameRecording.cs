@@ -1,0 +1,166 @@
+using System.Numerics;
+using Veltro.Engine.Core;
+using Veltro.Engine.Drawing;
+
+namespace Veltro.Desktop.Drawing;
+
+/// <summary>
+/// A whole frame's drawing, kept to be compared with the next: in pieces that each begin where the transform is
+/// set (one element's drawing, as a rule) or where a kept layer's picture is copied. Two frames are compared piece
+/// by piece, and the boxes of the pieces that differ are what has to be drawn again; played back, the pieces make
+/// the very calls the frame made. Its storage is reused, so recording a frame allocates nothing once warm.
+/// </summary>
+public sealed class FrameRecording : ILayerCanvas
+{
+    /// <summary>Smoothed edges reach past the shapes' boxes by a pixel or so.</summary>
+    const float Margin = 3;
+    /// <summary>At most this many boxes are drawn again; more are merged.</summary>
+    public const int MaxBoxes = 4;
+
+    sealed class Piece
+    {
+        public readonly DrawRecording Calls = new();
+        public CachedLayer? Layer;
+        public int Version;
+        public long Stamp;
+        public RectF LayerBox;
+
+        public RectF Bounds => Layer is null ? Calls.Bounds : LayerBox;
+
+        public bool SameAs(Piece o) =>
+            Layer is null ? o.Layer is null && Calls.SameAs(o.Calls) : ReferenceEquals(Layer, o.Layer) && Version == o.Version && Stamp == o.Stamp && LayerBox == o.LayerBox;
+    }
+
+    readonly List<Piece> pieces = [];
+    int count;
+    Piece? current;
+    ICanvas? measurer;
+    Func<CachedLayer, long>? stampOf;
+
+    /// <summary>
+    /// Starts a new frame; text is measured with <paramref name="measureWith"/>, and <paramref name="pictureStamp"/>
+    /// tells which picture of a kept layer the canvas would copy (see <see cref="RaylibCanvas.PictureStamp"/>).
+    /// </summary>
+    public void Begin(ICanvas measureWith, Func<CachedLayer, long>? pictureStamp = null)
+    {
+        count = 0;
+        current = null;
+        measurer = measureWith;
+        stampOf = pictureStamp;
+    }
+
+    /// <summary>Makes every call of the frame again on <paramref name="canvas"/>, kept layers through its pictures.</summary>
+    public void PlayTo(ILayerCanvas canvas)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var p = pieces[i];
+            if (p.Layer is null) p.Calls.PlayTo(canvas);
+            else
+            {
+                canvas.SetTransform(Matrix3x2.Identity);
+                canvas.DrawLayer(p.Layer);
+            }
+        }
+    }
+
+    /// <summary>
+    /// What changed since <paramref name="before"/>: false when the frames differ too much to say (a piece came or
+    /// went), else true with the boxes, in canvas units, that differ (none when the frames draw the same).
+    /// </summary>
+    public bool Changes(FrameRecording before, List<RectF> boxes)
+    {
+        boxes.Clear();
+        if (before.count != count) return false;
+        for (int i = 0; i < count; i++)
+        {
+            Piece a = pieces[i], b = before.pieces[i];
+            if (a.SameAs(b)) continue;
+            Add(boxes, a.Bounds);
+            Add(boxes, b.Bounds);
+        }
+        Merge(boxes);
+        return true;
+    }
+
+    static void Add(List<RectF> boxes, RectF r)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        boxes.Add(new RectF(r.X - Margin, r.Y - Margin, r.Width + 2 * Margin, r.Height + 2 * Margin));
+    }
+
+    /// <summary>
+    /// Merges boxes that overlap or whose union costs little more than the two, then the cheapest pairs until at most
+    /// <see cref="MaxBoxes"/> are left, since each box is a pass over the frame's calls.
+    /// </summary>
+    public static void Merge(List<RectF> boxes)
+    {
+        while (boxes.Count > 1)
+        {
+            int bestI = -1, bestJ = -1;
+            float bestGrowth = float.MaxValue;
+            for (int i = 0; i < boxes.Count; i++)
+                for (int j = i + 1; j < boxes.Count; j++)
+                {
+                    var u = Union(boxes[i], boxes[j]);
+                    float growth = Area(u) - Area(boxes[i]) - Area(boxes[j]);
+                    if (growth < bestGrowth) (bestGrowth, bestI, bestJ) = (growth, i, j);
+                }
+            bool overlapOrCheap = bestGrowth <= 0 || bestGrowth < 0.25f * Area(Union(boxes[bestI], boxes[bestJ]));
+            if (!overlapOrCheap && boxes.Count <= MaxBoxes) return;
+            boxes[bestI] = Union(boxes[bestI], boxes[bestJ]);
+            boxes.RemoveAt(bestJ);
+        }
+    }
+
+    static float Area(RectF r) => r.Width * r.Height;
+
+    static RectF Union(RectF a, RectF b)
+    {
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new RectF(x0, y0, MathF.Max(a.Right, b.Right) - x0, MathF.Max(a.Bottom, b.Bottom) - y0);
+    }
+
+    Piece Next()
+    {
+        if (count == pieces.Count) pieces.Add(new Piece());
+        var p = pieces[count++];
+        p.Calls.Clear(measurer);
+        p.Layer = null;
+        return p;
+    }
+
+    DrawRecording Calls => (current ??= Next()).Calls;
+
+    // ---- the canvas -------------------------------------------------------------------------------------
+
+    public void DrawLayer(CachedLayer layer)
+    {
+        var p = Next();
+        (p.Layer, p.Version, p.LayerBox, p.Stamp) = (layer, layer.Version, layer.Recording.Bounds, stampOf?.Invoke(layer) ?? 0);
+        current = null;
+    }
+
+    public void SetTransform(in Matrix3x2 transform)
+    {
+        current = Next();
+        current.Calls.SetTransform(transform);
+    }
+
+    public void FillRect(RectF rect, Color color) => Calls.FillRect(rect, color);
+    public void FillRectGradientV(RectF rect, Color top, Color bottom) => Calls.FillRectGradientV(rect, top, bottom);
+    public void FillRoundedRect(RectF rect, float radius, Color color) => Calls.FillRoundedRect(rect, radius, color);
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) => Calls.StrokeRoundedRect(rect, radius, thickness, color);
+    public void FillCircle(Vector2 center, float radius, Color color) => Calls.FillCircle(center, radius, color);
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) => Calls.StrokeCircle(center, radius, thickness, color);
+    public void FillEllipse(Vector2 center, float radiusX, float radiusY, Color color) => Calls.FillEllipse(center, radiusX, radiusY, color);
+    public void FillSector(Vector2 center, float radius, float startAngle, float endAngle, Color color) => Calls.FillSector(center, radius, startAngle, endAngle, color);
+    public void StrokeArc(Vector2 center, float radius, float startAngle, float endAngle, float thickness, Color color) => Calls.StrokeArc(center, radius, startAngle, endAngle, thickness, color);
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Calls.FillTriangle(a, b, c, color);
+    public void FillConvex(ReadOnlySpan<Vector2> points, Color color) => Calls.FillConvex(points, color);
+    public void Line(Vector2 a, Vector2 b, float thickness, Color color) => Calls.Line(a, b, thickness, color);
+    public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color) => Calls.Polyline(points, thickness, color);
+    public void Text(string text, Vector2 position, float size, Color color) => Calls.Text(text, position, size, color);
+    public Vector2 MeasureText(string text, float size) => measurer?.MeasureText(text, size) ?? Vector2.Zero;
+    public void DrawTexture(Texture texture, RectF destination, Color tint) => Calls.DrawTexture(texture, destination, tint);
+}

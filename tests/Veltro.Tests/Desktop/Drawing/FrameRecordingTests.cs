@@ -1,0 +1,72 @@
+using System.Numerics;
+using Veltro.Desktop.Drawing;
+using Veltro.Engine.Core;
+
+namespace Veltro.Tests.Desktop.Drawing;
+
+/// <summary>What the window draws again of a frame: the boxes of the elements whose drawing changed since the last one.</summary>
+public sealed class FrameRecordingTests
+{
+    static readonly Color red = new(1, 0, 0, 1), blue = new(0, 0, 1, 1);
+
+    /// <summary>A frame of three elements, each at its own transform: a backdrop, a card and a label.</summary>
+    static FrameRecording Frame(float cardX = 100, Color? cardColour = null, string label = "LEVEL 1", bool withExtra = false)
+    {
+        var frame = new FrameRecording();
+        frame.Begin(new Veltro.Engine.Drawing.DrawRecording());
+        frame.SetTransform(Matrix3x2.Identity);
+        frame.FillRect(new RectF(0, 0, 1080, 1920), blue);
+        frame.SetTransform(Matrix3x2.CreateTranslation(cardX, 500));
+        frame.FillRoundedRect(new RectF(0, 0, 200, 300), 20, cardColour ?? red);
+        frame.SetTransform(Matrix3x2.CreateTranslation(400, 40));
+        frame.Text(label, Vector2.Zero, 40, red);
+        if (withExtra)
+        {
+            frame.SetTransform(Matrix3x2.Identity);
+            frame.FillCircle(new Vector2(900, 1800), 30, red);
+        }
+        return frame;
+    }
+
+    [Fact]
+    public void The_same_drawing_has_nothing_to_draw_again()
+    {
+        var boxes = new List<RectF>();
+        Assert.True(Frame().Changes(Frame(), boxes));
+        Assert.Empty(boxes);
+    }
+
+    [Theory]
+    // A card moved: its old and its new place, merged, since they overlap.
+    [InlineData(130f, false, "LEVEL 1", 97, 497, 236, 306)]
+    // A card that changed colour where it is.
+    [InlineData(100f, true, "LEVEL 1", 97, 497, 206, 306)]
+    public void A_changed_element_is_drawn_again_in_its_old_and_new_boxes_alone(float cardX, bool recolour, string label, float x, float y, float w, float h)
+    {
+        var boxes = new List<RectF>();
+        Assert.True(Frame(cardX, recolour ? blue : null, label).Changes(Frame(), boxes));
+        var box = Assert.Single(boxes);
+        Assert.Equal(new RectF(x, y, w, h), box);
+    }
+
+    [Fact]
+    public void Changes_far_apart_stay_apart_and_an_element_that_came_or_went_redraws_the_whole_frame()
+    {
+        var boxes = new List<RectF>();
+        Assert.True(Frame(cardX: 700, label: "LEVEL 2").Changes(Frame(), boxes));
+        Assert.Equal(3, boxes.Count); // the label, and the card's old and new places, which lie apart
+        Assert.All(boxes, b => Assert.True(b.Width * b.Height < 1080 * 1920 / 10f));
+        Assert.False(Frame(withExtra: true).Changes(Frame(), boxes));
+    }
+
+    [Fact]
+    public void Many_boxes_are_merged_down_to_a_few_passes()
+    {
+        var boxes = Enumerable.Range(0, 12).Select(i => new RectF(i * 90, (i % 3) * 600, 40, 40)).ToList();
+        FrameRecording.Merge(boxes);
+        Assert.InRange(boxes.Count, 1, FrameRecording.MaxBoxes);
+        // Every first box still lies inside one of the merged ones.
+        foreach (var b in Enumerable.Range(0, 12).Select(i => new RectF(i * 90, (i % 3) * 600, 40, 40)))
+            Assert.Contains(boxes, m => m.X <= b.X && m.Y <= b.Y && m.Right >= b.Right && m.Bottom >= b.Bottom);
+    }
+}
