@@ -76,13 +76,13 @@ public sealed class AdsManager : Component
 
     protected override void Awake()
     {
-        instance.Value = this;
+        instance.Claim(this);
         KeepAcrossScenes();
     }
 
     protected override void OnDestroy()
     {
-        if (instance.Value == this) instance.Value = null;
+        instance.Release(this);
     }
 
     protected override void Start()

@@ -2,7 +2,6 @@ using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.UI;
 using Veltro.Platform;
-using Veltro.Save;
 
 namespace Veltro.Ads;
 
@@ -70,11 +69,11 @@ public sealed class ExternalLinkPopup : Component
         return address.StartsWith("www.", StringComparison.OrdinalIgnoreCase) ? address[4..] : address;
     }
 
-    protected override void Awake() => instance.Value = this;
+    protected override void Awake() => instance.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (instance.Value == this) instance.Value = null;
+        instance.Release(this);
     }
 
     /// <summary>Asks the player to confirm a link; a second call replaces what the first stored.</summary>
@@ -128,7 +127,7 @@ public sealed class ExternalLinkPopup : Component
         try
         {
             // An app link that cannot be opened falls back to the web address, as an error would.
-            if (Utility.CheckPackageAppIsPresent(package) && Open(appPrefix + url)) return;
+            if (InstalledApps.CheckPackageAppIsPresent(World, package) && Open(appPrefix + url)) return;
         }
         catch (Exception e)
         {

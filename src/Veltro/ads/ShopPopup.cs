@@ -24,27 +24,41 @@ public sealed class ShopPopup : Popup
     public const int InstagramPage = 2;
 
     /// <summary>The game screen: its counters are refreshed and its overlay state set from here.</summary>
-    public IGameScreen? GameUI;
+    public IGameScreen GameUI = null!;
     /// <summary>Free adverts left today, written as "n/3".</summary>
-    public Label? AdsQuotaText;
-    public Button? WatchAdsButton;
+    public Label AdsQuotaText = null!;
+    public Button WatchAdsButton = null!;
     /// <summary>The Facebook page's id and the Instagram page's user name, handed to the link popup.</summary>
     public string FBId = "";
     public string InstagramId = "";
     /// <summary>The marks of a claimed page reward, and the badges of one still open.</summary>
-    public Element? ClaimedFBObject;
-    public Element? ClaimedIGObject;
-    public Element? PrizeFB;
-    public Element? PrizeIG;
+    public Element ClaimedFBObject = null!;
+    public Element ClaimedIGObject = null!;
+    public Element PrizeFB = null!;
+    public Element PrizeIG = null!;
     /// <summary>The player's corn, shown in the shop itself, since the shop dims the counters (none is fine).</summary>
-    public Label? CornText;
+    public Label CornText = null!;
 
     int selectedExternalLink;
 
     static PlayerDataManager Player => PlayerDataManager.Instance;
 
     /// <summary>The quota as the shop shows it, for the script driver.</summary>
-    public string QuotaText => AdsQuotaText?.Text ?? "";
+    public string QuotaText => AdsQuotaText.Text ?? "";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Wires.Of(this)
+            .Require(GameUI)
+            .Require(AdsQuotaText)
+            .Require(WatchAdsButton)
+            .Require(ClaimedFBObject)
+            .Require(ClaimedIGObject)
+            .Require(PrizeFB)
+            .Require(PrizeIG)
+            .Require(CornText);
+    }
 
     protected override void OnEnable()
     {
@@ -83,21 +97,21 @@ public sealed class ShopPopup : Popup
         if (AdsQuotaText is not null)
             AdsQuotaText.Text = left.ToString(CultureInfo.InvariantCulture) + "/" + Constants.DAILY_ADS_QUOTA.ToString(CultureInfo.InvariantCulture);
         CheckForFBIG();
-        if (CornText?.GetComponent<CountingNumber>() is { } counter)
+        if (CornText.GetComponent<CountingNumber>() is { } counter)
         {
             if (opening) counter.Jump(Player.GetCurrentCoin());
             else counter.Show(Player.GetCurrentCoin());
         }
-        else if (CornText is not null) CornText.Text = Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
+        else CornText.Text = Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
     }
 
     void CheckForFBIG()
     {
         bool fb = Player.ClaimedFB, ig = Player.ClaimedIG;
-        ClaimedFBObject?.SetActive(fb);
-        PrizeFB?.SetActive(!fb);
-        ClaimedIGObject?.SetActive(ig);
-        PrizeIG?.SetActive(!ig);
+        ClaimedFBObject.SetActive(fb);
+        PrizeFB.SetActive(!fb);
+        ClaimedIGObject.SetActive(ig);
+        PrizeIG.SetActive(!ig);
     }
 
     /// <summary>The watch button can be pressed exactly while a rewarded advert is loaded; the quota does not count.</summary>
@@ -142,7 +156,7 @@ public sealed class ShopPopup : Popup
             Player.UpdateCornAds(count + 1);
         });
         ShortNotice.Show(string.Format(CultureInfo.InvariantCulture, Texts.Get("notice.adsreward"), Constants.DAILY_ADS_REWARD));
-        GameUI?.RefreshText();
+        GameUI.RefreshText();
         World.Audio.PlaySound("coin_collect");
         UpdateUI();
         CheckAdsAvailability(AdsManager.Instance?.IsRewardedAdsAvailable() ?? false);
@@ -153,7 +167,7 @@ public sealed class ShopPopup : Popup
     /// <summary>The two page buttons (1 Facebook, 2 Instagram): the link popup asks before the page opens.</summary>
     public void ShowPopupExternalLink(int selected)
     {
-        if (GameUI is not null) GameUI.CurrentBackState = BackState.EXTERNAL_LINK;
+        GameUI.CurrentBackState = BackState.EXTERNAL_LINK;
         selectedExternalLink = selected;
         if (selected == InstagramPage)
             ExternalLinkPopup.ShowPopup(InstagramId, ExternalLinkPopup.LinkType.INSTAGRAM, OnExternalLinkOkClicked, CloseExternalLinkPopup);
@@ -165,14 +179,14 @@ public sealed class ShopPopup : Popup
     public void CloseExternalLinkPopup()
     {
         Log.Info("called close");
-        if (GameUI is not null) GameUI.CurrentBackState = BackState.POPUP_SHOP;
+        GameUI.CurrentBackState = BackState.POPUP_SHOP;
     }
 
     /// <summary>The page was opened: its reward follows, once per page.</summary>
     public void OnExternalLinkOkClicked()
     {
         Log.Info("CAlled ok");
-        if (GameUI is not null) GameUI.CurrentBackState = BackState.POPUP_SHOP;
+        GameUI.CurrentBackState = BackState.POPUP_SHOP;
         StartRoutine(DelayGiveReward());
     }
 
@@ -189,7 +203,7 @@ public sealed class ShopPopup : Popup
             Player.SetCurrentCoin(Player.GetCurrentCoin() + SocialPageReward);
         });
         ShortNotice.Show(string.Format(CultureInfo.InvariantCulture, Texts.Get("notice.socialreward"), SocialPageReward));
-        GameUI?.RefreshText();
+        GameUI.RefreshText();
         UpdateUI();
     }
 }

@@ -78,13 +78,13 @@ public sealed class SponsorAds : Component
 
     protected override void Awake()
     {
-        instance.Value = this;
+        instance.Claim(this);
         KeepAcrossScenes();
     }
 
     protected override void OnDestroy()
     {
-        if (instance.Value == this) instance.Value = null;
+        instance.Release(this);
     }
 
     protected override void Start() => PreloadSponsorAds();

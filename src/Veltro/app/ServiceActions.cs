@@ -136,7 +136,7 @@ public static class ServicesState
         try
         {
             string text = System.Text.Encoding.UTF8.GetString(data);
-            return text.Length == 0 ? null : JsonText.Deserialize<SavedData>(Utility.FormatSaveDataJson(text, key), SaveRecords.Format).CurrentLevel;
+            return text.Length == 0 ? null : JsonText.Deserialize<SavedData>(SaveScrambler.FormatSaveDataJson(text, key), SaveRecords.Format).CurrentLevel;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
@@ -147,7 +147,7 @@ public static class ServicesState
     static void WriteReminder(Utf8JsonWriter w, World world)
     {
         w.WritePropertyName("reminder");
-        int id = PlayerDataManager.Peek()?.GetNotificationID() ?? 0;
+        int id = PlayerDataManager.Peek()?.NotificationId ?? 0;
         if (id == 0 || world.Services.Get<ILocalNotifications>() is not ScheduleFileNotifications schedule || schedule.Find(id) is not { } found)
         {
             w.WriteNullValue();

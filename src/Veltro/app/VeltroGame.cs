@@ -56,7 +56,6 @@ public static class VeltroGame
         world.Services.Set<IAdvertising>(new InHouseAdvertising(world, config.Adverts, AdvertPanel.Build));
         var player = PlayerDataManager.Bind(world, config);
         DesktopServices.Install(world, config, scripted, () => player.LocalNow());
-        Utility.UseInstalledApps(world.Services.Get<IInstalledApps>());
         RegisterScenes(world.Scenes);
     }
 

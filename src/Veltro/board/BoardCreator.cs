@@ -6,13 +6,14 @@ namespace Veltro.Board;
 
 /// <summary>
 /// Deals the level's cards into a random order, restores a saved board and answers the board-wide questions.
-/// The board list is the level progress record's own list, so an opened card is saved with the next save.
+/// It is given the saved progress it restores; the level controller hands the board list back to the progress
+/// record (<see cref="ShuffledBoardDataList"/> is that very list), so an opened card is saved with the next save.
 /// </summary>
 public sealed class BoardCreator : Component
 {
     /// <summary>Makes a new card element (with its <see cref="BoardItem"/>) under the given parent.</summary>
     public Func<Element, BoardItem>? BoardItemTemplate;
-    public CustomGrid? Grid;
+    public CustomGrid Grid = null!;
 
     /// <summary>Every card made so far, in creation order: the pool, which never shrinks.</summary>
     public readonly List<BoardItem> BoardItemList = new();
@@ -21,18 +22,25 @@ public sealed class BoardCreator : Component
     public readonly List<BoardItemData> PreparationDataList = new();
     public readonly Queue<string> EasyClueQueue = new();
 
-    /// <summary>Builds the board of <paramref name="data"/>, or restores the saved one when a level is in progress.</summary>
-    public void InitBoard(GuessWordData data)
+    protected override void Awake() =>
+        Wires.Of(this)
+            .Require(BoardItemTemplate)
+            .Require(Grid);
+
+    /// <summary>
+    /// Builds the board of <paramref name="data"/>, or restores the saved one when <paramref name="progress"/> holds
+    /// a level in progress.
+    /// </summary>
+    public void InitBoard(GuessWordData data, LatestLevelProgress? progress)
     {
         CurrentData = data;
-        if (!LoadLatestProgress()) CreateItems();
+        if (!LoadLatestProgress(progress)) CreateItems();
         CreateBoards();
     }
 
     /// <summary>Takes the saved board; false when no level is in progress (or its board is unusable).</summary>
-    public bool LoadLatestProgress()
+    public bool LoadLatestProgress(LatestLevelProgress? progress)
     {
-        var progress = PlayerDataManager.Instance.GetLevelProgress();
         if (progress?.CurrentLevelData is null || progress.CurrentLevelData.ID <= 0) return false;
         var saved = progress.ProgressBoardDataList;
         if (saved is null || saved.Count == 0 || saved.Contains(null!))
@@ -75,7 +83,7 @@ public sealed class BoardCreator : Component
         for (int i = 0; i < CurrentData.zonkCards; i++) PreparationDataList.Add(new BoardItemData(BoardItemData.Type.ZONK));
     }
 
-    /// <summary>Deals the prepared records into a random order and hands the board list to the progress record.</summary>
+    /// <summary>Deals the prepared records into a random order.</summary>
     public void CreateShuffledData()
     {
         int n = PreparationDataList.Count;
@@ -85,18 +93,16 @@ public sealed class BoardCreator : Component
             ShuffledBoardDataList.Add(PreparationDataList[i]);
             PreparationDataList.RemoveAt(i);
         }
-        var progress = PlayerDataManager.Instance.GetLevelProgress();
-        if (progress is not null) progress.ProgressBoardDataList = ShuffledBoardDataList;
     }
 
     /// <summary>Gives every record of the board, in board order, a card in the next cell of the grid.</summary>
     public void CreateBoards()
     {
-        Grid?.SetItemCount(ShuffledBoardDataList.Count);
+        Grid.SetItemCount(ShuffledBoardDataList.Count);
         for (int i = 0; i < ShuffledBoardDataList.Count; i++)
         {
             var card = GetFreeBoardItem();
-            Grid?.AddItem(card.Element);
+            Grid.AddItem(card.Element);
             // Shown before it gets its record, so the timed steps of an already opened face (the confused
             // chick, the duck's wave) can run; a hidden card would drop them.
             card.Element.SetActive(true);
@@ -127,7 +133,7 @@ public sealed class BoardCreator : Component
 
     void ClearShownBoard()
     {
-        Grid?.Reset();
+        Grid.Reset();
         PreparationDataList.Clear();
         EasyClueQueue.Clear();
         for (int i = 0; i < BoardItemList.Count; i++) BoardItemList[i].Element.SetActive(false);

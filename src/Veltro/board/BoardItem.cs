@@ -19,18 +19,18 @@ public sealed class BoardItem : Component
     public static event ClueClickedHandler? OnClueClicked { add => clueClicked.Value += value; remove => clueClicked.Value -= value; }
 
     // Parts of the card, set by the template.
-    public Element? Board;
-    public Element? Egg;
-    public Element? Chicken;
-    public Element? Duck;
-    public Label? ClueText;
-    public Element? Smoke;
-    public Element? Zonk;
-    public DrawLayer? DuckCanvas;
-    public DrawLayer? StickCanvas;
-    public DrawLayer? DuckHandCanvas;
+    public Element Board = null!;
+    public Element Egg = null!;
+    public Element Chicken = null!;
+    public Element Duck = null!;
+    public Label ClueText = null!;
+    public Element Smoke = null!;
+    public Element Zonk = null!;
+    public DrawLayer DuckCanvas = null!;
+    public DrawLayer StickCanvas = null!;
+    public DrawLayer DuckHandCanvas = null!;
     /// <summary>The card's entry and the egg's crack; only looks, never what the card shows or when.</summary>
-    public CardMotion? Motion;
+    public CardMotion Motion = null!;
 
     public BabyChickenAnimationControl? ChickenAnimControl;
     public BabyDuckAnimationControl? DuckAnimControl;
@@ -42,8 +42,20 @@ public sealed class BoardItem : Component
 
     protected override void Awake()
     {
-        ChickenAnimControl = Chicken?.GetComponent<BabyChickenAnimationControl>();
-        DuckAnimControl = Duck?.GetComponent<BabyDuckAnimationControl>();
+        Wires.Of(this)
+            .Require(Board)
+            .Require(ClueText)
+            .Require(Egg)
+            .Require(Chicken)
+            .Require(Duck)
+            .Require(Zonk)
+            .Require(Smoke)
+            .Require(DuckCanvas)
+            .Require(StickCanvas)
+            .Require(DuckHandCanvas)
+            .Require(Motion);
+        ChickenAnimControl = Chicken.GetComponent<BabyChickenAnimationControl>();
+        DuckAnimControl = Duck.GetComponent<BabyDuckAnimationControl>();
     }
 
     /// <summary>Back to the unopened look. The duck's drawing layers are left as they are.</summary>
@@ -51,14 +63,14 @@ public sealed class BoardItem : Component
     {
         StopAllRoutines();
         pendingHighlight = null;
-        Motion?.Stop();
-        Board?.SetActive(false);
-        Egg?.SetActive(true);
-        Chicken?.SetActive(false);
-        Smoke?.SetActive(false);
-        Duck?.SetActive(false);
-        Zonk?.SetActive(false);
-        if (ClueText is not null) ClueText.Text = "";
+        Motion.Stop();
+        Board.SetActive(false);
+        Egg.SetActive(true);
+        Chicken.SetActive(false);
+        Smoke.SetActive(false);
+        Duck.SetActive(false);
+        Zonk.SetActive(false);
+        ClueText.Text = "";
     }
 
     public void SetData(BoardItemData data)
@@ -82,49 +94,49 @@ public sealed class BoardItem : Component
     {
         if (data is null || data.Opened) yield break;
         data.Opened = true;
-        Smoke?.SetActive(true);
-        Motion?.Crack();
+        Smoke.SetActive(true);
+        Motion.Crack();
         yield return Wait.Seconds(0.4f);
         OpenBoard(silent);
-        Motion?.PopFace();
+        Motion.PopFace();
     }
 
     /// <summary>Shows the opened face of the card's type; silent for cards already open when the board is built.</summary>
     public void OpenBoard(bool silent)
     {
         if (data is null) return;
-        Egg?.SetActive(false);
+        Egg.SetActive(false);
         switch (data.BoardType)
         {
             case BoardItemData.Type.CLUE:
-                Board?.SetActive(true);
+                Board.SetActive(true);
                 SetClueText(data.Clue);
-                Chicken?.SetActive(true);
+                Chicken.SetActive(true);
                 break;
             case BoardItemData.Type.ZONK:
-                Chicken?.SetActive(true);
-                Zonk?.SetActive(true);
+                Chicken.SetActive(true);
+                Zonk.SetActive(true);
                 if (!silent) World.Audio.PlaySound("zonk");
                 ChickenAnimControl?.AnimateConfuse();
                 break;
             case BoardItemData.Type.LIE:
-                Board?.SetActive(true);
+                Board.SetActive(true);
                 SetClueText(data.Clue);
                 if (!silent) World.Audio.PlaySound("squek");
-                Duck?.SetActive(true);
+                Duck.SetActive(true);
                 if (DuckAnimControl is { IsEnabled: true }) DuckAnimControl.StartRoutine(DuckAnimControl.DelayAnimateHand());
                 break;
             case BoardItemData.Type.EASY:
-                Board?.SetActive(true);
+                Board.SetActive(true);
                 SetClueText(NextEasyClue());
-                Chicken?.SetActive(true);
+                Chicken.SetActive(true);
                 break;
         }
     }
 
     void SetClueText(string? word)
     {
-        if (ClueText is not null) ClueText.Text = (word ?? "").ToUpperInvariant();
+        ClueText.Text = (word ?? "").ToUpperInvariant();
     }
 
     string NextEasyClue() => Dealer?.GetNextEasyClue() ?? "";
@@ -148,7 +160,7 @@ public sealed class BoardItem : Component
         if (chick is null) return;
         if (!chick.IsSleeping)
         {
-            Chicken?.GetComponent<ChickTapHop>()?.Hop();
+            Chicken.GetComponent<ChickTapHop>()?.Hop();
             return;
         }
         chick.AnimateWakeUp();
@@ -186,9 +198,9 @@ public sealed class BoardItem : Component
         // A lift still waiting would otherwise land after the drop and leave the duck above everything.
         StopRoutine(pendingHighlight);
         pendingHighlight = null;
-        if (DuckCanvas is not null) DuckCanvas.OverrideSorting = false;
-        if (DuckHandCanvas is not null) DuckHandCanvas.SortingOrder = 1;
-        if (StickCanvas is not null) StickCanvas.OverrideSorting = false;
+        DuckCanvas.OverrideSorting = false;
+        DuckHandCanvas.SortingOrder = 1;
+        StickCanvas.OverrideSorting = false;
     }
 
     public IEnumerator<Wait> DelayHighlight()
@@ -200,7 +212,7 @@ public sealed class BoardItem : Component
             DuckCanvas.OverrideSorting = true;
             DuckCanvas.SortingOrder = 9;
         }
-        if (DuckHandCanvas is not null) DuckHandCanvas.SortingOrder = 11;
+        DuckHandCanvas.SortingOrder = 11;
         if (StickCanvas is not null)
         {
             StickCanvas.OverrideSorting = true;

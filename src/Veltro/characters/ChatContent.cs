@@ -93,35 +93,18 @@ public sealed class ChatContent
         }
     }
 
-    /// <summary>The lists by their names in the chat, for checks over all of them.</summary>
+    /// <summary>The lists by their names in the chat file, for checks over all of them.</summary>
     public IEnumerable<(string Name, List<ChickenChat> Lines)> Lists()
     {
-        yield return (nameof(SurpriseBabyChatList), SurpriseBabyChatList);
-        yield return (nameof(FalseAnswerChatList), FalseAnswerChatList);
-        yield return (nameof(AllClueOpenedChatList), AllClueOpenedChatList);
-        yield return (nameof(ZeroFreeClueChatList), ZeroFreeClueChatList);
-        yield return (nameof(FastAnsweredChatList), FastAnsweredChatList);
-        yield return (nameof(FreeClueAnsweredChatList), FreeClueAnsweredChatList);
-        yield return (nameof(AskForExtraClueChatList), AskForExtraClueChatList);
-        yield return (nameof(AfterSkipChatList), AfterSkipChatList);
-        yield return (nameof(TouchedChatList), TouchedChatList);
-    }
-
-    /// <summary>Fills the chat's lists and single lines (the tutorial panels are elements the scene builds).</summary>
-    public void FillIn(ChickenChatSystem chat)
-    {
-        chat.SurpriseBabyChatList = SurpriseBabyChatList;
-        chat.FalseAnswerChatList = FalseAnswerChatList;
-        chat.AllClueOpenedChatList = AllClueOpenedChatList;
-        chat.ZeroFreeClueChatList = ZeroFreeClueChatList;
-        chat.FastAnsweredChatList = FastAnsweredChatList;
-        chat.FreeClueAnsweredChatList = FreeClueAnsweredChatList;
-        chat.AskForExtraClueChatList = AskForExtraClueChatList;
-        chat.AfterSkipChatList = AfterSkipChatList;
-        chat.TouchedChatList = TouchedChatList;
-        chat.LevelFinishedChat = LevelFinishedChat;
-        chat.QuitGameChat = QuitGameChat;
-        chat.ShopChat = ShopChat;
+        yield return ("surpriseBabyChatList", SurpriseBabyChatList);
+        yield return ("falseAnswerChatList", FalseAnswerChatList);
+        yield return ("allClueOpenedChatList", AllClueOpenedChatList);
+        yield return ("zeroFreeClueChatList", ZeroFreeClueChatList);
+        yield return ("fastAnsweredChatList", FastAnsweredChatList);
+        yield return ("freeClueAnsweredChatList", FreeClueAnsweredChatList);
+        yield return ("askForExtraClueChatList", AskForExtraClueChatList);
+        yield return ("afterSkipChatList", AfterSkipChatList);
+        yield return ("touchedChatList", TouchedChatList);
     }
 }
 

@@ -1,3 +1,4 @@
+using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.UI;
 using static Veltro.Characters.ChickenChat;
@@ -23,31 +24,21 @@ public sealed class ChickenChatSystem : Component
     /// <summary>How long after it is unlocked (or after a chat closes) the skip offer comes up.</summary>
     public const float SkipDelaySeconds = 3.5f;
 
-    public List<ChickenChat> SurpriseBabyChatList = new();
-    public List<ChickenChat> FalseAnswerChatList = new();
-    public List<ChickenChat> AllClueOpenedChatList = new();
-    public List<ChickenChat> ZeroFreeClueChatList = new();
-    public List<ChickenChat> FastAnsweredChatList = new();
-    public List<ChickenChat> FreeClueAnsweredChatList = new();
-    public List<ChickenChat> AskForExtraClueChatList = new();
-    public List<ChickenChat> AfterSkipChatList = new();
-    public List<ChickenChat> TouchedChatList = new();
-    public ChickenChat LevelFinishedChat = new();
-    public ChickenChat QuitGameChat = new();
-    public ChickenChat ShopChat = new();
+    /// <summary>Every line the rooster says, as the content gives them.</summary>
+    public ChatContent Content = new();
     /// <summary>One panel per tutorial step, by step number: 0 to 6 the first-play tutorial, 7 and 8 the duck's.</summary>
     public List<Element> Tutorials = new();
-    public Element? ZoomInChicken;
-    public Element? ZoomOutChicken;
+    public Element ZoomInChicken = null!;
+    public Element ZoomOutChicken = null!;
     /// <summary>Slides the close-up rooster in; its reset place is where it stands to talk.</summary>
-    public TweenPosition? ZoomInChickTween;
+    public TweenPosition ZoomInChickTween = null!;
     /// <summary>Slides the small rooster away; its reset place is where it stands.</summary>
-    public TweenPosition? ZoomOutChickTween;
-    public OsterExpressionControl? OsterExpression;
-    public ChatBubble? NormalChat;
-    public ChatBubble? SpikyChat;
+    public TweenPosition ZoomOutChickTween = null!;
+    public OsterExpressionControl OsterExpression = null!;
+    public ChatBubble NormalChat = null!;
+    public ChatBubble SpikyChat = null!;
     /// <summary>The skip offer beside the grinning rooster, shown and hidden with it.</summary>
-    public Element? SkipBubble;
+    public Element SkipBubble = null!;
     /// <summary>Seconds a self-closing line stays.</summary>
     public float AutoOffChatTime = 4f;
 
@@ -60,6 +51,17 @@ public sealed class ChickenChatSystem : Component
     Routine? skipTimer;
     // The skip timers started by HideChat; no line stops them, a new level does.
     readonly List<Routine> reopenSkipTimers = new();
+
+    protected override void Awake() =>
+        Wires.Of(this)
+            .Require(ZoomInChicken)
+            .Require(ZoomOutChicken)
+            .Require(ZoomInChickTween)
+            .Require(ZoomOutChickTween)
+            .Require(OsterExpression)
+            .Require(NormalChat)
+            .Require(SpikyChat)
+            .Require(SkipBubble);
 
     /// <summary>The line on screen closes by itself.</summary>
     public bool IsChatAutoOff => isChatAutoOff;
@@ -114,7 +116,7 @@ public sealed class ChickenChatSystem : Component
         // A line still up from the level before (the level end's) goes with motion, not a cut.
         if (NormalChat is { Element.ActiveSelf: true } || SpikyChat is { Element.ActiveSelf: true })
         {
-            SkipBubble?.SetActive(false);
+            SkipBubble.SetActive(false);
             HideChatAnimate();
         }
         else ResetChat();
@@ -141,13 +143,13 @@ public sealed class ChickenChatSystem : Component
 
     void ClearChat()
     {
-        NormalChat?.Element.SetActive(false);
-        SpikyChat?.Element.SetActive(false);
-        SkipBubble?.SetActive(false);
-        ZoomOutChicken?.SetActive(true);
-        ZoomInChicken?.SetActive(false);
-        ZoomInChickTween?.ResetPosition();
-        ZoomOutChickTween?.ResetPosition();
+        NormalChat.Element.SetActive(false);
+        SpikyChat.Element.SetActive(false);
+        SkipBubble.SetActive(false);
+        ZoomOutChicken.SetActive(true);
+        ZoomInChicken.SetActive(false);
+        ZoomInChickTween.ResetPosition();
+        ZoomOutChickTween.ResetPosition();
         currentAutoOffChatTimer = 0;
         isChatAutoOff = false;
         isSurpriseBabyChatOn = false;
@@ -161,8 +163,8 @@ public sealed class ChickenChatSystem : Component
         ResetChat();
         StopSkipTimer();
         CloseUp();
-        OsterExpression?.AnimateBelittle();
-        Say(NormalChat, Pick(FalseAnswerChatList));
+        OsterExpression.AnimateBelittle();
+        Say(NormalChat, Pick(Content.FalseAnswerChatList));
     }
 
     /// <summary>A right answer given with many cards open: a grudging mumble.</summary>
@@ -171,9 +173,9 @@ public sealed class ChickenChatSystem : Component
         ResetChat();
         StopSkipTimer();
         CloseUp();
-        OsterExpression?.AnimateBelittle();
+        OsterExpression.AnimateBelittle();
         World.Audio.PlaySound("chicken_mumble");
-        Say(NormalChat, Pick(FreeClueAnsweredChatList));
+        Say(NormalChat, Pick(Content.FreeClueAnsweredChatList));
     }
 
     /// <summary>The player has to pay for a card or for the letter count.</summary>
@@ -182,8 +184,8 @@ public sealed class ChickenChatSystem : Component
         Log.Info("more clue chat");
         ResetChat();
         CloseUp();
-        OsterExpression?.AnimateBelittle();
-        Say(NormalChat, Pick(AskForExtraClueChatList));
+        OsterExpression.AnimateBelittle();
+        Say(NormalChat, Pick(Content.AskForExtraClueChatList));
     }
 
     /// <summary>A right answer given with few cards open; the line's mood picks the face, sound and bubble.</summary>
@@ -191,22 +193,22 @@ public sealed class ChickenChatSystem : Component
     {
         ResetChat();
         CloseUp();
-        var line = Pick(FastAnsweredChatList);
+        var line = Pick(Content.FastAnsweredChatList);
         switch (line?.Mood)
         {
             case ChatType.SAD:
                 World.Audio.PlaySound("chicken_sad");
-                OsterExpression?.AnimateSad();
+                OsterExpression.AnimateSad();
                 Say(NormalChat, line);
                 break;
             case ChatType.ANGRY:
                 World.Audio.PlaySound("chicken_angry");
-                OsterExpression?.AnimateAngry();
+                OsterExpression.AnimateAngry();
                 Say(SpikyChat, line);
                 break;
             case ChatType.SURPRISE:
                 World.Audio.PlaySound("chicken_angry");
-                OsterExpression?.AnimateSurprise();
+                OsterExpression.AnimateSurprise();
                 Say(SpikyChat, line);
                 break;
         }
@@ -217,16 +219,16 @@ public sealed class ChickenChatSystem : Component
     {
         ResetChat();
         CloseUp();
-        var line = Pick(AfterSkipChatList);
+        var line = Pick(Content.AfterSkipChatList);
         switch (line?.Mood)
         {
             case ChatType.BELITTLE:
-                OsterExpression?.AnimateBelittle();
+                OsterExpression.AnimateBelittle();
                 Say(NormalChat, line);
                 World.Audio.PlaySound("chicken_angry");
                 break;
             case ChatType.EVIL:
-                OsterExpression?.AnimateEvil();
+                OsterExpression.AnimateEvil();
                 Say(SpikyChat, line);
                 World.Audio.PlaySound("chicken_evil");
                 break;
@@ -239,8 +241,8 @@ public sealed class ChickenChatSystem : Component
         LockSkip();
         ResetChat();
         CloseUp();
-        OsterExpression?.AnimateSad();
-        Say(NormalChat, LevelFinishedChat);
+        OsterExpression.AnimateSad();
+        Say(NormalChat, Content.LevelFinishedChat);
     }
 
     /// <summary>The player wants to quit.</summary>
@@ -249,8 +251,8 @@ public sealed class ChickenChatSystem : Component
         ResetChat();
         StopSkipTimer();
         CloseUp();
-        OsterExpression?.AnimateAngry();
-        Say(SpikyChat, QuitGameChat);
+        OsterExpression.AnimateAngry();
+        Say(SpikyChat, Content.QuitGameChat);
     }
 
     /// <summary>The corn shop opened.</summary>
@@ -259,8 +261,8 @@ public sealed class ChickenChatSystem : Component
         ResetChat();
         StopSkipTimer();
         CloseUp();
-        OsterExpression?.AnimateBelittle();
-        Say(NormalChat, ShopChat);
+        OsterExpression.AnimateBelittle();
+        Say(NormalChat, Content.ShopChat);
     }
 
     // ---- lines with a slide-in ---------------------------------------------------------------------------
@@ -307,38 +309,38 @@ public sealed class ChickenChatSystem : Component
     IEnumerator<Wait> SlideIn(Slide which)
     {
         if (which == Slide.Touched) StopSkipTimer();
-        ZoomOutChickTween?.Play();
+        ZoomOutChickTween.Play();
         yield return Wait.Seconds(StepSeconds);
 
         CloseUp();
-        ZoomInChickTween?.Play();
+        ZoomInChickTween.Play();
         ChickenChat? touched = null;
         switch (which)
         {
             case Slide.SurpriseBaby:
-                OsterExpression?.AnimateSurprise();
+                OsterExpression.AnimateSurprise();
                 break;
             case Slide.AllClueOpened:
-                OsterExpression?.AnimateEvil();
+                OsterExpression.AnimateEvil();
                 World.Audio.PlaySound("chicken_evil");
                 break;
             case Slide.ZeroFreeClue:
-                OsterExpression?.AnimateBelittle();
+                OsterExpression.AnimateBelittle();
                 break;
             case Slide.Touched:
-                touched = Pick(TouchedChatList);
+                touched = Pick(Content.TouchedChatList);
                 switch (touched?.Mood)
                 {
                     case ChatType.SAD:
                         World.Audio.PlaySound("chicken_sad");
-                        OsterExpression?.AnimateSad();
+                        OsterExpression.AnimateSad();
                         break;
                     case ChatType.ANGRY:
                         World.Audio.PlaySound("chicken_angry");
-                        OsterExpression?.AnimateAngry();
+                        OsterExpression.AnimateAngry();
                         break;
                     case ChatType.BELITTLE:
-                        OsterExpression?.AnimateBelittle();
+                        OsterExpression.AnimateBelittle();
                         break;
                 }
                 break;
@@ -348,15 +350,15 @@ public sealed class ChickenChatSystem : Component
         switch (which)
         {
             case Slide.SurpriseBaby:
-                Say(SpikyChat, Pick(SurpriseBabyChatList));
+                Say(SpikyChat, Pick(Content.SurpriseBabyChatList));
                 isSurpriseBabyChatOn = true;
                 break;
             case Slide.AllClueOpened:
-                Say(SpikyChat, Pick(AllClueOpenedChatList));
+                Say(SpikyChat, Pick(Content.AllClueOpenedChatList));
                 StartAutoOff();
                 break;
             case Slide.ZeroFreeClue:
-                Say(NormalChat, Pick(ZeroFreeClueChatList));
+                Say(NormalChat, Pick(Content.ZeroFreeClueChatList));
                 StartAutoOff();
                 break;
             case Slide.Touched:
@@ -395,11 +397,11 @@ public sealed class ChickenChatSystem : Component
     IEnumerator<Wait> CloseAnimated()
     {
         Log.Info("called");
-        FadeAway.Leave(NormalChat?.Element);
-        FadeAway.Leave(SpikyChat?.Element);
-        ZoomOutChickTween?.PlayBackward();
+        FadeAway.Leave(NormalChat.Element);
+        FadeAway.Leave(SpikyChat.Element);
+        ZoomOutChickTween.PlayBackward();
         yield return Wait.Seconds(StepSeconds);
-        ZoomInChickTween?.PlayBackward();
+        ZoomInChickTween.PlayBackward();
         yield return Wait.Seconds(StepSeconds);
         closing = null;
         ClearChat();
@@ -443,10 +445,10 @@ public sealed class ChickenChatSystem : Component
     {
         ResetChat();
         CloseUp();
-        OsterExpression?.AnimateEvil();
+        OsterExpression.AnimateEvil();
         if (!isSkipShown) World.Audio.PlaySound("chicken_evil");
         isSkipShown = true;
-        SkipBubble?.SetActive(true);
+        SkipBubble.SetActive(true);
     }
 
     void StopSkipTimer() => StopRoutine(skipTimer);
@@ -472,16 +474,16 @@ public sealed class ChickenChatSystem : Component
         switch (step)
         {
             case >= 0 and <= 4:
-                OsterExpression?.AnimateIdle();
+                OsterExpression.AnimateIdle();
                 break;
             case 5:
-                OsterExpression?.AnimateBelittle();
+                OsterExpression.AnimateBelittle();
                 break;
             case 6:
-                OsterExpression?.AnimateEvil();
+                OsterExpression.AnimateEvil();
                 break;
             case 7 or 8:
-                OsterExpression?.AnimateSurprise();
+                OsterExpression.AnimateSurprise();
                 break;
         }
         if (step < 0 || step >= Tutorials.Count)
@@ -498,8 +500,8 @@ public sealed class ChickenChatSystem : Component
 
     void CloseUp()
     {
-        ZoomOutChicken?.SetActive(false);
-        ZoomInChicken?.SetActive(true);
+        ZoomOutChicken.SetActive(false);
+        ZoomInChicken.SetActive(true);
     }
 
     // Any line of the list, the same one possibly twice in a row. An empty list says nothing.

@@ -43,6 +43,18 @@ public sealed class Shared<T> : ISharedValue where T : class
 
     public T? Value { get; set; }
 
+    /// <summary>Makes <paramref name="value"/> the shared instance: the one set-up of a shared component, in its Awake.</summary>
+    public void Claim(T value) => Value = value;
+
+    /// <summary>
+    /// Clears the shared instance if it is still <paramref name="value"/>, in the component's OnDestroy: a newer one,
+    /// woken before the old one went, stays.
+    /// </summary>
+    public void Release(T value)
+    {
+        if (ReferenceEquals(Value, value)) Value = null;
+    }
+
     bool ISharedValue.HasValue => Value is not null;
 
     void ISharedValue.Reset() => Value = null;

@@ -14,13 +14,13 @@ public sealed class WordLibraryManager : Component
 
     protected override void Awake()
     {
-        instance.Value = this;
+        instance.Claim(this);
         KeepAcrossScenes();
     }
 
     protected override void OnDestroy()
     {
-        if (instance.Value == this) instance.Value = null;
+        instance.Release(this);
     }
 
     public WordLibraryAsset GetLibrary(int index)

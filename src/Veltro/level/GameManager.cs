@@ -28,12 +28,13 @@ public sealed class GameManager : Component
     public int InitialOpenCardChance;
     /// <summary>Corn at stake at the start of a fresh level.</summary>
     public int InitialCoinCount;
-    public ConfettiScheduler? Scheduler;
-    public ChickenChatSystem? ChatSystem;
+    public ConfettiScheduler Scheduler = null!;
+    public ChickenChatSystem ChatSystem = null!;
 
-    BoardCreator? boardCreator;
-    GameUI? gameUI;
-    GuessWordInput? wordInput;
+    /// <summary>The board, the game screen and the answer field beside the controller.</summary>
+    public BoardCreator BoardCreator = null!;
+    public GameUI GameUI = null!;
+    public GuessWordInput WordInput = null!;
 
     WordLibraryAsset? currentLibrary;
     GuessWordData? currentLevelData;
@@ -62,11 +63,14 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        instance.Value = this;
+        Wires.Of(this)
+            .Require(Scheduler)
+            .Require(ChatSystem)
+            .Require(BoardCreator)
+            .Require(GameUI)
+            .Require(WordInput);
+        instance.Claim(this);
         World.TargetFrameRate = 60;
-        boardCreator = GetComponent<BoardCreator>();
-        gameUI = GetComponent<GameUI>();
-        wordInput = GetComponent<GuessWordInput>();
         AdsLevelCompleted = new SkipAdsCounter { Counter = 0, Type = AdsType.SPONSOR };
     }
 
@@ -76,7 +80,7 @@ public sealed class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance.Value == this) instance.Value = null;
+        instance.Release(this);
     }
 
     protected override void Start()
@@ -107,7 +111,7 @@ public sealed class GameManager : Component
         if (!Player.IsTutorialFinished())
         {
             SetInputShown(false);
-            gameUI?.ShowTutorial();
+            GameUI.ShowTutorial();
         }
         LoadingFullscreen.Show(false);
     }
@@ -120,7 +124,7 @@ public sealed class GameManager : Component
         PenaltyOpenCount = 0;
         CurrentOpenCardChance = InitialOpenCardChance;
         CurrentCoinCount = InitialCoinCount;
-        wordInput?.Reset();
+        WordInput.Reset();
         // The card openings under way; the start sequence (which may be the caller) goes on.
         foreach (var opening in cardOpenings) StopRoutine(opening);
         cardOpenings.Clear();
@@ -134,7 +138,7 @@ public sealed class GameManager : Component
         currentLevelData = progress.CurrentLevelData;
         CurrentCoinCount = progress.CurrentCoin;
         CurrentOpenCardChance = progress.CurrentChance;
-        gameUI?.RefreshText();
+        GameUI.RefreshText();
         return true;
     }
 
@@ -150,10 +154,10 @@ public sealed class GameManager : Component
 
     public void Reload()
     {
-        if (gameUI is not null) gameUI.CurrentBackState = BackState.NONE;
+        GameUI.CurrentBackState = BackState.NONE;
         ResetData();
-        gameUI?.RefreshText();
-        gameUI?.RefreshLevelText();
+        GameUI.RefreshText();
+        GameUI.RefreshLevelText();
         SetBlocker(false);
 
         if (!LoadLatestProgress())
@@ -161,20 +165,20 @@ public sealed class GameManager : Component
             currentLevelData = GetLevel(Player.GetCurrentLevel());
             if (currentLevelData is null)
             {
-                boardCreator?.Reset();
-                gameUI?.ShowNoMoreLevel();
-                ChatSystem?.ShowNoMoreLevelChat();
+                BoardCreator.Reset();
+                GameUI.ShowNoMoreLevel();
+                ChatSystem.ShowNoMoreLevelChat();
                 SetInputShown(false);
                 return;
             }
         }
 
         SetInputShown(true);
-        wordInput?.InitInput(currentLevelData);
-        ChatSystem?.StartNewLevel();
-        boardCreator?.InitBoard(currentLevelData);
-
+        WordInput.InitInput(currentLevelData);
+        ChatSystem.StartNewLevel();
         var progress = Player.GetLevelProgress();
+        BoardCreator.InitBoard(currentLevelData, progress);
+        progress.ProgressBoardDataList = BoardCreator.ShuffledBoardDataList;
         progress.CurrentLevelData = currentLevelData;
         progress.CurrentChance = CurrentOpenCardChance;
         progress.CurrentCoin = CurrentCoinCount;
@@ -192,11 +196,11 @@ public sealed class GameManager : Component
     void OnBoardItemClicked(BoardItem item, bool fromExtraClue)
     {
         if (item.IsOpened()) return;
-        wordInput?.CloseKeyboard();
+        WordInput.CloseKeyboard();
 
         if (CurrentOpenCardChance <= 0)
         {
-            gameUI?.ShowNoMoreChance();
+            GameUI.ShowNoMoreChance();
             latestClickedBoard = item;
             return;
         }
@@ -204,12 +208,12 @@ public sealed class GameManager : Component
         World.Audio.PlaySound("hit_pop");
         if (!fromExtraClue)
         {
-            gameUI?.ShowDeductedCorn();
-            gameUI?.ShowDeductedHammer();
+            GameUI.ShowDeductedCorn();
+            GameUI.ShowDeductedHammer();
         }
         CurrentOpenCardChance -= 1;
         CurrentCoinCount = Math.Max(CurrentCoinCount - 1, 0);
-        gameUI?.RefreshText();
+        GameUI.RefreshText();
 
         // The first step marks the card opened, so it counts at once.
         if (StartRoutine(item.AnimateOpen(false)) is { IsRunning: true } opening) cardOpenings.Add(opening);
@@ -218,14 +222,14 @@ public sealed class GameManager : Component
         bool surprise = false;
         if (item.GetBoardData()?.BoardType == BoardItemData.Type.LIE)
         {
-            if (Player.IsTutorialDuckFinished()) ChatSystem?.ShowSurpriseBabyChat();
-            else gameUI?.ShowLieTutorial();
-            boardCreator?.AnimateAllChickenSurprise();
+            if (Player.IsTutorialDuckFinished()) ChatSystem.ShowSurpriseBabyChat();
+            else GameUI.ShowLieTutorial();
+            BoardCreator.AnimateAllChickenSurprise();
             surprise = true;
         }
         else
         {
-            ChatSystem?.HideSurpriseBabyChat();
+            ChatSystem.HideSurpriseBabyChat();
         }
 
         CheckForShowingChat(surprise);
@@ -240,29 +244,29 @@ public sealed class GameManager : Component
     /// <summary>The eggs open when the rooster offers to skip the level (and says how many are open).</summary>
     public const int SkipOfferAt = 9;
 
-    int OpenedCards() => boardCreator?.CalculatedOpenedBoard() ?? 0;
+    int OpenedCards() => BoardCreator.CalculatedOpenedBoard();
 
     void CheckForShowingChat(bool isSurprise)
     {
         int opened = OpenedCards();
         Log.Info("opened : " + opened.ToString(CultureInfo.InvariantCulture));
         if (opened < InitialOpenCardChance || isSurprise) return;
-        if (opened == InitialOpenCardChance) ChatSystem?.ShowZeroFreeClueChat();
-        else if (opened == SkipOfferAt) ChatSystem?.ShowAllClueOpenedChat();
+        if (opened == InitialOpenCardChance) ChatSystem.ShowZeroFreeClueChat();
+        else if (opened == SkipOfferAt) ChatSystem.ShowAllClueOpenedChat();
     }
 
     void CheckForShowingSkip()
     {
         if (OpenedCards() < SkipOfferAt) return;
         Log.Info("Manager : showing skip");
-        ChatSystem?.ShowSkipWithTimer();
+        ChatSystem.ShowSkipWithTimer();
     }
 
     /// <summary>Chances bought by the game screen.</summary>
     public void AddChance(int add)
     {
         CurrentOpenCardChance += add;
-        gameUI?.RefreshText();
+        GameUI.RefreshText();
     }
 
     /// <summary>Opens the card tapped while no chance was left, as a bought card (the game screen added the chance).</summary>
@@ -289,7 +293,7 @@ public sealed class GameManager : Component
             return;
         }
         if (currentLevelData is null || levelEnded) return;
-        if (gameUI is not null && gameUI.CurrentBackState != BackState.NONE) return;
+        if (GameUI.CurrentBackState != BackState.NONE) return;
 
         string guess = GuessWordData.AnswerKey(input);
         if (guess == GuessWordData.AnswerKey(currentLevelData.targetWord))
@@ -306,17 +310,17 @@ public sealed class GameManager : Component
             return;
         }
 
-        gameUI?.ShowWrongUI(true);
+        GameUI.ShowWrongUI(true);
         SetInputShown(false);
         SetBlocker(true);
-        ChatSystem?.ShowFalseAnswerChat();
+        ChatSystem.ShowFalseAnswerChat();
         CheckForShowingSkip();
     }
 
     void ShowChatCorrectAnswer()
     {
-        if (OpenedCards() < InitialOpenCardChance) ChatSystem?.ShowFastAnsweredChat();
-        else ChatSystem?.ShowFreeClueAnsweredChat();
+        if (OpenedCards() < InitialOpenCardChance) ChatSystem.ShowFastAnsweredChat();
+        else ChatSystem.ShowFreeClueAnsweredChat();
     }
 
     void LevelCompleted()
@@ -324,9 +328,9 @@ public sealed class GameManager : Component
         levelEnded = true;
         int score = OpenedCards();
         Analytics.Of(World).NewProgressionEvent(ProgressionStatus.Complete, LevelEventName(), score);
-        gameUI?.ShowLevelCompletedUI();
+        GameUI.ShowLevelCompletedUI();
         SetBlocker(true);
-        if (Scheduler is not null) Scheduler.StartRoutine(Scheduler.DelaySchedule());
+        Scheduler.StartRoutine(Scheduler.DelaySchedule());
         SetInputShown(false);
         // The corn paid and the next level go into one save: a kill between two saves must not pay twice.
         Player.SaveTogether(() =>
@@ -346,10 +350,10 @@ public sealed class GameManager : Component
         var analytics = Analytics.Of(World);
         analytics.NewProgressionEvent(ProgressionStatus.Complete, "Level " + level, 9);
         analytics.NewDesignEvent("level_skip:level " + level);
-        gameUI?.RefreshText();
+        GameUI.RefreshText();
         SetBlocker(true);
-        gameUI?.ShowLevelSkipUI();
-        ChatSystem?.ShowAfterSkipChat();
+        GameUI.ShowLevelSkipUI();
+        ChatSystem.ShowAfterSkipChat();
         Player.ClearLatestLevelProgress();
         Player.IncrementLevel();
         SetInputShown(false);
@@ -360,11 +364,11 @@ public sealed class GameManager : Component
 
     public void HideWrongAnswer()
     {
-        gameUI?.ShowWrongUI(false);
+        GameUI.ShowWrongUI(false);
         SetInputShown(true);
         SetBlocker(false);
-        ChatSystem?.HideChat();
-        if (gameUI is not null) gameUI.CurrentBackState = BackState.NONE;
+        ChatSystem.HideChat();
+        GameUI.CurrentBackState = BackState.NONE;
     }
 
     // ---- between levels -------------------------------------------------------------------------------
@@ -374,7 +378,7 @@ public sealed class GameManager : Component
         if (AdsLevelCompleted.Counter < Constants.LEVEL_COMPLETED_SHOW_ADS) return;
         if (AdsLevelCompleted.Type == AdsType.SPONSOR)
         {
-            if (SponsorAds.IsSponsorAdsReady() && gameUI is not null) SponsorAds.ShowAds(gameUI);
+            if (SponsorAds.IsSponsorAdsReady()) SponsorAds.ShowAds(GameUI);
             AdsLevelCompleted.Type = AdsType.SKIPPABLE;
             AdsLevelCompleted.Counter = 0;
         }
@@ -395,7 +399,7 @@ public sealed class GameManager : Component
 
     void CheckForRatePopup()
     {
-        if (!Player.IsAlreadyRate() && Player.GetCurrentLevel() % 15 == 0) gameUI?.ShowRatePopup();
+        if (!Player.IsAlreadyRate() && Player.GetCurrentLevel() % 15 == 0) GameUI.ShowRatePopup();
     }
 
     // ---- for the other parts --------------------------------------------------------------------------
@@ -403,14 +407,14 @@ public sealed class GameManager : Component
     /// <summary>The first-play tutorial has ended: the answer field comes back.</summary>
     public void SetFinishTutorial() => SetInputShown(true);
 
-    public void HighlightDuck(bool highlight) => boardCreator?.HighlightDuck(highlight);
+    public void HighlightDuck(bool highlight) => BoardCreator.HighlightDuck(highlight);
 
-    public string GetNextEasyClue() => boardCreator?.GetNextEasyClue() ?? "";
+    public string GetNextEasyClue() => BoardCreator.GetNextEasyClue() ?? "";
 
     /// <summary>The level in play, or none when no level is left.</summary>
     public GuessWordData? GetCurrentWord() => currentLevelData;
 
-    void SetInputShown(bool shown) => wordInput?.InputPanel?.SetActive(shown);
+    void SetInputShown(bool shown) => WordInput.InputPanel.SetActive(shown);
 
-    void SetBlocker(bool shown) => FadeAway.Set(gameUI?.Blocker, shown);
+    void SetBlocker(bool shown) => FadeAway.Set(GameUI.Blocker, shown);
 }

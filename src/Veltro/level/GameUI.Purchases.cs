@@ -22,7 +22,7 @@ public sealed partial class GameUI
         SetBlocker(true);
         SetInput(false);
         offer?.SetActive(true);
-        ChatSystem?.ShowAskForMoreClueChat();
+        ChatSystem.ShowAskForMoreClueChat();
         isWatchAdsButtonShown = true;
         CheckForAdsAvailablity();
     }
@@ -34,7 +34,7 @@ public sealed partial class GameUI
         SetBlocker(false);
         SetInput(true);
         offer?.SetActive(false);
-        ChatSystem?.HideChat();
+        ChatSystem.HideChat();
         isWatchAdsButtonShown = false;
     }
 
@@ -44,7 +44,7 @@ public sealed partial class GameUI
     public void ShowNoMoreChance()
     {
         OpenOffer(BackState.POPUP_CHANCE, NoMoreChancePopup);
-        if (CluePriceText is not null) CluePriceText.Text = ExtraCardPrice.ToString(CultureInfo.InvariantCulture);
+        CluePriceText.Text = ExtraCardPrice.ToString(CultureInfo.InvariantCulture);
     }
 
     public void CloseNoMoreChanceUI() => CloseOffer(NoMoreChancePopup);
@@ -72,9 +72,9 @@ public sealed partial class GameUI
             game.AddChance(1);
             Player.SetCurrentCoin(Player.GetCurrentCoin() - price);
             RefreshText();
-            NoMoreChancePopup?.SetActive(false);
+            NoMoreChancePopup.SetActive(false);
             SetBlocker(false);
-            ChatSystem?.HideChat();
+            ChatSystem.HideChat();
             SetInput(true);
             game.OpenBoardWithPenalty();
         });
@@ -108,9 +108,9 @@ public sealed partial class GameUI
         // The screen comes back before the card opens, so that what the card sets off (the duck tutorial, the
         // rooster's line) is not taken away again.
         offerUnderAdvert = null;
-        NoMoreChancePopup?.SetActive(false);
+        NoMoreChancePopup.SetActive(false);
         SetBlocker(false);
-        ChatSystem?.HideChat();
+        ChatSystem.HideChat();
         SetInput(true);
         CurrentBackState = BackState.NONE;
         if (!success)
@@ -129,9 +129,9 @@ public sealed partial class GameUI
     /// <summary>The letter-count offer, bound to the field's count button; nothing once the count shows.</summary>
     public void ShowRevealCharPopup()
     {
-        if (wordInput is { IsCharCountRevealed: true }) return;
+        if (WordInput is { IsCharCountRevealed: true }) return;
         OpenOffer(BackState.POPUP_REVEAL, RevealCharPopup);
-        if (RevealPriceText is not null) RevealPriceText.Text = Constants.REVEAL_CHAR_PRICE.ToString(CultureInfo.InvariantCulture);
+        RevealPriceText.Text = Constants.REVEAL_CHAR_PRICE.ToString(CultureInfo.InvariantCulture);
     }
 
     public void CloseRevealCharPopup() => CloseOffer(RevealCharPopup);
@@ -159,11 +159,11 @@ public sealed partial class GameUI
             Player.SaveProgress();
         });
         RefreshText();
-        RevealCharPopup?.SetActive(false);
+        RevealCharPopup.SetActive(false);
         SetBlocker(false);
-        ChatSystem?.HideChat();
+        ChatSystem.HideChat();
         SetInput(true);
-        wordInput?.SetRevealed(true);
+        WordInput.SetRevealed(true);
     }
 
     /// <summary>The letter count for a rewarded advert; the offer stays under the advert and goes when it closes.</summary>
@@ -179,7 +179,7 @@ public sealed partial class GameUI
     {
         if (Element.IsDestroyed) return;
         offerUnderAdvert = null;
-        RevealCharPopup?.SetActive(false);
+        RevealCharPopup.SetActive(false);
         SetBlocker(false);
         if (success)
         {
@@ -187,14 +187,14 @@ public sealed partial class GameUI
             Player.SaveProgress();
             Analytics.Of(World).NewDesignEvent("BuyReveal:ads");
             SetInput(true);
-            wordInput?.SetRevealed(true);
+            WordInput.SetRevealed(true);
         }
         else
         {
             Log.Info("Watch ads failed");
             SetInput(true);
         }
-        ChatSystem?.HideChat();
+        ChatSystem.HideChat();
         CurrentBackState = BackState.NONE;
     }
 }

@@ -1,4 +1,3 @@
-using Veltro.Board;
 using Veltro.Characters;
 using Veltro.Core;
 
@@ -12,15 +11,15 @@ public sealed partial class GameUI
     int currentTutorialState;
 
     /// <summary>The panel on screen while a tutorial is on, else null.</summary>
-    public int? TutorialPanel => ChatSystem?.ShownTutorial;
+    public int? TutorialPanel => ChatSystem.ShownTutorial;
 
     /// <summary>Starts the first-play tutorial at its first panel; the shop waits until it ends.</summary>
     public void ShowTutorial()
     {
         CurrentBackState = BackState.TUTORIAL;
         currentTutorialState = 0;
-        BlockerTutorial?.SetActive(true);
-        ChatSystem?.ShowTutorialChat(0, TutorialBoard());
+        BlockerTutorial.SetActive(true);
+        ChatSystem.ShowTutorialChat(0, TutorialBoard());
         IsShopEnable = false;
     }
 
@@ -35,20 +34,20 @@ public sealed partial class GameUI
         SetBlocker(true);
         GameManager.Instance?.HighlightDuck(true);
         SetInput(false);
-        ChatSystem?.ShowTutorialChat(currentTutorialState, TutorialBoard());
+        ChatSystem.ShowTutorialChat(currentTutorialState, TutorialBoard());
     }
 
     /// <summary>The facts of the board on screen that the panels' words depend on.</summary>
     TutorialBoard TutorialBoard()
     {
-        var cards = GetComponent<BoardCreator>()?.ShuffledBoardDataList;
+        var cards = GameManager.Instance?.BoardCreator.ShuffledBoardDataList;
         var game = GameManager.Instance;
         return new TutorialBoard(
             Eggs: cards?.Count ?? 0,
             EmptyEggs: cards?.Count(static c => c.BoardType == BoardItemData.Type.ZONK) ?? 0,
             Hammers: game?.CurrentOpenCardChance ?? 0,
             Stake: game?.CurrentCoinCount ?? 0,
-            CountShown: wordInput is { IsCharCountRevealed: true },
+            CountShown: WordInput is { IsCharCountRevealed: true },
             CountPrice: Constants.REVEAL_CHAR_PRICE,
             SkipAt: GameManager.SkipOfferAt,
             SkipPrice: Constants.SKIP_CORN_PRICE);
@@ -63,9 +62,9 @@ public sealed partial class GameUI
         {
             case 6:
                 CurrentBackState = BackState.NONE;
-                BlockerTutorial?.SetActive(false);
-                ChatSystem?.ResetTutorials();
-                ChatSystem?.HideChat();
+                BlockerTutorial.SetActive(false);
+                ChatSystem.ResetTutorials();
+                ChatSystem.HideChat();
                 GameManager.Instance?.SetFinishTutorial();
                 IsShopEnable = true;
                 break;
@@ -74,15 +73,15 @@ public sealed partial class GameUI
                 CurrentBackState = BackState.NONE;
                 SetBlocker(false);
                 GameManager.Instance?.HighlightDuck(false);
-                ChatSystem?.ResetTutorials();
-                ChatSystem?.HideChat();
+                ChatSystem.ResetTutorials();
+                ChatSystem.HideChat();
                 SetInput(true);
                 Player.IncrementTutorialDuck();
                 IsShopEnable = true;
                 break;
             default:
                 CurrentBackState = BackState.TUTORIAL;
-                ChatSystem?.ShowTutorialChat(s + 1, TutorialBoard());
+                ChatSystem.ShowTutorialChat(s + 1, TutorialBoard());
                 break;
         }
     }

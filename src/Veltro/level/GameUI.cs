@@ -23,52 +23,53 @@ public sealed partial class GameUI : Component, IGameScreen
 
     public static GameUI? Instance => instance.Value;
 
-    public Label? OpenChanceText;
-    public Label? AvailableCoinText;
-    public Label? MyCoinText;
-    public Label? LevelText;
+    public Label OpenChanceText = null!;
+    public Label AvailableCoinText = null!;
+    public Label MyCoinText = null!;
+    public Label LevelText = null!;
 
     /// <summary>Stops taps on the board and the answer field while an overlay is up.</summary>
-    public Element? Blocker;
+    public Element Blocker = null!;
     /// <summary>The layer behind the level-skipped popup.</summary>
-    public Element? BlockerSkip;
+    public Element BlockerSkip = null!;
     /// <summary>The first-play tutorial's layer.</summary>
-    public Element? BlockerTutorial;
+    public Element BlockerTutorial = null!;
     /// <summary>The overlay shown after a wrong answer; its close control calls the level controller.</summary>
-    public Element? WrongAnswer;
-    public CorrectAnswer? CorrectAnswer;
-    public SkipAnswer? SkipAnswer;
-    public ChickenChatSystem? ChatSystem;
+    public Element WrongAnswer = null!;
+    public CorrectAnswer CorrectAnswer = null!;
+    public SkipAnswer SkipAnswer = null!;
+    public ChickenChatSystem ChatSystem = null!;
     /// <summary>The rays behind the level-end popups; hidden while the level-skipped popup is up.</summary>
-    public Element? SunRayEffect;
+    public Element SunRayEffect = null!;
     /// <summary>The corn shop.</summary>
-    public Popup? Shop;
+    public Popup Shop = null!;
     /// <summary>The panel shown when no level is left (or the word library cannot be read).</summary>
-    public Element? NoMoreLevels;
-    public Label? NoMoreLevelsText;
-    public Label? NoMoreLevelsTitle;
+    public Element NoMoreLevels = null!;
+    public Label NoMoreLevelsText = null!;
+    public Label NoMoreLevelsTitle = null!;
     /// <summary>The finished panel's trophy, hidden when the panel says the library cannot be read.</summary>
-    public Element? NoMoreLevelsTrophy;
+    public Element NoMoreLevelsTrophy = null!;
     /// <summary>The band of the hammers and the stake, hidden once no level is left to play them on.</summary>
-    public Element? LevelCounters;
+    public Element LevelCounters = null!;
     /// <summary>The letter-count offer.</summary>
-    public Element? RevealCharPopup;
-    public Popup? RatePopup;
+    public Element RevealCharPopup = null!;
+    public Popup RatePopup = null!;
     /// <summary>The corn prices on the extra-card offer and on the letter-count offer.</summary>
-    public Label? CluePriceText;
-    public Label? RevealPriceText;
-    public Popup? QuitPopup;
+    public Label CluePriceText = null!;
+    public Label RevealPriceText = null!;
+    public Popup QuitPopup = null!;
     /// <summary>The flashes by the counters when a card takes a corn and a hammer; each replays when switched on.</summary>
-    public Element? DeductedCorn;
-    public Element? DeductedHammer;
+    public Element DeductedCorn = null!;
+    public Element DeductedHammer = null!;
     /// <summary>The extra-card offer.</summary>
-    public Element? NoMoreChancePopup;
-    public Button? WatchAdsChanceButton;
-    public Button? WatchAdsRevealCharButton;
+    public Element NoMoreChancePopup = null!;
+    public Button WatchAdsChanceButton = null!;
+    public Button WatchAdsRevealCharButton = null!;
     /// <summary>The corn that flies to the player's counter after a completed level.</summary>
-    public CornGetAnimationControl? CornAnimControl;
+    public CornGetAnimationControl CornAnimControl = null!;
 
-    GuessWordInput? wordInput;
+    /// <summary>The answer field beside the game screen.</summary>
+    public GuessWordInput WordInput = null!;
 
     public BackState CurrentBackState { get; set; }
 
@@ -86,9 +87,39 @@ public sealed partial class GameUI : Component, IGameScreen
 
     protected override void Awake()
     {
-        instance.Value = this;
+        Wires.Of(this)
+            .Require(OpenChanceText)
+            .Require(AvailableCoinText)
+            .Require(MyCoinText)
+            .Require(LevelText)
+            .Require(Blocker)
+            .Require(BlockerSkip)
+            .Require(BlockerTutorial)
+            .Require(WrongAnswer)
+            .Require(CorrectAnswer)
+            .Require(SkipAnswer)
+            .Require(ChatSystem)
+            .Require(SunRayEffect)
+            .Require(Shop)
+            .Require(NoMoreLevels)
+            .Require(NoMoreLevelsText)
+            .Require(NoMoreLevelsTitle)
+            .Require(NoMoreLevelsTrophy)
+            .Require(LevelCounters)
+            .Require(RevealCharPopup)
+            .Require(RatePopup)
+            .Require(CluePriceText)
+            .Require(RevealPriceText)
+            .Require(QuitPopup)
+            .Require(DeductedCorn)
+            .Require(DeductedHammer)
+            .Require(NoMoreChancePopup)
+            .Require(WatchAdsChanceButton)
+            .Require(WatchAdsRevealCharButton)
+            .Require(CornAnimControl)
+            .Require(WordInput);
+        instance.Claim(this);
         IsShopEnable = true;
-        wordInput = GetComponent<GuessWordInput>();
     }
 
     protected override void Start()
@@ -100,12 +131,12 @@ public sealed partial class GameUI : Component, IGameScreen
             ads.IsRewardedAdsAvailable();
             ads.IsSkipableAdsAvailable();
         }
-        if (CluePriceText is not null) CluePriceText.Text = Constants.CLUE_CORN_PRICE.ToString(CultureInfo.InvariantCulture);
+        CluePriceText.Text = Constants.CLUE_CORN_PRICE.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnDestroy()
     {
-        if (instance.Value == this) instance.Value = null;
+        instance.Release(this);
     }
 
     protected override bool UpdatesEveryFrame => true;
@@ -119,8 +150,8 @@ public sealed partial class GameUI : Component, IGameScreen
         if (AdsManager.Instance is { IsShowing: true } || !World.TakeKey(Key.Escape)) return;
         switch (CurrentBackState)
         {
-            case BackState.NONE when wordInput is { IsKeyboardShown: true }:
-                wordInput.CloseKeyboard();
+            case BackState.NONE when WordInput.IsKeyboardShown:
+                WordInput.CloseKeyboard();
                 break;
             case BackState.NONE:
                 ShowQuitPopup();
@@ -159,8 +190,8 @@ public sealed partial class GameUI : Component, IGameScreen
     void CheckForAdsAvailablity()
     {
         bool available = AdsManager.Instance is { IsRewardedAdsLoaded: true };
-        if (WatchAdsChanceButton is not null) WatchAdsChanceButton.Interactable = available;
-        if (WatchAdsRevealCharButton is not null) WatchAdsRevealCharButton.Interactable = available;
+        WatchAdsChanceButton.Interactable = available;
+        WatchAdsRevealCharButton.Interactable = available;
     }
 
     /// <summary>The names of the popups and panels that are up (closing ones included), for the script driver.</summary>
@@ -168,9 +199,9 @@ public sealed partial class GameUI : Component, IGameScreen
     {
         (string Name, Element? Element)[] all =
         [
-            ("wrongAnswer", WrongAnswer), ("correctAnswer", CorrectAnswer?.Element), ("skipAnswer", SkipAnswer?.Element),
-            ("noMoreChancePopup", NoMoreChancePopup), ("revealCharPopup", RevealCharPopup), ("shop", Shop?.Element),
-            ("ratePopup", RatePopup?.Element), ("quitPopup", QuitPopup?.Element), ("noMoreLevels", NoMoreLevels),
+            ("wrongAnswer", WrongAnswer), ("correctAnswer", CorrectAnswer.Element), ("skipAnswer", SkipAnswer.Element),
+            ("noMoreChancePopup", NoMoreChancePopup), ("revealCharPopup", RevealCharPopup), ("shop", Shop.Element),
+            ("ratePopup", RatePopup.Element), ("quitPopup", QuitPopup.Element), ("noMoreLevels", NoMoreLevels),
             ("sponsorPopup", SponsorAds.Instance?.SponsorPopup), ("externalLinkPopup", ExternalLinkPopup.Instance?.Panel),
         ];
         foreach (var (name, element) in all)
@@ -214,9 +245,9 @@ public sealed partial class GameUI : Component, IGameScreen
 
     void SetBlocker(bool shown) => FadeAway.Set(Blocker, shown);
 
-    void SetInput(bool shown) => wordInput?.HideInput(!shown);
+    void SetInput(bool shown) => WordInput.HideInput(!shown);
 
-    bool InputShown => wordInput?.InputPanel is { ActiveSelf: true };
+    bool InputShown => WordInput.InputPanel is { ActiveSelf: true };
 
     /// <summary>Shown or hidden exactly as <paramref name="show"/> says; nothing in the game calls it.</summary>
     public void ShowLevelBlocker(bool show) => SetBlocker(show);
@@ -228,8 +259,8 @@ public sealed partial class GameUI : Component, IGameScreen
         coveredBlockerShown = Blocker is { ActiveSelf: true };
         SetBlocker(true);
         SetInput(false);
-        QuitPopup?.Show();
-        ChatSystem?.ShowQuitGameChat();
+        QuitPopup.Show();
+        ChatSystem.ShowQuitGameChat();
     }
 
     public void CloseQuitClicked()
@@ -237,8 +268,8 @@ public sealed partial class GameUI : Component, IGameScreen
         CurrentBackState = BackState.NONE;
         SetBlocker(coveredBlockerShown);
         SetInput(coveredInputShown);
-        QuitPopup?.Hide();
-        ChatSystem?.HideChat();
+        QuitPopup.Hide();
+        ChatSystem.HideChat();
     }
 
     /// <summary>Saves the player record and ends the game.</summary>
@@ -254,7 +285,7 @@ public sealed partial class GameUI : Component, IGameScreen
         World.Audio.PlaySound("pop");
         SetBlocker(true);
         SetInput(false);
-        RatePopup?.Show();
+        RatePopup.Show();
     }
 
     /// <summary>Declines rating for now: the popup comes back at the next level that asks.</summary>
@@ -264,7 +295,7 @@ public sealed partial class GameUI : Component, IGameScreen
         World.Audio.PlaySound("pop_reverse");
         SetBlocker(false);
         SetInput(true);
-        RatePopup?.Hide();
+        RatePopup.Hide();
     }
 
     /// <summary>Opens the game's store page and never asks again.</summary>
@@ -273,7 +304,7 @@ public sealed partial class GameUI : Component, IGameScreen
         CurrentBackState = BackState.NONE;
         SetBlocker(false);
         SetInput(true);
-        RatePopup?.Hide();
+        RatePopup.Hide();
         string address = (World.Services.Get<GameConfig>() ?? new GameConfig()).StorePageUrl;
         if (World.Services.Get<ILinkOpener>() is { } links) links.Open(address);
         else Log.Warning("no link opener: the store page " + address + " was not opened");
@@ -288,8 +319,8 @@ public sealed partial class GameUI : Component, IGameScreen
         World.Audio.PlaySound("pop");
         coveredInputShown = InputShown;
         SetInput(false);
-        Shop?.Show();
-        ChatSystem?.ShowShopChat();
+        Shop.Show();
+        ChatSystem.ShowShopChat();
     }
 
     public void OnShopCloseClicked()
@@ -297,15 +328,15 @@ public sealed partial class GameUI : Component, IGameScreen
         CurrentBackState = BackState.NONE;
         World.Audio.PlaySound("pop_reverse");
         SetInput(coveredInputShown);
-        Shop?.Hide();
-        ChatSystem?.HideChat();
+        Shop.Hide();
+        ChatSystem.HideChat();
     }
 
     /// <summary>The wrong-answer overlay; the state stays WRONG when it closes, the level controller sets NONE.</summary>
     public void ShowWrongUI(bool show)
     {
         CurrentBackState = BackState.WRONG;
-        WrongAnswer?.SetActive(show);
+        WrongAnswer.SetActive(show);
     }
 
     /// <summary>
@@ -318,14 +349,14 @@ public sealed partial class GameUI : Component, IGameScreen
         CurrentBackState = BackState.NONE;
         bool broken = GameManager.Instance?.CurrentLibrary?.IsBroken ?? false;
         int lastPlayed = Math.Max(1, Player.GetCurrentLevel() - 1);
-        if (NoMoreLevelsTitle is not null) NoMoreLevelsTitle.Text = Texts.Get(broken ? "nomorelevels.broken.title" : "nomorelevels.title");
+        NoMoreLevelsTitle.Text = Texts.Get(broken ? "nomorelevels.broken.title" : "nomorelevels.title");
         if (NoMoreLevelsText is not null)
             NoMoreLevelsText.Text = broken ? WordLibraryAsset.PlayerMessage
                 : string.Format(CultureInfo.InvariantCulture, Texts.Get("nomorelevels.body"), lastPlayed);
-        NoMoreLevelsTrophy?.SetActive(!broken);
-        LevelCounters?.SetActive(false);
+        NoMoreLevelsTrophy.SetActive(!broken);
+        LevelCounters.SetActive(false);
         if (!broken) Count(LevelText, lastPlayed, "LEVEL ");
-        NoMoreLevels?.SetActive(true);
+        NoMoreLevels.SetActive(true);
         if (!broken) World.Audio.PlaySound("fanfare");
     }
 
@@ -342,8 +373,8 @@ public sealed partial class GameUI : Component, IGameScreen
     public void ShowLevelSkipUI()
     {
         CurrentBackState = BackState.COMPLETED;
-        SunRayEffect?.SetActive(false);
-        BlockerSkip?.SetActive(true);
+        SunRayEffect.SetActive(false);
+        BlockerSkip.SetActive(true);
         if (SkipAnswer is null) return;
         SkipAnswer.Init();
         SkipAnswer.Show();
@@ -356,7 +387,7 @@ public sealed partial class GameUI : Component, IGameScreen
     public void OnNextLevelClicked()
     {
         World.Audio.PlaySound("button_click");
-        if (CorrectAnswer?.NextLevelButton is { } button) button.Interactable = false;
+        if (CorrectAnswer.NextLevelButton is { } button) button.Interactable = false;
         int corn = GameManager.Instance?.CurrentCoinCount ?? 0;
         if (CornAnimControl is { } flight) flight.StartCornAnimation(corn, NextLevelAfterCorn);
         else NextLevelAfterCorn();
@@ -367,7 +398,7 @@ public sealed partial class GameUI : Component, IGameScreen
     {
         bool dimmed = Blocker is { ActiveSelf: true };
         GameManager.Instance?.Reload();
-        CorrectAnswer?.Hide();
+        CorrectAnswer.Hide();
         // Unless the new level brought an overlay of its own that keeps the dim.
         if (dimmed && Blocker is { ActiveSelf: false })
         {
@@ -381,18 +412,15 @@ public sealed partial class GameUI : Component, IGameScreen
     {
         World.Audio.PlaySound("button_click");
         GameManager.Instance?.Reload();
-        BlockerSkip?.SetActive(false);
-        SkipAnswer?.Element.SetActive(false);
-        SunRayEffect?.SetActive(true);
+        BlockerSkip.SetActive(false);
+        SkipAnswer.Element.SetActive(false);
+        SunRayEffect.SetActive(true);
     }
 
     /// <summary>The top bar's house button: back to the home screen.</summary>
     public void OnBackToMenuClicked()
     {
         World.Audio.PlaySound("button_click");
-        World.Scenes.LoadScene(HomeSceneIndex);
+        World.Scenes.LoadScene(SceneIndex.Home);
     }
-
-    /// <summary>The home scene's build index.</summary>
-    public const int HomeSceneIndex = 2;
 }

@@ -16,26 +16,37 @@ namespace Veltro.Level;
 public sealed class GuessWordInput : Component
 {
     /// <summary>The whole answer field with its buttons and the keyboard.</summary>
-    public Element? InputPanel;
+    public Element InputPanel = null!;
     /// <summary>The revealed letters followed by the typed ones.</summary>
-    public Label? InputText;
+    public Label InputText = null!;
     /// <summary>The hint shown while the field is empty.</summary>
-    public Label? Placeholder;
+    public Label Placeholder = null!;
     /// <summary>Slides the keyboard: forward brings it in, backward takes it out.</summary>
-    public TweenPosition? KeyboardTween;
-    public InputFieldResizer? InputResizer;
+    public TweenPosition KeyboardTween = null!;
+    public InputFieldResizer InputResizer = null!;
     /// <summary>The letter-count button's invitation: shown at every level load, hidden once the count shows.</summary>
-    public Element? RevealCharActiveEffect;
+    public Element RevealCharActiveEffect = null!;
     /// <summary>Played when the letter count is revealed; it ends by itself.</summary>
-    public Element? RevealCharEffect;
+    public Element RevealCharEffect = null!;
     /// <summary>Offers the letter count; the scene binds its press to the game screen's offer.</summary>
-    public Button? RevealCharCountButton;
+    public Button RevealCharCountButton = null!;
 
     /// <summary>The letters typed since the last submission.</summary>
     public string CurrentInput = "";
     /// <summary>The letters of the answer revealed so far, in upper case.</summary>
     public string Revealed = "";
     public int RevealedCharacterCount;
+
+    protected override void Awake() =>
+        Wires.Of(this)
+            .Require(InputPanel)
+            .Require(InputText)
+            .Require(Placeholder)
+            .Require(KeyboardTween)
+            .Require(InputResizer)
+            .Require(RevealCharActiveEffect)
+            .Require(RevealCharEffect)
+            .Require(RevealCharCountButton);
 
     /// <summary>Whether the number of words and letters is shown (bought, or an easy level).</summary>
     public bool IsCharCountRevealed { get; private set; }
@@ -97,8 +108,8 @@ public sealed class GuessWordInput : Component
         Revealed = "";
         RevealedCharacterCount = 0;
         IsCharCountRevealed = false;
-        RevealCharActiveEffect?.SetActive(true);
-        if (RevealCharCountButton is not null) RevealCharCountButton.Interactable = true;
+        RevealCharActiveEffect.SetActive(true);
+        RevealCharCountButton.Interactable = true;
     }
 
     void LoadLatestProgress()
@@ -111,19 +122,19 @@ public sealed class GuessWordInput : Component
 
     void SetDefaultPlaceholderText()
     {
-        if (Placeholder is not null) Placeholder.Text = Texts.Get("input.placeholder");
+        Placeholder.Text = Texts.Get("input.placeholder");
     }
 
     /// <summary>Normal levels offer the count with the button beside a narrower field; easy ones show it at once.</summary>
     void ShowRevealCharButton(bool isEasy)
     {
-        RevealCharCountButton?.Element.SetActive(!isEasy);
+        RevealCharCountButton.Element.SetActive(!isEasy);
         if (!isEasy)
         {
-            InputResizer?.SetSmaller();
+            InputResizer.SetSmaller();
             return;
         }
-        InputResizer?.SetBigger();
+        InputResizer.SetBigger();
         RevealCharCountPlaceholderText();
         IsCharCountRevealed = true;
     }
@@ -135,9 +146,9 @@ public sealed class GuessWordInput : Component
     {
         IsCharCountRevealed = true;
         ClearInput();
-        RevealCharActiveEffect?.SetActive(false);
+        RevealCharActiveEffect.SetActive(false);
         // The count is there to see now: the button has nothing more to offer.
-        if (RevealCharCountButton is not null) RevealCharCountButton.Interactable = false;
+        RevealCharCountButton.Interactable = false;
         StopRoutine(revealing);
         StopRoutine(flickering);
         revealing = StartRoutine(AnimateRevealCharacterCount(withSound));
@@ -146,7 +157,7 @@ public sealed class GuessWordInput : Component
 
     IEnumerator<Wait> AnimateRevealCharacterCount(bool withSound)
     {
-        RevealCharEffect?.SetActive(true);
+        RevealCharEffect.SetActive(true);
         flickering = StartRoutine(AnimateRandomStringPlaceholder());
         yield return Wait.Seconds(1.5f);
         if (withSound) World.Audio.PlaySound("reveal");
@@ -157,7 +168,7 @@ public sealed class GuessWordInput : Component
     {
         for (int i = 0; i < 12; i++)
         {
-            if (Placeholder is not null) Placeholder.Text = RandomStrings[Random.Range(0, RandomStrings.Count)];
+            Placeholder.Text = RandomStrings[Random.Range(0, RandomStrings.Count)];
             yield return Wait.Seconds(0.1f);
         }
     }
@@ -186,8 +197,8 @@ public sealed class GuessWordInput : Component
     void RefreshText()
     {
         string text = Revealed + CurrentInput;
-        if (InputText is not null) InputText.Text = text;
-        Placeholder?.Element.SetActive(text.Length == 0);
+        InputText.Text = text;
+        Placeholder.Element.SetActive(text.Length == 0);
     }
 
     void OnKeyPressed(string key)
@@ -218,14 +229,14 @@ public sealed class GuessWordInput : Component
     {
         if (IsKeyboardShown) return;
         World.Audio.PlaySound("pop");
-        KeyboardTween?.Play();
+        KeyboardTween.Play();
         IsKeyboardShown = true;
     }
 
     public void CloseKeyboard()
     {
         if (!IsKeyboardShown) return;
-        KeyboardTween?.PlayBackward();
+        KeyboardTween.PlayBackward();
         IsKeyboardShown = false;
     }
 
@@ -275,5 +286,5 @@ public sealed class GuessWordInput : Component
         Player.SaveProgress();
     }
 
-    public void HideInput(bool hide) => InputPanel?.SetActive(!hide);
+    public void HideInput(bool hide) => InputPanel.SetActive(!hide);
 }

@@ -14,17 +14,23 @@ namespace Veltro.Level;
 /// </summary>
 public sealed class HardwareKeyboard : Component
 {
-    public Keyboard? Keyboard;
-    public GuessWordInput? WordInput;
+    public Keyboard Keyboard = null!;
+    public GuessWordInput WordInput = null!;
     /// <summary>The keyboard panel's submit button, which Enter presses.</summary>
-    public Button? SubmitButton;
+    public Button SubmitButton = null!;
 
     // The on-screen keys by key name, found the first time a key is typed.
     Dictionary<string, Button>? keys;
 
+    protected override void Awake() =>
+        Wires.Of(this)
+            .Require(Keyboard)
+            .Require(WordInput)
+            .Require(SubmitButton);
+
     /// <summary>Whether typed keys reach the field: it is on screen and no overlay or advert covers it.</summary>
     public bool IsTyping =>
-        WordInput?.InputPanel is { ActiveInHierarchy: true }
+        WordInput.InputPanel is { ActiveInHierarchy: true }
         && (GameUI.Instance is not { } ui || ui.CurrentBackState == BackState.NONE)
         && AdsManager.Instance is not { IsShowing: true };
 
@@ -55,7 +61,7 @@ public sealed class HardwareKeyboard : Component
         {
             keys = new Dictionary<string, Button>(StringComparer.Ordinal);
             var buttons = new List<Button>();
-            Keyboard?.Element.GetComponentsInChildren(buttons);
+            Keyboard.Element.GetComponentsInChildren(buttons);
             foreach (var b in buttons)
                 if (b.Argument is { } argument) keys[argument] = b;
         }

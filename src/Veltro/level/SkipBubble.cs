@@ -15,13 +15,19 @@ namespace Veltro.Level;
 /// </summary>
 public sealed class SkipBubble : Component
 {
-    public Button? AdsButton;
-    public Button? CoinButton;
-    public Label? SkipCornPriceText;
+    public Button AdsButton = null!;
+    public Button CoinButton = null!;
+    public Label SkipCornPriceText = null!;
+
+    protected override void Awake() =>
+        Wires.Of(this)
+            .Require(AdsButton)
+            .Require(CoinButton)
+            .Require(SkipCornPriceText);
 
     protected override void Start()
     {
-        if (SkipCornPriceText is not null) SkipCornPriceText.Text = Constants.SKIP_CORN_PRICE.ToString(CultureInfo.InvariantCulture);
+        SkipCornPriceText.Text = Constants.SKIP_CORN_PRICE.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnEnable() => CheckAvailability();
@@ -29,7 +35,7 @@ public sealed class SkipBubble : Component
     /// <summary>The advert button works only when a rewarded advert is loaded; asked when the bubble opens.</summary>
     public void CheckAvailability()
     {
-        if (AdsButton is not null) AdsButton.Interactable = AdsManager.Instance?.IsRewardedAdsAvailable() ?? false;
+        AdsButton.Interactable = AdsManager.Instance?.IsRewardedAdsAvailable() ?? false;
     }
 
     /// <summary>Skips the level once the player has watched a rewarded advert to its end.</summary>

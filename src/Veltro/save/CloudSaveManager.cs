@@ -38,13 +38,13 @@ public sealed class CloudSaveManager : Component
 
     protected override void Awake()
     {
-        instance.Value = this;
+        instance.Claim(this);
         KeepAcrossScenes();
     }
 
     protected override void OnDestroy()
     {
-        if (instance.Value == this) instance.Value = null;
+        instance.Release(this);
     }
 
     protected override void Start()

@@ -180,10 +180,10 @@ public sealed class PlayerDataManager
     bool TryUnscramble(string scrambled, out SavedData record, out bool otherKey, out string? problem)
     {
         otherKey = false;
-        if (!TryParseRecord(Utility.FormatSaveDataJson(scrambled, scrambleKey), out record))
+        if (!TryParseRecord(SaveScrambler.FormatSaveDataJson(scrambled, scrambleKey), out record))
         {
             otherKey = scrambleKey != GameConfig.DefaultScrambleKey &&
-                       TryParseRecord(Utility.FormatSaveDataJson(scrambled, GameConfig.DefaultScrambleKey), out record);
+                       TryParseRecord(SaveScrambler.FormatSaveDataJson(scrambled, GameConfig.DefaultScrambleKey), out record);
             if (!otherKey)
             {
                 problem = scrambleKey == GameConfig.DefaultScrambleKey
@@ -345,7 +345,7 @@ public sealed class PlayerDataManager
     }
 
     /// <summary>The player record as it is saved: JSON, scrambled.</summary>
-    public string ScrambledRecord() => Utility.FormatSaveDataJson(JsonText.Serialize(Data, SaveRecords.Format), scrambleKey);
+    public string ScrambledRecord() => SaveScrambler.FormatSaveDataJson(JsonText.Serialize(Data, SaveRecords.Format), scrambleKey);
 
     void AddPlayTime()
     {
@@ -445,13 +445,19 @@ public sealed class PlayerDataManager
 
     public void SetAlreadyRate() => Prefs.SetInt(RATE, 1);
 
-    public bool IsSoundOn() => Prefs.GetInt(SOUND, 1) == 1;
+    /// <summary>The sound switch of the home screen, on unless turned off.</summary>
+    public bool SoundOn
+    {
+        get => Prefs.GetInt(SOUND, 1) == 1;
+        set => Prefs.SetInt(SOUND, value ? 1 : 0);
+    }
 
-    public void SetSound(bool on) => Prefs.SetInt(SOUND, on ? 1 : 0);
-
-    public int GetNotificationID() => Prefs.GetInt(NOTIFICATION_ID, 0);
-
-    public void SetNotificationID(int id) => Prefs.SetInt(NOTIFICATION_ID, id);
+    /// <summary>The id of the reminder scheduled, 0 when none is.</summary>
+    public int NotificationId
+    {
+        get => Prefs.GetInt(NOTIFICATION_ID, 0);
+        set => Prefs.SetInt(NOTIFICATION_ID, value);
+    }
 
     /// <summary>Stops counting the time since the last save (the home screen's play button).</summary>
     public void UpdateLatestSavedTime() => latestSavedTime = World.MonotonicClock.Seconds;

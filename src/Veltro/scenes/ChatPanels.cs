@@ -49,7 +49,7 @@ public static class ChatPanels
         var chatElement = strip.CreateChild("Chat").Stretch();
         chatElement.AddComponent<DrawLayer>(l => { l.OverrideSorting = true; l.SortingOrder = ChatOrder; });
         var chat = chatElement.AddComponent<ChickenChatSystem>(c => c.AutoOffChatTime = config.AutoOffChatTime);
-        content.FillIn(chat);
+        chat.Content = content;
 
         var zoomOutTween = smallRooster.AddComponent<TweenPosition>(t =>
         {

@@ -16,7 +16,7 @@ namespace Veltro.Scenes;
 /// </summary>
 public static class GalleryScene
 {
-    public const int BuildIndex = 90;
+    public const int BuildIndex = SceneIndex.Gallery;
 
     static readonly Color cream = Color.Hex("#FFF4D6");
 

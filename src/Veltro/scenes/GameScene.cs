@@ -16,7 +16,7 @@ namespace Veltro.Scenes;
 /// </summary>
 public static class GameScene
 {
-    public const int BuildIndex = 3;
+    public const int BuildIndex = SceneIndex.Game;
 
     // Bands of the screen, top to bottom.
     public const float TopBarBottom = 170;
@@ -79,14 +79,14 @@ public static class GameScene
         var cornFly = GameEffects.BuildCornFly(root, topBar.Find("MyCorn")!.Find("Icon")!, myCoinText, config.InitialCoinCount);
         GameEffects.BuildNotice(root);
         var controller = root.CreateChild("GameController");
-        controller.AddComponent<GameManager>(g =>
+        var manager = controller.AddComponent<GameManager>(g =>
         {
             g.InitialOpenCardChance = config.InitialOpenCardChance;
             g.InitialCoinCount = config.InitialCoinCount;
             g.ChatSystem = chat;
             g.Scheduler = confetti;
         });
-        controller.AddComponent<BoardCreator>(b =>
+        var board = controller.AddComponent<BoardCreator>(b =>
         {
             b.Grid = grid;
             b.BoardItemTemplate = BoardTemplates.CreateCard;
@@ -117,6 +117,10 @@ public static class GameScene
             w.RevealCharEffect = answer.RevealCharEffect;
             w.RevealCharCountButton = answer.RevealCharCountButton;
         });
+        manager.BoardCreator = board;
+        manager.GameUI = gameUI;
+        manager.WordInput = wordInput;
+        gameUI.WordInput = wordInput;
         controller.AddComponent<HardwareKeyboard>(h =>
         {
             h.Keyboard = answer.Keyboard;

@@ -15,7 +15,7 @@ namespace Veltro.Scenes;
 /// </summary>
 public static class HomeScene
 {
-    public const int BuildIndex = 2;
+    public const int BuildIndex = SceneIndex.Home;
 
     /// <summary>The questions draw above everything but the loading cover.</summary>
     public const int PopupOrder = 20;

@@ -13,7 +13,7 @@ namespace Veltro.Scenes;
 /// </summary>
 public static class LoaderScene
 {
-    public const int BuildIndex = 1;
+    public const int BuildIndex = SceneIndex.Loader;
 
     public static void Build(Element root)
     {

@@ -11,7 +11,7 @@ namespace Veltro.Scenes;
 /// <summary>The first scene: the title over the farmyard while the game gets going.</summary>
 public static class StartupScene
 {
-    public const int BuildIndex = 0;
+    public const int BuildIndex = SceneIndex.Startup;
 
     public static void Build(Element root)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Engine.Input;
 using Veltro.Engine.UI;
@@ -14,17 +15,15 @@ namespace Veltro.Screens;
 /// </summary>
 public sealed class HomeScreen : Component
 {
-    public const int GameScene = 3;
-
     /// <summary>The quit confirmation popup.</summary>
-    public Popup? QuitPopup;
+    public Popup QuitPopup = null!;
     /// <summary>The reset confirmation popup.</summary>
-    public Popup? ResetPopup;
+    public Popup ResetPopup = null!;
     /// <summary>The sound on/off switch; its change handler is <see cref="OnSoundToggleChanged"/>.</summary>
-    public Toggle? SoundToggle;
+    public Toggle SoundToggle = null!;
     /// <summary>The level the player is at and their corn, so a returning player sees where they stand.</summary>
-    public Label? LevelText;
-    public Label? CornText;
+    public Label LevelText = null!;
+    public Label CornText = null!;
 
     bool isQuitShowing;
 
@@ -34,6 +33,12 @@ public sealed class HomeScreen : Component
 
     protected override void Awake()
     {
+        Wires.Of(this)
+            .Require(QuitPopup)
+            .Require(ResetPopup)
+            .Require(SoundToggle)
+            .Require(LevelText)
+            .Require(CornText);
         World.TargetFrameRate = 60;
         Log.Info("Home called");
     }
@@ -61,14 +66,14 @@ public sealed class HomeScreen : Component
     public void ShowQuit()
     {
         isQuitShowing = true;
-        QuitPopup?.Show();
+        QuitPopup.Show();
     }
 
     /// <summary>Closes the quit popup with its reverse animation.</summary>
     public void CancelQuit()
     {
         isQuitShowing = false;
-        QuitPopup?.Hide();
+        QuitPopup.Hide();
     }
 
     /// <summary>Ends the game at once; the record was saved with its last change.</summary>
@@ -81,7 +86,7 @@ public sealed class HomeScreen : Component
         isLeaving = true;
         Player.UpdateLatestSavedTime();
         World.Audio.PlaySound("button_click");
-        LoadingFullscreen.CoverThen(() => World.Scenes.LoadSceneAsync(GameScene));
+        LoadingFullscreen.CoverThen(() => World.Scenes.LoadSceneAsync(SceneIndex.Game));
     }
 
     bool isLeaving;
@@ -89,30 +94,30 @@ public sealed class HomeScreen : Component
     public void OnSoundToggleChanged(bool val)
     {
         World.Audio.Volume = val ? 1.0f : 0.0f;
-        Player.SetSound(val);
+        Player.SoundOn = val;
     }
 
     public void PlayButtonSound() => World.Audio.PlaySound("button_click");
 
     /// <summary>The small reset button: asks whether to start over.</summary>
-    public void ShowResetConfirm() => ResetPopup?.Show();
+    public void ShowResetConfirm() => ResetPopup.Show();
 
-    public void CancelReset() => ResetPopup?.Hide();
+    public void CancelReset() => ResetPopup.Hide();
 
     /// <summary>Starts the player over: a new record with every default, saved at once (and to the cloud when signed in).</summary>
     public void OnResetClicked()
     {
         Player.ResetData();
-        ResetPopup?.Hide();
+        ResetPopup.Hide();
         UpdateUI();
     }
 
-    void UpdateVolume() => World.Audio.Volume = Player.IsSoundOn() ? 1.0f : 0.0f;
+    void UpdateVolume() => World.Audio.Volume = Player.SoundOn ? 1.0f : 0.0f;
 
     void UpdateUI()
     {
-        SoundToggle?.SetIsOnWithoutNotify(Player.IsSoundOn());
-        if (LevelText is not null) LevelText.Text = "LEVEL " + Player.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
-        if (CornText is not null) CornText.Text = Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
+        SoundToggle.SetIsOnWithoutNotify(Player.SoundOn);
+        LevelText.Text = "LEVEL " + Player.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
+        CornText.Text = Player.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -1,3 +1,4 @@
+using Veltro.Core;
 using Veltro.Engine.Core;
 
 namespace Veltro.Screens;
@@ -5,13 +6,11 @@ namespace Veltro.Screens;
 /// <summary>The start-up scene's controller: waits 2 s and opens the loader.</summary>
 public sealed class Initiator : Component
 {
-    public const int LoaderScene = 1;
-
     protected override void Start() => StartRoutine(Run());
 
     IEnumerator<Wait> Run()
     {
         yield return Wait.Seconds(2f);
-        World.Scenes.LoadScene(LoaderScene);
+        World.Scenes.LoadScene(SceneIndex.Loader);
     }
 }

@@ -1,3 +1,4 @@
+using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Save;
 
@@ -10,10 +11,12 @@ namespace Veltro.Screens;
 /// </summary>
 public sealed class LoaderScreen : Component
 {
-    public const int HomeScene = 2;
-
     /// <summary>The loading indicator, shown while the record loads.</summary>
-    public Element? LoadingObject;
+    public Element LoadingObject = null!;
+
+    protected override void Awake() =>
+        Wires.Of(this)
+            .Require(LoadingObject);
 
     /// <summary>How long the loader waits for the game services before it goes on with the record on this computer.</summary>
     public const float CloudPatienceSeconds = 15f;
@@ -88,8 +91,8 @@ public sealed class LoaderScreen : Component
 
     IEnumerator<Wait> LoadNextScene()
     {
-        LoadingObject?.SetActive(false);
+        LoadingObject.SetActive(false);
         yield return Wait.Seconds(0.25f);
-        World.Scenes.LoadScene(HomeScene);
+        World.Scenes.LoadScene(SceneIndex.Home);
     }
 }

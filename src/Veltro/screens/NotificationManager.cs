@@ -45,7 +45,7 @@ public sealed class NotificationManager : Component
     {
         if (Service is not { } service) return;
         var player = PlayerDataManager.Instance;
-        int id = player.GetNotificationID();
+        int id = player.NotificationId;
         var notification = new GameNotification(Texts.Get("reminder.title"), Texts.Get("reminder.text"), NextNoon(player.LocalNow()), "1");
         if (id != 0)
         {
@@ -59,7 +59,7 @@ public sealed class NotificationManager : Component
                     return;
             }
         }
-        player.SetNotificationID(service.SendNotification(notification, ChannelId));
+        player.NotificationId = service.SendNotification(notification, ChannelId);
     }
 
     /// <summary>Noon of the day after <paramref name="now"/>, local time.</summary>

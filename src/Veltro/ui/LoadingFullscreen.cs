@@ -18,11 +18,11 @@ public sealed class LoadingFullscreen : Component
 
     Routine? hideRoutine;
 
-    protected override void Awake() => instance.Value = this;
+    protected override void Awake() => instance.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (instance.Value == this) instance.Value = null;
+        instance.Release(this);
     }
 
     /// <summary>Shows the cover at once, or fades it out and then hides it.</summary>

@@ -28,7 +28,7 @@ public sealed class ShortNotice : Component
 
     protected override void Awake()
     {
-        instance.Value = this;
+        instance.Claim(this);
         canvas = NotesObject?.GetComponent<CanvasGroup>();
         if (canvas is null) return;
         var group = canvas;
@@ -43,7 +43,7 @@ public sealed class ShortNotice : Component
     protected override void OnDestroy()
     {
         tween?.Kill();
-        if (instance.Value == this) instance.Value = null;
+        instance.Release(this);
     }
 
     /// <summary>Shows <paramref name="text"/> on the notice of the scene on screen (nothing when it has none).</summary>

@@ -154,7 +154,7 @@ public sealed class BoardCreatorTests : IDisposable
     {
         string save = $"{{\"currentLevel\":7,\"latestLevelProgress\":{{\"currentLevelData\":{JsonText.Serialize(normalLevel, CoreRecords.Format)}{board}," +
                       "\"currentCoin\":9,\"currentChance\":3}}";
-        SaveFile.Write(host.File(PlayerDataManager.SAVED_DATA), Utility.FormatSaveDataJson(save, GameConfig.DefaultScrambleKey));
+        SaveFile.Write(host.File(PlayerDataManager.SAVED_DATA), SaveScrambler.FormatSaveDataJson(save, GameConfig.DefaultScrambleKey));
 
         var s = host.PlayLevel(normalLevel);
         Assert.Equal(7, s.Board.ShuffledBoardDataList.Count);

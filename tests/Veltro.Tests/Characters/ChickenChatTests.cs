@@ -73,9 +73,9 @@ public sealed class ChickenChatTests : IDisposable
     [InlineData("touched", ChatType.EVIL, null, "Idle", null)]
     public void A_line_of_a_mood_list_shows_the_face_voice_and_bubble_of_its_mood(string operation, ChatType type, string? voice, string face, string? bubble)
     {
-        Chat.FastAnsweredChatList = One(type);
-        Chat.AfterSkipChatList = One(type);
-        Chat.TouchedChatList = One(type);
+        Chat.Content.FastAnsweredChatList = One(type);
+        Chat.Content.AfterSkipChatList = One(type);
+        Chat.Content.TouchedChatList = One(type);
         rig.TakePlayed();
         switch (operation)
         {
@@ -111,9 +111,9 @@ public sealed class ChickenChatTests : IDisposable
     [InlineData(nameof(ChickenChatSystem.ShowZeroFreeClueChat), "belittle", null, "normal", true, true)]
     public void Each_line_has_its_face_voice_and_bubble_and_slide_ins_take_two_steps(string operation, string face, string? voice, string bubble, bool slides, bool closes)
     {
-        var lists = new[] { Chat.FalseAnswerChatList, Chat.FreeClueAnsweredChatList, Chat.AskForExtraClueChatList, Chat.SurpriseBabyChatList, Chat.AllClueOpenedChatList, Chat.ZeroFreeClueChatList };
+        var lists = new[] { Chat.Content.FalseAnswerChatList, Chat.Content.FreeClueAnsweredChatList, Chat.Content.AskForExtraClueChatList, Chat.Content.SurpriseBabyChatList, Chat.Content.AllClueOpenedChatList, Chat.Content.ZeroFreeClueChatList };
         var lines = lists.SelectMany(static l => l).Select(static l => l.ChatText)
-            .Concat([Chat.LevelFinishedChat.ChatText, Chat.QuitGameChat.ChatText, Chat.ShopChat.ChatText]).ToHashSet();
+            .Concat([Chat.Content.LevelFinishedChat.ChatText, Chat.Content.QuitGameChat.ChatText, Chat.Content.ShopChat.ChatText]).ToHashSet();
         rig.TakePlayed();
         typeof(ChickenChatSystem).GetMethod(operation)!.Invoke(Chat, null);
 
@@ -148,7 +148,7 @@ public sealed class ChickenChatTests : IDisposable
         Assert.Equal("spiky", Bubble()?.Name);
         Assert.False(Chat.IsSkipOfferOnScreen);
         Chat.ShowShopChat();
-        Assert.Equal(("normal", Chat.ShopChat.ChatText), Bubble());
+        Assert.Equal(("normal", Chat.Content.ShopChat.ChatText), Bubble());
         Assert.False(Chat.SpikyChat!.Element.ActiveSelf);
     }
 
@@ -223,7 +223,7 @@ public sealed class ChickenChatTests : IDisposable
         Assert.Equal("Evil", Face());
         rig.Wait(0.1f);
         Assert.Equal("spiky", Bubble()?.Name);
-        Assert.Contains(Bubble()!.Value.Text, Chat.AllClueOpenedChatList.Select(static l => l.ChatText));
+        Assert.Contains(Bubble()!.Value.Text, Chat.Content.AllClueOpenedChatList.Select(static l => l.ChatText));
         Assert.True(Chat.IsSkipAvailable);
 
         rig.Wait(3.5f - 0.2f - 0.05f);
@@ -402,7 +402,7 @@ public sealed class ChickenChatTests : IDisposable
         Chat.ShowQuitGameChat();
         var chat = State().GetProperty("chat");
         Assert.Equal("spikyChat", chat.GetProperty("bubble").GetString());
-        Assert.Equal(Chat.QuitGameChat.ChatText, chat.GetProperty("text").GetString());
+        Assert.Equal(Chat.Content.QuitGameChat.ChatText, chat.GetProperty("text").GetString());
         Chat.ShowShopChat();
         Assert.Equal("normalChat", State().GetProperty("chat").GetProperty("bubble").GetString());
 

@@ -46,6 +46,7 @@ public sealed class ProgramTests(ITestOutputHelper output)
     public void A_second_copy_on_a_held_data_folder_says_so_and_exits_without_touching_it() => RunOnHeldFolder(headless: true);
 
     [WindowFact]
+    [Trait(Slow.Name, Slow.Value)]
     public void In_the_window_a_second_copy_shows_its_short_screen_and_exits_the_same_way()
     {
         if (Prerequisites.MissingDisplay() is { } missing) Assert.Fail(missing);

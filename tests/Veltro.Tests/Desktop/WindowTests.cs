@@ -9,6 +9,7 @@ namespace Veltro.Tests.Desktop;
 /// Runs the built game in a real window (a virtual display will do) with a script that takes a picture,
 /// and looks at the picture. Without a display these tests are skipped; under CI=true they fail instead.
 /// </summary>
+[Trait(Slow.Name, Slow.Value)]
 public sealed class WindowTests(ITestOutputHelper output)
 {
     readonly string dir = TestHost.NewFolder().Path;

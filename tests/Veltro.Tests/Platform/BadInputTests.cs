@@ -183,7 +183,7 @@ public sealed partial class BadInputTests
         if (kept.Any(f => RegularFile.Read(f, SaveFile.MaxFileBytes) is { Status: FileReadStatus.Read } file && file.Bytes.AsSpan().SequenceEqual(progress))) return;
         var read = SaveFile.Read(save);
         Assert.Equal(SaveFileStatus.Text, read.Status);
-        Assert.True(JsonText.Deserialize<SavedData>(Utility.FormatSaveDataJson(read.Text, key), SaveRecords.Format).CurrentLevel >= Level, "the player's level went back");
+        Assert.True(JsonText.Deserialize<SavedData>(SaveScrambler.FormatSaveDataJson(read.Text, key), SaveRecords.Format).CurrentLevel >= Level, "the player's level went back");
     }
 
     // ---- the readers' work --------------------------------------------------------------------------------
@@ -245,10 +245,10 @@ public sealed partial class BadInputTests
 
     static string RecordJson => JsonText.Serialize(new SavedData { CurrentLevel = Level, CurrentCoin = 30, PlayTime = 50, LatestCornAdsDate = "01-01-2027" }, SaveRecords.Format);
 
-    static byte[] SaveBytes(string key) => SaveFile.Encode(Utility.FormatSaveDataJson(RecordJson, key));
+    static byte[] SaveBytes(string key) => SaveFile.Encode(SaveScrambler.FormatSaveDataJson(RecordJson, key));
 
     static byte[] CloudBytes(long played) => new CloudFolderGameServices.SavedGameFile(played, new DateTime(2027, 1, 2, 0, 0, 0, DateTimeKind.Utc),
-        Encoding.UTF8.GetBytes(Utility.FormatSaveDataJson(RecordJson, GameConfig.DefaultScrambleKey))).ToBytes(CloudSaveManager.SAVE_FILENAME);
+        Encoding.UTF8.GetBytes(SaveScrambler.FormatSaveDataJson(RecordJson, GameConfig.DefaultScrambleKey))).ToBytes(CloudSaveManager.SAVE_FILENAME);
 
     static byte[] Catalogue => Utf8("{\"entries\":[{\"key\":\"json\",\"label\":\"sponsor\",\"type\":\"text\",\"file\":\"sponsor.json\"}]}");
 
@@ -270,7 +270,7 @@ public sealed partial class BadInputTests
     static byte[] OnJson(Reader reader, string path, Func<string, string> change)
     {
         if (!reader.IsSave) return Utf8(change(Encoding.UTF8.GetString(reader.Sample(path))));
-        return SaveFile.Encode(Utility.FormatSaveDataJson(change(RecordJson), GameConfig.DefaultScrambleKey));
+        return SaveFile.Encode(SaveScrambler.FormatSaveDataJson(change(RecordJson), GameConfig.DefaultScrambleKey));
     }
 
     [GeneratedRegex("""(:\s*)(-?\d+(\.\d+)?)""")]

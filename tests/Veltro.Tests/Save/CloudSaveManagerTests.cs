@@ -142,7 +142,7 @@ public sealed class CloudSaveManagerTests : IDisposable
         Assert.True(signedIn);
 
         // "k" is the first letter of the scrambling key: scrambled, it becomes the code unit 0.
-        string scrambled = Utility.FormatSaveDataJson("kandang {\"currentLevel\":7} é ✓", GameConfig.DefaultScrambleKey);
+        string scrambled = SaveScrambler.FormatSaveDataJson("kandang {\"currentLevel\":7} é ✓", GameConfig.DefaultScrambleKey);
         Assert.Contains('\0', scrambled);
         cloud.SaveToCloud(scrambled, 99);
         host.Step(2);

@@ -7,10 +7,11 @@ namespace Veltro.Tests.Save;
 
 /// <summary>The game on a disk with no room left: a small memory file system of its own, filled to the last byte.</summary>
 [Collection(SceneCollection.Name)]
+[Trait(Slow.Name, Slow.Value)]
 public sealed class FullDiskTests(ITestOutputHelper output)
 {
     static SavedData SavedRecord(string data) =>
-        JsonText.Deserialize<SavedData>(Utility.FormatSaveDataJson(SaveFile.Read(Path.Combine(data, "saved_data")).Text, GameConfig.DefaultScrambleKey), SaveRecords.Format);
+        JsonText.Deserialize<SavedData>(SaveScrambler.FormatSaveDataJson(SaveFile.Read(Path.Combine(data, "saved_data")).Text, GameConfig.DefaultScrambleKey), SaveRecords.Format);
 
     static int OpenedCards(SavedData record) => record.LatestLevelProgress.ProgressBoardDataList!.Count(c => c.Opened);
 

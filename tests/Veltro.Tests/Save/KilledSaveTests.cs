@@ -8,6 +8,7 @@ namespace Veltro.Tests.Save;
 /// still loads, holding the last save that finished or the one under way.
 /// </summary>
 [Collection(SceneCollection.Name)]
+[Trait(Slow.Name, Slow.Value)]
 public sealed class KilledSaveTests(ITestOutputHelper output) : IDisposable
 {
     /// <summary>How many kills a run makes: 12, or the number in this variable (the long fault run makes 200).</summary>

@@ -53,7 +53,7 @@ public sealed class PlayerDataTests : IDisposable
 
     /// <summary>Writes a save file the way the game lays it out, from plain JSON.</summary>
     void WriteSave(string json) =>
-        SaveFile.Write(host.File("saved_data"), Utility.FormatSaveDataJson(json, GameConfig.DefaultScrambleKey), flushToDisk: false);
+        SaveFile.Write(host.File("saved_data"), SaveScrambler.FormatSaveDataJson(json, GameConfig.DefaultScrambleKey), flushToDisk: false);
 
     [Fact]
     public void The_record_is_compact_JSON_by_field_name_in_declaration_order()
@@ -86,7 +86,7 @@ public sealed class PlayerDataTests : IDisposable
         host.Restart();
         Player.ReloadData();
         Player.SaveProgress();
-        string saved = Utility.FormatSaveDataJson(SaveFile.Read(host.File("saved_data")).Text, GameConfig.DefaultScrambleKey);
+        string saved = SaveScrambler.FormatSaveDataJson(SaveFile.Read(host.File("saved_data")).Text, GameConfig.DefaultScrambleKey);
         Assert.DoesNotContain("null", saved);
         // Read back, the empty level record is no level in progress.
         host.Restart();
@@ -204,28 +204,28 @@ public sealed class PlayerDataTests : IDisposable
     public void Preferences_have_their_defaults_and_survive_a_reset()
     {
         host.Restart();
-        Assert.True(Player.IsSoundOn());
+        Assert.True(Player.SoundOn);
         Assert.False(Player.IsAlreadyRate());
         Assert.Equal(0, Player.GetTutorialDuckStep());
-        Assert.Equal(0, Player.GetNotificationID());
+        Assert.Equal(0, Player.NotificationId);
         Assert.False(Player.IsTutorialDuckFinished());
         Player.IncrementTutorialDuck();
         Assert.False(Player.IsTutorialDuckFinished());
         Player.IncrementTutorialDuck();
         Assert.True(Player.IsTutorialDuckFinished());
 
-        Player.SetSound(false);
+        Player.SoundOn = false;
         Player.SetAlreadyRate();
-        Player.SetNotificationID(77);
+        Player.NotificationId = 77;
         Player.SetCurrentCoin(50);
         Player.ResetData();
 
         host.Restart();
         Assert.Equal(0, Player.GetCurrentCoin());
         Assert.Equal(1, Player.GetCurrentLevel());
-        Assert.False(Player.IsSoundOn());
+        Assert.False(Player.SoundOn);
         Assert.True(Player.IsAlreadyRate());
-        Assert.Equal(77, Player.GetNotificationID());
+        Assert.Equal(77, Player.NotificationId);
         Assert.True(Player.IsTutorialDuckFinished());
     }
 
@@ -252,7 +252,7 @@ public sealed class PlayerDataTests : IDisposable
     {
         WriteSave($"{{\"currentLevel\":{local},\"currentCoin\":1}}");
         host.Restart();
-        Player.LoadFromEncrypted(Utility.FormatSaveDataJson($"{{\"currentLevel\":{cloud},\"currentCoin\":2}}", GameConfig.DefaultScrambleKey));
+        Player.LoadFromEncrypted(SaveScrambler.FormatSaveDataJson($"{{\"currentLevel\":{cloud},\"currentCoin\":2}}", GameConfig.DefaultScrambleKey));
         Assert.Equal(expectedLevel, Player.GetCurrentLevel());
         Assert.Equal(cloud > local ? 2 : 1, Player.GetCurrentCoin());
         Assert.Empty(host.Errors);
@@ -274,7 +274,7 @@ public sealed class PlayerDataTests : IDisposable
 
     public static TheoryData<string, byte[]> DamagedFiles()
     {
-        byte[] good = SaveFile.Encode(Utility.FormatSaveDataJson(SampleJson, GameConfig.DefaultScrambleKey));
+        byte[] good = SaveFile.Encode(SaveScrambler.FormatSaveDataJson(SampleJson, GameConfig.DefaultScrambleKey));
         var random = new Random(7);
         byte[] noise = new byte[300];
         random.NextBytes(noise);
@@ -283,10 +283,10 @@ public sealed class PlayerDataTests : IDisposable
         {
             { "truncated", good[..(good.Length / 2)] },
             { "random bytes", noise },
-            { "valid file, bad JSON", SaveFile.Encode(Utility.FormatSaveDataJson("{\"currentLevel\":7,\"currentCoin\":", GameConfig.DefaultScrambleKey)) },
-            { "valid file, JSON that is not a record", SaveFile.Encode(Utility.FormatSaveDataJson("[1,2,3]", GameConfig.DefaultScrambleKey)) },
+            { "valid file, bad JSON", SaveFile.Encode(SaveScrambler.FormatSaveDataJson("{\"currentLevel\":7,\"currentCoin\":", GameConfig.DefaultScrambleKey)) },
+            { "valid file, JSON that is not a record", SaveFile.Encode(SaveScrambler.FormatSaveDataJson("[1,2,3]", GameConfig.DefaultScrambleKey)) },
             { "valid file, unscrambled JSON", SaveFile.Encode(SampleJson) },
-            { "valid file, wrong types", SaveFile.Encode(Utility.FormatSaveDataJson("{\"currentLevel\":\"seven\"}", GameConfig.DefaultScrambleKey)) },
+            { "valid file, wrong types", SaveFile.Encode(SaveScrambler.FormatSaveDataJson("{\"currentLevel\":\"seven\"}", GameConfig.DefaultScrambleKey)) },
             { "empty file", Array.Empty<byte>() },
             { "bad flag", new byte[] { 7, 1, 65 } },
             { "the flag flipped to no text before a record", [0, .. good[1..]] },
@@ -387,7 +387,7 @@ public sealed class PlayerDataTests : IDisposable
         host.Restart(settings: config);
         Player.SetCurrentCoin(9);
         var read = SaveFile.Read(host.File("saved_data"));
-        Assert.StartsWith("{\"playTime\"", Utility.FormatSaveDataJson(read.Text, "abcdefghijklmnopq"));
+        Assert.StartsWith("{\"playTime\"", SaveScrambler.FormatSaveDataJson(read.Text, "abcdefghijklmnopq"));
 
         // A build with another key cannot read it: the file is kept aside, not overwritten.
         host.Restart(settings: new GameConfig());
@@ -402,11 +402,11 @@ public sealed class PlayerDataTests : IDisposable
     public void The_cloud_copy_is_read_with_the_key_of_the_settings(string cloudKey, bool taken)
     {
         // No form of the scrambler picks a key of its own: every caller names the one it means.
-        Assert.All(typeof(Utility).GetMethods().Where(m => m.Name == nameof(Utility.FormatSaveDataJson)),
+        Assert.All(typeof(SaveScrambler).GetMethods().Where(m => m.Name == nameof(SaveScrambler.FormatSaveDataJson)),
             m => Assert.Equal(["json", "key"], m.GetParameters().Select(p => p.Name)));
 
         host.Restart(settings: new GameConfig { ScrambleKey = "abcdefghijklmnopq" });
-        Player.LoadFromEncrypted(Utility.FormatSaveDataJson("{\"currentLevel\":9}", cloudKey));
+        Player.LoadFromEncrypted(SaveScrambler.FormatSaveDataJson("{\"currentLevel\":9}", cloudKey));
         Assert.Equal(taken ? 9 : 1, Player.GetCurrentLevel());
     }
 

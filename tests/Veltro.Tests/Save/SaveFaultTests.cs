@@ -24,7 +24,7 @@ public sealed class SaveFaultTests : IDisposable
 
     byte[] WriteSave(string json)
     {
-        SaveFile.Write(SavePath, Utility.FormatSaveDataJson(json, GameConfig.DefaultScrambleKey), flushToDisk: false);
+        SaveFile.Write(SavePath, SaveScrambler.FormatSaveDataJson(json, GameConfig.DefaultScrambleKey), flushToDisk: false);
         return File.ReadAllBytes(SavePath);
     }
 

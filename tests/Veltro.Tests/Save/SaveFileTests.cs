@@ -9,7 +9,7 @@ public class ScramblingTests
     const string Key = GameConfig.DefaultScrambleKey;
 
     [Fact]
-    public void Empty_text_stays_empty() => Assert.Equal("", Utility.FormatSaveDataJson("", Key));
+    public void Empty_text_stays_empty() => Assert.Equal("", SaveScrambler.FormatSaveDataJson("", Key));
 
     [Theory]
     [InlineData("{\"playTime\":12,\"currentCoin\":40,\"currentLevel\":3}")]
@@ -18,16 +18,16 @@ public class ScramblingTests
     [InlineData("\u0000\u0001\u007f\u0080\uffff")]
     public void Scrambling_twice_gives_the_text_back(string text)
     {
-        string scrambled = Utility.FormatSaveDataJson(text, Key);
+        string scrambled = SaveScrambler.FormatSaveDataJson(text, Key);
         Assert.Equal(text.Length, scrambled.Length);
-        Assert.Equal(text, Utility.FormatSaveDataJson(scrambled, Key));
+        Assert.Equal(text, SaveScrambler.FormatSaveDataJson(scrambled, Key));
     }
 
     [Fact]
     public void Each_code_unit_meets_the_key_letter_of_its_position_modulo_17()
     {
         string text = new('A', 19);
-        string scrambled = Utility.FormatSaveDataJson(text, Key);
+        string scrambled = SaveScrambler.FormatSaveDataJson(text, Key);
         for (int i = 0; i < text.Length; i++) Assert.Equal((char)('A' ^ Key[i % 17]), scrambled[i]);
         Assert.Equal(scrambled[0], scrambled[17]);
         Assert.Equal(scrambled[1], scrambled[18]);
@@ -37,7 +37,7 @@ public class ScramblingTests
     public void Only_the_low_seven_bits_change()
     {
         string text = "é日🐔";
-        string scrambled = Utility.FormatSaveDataJson(text, Key);
+        string scrambled = SaveScrambler.FormatSaveDataJson(text, Key);
         for (int i = 0; i < text.Length; i++) Assert.Equal(text[i] & ~0x7F, scrambled[i] & ~0x7F);
     }
 }
@@ -73,7 +73,7 @@ public class SaveFileTests
     {
         var dir = TestHost.NewFolder();
         // 'k' is the first key letter, so the scrambled text starts with the code unit 0.
-        string scrambled = Utility.FormatSaveDataJson("kandang\u00e9", GameConfig.DefaultScrambleKey);
+        string scrambled = SaveScrambler.FormatSaveDataJson("kandang\u00e9", GameConfig.DefaultScrambleKey);
         Assert.Equal('\0', scrambled[0]);
         SaveFile.Write(dir.File("saved_data"), scrambled, flushToDisk: false);
         var read = SaveFile.Read(dir.File("saved_data"));

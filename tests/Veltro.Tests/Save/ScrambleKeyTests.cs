@@ -18,9 +18,9 @@ public sealed class ScrambleKeyTests : IDisposable
 
     string SavePath => host.File("saved_data");
 
-    void WriteSave(string json, string key) => SaveFile.Write(SavePath, Utility.FormatSaveDataJson(json, key), flushToDisk: false);
+    void WriteSave(string json, string key) => SaveFile.Write(SavePath, SaveScrambler.FormatSaveDataJson(json, key), flushToDisk: false);
 
-    bool SaveReadsWith(string key) => Utility.FormatSaveDataJson(SaveFile.Read(SavePath).Text, key).StartsWith("{\"", StringComparison.Ordinal);
+    bool SaveReadsWith(string key) => SaveScrambler.FormatSaveDataJson(SaveFile.Read(SavePath).Text, key).StartsWith("{\"", StringComparison.Ordinal);
 
     [Fact]
     public void A_custom_key_survives_a_wrong_kind_of_value_elsewhere_in_the_settings_and_its_fix()
@@ -82,7 +82,7 @@ public sealed class ScrambleKeyTests : IDisposable
     public void A_cloud_copy_written_with_the_default_key_is_taken_under_a_custom_key()
     {
         host.Restart(settings: new GameConfig { ScrambleKey = Custom });
-        Player.LoadFromEncrypted(Utility.FormatSaveDataJson("{\"currentLevel\":9}", GameConfig.DefaultScrambleKey));
+        Player.LoadFromEncrypted(SaveScrambler.FormatSaveDataJson("{\"currentLevel\":9}", GameConfig.DefaultScrambleKey));
         Assert.Equal(9, Player.GetCurrentLevel());
         Assert.Empty(host.Errors);
     }

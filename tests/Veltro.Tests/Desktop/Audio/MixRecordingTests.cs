@@ -15,6 +15,7 @@ namespace Veltro.Tests.Desktop.Audio;
 /// the recording as a WAV file.
 /// </summary>
 [Collection(MixRecordingCollection.Name)]
+[Trait(Slow.Name, Slow.Value)]
 public sealed class MixRecordingTests(ITestOutputHelper output)
 {
     /// <summary>The first level with a lying card; its board for this seed is read from a headless run first.</summary>
@@ -231,7 +232,7 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
         string dir = Directory.CreateDirectory(folder.File(name)).FullName;
         var saved = new SavedData { CurrentLevel = LieLevel, CurrentCoin = 50 };
         SaveFile.Write(Path.Combine(dir, PlayerDataManager.SAVED_DATA),
-            Utility.FormatSaveDataJson(JsonText.Serialize(saved, SaveRecords.Format), GameConfig.DefaultScrambleKey), flushToDisk: false);
+            SaveScrambler.FormatSaveDataJson(JsonText.Serialize(saved, SaveRecords.Format), GameConfig.DefaultScrambleKey), flushToDisk: false);
         return dir;
     }
 

@@ -15,6 +15,7 @@ public sealed class RealInputCollection
 /// the X server as a mouse or a touchpad clicks, with the window's pixels read back from the screen.
 /// </summary>
 [Collection(RealInputCollection.Name)]
+[Trait(Slow.Name, Slow.Value)]
 public sealed class RealInputTests(ITestOutputHelper output)
 {
     const int BarColour = 0x2B1A0E; // the letterbox's bars

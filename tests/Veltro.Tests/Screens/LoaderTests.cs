@@ -7,7 +7,7 @@ using Veltro.Save;
 using Veltro.Scenes;
 using Veltro.UI;
 
-namespace Veltro.Tests.App;
+namespace Veltro.Tests.Screens;
 
 [Collection(SceneCollection.Name)]
 public sealed class LoaderTests
@@ -20,7 +20,7 @@ public sealed class LoaderTests
     static void CloudCopy(string cloudFolder, int level, long played = 100)
     {
         var record = new SavedData { CurrentLevel = level, PlayTime = played };
-        string scrambled = Utility.FormatSaveDataJson(JsonText.Serialize(record, SaveRecords.Format), GameConfig.DefaultScrambleKey);
+        string scrambled = SaveScrambler.FormatSaveDataJson(JsonText.Serialize(record, SaveRecords.Format), GameConfig.DefaultScrambleKey);
         var file = new CloudFolderGameServices.SavedGameFile(played, DateTime.UtcNow, Encoding.UTF8.GetBytes(scrambled));
         File.WriteAllBytes(Path.Combine(cloudFolder, SaveName), file.ToBytes(CloudSaveManager.SAVE_FILENAME));
     }
@@ -28,7 +28,7 @@ public sealed class LoaderTests
     static int CloudLevel(string cloudFolder)
     {
         var file = CloudFolderGameServices.SavedGameFile.Read(Path.Combine(cloudFolder, SaveName)).Record!;
-        string json = Utility.FormatSaveDataJson(Encoding.UTF8.GetString(file.Data), GameConfig.DefaultScrambleKey);
+        string json = SaveScrambler.FormatSaveDataJson(Encoding.UTF8.GetString(file.Data), GameConfig.DefaultScrambleKey);
         return JsonText.Deserialize<SavedData>(json, SaveRecords.Format).CurrentLevel;
     }
 

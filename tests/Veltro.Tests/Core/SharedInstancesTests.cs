@@ -2,7 +2,7 @@ using Veltro.Board;
 using Veltro.Core;
 using Veltro.Save;
 
-namespace Veltro.Tests.App;
+namespace Veltro.Tests.Core;
 
 [Collection(SceneCollection.Name)]
 public sealed class SharedInstancesTests

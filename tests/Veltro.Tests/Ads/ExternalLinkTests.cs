@@ -2,10 +2,9 @@ using Veltro.Ads;
 using Veltro.Core;
 using Veltro.Engine.Core;
 using Veltro.Platform;
-using Veltro.Save;
 using static Veltro.Ads.ExternalLinkPopup;
 
-namespace Veltro.Tests.App;
+namespace Veltro.Tests.Ads;
 
 [Collection(SceneCollection.Name)]
 public sealed class ExternalLinkTests
@@ -89,10 +88,10 @@ public sealed class ExternalLinkTests
         var (host, _, _) = Popup(FacebookPackage, "org.example.other");
         using (host)
         {
-            Assert.True(Utility.CheckPackageAppIsPresent(FacebookPackage));
-            Assert.False(Utility.CheckPackageAppIsPresent("com.facebook"));
-            Assert.False(Utility.CheckPackageAppIsPresent("COM.FACEBOOK.KATANA"));
-            Assert.False(Utility.CheckPackageAppIsPresent(InstagramPackage));
+            Assert.True(InstalledApps.CheckPackageAppIsPresent(host.World, FacebookPackage));
+            Assert.False(InstalledApps.CheckPackageAppIsPresent(host.World, "com.facebook"));
+            Assert.False(InstalledApps.CheckPackageAppIsPresent(host.World, "COM.FACEBOOK.KATANA"));
+            Assert.False(InstalledApps.CheckPackageAppIsPresent(host.World, InstagramPackage));
         }
     }
 }

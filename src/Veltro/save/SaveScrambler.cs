@@ -1,12 +1,8 @@
-using Veltro.Core;
-using Veltro.Platform;
-
 namespace Veltro.Save;
 
-public static class Utility
+/// <summary>The scrambling of the player record as it is stored.</summary>
+public static class SaveScrambler
 {
-    static readonly Shared<IInstalledApps> installedApps = new();
-
     /// <summary>
     /// Scrambles the JSON of the player record, or unscrambles it: each code unit is combined by exclusive-or
     /// with a letter of the key, so the operation is its own inverse and the text keeps its length. A character
@@ -23,18 +19,5 @@ public static class Utility
             var (text, k) = state;
             for (int i = 0; i < span.Length; i++) span[i] = (char)(text[i] ^ k[i % k.Length]);
         });
-    }
-
-    /// <summary>The device's list of installed apps, set with the run's services.</summary>
-    public static void UseInstalledApps(IInstalledApps? apps) => installedApps.Value = apps;
-
-    /// <summary>Whether an installed app has exactly the package identifier <paramref name="package"/>.</summary>
-    public static bool CheckPackageAppIsPresent(string package)
-    {
-        if (installedApps.Value is not { } apps) return false;
-        var packages = apps.GetInstalledPackages();
-        for (int i = 0; i < packages.Count; i++)
-            if (string.Equals(packages[i], package, StringComparison.Ordinal)) return true;
-        return false;
     }
 }

@@ -9,7 +9,7 @@ using Veltro.Scenes;
 using Veltro.Screens;
 using Veltro.UI;
 
-namespace Veltro.Tests.App;
+namespace Veltro.Tests.Screens;
 
 [Collection(SceneCollection.Name)]
 public sealed class HomeScreenTests : IDisposable
@@ -44,7 +44,7 @@ public sealed class HomeScreenTests : IDisposable
         Home();
         host.Tap(nameof(HomeScreen.OnSoundToggleChanged));
         Assert.Equal(0f, host.Audio.Volume);
-        Assert.False(host.Player.IsSoundOn());
+        Assert.False(host.Player.SoundOn);
 
         host.Restart();
         var home = Home();
@@ -53,7 +53,7 @@ public sealed class HomeScreenTests : IDisposable
 
         host.Tap(nameof(HomeScreen.OnSoundToggleChanged));
         Assert.Equal(1f, host.Audio.Volume);
-        Assert.True(host.Player.IsSoundOn());
+        Assert.True(host.Player.SoundOn);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using Veltro.Platform;
 using Veltro.Screens;
 
-namespace Veltro.Tests.App;
+namespace Veltro.Tests.Screens;
 
 [Collection(SceneCollection.Name)]
 public sealed class NotificationManagerTests : IDisposable
@@ -34,7 +34,7 @@ public sealed class NotificationManagerTests : IDisposable
         Start(at);
     }
 
-    (int Id, NotificationStatus Status, GameNotification Notification) Reminder() => Schedule.Find(host.Player.GetNotificationID())!.Value;
+    (int Id, NotificationStatus Status, GameNotification Notification) Reminder() => Schedule.Find(host.Player.NotificationId)!.Value;
 
     [Fact]
     public void The_first_start_schedules_the_reminder_for_noon_tomorrow_on_its_channel_and_keeps_its_id()
@@ -104,7 +104,7 @@ public sealed class NotificationManagerTests : IDisposable
     {
         var service = new ScriptedNotifications { Status = status };
         host.World.Services.Set<ILocalNotifications>(service);
-        host.Player.SetNotificationID(5);
+        host.Player.NotificationId = 5;
         Start(morning);
         Assert.Equal(["channel veltro", "subscribed", "cancel displayed", "status 5", .. expected switch
         {
@@ -112,17 +112,17 @@ public sealed class NotificationManagerTests : IDisposable
             "S" => ["send on veltro at 06-03-2024 12:00"],
             _ => [],
         }], service.Calls);
-        Assert.Equal(expected == "S" ? 9 : 5, host.Player.GetNotificationID());
+        Assert.Equal(expected == "S" ? 9 : 5, host.Player.NotificationId);
     }
 
     [Fact]
     public void A_schedule_file_that_does_not_read_is_kept_aside_and_the_reminder_scheduled_afresh()
     {
         File.WriteAllText(host.File(ScheduleFileNotifications.FileName), "{ broken");
-        host.Player.SetNotificationID(3);
+        host.Player.NotificationId = 3;
         Start(morning);
         Assert.Single(Directory.GetFiles(host.DataDir, ScheduleFileNotifications.FileName + ".damaged-*"));
-        Assert.Equal(1, host.Player.GetNotificationID());
+        Assert.Equal(1, host.Player.NotificationId);
         Assert.Equal(NotificationStatus.Scheduled, Reminder().Status);
     }
 

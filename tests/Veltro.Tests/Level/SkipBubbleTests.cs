@@ -3,9 +3,8 @@ using Veltro.Engine.Core;
 using Veltro.Engine.Services;
 using Veltro.Level;
 using Veltro.Save;
-using Veltro.Tests.Level;
 
-namespace Veltro.Tests.UI;
+namespace Veltro.Tests.Level;
 
 /// <summary>The skip offer beside the rooster, on the shipped game scene at level 2.</summary>
 [Collection(SceneCollection.Name)]
@@ -33,7 +32,7 @@ public sealed class SkipBubbleTests : IDisposable
     SavedData OnDisk()
     {
         var read = SaveFile.Read(rig.Host.File("saved_data"));
-        return JsonText.Deserialize<SavedData>(Utility.FormatSaveDataJson(read.Text, GameConfig.DefaultScrambleKey), SaveRecords.Format);
+        return JsonText.Deserialize<SavedData>(SaveScrambler.FormatSaveDataJson(read.Text, GameConfig.DefaultScrambleKey), SaveRecords.Format);
     }
 
     [Fact]

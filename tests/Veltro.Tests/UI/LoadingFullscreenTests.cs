@@ -1,7 +1,7 @@
 using Veltro.Engine.UI;
 using Veltro.UI;
 
-namespace Veltro.Tests.App;
+namespace Veltro.Tests.UI;
 
 [Collection(SceneCollection.Name)]
 public sealed class LoadingFullscreenTests : IDisposable
