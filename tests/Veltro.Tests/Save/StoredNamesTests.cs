@@ -18,7 +18,7 @@ public sealed class StoredNamesTests
     {
         var record = new SavedData();
         record.LatestLevelProgress.ProgressBoardDataList = [new BoardItemData(BoardItemData.Type.CLUE, "SUSU")];
-        using var doc = JsonDocument.Parse(JsonText.Serialize(record));
+        using var doc = JsonDocument.Parse(JsonText.Serialize(record, SaveRecords.Format));
         var root = doc.RootElement;
         Assert.Equal(["playTime", "currentCoin", "currentLevel", "cornAdsToday", "latestCornAdsDate", "claimedFB", "claimedIG", "latestLevelProgress"], Names(root));
         var progress = root.GetProperty("latestLevelProgress");
@@ -32,7 +32,7 @@ public sealed class StoredNamesTests
         var record = JsonText.Deserialize<SavedData>(
             "{\"playTime\":61,\"currentCoin\":40,\"currentLevel\":7,\"cornAdsToday\":2,\"latestCornAdsDate\":\"05-03-2024\",\"claimedFB\":true," +
             "\"claimedIG\":true,\"latestLevelProgress\":{\"progressBoardDataList\":[{\"boardType\":1,\"clue\":\"\",\"opened\":true}],\"revealedCount\":3," +
-            "\"currentCoin\":5,\"currentChance\":2,\"charCountRevealed\":true}}");
+            "\"currentCoin\":5,\"currentChance\":2,\"charCountRevealed\":true}}", SaveRecords.Format);
         Assert.Equal((61L, 40, 7, 2, "05-03-2024", true, true), (record.PlayTime, record.CurrentCoin, record.CurrentLevel, record.CornAdsToday, record.LatestCornAdsDate, record.ClaimedFB, record.ClaimedIG));
         var progress = record.LatestLevelProgress;
         Assert.Equal((3, 5, 2, true), (progress.RevealedCount, progress.CurrentCoin, progress.CurrentChance, progress.CharCountRevealed));

@@ -258,7 +258,7 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
         string dir = Directory.CreateDirectory(folder.File(name)).FullName;
         var saved = new SavedData { CurrentLevel = LieLevel, CurrentCoin = 50 };
         SaveFile.Write(Path.Combine(dir, PlayerDataManager.SAVED_DATA),
-            SaveScrambler.FormatSaveDataJson(JsonText.Serialize(saved), GameConfig.DefaultScrambleKey), flushToDisk: false);
+            SaveScrambler.FormatSaveDataJson(JsonText.Serialize(saved, SaveRecords.Format), GameConfig.DefaultScrambleKey), flushToDisk: false);
         return dir;
     }
 

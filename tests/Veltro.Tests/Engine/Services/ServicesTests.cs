@@ -1,11 +1,20 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
 
 namespace Veltro.Tests.Engine.Services;
 
-public class ServicesTests
+public partial class ServicesTests
 {
-    sealed class Sample
+    [JsonSerializable(typeof(Sample))]
+    [JsonSerializable(typeof(Link))]
+    [JsonSourceGenerationOptions(IncludeFields = true, GenerationMode = JsonSourceGenerationMode.Metadata)]
+    internal sealed partial class Records : JsonSerializerContext;
+
+    static readonly JsonSerializerOptions format = JsonText.OptionsFor(new Records());
+
+    internal sealed class Sample
     {
         public enum Kind { A = 0, B = 1 }
         public int ID;
@@ -18,14 +27,14 @@ public class ServicesTests
     public void Json_writes_fields_by_name_in_declaration_order_compactly()
     {
         var s = new Sample { ID = 3, name = "Ayam Jago", kind = Sample.Kind.B, values = { 1, 2 } };
-        string json = JsonText.Serialize(s);
+        string json = JsonText.Serialize(s, format);
         Assert.Equal("""{"ID":3,"name":"Ayam Jago","kind":1,"values":[1,2]}""", json);
-        var back = JsonText.Deserialize<Sample>("""{ "values":[5], "kind":0, "extra":true, "name":"é" }""");
+        var back = JsonText.Deserialize<Sample>("""{ "values":[5], "kind":0, "extra":true, "name":"é" }""", format);
         Assert.Equal(new[] { 5 }, back.values);
         Assert.Equal("é", back.name);
     }
 
-    sealed class Link
+    internal sealed class Link
     {
         public string name = "";
         public Link? next;
@@ -35,9 +44,9 @@ public class ServicesTests
     public void Json_writes_no_null_except_where_a_record_holds_its_own_kind()
     {
         var s = new Sample { name = null!, values = null! };
-        Assert.Equal("""{"ID":0,"name":"","kind":0,"values":[]}""", JsonText.Serialize(s));
+        Assert.Equal("""{"ID":0,"name":"","kind":0,"values":[]}""", JsonText.Serialize(s, format));
         // Filling a chain would never end, so its end stays absent.
-        Assert.Equal("""{"name":"a","next":{"name":"b","next":null}}""", JsonText.Serialize(new Link { name = "a", next = new Link { name = "b" } }));
+        Assert.Equal("""{"name":"a","next":{"name":"b","next":null}}""", JsonText.Serialize(new Link { name = "a", next = new Link { name = "b" } }, format));
     }
 
     [Fact]
