@@ -7,6 +7,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is ["window", ..]) return WindowFigures.Run(args);
+        if (args is ["package", ..]) return PackageFigures.Run(args);
         // The draw counts alone, in seconds: what the draw benchmark's extra columns show.
         if (args is ["counts"])
         {

@@ -17,7 +17,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is ["--version"])
+        {
+            Console.WriteLine($"{GameInfo.AppName} {GameInfo.Version}");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "levels") return LevelsCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "icons") return IconCommand.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "art") return ArtCommand.Run(args[1..], Console.Out, Console.Error);
 
         var options = GameOptions.Parse(args, out string? error);
@@ -76,7 +82,7 @@ public static class Program
         if (options.Headless)
             return HeadlessRunner.Run(CreateSession(options, paths, scriptText, SoundBank.Silent(), null, logFile));
 
-        var host = new WindowHostOptions { Paths = paths, Realtime = options.Realtime, Title = GameInfo.Title, Log = logFile.Attach(new Log()) };
+        var host = new WindowHostOptions { Paths = paths, Realtime = options.Realtime, Title = GameInfo.WindowTitle, Log = logFile.Attach(new Log()) };
         return WindowHost.Run(host, (audio, text) => CreateSession(options, paths, scriptText, audio, text, logFile));
     }
 

@@ -14,17 +14,13 @@ namespace Veltro.Desktop.Audio;
 /// Sounds and music of the game's <see cref="SoundBank"/> through raylib's audio device. The clips are
 /// synthesized on background threads once the window is up; a sound asked for before its clip is ready is
 /// skipped, and music asked for early starts as soon as it is ready. The whole mix is made ahead by an
-/// <see cref="AudioMixer"/> on a thread of its own and handed to one raylib stream a block at a time, so the
-/// device's callback only copies what is ready: no managed code runs on the audio thread, and a slow frame, a
-/// garbage collection or a busy machine has a whole block (<see cref="BlockFrames"/>) to be over before the
-/// sound would break up. A sound asked for again right after itself is spread out (<see cref="RepeatSpacing"/>,
+/// <see cref="AudioMixer"/> in the device's own callback, just before the device takes it: the game's slow
+/// frames cannot starve it, and what the sound server holds (<see cref="ServerLatencyMs"/>) covers the device's
+/// thread being held up by a busy machine or a garbage collection. A sound asked for again right after itself is spread out (<see cref="RepeatSpacing"/>,
 /// on the machine's clock: what matters is what the ear hears).
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudio, IDisposable
 {
-    /// <summary>Frames of each of the stream's two blocks: what is made ahead, and how long the mixing thread
-    /// may be held up before the output would break up (46 ms).</summary>
-    public const int BlockFrames = 2048;
     const int Channels = 2;
 
     readonly Log log;
@@ -37,15 +33,18 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     readonly bool[] soundReady, musicReady;
     readonly RepeatSpacing spacing = new();
     readonly AudioMixer mixer;
-    readonly Thread pump;
-    volatile bool pumping = true;
-    long blocks;
-    double longestBetweenBlocks;
-    int lateBlocks;
+    long calls;
+    double lastCall, longestBetweenCalls;
+    int mostFrames;
     AudioStream stream;
     bool rendering;
     int pendingClips;
-    string? musicName;
+    volatile string? musicName;
+    readonly MusicScore?[] heldScores;
+    readonly Thread keeper;
+    volatile bool keeping = true;
+    long mostMusicHeld;
+    bool musicStarted;
     float musicLevel = 1f;
     float volume = 1f, musicVolume = 1f, effectsVolume = 1f;
 
@@ -58,8 +57,13 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         soundReady = new bool[soundIds.Count];
         musicReady = new bool[musicIds.Count];
         mixer = new AudioMixer(SoundBank.SampleRate, soundIds.Count, musicIds.Count);
-        pump = new Thread(Pump) { IsBackground = true, Name = "sound mix", Priority = ThreadPriority.Highest };
-        pump.Start();
+        heldScores = new MusicScore?[musicIds.Count];
+        keeper = new Thread(KeepMusicAhead) { IsBackground = true, Name = "music ahead", Priority = ThreadPriority.BelowNormal };
+        keeper.Start();
+        mixer.Reserve(MostFrames);
+        current = this;
+        Raylib.SetAudioStreamCallback(stream, &Feed);
+        Raylib.PlayAudioStream(stream);
     }
 
     static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
@@ -69,13 +73,13 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     {
         QuietAlsa();
         AskPulseForRoom();
+        FindPriorityCalls();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info("no sound device: the game plays silently");
             return SoundBank.Silent();
         }
-        Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
         var stream = Raylib.LoadAudioStream(SoundBank.SampleRate, 32, Channels);
         if (!Raylib.IsAudioStreamValid(stream))
         {
@@ -99,7 +103,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     }
 
     /// <summary>How much the sound server is asked to hold for the game, unless the player's setting says otherwise.</summary>
-    public const int ServerLatencyMs = 60;
+    public const int ServerLatencyMs = 50;
 
     /// <summary>
     /// The sound device is opened for low latency, so the PulseAudio (or PipeWire) server holds only about
@@ -118,30 +122,99 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void IgnoreAlsaError(sbyte* file, int line, sbyte* function, int error, sbyte* format) { }
 
+    /// <summary>The one audio of the process whose mixer the device's callback reads (raylib's callback takes no state).</summary>
+    static volatile RaylibAudio? current;
+
+    /// <summary>Most frames the callback mixes in one go; raylib asks for fewer, in pieces of its own size.</summary>
+    const int MostFrames = 1024;
+
     /// <summary>
-    /// The mixing thread: whenever the stream has played one of its blocks, the next is mixed into it. The
-    /// stream starts with both blocks of silence, so the mix always runs a block or two ahead of the ear.
+    /// The device's callback, on its own thread: the mix is made right here, just before the device takes it, so
+    /// a sound is heard the server's latency after it is asked for. It allocates nothing and waits on nothing;
+    /// a garbage collection that holds it up is covered by what the server holds.
     /// </summary>
-    void Pump()
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void Feed(void* buffer, uint frames)
     {
-        var block = new float[BlockFrames * Channels];
-        Raylib.PlayAudioStream(stream);
-        double before = Now;
-        while (pumping)
+        if (!raised)
         {
-            while (pumping && Raylib.IsAudioStreamProcessed(stream))
-            {
-                double now = Now;
-                mixer.Render(block, Channels, now);
-                fixed (float* p = block) Raylib.UpdateAudioStream(stream, p, BlockFrames);
-                if (blocks++ > 2)
+            raised = true;
+            RaiseThisThread();
+        }
+        var output = new Span<float>(buffer, (int)frames * Channels);
+        if (current is not { } audio)
+        {
+            output.Clear();
+            return;
+        }
+        audio.Mix(output);
+    }
+
+    static bool raised;
+    static delegate* unmanaged[Cdecl]<int> getTid;
+    static delegate* unmanaged[Cdecl]<int, int, int, int> setPriority;
+
+    /// <summary>How much more of the processor than an ordinary thread the device's thread asks for, where the
+    /// system allows it (as sound servers grant it to their clients' audio threads).</summary>
+    const int DeviceNice = -10;
+
+    /// <summary>Finds libc's calls for <see cref="RaiseThisThread"/> ahead, so the callback itself loads nothing.</summary>
+    static void FindPriorityCalls()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out var libc)) return;
+        if (NativeLibrary.TryGetExport(libc, "gettid", out var tid) && NativeLibrary.TryGetExport(libc, "setpriority", out var set))
+        {
+            getTid = (delegate* unmanaged[Cdecl]<int>)tid;
+            setPriority = (delegate* unmanaged[Cdecl]<int, int, int, int>)set;
+        }
+    }
+
+    /// <summary>
+    /// A busy machine can keep the device's thread waiting longer than the server holds; a higher share of the
+    /// processor (Linux: this thread's nice value) keeps that wait short. Without the right to it, nothing changes.
+    /// </summary>
+    static void RaiseThisThread()
+    {
+        if (getTid != null && setPriority != null) setPriority(0 /* PRIO_PROCESS: one thread on Linux */, getTid(), DeviceNice);
+    }
+
+    void Mix(Span<float> output)
+    {
+        double now = Now;
+        if (calls++ > 8)
+        {
+            longestBetweenCalls = Math.Max(longestBetweenCalls, now - lastCall);
+            mostFrames = Math.Max(mostFrames, output.Length / Channels);
+        }
+        lastCall = now;
+        for (int done = 0; done < output.Length; done += MostFrames * Channels)
+            mixer.Render(output.Slice(done, Math.Min(MostFrames * Channels, output.Length - done)), Channels, now);
+    }
+
+    /// <summary>
+    /// The music's passes are made shortly before they are heard and let go after (a few MiB held instead of
+    /// every pass); the scratch memory of making one is handed back at once, the collection's pause being far
+    /// shorter than what the sound server holds.
+    /// </summary>
+    void KeepMusicAhead()
+    {
+        while (keeping)
+        {
+            bool changed = false;
+            long held = 0;
+            for (int id = 0; id < heldScores.Length; id++)
+                if (Volatile.Read(ref heldScores[id]) is { } score)
                 {
-                    longestBetweenBlocks = Math.Max(longestBetweenBlocks, now - before);
-                    if (now - before > 1.5 * BlockFrames / (double)SoundBank.SampleRate) lateBlocks++;
+                    changed |= score.KeepAhead(playing: score.Name == musicName);
+                    held += score.HeldBytes;
                 }
-                before = now;
+            mostMusicHeld = Math.Max(mostMusicHeld, held);
+            if (changed)
+            {
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             }
-            Thread.Sleep(2);
+            Thread.Sleep(100);
         }
     }
 
@@ -163,7 +236,13 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     {
         try
         {
-            if (musicIds.ContainsKey(name)) rendered.Enqueue((name, null, SoundBank.RenderScore(name)));
+            if (musicIds.ContainsKey(name))
+            {
+                var score = SoundBank.RenderScore(name);
+                score.KeepAhead(playing: false);   // its first pass, so it can start as soon as it is asked for
+                score.MadeAhead = true;
+                rendered.Enqueue((name, null, score));
+            }
             else rendered.Enqueue((name, SoundBank.Render(name), null));
         }
         catch (Exception e)
@@ -229,8 +308,20 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         }
         musicName = name;
         musicLevel = Level(volume);
-        if (musicReady[id]) mixer.PlayMusic(id, musicLevel, Now);
+        if (musicReady[id]) StartMusic(id);
         else mixer.StopMusic(Now);   // what played before stops; this one starts once it is made
+    }
+
+    void StartMusic(int id)
+    {
+        double now = Now;
+        mixer.PlayMusic(id, musicLevel, now);
+        // On the machine's monotonic clock, which a recording of the output can be held against.
+        if (!musicStarted)
+        {
+            musicStarted = true;
+            log.Info("sound: the first music asked for at " + now.ToString("F4", System.Globalization.CultureInfo.InvariantCulture) + " s");
+        }
     }
 
     /// <summary>Fades the music out.</summary>
@@ -274,8 +365,9 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         if (score is not null && musicIds.TryGetValue(name, out int musicId))
         {
             mixer.SetScore(musicId, score);
+            Volatile.Write(ref heldScores[musicId], score);
             musicReady[musicId] = true;
-            if (musicName == name) mixer.PlayMusic(musicId, musicLevel, Now);
+            if (musicName == name) StartMusic(musicId);
             return;
         }
         if (clip is not { Samples.Length: > 0 } || !soundIds.TryGetValue(name, out int id)) return;
@@ -284,7 +376,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     }
 
     /// <summary>How long closing waits for the output to fade out, and then for the device to play what it holds.</summary>
-    static readonly TimeSpan fadeOutLimit = TimeSpan.FromMilliseconds(250), drain = TimeSpan.FromMilliseconds(2 * BlockFrames * 1000 / SoundBank.SampleRate + 20);
+    static readonly TimeSpan fadeOutLimit = TimeSpan.FromMilliseconds(250), drain = TimeSpan.FromMilliseconds(ServerLatencyMs + 40);
 
     public void Dispose()
     {
@@ -293,11 +385,14 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         long began = Stopwatch.GetTimestamp();
         while (!mixer.IsSilent && Stopwatch.GetElapsedTime(began) < fadeOutLimit) Thread.Sleep(2);
         if (mixer.IsSilent) Thread.Sleep(drain);
-        pumping = false;
-        pump.Join(TimeSpan.FromSeconds(1));
-        // A block is due every 46 ms: much longer, and the device was played dry.
-        log.Info($"sound: {blocks} blocks mixed, at most {longestBetweenBlocks * 1000:F0} ms apart, {lateBlocks} over half a block late; " +
-            $"garbage collections paused the program for {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in all");
+        keeping = false;
+        keeper.Join(TimeSpan.FromSeconds(2));
+        // The device asks every few milliseconds: a wait near the server's latency, and it was nearly played dry.
+        log.Info($"sound: the device asked {calls} times, at most {longestBetweenCalls * 1000:F0} ms apart and {mostFrames} frames at once; " +
+            $"garbage collections paused the program for {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in all; " +
+            $"the music held at most {mostMusicHeld / 1048576.0:F1} MiB of its passes");
+        Raylib.StopAudioStream(stream);
+        current = null;
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }

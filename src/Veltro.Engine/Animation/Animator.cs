@@ -1,4 +1,3 @@
-using System.Reflection;
 using Veltro.Engine.Core;
 
 namespace Veltro.Engine.Animation;
@@ -12,7 +11,8 @@ namespace Veltro.Engine.Animation;
 /// Every frame, after Update and the timed sequences (in LateUpdate), each layer in order: takes at most one
 /// transition (any-state transitions first, then the current state's, in the order they were added), then
 /// moves its cursors on and calls the events its current state passes; then the pose is evaluated. Clip events
-/// call a parameterless operation, found by name once on the element's components.
+/// call a parameterless operation, found by name once among the operations the element's components name
+/// (<see cref="IAnimationEvents"/>).
 ///
 /// Being enabled puts every layer back in its default state at time 0 and clears the triggers.
 /// Nothing is allocated per frame once the operations of the events have been found.
@@ -88,6 +88,8 @@ public sealed class Animator : Component
     }
 
     protected internal override void OnEnable() => Rebind();
+
+    protected internal override bool UpdatesEveryFrame => true;
 
     protected internal override void LateUpdate() => Advance(Clock.DeltaTime);
 
@@ -301,38 +303,12 @@ public sealed class Animator : Component
         var components = Element.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            var target = components[i];
-            if (target == this) continue;
-            var method = FindMethod(target.GetType(), name);
-            if (method is null) continue;
-            operations[op] = MakeCall(target, method);
-            return operations[op];
+            if (components[i] is not IAnimationEvents target || components[i] == this || target.Operation(name) is not { } call) continue;
+            operations[op] = call;
+            return call;
         }
         Log.Warning($"{Element.Path}: no operation {name} on the element for the event of clip {state.Clip.Name}");
         return null;
-    }
-
-    static MethodInfo? FindMethod(Type type, string name)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, flags, null, Type.EmptyTypes, null);
-            if (m is not null && !m.ContainsGenericParameters) return m;
-        }
-        return null;
-    }
-
-    static Action MakeCall(Component target, MethodInfo method)
-    {
-        if (method.ReturnType == typeof(void)) return method.CreateDelegate<Action>(target);
-        // An operation that returns a timed sequence is run as one, under its own component.
-        if (typeof(IEnumerator<Wait>).IsAssignableFrom(method.ReturnType))
-        {
-            var make = method.CreateDelegate<Func<IEnumerator<Wait>>>(target);
-            return () => target.StartRoutine(make());
-        }
-        return () => method.Invoke(target, null);
     }
 
     void Evaluate()

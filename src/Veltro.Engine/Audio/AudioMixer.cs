@@ -169,6 +169,16 @@ public sealed class AudioMixer
 
     // ---- the mix, on the thread that feeds the device -------------------------------------------------------
 
+    /// <summary>Makes the buses for blocks of up to <paramref name="frames"/>, so that rendering never allocates.</summary>
+    public void Reserve(int frames)
+    {
+        if (effectsBus.Length >= frames) return;
+        effectsBus = new float[frames];
+        exemptBus = new float[frames];
+        musicBus = new float[frames];
+        leavingBus = new float[frames];
+    }
+
     /// <summary>
     /// Mixes the next <paramref name="output"/>.Length / <paramref name="channels"/> frames (every channel the
     /// same) and takes the requests made until <paramref name="now"/>, the host's clock.
@@ -177,14 +187,7 @@ public sealed class AudioMixer
     public void Render(Span<float> output, int channels, double now)
     {
         int frames = output.Length / channels;
-        if (effectsBus.Length < frames)
-        {
-            // Only the first block (or a larger one than ever before) makes the buses.
-            effectsBus = new float[frames];
-            exemptBus = new float[frames];
-            musicBus = new float[frames];
-            leavingBus = new float[frames];
-        }
+        Reserve(frames);   // only the first block, or a larger one than ever before, makes the buses
         double since = double.IsNaN(lastRender) ? now : lastRender;
         lastRender = now;
         TakeRequests(since, now, frames);

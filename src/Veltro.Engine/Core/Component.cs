@@ -39,6 +39,13 @@ public abstract class Component
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
+
+    /// <summary>
+    /// Whether this kind of component has an Update or LateUpdate of its own. Only those are walked every frame,
+    /// so a screen of buttons and labels costs nothing per frame: a component that overrides either says so here.
+    /// </summary>
+    protected internal virtual bool UpdatesEveryFrame => false;
+
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }

@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Veltro.Engine.Core;
 
 /// <summary>
@@ -53,26 +50,13 @@ public sealed class Lifecycle
             if (!c.Element.ActiveInHierarchy || c.IsDestroyed) return; // it hid itself while waking
         }
         c.IsEnabled = true;
-        if (!c.InUpdateList && UpdatesEveryFrame(c.GetType()))
+        if (!c.InUpdateList && c.UpdatesEveryFrame)
         {
             c.InUpdateList = true;
             updating.Add(c);
         }
         if (!c.IsStarted) toStart.Add(c);
         Guard(c, "OnEnable", static x => x.OnEnable());
-    }
-
-    // Whether a kind of component has an Update or LateUpdate of its own; the others never join the update
-    // list, so a screen of buttons and labels costs nothing per frame. Worlds of several threads share it.
-    static readonly ConcurrentDictionary<Type, bool> updatesEveryFrame = new();
-
-    static bool UpdatesEveryFrame(Type type) =>
-        updatesEveryFrame.GetOrAdd(type, static t => Overrides(t, nameof(Component.Update)) || Overrides(t, nameof(Component.LateUpdate)));
-
-    static bool Overrides(Type type, string hook)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        return type.GetMethod(hook, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
     }
 
     internal void Deactivate(Component c)

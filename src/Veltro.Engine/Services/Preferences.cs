@@ -58,7 +58,7 @@ public sealed class Preferences
             case FileReadStatus.Read:
                 try
                 {
-                    return JsonSerializer.Deserialize<Dictionary<string, int>>(read.Text) ?? new();
+                    return JsonSerializer.Deserialize(read.Text, EngineRecords.Default.DictionaryStringInt32) ?? new();
                 }
                 catch (JsonException e)
                 {
@@ -89,7 +89,7 @@ public sealed class Preferences
         if (path is null) return;
         try
         {
-            AtomicFile.WriteText(path, JsonSerializer.Serialize(values), flushToDisk: false);
+            AtomicFile.WriteText(path, JsonSerializer.Serialize(values, EngineRecords.Default.DictionaryStringInt32), flushToDisk: false);
             failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -70,6 +70,8 @@ public sealed class ShopPopup : Popup
 
     // The button follows the advert's load within a frame; asking the manager's question every frame would log
     // every frame, so the frame's check reads whether one is loaded.
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void LateUpdate()
     {
         base.LateUpdate();

@@ -142,7 +142,7 @@ public sealed class SponsorAds : Component
         problem = null;
         try
         {
-            return JsonText.Deserialize<SponsorAdsDataList>(json);
+            return JsonText.Deserialize<SponsorAdsDataList>(json, AdsRecords.Format);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {

@@ -18,7 +18,9 @@ public sealed class GameOptions
         "       veltro levels check [FILE]\n" +
         "       veltro levels dump [FILE]\n" +
         "       veltro levels stats [FILE]\n" +
-        "       veltro art DIR";
+        "       veltro art DIR\n" +
+        "       veltro icons DIR\n" +
+        "       veltro --version";
 
     /// <summary>Reads the options; returns null with a reason for anything it does not understand.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)

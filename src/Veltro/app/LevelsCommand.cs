@@ -59,7 +59,7 @@ public static class LevelsCommand
             return 1;
         }
         foreach (var problem in library.Problems) stderr.WriteLine(problem);
-        stdout.WriteLine(JsonText.Serialize(library.Data));
+        stdout.WriteLine(JsonText.Serialize(library.Data, CoreRecords.Format));
         return 0;
     }
 }

@@ -136,7 +136,7 @@ public static class ServicesState
         try
         {
             string text = System.Text.Encoding.UTF8.GetString(data);
-            return text.Length == 0 ? null : JsonText.Deserialize<SavedData>(SaveScrambler.FormatSaveDataJson(text, key)).CurrentLevel;
+            return text.Length == 0 ? null : JsonText.Deserialize<SavedData>(SaveScrambler.FormatSaveDataJson(text, key), SaveRecords.Format).CurrentLevel;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or InvalidOperationException)
         {

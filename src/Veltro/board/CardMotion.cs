@@ -80,6 +80,8 @@ public sealed class CardMotion : Component
         RestFaces();
     }
 
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void Update()
     {
         if (entryAge < 0 && crackAge < 0 && popAge < 0) return;

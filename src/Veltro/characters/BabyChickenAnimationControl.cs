@@ -4,8 +4,16 @@ using Veltro.Engine.Core;
 namespace Veltro.Characters;
 
 /// <summary>The baby chick of a card: idle fidgets, naps, a permanent sleep, and its reactions.</summary>
-public sealed class BabyChickenAnimationControl : Component
+public sealed class BabyChickenAnimationControl : Component, IAnimationEvents
 {
+    Action? IAnimationEvents.Operation(string name) => name switch
+    {
+        nameof(AnimateIdle) => AnimateIdle,
+        nameof(AnimatePermanentSleep) => AnimatePermanentSleep,
+        nameof(PlaySurpriseSound) => PlaySurpriseSound,
+        _ => null,
+    };
+
     static readonly string[] clearedWhenShown = ["kedip2x", "kedip1x", "nengok", "Lirik", "MulaiTidur", "Kaget", "Bingung"];
 
     Animator? animator;

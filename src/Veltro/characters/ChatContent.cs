@@ -44,12 +44,10 @@ public sealed class ChatContent
     [JsonPropertyName("labels")]
     public ChatLabels Labels = new();
 
-    static readonly JsonSerializerOptions options = new(JsonText.Options) { Converters = { new JsonStringEnumConverter() } };
-
     /// <summary>Reads chat content; throws <see cref="JsonException"/> on text that is not chat content.</summary>
     public static ChatContent Parse(string json)
     {
-        var content = JsonSerializer.Deserialize<ChatContent>(json, options) ?? throw new JsonException("null where the chat content was expected");
+        var content = JsonSerializer.Deserialize(json, JsonText.Info<ChatContent>(ChatRecords.Format)) ?? throw new JsonException("null where the chat content was expected");
         content.MendGaps();
         return content;
     }

@@ -26,6 +26,8 @@ public sealed class ChickTapHop : Component
         World.Audio.PlaySound(Sound);
     }
 
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void LateUpdate()
     {
         if (!IsHopping) return;

@@ -91,6 +91,8 @@ public sealed class ChickenChatSystem : Component
         }
     }
 
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void Update()
     {
         if (!isChatAutoOff) return;

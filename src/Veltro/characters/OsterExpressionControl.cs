@@ -4,8 +4,10 @@ using Veltro.Engine.Core;
 namespace Veltro.Characters;
 
 /// <summary>The faces of the close-up rooster, asked for by the chat.</summary>
-public sealed class OsterExpressionControl : Component
+public sealed class OsterExpressionControl : Component, IAnimationEvents
 {
+    Action? IAnimationEvents.Operation(string name) => name == nameof(AnimateIdle) ? AnimateIdle : null;
+
     Animator? animator;
 
     public Animator? Animator => animator;

@@ -4,8 +4,10 @@ using Veltro.Engine.Core;
 namespace Veltro.Characters;
 
 /// <summary>The small rooster's idle fidgets: blinks, a sniff, a sleepy nod.</summary>
-public sealed class OsterIdleAnimationControl : Component
+public sealed class OsterIdleAnimationControl : Component, IAnimationEvents
 {
+    Action? IAnimationEvents.Operation(string name) => name == nameof(AnimateOther) ? AnimateOther : null;
+
     Animator? animator;
 
     public Animator? Animator => animator;

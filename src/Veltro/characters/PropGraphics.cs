@@ -260,8 +260,10 @@ public sealed class ClueSignGraphic : Graphic
 }
 
 /// <summary>The puff of smoke when a card opens: it grows, fades and hides itself.</summary>
-public sealed class SmokePuff : CharacterGraphic
+public sealed class SmokePuff : CharacterGraphic, IAnimationEvents
 {
+    Action? IAnimationEvents.Operation(string name) => name == nameof(HideSelf) ? HideSelf : null;
+
     static readonly string[] names = ["puff"];
 
     public SmokePuff() : base(names) { }

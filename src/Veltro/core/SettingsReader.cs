@@ -1,9 +1,7 @@
 using System.Collections;
-using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Veltro.Engine.Core;
-using Veltro.Engine.Services;
 
 namespace Veltro.Core;
 
@@ -13,40 +11,39 @@ namespace Veltro.Core;
 /// </summary>
 static class SettingsReader
 {
-    public static void ReadMembers(object record, JsonElement json, string source, Log log) => ReadMembers(record, json, "", source, log);
+    public static void ReadMembers(object record, JsonElement json, string source, Log log) =>
+        ReadMembers(record, CoreRecords.Format.GetTypeInfo(record.GetType()), json, "", source, log);
 
-    /// <summary>Sets the public fields of <paramref name="record"/> named by the members of <paramref name="json"/> (by their JSON names), one by one.</summary>
-    static void ReadMembers(object record, JsonElement json, string prefix, string source, Log log)
+    /// <summary>Sets the members of <paramref name="record"/> named by the members of <paramref name="json"/> (by their JSON names), one by one.</summary>
+    static void ReadMembers(object record, JsonTypeInfo shape, JsonElement json, string prefix, string source, Log log)
     {
-        var fields = record.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance);
+        var fields = shape.Properties;
         foreach (var member in json.EnumerateObject())
         {
             string name = prefix + member.Name;
-            var field = Array.Find(fields, f => JsonName(f) == member.Name);
-            if (field is null)
+            var field = fields.FirstOrDefault(f => f.Name == member.Name);
+            if (field?.Set is null)
             {
-                string? near = Array.Find(fields, f => Distance(JsonName(f), member.Name) <= Math.Max(1, JsonName(f).Length / 5)) is { } f ? JsonName(f) : null;
+                string? near = fields.FirstOrDefault(f => Distance(f.Name, member.Name) <= Math.Max(1, f.Name.Length / 5))?.Name;
                 log.Warning($"Settings file {source}: {name} is not a setting{(near is null ? "" : $" (did you mean {prefix}{near}?)")}; it is ignored");
                 continue;
             }
-            if (IsRecord(field.FieldType) && member.Value.ValueKind == JsonValueKind.Object && field.GetValue(record) is { } inner)
+            var kind = CoreRecords.Format.GetTypeInfo(field.PropertyType);
+            if (IsRecord(field.PropertyType) && member.Value.ValueKind == JsonValueKind.Object && field.Get?.Invoke(record) is { } inner)
             {
-                ReadMembers(inner, member.Value, name + ".", source, log);
+                ReadMembers(inner, kind, member.Value, name + ".", source, log);
                 continue;
             }
             try
             {
-                field.SetValue(record, member.Value.Deserialize(field.FieldType, JsonText.Options));
+                field.Set(record, member.Value.Deserialize(kind));
             }
             catch (JsonException)
             {
-                log.Warning($"Settings file {source}: {name} must be {KindOf(field.FieldType)}, not {Describe(member.Value)}; using the default");
+                log.Warning($"Settings file {source}: {name} must be {KindOf(field.PropertyType)}, not {Describe(member.Value)}; using the default");
             }
         }
     }
-
-    /// <summary>The member's name in the file: the one its attribute gives, else the field's own.</summary>
-    static string JsonName(FieldInfo field) => field.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? field.Name;
 
     static bool IsRecord(Type type) => type.IsClass && type != typeof(string) && !typeof(IEnumerable).IsAssignableFrom(type);
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Veltro.Engine.Services;
 
 namespace Veltro.Core;
 
@@ -17,7 +18,7 @@ public static class Texts
     static Dictionary<string, string> Load()
     {
         using var stream = Content.Open("content/texts.json");
-        return JsonSerializer.Deserialize<Dictionary<string, string>>(stream) ?? new();
+        return JsonSerializer.Deserialize(stream, JsonText.Info<Dictionary<string, string>>(CoreRecords.Format)) ?? new();
     }
 }
 

@@ -113,7 +113,7 @@ public static class WordLibraryLoader
         GuessWordData? level;
         try
         {
-            level = item.Deserialize<GuessWordData>(JsonText.Options);
+            level = item.Deserialize(JsonText.Info<GuessWordData>(CoreRecords.Format));
         }
         catch (JsonException e)
         {

@@ -139,6 +139,8 @@ public sealed partial class GameUI : Component, IGameScreen
         instance.Release(this);
     }
 
+    protected override bool UpdatesEveryFrame => true;
+
     /// <summary>
     /// The back key closes the overlay of the overlay state, or the game's keyboard while it is up with no overlay;
     /// an advert on screen takes the key itself. The key is taken, so it does nothing else this frame.

@@ -34,6 +34,8 @@ public sealed class HardwareKeyboard : Component
         && (GameUI.Instance is not { } ui || ui.CurrentBackState == BackState.NONE)
         && AdsManager.Instance is not { IsShowing: true };
 
+    protected override bool UpdatesEveryFrame => true;
+
     // Made once, so that typing allocates nothing.
     Action<string>? flashKey;
 

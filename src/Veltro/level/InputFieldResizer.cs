@@ -26,6 +26,8 @@ public sealed class InputFieldResizer : Component
 
     public void SetBigger() => transform?.SetLeft(LeftBiggerSize);
 
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void Update()
     {
         if (!DeveloperKeys || transform is null) return;

@@ -92,6 +92,8 @@ public sealed class AdvertScreen : Component
         closed?.Invoke();
     }
 
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void Update()
     {
         if (World.TakeKey(Key.Escape)) Close();

@@ -89,7 +89,7 @@ public sealed class PlayStatistics
             case FileReadStatus.Read:
                 try
                 {
-                    return Checked(JsonText.Deserialize<StatisticsRecord>(read.Text));
+                    return Checked(JsonText.Deserialize<StatisticsRecord>(read.Text, SaveRecords.Format));
                 }
                 catch (JsonException e)
                 {
@@ -215,7 +215,7 @@ public sealed class PlayStatistics
         if (path is null) return;
         try
         {
-            AtomicFile.WriteText(path, JsonText.Serialize(Record));
+            AtomicFile.WriteText(path, JsonText.Serialize(Record, SaveRecords.Format));
             if (failing) log.Info($"Statistics written to {path} again");
             failing = false;
         }

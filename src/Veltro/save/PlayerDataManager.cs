@@ -203,7 +203,7 @@ public sealed class PlayerDataManager
     {
         try
         {
-            record = JsonText.Deserialize<SavedData>(json);
+            record = JsonText.Deserialize<SavedData>(json, SaveRecords.Format);
             return true;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
@@ -346,7 +346,7 @@ public sealed class PlayerDataManager
     }
 
     /// <summary>The player record as it is saved: JSON, scrambled.</summary>
-    public string ScrambledRecord() => SaveScrambler.FormatSaveDataJson(JsonText.Serialize(Data), scrambleKey);
+    public string ScrambledRecord() => SaveScrambler.FormatSaveDataJson(JsonText.Serialize(Data, SaveRecords.Format), scrambleKey);
 
     void AddPlayTime()
     {

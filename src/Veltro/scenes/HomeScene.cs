@@ -129,6 +129,8 @@ public static class HomeScene
 /// <summary>The play button breathes gently, so the eye finds it first.</summary>
 public sealed class PlayButtonBreath : Component
 {
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void LateUpdate()
     {
         float s = 1f + 0.025f * MathF.Sin((float)Clock.RealTime * 3.2f);

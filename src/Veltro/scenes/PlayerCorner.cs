@@ -115,6 +115,9 @@ public sealed class PlayerCorner : Component
         else if (!open && ui.CurrentBackState == BackState.SETTINGS) ui.CurrentBackState = BackState.NONE;
     }
 
+    protected override bool UpdatesEveryFrame => true;
+
+
     protected override void Update()
     {
         if (World.Input.Navigation.Contains(NavigationInput.Menu) && CanOpenSettings()) Settings!.OpenSettings();

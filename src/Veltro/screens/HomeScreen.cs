@@ -48,6 +48,8 @@ public sealed class HomeScreen : Component
         UpdateUI();
     }
 
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void Update()
     {
         if (!World.TakeKey(Key.Escape)) return;

@@ -114,10 +114,27 @@ internal static class MusicRecipes
         double gainDb = loudness - Loudness.Integrated(reference.AsSpan(0, sections.Length * SectionSamples), Synth.SampleRate);
         float gain = (float)Math.Pow(10, gainDb / 20);
 
-        var made = new MusicSection[sections.Length];
-        for (int s = 0; s < sections.Length; s++)
-            made[s] = new MusicSection { Length = SectionSamples, Stems = [.. stems[s].Select(stem => Effects.ToPcm(stem, gain))] };
-        return new MusicScore { Name = name, Sections = made, Plan = plan };
+        // The stems are not kept: a pass is made again from its section when it is about to be heard.
+        return new MusicScore
+        {
+            Name = name,
+            SectionLengths = [.. sections.Select(_ => SectionSamples)],
+            Plan = plan,
+            MakePass = k => MakePass(sections, plan[k], seed, gain),
+        };
+    }
+
+    static short[] MakePass(Section[] sections, MusicPass pass, uint seed, float gain)
+    {
+        var stems = RenderSection(sections[pass.Section], seed + (uint)(16 * pass.Section));
+        var mix = (pass.Stems & 1) != 0 ? stems[0] : new float[stems[0].Length];
+        for (int k = 1; k < stems.Length; k++)
+        {
+            if ((pass.Stems & (1 << k)) == 0) continue;
+            var stem = stems[k];
+            for (int i = 0; i < mix.Length; i++) mix[i] += stem[i];
+        }
+        return MusicScore.Halve(mix, gain);
     }
 
     static (int Note, int Eighths)[] ParseMelody(string melody)

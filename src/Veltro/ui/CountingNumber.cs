@@ -61,6 +61,8 @@ public sealed class CountingNumber : Component
         if (pop) this.pop?.PlayEffect();
     }
 
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void LateUpdate()
     {
         if (!counting) return;

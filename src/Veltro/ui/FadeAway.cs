@@ -47,6 +47,8 @@ public sealed class FadeAway : Component
 
     protected override void OnDisable() => Stop();
 
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void LateUpdate()
     {
         if (!going) return;

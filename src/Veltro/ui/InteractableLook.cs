@@ -20,6 +20,8 @@ public sealed class InteractableLook : Component
         group = GetComponent<CanvasGroup>();
     }
 
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void LateUpdate()
     {
         if (button is null || group is null) return;

@@ -19,6 +19,8 @@ public sealed class MainButton : Component
 /// </summary>
 public sealed class MainButtonKey : Component
 {
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void Update()
     {
         if (!World.GetKeyDown(Key.Enter) || World.Input.AltHeld) return;

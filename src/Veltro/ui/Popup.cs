@@ -131,6 +131,8 @@ public class Popup : Component
         closeAt = Clock.Time + Duration;
     }
 
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void LateUpdate()
     {
         if (!closing || Clock.Time + 1e-6 < closeAt) return;

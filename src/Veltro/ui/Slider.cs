@@ -56,6 +56,9 @@ public sealed class Slider : Graphic, ITapHandler, INavigable
         }
     }
 
+    protected override bool UpdatesEveryFrame => true;
+
+
     protected override void Update()
     {
         if (!dragging) return;

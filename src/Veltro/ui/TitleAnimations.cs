@@ -53,6 +53,8 @@ public sealed class AnimatedTransform : Component
         }
     }
 
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void LateUpdate()
     {
         // Read every frame, so the settings' switch takes effect at once.

@@ -37,7 +37,7 @@ public sealed class PlayerCornerTests : IDisposable
         Level(1003, "ROTI", "TEPUNG", "OVEN", "SELAI", "SARAPAN", "MENTEGA"),
     ];
 
-    static string Library() => JsonText.Serialize(new GuessWordDataList { WordList = road.ToList(), DailyList = pool.ToList() });
+    static string Library() => JsonText.Serialize(new GuessWordDataList { WordList = road.ToList(), DailyList = pool.ToList() }, CoreRecords.Format);
 
     void Past1() => host.Player.IncrementLevel(); // past the first level's tutorial
 

@@ -152,7 +152,7 @@ public sealed class BoardCreatorTests : IDisposable
     [InlineData(",\"progressBoardDataList\":null")]
     public void A_saved_level_without_its_board_is_dealt_afresh(string board)
     {
-        string save = $"{{\"currentLevel\":7,\"latestLevelProgress\":{{\"currentLevelData\":{JsonText.Serialize(normalLevel)}{board}," +
+        string save = $"{{\"currentLevel\":7,\"latestLevelProgress\":{{\"currentLevelData\":{JsonText.Serialize(normalLevel, CoreRecords.Format)}{board}," +
                       "\"currentCoin\":9,\"currentChance\":3}}";
         SaveFile.Write(host.File(PlayerDataManager.SAVED_DATA), SaveScrambler.FormatSaveDataJson(save, GameConfig.DefaultScrambleKey));
 

@@ -37,7 +37,7 @@ public sealed class GameConfigTests
         if (text is not null) File.WriteAllText(path, text);
         var log = new Log();
         var config = GameConfig.Load(path, log);
-        Assert.Equal(JsonText.Serialize(new GameConfig()), JsonText.Serialize(config));
+        Assert.Equal(JsonText.Serialize(new GameConfig(), CoreRecords.Format), JsonText.Serialize(config, CoreRecords.Format));
         var line = Assert.Single(log.Lines);
         Assert.Contains(why, line.Text);
     }
@@ -85,7 +85,7 @@ public sealed class GameConfigTests
     {
         var log = new Log();
         var config = GameConfig.Parse("{" + member + "}", "settings.json", log);
-        Assert.Equal(JsonText.Serialize(new GameConfig()), JsonText.Serialize(config));
+        Assert.Equal(JsonText.Serialize(new GameConfig(), CoreRecords.Format), JsonText.Serialize(config, CoreRecords.Format));
         Assert.Contains(name, Assert.Single(log.Lines).Text);
     }
 }
@@ -113,7 +113,7 @@ public sealed class GameConfigFallbackTests
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Equal($"Settings file settings.json: {line}; using the default", warning.Text);
         var defaults = new GameConfig { ScrambleKey = CustomKey, SkipAdsId = "skip-7" };
-        Assert.Equal(JsonText.Serialize(defaults), JsonText.Serialize(config));
+        Assert.Equal(JsonText.Serialize(defaults, CoreRecords.Format), JsonText.Serialize(config, CoreRecords.Format));
     }
 
     [Theory]
@@ -125,7 +125,7 @@ public sealed class GameConfigFallbackTests
     {
         var log = new Log();
         var config = GameConfig.Parse(json, "settings.json", log);
-        Assert.Equal(JsonText.Serialize(new GameConfig()), JsonText.Serialize(config));
+        Assert.Equal(JsonText.Serialize(new GameConfig(), CoreRecords.Format), JsonText.Serialize(config, CoreRecords.Format));
         var warning = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Equal($"Settings file settings.json: {line}; it is ignored", warning.Text);

@@ -20,7 +20,7 @@ public sealed class LogFileTests
         log.Error("an error the disk refuses");
         var config = GameConfig.Load(dir.File("settings.json"), log);
 
-        Assert.Equal(JsonText.Serialize(new GameConfig()), JsonText.Serialize(config));
+        Assert.Equal(JsonText.Serialize(new GameConfig(), CoreRecords.Format), JsonText.Serialize(config, CoreRecords.Format));
         Assert.Equal(["a line the disk refuses", "an error the disk refuses", $"No settings file at {dir.File("settings.json")}; using the default settings"],
             log.Lines.Select(l => l.Text));
     }

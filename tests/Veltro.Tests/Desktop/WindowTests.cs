@@ -1,3 +1,4 @@
+using Veltro.Core;
 using Veltro.Desktop.Window;
 using Veltro.Tests.Desktop.Window;
 using Xunit.Abstractions;
@@ -74,7 +75,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         var run = GameProcess.Run(["--data-dir", dir, "--script", Script("wait 600"), "--realtime"], whileRunning: game =>
         {
             // As the player does: once the window is up, its close button.
-            for (int tries = 0; !WindowCloser.TryClose("Veltro", game.Id) && tries < 600; tries++)
+            for (int tries = 0; !WindowCloser.TryClose(GameInfo.WindowTitle, game.Id) && tries < 600; tries++)
                 if (game.WaitForExit(100)) break;
         });
         output.WriteLine(run.Stderr);

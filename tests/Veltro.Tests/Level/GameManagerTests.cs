@@ -53,7 +53,7 @@ public sealed class GameManagerTests : IDisposable
     {
         var read = SaveFile.Read(host.File("saved_data"));
         Assert.Equal(SaveFileStatus.Text, read.Status);
-        return JsonText.Deserialize<SavedData>(SaveScrambler.FormatSaveDataJson(read.Text, GameConfig.DefaultScrambleKey));
+        return JsonText.Deserialize<SavedData>(SaveScrambler.FormatSaveDataJson(read.Text, GameConfig.DefaultScrambleKey), SaveRecords.Format);
     }
 
     // ---- starting and looking the level up -----------------------------------------------------------------
@@ -104,7 +104,7 @@ public sealed class GameManagerTests : IDisposable
         Scene(Levels(3), before: AtLevel(2)).Start().Cards[0].OnEggClicked();
         var saved = OnDisk();
         saved.LatestLevelProgress.CurrentLevelData!.TargetWord = "";
-        SaveFile.Write(host.File("saved_data"), SaveScrambler.FormatSaveDataJson(JsonText.Serialize(saved), GameConfig.DefaultScrambleKey));
+        SaveFile.Write(host.File("saved_data"), SaveScrambler.FormatSaveDataJson(JsonText.Serialize(saved, SaveRecords.Format), GameConfig.DefaultScrambleKey));
 
         var s = Scene(Levels(3)).Start();
         Assert.Equal("AYAM", s.Manager.GetCurrentWord()!.TargetWord);

@@ -32,7 +32,7 @@ public sealed class SkipBubbleTests : IDisposable
     SavedData OnDisk()
     {
         var read = SaveFile.Read(rig.Host.File("saved_data"));
-        return JsonText.Deserialize<SavedData>(SaveScrambler.FormatSaveDataJson(read.Text, GameConfig.DefaultScrambleKey));
+        return JsonText.Deserialize<SavedData>(SaveScrambler.FormatSaveDataJson(read.Text, GameConfig.DefaultScrambleKey), SaveRecords.Format);
     }
 
     [Fact]

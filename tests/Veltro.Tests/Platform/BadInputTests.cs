@@ -183,7 +183,7 @@ public sealed partial class BadInputTests
         if (kept.Any(f => RegularFile.Read(f, SaveFile.MaxFileBytes) is { Status: FileReadStatus.Read } file && file.Bytes.AsSpan().SequenceEqual(progress))) return;
         var read = SaveFile.Read(save);
         Assert.Equal(SaveFileStatus.Text, read.Status);
-        Assert.True(JsonText.Deserialize<SavedData>(SaveScrambler.FormatSaveDataJson(read.Text, key)).CurrentLevel >= Level, "the player's level went back");
+        Assert.True(JsonText.Deserialize<SavedData>(SaveScrambler.FormatSaveDataJson(read.Text, key), SaveRecords.Format).CurrentLevel >= Level, "the player's level went back");
     }
 
     // ---- the readers' work --------------------------------------------------------------------------------
@@ -243,7 +243,7 @@ public sealed partial class BadInputTests
 
     static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
-    static string RecordJson => JsonText.Serialize(new SavedData { CurrentLevel = Level, CurrentCoin = 30, PlayTime = 50, LatestCornAdsDate = "01-01-2027" });
+    static string RecordJson => JsonText.Serialize(new SavedData { CurrentLevel = Level, CurrentCoin = 30, PlayTime = 50, LatestCornAdsDate = "01-01-2027" }, SaveRecords.Format);
 
     static byte[] SaveBytes(string key) => SaveFile.Encode(SaveScrambler.FormatSaveDataJson(RecordJson, key));
 

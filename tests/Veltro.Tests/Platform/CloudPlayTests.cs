@@ -19,7 +19,7 @@ public sealed class CloudPlayTests
     void CloudCopy(int level, long played, string name = SaveName)
     {
         var record = new SavedData { CurrentLevel = level, PlayTime = played };
-        string scrambled = SaveScrambler.FormatSaveDataJson(JsonText.Serialize(record), GameConfig.DefaultScrambleKey);
+        string scrambled = SaveScrambler.FormatSaveDataJson(JsonText.Serialize(record, SaveRecords.Format), GameConfig.DefaultScrambleKey);
         var file = new CloudFolderGameServices.SavedGameFile(played, DateTime.UtcNow, Encoding.UTF8.GetBytes(scrambled));
         File.WriteAllBytes(Path.Combine(cloudFolder, name), file.ToBytes(CloudSaveManager.SAVE_FILENAME));
     }
@@ -27,7 +27,7 @@ public sealed class CloudPlayTests
     int CloudLevel()
     {
         var file = CloudFolderGameServices.SavedGameFile.Read(Path.Combine(cloudFolder, SaveName)).Record!;
-        return JsonText.Deserialize<SavedData>(SaveScrambler.FormatSaveDataJson(Encoding.UTF8.GetString(file.Data), GameConfig.DefaultScrambleKey)).CurrentLevel;
+        return JsonText.Deserialize<SavedData>(SaveScrambler.FormatSaveDataJson(Encoding.UTF8.GetString(file.Data), GameConfig.DefaultScrambleKey), SaveRecords.Format).CurrentLevel;
     }
 
     TestHost Computer(int localLevel, string? dataDir = null)

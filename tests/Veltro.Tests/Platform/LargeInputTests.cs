@@ -33,7 +33,7 @@ public sealed class LargeInputTests : IDisposable
         var record = new SavedData { CurrentLevel = 5, CurrentCoin = 40 };
         record.LatestLevelProgress.CurrentLevelData = new GuessWordData(5) { TargetWord = "SAPI", CluesWords = ["SUSU", "TANDUK"] };
         record.LatestLevelProgress.ProgressBoardDataList = [new BoardItemData(BoardItemData.Type.CLUE, clue), new BoardItemData(BoardItemData.Type.CLUE, "SUSU")];
-        SaveFile.Write(host.File(PlayerDataManager.SAVED_DATA), SaveScrambler.FormatSaveDataJson(JsonText.Serialize(record), GameConfig.DefaultScrambleKey), flushToDisk: false);
+        SaveFile.Write(host.File(PlayerDataManager.SAVED_DATA), SaveScrambler.FormatSaveDataJson(JsonText.Serialize(record, SaveRecords.Format), GameConfig.DefaultScrambleKey), flushToDisk: false);
 
         host.Player.ReloadData();
         Assert.Equal((5, 40), (host.Player.GetCurrentLevel(), host.Player.GetCurrentCoin()));

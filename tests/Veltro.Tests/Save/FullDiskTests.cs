@@ -11,7 +11,7 @@ namespace Veltro.Tests.Save;
 public sealed class FullDiskTests(ITestOutputHelper output)
 {
     static SavedData SavedRecord(string data) =>
-        JsonText.Deserialize<SavedData>(SaveScrambler.FormatSaveDataJson(SaveFile.Read(Path.Combine(data, "saved_data")).Text, GameConfig.DefaultScrambleKey));
+        JsonText.Deserialize<SavedData>(SaveScrambler.FormatSaveDataJson(SaveFile.Read(Path.Combine(data, "saved_data")).Text, GameConfig.DefaultScrambleKey), SaveRecords.Format);
 
     static int OpenedCards(SavedData record) => record.LatestLevelProgress.ProgressBoardDataList!.Count(c => c.Opened);
 

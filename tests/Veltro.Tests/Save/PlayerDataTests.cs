@@ -58,7 +58,7 @@ public sealed class PlayerDataTests : IDisposable
     [Fact]
     public void The_record_is_compact_JSON_by_field_name_in_declaration_order()
     {
-        Assert.Equal(SampleJson, JsonText.Serialize(SampleRecord()));
+        Assert.Equal(SampleJson, JsonText.Serialize(SampleRecord(), SaveRecords.Format));
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public sealed class PlayerDataTests : IDisposable
             "\"claimedIG\":false,\"latestLevelProgress\":{\"currentLevelData\":{\"ID\":0,\"targetWord\":\"\",\"similarWords\":[]," +
             "\"cluesWords\":[],\"lieWords\":[],\"zonkCards\":0,\"isEasy\":false,\"topic\":\"\"},\"progressBoardDataList\":[],\"revealed\":\"\"," +
             "\"revealedCount\":0,\"currentCoin\":0,\"currentChance\":0,\"charCountRevealed\":false}}",
-            JsonText.Serialize(new SavedData()));
+            JsonText.Serialize(new SavedData(), SaveRecords.Format));
 
         // Nulls deep inside, as a foreign save may leave them in memory, and what the game itself writes.
         var holes = SampleRecord();
@@ -78,7 +78,7 @@ public sealed class PlayerDataTests : IDisposable
         holes.LatestLevelProgress.CurrentLevelData!.SimilarWords = null!;
         holes.LatestLevelProgress.ProgressBoardDataList![1].Clue = null!;
         holes.LatestLevelProgress.Revealed = null;
-        string json = JsonText.Serialize(holes);
+        string json = JsonText.Serialize(holes, SaveRecords.Format);
         Assert.DoesNotContain("null", json);
         Assert.Contains("\"similarWords\":[]", json);
         Assert.Contains("{\"boardType\":1,\"clue\":\"\",\"opened\":false}", json);

@@ -18,7 +18,7 @@ public sealed class StoredNamesTests
     {
         var record = new SavedData();
         record.LatestLevelProgress.ProgressBoardDataList = [new BoardItemData(BoardItemData.Type.CLUE, "SUSU")];
-        using var doc = JsonDocument.Parse(JsonText.Serialize(record));
+        using var doc = JsonDocument.Parse(JsonText.Serialize(record, SaveRecords.Format));
         var root = doc.RootElement;
         Assert.Equal(["playTime", "currentCoin", "currentLevel", "cornAdsToday", "latestCornAdsDate", "claimedFB", "claimedIG", "latestLevelProgress"], Names(root));
         var progress = root.GetProperty("latestLevelProgress");
@@ -37,17 +37,17 @@ public sealed class StoredNamesTests
             "\"lieWords\":[\"KAPAL\"],\"zonkCards\":2,\"isEasy\":true,\"topic\":\"kendaraan\"}";
         string library = $"{{\"wordList\":[{level}],\"dailyList\":[{level.Replace("\"ID\":4", "\"ID\":9", StringComparison.Ordinal)}]}}";
 
-        var read = JsonText.Deserialize<GuessWordDataList>(library);
+        var read = JsonText.Deserialize<GuessWordDataList>(library, CoreRecords.Format);
         var first = Assert.Single(read.WordList);
         Assert.Equal((4, "KERETA API", 2, true, "kendaraan"), (first.ID, first.TargetWord, first.ZonkCards, first.IsEasy, first.Topic));
         Assert.Equal("KERETA|REL STASIUN|KAPAL", $"{string.Join(' ', first.SimilarWords)}|{string.Join(' ', first.CluesWords)}|{string.Join(' ', first.LieWords)}");
         Assert.Equal(9, Assert.Single(read.DailyList).ID);
-        Assert.Equal(library, JsonText.Serialize(read));
+        Assert.Equal(library, JsonText.Serialize(read, CoreRecords.Format));
 
         var saved = new SavedData();
         saved.LatestLevelProgress.CurrentLevelData = first;
-        var again = JsonText.Deserialize<SavedData>(JsonText.Serialize(saved)).LatestLevelProgress.CurrentLevelData;
-        Assert.Equal(level, JsonText.Serialize(again));
+        var again = JsonText.Deserialize<SavedData>(JsonText.Serialize(saved, SaveRecords.Format), SaveRecords.Format).LatestLevelProgress.CurrentLevelData;
+        Assert.Equal(level, JsonText.Serialize(again, CoreRecords.Format));
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public sealed class StoredNamesTests
         var record = JsonText.Deserialize<SavedData>(
             "{\"playTime\":61,\"currentCoin\":40,\"currentLevel\":7,\"cornAdsToday\":2,\"latestCornAdsDate\":\"05-03-2024\",\"claimedFB\":true," +
             "\"claimedIG\":true,\"latestLevelProgress\":{\"progressBoardDataList\":[{\"boardType\":1,\"clue\":\"\",\"opened\":true}],\"revealedCount\":3," +
-            "\"currentCoin\":5,\"currentChance\":2,\"charCountRevealed\":true}}");
+            "\"currentCoin\":5,\"currentChance\":2,\"charCountRevealed\":true}}", SaveRecords.Format);
         Assert.Equal((61L, 40, 7, 2, "05-03-2024", true, true), (record.PlayTime, record.CurrentCoin, record.CurrentLevel, record.CornAdsToday, record.LatestCornAdsDate, record.ClaimedFB, record.ClaimedIG));
         var progress = record.LatestLevelProgress;
         Assert.Equal((3, 5, 2, true), (progress.RevealedCount, progress.CurrentCoin, progress.CurrentChance, progress.CharCountRevealed));

@@ -20,7 +20,7 @@ public sealed class LoaderTests
     static void CloudCopy(string cloudFolder, int level, long played = 100)
     {
         var record = new SavedData { CurrentLevel = level, PlayTime = played };
-        string scrambled = SaveScrambler.FormatSaveDataJson(JsonText.Serialize(record), GameConfig.DefaultScrambleKey);
+        string scrambled = SaveScrambler.FormatSaveDataJson(JsonText.Serialize(record, SaveRecords.Format), GameConfig.DefaultScrambleKey);
         var file = new CloudFolderGameServices.SavedGameFile(played, DateTime.UtcNow, Encoding.UTF8.GetBytes(scrambled));
         File.WriteAllBytes(Path.Combine(cloudFolder, SaveName), file.ToBytes(CloudSaveManager.SAVE_FILENAME));
     }
@@ -29,7 +29,7 @@ public sealed class LoaderTests
     {
         var file = CloudFolderGameServices.SavedGameFile.Read(Path.Combine(cloudFolder, SaveName)).Record!;
         string json = SaveScrambler.FormatSaveDataJson(Encoding.UTF8.GetString(file.Data), GameConfig.DefaultScrambleKey);
-        return JsonText.Deserialize<SavedData>(json).CurrentLevel;
+        return JsonText.Deserialize<SavedData>(json, SaveRecords.Format).CurrentLevel;
     }
 
     static void AtLevel(TestHost host, int level)

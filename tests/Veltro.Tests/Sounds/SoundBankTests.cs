@@ -226,9 +226,9 @@ public class SoundBankTests
             Assert.True(serial[name].AsSpan().SequenceEqual(samples), $"{name} differs between renders");
         var twice = new MusicScore[2];
         Parallel.For(0, 2, i => twice[i] = SoundBank.RenderScore("home"));
-        for (int s = 0; s < twice[0].Sections.Length; s++)
-            for (int k = 0; k < twice[0].Sections[s].Stems.Length; k++)
-                Assert.True(twice[0].Sections[s].Stems[k].AsSpan().SequenceEqual(twice[1].Sections[s].Stems[k]), $"home section {s} stem {k} differs");
+        // A pass is made again each time it comes round: it must come out the same, whichever thread makes it.
+        for (int k = 0; k < twice[0].Plan.Length; k++)
+            Assert.True(twice[0].MakePass(k).AsSpan().SequenceEqual(twice[1].MakePass(k)), $"home pass {k} differs");
     }
 
     [Theory]

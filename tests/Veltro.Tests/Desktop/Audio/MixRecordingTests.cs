@@ -41,13 +41,16 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
 
         short[] stereo;
         string states = folder.File("window.jsonl");
+        string data = SavedAtLieLevel("window");
+        Func<int, double> heardAt;
         using (var sink = new NullSink(Directory.CreateDirectory(folder.File("pulse")).FullName))
         {
             var (code, _, stderr) = GameProcess.Run(
-                ["--data-dir", SavedAtLieLevel("window"), "--seed", Seed, "--realtime", "--script", script, "--state-out", states],
+                ["--data-dir", data, "--seed", Seed, "--realtime", "--script", script, "--state-out", states],
                 sink.Environment);
             Assert.True(code == 0, $"exit code {code}: {stderr}");
             stereo = sink.Finish();
+            heardAt = sink.HeardAt;
         }
 
         // The game asked for every sound, the audio layer spreading them being its own business.
@@ -76,6 +79,7 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
 
         AssertCracksStandOut(left);
         AssertFades(left);
+        AssertHeardSoonAfterAsked(left, data, heardAt);
     }
 
     /// <summary>
@@ -100,6 +104,7 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
         ]);
 
         short[] stereo;
+        Func<int, double> heardAt;
         string states = folder.File("busy.jsonl");
         using var stop = new CancellationTokenSource();
         var busy = Enumerable.Range(0, Environment.ProcessorCount).Select(_ => new Thread(() =>
@@ -126,6 +131,7 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
                 busy.ForEach(t => t.Join());
             }
             stereo = sink.Finish();
+            heardAt = sink.HeardAt;
         }
 
         var lines = File.ReadAllLines(states);
@@ -161,6 +167,26 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
         // The switch was the last sound: it fades, and silence holds until the program ends.
         Assert.True(left.Length - last > NullSink.Rate, "the sound went on after the switch was turned off");
         AssertFades(left);
+        AssertHeardSoonAfterAsked(left, folder.File("busy"), heardAt);
+    }
+
+    /// <summary>At most this long from a sound being asked for to its coming out of the sink, measured as an upper
+    /// bound (the recorder's own delay included).</summary>
+    const double LatencyLimit = 0.09;
+
+    /// <summary>
+    /// The first music goes through the mix as every sound does and starts in silence, so its start shows how
+    /// long a sound takes from being asked for (the game logs when, on the monotonic clock) to being heard.
+    /// </summary>
+    void AssertHeardSoonAfterAsked(float[] left, string dataDir, Func<int, double> heardAt)
+    {
+        const string mark = "sound: the first music asked for at ";
+        string line = File.ReadLines(Path.Combine(dataDir, "veltro.log")).First(l => l.Contains(mark, StringComparison.Ordinal));
+        double asked = double.Parse(line[(line.IndexOf(mark, StringComparison.Ordinal) + mark.Length)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        int first = Array.FindIndex(left, v => v != 0f);
+        double latency = heardAt(first) - asked;
+        output.WriteLine($"the first music was heard {latency * 1000:F0} ms after it was asked for (the recorder's delay included)");
+        Assert.InRange(latency, 0, LatencyLimit);
     }
 
     /// <summary>Every stretch of exact zeros of 5 ms or more: what a starved output plays.</summary>
@@ -232,7 +258,7 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
         string dir = Directory.CreateDirectory(folder.File(name)).FullName;
         var saved = new SavedData { CurrentLevel = LieLevel, CurrentCoin = 50 };
         SaveFile.Write(Path.Combine(dir, PlayerDataManager.SAVED_DATA),
-            SaveScrambler.FormatSaveDataJson(JsonText.Serialize(saved), GameConfig.DefaultScrambleKey), flushToDisk: false);
+            SaveScrambler.FormatSaveDataJson(JsonText.Serialize(saved, SaveRecords.Format), GameConfig.DefaultScrambleKey), flushToDisk: false);
         return dir;
     }
 

@@ -15,6 +15,7 @@ public sealed class NullSink : IDisposable
     readonly Process server;
     readonly Process recorder;
     readonly List<byte> recorded = new();
+    readonly List<(int Bytes, long Timestamp)> arrivals = new();
     readonly Task copying;
 
     /// <summary>The variables that send a program's sound here (and keep its sound client's files in the folder).</summary>
@@ -52,7 +53,11 @@ public sealed class NullSink : IDisposable
         {
             var block = new byte[16384];
             for (int n; (n = from.Read(block)) > 0;)
-                lock (recorded) recorded.AddRange(block.AsSpan(0, n));
+                lock (recorded)
+                {
+                    recorded.AddRange(block.AsSpan(0, n));
+                    arrivals.Add((recorded.Count, Stopwatch.GetTimestamp()));
+                }
         });
     }
 
@@ -88,6 +93,20 @@ public sealed class NullSink : IDisposable
             var samples = new short[recorded.Count / 2];
             for (int i = 0; i < samples.Length; i++) samples[i] = (short)(recorded[2 * i] | recorded[2 * i + 1] << 8);
             return samples;
+        }
+    }
+
+    /// <summary>
+    /// When stereo frame <paramref name="frame"/> of the recording left the sink, on the machine's monotonic clock
+    /// (seconds, as <see cref="Stopwatch"/> counts in every process): no earlier than the true moment, being
+    /// read off when the recorder handed it over, less the frames that came after it in the same piece.
+    /// </summary>
+    public double HeardAt(int frame)
+    {
+        lock (recorded)
+        {
+            var (end, at) = arrivals.First(a => a.Bytes > frame * 4);
+            return at / (double)Stopwatch.Frequency - (end / 4 - frame) / (double)Rate;
         }
     }
 

@@ -4,8 +4,18 @@ using Veltro.Engine.Core;
 namespace Veltro.Tests.Engine.Animation;
 
 /// <summary>Records the animation events that reach its element.</summary>
-public sealed class EventProbe : Component
+public sealed class EventProbe : Component, IAnimationEvents
 {
+    Action? IAnimationEvents.Operation(string name) => name switch
+    {
+        nameof(Ping) => Ping,
+        nameof(Pong) => Pong,
+        nameof(Hidden) => Hidden,
+        nameof(SwitchToB) => SwitchToB,
+        nameof(Sequence) => () => StartRoutine(Sequence()),
+        _ => null,
+    };
+
     public readonly List<(string Name, double Time)> Calls = new();
 
     public void Ping() => Calls.Add(("Ping", Clock.Time));
@@ -19,9 +29,6 @@ public sealed class EventProbe : Component
         yield return Wait.Seconds(0.5f);
         Calls.Add(("SequenceEnd", Clock.Time));
     }
-
-    // Keeps the analyser from calling the private event target unused.
-    internal void Touch() => Hidden();
 }
 
 public sealed class AnimatorTests : IDisposable
@@ -195,8 +202,6 @@ public sealed class AnimatorTests : IDisposable
     {
         var clip = new Clip("A", 1f, loop: true).Event(0.1f, "Hidden").Event(0.2f, "Sequence");
         var (_, probe) = Make(TwoStates(_ => { }, a: clip));
-        probe.Touch();
-        probe.Calls.Clear();
         host.Wait(0.9f);
         Assert.Equal(["Hidden", "Sequence", "SequenceEnd"], probe.Calls.Select(c => c.Name));
     }

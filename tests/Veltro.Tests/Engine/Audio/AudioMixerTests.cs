@@ -16,8 +16,12 @@ public class AudioMixerTests
         var mixer = new AudioMixer(Rate, 2, 1);
         mixer.SetClip(Click, Constant(0.3f, Rate * 7 / 100));
         mixer.SetClip(Sting, Constant(0.1f, Rate), duckMusicDb: -8);
-        var section = new MusicSection { Length = Rate, Stems = [Constant(musicLevel, Rate)] };
-        mixer.SetScore(Steady, new MusicScore { Name = "steady", Sections = [section], Plan = [new MusicPass(0, 1)] });
+        var pass = Constant(musicLevel, Rate / 2);   // a pass holds every other sample
+        var score = new MusicScore { Name = "steady", SectionLengths = [Rate], Plan = [new MusicPass(0, 1)], MakePass = _ => pass };
+        // As the window's host does: its passes made by a keeper, never while mixing.
+        score.KeepAhead(playing: false);
+        score.MadeAhead = true;
+        mixer.SetScore(Steady, score);
         return mixer;
     }
 

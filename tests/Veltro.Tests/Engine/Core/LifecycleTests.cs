@@ -12,6 +12,8 @@ sealed class Recorder : Component
     protected override void Awake() { Calls.Add("Awake"); FieldAtAwake = Field; }
     protected override void OnEnable() => Calls.Add("OnEnable");
     protected override void Start() => Calls.Add("Start");
+    protected override bool UpdatesEveryFrame => true;
+
     protected override void Update() { Calls.Add("Update"); OnUpdate?.Invoke(); }
     protected override void LateUpdate() => Calls.Add("LateUpdate");
     protected override void OnDisable() => Calls.Add("OnDisable");

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Veltro.Engine.Core;
 
 namespace Veltro.Tests.Engine.Core;
@@ -12,6 +14,8 @@ public sealed class UpdateListTests : IDisposable
     class Counting : Component
     {
         public int Updates, LateUpdates;
+        protected override bool UpdatesEveryFrame => true;
+
         protected override void Update() => Updates++;
         protected override void LateUpdate() => LateUpdates++;
     }
@@ -21,6 +25,8 @@ public sealed class UpdateListTests : IDisposable
     sealed class Late : Component
     {
         public int LateUpdates;
+        protected override bool UpdatesEveryFrame => true;
+
         protected override void LateUpdate() => LateUpdates++;
     }
 
@@ -46,5 +52,22 @@ public sealed class UpdateListTests : IDisposable
         host.Step(2);
         Assert.Equal(5, own.Updates);
         Assert.Equal(5, late.LateUpdates);
+    }
+
+    static bool Overrides(Type type, string hook) =>
+        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+
+    [Fact]
+    public void Every_kind_of_component_with_a_frame_hook_of_its_own_says_so()
+    {
+        // A component that forgot would silently never update.
+        var assemblies = new[] { typeof(Component).Assembly, typeof(Veltro.App.VeltroGame).Assembly, typeof(Veltro.Desktop.Program).Assembly, typeof(UpdateListTests).Assembly };
+        var property = typeof(Component).GetProperty("UpdatesEveryFrame", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        var silent = assemblies.SelectMany(a => a.GetTypes())
+            .Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && (Overrides(t, "Update") || Overrides(t, "LateUpdate")))
+            .Where(t => !(bool)property.GetValue(RuntimeHelpers.GetUninitializedObject(t))!)
+            .Select(t => t.FullName)
+            .ToList();
+        Assert.Empty(silent);
     }
 }

@@ -132,6 +132,9 @@ public sealed class FocusNavigatorTests : IDisposable
         public Action? Saw;
         int seen;
 
+        protected override bool UpdatesEveryFrame => true;
+
+
         protected override void Update()
         {
             if (World.GetKeyDown(Key.Escape) && ++seen > 0) Saw?.Invoke();

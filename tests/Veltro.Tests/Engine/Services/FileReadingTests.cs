@@ -56,7 +56,7 @@ public sealed class FileReadingTests
     {
         var log = new Log();
         var config = GameConfig.Load(Make(what, "settings.json"), log);
-        Assert.Equal(JsonText.Serialize(new GameConfig()), JsonText.Serialize(config));
+        Assert.Equal(JsonText.Serialize(new GameConfig(), CoreRecords.Format), JsonText.Serialize(config, CoreRecords.Format));
 
         var prefs = new Preferences(Make(what, "preferences.json"), log);
         prefs.SetInt("sound_setting", 0);

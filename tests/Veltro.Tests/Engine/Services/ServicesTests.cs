@@ -1,11 +1,20 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Veltro.Engine.Core;
 using Veltro.Engine.Services;
 
 namespace Veltro.Tests.Engine.Services;
 
-public class ServicesTests
+public partial class ServicesTests
 {
-    sealed class Sample
+    [JsonSerializable(typeof(Sample))]
+    [JsonSerializable(typeof(Link))]
+    [JsonSourceGenerationOptions(IncludeFields = true, GenerationMode = JsonSourceGenerationMode.Metadata)]
+    internal sealed partial class Records : JsonSerializerContext;
+
+    static readonly JsonSerializerOptions format = JsonText.OptionsFor(new Records());
+
+    internal sealed class Sample
     {
         public enum Sort { A = 0, B = 1 }
         public int ID;
@@ -18,14 +27,14 @@ public class ServicesTests
     public void Json_writes_fields_by_name_in_declaration_order_compactly()
     {
         var s = new Sample { ID = 3, Name = "Ayam Jago", Kind = Sample.Sort.B, Values = { 1, 2 } };
-        string json = JsonText.Serialize(s);
+        string json = JsonText.Serialize(s, format);
         Assert.Equal("""{"ID":3,"Name":"Ayam Jago","Kind":1,"Values":[1,2]}""", json);
-        var back = JsonText.Deserialize<Sample>("""{ "Values":[5], "Kind":0, "extra":true, "Name":"é" }""");
+        var back = JsonText.Deserialize<Sample>("""{ "Values":[5], "Kind":0, "extra":true, "Name":"é" }""", format);
         Assert.Equal(new[] { 5 }, back.Values);
         Assert.Equal("é", back.Name);
     }
 
-    sealed class Link
+    internal sealed class Link
     {
         public string Name = "";
         public Link? Next;
@@ -35,9 +44,9 @@ public class ServicesTests
     public void Json_writes_no_null_except_where_a_record_holds_its_own_kind()
     {
         var s = new Sample { Name = null!, Values = null! };
-        Assert.Equal("""{"ID":0,"Name":"","Kind":0,"Values":[]}""", JsonText.Serialize(s));
+        Assert.Equal("""{"ID":0,"Name":"","Kind":0,"Values":[]}""", JsonText.Serialize(s, format));
         // Filling a chain would never end, so its end stays absent.
-        Assert.Equal("""{"Name":"a","Next":{"Name":"b","Next":null}}""", JsonText.Serialize(new Link { Name = "a", Next = new Link { Name = "b" } }));
+        Assert.Equal("""{"Name":"a","Next":{"Name":"b","Next":null}}""", JsonText.Serialize(new Link { Name = "a", Next = new Link { Name = "b" } }, format));
     }
 
     [Fact]
