@@ -29,15 +29,15 @@ public sealed class SaveFixture : IDisposable
         var progress = Player.GetLevelProgress();
         progress.CurrentLevelData = new GuessWordData(57)
         {
-            targetWord = "KERETA API",
-            similarWords = { "SEPUR" },
-            cluesWords = { "REL", "STASIUN", "GERBONG", "MASINIS", "PELUIT", "TIKET", "LOKOMOTIF", "PERON" },
-            lieWords = { "BANDARA", "SAYAP" },
-            zonkCards = 2,
+            TargetWord = "KERETA API",
+            SimilarWords = { "SEPUR" },
+            CluesWords = { "REL", "STASIUN", "GERBONG", "MASINIS", "PELUIT", "TIKET", "LOKOMOTIF", "PERON" },
+            LieWords = { "BANDARA", "SAYAP" },
+            ZonkCards = 2,
         };
         progress.ProgressBoardDataList = new List<BoardItemData>();
-        foreach (string clue in progress.CurrentLevelData.cluesWords) progress.ProgressBoardDataList.Add(new BoardItemData(BoardItemData.Type.CLUE, clue, clue.Length % 2 == 0));
-        foreach (string clue in progress.CurrentLevelData.lieWords) progress.ProgressBoardDataList.Add(new BoardItemData(BoardItemData.Type.LIE, clue));
+        foreach (string clue in progress.CurrentLevelData.CluesWords) progress.ProgressBoardDataList.Add(new BoardItemData(BoardItemData.Type.CLUE, clue, clue.Length % 2 == 0));
+        foreach (string clue in progress.CurrentLevelData.LieWords) progress.ProgressBoardDataList.Add(new BoardItemData(BoardItemData.Type.LIE, clue));
         progress.ProgressBoardDataList.Add(new BoardItemData(BoardItemData.Type.ZONK));
         progress.ProgressBoardDataList.Add(new BoardItemData(BoardItemData.Type.ZONK, "", true));
         progress.Revealed = "KE";
@@ -143,5 +143,5 @@ public class FlushedSaveBenchmark
 public class WordLibraryBenchmark
 {
     [Benchmark]
-    public int LoadAndCheckShippedLibrary() => WordLibraryAsset.LoadShipped().Data.wordList.Count;
+    public int LoadAndCheckShippedLibrary() => WordLibraryAsset.LoadShipped().Data.WordList.Count;
 }

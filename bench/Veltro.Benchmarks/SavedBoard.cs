@@ -37,10 +37,10 @@ public sealed class SavedBoard : IDisposable
             12 => (new GuessWordData
             {
                 ID = 2,
-                targetWord = "SEPEDA",
-                cluesWords = ["RODA", "PEDAL", "RANTAI", "SADEL", "KAYUH", "BEL", "HELM", "STANG", "JOK"],
-                lieWords = ["BENSIN"],
-                zonkCards = 2,
+                TargetWord = "SEPEDA",
+                CluesWords = ["RODA", "PEDAL", "RANTAI", "SADEL", "KAYUH", "BEL", "HELM", "STANG", "JOK"],
+                LieWords = ["BENSIN"],
+                ZonkCards = 2,
             }, new List<BoardItemData>
             {
                 new(BoardItemData.Type.CLUE, "RODA", true), new(BoardItemData.Type.ZONK, "", false), new(BoardItemData.Type.CLUE, "PEDAL", true),
@@ -51,10 +51,10 @@ public sealed class SavedBoard : IDisposable
             6 => (new GuessWordData
             {
                 ID = 2,
-                targetWord = "SEPEDA",
-                cluesWords = ["RODA", "PEDAL", "RANTAI", "SADEL"],
-                lieWords = ["BENSIN"],
-                zonkCards = 1,
+                TargetWord = "SEPEDA",
+                CluesWords = ["RODA", "PEDAL", "RANTAI", "SADEL"],
+                LieWords = ["BENSIN"],
+                ZonkCards = 1,
             }, new List<BoardItemData>
             {
                 new(BoardItemData.Type.CLUE, "RODA", true), new(BoardItemData.Type.ZONK, "", false), new(BoardItemData.Type.CLUE, "PEDAL", true),

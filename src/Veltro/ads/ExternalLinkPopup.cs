@@ -27,7 +27,7 @@ public sealed class ExternalLinkPopup : Component
     public static ExternalLinkPopup? Instance => instance.Value;
 
     /// <summary>The panel with its confirm and close buttons.</summary>
-    public Element? Panel;
+    public Element Panel = null!;
     /// <summary>Where the link leads, written on the panel when it opens (none is fine).</summary>
     public Label? LinkText;
 
@@ -42,7 +42,7 @@ public sealed class ExternalLinkPopup : Component
     public LinkType Type => type;
 
     /// <summary>Whether the panel is on screen.</summary>
-    public bool IsShown => Panel is { ActiveInHierarchy: true };
+    public bool IsShown => Panel.ActiveInHierarchy;
 
     /// <summary>
     /// Where the stored link leads, as the player reads it before confirming: a social page's web address, a general
@@ -69,7 +69,11 @@ public sealed class ExternalLinkPopup : Component
         return address.StartsWith("www.", StringComparison.OrdinalIgnoreCase) ? address[4..] : address;
     }
 
-    protected override void Awake() => instance.Claim(this);
+    protected override void Awake()
+    {
+        Wires.Of(this).Require(Panel);
+        instance.Claim(this);
+    }
 
     protected override void OnDestroy()
     {
@@ -85,7 +89,7 @@ public sealed class ExternalLinkPopup : Component
         popup.onClicked = onClicked;
         popup.onClosed = onClosed;
         if (popup.LinkText is { } label) label.Text = popup.Destination;
-        popup.Panel?.SetActive(true);
+        popup.Panel.SetActive(true);
     }
 
     /// <summary>The back key while the popup is up.</summary>
@@ -94,7 +98,7 @@ public sealed class ExternalLinkPopup : Component
     /// <summary>The close button: the popup goes and the caller hears that the link was not followed.</summary>
     public void ClosePopup()
     {
-        Panel?.SetActive(false);
+        Panel.SetActive(false);
         var closed = onClosed;
         onClosed = null;
         closed?.Invoke();
@@ -116,7 +120,7 @@ public sealed class ExternalLinkPopup : Component
                 Open(url);
                 break;
         }
-        Panel?.SetActive(false);
+        Panel.SetActive(false);
         var clicked = onClicked;
         onClicked = null;
         clicked?.Invoke();

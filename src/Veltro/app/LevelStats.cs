@@ -54,15 +54,15 @@ public static class LevelStats
 
     static void WriteTable(List<GuessWordData> levels, TextWriter output)
     {
-        int width = Math.Max(6, levels.Select(static l => l.targetWord.Length).DefaultIfEmpty(0).Max());
+        int width = Math.Max(6, levels.Select(static l => l.TargetWord.Length).DefaultIfEmpty(0).Max());
         output.WriteLine($"{"level",5}  {"answer".PadRight(width)}  kind    clues empty lies cards  chance  difficulty");
         foreach (var level in levels)
         {
-            int lies = level.isEasy ? 0 : level.lieWords.Count;
-            int cards = level.cluesWords.Count + Math.Max(0, level.zonkCards) + lies;
+            int lies = level.IsEasy ? 0 : level.LieWords.Count;
+            int cards = level.CluesWords.Count + Math.Max(0, level.ZonkCards) + lies;
             int difficulty = Difficulty(level);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{level.ID,5}  {level.targetWord.PadRight(width)}  {(level.isEasy ? "easy" : "normal"),-6}  {level.cluesWords.Count,5} {level.zonkCards,5} {lies,4} {cards,5}  {ClueChance(level),6:0.000}  {difficulty,3} {new string('#', difficulty / 4)}").TrimEnd());
+                $"{level.ID,5}  {level.TargetWord.PadRight(width)}  {(level.IsEasy ? "easy" : "normal"),-6}  {level.CluesWords.Count,5} {level.ZonkCards,5} {lies,4} {cards,5}  {ClueChance(level),6:0.000}  {difficulty,3} {new string('#', difficulty / 4)}").TrimEnd());
         }
     }
 
@@ -79,8 +79,8 @@ public static class LevelStats
         for (int i = 0; i < levels.Count; i += LevelsPerColumn)
         {
             var group = levels.Skip(i).Take(LevelsPerColumn).ToList();
-            var normal = group.Where(static l => !l.isEasy).ToList();
-            columns.Add((group[0].ID, normal.Count == 0 ? null : normal.Average(Difficulty), group.Any(static l => l.isEasy)));
+            var normal = group.Where(static l => !l.IsEasy).ToList();
+            columns.Add((group[0].ID, normal.Count == 0 ? null : normal.Average(Difficulty), group.Any(static l => l.IsEasy)));
         }
         for (int row = PlotRows; row >= 1; row--)
         {
@@ -148,6 +148,6 @@ public static class LevelStats
     }
 
     static IEnumerable<string> ShownClues(GuessWordData level) =>
-        level.cluesWords.Concat(level.isEasy ? Enumerable.Empty<string>() : level.lieWords)
+        level.CluesWords.Concat(level.IsEasy ? Enumerable.Empty<string>() : level.LieWords)
             .Select(static w => w.Trim().ToUpperInvariant()).Where(static w => w.Length > 0).Distinct();
 }

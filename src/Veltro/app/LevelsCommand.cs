@@ -47,7 +47,7 @@ public static class LevelsCommand
             stderr.WriteLine($"{library.Source}: {library.LoadError}");
             return 1;
         }
-        LevelStats.Write(library.Data.wordList, library.Data.dailyList, stdout);
+        LevelStats.Write(library.Data.WordList, library.Data.DailyList, stdout);
         return 0;
     }
 

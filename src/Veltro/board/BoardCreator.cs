@@ -53,14 +53,14 @@ public sealed class BoardCreator : Component
         ClearShownBoard();
         ShuffledBoardDataList = saved;
         // Only the refilled word queue matters here; the prepared records are never read.
-        if (CurrentData is { isEasy: true }) CreateEasyLevel();
+        if (CurrentData is { IsEasy: true }) CreateEasyLevel();
         return true;
     }
 
     public void CreateItems()
     {
         Reset();
-        if (CurrentData is { isEasy: true }) CreateEasyLevel();
+        if (CurrentData is { IsEasy: true }) CreateEasyLevel();
         else CreatePreparationData();
         CreateShuffledData();
     }
@@ -69,18 +69,18 @@ public sealed class BoardCreator : Component
     public void CreatePreparationData()
     {
         if (CurrentData is null) return;
-        foreach (var word in CurrentData.cluesWords) PreparationDataList.Add(new BoardItemData(BoardItemData.Type.CLUE, word));
-        for (int i = 0; i < CurrentData.zonkCards; i++) PreparationDataList.Add(new BoardItemData(BoardItemData.Type.ZONK));
-        foreach (var word in CurrentData.lieWords) PreparationDataList.Add(new BoardItemData(BoardItemData.Type.LIE, word));
+        foreach (var word in CurrentData.CluesWords) PreparationDataList.Add(new BoardItemData(BoardItemData.Type.CLUE, word));
+        for (int i = 0; i < CurrentData.ZonkCards; i++) PreparationDataList.Add(new BoardItemData(BoardItemData.Type.ZONK));
+        foreach (var word in CurrentData.LieWords) PreparationDataList.Add(new BoardItemData(BoardItemData.Type.LIE, word));
     }
 
     /// <summary>An easy board: one word-less card per clue word (the words come from the queue in list order) and the empty cards.</summary>
     public void CreateEasyLevel()
     {
         if (CurrentData is null) return;
-        foreach (var word in CurrentData.cluesWords) EasyClueQueue.Enqueue(word);
-        for (int i = 0; i < CurrentData.cluesWords.Count; i++) PreparationDataList.Add(new BoardItemData(BoardItemData.Type.EASY));
-        for (int i = 0; i < CurrentData.zonkCards; i++) PreparationDataList.Add(new BoardItemData(BoardItemData.Type.ZONK));
+        foreach (var word in CurrentData.CluesWords) EasyClueQueue.Enqueue(word);
+        for (int i = 0; i < CurrentData.CluesWords.Count; i++) PreparationDataList.Add(new BoardItemData(BoardItemData.Type.EASY));
+        for (int i = 0; i < CurrentData.ZonkCards; i++) PreparationDataList.Add(new BoardItemData(BoardItemData.Type.ZONK));
     }
 
     /// <summary>Deals the prepared records into a random order.</summary>

@@ -14,5 +14,5 @@ public static class BoardLimits
     /// in 64 bits, so that a count read from a file, however large, cannot wrap round to a small or negative sum.
     /// </summary>
     public static long CardCount(GuessWordData level) =>
-        (long)level.cluesWords.Count + Math.Max(0, level.zonkCards) + (level.isEasy ? 0 : level.lieWords.Count);
+        (long)level.CluesWords.Count + Math.Max(0, level.ZonkCards) + (level.IsEasy ? 0 : level.LieWords.Count);
 }

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Veltro.Core;
 
 /// <summary>One level: the answer, the other accepted answers, the clue words and the empty cards.</summary>
@@ -5,14 +7,21 @@ namespace Veltro.Core;
 public sealed class GuessWordData
 {
     public int ID;
-    public string targetWord = "";
-    public List<string> similarWords = new();
-    public List<string> cluesWords = new();
-    public List<string> lieWords = new();
-    public int zonkCards;
-    public bool isEasy;
+    [JsonPropertyName("targetWord")]
+    public string TargetWord = "";
+    [JsonPropertyName("similarWords")]
+    public List<string> SimilarWords = new();
+    [JsonPropertyName("cluesWords")]
+    public List<string> CluesWords = new();
+    [JsonPropertyName("lieWords")]
+    public List<string> LieWords = new();
+    [JsonPropertyName("zonkCards")]
+    public int ZonkCards;
+    [JsonPropertyName("isEasy")]
+    public bool IsEasy;
     /// <summary>What the answer is about (see <see cref="WordLibraryValidator.Topics"/>); the check spreads topics out.</summary>
-    public string topic = "";
+    [JsonPropertyName("topic")]
+    public string Topic = "";
 
     public GuessWordData() { }
 
@@ -52,7 +61,9 @@ public sealed class GuessWordData
 [Serializable]
 public sealed class GuessWordDataList
 {
-    public List<GuessWordData> wordList = new();
+    [JsonPropertyName("wordList")]
+    public List<GuessWordData> WordList = new();
     /// <summary>Boards for the daily challenge; none of their answers is an answer of the main road.</summary>
-    public List<GuessWordData> dailyList = new();
+    [JsonPropertyName("dailyList")]
+    public List<GuessWordData> DailyList = new();
 }

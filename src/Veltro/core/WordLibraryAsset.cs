@@ -65,7 +65,7 @@ public sealed class WordLibraryAsset
         if (asset.LoadError is not null) log.Error($"Word library {asset.Source}: {asset.LoadError}");
         foreach (var p in asset.Problems) log.Warning($"Word library {asset.Source}: {p}");
         if (asset.LoadError is null)
-            log.Info($"Word library {asset.Source}: {asset.Data.wordList.Count} levels and {asset.Data.dailyList.Count} daily boards loaded, {asset.Problems.Count} problems");
+            log.Info($"Word library {asset.Source}: {asset.Data.WordList.Count} levels and {asset.Data.DailyList.Count} daily boards loaded, {asset.Problems.Count} problems");
         return asset;
     }
 }

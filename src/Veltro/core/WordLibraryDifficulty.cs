@@ -29,8 +29,8 @@ public static class WordLibraryDifficulty
     /// <summary>The chance, from 0 to 1, that the first eggs opened in any order put the answer in reach.</summary>
     public static double ClueChance(GuessWordData level)
     {
-        int clues = level.cluesWords.Count(static c => !IsSpecialist(c));
-        int others = level.cluesWords.Count - clues + Math.Max(0, level.zonkCards) + (level.isEasy ? 0 : level.lieWords.Count);
+        int clues = level.CluesWords.Count(static c => !IsSpecialist(c));
+        int others = level.CluesWords.Count - clues + Math.Max(0, level.ZonkCards) + (level.IsEasy ? 0 : level.LieWords.Count);
         int cards = clues + others;
         int opened = Math.Min(FirstOpened, cards);
         int needed = Math.Min(CluesNeeded, opened);

@@ -80,7 +80,7 @@ public static class WordLibraryLoader
                 Source = source,
                 EntryCount = list.GetArrayLength(),
                 DailyEntryCount = daily.ValueKind == JsonValueKind.Array ? daily.GetArrayLength() : 0,
-                Data = new GuessWordDataList { wordList = accepted, dailyList = acceptedDaily },
+                Data = new GuessWordDataList { WordList = accepted, DailyList = acceptedDaily },
                 // File order, the main road first; the library-wide findings last.
                 Problems = problems.OrderBy(static p => p.Entry == 0 ? 2 : p.Daily ? 1 : 0).ThenBy(static p => p.Entry).ToList(),
             };
@@ -133,7 +133,7 @@ public static class WordLibraryLoader
     /// <summary>Lists left out by the file become empty and missing words are dropped, with a note.</summary>
     static void Tidy(GuessWordData level, int entry, List<LevelProblem> problems)
     {
-        int nulls = CountNulls(level.similarWords) + CountNulls(level.cluesWords) + CountNulls(level.lieWords);
+        int nulls = CountNulls(level.SimilarWords) + CountNulls(level.CluesWords) + CountNulls(level.LieWords);
         TidyLevel(level);
         if (nulls > 0) problems.Add(new LevelProblem(level.ID, entry, false, $"{nulls} word(s) are null and were left out"));
     }
@@ -150,12 +150,12 @@ public static class WordLibraryLoader
     /// <summary>Null texts and lists (which another writer may leave) become empty ones.</summary>
     public static void TidyLevel(GuessWordData level)
     {
-        level.targetWord ??= "";
-        level.similarWords ??= new List<string>();
-        level.cluesWords ??= new List<string>();
-        level.lieWords ??= new List<string>();
-        level.similarWords.RemoveAll(static w => w is null);
-        level.cluesWords.RemoveAll(static w => w is null);
-        level.lieWords.RemoveAll(static w => w is null);
+        level.TargetWord ??= "";
+        level.SimilarWords ??= new List<string>();
+        level.CluesWords ??= new List<string>();
+        level.LieWords ??= new List<string>();
+        level.SimilarWords.RemoveAll(static w => w is null);
+        level.CluesWords.RemoveAll(static w => w is null);
+        level.LieWords.RemoveAll(static w => w is null);
     }
 }

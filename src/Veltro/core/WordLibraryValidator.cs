@@ -75,7 +75,7 @@ public static class WordLibraryValidator
         var played = new List<(int Entry, GuessWordData Level)>(entries.Count);
         var firstEntryOfId = daily ? new Dictionary<int, int>() : mainIds;
         // A library that gives topics gives every level one; an older one without topics is not held to them.
-        bool topics = entries.Any(static e => !string.IsNullOrWhiteSpace(e.Level.topic));
+        bool topics = entries.Any(static e => !string.IsNullOrWhiteSpace(e.Level.Topic));
         foreach (var (entry, level) in entries)
         {
             var found = new List<LevelProblem>();
@@ -123,8 +123,8 @@ public static class WordLibraryValidator
             refused = true;
         }
         if (level.ID <= 0) Refuse("the ID must be 1 or more");
-        if (string.IsNullOrWhiteSpace(level.targetWord)) Refuse("the target word is empty");
-        if (level.zonkCards < 0) Refuse($"zonkCards is negative ({level.zonkCards})");
+        if (string.IsNullOrWhiteSpace(level.TargetWord)) Refuse("the target word is empty");
+        if (level.ZonkCards < 0) Refuse($"zonkCards is negative ({level.ZonkCards})");
         else if (BoardLimits.CardCount(level) > BoardLimits.MaxCards)
             Refuse($"the board would have {BoardLimits.CardCount(level)} cards; the screen holds at most {BoardLimits.MaxCards}");
         return refused;
@@ -134,16 +134,16 @@ public static class WordLibraryValidator
     {
         void Warn(string what) => problems.Add(new LevelProblem(level.ID, entry, false, what));
         var keys = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (string word in level.similarWords.Prepend(level.targetWord))
+        foreach (string word in level.SimilarWords.Prepend(level.TargetWord))
         {
-            string what = ReferenceEquals(word, level.targetWord) ? "target word" : "accepted answer";
+            string what = ReferenceEquals(word, level.TargetWord) ? "target word" : "accepted answer";
             if (!IsTypeable(word))
                 Warn($"the {what} \"{word}\" cannot be typed on the game's keyboard (only letters A to Z, single spaces and hyphens inside words)");
             string key = GuessWordData.AnswerKey(word);
             if (key.Length > 0 && !keys.TryAdd(key, word))
                 Warn($"the accepted answer \"{word}\" is \"{keys[key]}\" once spaces and hyphens are left out; it is not needed");
         }
-        foreach (string word in level.similarWords.Prepend(level.targetWord).Concat(level.cluesWords).Concat(level.lieWords))
+        foreach (string word in level.SimilarWords.Prepend(level.TargetWord).Concat(level.CluesWords).Concat(level.LieWords))
             if (SpacedRepeat(word) is { } written)
                 Warn($"\"{word}\" is a repeated word, written \"{written}\"");
     }
@@ -158,7 +158,7 @@ public static class WordLibraryValidator
 
     static void CheckClues(GuessWordData level, int entry, List<LevelProblem> problems)
     {
-        string answer = Upper(level.targetWord);
+        string answer = Upper(level.TargetWord);
         string[] answerWords = Words(answer);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (string clue in AllClues(level))
@@ -172,7 +172,7 @@ public static class WordLibraryValidator
             if (!seen.Add(c))
                 problems.Add(new LevelProblem(level.ID, entry, false, $"the clue \"{clue}\" appears twice"));
 
-            string? same = level.similarWords.FirstOrDefault(w => GuessWordData.AnswerKey(w) == GuessWordData.AnswerKey(c));
+            string? same = level.SimilarWords.FirstOrDefault(w => GuessWordData.AnswerKey(w) == GuessWordData.AnswerKey(c));
             if (same is not null)
             {
                 problems.Add(new LevelProblem(level.ID, entry, false, $"the accepted answer \"{same}\" is also a clue of this level"));
@@ -180,10 +180,10 @@ public static class WordLibraryValidator
             }
             if (ContainsAnswer(c, answer))
             {
-                problems.Add(new LevelProblem(level.ID, entry, false, $"the clue \"{clue}\" contains the answer \"{level.targetWord}\""));
+                problems.Add(new LevelProblem(level.ID, entry, false, $"the clue \"{clue}\" contains the answer \"{level.TargetWord}\""));
                 continue;
             }
-            string? similar = level.similarWords.FirstOrDefault(w => Upper(w).Length > 0 && ContainsAnswer(c, Upper(w)));
+            string? similar = level.SimilarWords.FirstOrDefault(w => Upper(w).Length > 0 && ContainsAnswer(c, Upper(w)));
             if (similar is not null)
             {
                 problems.Add(new LevelProblem(level.ID, entry, false, $"the clue \"{clue}\" contains the accepted answer \"{similar}\""));
@@ -193,10 +193,10 @@ public static class WordLibraryValidator
             if (root is not null)
             {
                 problems.Add(new LevelProblem(level.ID, entry, false,
-                    $"the clue \"{clue}\" shares the root \"{root}\" with the answer \"{level.targetWord}\""));
+                    $"the clue \"{clue}\" shares the root \"{root}\" with the answer \"{level.TargetWord}\""));
                 continue;
             }
-            foreach (string w in level.similarWords)
+            foreach (string w in level.SimilarWords)
             {
                 string s = Upper(w);
                 // A longer name that holds the answer (BUBUR AYAM for BUBUR) may hold a clue: the clue still leaves the answer to find.
@@ -214,16 +214,16 @@ public static class WordLibraryValidator
         List<LevelProblem> problems)
     {
         var own = new HashSet<string>(StringComparer.Ordinal);
-        foreach (string word in level.similarWords.Prepend(level.targetWord))
+        foreach (string word in level.SimilarWords.Prepend(level.TargetWord))
         {
             string a = GuessWordData.AnswerKey(word);
             if (a.Length == 0 || !own.Add(a)) continue;
             if (!firstLevelOfAnswer.TryAdd(a, level))
             {
                 var first = firstLevelOfAnswer[a];
-                string what = GuessWordData.AnswerKey(first.targetWord) == a ? "the answer" : "an accepted answer";
+                string what = GuessWordData.AnswerKey(first.TargetWord) == a ? "the answer" : "an accepted answer";
                 problems.Add(new LevelProblem(level.ID, entry, false,
-                    $"\"{word}\" is also {what} of level {first.ID} (\"{first.targetWord}\")"));
+                    $"\"{word}\" is also {what} of level {first.ID} (\"{first.TargetWord}\")"));
             }
         }
     }
@@ -231,8 +231,8 @@ public static class WordLibraryValidator
     /// <summary>A lie reads as "not this thing"; told on two levels it stops pointing anywhere in particular.</summary>
     static void CheckRepeatedLie(GuessWordData level, int entry, Dictionary<string, GuessWordData> firstLevelOfLie, List<LevelProblem> problems)
     {
-        if (level.isEasy) return;
-        foreach (string lie in level.lieWords)
+        if (level.IsEasy) return;
+        foreach (string lie in level.LieWords)
         {
             string l = Upper(lie);
             if (l.Length == 0) continue;
@@ -243,16 +243,16 @@ public static class WordLibraryValidator
 
     static IEnumerable<string> AllClues(GuessWordData level)
     {
-        foreach (string w in level.cluesWords) yield return w;
-        if (level.isEasy) yield break;
-        foreach (string w in level.lieWords) yield return w;
+        foreach (string w in level.CluesWords) yield return w;
+        if (level.IsEasy) yield break;
+        foreach (string w in level.LieWords) yield return w;
     }
 
     static void CheckCards(GuessWordData level, int entry, bool daily, List<LevelProblem> problems)
     {
         void Warn(string what) => problems.Add(new LevelProblem(level.ID, entry, false, what));
-        int clues = level.cluesWords.Count, lies = level.lieWords.Count, zonk = level.zonkCards;
-        if (level.isEasy)
+        int clues = level.CluesWords.Count, lies = level.LieWords.Count, zonk = level.ZonkCards;
+        if (level.IsEasy)
         {
             // Easy boards are small on purpose; the card counts below are those of normal boards.
             if (lies > 0) Warn($"an easy level shows no lying cards, but lieWords holds {lies}");
@@ -269,10 +269,10 @@ public static class WordLibraryValidator
     static void CheckTopic(GuessWordData level, int entry, bool topics, List<LevelProblem> problems)
     {
         if (!topics) return;
-        if (string.IsNullOrWhiteSpace(level.topic))
+        if (string.IsNullOrWhiteSpace(level.Topic))
             problems.Add(new LevelProblem(level.ID, entry, false, $"the level has no topic (one of {string.Join(", ", Topics)})"));
-        else if (!Topics.Contains(level.topic, StringComparer.Ordinal))
-            problems.Add(new LevelProblem(level.ID, entry, false, $"the topic \"{level.topic}\" is not one of {string.Join(", ", Topics)}"));
+        else if (!Topics.Contains(level.Topic, StringComparer.Ordinal))
+            problems.Add(new LevelProblem(level.ID, entry, false, $"the topic \"{level.Topic}\" is not one of {string.Join(", ", Topics)}"));
     }
 
     /// <summary>Where a topic comes a fourth time within ten levels, the road feels like one subject.</summary>
@@ -281,11 +281,11 @@ public static class WordLibraryValidator
         var reported = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < road.Count; i++)
         {
-            string topic = road[i].Level.topic;
+            string topic = road[i].Level.Topic;
             if (topic.Length == 0) continue;
             var same = new List<int>();
             for (int j = Math.Max(0, i - TopicWindow + 1); j <= i; j++)
-                if (road[j].Level.topic == topic) same.Add(road[j].Level.ID);
+                if (road[j].Level.Topic == topic) same.Add(road[j].Level.ID);
             if (same.Count > TopicMost && reported.Add($"{topic} {same[0]}"))
                 problems.Add(new LevelProblem(road[i].Level.ID, road[i].Entry, false,
                     $"{same.Count} levels of the topic \"{topic}\" within {TopicWindow}: {string.Join(", ", same)}"));
@@ -301,21 +301,21 @@ public static class WordLibraryValidator
             for (int j = Math.Max(0, i - NeighbourReach); j < i; j++)
             {
                 var other = road[j].Level;
-                if (LookAlike(level.targetWord, other.targetWord))
+                if (LookAlike(level.TargetWord, other.TargetWord))
                     problems.Add(new LevelProblem(level.ID, entry, false,
-                        $"the answer \"{level.targetWord}\" looks like \"{other.targetWord}\" of {kind} {other.ID} close by"));
+                        $"the answer \"{level.TargetWord}\" looks like \"{other.TargetWord}\" of {kind} {other.ID} close by"));
             }
-            if (level.isEasy) continue;
+            if (level.IsEasy) continue;
             for (int j = Math.Max(0, i - NeighbourReach); j <= Math.Min(road.Count - 1, i + NeighbourReach); j++)
             {
                 var other = road[j].Level;
                 if (j == i) continue;
-                foreach (string lie in level.lieWords)
+                foreach (string lie in level.LieWords)
                 {
                     string l = Upper(lie);
-                    if (other.cluesWords.Any(c => Upper(c) == l) || GuessWordData.AnswerKey(other.targetWord) == GuessWordData.AnswerKey(l))
+                    if (other.CluesWords.Any(c => Upper(c) == l) || GuessWordData.AnswerKey(other.TargetWord) == GuessWordData.AnswerKey(l))
                         problems.Add(new LevelProblem(level.ID, entry, false,
-                            $"the lie \"{lie}\" is {(Upper(other.targetWord) == l ? "the answer" : "a clue")} of {kind} {other.ID} close by"));
+                            $"the lie \"{lie}\" is {(Upper(other.TargetWord) == l ? "the answer" : "a clue")} of {kind} {other.ID} close by"));
                 }
             }
         }
@@ -355,7 +355,7 @@ public static class WordLibraryValidator
     /// <summary>A normal board far harder or easier than the normal boards around it is a bump in the climb.</summary>
     static void CheckClimb(List<(int Entry, GuessWordData Level)> road, List<LevelProblem> problems)
     {
-        var normal = road.Where(static r => !r.Level.isEasy).ToList();
+        var normal = road.Where(static r => !r.Level.IsEasy).ToList();
         var difficulty = normal.Select(static r => WordLibraryDifficulty.Difficulty(r.Level)).ToList();
         for (int i = 0; i < normal.Count; i++)
         {

@@ -44,7 +44,7 @@ public sealed class CorrectAnswer : Popup
     {
         var game = GameManager.Instance;
         cornGet = game?.CurrentCoinCount ?? 0;
-        AnswerText.Text = GuessWordData.WrittenForm(game?.GetCurrentWord()?.targetWord);
+        AnswerText.Text = GuessWordData.WrittenForm(game?.GetCurrentWord()?.TargetWord);
         CollectedCornText.Text = "0";
     }
 

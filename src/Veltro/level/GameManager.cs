@@ -145,7 +145,7 @@ public sealed class GameManager : Component
     /// <summary>The first record with the level's number, or none: the first missing number ends the game.</summary>
     GuessWordData? GetLevel(int level)
     {
-        var list = currentLibrary?.Data.wordList;
+        var list = currentLibrary?.Data.WordList;
         if (list is null) return null;
         foreach (var record in list)
             if (record.ID == level) return record;
@@ -155,7 +155,7 @@ public sealed class GameManager : Component
     DailyChallenge? Daily => DailyChallenge.Of(World);
 
     GuessWordData? DailyBoard(DailyChallenge daily) =>
-        currentLibrary is null ? null : DailyChallenge.BoardFor(daily.Date, currentLibrary.Data.dailyList);
+        currentLibrary is null ? null : DailyChallenge.BoardFor(daily.Date, currentLibrary.Data.DailyList);
 
     public void Reload()
     {
@@ -309,13 +309,13 @@ public sealed class GameManager : Component
         if (GameUI.CurrentBackState != BackState.NONE) return;
 
         string guess = GuessWordData.AnswerKey(input);
-        if (guess == GuessWordData.AnswerKey(currentLevelData.targetWord))
+        if (guess == GuessWordData.AnswerKey(currentLevelData.TargetWord))
         {
             ShowChatCorrectAnswer();
             LevelCompleted();
             return;
         }
-        foreach (string word in currentLevelData.similarWords)
+        foreach (string word in currentLevelData.SimilarWords)
         {
             if (guess != GuessWordData.AnswerKey(word)) continue;
             ShowChatCorrectAnswer();
@@ -346,7 +346,7 @@ public sealed class GameManager : Component
         SetBlocker(true);
         Scheduler.StartRoutine(Scheduler.DelaySchedule());
         SetInputShown(false);
-        PlayStatistics.Of(World)?.LevelAnswered(score, currentLevelData?.cluesWords.Count ?? 0);
+        PlayStatistics.Of(World)?.LevelAnswered(score, currentLevelData?.CluesWords.Count ?? 0);
         if (Daily is { Playing: true } daily)
         {
             // Paid once for a date; the main road's level and progress stay as they are. The date is written down

@@ -94,7 +94,7 @@ public sealed class GuessWordInput : Component
         Reset();
         LoadLatestProgress();
         SetDefaultPlaceholderText();
-        ShowRevealCharButton(data.isEasy);
+        ShowRevealCharButton(data.IsEasy);
         if (Player.GetLevelProgress().CharCountRevealed) SetRevealed(false);
         RefreshText();
     }
@@ -189,7 +189,7 @@ public sealed class GuessWordInput : Component
 
     void RevealCharCountPlaceholderText()
     {
-        if (Placeholder is not null && CurrentLevelData is not null) Placeholder.Text = CharCountText(CurrentLevelData.targetWord);
+        if (Placeholder is not null && CurrentLevelData is not null) Placeholder.Text = CharCountText(CurrentLevelData.TargetWord);
     }
 
     // ---- typing --------------------------------------------------------------------------------------
@@ -261,7 +261,7 @@ public sealed class GuessWordInput : Component
 
     // ---- offered to controls ----------------------------------------------------------------------------
 
-    public bool CanRevealMoreCharacter() => CurrentLevelData is not null && RevealedCharacterCount < CurrentLevelData.targetWord.Length;
+    public bool CanRevealMoreCharacter() => CurrentLevelData is not null && RevealedCharacterCount < CurrentLevelData.TargetWord.Length;
 
     /// <summary>
     /// Reveals the next letter of the answer (a space like any other) and saves it; the hyphen of a repeated word
@@ -270,7 +270,7 @@ public sealed class GuessWordInput : Component
     public void RevealNextCharacter()
     {
         if (!CanRevealMoreCharacter()) return;
-        string target = CurrentLevelData!.targetWord;
+        string target = CurrentLevelData!.TargetWord;
         Revealed += char.ToUpperInvariant(target[RevealedCharacterCount]);
         RevealedCharacterCount += 1;
         if (Revealed[^1] == '-' && RevealedCharacterCount < target.Length)

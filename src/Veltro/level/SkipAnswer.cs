@@ -12,6 +12,6 @@ public sealed class SkipAnswer : Popup
     /// <summary>Fills the popup from the level in play, just before it opens.</summary>
     public void Init()
     {
-        if (AnswerText is not null) AnswerText.Text = GuessWordData.WrittenForm(GameManager.Instance?.GetCurrentWord()?.targetWord);
+        if (AnswerText is not null) AnswerText.Text = GuessWordData.WrittenForm(GameManager.Instance?.GetCurrentWord()?.TargetWord);
     }
 }

@@ -15,13 +15,13 @@ namespace Veltro.Platform;
 /// </summary>
 public sealed class AdvertScreen : Component
 {
-    public Button? CloseButton;
+    public Button CloseButton = null!;
     /// <summary>The seconds left before the close button works, shown on it meanwhile.</summary>
-    public Label? CloseCountdown;
+    public Label CloseCountdown = null!;
     /// <summary>The cross on the close button, shown once it works.</summary>
-    public Element? CloseCross;
+    public Element CloseCross = null!;
     /// <summary>What the countdown says: the seconds to the reward, or when the advert can be closed.</summary>
-    public Label? StatusText;
+    public Label StatusText = null!;
     /// <summary>One element a promotion; the advert shows one of them.</summary>
     public List<Element> Promotions = new();
 
@@ -47,6 +47,7 @@ public sealed class AdvertScreen : Component
 
     protected override void Awake()
     {
+        Wires.Of(this).Require(CloseButton).Require(CloseCountdown).Require(CloseCross).Require(StatusText);
         // The countdown's words for each second, made once.
         rewardIn = Seconds(Texts.Get("advert.reward.in"), (int)InHouseAdvertising.RewardAfterSeconds);
         closeIn = Seconds(Texts.Get("advert.close.in"), (int)InHouseAdvertising.ClosableAfterSeconds);
@@ -103,29 +104,29 @@ public sealed class AdvertScreen : Component
         int seconds = (int)(IsRewarded ? InHouseAdvertising.RewardAfterSeconds : InHouseAdvertising.ClosableAfterSeconds);
         for (int left = seconds; left > 0; left--)
         {
-            if (StatusText is not null) StatusText.Text = IsRewarded ? rewardIn[left] : closeIn[left];
-            if (CloseCountdown is not null && left < digits.Length) CloseCountdown.Text = digits[left];
+            StatusText.Text = IsRewarded ? rewardIn[left] : closeIn[left];
+            if (left < digits.Length) CloseCountdown.Text = digits[left];
             yield return Wait.Seconds(1);
         }
         if (IsRewarded)
         {
             IsEarned = true;
-            if (StatusText is not null) StatusText.Text = Texts.Get("advert.reward.earned");
+            StatusText.Text = Texts.Get("advert.reward.earned");
             onEarned?.Invoke();
         }
         else
         {
             IsClosable = true;
-            if (StatusText is not null) StatusText.Text = Texts.Get("advert.close.now");
+            StatusText.Text = Texts.Get("advert.close.now");
             ShowCloseButton();
         }
     }
 
     void ShowCloseButton()
     {
-        if (CloseButton is not null) CloseButton.Interactable = IsClosable;
-        CloseCross?.SetActive(IsClosable);
-        CloseCountdown?.Element.SetActive(!IsClosable);
+        CloseButton.Interactable = IsClosable;
+        CloseCross.SetActive(IsClosable);
+        CloseCountdown.Element.SetActive(!IsClosable);
     }
 
     // The script driver's player: watches to the end and closes a moment later, or closes as soon as it may.
@@ -137,17 +138,18 @@ public sealed class AdvertScreen : Component
         yield return Wait.Seconds(at);
         // In the same frame as the countdown's last step the close must come after it: one frame more.
         yield return Wait.NextFrame;
-        if (CloseButton is { } button) button.Press();
-        else Close();
+        CloseButton.Press();
     }
 }
 
 /// <summary>The countdown's bar: it fills as the seconds run.</summary>
 public sealed class AdvertProgressBar : Graphic
 {
-    public AdvertScreen? Screen;
+    public AdvertScreen Screen = null!;
     public Color Fill = Palette.Go;
     public Color Track = Color.Hex("#FFF4D6");
+
+    protected override void Awake() => Wires.Of(this).Require(Screen);
 
     public override void Draw(ICanvas canvas, RectF rect, float alpha)
     {
@@ -155,7 +157,7 @@ public sealed class AdvertProgressBar : Graphic
         canvas.FillRoundedRect(rect, radius, Palette.Outline.Fade(alpha));
         var inner = rect.Inset(6);
         canvas.FillRoundedRect(inner, inner.Height / 2, Track.Fade(alpha));
-        float progress = Screen?.Progress ?? 0;
+        float progress = Screen.Progress;
         if (progress <= 0) return;
         var filled = inner with { Width = MathF.Max(inner.Height, inner.Width * progress) };
         canvas.FillRoundedRect(filled, inner.Height / 2, Fill.Fade(alpha));

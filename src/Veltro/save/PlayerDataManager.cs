@@ -264,7 +264,7 @@ public sealed class PlayerDataManager
                 return true;
             }
             // Without its answer the saved copy cannot be played; the library's record of the level is dealt instead.
-            if (level.ID > 0 && string.IsNullOrWhiteSpace(level.targetWord))
+            if (level.ID > 0 && string.IsNullOrWhiteSpace(level.TargetWord))
             {
                 Log.Warning($"The saved level {level.ID} has no answer; that level starts afresh");
                 record.LatestLevelProgress = new LatestLevelProgress();
@@ -299,7 +299,7 @@ public sealed class PlayerDataManager
         if (Long(progress.Revealed)) return true;
         if (progress.ProgressBoardDataList?.Exists(c => c is not null && Long(c.Clue)) ?? false) return true;
         return progress.CurrentLevelData is { } level
-               && (Long(level.targetWord) || AnyLong(level.similarWords) || AnyLong(level.cluesWords) || AnyLong(level.lieWords));
+               && (Long(level.TargetWord) || AnyLong(level.SimilarWords) || AnyLong(level.CluesWords) || AnyLong(level.LieWords));
     }
 
     // ---- saving ---------------------------------------------------------------------------------------

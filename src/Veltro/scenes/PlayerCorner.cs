@@ -139,7 +139,7 @@ public sealed class PlayerCorner : Component
     GuessWordData? TodaysBoard()
     {
         var library = WordLibraryManager.Instance is { LibraryList.Count: > 0 } holder ? holder.GetLibrary(0) : null;
-        return library is null ? null : DailyChallenge.BoardFor(Player.LocalNow(), library.Data.dailyList);
+        return library is null ? null : DailyChallenge.BoardFor(Player.LocalNow(), library.Data.DailyList);
     }
 
     public bool IsDailyDone => PlayStatistics.Of(World)?.IsDailyDone(Player.LocalNow()) ?? false;

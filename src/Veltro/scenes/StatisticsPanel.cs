@@ -71,27 +71,29 @@ public static class StatisticsPanel
 /// <summary>The statistics panel's behaviour: it reads the counts as they stand each time it opens.</summary>
 public sealed class StatisticsScreen : Component
 {
-    public Element? Dim;
-    public Popup? Popup;
+    public Element Dim = null!;
+    public Popup Popup = null!;
     public readonly List<Label> Values = new();
-    public BarChart? Chart;
-    public Label? Note;
+    public BarChart Chart = null!;
+    public Label Note = null!;
 
-    public bool IsOpen => Popup is { Element.ActiveSelf: true, IsClosing: false };
+    public bool IsOpen => Popup.Element.ActiveSelf && !Popup.IsClosing;
+
+    protected override void Awake() => Wires.Of(this).Require(Dim).Require(Popup).Require(Chart).Require(Note);
 
     public void OpenStatistics()
     {
         if (IsOpen) return;
         Refresh();
-        Dim?.SetActive(true);
-        Popup?.Show();
+        Dim.SetActive(true);
+        Popup.Show();
     }
 
     public void CloseStatistics()
     {
         if (!IsOpen) return;
-        Dim?.SetActive(false);
-        Popup?.Hide();
+        Dim.SetActive(false);
+        Popup.Hide();
     }
 
     void Refresh()
@@ -105,9 +107,8 @@ public sealed class StatisticsScreen : Component
             N(r.DailyStreak), time, N(r.CornEarned), N(r.CornSpent),
         ];
         for (int i = 0; i < Values.Count && i < shown.Length; i++) Values[i].Text = shown[i];
-        if (Chart is not null) Chart.Bars = r.EggsBeforeAnswer;
-        if (Note is not null)
-            Note.Text = r.LevelsAnswered == 0 ? Texts.Get("stats.empty") : r.LevelsAnswered < PlayStatistics.ShortHistory ? Texts.Get("stats.short") : "";
+        Chart.Bars = r.EggsBeforeAnswer;
+        Note.Text = r.LevelsAnswered == 0 ? Texts.Get("stats.empty") : r.LevelsAnswered < PlayStatistics.ShortHistory ? Texts.Get("stats.short") : "";
     }
 
     static string N(long n) => n.ToString("N0", CultureInfo.InvariantCulture).Replace(',', '.');

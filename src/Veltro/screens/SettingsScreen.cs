@@ -15,45 +15,58 @@ namespace Veltro.Screens;
 /// </summary>
 public sealed class SettingsScreen : Component
 {
-    public Element? Dim;
-    public Popup? Popup;
-    public Popup? ResetQuestion;
-    public Slider? MusicSlider;
-    public Slider? EffectsSlider;
-    public Toggle? MotionToggle;
-    public Toggle? FullScreenToggle;
-    public Toggle? ContrastToggle;
-    public Label? AboutText;
+    public Element Dim = null!;
+    public Popup Popup = null!;
+    public Popup ResetQuestion = null!;
+    public Slider MusicSlider = null!;
+    public Slider EffectsSlider = null!;
+    public Toggle MotionToggle = null!;
+    public Toggle FullScreenToggle = null!;
+    public Toggle ContrastToggle = null!;
+    public Label AboutText = null!;
     /// <summary>What the start-over question's yes does after the record is reset (the game goes home).</summary>
-    public Action? StartOver;
+    public Action StartOver = null!;
 
     /// <summary>Heard by the screens that open the panel: it opened (true) or closed (false).</summary>
     public event Action<bool>? OpenChanged;
 
-    public bool IsOpen => Popup is { Element.ActiveSelf: true, IsClosing: false };
+    public bool IsOpen => Popup.Element.ActiveSelf && !Popup.IsClosing;
+
+    protected override void Awake() =>
+        Wires.Of(this)
+            .Require(Dim)
+            .Require(Popup)
+            .Require(ResetQuestion)
+            .Require(MusicSlider)
+            .Require(EffectsSlider)
+            .Require(MotionToggle)
+            .Require(FullScreenToggle)
+            .Require(ContrastToggle)
+            .Require(AboutText)
+            .Require(StartOver);
 
     public void OpenSettings()
     {
         if (IsOpen) return;
         Refresh();
-        Dim?.SetActive(true);
-        Popup?.Show();
+        Dim.SetActive(true);
+        Popup.Show();
         OpenChanged?.Invoke(true);
     }
 
     public void CloseSettings()
     {
         if (!IsOpen) return;
-        ResetQuestion?.Hide();
-        Dim?.SetActive(false);
-        Popup?.Hide();
+        ResetQuestion.Hide();
+        Dim.SetActive(false);
+        Popup.Hide();
         OpenChanged?.Invoke(false);
     }
 
     /// <summary>The back key: it answers the start-over question "no" first, then closes the panel.</summary>
     public bool OnBack()
     {
-        if (ResetQuestion is { Element.ActiveSelf: true, IsClosing: false }) CancelReset();
+        if (ResetQuestion.Element.ActiveSelf && !ResetQuestion.IsClosing) CancelReset();
         else if (IsOpen) CloseSettings();
         else return false;
         return true;
@@ -62,24 +75,19 @@ public sealed class SettingsScreen : Component
     void Refresh()
     {
         var world = World;
-        MusicSlider?.SetValueWithoutNotify(PlayerChoices.MusicVolume(world));
-        EffectsSlider?.SetValueWithoutNotify(PlayerChoices.EffectsVolume(world));
-        MotionToggle?.SetIsOnWithoutNotify(PlayerChoices.ReducedMotion(world));
-        ContrastToggle?.SetIsOnWithoutNotify(PlayerChoices.HighContrast(world));
+        MusicSlider.SetValueWithoutNotify(PlayerChoices.MusicVolume(world));
+        EffectsSlider.SetValueWithoutNotify(PlayerChoices.EffectsVolume(world));
+        MotionToggle.SetIsOnWithoutNotify(PlayerChoices.ReducedMotion(world));
+        ContrastToggle.SetIsOnWithoutNotify(PlayerChoices.HighContrast(world));
+        // A window that cannot go full screen (or none) leaves the switch off and greyed.
         var screen = world.Services.Get<IFullScreen>();
-        if (FullScreenToggle is not null)
-        {
-            FullScreenToggle.Interactable = screen is not null;
-            FullScreenToggle.SetIsOnWithoutNotify(screen?.IsFullScreen ?? false);
-        }
-        if (AboutText is not null)
-        {
-            string folder = world.Paths?.DataDir ?? "-";
-            AboutText.Text = string.Join("\n",
-                string.Format(CultureInfo.InvariantCulture, Texts.Get("settings.about.version"), GameInfo.Title, GameInfo.Version),
-                Texts.Get("settings.about.font"),
-                string.Format(CultureInfo.InvariantCulture, Texts.Get("settings.about.files"), folder));
-        }
+        FullScreenToggle.Interactable = screen is not null;
+        FullScreenToggle.SetIsOnWithoutNotify(screen?.IsFullScreen ?? false);
+        string folder = world.Paths?.DataDir ?? "-";
+        AboutText.Text = string.Join("\n",
+            string.Format(CultureInfo.InvariantCulture, Texts.Get("settings.about.version"), GameInfo.Title, GameInfo.Version),
+            Texts.Get("settings.about.font"),
+            string.Format(CultureInfo.InvariantCulture, Texts.Get("settings.about.files"), folder));
     }
 
     public void OnMusicVolume(float volume, bool done) => PlayerChoices.SetMusicVolume(World, volume, done);
@@ -97,15 +105,15 @@ public sealed class SettingsScreen : Component
 
     public void OnHighContrastChanged(bool on) => PlayerChoices.SetHighContrast(World, on);
 
-    public void ShowResetConfirm() => ResetQuestion?.Show();
+    public void ShowResetConfirm() => ResetQuestion.Show();
 
-    public void CancelReset() => ResetQuestion?.Hide();
+    public void CancelReset() => ResetQuestion.Hide();
 
     /// <summary>Starts the player over: a new record with every default, saved at once; the panel closes.</summary>
     public void OnResetClicked()
     {
         PlayerDataManager.Instance.ResetData();
         CloseSettings();
-        StartOver?.Invoke();
+        StartOver();
     }
 }

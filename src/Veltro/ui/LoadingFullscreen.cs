@@ -12,13 +12,17 @@ public sealed class LoadingFullscreen : Component
     public static LoadingFullscreen? Instance => instance.Value;
 
     /// <summary>The cover itself; its tween fades it in when it is shown.</summary>
-    public Element? LoadingObject;
+    public Element LoadingObject = null!;
     /// <summary>Fades the cover: forwards in, backwards out.</summary>
-    public TweenCanvasAlpha? LoadingTween;
+    public TweenCanvasAlpha LoadingTween = null!;
 
     Routine? hideRoutine;
 
-    protected override void Awake() => instance.Claim(this);
+    protected override void Awake()
+    {
+        Wires.Of(this).Require(LoadingObject).Require(LoadingTween);
+        instance.Claim(this);
+    }
 
     protected override void OnDestroy()
     {
@@ -50,9 +54,9 @@ public sealed class LoadingFullscreen : Component
 
     IEnumerator<Wait> AfterFadeIn(Action covered)
     {
-        var group = LoadingObject?.GetComponent<CanvasGroup>();
+        var group = LoadingObject.GetComponent<CanvasGroup>();
         // Never longer than the fade should take, whatever became of it.
-        for (float waited = 0; group is { Alpha: < 1f } && LoadingObject is { ActiveSelf: true } && waited < MostFadeSeconds; waited += Clock.UnscaledDeltaTime)
+        for (float waited = 0; group is { Alpha: < 1f } && LoadingObject.ActiveSelf && waited < MostFadeSeconds; waited += Clock.UnscaledDeltaTime)
             yield return Wait.NextFrame;
         covered();
     }
@@ -65,15 +69,15 @@ public sealed class LoadingFullscreen : Component
         bool hiding = hideRoutine is { IsRunning: true };
         StopRoutine(hideRoutine);
         hideRoutine = null;
-        if (hiding && LoadingObject is { ActiveSelf: true }) LoadingTween?.Play();
-        LoadingObject?.SetActive(true);
+        if (hiding && LoadingObject.ActiveSelf) LoadingTween.Play();
+        LoadingObject.SetActive(true);
     }
 
 
     IEnumerator<Wait> DelayHide()
     {
-        LoadingTween?.PlayBackward();
+        LoadingTween.PlayBackward();
         yield return Wait.Seconds(0.25f);
-        LoadingObject?.SetActive(false);
+        LoadingObject.SetActive(false);
     }
 }

@@ -14,23 +14,25 @@ public sealed class ShortNotice : Component
     static readonly Shared<ShortNotice> instance = new();
 
     /// <summary>The notice panel; it needs a <see cref="CanvasGroup"/> for its fade.</summary>
-    public Element? NotesObject;
-    public Label? Text;
+    public Element NotesObject = null!;
+    public Label Text = null!;
 
-    CanvasGroup? canvas;
+    CanvasGroup canvas = null!;
+    // Made as the notice wakes: absent only when its wires were missing.
     Tweener<float>? tween;
 
     /// <summary>The notice of the scene on screen, if it holds one.</summary>
     public static ShortNotice? Instance => instance.Value;
 
     /// <summary>The text on screen, or null while no notice shows.</summary>
-    public string? ShownText => NotesObject is { ActiveSelf: true } && Text is not null ? Text.Text : null;
+    public string? ShownText => NotesObject.ActiveSelf ? Text.Text : null;
 
     protected override void Awake()
     {
+        Wires.Of(this).Require(NotesObject).Require(Text);
+        canvas = NotesObject.GetComponent<CanvasGroup>()!;
+        Wires.Of(this).Require(canvas, "the CanvasGroup of NotesObject");
         instance.Claim(this);
-        canvas = NotesObject?.GetComponent<CanvasGroup>();
-        if (canvas is null) return;
         var group = canvas;
         group.Alpha = 0;
         tween = World.Tweens.To(() => group.Alpha, v => group.Alpha = v, 1f, 0.5f)
@@ -51,19 +53,19 @@ public sealed class ShortNotice : Component
 
     void ShowText(string text)
     {
-        if (Text is not null) Text.Text = text;
-        NotesObject?.SetActive(true);
+        Text.Text = text;
+        NotesObject.SetActive(true);
         StopAllRoutines();
         StartRoutine(Run());
     }
 
     IEnumerator<Wait> Run()
     {
-        tween?.Restart();
+        tween!.Restart();
         yield return Wait.Seconds(2.5f);
-        tween?.PlayBackwards();
+        tween.PlayBackwards();
         yield return Wait.Seconds(0.5f);
-        NotesObject?.SetActive(false);
+        NotesObject.SetActive(false);
     }
 
 }

@@ -10,10 +10,10 @@ public sealed class LevelStatsTests
 
     static GuessWordData Board(int id, int clues, int zonk, int lies, bool easy = false, string answer = "X", string? words = null)
     {
-        var level = new GuessWordData(id) { targetWord = answer, zonkCards = zonk, isEasy = easy };
+        var level = new GuessWordData(id) { TargetWord = answer, ZonkCards = zonk, IsEasy = easy };
         var given = words?.Split(' ') ?? Array.Empty<string>();
-        for (int i = 0; i < clues; i++) level.cluesWords.Add(i < given.Length ? given[i] : $"C{id}X{i}");
-        for (int i = 0; i < lies; i++) level.lieWords.Add($"L{id}X{i}");
+        for (int i = 0; i < clues; i++) level.CluesWords.Add(i < given.Length ? given[i] : $"C{id}X{i}");
+        for (int i = 0; i < lies; i++) level.LieWords.Add($"L{id}X{i}");
         return level;
     }
 
@@ -42,7 +42,7 @@ public sealed class LevelStatsTests
         var levels = new List<GuessWordData>();
         for (int id = 20; id >= 1; id--)
             levels.Add(id <= 10 ? Board(id, 8, 1, 0, answer: $"MUDAH{id}") : Board(id, 5, 3, 2, answer: $"SULIT{id}"));
-        levels[^1].isEasy = true;
+        levels[^1].IsEasy = true;
         var output = new StringWriter();
         LevelStats.Write(levels, output);
         string[] lines = output.ToString().Split(Environment.NewLine);
@@ -68,7 +68,7 @@ public sealed class LevelStatsTests
             Board(3, 6, 2, 0, words: "MANIS PAHIT GULA CANGKIR SEDUH AMPAS"),
             Board(4, 6, 2, 1, words: "BULAT KUNING TONGKOL BAKAR REBUS PIPIL"),
         };
-        levels[3].lieWords[0] = "MANIS";
+        levels[3].LieWords[0] = "MANIS";
 
         var overused = Assert.Single(LevelStats.OverusedClues(levels));
         Assert.Equal("MANIS", overused.Word);

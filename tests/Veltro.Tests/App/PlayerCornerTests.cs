@@ -20,7 +20,7 @@ public sealed class PlayerCornerTests : IDisposable
     public void Dispose() => host.Dispose();
 
     static GuessWordData Level(int id, string answer, params string[] clues) =>
-        new(id) { targetWord = answer, cluesWords = clues.ToList(), zonkCards = 1 };
+        new(id) { TargetWord = answer, CluesWords = clues.ToList(), ZonkCards = 1 };
 
     static readonly GuessWordData[] road =
     [
@@ -37,7 +37,7 @@ public sealed class PlayerCornerTests : IDisposable
         Level(1003, "ROTI", "TEPUNG", "OVEN", "SELAI", "SARAPAN", "MENTEGA"),
     ];
 
-    static string Library() => JsonText.Serialize(new GuessWordDataList { wordList = road.ToList(), dailyList = pool.ToList() }, CoreRecords.Format);
+    static string Library() => JsonText.Serialize(new GuessWordDataList { WordList = road.ToList(), DailyList = pool.ToList() }, CoreRecords.Format);
 
     void Past1() => host.Player.IncrementLevel(); // past the first level's tutorial
 
@@ -175,7 +175,7 @@ public sealed class PlayerCornerTests : IDisposable
             h.Tap(nameof(PlayerCorner.OnDailyClicked));
             h.StepUntil(GameScene.BuildIndex, "the daily button did not open the game");
             h.Wait(2.5f);
-            return GameManager.Instance!.GetCurrentWord()!.targetWord;
+            return GameManager.Instance!.GetCurrentWord()!.TargetWord;
         }
 
         string first = PlayDaily(host);
@@ -257,7 +257,7 @@ public sealed class PlayerCornerTests : IDisposable
         Assert.Equal(3, host.Player.GetCurrentLevel());
         Go("OnNextLevelClicked");
         host.Wait(2.5f);
-        Assert.Equal("KOPI", GameManager.Instance!.GetCurrentWord()!.targetWord);
+        Assert.Equal("KOPI", GameManager.Instance!.GetCurrentWord()!.TargetWord);
         Assert.Equal(BackState.NONE, GameUI.Instance!.CurrentBackState);
     }
 

@@ -9,11 +9,11 @@ static class BoardLevels
     public static GuessWordData NewLevel(int id, string[] clues, int zonk, string[] lies, bool easy = false) => new()
     {
         ID = id,
-        targetWord = "SEPEDA",
-        cluesWords = clues.ToList(),
-        zonkCards = zonk,
-        lieWords = lies.ToList(),
-        isEasy = easy,
+        TargetWord = "SEPEDA",
+        CluesWords = clues.ToList(),
+        ZonkCards = zonk,
+        LieWords = lies.ToList(),
+        IsEasy = easy,
     };
 }
 

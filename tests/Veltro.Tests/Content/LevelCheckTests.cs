@@ -121,7 +121,7 @@ public sealed class LevelCheckTests
         string daily = Level(1001, "KERETA ANGIN", "", "PEDAL,RANTAI,SADEL,KAYUH,RODA,BONCENG", "BENSIN") + "," +
                        Level(1, "PIANO", "", "PIANIS,TUTS,PEDAL,HITAM,PUTIH,KONSER", "");
         var asset = WordLibraryAsset.FromJson("{\"wordList\":[" + main + "],\"dailyList\":[" + daily + "]}", "fixture");
-        Assert.Equal(new[] { "KERETA ANGIN", "PIANO" }, asset.Data.dailyList.Select(l => l.targetWord));
+        Assert.Equal(new[] { "KERETA ANGIN", "PIANO" }, asset.Data.DailyList.Select(l => l.TargetWord));
         Assert.Equal(new[]
         {
             "daily board 1001 (dailyList entry 1): the lie \"BENSIN\" is also a lie of level 3",

@@ -11,7 +11,7 @@ public sealed class ShippedLibraryTests
     const int Window = 10;
 
     static readonly GuessWordDataList library = LoadLibrary();
-    static readonly List<GuessWordData> levels = library.wordList.OrderBy(static l => l.ID).ToList();
+    static readonly List<GuessWordData> levels = library.WordList.OrderBy(static l => l.ID).ToList();
 
     static GuessWordDataList LoadLibrary()
     {
@@ -25,15 +25,15 @@ public sealed class ShippedLibraryTests
     {
         Assert.True(levels.Count >= 250, $"{levels.Count} levels");
         Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(static l => l.ID));
-        Assert.All(levels.Take(5), static l => Assert.True(l.isEasy, $"level {l.ID} should be easy"));
-        Assert.Equal("KUCING", levels[0].targetWord);
-        Assert.Contains(levels, static l => l.targetWord.Contains(' ', StringComparison.Ordinal));
+        Assert.All(levels.Take(5), static l => Assert.True(l.IsEasy, $"level {l.ID} should be easy"));
+        Assert.Equal("KUCING", levels[0].TargetWord);
+        Assert.Contains(levels, static l => l.TargetWord.Contains(' ', StringComparison.Ordinal));
     }
 
     [Fact]
     public void The_climb_rises_without_cliffs_and_easy_levels_come_back()
     {
-        var normal = levels.Where(static l => !l.isEasy).ToList();
+        var normal = levels.Where(static l => !l.IsEasy).ToList();
         var means = Enumerable.Range(0, normal.Count / Window)
             .Select(w => normal.Skip(w * Window).Take(Window).Average(LevelStats.Difficulty)).ToList();
         for (int w = 1; w < means.Count; w++)
@@ -46,7 +46,7 @@ public sealed class ShippedLibraryTests
         int run = 0;
         foreach (var level in levels)
         {
-            run = level.isEasy ? 0 : run + 1;
+            run = level.IsEasy ? 0 : run + 1;
             Assert.True(run <= 15, $"level {level.ID} ends a run of {run} levels without an easy one");
         }
     }
@@ -61,9 +61,9 @@ public sealed class ShippedLibraryTests
     [Fact]
     public void Every_level_and_daily_board_has_a_topic_and_every_specialist_word_is_on_a_board()
     {
-        var boards = levels.Concat(library.dailyList).ToList();
-        Assert.All(boards, static l => Assert.Contains(l.topic, WordLibraryValidator.Topics));
-        var clues = boards.SelectMany(static l => l.cluesWords).ToHashSet(StringComparer.Ordinal);
+        var boards = levels.Concat(library.DailyList).ToList();
+        Assert.All(boards, static l => Assert.Contains(l.Topic, WordLibraryValidator.Topics));
+        var clues = boards.SelectMany(static l => l.CluesWords).ToHashSet(StringComparer.Ordinal);
         Assert.Subset(clues, WordLibraryDifficulty.SpecialistWords.ToHashSet(StringComparer.Ordinal));
     }
 
@@ -71,11 +71,11 @@ public sealed class ShippedLibraryTests
     [Fact]
     public void The_daily_pool_holds_at_least_60_normal_boards_none_of_them_on_the_main_road()
     {
-        var daily = library.dailyList;
+        var daily = library.DailyList;
         Assert.True(daily.Count >= 60, $"{daily.Count} daily boards");
-        Assert.All(daily, static l => Assert.False(l.isEasy, $"daily board {l.ID} is easy"));
-        var road = levels.SelectMany(static l => l.similarWords.Append(l.targetWord)).Select(GuessWordData.AnswerKey).ToHashSet(StringComparer.Ordinal);
-        Assert.Empty(daily.Where(l => l.similarWords.Append(l.targetWord).Any(w => road.Contains(GuessWordData.AnswerKey(w)))).Select(static l => l.targetWord));
+        Assert.All(daily, static l => Assert.False(l.IsEasy, $"daily board {l.ID} is easy"));
+        var road = levels.SelectMany(static l => l.SimilarWords.Append(l.TargetWord)).Select(GuessWordData.AnswerKey).ToHashSet(StringComparer.Ordinal);
+        Assert.Empty(daily.Where(l => l.SimilarWords.Append(l.TargetWord).Any(w => road.Contains(GuessWordData.AnswerKey(w)))).Select(static l => l.TargetWord));
         Assert.Empty(daily.Select(static l => l.ID).Intersect(levels.Select(static l => l.ID)));
         Assert.Empty(LevelStats.OverusedClues(daily).Select(static u => $"{u.Word}: daily boards {string.Join(", ", u.Levels)}"));
         Assert.Empty(LevelStats.SharedClueSets(daily).Select(static s => $"daily boards {s.First} and {s.Second}: {string.Join(", ", s.Common)}"));

@@ -82,8 +82,8 @@ public sealed class WordLibraryTests
 
         Assert.Null(library.LoadError);
         Assert.Equal(7, library.EntryCount);
-        Assert.Equal(new[] { 1, 1 }, library.Data.wordList.Select(l => l.ID));
-        Assert.Equal("AYAM", library.Data.wordList[0].targetWord);
+        Assert.Equal(new[] { 1, 1 }, library.Data.WordList.Select(l => l.ID));
+        Assert.Equal("AYAM", library.Data.WordList[0].TargetWord);
         var refused = library.Problems.Where(p => p.Refused).Select(p => p.ToString()).ToList();
         Assert.Equal(new[]
         {
@@ -108,7 +108,7 @@ public sealed class WordLibraryTests
         string refusal = $"refused: the board would have {cards} cards; the screen holds at most 24";
 
         var library = WordLibraryAsset.FromJson(json, "fixture");
-        Assert.DoesNotContain(library.Data.wordList, l => l.zonkCards > 3);
+        Assert.DoesNotContain(library.Data.WordList, l => l.ZonkCards > 3);
         Assert.Equal(refusal, Assert.Single(library.Problems, p => p.Refused).Message);
 
         var (code, output, _) = Levels("check", WriteFile(json));
@@ -181,7 +181,7 @@ public sealed class WordLibraryTests
         string level = GoodLevel2.Replace(from, to);
         var library = WordLibraryAsset.FromJson(Library(GoodLevel1, level), "fixture");
         Assert.Contains(library.Problems, p => !p.Refused && p.ID == 2 && p.Message.Contains(why));
-        Assert.Equal(2, library.Data.wordList.Count);
+        Assert.Equal(2, library.Data.WordList.Count);
     }
 
     [Theory]
@@ -195,7 +195,7 @@ public sealed class WordLibraryTests
         var library = WordLibraryAsset.LoadFile(path, log);
         Assert.True(library.IsBroken);
         Assert.Contains(why, library.LoadError);
-        Assert.Empty(library.Data.wordList);
+        Assert.Empty(library.Data.WordList);
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
 
         var (code, output, _) = Levels("check", path);

@@ -168,7 +168,7 @@ public sealed class TestHost : IDisposable
     }
 
     /// <summary>The text of a word library holding <paramref name="levels"/>, as the game's file holds them.</summary>
-    public static string Library(params GuessWordData[] levels) => JsonText.Serialize(new GuessWordDataList { wordList = levels.ToList() }, CoreRecords.Format);
+    public static string Library(params GuessWordData[] levels) => JsonText.Serialize(new GuessWordDataList { WordList = levels.ToList() }, CoreRecords.Format);
 
     /// <summary>
     /// Ends the run as closing the window does and starts the next one on the same data folder, as the script

@@ -103,11 +103,11 @@ public sealed class GameManagerTests : IDisposable
     {
         Scene(Levels(3), before: AtLevel(2)).Start().Cards[0].OnEggClicked();
         var saved = OnDisk();
-        saved.LatestLevelProgress.CurrentLevelData!.targetWord = "";
+        saved.LatestLevelProgress.CurrentLevelData!.TargetWord = "";
         SaveFile.Write(host.File("saved_data"), SaveScrambler.FormatSaveDataJson(JsonText.Serialize(saved, SaveRecords.Format), GameConfig.DefaultScrambleKey));
 
         var s = Scene(Levels(3)).Start();
-        Assert.Equal("AYAM", s.Manager.GetCurrentWord()!.targetWord);
+        Assert.Equal("AYAM", s.Manager.GetCurrentWord()!.TargetWord);
         Assert.Equal((4, 10), (s.Manager.CurrentOpenCardChance, s.Manager.CurrentCoinCount));
         Assert.Equal(0, s.Board.CalculatedOpenedBoard());
         Assert.Contains(host.Warnings, l => l.Text == "The saved level 2 has no answer; that level starts afresh");
@@ -128,7 +128,7 @@ public sealed class GameManagerTests : IDisposable
     public void The_first_record_with_the_level_number_plays()
     {
         var s = Scene(Library(Level(1), Level(2, "BEBEK"), Level(2, "ANGSA"), Level(3)), before: AtLevel(2)).Start();
-        Assert.Equal("BEBEK", s.Manager.GetCurrentWord()!.targetWord);
+        Assert.Equal("BEBEK", s.Manager.GetCurrentWord()!.TargetWord);
     }
 
     [Fact]
@@ -275,7 +275,7 @@ public sealed class GameManagerTests : IDisposable
 
         // The library changed meanwhile: the saved copy of the level is what comes back.
         var again = Scene(Library(Level(1), Level(2, "GANTI"), Level(3))).Start();
-        Assert.Equal("AYAM", again.Manager.GetCurrentWord()!.targetWord);
+        Assert.Equal("AYAM", again.Manager.GetCurrentWord()!.TargetWord);
         Assert.Equal((0, 7, 0), (again.Manager.CurrentOpenCardChance, again.Manager.CurrentCoinCount, again.Manager.PenaltyOpenCount));
         Assert.Equal(7, again.UI.ExtraCardPrice);
         Assert.Equal(13, Player.GetCurrentCoin());

@@ -31,7 +31,7 @@ public sealed class LargeInputTests : IDisposable
     {
         string clue = new('A', 10 * 1024 * 1024);
         var record = new SavedData { CurrentLevel = 5, CurrentCoin = 40 };
-        record.LatestLevelProgress.CurrentLevelData = new GuessWordData(5) { targetWord = "SAPI", cluesWords = ["SUSU", "TANDUK"] };
+        record.LatestLevelProgress.CurrentLevelData = new GuessWordData(5) { TargetWord = "SAPI", CluesWords = ["SUSU", "TANDUK"] };
         record.LatestLevelProgress.ProgressBoardDataList = [new BoardItemData(BoardItemData.Type.CLUE, clue), new BoardItemData(BoardItemData.Type.CLUE, "SUSU")];
         SaveFile.Write(host.File(PlayerDataManager.SAVED_DATA), SaveScrambler.FormatSaveDataJson(JsonText.Serialize(record, SaveRecords.Format), GameConfig.DefaultScrambleKey), flushToDisk: false);
 

@@ -27,11 +27,11 @@ public sealed class PlayerDataTests : IDisposable
         {
             CurrentLevelData = new GuessWordData(7)
             {
-                targetWord = "SEPEDA",
-                similarWords = { "KERETA ANGIN" },
-                cluesWords = { "RODA", "PEDAL" },
-                lieWords = { "BENSIN" },
-                zonkCards = 2,
+                TargetWord = "SEPEDA",
+                SimilarWords = { "KERETA ANGIN" },
+                CluesWords = { "RODA", "PEDAL" },
+                LieWords = { "BENSIN" },
+                ZonkCards = 2,
             },
             ProgressBoardDataList = new List<BoardItemData>
             {
@@ -75,7 +75,7 @@ public sealed class PlayerDataTests : IDisposable
         // Nulls deep inside, as a foreign save may leave them in memory, and what the game itself writes.
         var holes = SampleRecord();
         holes.LatestCornAdsDate = null!;
-        holes.LatestLevelProgress.CurrentLevelData!.similarWords = null!;
+        holes.LatestLevelProgress.CurrentLevelData!.SimilarWords = null!;
         holes.LatestLevelProgress.ProgressBoardDataList![1].Clue = null!;
         holes.LatestLevelProgress.Revealed = null;
         string json = JsonText.Serialize(holes, SaveRecords.Format);
@@ -116,8 +116,8 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Equal(inProgress, progress.CurrentLevelData is { ID: > 0 });
         if (inProgress)
         {
-            Assert.Equal("KAPAL", progress.CurrentLevelData!.targetWord);
-            Assert.Empty(progress.CurrentLevelData.similarWords);
+            Assert.Equal("KAPAL", progress.CurrentLevelData!.TargetWord);
+            Assert.Empty(progress.CurrentLevelData.SimilarWords);
             Assert.Equal(BoardItemData.Type.CLUE, progress.ProgressBoardDataList![0].BoardType);
             Assert.True(progress.ProgressBoardDataList[0].Opened);
         }
@@ -132,7 +132,7 @@ public sealed class PlayerDataTests : IDisposable
         Player.ReloadData();
         Player.SetCurrentCoin(25);
         Player.IncrementLevel();
-        Player.GetLevelProgress().CurrentLevelData = new GuessWordData(2) { targetWord = "BEBEK" };
+        Player.GetLevelProgress().CurrentLevelData = new GuessWordData(2) { TargetWord = "BEBEK" };
         Player.GetLevelProgress().CurrentChance = 3;
         Player.SaveProgress();
 
@@ -140,7 +140,7 @@ public sealed class PlayerDataTests : IDisposable
         Player.ReloadData();
         Assert.Equal(2, Player.GetCurrentLevel());
         Assert.Equal(25, Player.GetCurrentCoin());
-        Assert.Equal("BEBEK", Player.GetLevelProgress().CurrentLevelData!.targetWord);
+        Assert.Equal("BEBEK", Player.GetLevelProgress().CurrentLevelData!.TargetWord);
         Assert.Equal(3, Player.GetLevelProgress().CurrentChance);
     }
 

@@ -21,7 +21,7 @@ public static class StartupHook
         var stdout = Console.Out;
         while (true)
         {
-            player.GetLevelProgress().CurrentLevelData = new GuessWordData(player.GetCurrentLevel()) { targetWord = "SEPEDA" };
+            player.GetLevelProgress().CurrentLevelData = new GuessWordData(player.GetCurrentLevel()) { TargetWord = "SEPEDA" };
             player.GetLevelProgress().ProgressBoardDataList = board;
             player.GetLevelProgress().CurrentCoin = (player.GetCurrentLevel() + 1) * 10 % 1000;
             player.IncrementLevel();

@@ -24,6 +24,30 @@ public sealed class StoredNamesTests
         var progress = root.GetProperty("latestLevelProgress");
         Assert.Equal(["currentLevelData", "progressBoardDataList", "revealed", "revealedCount", "currentCoin", "currentChance", "charCountRevealed"], Names(progress));
         Assert.Equal(["boardType", "clue", "opened"], Names(progress.GetProperty("progressBoardDataList")[0]));
+        Assert.Equal(levelNames, Names(progress.GetProperty("currentLevelData")));
+    }
+
+    static readonly List<string> levelNames = ["ID", "targetWord", "similarWords", "cluesWords", "lieWords", "zonkCards", "isEasy", "topic"];
+
+    /// <summary>levels.json and the level in progress in the save both hold these records.</summary>
+    [Fact]
+    public void A_level_record_round_trips_in_its_stored_names()
+    {
+        const string level = "{\"ID\":4,\"targetWord\":\"KERETA API\",\"similarWords\":[\"KERETA\"],\"cluesWords\":[\"REL\",\"STASIUN\"]," +
+            "\"lieWords\":[\"KAPAL\"],\"zonkCards\":2,\"isEasy\":true,\"topic\":\"kendaraan\"}";
+        string library = $"{{\"wordList\":[{level}],\"dailyList\":[{level.Replace("\"ID\":4", "\"ID\":9", StringComparison.Ordinal)}]}}";
+
+        var read = JsonText.Deserialize<GuessWordDataList>(library, CoreRecords.Format);
+        var first = Assert.Single(read.WordList);
+        Assert.Equal((4, "KERETA API", 2, true, "kendaraan"), (first.ID, first.TargetWord, first.ZonkCards, first.IsEasy, first.Topic));
+        Assert.Equal("KERETA|REL STASIUN|KAPAL", $"{string.Join(' ', first.SimilarWords)}|{string.Join(' ', first.CluesWords)}|{string.Join(' ', first.LieWords)}");
+        Assert.Equal(9, Assert.Single(read.DailyList).ID);
+        Assert.Equal(library, JsonText.Serialize(read, CoreRecords.Format));
+
+        var saved = new SavedData();
+        saved.LatestLevelProgress.CurrentLevelData = first;
+        var again = JsonText.Deserialize<SavedData>(JsonText.Serialize(saved, SaveRecords.Format), SaveRecords.Format).LatestLevelProgress.CurrentLevelData;
+        Assert.Equal(level, JsonText.Serialize(again, CoreRecords.Format));
     }
 
     [Fact]

@@ -72,6 +72,22 @@ public sealed class NoticeAndCornTests : IDisposable
     [Fact]
     public void With_no_notice_in_the_scene_showing_one_does_nothing() => ShortNotice.Show("tidak ada");
 
+    /// <summary>A notice panel built without its fade group used to show nothing, silently; now it says so as it wakes.</summary>
+    [Fact]
+    public void A_notice_panel_without_its_fade_group_fails_as_it_wakes_and_takes_no_notices()
+    {
+        var holder = host.Root.CreateChild("Notice");
+        var panel = holder.CreateChild("Panel");
+        var text = panel.CreateChild("Text").AddComponent<Label>();
+        var failure = Assert.Throws<InvalidOperationException>(() => holder.AddComponent<ShortNotice>(n =>
+        {
+            n.NotesObject = panel;
+            n.Text = text;
+        }));
+        Assert.Equal($"ShortNotice on {holder.Path}: the CanvasGroup of NotesObject is not wired", failure.Message);
+        Assert.Null(ShortNotice.Instance);
+    }
+
     /// <summary>A corn control with three corns flying from (100, 900) to (900, 80) on the canvas.</summary>
     CornGetAnimationControl MakeCornFly(out Label myCorn, out Label toFly, out List<CornGetAnimation> corns)
     {

@@ -16,37 +16,37 @@ public partial class ServicesTests
 
     internal sealed class Sample
     {
-        public enum Kind { A = 0, B = 1 }
+        public enum Sort { A = 0, B = 1 }
         public int ID;
-        public string name = "";
-        public Kind kind;
-        public List<int> values = new();
+        public string Name = "";
+        public Sort Kind;
+        public List<int> Values = new();
     }
 
     [Fact]
     public void Json_writes_fields_by_name_in_declaration_order_compactly()
     {
-        var s = new Sample { ID = 3, name = "Ayam Jago", kind = Sample.Kind.B, values = { 1, 2 } };
+        var s = new Sample { ID = 3, Name = "Ayam Jago", Kind = Sample.Sort.B, Values = { 1, 2 } };
         string json = JsonText.Serialize(s, format);
-        Assert.Equal("""{"ID":3,"name":"Ayam Jago","kind":1,"values":[1,2]}""", json);
-        var back = JsonText.Deserialize<Sample>("""{ "values":[5], "kind":0, "extra":true, "name":"é" }""", format);
-        Assert.Equal(new[] { 5 }, back.values);
-        Assert.Equal("é", back.name);
+        Assert.Equal("""{"ID":3,"Name":"Ayam Jago","Kind":1,"Values":[1,2]}""", json);
+        var back = JsonText.Deserialize<Sample>("""{ "Values":[5], "Kind":0, "extra":true, "Name":"é" }""", format);
+        Assert.Equal(new[] { 5 }, back.Values);
+        Assert.Equal("é", back.Name);
     }
 
     internal sealed class Link
     {
-        public string name = "";
-        public Link? next;
+        public string Name = "";
+        public Link? Next;
     }
 
     [Fact]
     public void Json_writes_no_null_except_where_a_record_holds_its_own_kind()
     {
-        var s = new Sample { name = null!, values = null! };
-        Assert.Equal("""{"ID":0,"name":"","kind":0,"values":[]}""", JsonText.Serialize(s, format));
+        var s = new Sample { Name = null!, Values = null! };
+        Assert.Equal("""{"ID":0,"Name":"","Kind":0,"Values":[]}""", JsonText.Serialize(s, format));
         // Filling a chain would never end, so its end stays absent.
-        Assert.Equal("""{"name":"a","next":{"name":"b","next":null}}""", JsonText.Serialize(new Link { name = "a", next = new Link { name = "b" } }, format));
+        Assert.Equal("""{"Name":"a","Next":{"Name":"b","Next":null}}""", JsonText.Serialize(new Link { Name = "a", Next = new Link { Name = "b" } }, format));
     }
 
     [Fact]
