@@ -27,7 +27,7 @@ public sealed unsafe class RealWindow : IDisposable
         {
             nint pidAtom = XInternAtom(display, "_NET_WM_PID", 0);
             for (uint i = 0; i < count && found == 0; i++)
-                if (OwnerPid(display, children[i], pidAtom) == pid && Size(display, children[i]) is { viewable: true }) found = children[i];
+                if (WindowCloser.OwnerPid(display, children[i], pidAtom) == pid && Size(display, children[i]) is { viewable: true }) found = children[i];
             if (children != null) XFree((nint)children);
         }
         if (found != 0) return new RealWindow(display, found);
@@ -116,30 +116,12 @@ public sealed unsafe class RealWindow : IDisposable
         return (*(int*)(attributes + 8), *(int*)(attributes + 12), *(int*)(attributes + 92) == 2);
     }
 
-    static long OwnerPid(nint display, nint window, nint pidAtom)
-    {
-        const nint cardinal = 6;
-        if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, cardinal, out _, out int format, out nuint items, out _, out nint data) != 0)
-            return 0;
-        try
-        {
-            return format == 32 && items == 1 && data != 0 ? *(long*)data : 0;
-        }
-        finally
-        {
-            if (data != 0) XFree(data);
-        }
-    }
-
     [DllImport("libX11.so.6")] static extern nint XOpenDisplay(string? name);
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(nint display);
     [DllImport("libX11.so.6")] static extern nint XDefaultRootWindow(nint display);
     [DllImport("libX11.so.6")] static extern int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint* children, out uint count);
     [DllImport("libX11.so.6")] static extern int XFree(nint data);
     [DllImport("libX11.so.6")] static extern nint XInternAtom(nint display, string name, int onlyIfExists);
-    [DllImport("libX11.so.6")]
-    static extern int XGetWindowProperty(nint display, nint window, nint property, long offset, long length, int delete, nint type,
-        out nint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
     [DllImport("libX11.so.6")] static extern int XGetWindowAttributes(nint display, nint window, byte* attributes);
     [DllImport("libX11.so.6")] static extern int XResizeWindow(nint display, nint window, uint width, uint height);
     [DllImport("libX11.so.6")] static extern int XFlush(nint display);

@@ -54,7 +54,7 @@ public static unsafe class WindowCloser
     }
 
     /// <summary>The process that made the window, as the window says of itself, or 0.</summary>
-    static long OwnerPid(nint display, nint window, nint pidAtom)
+    internal static long OwnerPid(nint display, nint window, nint pidAtom)
     {
         const nint cardinal = 6;
         if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, cardinal, out _, out int format, out nuint items, out _, out nint data) != 0)
