@@ -60,15 +60,7 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
         Assert.Equal(1, sounds.Count(s => s == "squek"));
         Assert.Equal(3, sounds.Count(s => s == "baby_chick"));
 
-        var left = new float[stereo.Length / 2];
-        int peak = 0, fullScale = 0;
-        for (int i = 0; i < stereo.Length; i++)
-        {
-            int v = Math.Abs((int)stereo[i]);
-            peak = Math.Max(peak, v);
-            if (v >= 32767) fullScale++;
-            if (i % 2 == 0) left[i / 2] = stereo[i] / FullScale;
-        }
+        var (left, peak, fullScale) = LeftChannel(stereo);
         Keep(left);
         output.WriteLine($"recorded {left.Length / (double)NullSink.Rate:F1} s, peak {20 * Math.Log10(peak / FullScale):F1} dBFS, {fullScale} full-scale samples");
 
@@ -144,15 +136,7 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
         Assert.Equal(dings[..^1].Order(StringComparer.Ordinal), dings[..^1]);
         Assert.Equal(7, dings[..^1].Distinct().Count());
 
-        var left = new float[stereo.Length / 2];
-        int peak = 0, fullScale = 0;
-        for (int i = 0; i < stereo.Length; i++)
-        {
-            int v = Math.Abs((int)stereo[i]);
-            peak = Math.Max(peak, v);
-            if (v >= 32767) fullScale++;
-            if (i % 2 == 0) left[i / 2] = stereo[i] / FullScale;
-        }
+        var (left, peak, fullScale) = LeftChannel(stereo);
         Keep(left);
         int first = Array.FindIndex(left, v => v != 0f), last = Array.FindLastIndex(left, v => v != 0f);
         Assert.True(first >= 0 && last - first > NullSink.Rate * 10, "no music in the recording");
@@ -267,6 +251,21 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
         string path = folder.File($"script-{Guid.NewGuid():N}.txt");
         File.WriteAllLines(path, lines);
         return path;
+    }
+
+    /// <summary>The left channel as floats, the peak and the number of full-scale samples of a stereo recording.</summary>
+    static (float[] Left, int Peak, int FullScale) LeftChannel(short[] stereo)
+    {
+        var left = new float[stereo.Length / 2];
+        int peak = 0, fullScale = 0;
+        for (int i = 0; i < stereo.Length; i++)
+        {
+            int v = Math.Abs((int)stereo[i]);
+            peak = Math.Max(peak, v);
+            if (v >= 32767) fullScale++;
+            if (i % 2 == 0) left[i / 2] = stereo[i] / FullScale;
+        }
+        return (left, peak, fullScale);
     }
 
     /// <summary>Keeps the recording where <c>VELTRO_MIX_RECORDING</c> says, to listen to.</summary>
