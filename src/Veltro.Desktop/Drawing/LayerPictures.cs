@@ -43,8 +43,11 @@ sealed unsafe class LayerPictures : IDisposable
     readonly List<CachedLayer> idle = new();
     readonly LayerAtlas atlas = new();
     long frame, repacked = -RepackFrames, made;
+    // Atlas room left behind: by pictures let go, and by pictures made again at another size.
+    long lost;
 
     public int Count => pictures.Count;
+    static readonly bool xNo = Environment.GetEnvironmentVariable("VX_NOLAYERS") == "1";
 
     /// <summary>The atlas's texture, which every picture is in.</summary>
     public uint Texture => atlas.Texture;
@@ -57,7 +60,7 @@ sealed unsafe class LayerPictures : IDisposable
         for (int i = 0; i < layers.Count; i++)
         {
             var layer = layers[i];
-            if (!layer.IsSettled) continue;
+            if (!layer.IsSettled || xNo) continue;
             if (!pictures.TryGetValue(layer, out var picture)) pictures[layer] = picture = new Picture();
             picture.LastUsed = frame;
             var box = BoxOf(layer.Recording.Bounds, canvasSize);
@@ -126,15 +129,24 @@ sealed unsafe class LayerPictures : IDisposable
         canvas.EndPass();
     }
 
-    /// <summary>The picture's place in the atlas: the one it has when the size is the same, else a new one, if any.</summary>
+    /// <summary>
+    /// The picture's place in the atlas: the one it has when the size is the same, else a new one, if any. A full
+    /// atlas is emptied and filled again only when enough of it is held by pictures not shown or left behind;
+    /// otherwise the scene's pictures simply do not all fit, and the rest are drawn from their recordings.
+    /// </summary>
     LayerAtlas.Slot? Place(Picture picture, int w, int h)
     {
-        if (picture.Slot is { } kept && kept.Width == w && kept.Height == h) return kept;
+        if (picture.Slot is { } kept)
+        {
+            if (kept.Width == w && kept.Height == h) return kept;
+            lost += (long)kept.Width * kept.Height;
+            picture.Slot = null;
+        }
         if (!atlas.Ready) return null;
         if (atlas.TryPlace(w, h) is { } slot) return slot;
-        // Full, most likely of pictures let go or outgrown: start it afresh, and make its pictures again as they come.
-        if (!LayerAtlas.Fits(w, h) || frame - repacked < RepackFrames) return null;
+        if (!LayerAtlas.Fits(w, h) || frame - repacked < RepackFrames || Reclaimable() < (long)w * h) return null;
         repacked = frame;
+        lost = 0;
         atlas.Clear();
         foreach (var other in pictures.Values)
         {
@@ -144,12 +156,24 @@ sealed unsafe class LayerPictures : IDisposable
         return atlas.TryPlace(w, h);
     }
 
+    long Reclaimable()
+    {
+        long room = lost;
+        foreach (var p in pictures.Values)
+            if (p.Slot is { } s && p.LastUsed < frame) room += (long)s.Width * s.Height;
+        return room;
+    }
+
     void DropIdle()
     {
         idle.Clear();
         foreach (var (layer, picture) in pictures)
             if (frame - picture.LastUsed > IdleFrames) idle.Add(layer);
-        foreach (var layer in idle) pictures.Remove(layer);
+        foreach (var layer in idle)
+        {
+            if (pictures[layer].Slot is { } s) lost += (long)s.Width * s.Height;
+            pictures.Remove(layer);
+        }
     }
 
     public void Dispose()
