@@ -47,7 +47,6 @@ sealed unsafe class LayerPictures : IDisposable
     long lost;
 
     public int Count => pictures.Count;
-    static readonly bool xNo = Environment.GetEnvironmentVariable("VX_NOLAYERS") == "1";
 
     /// <summary>The atlas's texture, which every picture is in.</summary>
     public uint Texture => atlas.Texture;
@@ -60,7 +59,7 @@ sealed unsafe class LayerPictures : IDisposable
         for (int i = 0; i < layers.Count; i++)
         {
             var layer = layers[i];
-            if (!layer.IsSettled || xNo) continue;
+            if (!layer.IsSettled) continue;
             if (!pictures.TryGetValue(layer, out var picture)) pictures[layer] = picture = new Picture();
             picture.LastUsed = frame;
             var box = BoxOf(layer.Recording.Bounds, canvasSize);
