@@ -15,7 +15,7 @@ public sealed class FrameRecording : ILayerCanvas
     /// <summary>Smoothed edges reach past the shapes' boxes by a pixel or so.</summary>
     const float Margin = 3;
     /// <summary>At most this many boxes are drawn again; more are merged.</summary>
-    public const int MaxBoxes = 4;
+    public const int MaxBoxes = 8;
 
     sealed class Piece
     {

@@ -20,6 +20,7 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
     readonly InputFrame input = new();
     readonly PointerCursor cursor = new();
     readonly FramePacer pacer = new();
+    readonly ManagedHeap heap = new(options.Log);
     bool focused = true;
     int fps;
 
@@ -88,6 +89,7 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
                 (audio as RaylibAudio)?.BeginRendering();
             }
             if (shot) session.ScreenshotSaved(target.SavePng(session.PendingScreenshot!));
+            heap.AfterFrame(session.World);
             pacer.Wait(fps);
         }
     }
