@@ -168,7 +168,7 @@ sealed unsafe class CanvasTarget : IDisposable
     {
         Raylib.ClearBackground(canvasClear);
         canvas.Begin(1f, visible);
-        frame.PlayTo(canvas);
+        frame.PlayTo(canvas, visible);
         canvas.End();
     }
 
