@@ -38,6 +38,7 @@ sealed unsafe class VertexBatch : IDisposable
 
     readonly Shader shader;
     readonly int pictureSampler;
+    readonly int positionLocation, texcoordLocation, colorLocation;
     readonly uint[] arrays = new uint[Buffers], buffers = new uint[Buffers];
     Vertex* vertices;
     int count;
@@ -55,20 +56,21 @@ sealed unsafe class VertexBatch : IDisposable
         this.shader = shader;
         pictureSampler = Raylib.GetShaderLocation(shader, "texture1");
         vertices = (Vertex*)NativeMemory.Alloc((nuint)(Capacity * sizeof(Vertex)));
-        int position = shader.Locs[(int)ShaderLocationIndex.VertexPosition];
-        int texcoord = shader.Locs[(int)ShaderLocationIndex.VertexTexcoord01];
-        int color = shader.Locs[(int)ShaderLocationIndex.VertexColor];
-        for (int i = 0; i < Buffers; i++)
-        {
-            arrays[i] = Rlgl.LoadVertexArray();
-            Rlgl.EnableVertexArray(arrays[i]);
-            buffers[i] = Rlgl.LoadVertexBuffer(null, Capacity * sizeof(Vertex), true);
-            Attribute(position, 2, GlFloat, false, 0);
-            Attribute(texcoord, 2, GlFloat, false, 8);
-            Attribute(color, 4, GlUnsignedByte, true, 16);
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableVertexBuffer();
-        }
+        (positionLocation, texcoordLocation, colorLocation) = (shader.Locs[(int)ShaderLocationIndex.VertexPosition],
+            shader.Locs[(int)ShaderLocationIndex.VertexTexcoord01], shader.Locs[(int)ShaderLocationIndex.VertexColor]);
+    }
+
+    // Each buffer is made when its turn first comes, so that the first frame waits for none it does not fill.
+    void MakeBuffer(int i)
+    {
+        arrays[i] = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(arrays[i]);
+        buffers[i] = Rlgl.LoadVertexBuffer(null, Capacity * sizeof(Vertex), true);
+        Attribute(positionLocation, 2, GlFloat, false, 0);
+        Attribute(texcoordLocation, 2, GlFloat, false, 8);
+        Attribute(colorLocation, 4, GlUnsignedByte, true, 16);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
     }
 
     static void Attribute(int location, int size, int type, bool normalized, int offset)
@@ -176,6 +178,7 @@ sealed unsafe class VertexBatch : IDisposable
     {
         if (count == 0) return;
         Rlgl.DrawRenderBatchActive();
+        if (arrays[next] == 0) MakeBuffer(next);
         uint array = arrays[next], buffer = buffers[next];
         next = (next + 1) % Buffers;
         Rlgl.UpdateVertexBuffer(buffer, vertices, count * sizeof(Vertex), 0);
@@ -215,6 +218,7 @@ sealed unsafe class VertexBatch : IDisposable
         if (vertices == null) return;
         for (int i = 0; i < Buffers; i++)
         {
+            if (arrays[i] == 0) continue;
             Rlgl.UnloadVertexBuffer(buffers[i]);
             Rlgl.UnloadVertexArray(arrays[i]);
         }
