@@ -130,15 +130,21 @@ public class AudioMixerTests
         mixer.PlayMusic(Steady, 1f, t);
         var stereo = new float[Block * 2];
         mixer.Render(stereo, 2, t += 0.02);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        void Run()
         {
-            if (i % 10 == 0) mixer.Play(i % 20 == 0 ? Click : Sting, t);
-            if (i == 50) mixer.SetVolume(0f, t);
-            if (i == 60) mixer.SetVolume(1f, t);
-            if (i == 100) mixer.PlayMusic(Steady, 0.5f, t);
-            mixer.Render(stereo, 2, t += Block / (double)Rate);
+            for (int i = 0; i < 200; i++)
+            {
+                if (i % 10 == 0) mixer.Play(i % 20 == 0 ? Click : Sting, t);
+                if (i == 50) mixer.SetVolume(0f, t);
+                if (i == 60) mixer.SetVolume(1f, t);
+                if (i == 100) mixer.PlayMusic(Steady, 0.5f, t);
+                mixer.Render(stereo, 2, t += Block / (double)Rate);
+            }
         }
+        // Once running: the first pass meets every path once (a busy test run compiles them as it goes).
+        Run();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
