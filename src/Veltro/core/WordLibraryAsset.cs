@@ -44,6 +44,19 @@ public sealed class WordLibraryAsset
         return FromJson(reader.ReadToEnd(), ShippedResource, log);
     }
 
+    /// <summary>
+    /// Starts <paramref name="load"/> (a library read without a log) on a worker thread, so that what needs no
+    /// library goes on meanwhile. The call returned waits for it when the library is first needed, and then
+    /// reports it to <paramref name="log"/> on the caller's thread, the lines <see cref="FromJson"/> writes;
+    /// later calls give the same library.
+    /// </summary>
+    public static Func<WordLibraryAsset> LoadInBackground(Func<WordLibraryAsset> load, Log? log = null)
+    {
+        var loading = Task.Run(load);
+        WordLibraryAsset? taken = null;
+        return () => taken ??= Report(loading.GetAwaiter().GetResult(), log);
+    }
+
     /// <summary>Loads a library file (a level designer's copy, or the <c>levels check</c> argument).</summary>
     public static WordLibraryAsset LoadFile(string path, Log? log = null)
     {

@@ -9,8 +9,29 @@ public sealed class WordLibraryManager : Component
 
     public static WordLibraryManager? Instance => instance.Value;
 
-    /// <summary>The available libraries, filled by the scene data.</summary>
-    public List<WordLibraryAsset> LibraryList = new();
+    readonly List<WordLibraryAsset> libraries = new();
+    Func<WordLibraryAsset>? loading;
+
+    /// <summary>The available libraries, filled by the scene data; one still loading is waited for and added first.</summary>
+    public List<WordLibraryAsset> LibraryList
+    {
+        get
+        {
+            if (loading is { } take)
+            {
+                loading = null;
+                libraries.Add(take());
+            }
+            return libraries;
+        }
+    }
+
+    /// <summary>Adds a library that is still loading (<see cref="WordLibraryAsset.LoadInBackground"/>): it takes its place in the list when the list is first read.</summary>
+    public void AddLoading(Func<WordLibraryAsset> library)
+    {
+        _ = LibraryList;
+        loading = library;
+    }
 
     protected override void Awake()
     {
