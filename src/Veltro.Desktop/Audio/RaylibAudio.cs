@@ -409,7 +409,16 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     public void Update(float deltaTime)
     {
-        if (bank is null && opened is { } ready) HandOver(ready);
+        if (bank is null)
+        {
+            // The clips come only after the device plays: until the bank is taken over, nothing is waiting.
+            if (opened is not { } ready)
+            {
+                WriteNotes();
+                return;
+            }
+            HandOver(ready);
+        }
         bool took = false;
         while (rendered.TryDequeue(out var item))
         {
