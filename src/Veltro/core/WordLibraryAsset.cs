@@ -44,19 +44,6 @@ public sealed class WordLibraryAsset
         return FromJson(reader.ReadToEnd(), ShippedResource, log);
     }
 
-    /// <summary>
-    /// Starts <paramref name="load"/> (a library read without a log) on a worker thread, so that what needs no
-    /// library goes on meanwhile. The call returned waits for it when the library is first needed, and then
-    /// reports it to <paramref name="log"/> on the caller's thread, the lines <see cref="FromJson"/> writes;
-    /// later calls give the same library.
-    /// </summary>
-    public static Func<WordLibraryAsset> LoadInBackground(Func<WordLibraryAsset> load, Log? log = null)
-    {
-        var loading = Task.Run(load);
-        WordLibraryAsset? taken = null;
-        return () => taken ??= Report(loading.GetAwaiter().GetResult(), log);
-    }
-
     /// <summary>Loads a library file (a level designer's copy, or the <c>levels check</c> argument).</summary>
     public static WordLibraryAsset LoadFile(string path, Log? log = null)
     {
@@ -72,7 +59,7 @@ public sealed class WordLibraryAsset
     public static WordLibraryAsset FromJson(string json, string source, Log? log = null) =>
         Report(WordLibraryLoader.Load(json, source), log);
 
-    static WordLibraryAsset Report(WordLibraryAsset asset, Log? log)
+    internal static WordLibraryAsset Report(WordLibraryAsset asset, Log? log)
     {
         if (log is null) return asset;
         if (asset.LoadError is not null) log.Error($"Word library {asset.Source}: {asset.LoadError}");
@@ -80,5 +67,29 @@ public sealed class WordLibraryAsset
         if (asset.LoadError is null)
             log.Info($"Word library {asset.Source}: {asset.Data.WordList.Count} levels and {asset.Data.DailyList.Count} daily boards loaded, {asset.Problems.Count} problems");
         return asset;
+    }
+}
+
+/// <summary>
+/// A library read on a worker thread once <see cref="Start"/> is called, so that what needs no library goes on
+/// meanwhile; <see cref="Take"/> waits for it (starting it first if need be) and then reports it to the log on the
+/// caller's thread, the lines <see cref="WordLibraryAsset.FromJson"/> writes. Later calls give the same library.
+/// </summary>
+/// <param name="load">Reads the library without a log.</param>
+/// <param name="log">Where the library is reported when it is taken.</param>
+public sealed class PendingWordLibrary(Func<WordLibraryAsset> load, Log? log)
+{
+    Task<WordLibraryAsset>? loading;
+    WordLibraryAsset? taken;
+
+    public bool Started => loading is not null;
+
+    public void Start() => loading ??= Task.Run(load);
+
+    public WordLibraryAsset Take()
+    {
+        if (taken is not null) return taken;
+        Start();
+        return taken = WordLibraryAsset.Report(loading!.GetAwaiter().GetResult(), log);
     }
 }

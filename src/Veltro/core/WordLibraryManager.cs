@@ -9,34 +9,48 @@ public sealed class WordLibraryManager : Component
 
     public static WordLibraryManager? Instance => instance.Value;
 
-    readonly List<WordLibraryAsset> libraries = new();
-    Func<WordLibraryAsset>? loading;
+    /// <summary>
+    /// How long into the run a library still to be read starts being read: off the way to the first frame, long
+    /// before a level or the home screen needs it (the title alone shows for 2 s).
+    /// </summary>
+    public const float LoadDelay = 0.25f;
 
-    /// <summary>The available libraries, filled by the scene data; one still loading is waited for and added first.</summary>
+    readonly List<WordLibraryAsset> libraries = new();
+    PendingWordLibrary? pending;
+
+    /// <summary>The available libraries, filled by the scene data; one still being read is waited for and added first.</summary>
     public List<WordLibraryAsset> LibraryList
     {
         get
         {
-            if (loading is { } take)
+            if (pending is { } library)
             {
-                loading = null;
-                libraries.Add(take());
+                pending = null;
+                libraries.Add(library.Take());
             }
             return libraries;
         }
     }
 
-    /// <summary>Adds a library that is still loading (<see cref="WordLibraryAsset.LoadInBackground"/>): it takes its place in the list when the list is first read.</summary>
-    public void AddLoading(Func<WordLibraryAsset> library)
+    /// <summary>Adds a library still to be read: it starts <see cref="LoadDelay"/> into the run, and takes its place in the list when the list is first read.</summary>
+    public void AddLoading(PendingWordLibrary library)
     {
         _ = LibraryList;
-        loading = library;
+        pending = library;
     }
 
     protected override void Awake()
     {
         instance.Claim(this);
         KeepAcrossScenes();
+    }
+
+    protected override void Start() => StartRoutine(StartReading());
+
+    IEnumerator<Wait> StartReading()
+    {
+        yield return Wait.Seconds(LoadDelay);
+        pending?.Start();
     }
 
     protected override void OnDestroy()

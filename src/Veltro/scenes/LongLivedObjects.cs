@@ -25,8 +25,8 @@ public static class LongLivedObjects
         // Placed once a run: the start-up scene opened again (back from the game) finds them there.
         if (AdsManager.Instance is not null) return;
         var log = root.World.Log;
-        // Only a level needs the library: the title and the loader come up while it is read.
-        var library = WordLibraryAsset.LoadInBackground(() => WordLibraryAsset.LoadShipped(), log);
+        // Only a level needs the library: it is read while the title shows.
+        var library = new PendingWordLibrary(() => WordLibraryAsset.LoadShipped(), log);
         root.CreateChild("WordLibrary").AddComponent<WordLibraryManager>(m => m.AddLoading(library));
         AdvertPanel.BuildManager(root);
         root.CreateChild("SponsorAds").AddComponent<SponsorAds>();

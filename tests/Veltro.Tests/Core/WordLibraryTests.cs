@@ -265,29 +265,32 @@ public sealed class WordLibraryTests
 
     [Theory]
     [MemberData(nameof(LibrariesToLoadLater))]
-    public void A_library_loaded_in_the_background_reports_what_a_load_at_once_does_when_it_is_taken(string json)
+    public void A_library_read_in_the_background_reports_what_a_load_at_once_does_when_it_is_taken(string json)
     {
         var atOnce = new Log();
         var expected = WordLibraryAsset.FromJson(json, "fixture", atOnce);
         var log = new Log();
-        var take = WordLibraryAsset.LoadInBackground(() => WordLibraryLoader.Load(json, "fixture"), log);
+        var pending = new PendingWordLibrary(() => WordLibraryLoader.Load(json, "fixture"), log);
+        pending.Start();
         Assert.Empty(log.Lines); // nothing is written from the worker
 
-        var library = take();
+        var library = pending.Take();
         Assert.Equal(atOnce.Lines, log.Lines);
         Assert.Equal(expected.LoadError, library.LoadError);
         Assert.Equal(expected.Problems, library.Problems);
         Assert.Equal(expected.Data.WordList.Select(l => l.ID), library.Data.WordList.Select(l => l.ID));
-        Assert.Same(library, take());
+        Assert.Same(library, pending.Take());
         Assert.Equal(atOnce.Lines.Count, log.Lines.Count); // reported once
     }
 
     [Fact]
-    public void A_library_still_loading_takes_its_place_in_the_holder_when_the_list_is_read()
+    public void A_library_still_to_be_read_takes_its_place_in_the_holder_when_the_list_is_read()
     {
         var holder = new WordLibraryManager();
         var later = WordLibraryAsset.FromJson(Library(GoodLevel1), "later");
-        holder.AddLoading(() => later);
+        var pending = new PendingWordLibrary(() => later, null);
+        holder.AddLoading(pending);
+        Assert.False(pending.Started); // read once the run is under way, or when first needed
         var other = WordLibraryAsset.FromJson(Library(GoodLevel2), "other");
         holder.LibraryList.Add(other);
         Assert.Equal([later, other], holder.LibraryList);
