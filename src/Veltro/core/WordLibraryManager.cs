@@ -32,6 +32,9 @@ public sealed class WordLibraryManager : Component
         }
     }
 
+    /// <summary>Whether no library waits to be started: one still to be read has started, or none is pending.</summary>
+    public bool ReadingStarted => pending?.Started ?? true;
+
     /// <summary>Adds a library still to be read: it starts <see cref="LoadDelay"/> into the run, and takes its place in the list when the list is first read.</summary>
     public void AddLoading(PendingWordLibrary library)
     {
