@@ -109,7 +109,9 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
 
     public void DrawLayer(CachedLayer layer)
     {
-        if (!keepLayers)
+        // The window keeps pictures only in its atlas: a layer too big for it (the backdrop) is drawn from its recording.
+        var bounds = layer.Recording.Bounds;
+        if (!keepLayers || (bounds is { Width: > 0, Height: > 0 } && !LayerAtlas.Fits((int)MathF.Ceiling(bounds.Width) + 2, (int)MathF.Ceiling(bounds.Height) + 2)))
         {
             layer.Recording.PlayTo(this);
             return;

@@ -15,7 +15,7 @@ public sealed class FrameRecording : ILayerCanvas
     /// <summary>Smoothed edges reach past the shapes' boxes by a pixel or so.</summary>
     const float Margin = 3;
     /// <summary>At most this many boxes are drawn again; more are merged.</summary>
-    public const int MaxBoxes = 4;
+    public const int MaxBoxes = 8;
 
     sealed class Piece
     {
@@ -49,20 +49,40 @@ public sealed class FrameRecording : ILayerCanvas
         stampOf = pictureStamp;
     }
 
-    /// <summary>Makes every call of the frame again on <paramref name="canvas"/>, kept layers through its pictures.</summary>
-    public void PlayTo(ILayerCanvas canvas)
+    /// <summary>
+    /// Makes the calls of the frame again on <paramref name="canvas"/>, kept layers through its pictures: every call,
+    /// or, given a box, only the pieces whose drawing reaches into it (a box drawn again is a pass over the frame).
+    /// </summary>
+    public void PlayTo(ILayerCanvas canvas, RectF? only = null)
     {
+        bool skipped = false;
         for (int i = 0; i < count; i++)
         {
             var p = pieces[i];
-            if (p.Layer is null) p.Calls.PlayTo(canvas);
+            if (only is { } box && !Reaches(p.Bounds, box))
+            {
+                skipped = true;
+                continue;
+            }
+            if (p.Layer is null)
+            {
+                // A piece that does not set its own transform follows a layer's copy, drawn untransformed.
+                if (skipped) canvas.SetTransform(Matrix3x2.Identity);
+                p.Calls.PlayTo(canvas);
+            }
             else
             {
                 canvas.SetTransform(Matrix3x2.Identity);
                 canvas.DrawLayer(p.Layer);
             }
+            skipped = false;
         }
     }
+
+    static bool Reaches(RectF drawn, RectF box) =>
+        drawn.Width > 0 && drawn.Height > 0
+        && drawn.X - Margin < box.Right && box.X < drawn.Right + Margin
+        && drawn.Y - Margin < box.Bottom && box.Y < drawn.Bottom + Margin;
 
     /// <summary>
     /// What changed since <paramref name="before"/>: false when the frames differ too much to say (a piece came or

@@ -8,10 +8,13 @@ namespace Veltro.Desktop.Drawing;
 
 /// <summary>
 /// Pictures of settled cached layers (<see cref="CachedLayer"/>) at the pixel size of the target they are copied
-/// into. In the window they share one texture (<see cref="LayerAtlas"/>), so that copying them all, between the
-/// shapes and text of the frame, takes no extra draw call; the ground of the frame, and a picture with no room in
-/// the atlas, has a render target of its own. A picture is made again when its layer's version, the pixel scale or
-/// the layer's box changes, and let go when its layer has not been settled on screen for a while.
+/// into. They share one texture (<see cref="LayerAtlas"/>), so that copying them all, between the shapes and text
+/// of the frame, takes no extra draw call. A layer whose picture would not fit there, a layer drawn at another
+/// scale (the twice-size frame of a saved picture) and a layer while the atlas is being filled afresh are drawn
+/// from their recordings: since only what changed is drawn again, a big layer costs its shapes only where
+/// something moved over it, and a picture of its own would cost its size in memory for as long as it is shown. A
+/// picture is made again when its layer's version or box changes, and let go when its layer has not been settled
+/// on screen for a while.
 /// </summary>
 sealed unsafe class LayerPictures : IDisposable
 {
@@ -21,19 +24,16 @@ sealed unsafe class LayerPictures : IDisposable
 
     public sealed class Picture
     {
-        /// <summary>The picture's own render target, when it is not in the atlas.</summary>
-        public RenderTexture2D Target;
-        /// <summary>The texture the picture is in (0 when it draws nothing) and its corners there: (U0, V0) top-left.</summary>
-        public uint Texture;
-        public float U0, V0, U1, V1;
-        /// <summary>Its place in the atlas, in texels, when it is there.</summary>
+        /// <summary>Its place in the atlas (null: drawn from its recording, or it draws nothing) and its corners there: (U0, V0) top-left.</summary>
         public LayerAtlas.Slot? Slot;
+        public float U0, V0, U1, V1;
+        /// <summary>The layer draws nothing on the canvas.</summary>
+        public bool Empty;
+        /// <summary>When a layer that found no room is tried again (never, for one bigger than the atlas).</summary>
+        public long RetryAt;
         /// <summary>The canvas units the picture covers: whole units, so that it is copied texel for texel.</summary>
         public RectF Box;
         public int Version = -1;
-        public float Scale;
-        /// <summary>Made over the canvas's own colour and covering all of it: the ground of the frame.</summary>
-        public bool Ground;
         public long LastUsed;
         /// <summary>Which making this is (each making of any picture counts one): a picture made again differs.</summary>
         public long Made;
@@ -43,15 +43,16 @@ sealed unsafe class LayerPictures : IDisposable
     readonly List<CachedLayer> idle = new();
     readonly LayerAtlas atlas = new();
     long frame, repacked = -RepackFrames, made;
+    // Atlas room left behind: by pictures let go, and by pictures made again at another size.
+    long lost;
 
     public int Count => pictures.Count;
 
-    /// <summary>
-    /// Makes the pictures that the settled layers of <paramref name="list"/> lack. The picture of the layer drawn
-    /// first, when it covers the whole canvas, is made over <paramref name="ground"/> (the canvas's own colour),
-    /// so that it can be laid down as it is, without blending.
-    /// </summary>
-    public void Refresh(DrawList list, RaylibCanvas canvas, Vector2 canvasSize, float scale, RlColor ground)
+    /// <summary>The atlas's texture, which every picture is in.</summary>
+    public uint Texture => atlas.Texture;
+
+    /// <summary>Makes the pictures that the settled layers of <paramref name="list"/> lack, for a target of one pixel a unit.</summary>
+    public void Refresh(DrawList list, RaylibCanvas canvas, Vector2 canvasSize)
     {
         frame++;
         var layers = list.Layers;
@@ -62,9 +63,8 @@ sealed unsafe class LayerPictures : IDisposable
             if (!pictures.TryGetValue(layer, out var picture)) pictures[layer] = picture = new Picture();
             picture.LastUsed = frame;
             var box = BoxOf(layer.Recording.Bounds, canvasSize);
-            bool isGround = layer == list.First && box == new RectF(0, 0, canvasSize.X, canvasSize.Y);
-            if (picture.Version == layer.Version && picture.Scale == scale && picture.Box == box && picture.Ground == isGround) continue;
-            Make(picture, layer, box, scale, canvas, isGround, ground);
+            if (picture.Version == layer.Version && picture.Box == box && (picture.Slot is not null || picture.Empty || frame < picture.RetryAt)) continue;
+            Make(picture, layer, box, canvas);
         }
         if (frame % 60 == 0) DropIdle();
     }
@@ -73,8 +73,12 @@ sealed unsafe class LayerPictures : IDisposable
     public long Stamp(CachedLayer layer, float scale) => TryGet(layer, scale, out var picture) ? picture.Made : -1;
 
     /// <summary>The picture of the layer's current version at this scale, if one was made.</summary>
-    public bool TryGet(CachedLayer layer, float scale, out Picture picture) =>
-        pictures.TryGetValue(layer, out picture!) && picture.Version == layer.Version && picture.Scale == scale;
+    public bool TryGet(CachedLayer layer, float scale, out Picture picture)
+    {
+        if (scale == 1f && pictures.TryGetValue(layer, out picture!) && picture.Version == layer.Version && (picture.Slot is not null || picture.Empty)) return true;
+        picture = null!;
+        return false;
+    }
 
     static RectF BoxOf(RectF bounds, Vector2 canvasSize)
     {
@@ -85,104 +89,78 @@ sealed unsafe class LayerPictures : IDisposable
         return x1 > x0 && y1 > y0 ? new RectF(x0, y0, x1 - x0, y1 - y0) : default;
     }
 
-    void Make(Picture picture, CachedLayer layer, RectF box, float scale, RaylibCanvas canvas, bool isGround, RlColor ground)
+    void Make(Picture picture, CachedLayer layer, RectF box, RaylibCanvas canvas)
     {
         picture.Version = layer.Version;
         picture.Made = ++made;
-        picture.Scale = scale;
         picture.Box = box;
-        picture.Ground = isGround;
-        picture.Texture = 0;
-        int w = (int)MathF.Ceiling(box.Width * scale), h = (int)MathF.Ceiling(box.Height * scale);
-        if (w <= 0 || h <= 0)
+        int w = (int)box.Width, h = (int)box.Height;
+        picture.Empty = w <= 0 || h <= 0;
+        var slot = picture.Empty ? null : Place(picture, w, h);
+        picture.Slot = slot;
+        if (slot is null)
         {
-            Release(picture);
+            // Drawn from its recording until it changes, or until the atlas may have room again.
+            picture.RetryAt = LayerAtlas.Fits(w, h) ? frame + RepackFrames : long.MaxValue;
             return;
         }
-        // The window's pictures go into the atlas; the ground, and the twice-size pictures of a saved frame, are
-        // drawn alone.
-        var slot = isGround || scale != 1f ? null : Place(picture, w, h);
-        if (slot is not null)
-        {
-            if (picture.Target.Id != 0) Raylib.UnloadRenderTexture(picture.Target);
-            picture.Target = default;
-            picture.Slot = slot;
-            picture.Texture = atlas.Texture;
-            float size = LayerAtlas.Size;
-            // A render target is stored upside down: the slot's top row is at the higher v.
-            (picture.U0, picture.V0, picture.U1, picture.V1) = (slot.X / size, 1 - slot.Y / size, (slot.X + w) / size, 1 - (slot.Y + h) / size);
-            Raylib.BeginTextureMode(atlas.Target);
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(slot.X, LayerAtlas.Size - slot.Y - h, w, h);
-            Draw(layer, box, scale, canvas, new RlColor(0, 0, 0, 0), slot.X, slot.Y);
-            Rlgl.DisableScissorTest();
-            Raylib.EndTextureMode();
-            return;
-        }
-        picture.Slot = null;
-        if (picture.Target.Id != 0 && (picture.Target.Texture.Width != w || picture.Target.Texture.Height != h))
-        {
-            Raylib.UnloadRenderTexture(picture.Target);
-            picture.Target = default;
-        }
-        if (picture.Target.Id == 0)
-        {
-            picture.Target = ColorTarget.Load(w, h);
-            if (picture.Target.Id == 0)
-            {
-                // No picture to be had: the layer is drawn from its recording.
-                picture.Version = -1;
-                return;
-            }
-            Raylib.SetTextureFilter(picture.Target.Texture, TextureFilter.Point);
-        }
-        picture.Texture = picture.Target.Texture.Id;
-        (picture.U0, picture.V0, picture.U1, picture.V1) = (0, 1, 1, 0);
-        Raylib.BeginTextureMode(picture.Target);
-        Draw(layer, box, scale, canvas, isGround ? ground : new RlColor(0, 0, 0, 0), 0, 0);
+        float aw = LayerAtlas.Width, ah = LayerAtlas.Height;
+        // A render target is stored upside down: the slot's top row is at the higher v.
+        (picture.U0, picture.V0, picture.U1, picture.V1) = (slot.X / aw, 1 - slot.Y / ah, (slot.X + w) / aw, 1 - (slot.Y + h) / ah);
+        Raylib.BeginTextureMode(atlas.Target);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(slot.X, LayerAtlas.Height - slot.Y - h, w, h);
+        Draw(layer, box, canvas, slot.X, slot.Y);
+        Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
     }
 
     /// <summary>
     /// Drawn over nothing with the canvas's premultiplied blend, each texel ends up holding its colour multiplied by
-    /// its coverage: copied over the frame with the same blend, it lands as the shapes themselves would. Over the
-    /// canvas's colour, it is what the frame holds once the layer is drawn.
+    /// its coverage: copied over the frame with the same blend, it lands as the shapes themselves would.
     /// </summary>
-    static void Draw(CachedLayer layer, RectF box, float scale, RaylibCanvas canvas, RlColor under, int x, int y)
+    static void Draw(CachedLayer layer, RectF box, RaylibCanvas canvas, int x, int y)
     {
-        Raylib.ClearBackground(under);
-        Rlgl.Translatef(x, y, 0);
-        Rlgl.Scalef(scale, scale, 1);
-        Rlgl.Translatef(-box.X, -box.Y, 0);
-        canvas.BeginPass(scale, box);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rlgl.Translatef(x - box.X, y - box.Y, 0);
+        canvas.BeginPass(1f, box);
         layer.Recording.PlayTo(canvas);
         canvas.EndPass();
     }
 
-    /// <summary>The picture's place in the atlas: the one it has when the size is the same, else a new one, if any.</summary>
+    /// <summary>
+    /// The picture's place in the atlas: the one it has when the size is the same, else a new one, if any. A full
+    /// atlas is emptied and filled again only when enough of it is held by pictures not shown or left behind;
+    /// otherwise the scene's pictures simply do not all fit, and the rest are drawn from their recordings.
+    /// </summary>
     LayerAtlas.Slot? Place(Picture picture, int w, int h)
     {
-        if (picture.Slot is { } kept && kept.Width == w && kept.Height == h) return kept;
+        if (picture.Slot is { } kept)
+        {
+            if (kept.Width == w && kept.Height == h) return kept;
+            lost += (long)kept.Width * kept.Height;
+            picture.Slot = null;
+        }
         if (!atlas.Ready) return null;
         if (atlas.TryPlace(w, h) is { } slot) return slot;
-        // Full, most likely of pictures let go or outgrown: start it afresh, and make its pictures again as they come.
-        if (frame - repacked < RepackFrames) return null;
+        if (!LayerAtlas.Fits(w, h) || frame - repacked < RepackFrames || Reclaimable() < (long)w * h) return null;
         repacked = frame;
+        lost = 0;
         atlas.Clear();
         foreach (var other in pictures.Values)
-            if (other.Slot is not null)
-            {
-                other.Slot = null;
-                other.Version = -1;
-            }
+        {
+            other.Slot = null;
+            other.Version = -1;
+        }
         return atlas.TryPlace(w, h);
     }
 
-    static void Release(Picture picture)
+    long Reclaimable()
     {
-        if (picture.Target.Id != 0) Raylib.UnloadRenderTexture(picture.Target);
-        picture.Target = default;
-        picture.Slot = null;
+        long room = lost;
+        foreach (var p in pictures.Values)
+            if (p.Slot is { } s && p.LastUsed < frame) room += (long)s.Width * s.Height;
+        return room;
     }
 
     void DropIdle()
@@ -192,14 +170,13 @@ sealed unsafe class LayerPictures : IDisposable
             if (frame - picture.LastUsed > IdleFrames) idle.Add(layer);
         foreach (var layer in idle)
         {
-            Release(pictures[layer]);
+            if (pictures[layer].Slot is { } s) lost += (long)s.Width * s.Height;
             pictures.Remove(layer);
         }
     }
 
     public void Dispose()
     {
-        foreach (var picture in pictures.Values) Release(picture);
         pictures.Clear();
         atlas.Dispose();
     }
@@ -207,13 +184,17 @@ sealed unsafe class LayerPictures : IDisposable
 
 /// <summary>
 /// One render target shared by the layers' pictures, filled in shelves: rows as tall as the first picture put in
-/// them, each taking the pictures of about its height from left to right. It is made on first use. A picture's
+/// them, each taking the pictures of about its height from left to right. It is made on first use. A scene's
+/// pictures (the game's board, its bars, its keyboard) take about a million texels: the atlas holds twice that. A picture's
 /// left and bottom edges fall on even texels, as in a target of its own: the GPU shades pixels in 2 x 2 blocks, and
 /// the soft edge of text, which depends on how the distance changes across a block, then comes out the same.
 /// </summary>
 public sealed class LayerAtlas : IDisposable
 {
-    public const int Size = 2048;
+    public const int Width = 2048, Height = 1024;
+
+    /// <summary>Whether a picture of this size fits an empty atlas.</summary>
+    public static bool Fits(int width, int height) => width > 0 && height > 0 && ((width + 1) & ~1) <= Width && ((height + 1) & ~1) <= Height;
 
     public sealed record Slot(int X, int Y, int Width, int Height);
 
@@ -231,7 +212,7 @@ public sealed class LayerAtlas : IDisposable
         {
             if (target.Id == 0 && !failed)
             {
-                target = ColorTarget.Load(Size, Size);
+                target = ColorTarget.Load(Width, Height);
                 failed = target.Id == 0;
                 if (!failed) Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
             }
@@ -244,20 +225,20 @@ public sealed class LayerAtlas : IDisposable
         // Room of even size: a picture of odd height sits one row down, so that its bottom lands on an even row
         // of the target (its rows counted from the bottom, as the GPU stores them).
         int w = (width + 1) & ~1, h = (height + 1) & ~1;
-        if (w > Size || h > Size) return null;
+        if (w > Width || h > Height) return null;
         int top = 0;
         for (int i = 0; i < shelves.Count; i++)
         {
             var (y, room, used) = shelves[i];
             // A shelf takes pictures as tall as it or up to a quarter less, so that little of it goes unused.
-            if (h <= room && h * 4 >= room * 3 && used + w <= Size)
+            if (h <= room && h * 4 >= room * 3 && used + w <= Width)
             {
                 shelves[i] = (y, room, used + w);
                 return new Slot(used, y + h - height, width, height);
             }
             top = y + room;
         }
-        if (top + h > Size) return null;
+        if (top + h > Height) return null;
         shelves.Add((top, h, w));
         return new Slot(0, top + h - height, width, height);
     }

@@ -14,8 +14,7 @@ namespace Veltro.Desktop.Drawing;
 /// The engine's canvas on raylib. Shapes become triangles in the canvas's own batch (<see cref="VertexBatch"/>)
 /// under the current element transform, applied on the CPU, so switching transforms costs no draw call; text uses
 /// the distance field font; pictures are uploaded on first use and kept while they are drawn; settled cached
-/// layers are copied from pictures of their own (<see cref="LayerPictures"/>), the one drawn first laid down as
-/// the ground.
+/// layers are copied from their pictures, which share one atlas (<see cref="LayerPictures"/>).
 /// </summary>
 public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposable
 {
@@ -49,12 +48,10 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
     public int TextureCount => textures.Count;
 
     /// <summary>
-    /// Makes the pictures that settled layers lack, each in a target of its own; call it after
-    /// <see cref="Renderer.Prepare"/> and before the frame's target is bound, which is cleared to
-    /// <paramref name="canvasColor"/>.
+    /// Makes the pictures that settled layers lack; call it after <see cref="Renderer.Prepare"/> and before the
+    /// frame's target is bound.
     /// </summary>
-    public void KeepLayers(DrawList list, Vector2 canvasSize, RlColor canvasColor, float pixelsPerUnit = 1f) =>
-        layers.Refresh(list, this, canvasSize, pixelsPerUnit, canvasColor);
+    public void KeepLayers(DrawList list, Vector2 canvasSize) => layers.Refresh(list, this, canvasSize);
 
     /// <summary>
     /// Starts a frame inside a texture mode; <paramref name="pixelsPerUnit"/> is the target's pixels per canvas unit,
@@ -242,26 +239,11 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
             layer.Recording.PlayTo(this);
             return;
         }
-        if (picture.Texture == 0) return; // the layer draws nothing on the canvas
+        if (picture.Empty) return; // the layer draws nothing on the canvas
         var box = picture.Box;
-        // Texel for texel: the picture's box lies on whole canvas units, and so does its place in its texture.
-        if (!picture.Ground)
-        {
-            const float u = SdfFont.PictureU;
-            batch.Quad(0, picture.Texture, box.X, box.Y, box.Right, box.Bottom, u + picture.U0, picture.V0, u + picture.U1, picture.V1, RlColor.White);
-            return;
-        }
-        var texture = picture.Target.Texture;
-        // The ground of the frame, drawn first: laid down as it is, by the plain shader with blending off, which
-        // costs the software renderer a fraction of a blended copy of the whole canvas.
-        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
-        batch.Flush();
-        Raylib.EndShaderMode();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), dest, Vector2.Zero, 0, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.BeginShaderMode(font.Shader);
+        // Texel for texel: the picture's box lies on whole canvas units, and so does its place in the atlas.
+        const float u = SdfFont.PictureU;
+        batch.Quad(0, layers.Texture, box.X, box.Y, box.Right, box.Bottom, u + picture.U0, picture.V0, u + picture.U1, picture.V1, RlColor.White);
     }
 
     GpuTexture? Upload(Texture texture)

@@ -30,8 +30,9 @@ sealed unsafe class VertexBatch : IDisposable
         public int First;
     }
 
-    // Vertices per upload, a multiple of 3; a frame with more is drawn in several.
-    const int Capacity = 3 * 12_000;
+    // Vertices per upload, a multiple of 3; a frame with more is drawn in several. A frame drawn in part takes a
+    // few thousand; one drawn whole, a few uploads, each in a buffer of its own.
+    const int Capacity = 3 * 4_000;
     const int Buffers = 8;
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 

@@ -128,7 +128,7 @@ sealed unsafe class CanvasTarget : IDisposable
     void DrawCanvas(World world, RaylibCanvas canvas)
     {
         Renderer.Prepare(world, canvas);
-        canvas.KeepLayers(world.DrawList, size, canvasClear);
+        canvas.KeepLayers(world.DrawList, size);
         var (now, before) = (frames[0], frames[1]);
         now.Begin(canvas, stampOf ??= canvas.PictureStamp);
         Renderer.Draw(world, now);
@@ -168,7 +168,7 @@ sealed unsafe class CanvasTarget : IDisposable
     {
         Raylib.ClearBackground(canvasClear);
         canvas.Begin(1f, visible);
-        frame.PlayTo(canvas);
+        frame.PlayTo(canvas, visible);
         canvas.End();
     }
 
@@ -180,8 +180,8 @@ sealed unsafe class CanvasTarget : IDisposable
             DrawCanvas(world, canvas);
             return;
         }
+        // Drawn whole from the layers' recordings: their pictures are made for one pixel a unit.
         Renderer.Prepare(world, canvas);
-        canvas.KeepLayers(world.DrawList, size, canvasClear, 2f);
         Raylib.BeginTextureMode(big);
         Raylib.ClearBackground(canvasClear);
         Rlgl.Scalef(2, 2, 1);

@@ -18,6 +18,7 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
     readonly InputFrame input = new();
     readonly PointerCursor cursor = new();
     readonly FramePacer pacer = new();
+    readonly ManagedHeap heap = new(options.Log);
     bool focused = true;
     int fps;
 
@@ -94,6 +95,7 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
                 log.Info($"first frame after {ProcessStats.MillisecondsSinceStart():F0} ms");
             }
             if (shot) session.ScreenshotSaved(target.SavePng(session.PendingScreenshot!));
+            heap.AfterFrame(session.World);
             pacer.Wait(fps);
         }
     }

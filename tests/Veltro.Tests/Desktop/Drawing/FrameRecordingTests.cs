@@ -29,6 +29,24 @@ public sealed class FrameRecordingTests
     }
 
     [Fact]
+    public void A_box_drawn_again_plays_only_the_elements_that_reach_into_it()
+    {
+        // The card's box: the backdrop under it and the card are drawn, the label far above is not.
+        var played = new FrameRecording();
+        played.Begin(new Veltro.Engine.Drawing.DrawRecording());
+        Frame().PlayTo(played, new RectF(90, 490, 220, 320));
+        var expected = new FrameRecording();
+        expected.Begin(new Veltro.Engine.Drawing.DrawRecording());
+        expected.SetTransform(Matrix3x2.Identity);
+        expected.FillRect(new RectF(0, 0, 1080, 1920), blue);
+        expected.SetTransform(Matrix3x2.CreateTranslation(100, 500));
+        expected.FillRoundedRect(new RectF(0, 0, 200, 300), 20, red);
+        var boxes = new List<RectF>();
+        Assert.True(played.Changes(expected, boxes));
+        Assert.Empty(boxes);
+    }
+
+    [Fact]
     public void The_same_drawing_has_nothing_to_draw_again()
     {
         var boxes = new List<RectF>();

@@ -12,7 +12,7 @@ public class LayerAtlasTests
     {
         foreach (var s in slots)
         {
-            Assert.True(s.X >= 0 && s.Y >= 0 && s.X + s.Width <= LayerAtlas.Size && s.Y + s.Height <= LayerAtlas.Size, $"{s} leaves the atlas");
+            Assert.True(s.X >= 0 && s.Y >= 0 && s.X + s.Width <= LayerAtlas.Width && s.Y + s.Height <= LayerAtlas.Height, $"{s} leaves the atlas");
             Assert.True(s.X % 2 == 0 && (s.Y + s.Height) % 2 == 0, $"{s} is not on even texels");
         }
         for (int i = 0; i < slots.Count; i++)
@@ -31,7 +31,7 @@ public class LayerAtlasTests
         var slots = new List<LayerAtlas.Slot>();
         // A board's worth: twelve cards, the bars and counters, and odd sizes among them.
         int[][] sizes = [[255, 271], [255, 271], [1081, 121], [301, 95], [300, 96], [41, 41], [1080, 233], [17, 270], [255, 269]];
-        for (int round = 0; round < 4; round++)
+        for (int round = 0; round < 2; round++)
             foreach (var size in sizes)
             {
                 var slot = atlas.TryPlace(size[0], size[1]);
@@ -46,10 +46,13 @@ public class LayerAtlasTests
     public void A_full_atlas_gives_no_place_until_it_is_cleared_and_never_one_larger_than_itself()
     {
         using var atlas = new LayerAtlas();
-        Assert.Null(atlas.TryPlace(LayerAtlas.Size + 1, 10));
+        Assert.Null(atlas.TryPlace(LayerAtlas.Width + 1, 10));
+        Assert.Null(atlas.TryPlace(10, LayerAtlas.Height + 1));
+        Assert.False(LayerAtlas.Fits(LayerAtlas.Width + 1, 10));
+        Assert.False(LayerAtlas.Fits(1080, 1920)); // a whole canvas is drawn from its recording
         var slots = new List<LayerAtlas.Slot>();
         while (atlas.TryPlace(600, 500) is { } slot) slots.Add(slot);
-        Assert.Equal(3 * 4, slots.Count);
+        Assert.Equal(3 * 2, slots.Count);
         AssertSound(slots);
         Assert.Null(atlas.TryPlace(600, 500));
         atlas.Clear();
