@@ -11,9 +11,10 @@ using Veltro.Sounds;
 namespace Veltro.Desktop.Audio;
 
 /// <summary>
-/// Sounds and music of the game's <see cref="SoundBank"/> through raylib's audio device. The clips are
-/// synthesized on background threads once the window is up; a sound asked for before its clip is ready is
-/// skipped, and music asked for early starts as soon as it is ready. The whole mix is made ahead by an
+/// Sounds and music of the game's <see cref="SoundBank"/> through raylib's audio device. The device is opened
+/// (<see cref="Open"/>) on a thread of its own once the window shows its first frame, and the clips are then
+/// synthesized on background threads; a sound asked for before its clip is ready is skipped, and music asked for
+/// early starts as soon as it is ready. Without a device the game plays silently. The whole mix is made ahead by an
 /// <see cref="AudioMixer"/> in the device's own callback, just before the device takes it: the game's slow
 /// frames cannot starve it, and what the sound server holds (<see cref="ServerLatencyMs"/>) covers the device's
 /// thread being held up by a busy machine or a garbage collection. A sound asked for again right after itself is spread out (<see cref="RepeatSpacing"/>,
@@ -25,51 +26,75 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     readonly Log log;
     readonly ConcurrentQueue<(string Name, PcmClip? Clip, MusicScore? Score)> rendered = new();
-    readonly ConcurrentQueue<string> problems = new();
-    readonly Dictionary<string, int> soundIds = new(StringComparer.Ordinal);
-    readonly Dictionary<string, int> musicIds = new(StringComparer.Ordinal);
+    // What the device's opening and the clips' making have to say, written to the log on the game's thread.
+    readonly ConcurrentQueue<LogLine> notes = new();
     readonly Dictionary<string, double> soundEnds = new(StringComparer.Ordinal);
     readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
-    readonly bool[] soundReady, musicReady;
+    readonly HashSet<string> askedEarly = new(StringComparer.Ordinal);
     readonly RepeatSpacing spacing = new();
-    readonly AudioMixer mixer;
     long calls;
     double lastCall, longestBetweenCalls;
     int mostFrames;
     AudioStream stream;
-    bool rendering;
     int pendingClips;
     volatile string? musicName;
-    readonly MusicScore?[] heldScores;
-    readonly Thread keeper;
     volatile bool keeping = true;
+    Thread? opener, keeper;
+    // The bank once the device plays (the opener's), and once the game's thread has taken it over.
+    volatile Bank? opened;
+    Bank? bank;
+    bool closed, paused;
     long mostMusicHeld;
     bool musicStarted;
     float musicLevel = 1f;
     float volume = 1f, musicVolume = 1f, effectsVolume = 1f;
 
-    RaylibAudio(Log log, AudioStream stream)
+    /// <summary>
+    /// What is made with the device: the numbers of the sounds and the music, the mixer the device's callback
+    /// reads, and which clips are made. The sound bank's tables take a while to set up, so they wait for it too.
+    /// </summary>
+    sealed class Bank
     {
-        this.log = log;
-        this.stream = stream;
-        for (int i = 0; i < SoundBank.SoundNames.Count; i++) soundIds[SoundBank.SoundNames[i]] = i;
-        for (int i = 0; i < SoundBank.MusicNames.Count; i++) musicIds[SoundBank.MusicNames[i]] = i;
-        soundReady = new bool[soundIds.Count];
-        musicReady = new bool[musicIds.Count];
-        mixer = new AudioMixer(SoundBank.SampleRate, soundIds.Count, musicIds.Count);
-        heldScores = new MusicScore?[musicIds.Count];
-        keeper = new Thread(KeepMusicAhead) { IsBackground = true, Name = "music ahead", Priority = ThreadPriority.BelowNormal };
-        keeper.Start();
-        mixer.Reserve(MostFrames);
-        current = this;
-        Raylib.SetAudioStreamCallback(stream, &Feed);
-        Raylib.PlayAudioStream(stream);
+        public readonly Dictionary<string, int> SoundIds = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, int> MusicIds = new(StringComparer.Ordinal);
+        public readonly bool[] SoundReady, MusicReady;
+        public readonly AudioMixer Mixer;
+        public readonly MusicScore?[] HeldScores;
+
+        public Bank()
+        {
+            for (int i = 0; i < SoundBank.SoundNames.Count; i++) SoundIds[SoundBank.SoundNames[i]] = i;
+            for (int i = 0; i < SoundBank.MusicNames.Count; i++) MusicIds[SoundBank.MusicNames[i]] = i;
+            SoundReady = new bool[SoundIds.Count];
+            MusicReady = new bool[MusicIds.Count];
+            Mixer = new AudioMixer(SoundBank.SampleRate, SoundIds.Count, MusicIds.Count);
+            Mixer.Reserve(MostFrames);
+            HeldScores = new MusicScore?[MusicIds.Count];
+        }
     }
+
+    RaylibAudio(Log log) => this.log = log;
 
     static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
-    /// <summary>Opens the sound device, or gives the silent audio (with one log line) when there is none.</summary>
-    public static IAudio CreateOrSilent(Log log)
+    /// <summary>The game's sound with its device not open yet: nothing is heard until <see cref="Open"/>.</summary>
+    public static RaylibAudio Create(Log log) => new(log);
+
+    /// <summary>
+    /// Opens the sound device on a thread of its own (about 35 ms, more with no sound card as every probe fails),
+    /// then starts making the clips. Until then nothing could be heard: no clip is made, so a sound asked for is
+    /// skipped as one whose clip is not made yet; the music asked for, the volumes and the pause are kept and
+    /// handed to the mixer by the next <see cref="Update"/> after the device plays. A second call, or one after
+    /// <see cref="Dispose"/>, does nothing.
+    /// </summary>
+    public void Open()
+    {
+        if (opener is not null || closed) return;
+        opener = new Thread(OpenDevice) { IsBackground = true, Name = "sound device" };
+        opener.Start();
+    }
+
+    void OpenDevice()
     {
         QuietAlsa();
         AskPulseForRoom();
@@ -77,17 +102,43 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Info("no sound device: the game plays silently");
-            return SoundBank.Silent();
+            notes.Enqueue(new LogLine(LogLevel.Info, "no sound device: the game plays silently"));
+            return;
         }
-        var stream = Raylib.LoadAudioStream(SoundBank.SampleRate, 32, Channels);
-        if (!Raylib.IsAudioStreamValid(stream))
+        var made = Raylib.LoadAudioStream(SoundBank.SampleRate, 32, Channels);
+        if (!Raylib.IsAudioStreamValid(made))
         {
-            log.Warning("the sound stream could not be opened: the game plays silently");
+            notes.Enqueue(new LogLine(LogLevel.Warning, "the sound stream could not be opened: the game plays silently"));
             Raylib.CloseAudioDevice();
-            return SoundBank.Silent();
+            return;
         }
-        return new RaylibAudio(log, stream);
+        var ready = new Bank();
+        stream = made;
+        mixing = ready.Mixer;
+        current = this;
+        Raylib.SetAudioStreamCallback(stream, &Feed);
+        Raylib.PlayAudioStream(stream);
+        keeper = new Thread(() => KeepMusicAhead(ready)) { IsBackground = true, Name = "music ahead", Priority = ThreadPriority.BelowNormal };
+        keeper.Start();
+        opened = ready;
+        BeginRendering(ready);
+    }
+
+    /// <summary>On the game's thread: the mixer takes what was asked for before the device played.</summary>
+    void HandOver(Bank ready)
+    {
+        bank = ready;
+        double now = Now;
+        ready.Mixer.SetVolume(volume, now);
+        ready.Mixer.SetMusicVolume(musicVolume, now);
+        ready.Mixer.SetEffectsVolume(effectsVolume, now);
+        if (paused) ready.Mixer.PauseMusic(true, now);
+        foreach (var name in askedEarly)
+            if (!ready.SoundIds.ContainsKey(name) && !ready.MusicIds.ContainsKey(name) && reportedUnknown.Add(name))
+                log.Warning($"no sound is called {name}");
+        askedEarly.Clear();
+        // The music asked for starts once it is made (see Take).
+        if (musicName is { } music && !ready.MusicIds.ContainsKey(music)) musicName = null;
     }
 
     /// <summary>
@@ -124,6 +175,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     /// <summary>The one audio of the process whose mixer the device's callback reads (raylib's callback takes no state).</summary>
     static volatile RaylibAudio? current;
+    AudioMixer? mixing;
 
     /// <summary>Most frames the callback mixes in one go; raylib asks for fewer, in pieces of its own size.</summary>
     const int MostFrames = 1024;
@@ -188,7 +240,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         }
         lastCall = now;
         for (int done = 0; done < output.Length; done += MostFrames * Channels)
-            mixer.Render(output.Slice(done, Math.Min(MostFrames * Channels, output.Length - done)), Channels, now);
+            mixing!.Render(output.Slice(done, Math.Min(MostFrames * Channels, output.Length - done)), Channels, now);
     }
 
     /// <summary>
@@ -196,14 +248,14 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     /// every pass); the scratch memory of making one is handed back at once, the collection's pause being far
     /// shorter than what the sound server holds.
     /// </summary>
-    void KeepMusicAhead()
+    void KeepMusicAhead(Bank ready)
     {
         while (keeping)
         {
             bool changed = false;
             long held = 0;
-            for (int id = 0; id < heldScores.Length; id++)
-                if (Volatile.Read(ref heldScores[id]) is { } score)
+            for (int id = 0; id < ready.HeldScores.Length; id++)
+                if (Volatile.Read(ref ready.HeldScores[id]) is { } score)
                 {
                     changed |= score.KeepAhead(playing: score.Name == musicName);
                     held += score.HeldBytes;
@@ -219,24 +271,22 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     }
 
     /// <summary>Starts synthesizing every clip in the background (music first: it takes longest).</summary>
-    public void BeginRendering()
+    void BeginRendering(Bank ready)
     {
-        if (rendering) return;
-        rendering = true;
         var names = SoundBank.MusicNames.Concat(SoundBank.SoundNames).ToArray();
         pendingClips = names.Length;
         foreach (var name in names)
         {
-            var thread = new Thread(() => Render(name)) { IsBackground = true, Name = "sound " + name, Priority = ThreadPriority.BelowNormal };
+            var thread = new Thread(() => Render(ready, name)) { IsBackground = true, Name = "sound " + name, Priority = ThreadPriority.BelowNormal };
             thread.Start();
         }
     }
 
-    void Render(string name)
+    void Render(Bank ready, string name)
     {
         try
         {
-            if (musicIds.ContainsKey(name))
+            if (ready.MusicIds.ContainsKey(name))
             {
                 var score = SoundBank.RenderScore(name);
                 score.KeepAhead(playing: false);   // its first pass, so it can start as soon as it is asked for
@@ -247,7 +297,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         }
         catch (Exception e)
         {
-            problems.Enqueue($"sound {name} could not be made: {e.Message}");
+            notes.Enqueue(new LogLine(LogLevel.Warning, $"sound {name} could not be made: {e.Message}"));
             rendered.Enqueue((name, null, null));
         }
     }
@@ -258,7 +308,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         set
         {
             volume = Level(value);
-            mixer.SetVolume(volume, Now);
+            bank?.Mixer.SetVolume(volume, Now);
         }
     }
 
@@ -268,7 +318,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         set
         {
             musicVolume = Level(value);
-            mixer.SetMusicVolume(musicVolume, Now);
+            bank?.Mixer.SetMusicVolume(musicVolume, Now);
         }
     }
 
@@ -278,7 +328,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         set
         {
             effectsVolume = Level(value);
-            mixer.SetEffectsVolume(effectsVolume, Now);
+            bank?.Mixer.SetEffectsVolume(effectsVolume, Now);
         }
     }
 
@@ -286,36 +336,49 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     public void PlaySound(string name)
     {
-        if (!soundIds.TryGetValue(name, out int id))
+        if (bank is not { } b)
         {
-            if (!musicIds.ContainsKey(name) && reportedUnknown.Add(name)) log.Warning($"no sound is called {name}");
+            askedEarly.Add(name); // no clip is made yet; the name is checked once the bank is there
             return;
         }
-        if (!soundReady[id]) return; // not made yet
+        if (!b.SoundIds.TryGetValue(name, out int id))
+        {
+            if (!b.MusicIds.ContainsKey(name) && reportedUnknown.Add(name)) log.Warning($"no sound is called {name}");
+            return;
+        }
+        if (!b.SoundReady[id]) return; // not made yet
         double now = Now;
         if (!spacing.Place(name, now, out double start, out float pitch)) return;
-        mixer.Play(id, start, pitch);
+        b.Mixer.Play(id, start, pitch);
         double ends = start + SoundBank.Lengths[name] / pitch;
         soundEnds[name] = Math.Max(ends, soundEnds.GetValueOrDefault(name));
     }
 
     public void PlayMusic(string name, float volume)
     {
-        if (!musicIds.TryGetValue(name, out int id))
+        if (bank is not { } b)
+        {
+            // Kept for the mixer; nothing plays before it.
+            askedEarly.Add(name);
+            musicName = name;
+            musicLevel = Level(volume);
+            return;
+        }
+        if (!b.MusicIds.TryGetValue(name, out int id))
         {
             if (reportedUnknown.Add(name)) log.Warning($"no music is called {name}");
             return;
         }
         musicName = name;
         musicLevel = Level(volume);
-        if (musicReady[id]) StartMusic(id);
-        else mixer.StopMusic(Now);   // what played before stops; this one starts once it is made
+        if (b.MusicReady[id]) StartMusic(b, id);
+        else b.Mixer.StopMusic(Now);   // what played before stops; this one starts once it is made
     }
 
-    void StartMusic(int id)
+    void StartMusic(Bank b, int id)
     {
         double now = Now;
-        mixer.PlayMusic(id, musicLevel, now);
+        b.Mixer.PlayMusic(id, musicLevel, now);
         // On the machine's monotonic clock, which a recording of the output can be held against.
         if (!musicStarted)
         {
@@ -328,10 +391,14 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     public void StopMusic()
     {
         musicName = null;
-        mixer.StopMusic(Now);
+        bank?.Mixer.StopMusic(Now);
     }
 
-    public void SetMusicPaused(bool paused) => mixer.PauseMusic(paused, Now);
+    public void SetMusicPaused(bool paused)
+    {
+        this.paused = paused;
+        bank?.Mixer.PauseMusic(paused, Now);
+    }
 
     public bool IsPlaying(string name)
     {
@@ -342,6 +409,16 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     public void Update(float deltaTime)
     {
+        if (bank is null)
+        {
+            // The clips come only after the device plays: until the bank is taken over, nothing is waiting.
+            if (opened is not { } ready)
+            {
+                WriteNotes();
+                return;
+            }
+            HandOver(ready);
+        }
         bool took = false;
         while (rendered.TryDequeue(out var item))
         {
@@ -349,7 +426,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
             pendingClips--;
             took = true;
         }
-        while (problems.TryDequeue(out var problem)) log.Warning(problem);
+        WriteNotes();
         // Making the clips leaves large scratch buffers behind; once they are all in, hand that memory back.
         if (took && pendingClips == 0)
         {
@@ -360,19 +437,29 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         }
     }
 
+    void WriteNotes()
+    {
+        while (notes.TryDequeue(out var note))
+        {
+            if (note.Level == LogLevel.Warning) log.Warning(note.Text);
+            else log.Info(note.Text);
+        }
+    }
+
     void Take(string name, PcmClip? clip, MusicScore? score)
     {
-        if (score is not null && musicIds.TryGetValue(name, out int musicId))
+        var b = bank!;
+        if (score is not null && b.MusicIds.TryGetValue(name, out int musicId))
         {
-            mixer.SetScore(musicId, score);
-            Volatile.Write(ref heldScores[musicId], score);
-            musicReady[musicId] = true;
-            if (musicName == name) StartMusic(musicId);
+            b.Mixer.SetScore(musicId, score);
+            Volatile.Write(ref b.HeldScores[musicId], score);
+            b.MusicReady[musicId] = true;
+            if (musicName == name) StartMusic(b, musicId);
             return;
         }
-        if (clip is not { Samples.Length: > 0 } || !soundIds.TryGetValue(name, out int id)) return;
-        mixer.SetClip(id, clip.Samples, SoundBank.DuckMusic[name]);
-        soundReady[id] = true;
+        if (clip is not { Samples.Length: > 0 } || !b.SoundIds.TryGetValue(name, out int id)) return;
+        b.Mixer.SetClip(id, clip.Samples, SoundBank.DuckMusic[name]);
+        b.SoundReady[id] = true;
     }
 
     /// <summary>How long closing waits for the output to fade out, and then for the device to play what it holds.</summary>
@@ -380,13 +467,19 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     public void Dispose()
     {
+        if (closed) return;
+        closed = true;
+        opener?.Join();
+        WriteNotes();
+        if (opened is not { } ready) return;
         // Everything still sounding fades out first, so closing the device does not cut it off with a click.
+        var mixer = ready.Mixer;
         mixer.SetVolume(0f, Now);
         long began = Stopwatch.GetTimestamp();
         while (!mixer.IsSilent && Stopwatch.GetElapsedTime(began) < fadeOutLimit) Thread.Sleep(2);
         if (mixer.IsSilent) Thread.Sleep(drain);
         keeping = false;
-        keeper.Join(TimeSpan.FromSeconds(2));
+        keeper?.Join(TimeSpan.FromSeconds(2));
         // The device asks every few milliseconds: a wait near the server's latency, and it was nearly played dry.
         log.Info($"sound: the device asked {calls} times, at most {longestBetweenCalls * 1000:F0} ms apart and {mostFrames} frames at once; " +
             $"garbage collections paused the program for {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in all; " +

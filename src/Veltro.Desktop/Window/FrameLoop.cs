@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Veltro.Desktop.Audio;
 using Veltro.Desktop.Drawing;
-using Veltro.Engine.Audio;
 using Veltro.Engine.Input;
 using Veltro.Engine.Scripting;
 
@@ -24,7 +22,11 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
     bool focused = true;
     int fps;
 
-    public void Run(GameSession session, RaylibCanvas canvas, IAudio audio)
+    /// <summary>
+    /// Runs the frames until the session ends or the window closes; <paramref name="afterFirstFrame"/> runs once the
+    /// first frame is shown and the run goes on (a run of one frame never needs it).
+    /// </summary>
+    public void Run(GameSession session, RaylibCanvas canvas, Action afterFirstFrame)
     {
         var log = options.Log;
         // Raylib would end each frame in a wait that spins; the pacer sleeps instead.
@@ -33,7 +35,7 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
         using var clicks = QuickClicks.Open();
         var clock = Stopwatch.StartNew();
         double last = 0;
-        bool drawnOnce = false;
+        bool drawnOnce = false, goingOn = false;
 
         for (bool first = true; ; first = false)
         {
@@ -60,6 +62,11 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
             bool minimized = Raylib.IsWindowMinimized();
             bool shot = session.PendingScreenshot is not null;
             if (session.Finished && !shot) break;
+            if (!first && !goingOn)
+            {
+                goingOn = true;
+                afterFirstFrame();
+            }
             if (minimized && !shot)
             {
                 // Nothing to show: keep the session and the events going, at next to no cost.
@@ -86,7 +93,6 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
             {
                 drawnOnce = true;
                 log.Info($"first frame after {ProcessStats.MillisecondsSinceStart():F0} ms");
-                (audio as RaylibAudio)?.BeginRendering();
             }
             if (shot) session.ScreenshotSaved(target.SavePng(session.PendingScreenshot!));
             heap.AfterFrame(session.World);

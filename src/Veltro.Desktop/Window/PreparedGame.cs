@@ -9,19 +9,19 @@ using Veltro.Engine.Scripting;
 namespace Veltro.Desktop.Window;
 
 /// <summary>Everything the window's first frame needs that needs no window: made while the window opens.</summary>
-sealed record PreparedGame(FontAtlas Atlas, IAudio Audio, GameSession Session)
+sealed record PreparedGame(FontAtlas Atlas, RaylibAudio Audio, GameSession Session)
 {
     /// <summary>
-    /// Makes the glyphs on every core while the sound device opens; the session is made as soon as the sound is
-    /// there, and its text is measured once the glyphs are (game code rarely measures before its first frame).
-    /// The first frame is stepped and rehearsed, and the host's own code compiled beside all of it. The caller
-    /// keeps out of the log and the session until this is done.
+    /// Makes the glyphs on every core while the session is made (its text is measured once the glyphs are: game
+    /// code rarely measures before its first frame); the first frame is stepped and rehearsed, and the host's own
+    /// code compiled beside all of it. The sound device is not opened here: nothing is heard in the first frame
+    /// (<see cref="RaylibAudio.Open"/>). The caller keeps out of the log and the session until this is done.
     /// </summary>
     public static PreparedGame Prepare(Func<IAudio, ITextMeasurer, GameSession> createSession, Log log)
     {
         var atlasTask = Task.Run(() => FontAtlas.Build(FontAtlas.ReadEmbeddedFont()));
         var compileTask = Task.Run(Warmup.CompileHost);
-        var audio = RaylibAudio.CreateOrSilent(log);
+        var audio = RaylibAudio.Create(log);
         GameSession? session = null;
         try
         {
@@ -34,7 +34,7 @@ sealed record PreparedGame(FontAtlas Atlas, IAudio Audio, GameSession Session)
         catch
         {
             DisposeQuietly(atlasTask);
-            (audio as IDisposable)?.Dispose();
+            audio.Dispose();
             throw;
         }
 
@@ -46,7 +46,7 @@ sealed record PreparedGame(FontAtlas Atlas, IAudio Audio, GameSession Session)
         catch (Exception e) when (e is InvalidOperationException or IOException)
         {
             session?.Close();
-            (audio as IDisposable)?.Dispose();
+            audio.Dispose();
             throw new FontLoadException(e.Message, e);
         }
         session!.CanScreenshot = true;

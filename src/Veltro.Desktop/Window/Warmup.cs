@@ -36,9 +36,13 @@ static class Warmup
         "DrawRenderBatchActive", "LoadRenderBatch", "SetRenderBatchActive",
     ];
 
-    /// <summary>Draws the world once onto a canvas that keeps nothing, compiling the game's drawing code.</summary>
+    /// <summary>
+    /// Draws the world once onto a canvas that keeps nothing, compiling the game's drawing code; compiled ahead of
+    /// time there is nothing to compile, and the first frame does the same work itself.
+    /// </summary>
     public static void DrawOnce(World world, FontAtlas atlas)
     {
+        if (!RuntimeFeature.IsDynamicCodeSupported) return;
         try
         {
             Renderer.Render(world, new NullCanvas(atlas));

@@ -42,7 +42,6 @@ public static class WindowHost
         {
             Raylib.SetWindowMinSize(WindowState.MinWidth, WindowState.MinHeight);
             Raylib.SetExitKey(KeyboardKey.Null);
-            WindowIcon.Apply();
             WindowPlacement.FitToMonitor(saved);
         }
 
@@ -77,10 +76,17 @@ public static class WindowHost
                 Console.Error.WriteLine($"the game's font could not be loaded: {e.Message}");
                 return 1;
             }
-            batch = new BufferedBatch();
             canvas = new RaylibCanvas(font);
             placement = new WindowPlacement(options.Paths.StateDir);
-            new FrameLoop(options, placement, target).Run(ready.Session, canvas, ready.Audio);
+            var game = ready;
+            new FrameLoop(options, placement, target).Run(ready.Session, canvas, () =>
+            {
+                // None of this is needed by the first frame: the icon, the spare vertex buffers (the first frame
+                // fills raylib's own once), the sound device.
+                WindowIcon.Apply();
+                batch = new BufferedBatch();
+                game.Audio.Open();
+            });
             // Closing the window ends a script before its end: that is not a script that ran to its end.
             ready.Session.Stop("the window was closed before the script ended");
             return ready.Session.ExitCode;
@@ -103,7 +109,7 @@ public static class WindowHost
             batch?.Dispose();
             if (font is not null) font.Dispose();
             else ready?.Atlas.Dispose();
-            (ready?.Audio as IDisposable)?.Dispose();
+            ready?.Audio.Dispose();
             if (windowReady) Raylib.CloseWindow();
         }
     }

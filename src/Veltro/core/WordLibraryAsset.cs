@@ -59,7 +59,7 @@ public sealed class WordLibraryAsset
     public static WordLibraryAsset FromJson(string json, string source, Log? log = null) =>
         Report(WordLibraryLoader.Load(json, source), log);
 
-    static WordLibraryAsset Report(WordLibraryAsset asset, Log? log)
+    internal static WordLibraryAsset Report(WordLibraryAsset asset, Log? log)
     {
         if (log is null) return asset;
         if (asset.LoadError is not null) log.Error($"Word library {asset.Source}: {asset.LoadError}");
@@ -67,5 +67,29 @@ public sealed class WordLibraryAsset
         if (asset.LoadError is null)
             log.Info($"Word library {asset.Source}: {asset.Data.WordList.Count} levels and {asset.Data.DailyList.Count} daily boards loaded, {asset.Problems.Count} problems");
         return asset;
+    }
+}
+
+/// <summary>
+/// A library read on a worker thread once <see cref="Start"/> is called, so that what needs no library goes on
+/// meanwhile; <see cref="Take"/> waits for it (starting it first if need be) and then reports it to the log on the
+/// caller's thread, the lines <see cref="WordLibraryAsset.FromJson"/> writes. Later calls give the same library.
+/// </summary>
+/// <param name="load">Reads the library without a log.</param>
+/// <param name="log">Where the library is reported when it is taken.</param>
+public sealed class PendingWordLibrary(Func<WordLibraryAsset> load, Log? log)
+{
+    Task<WordLibraryAsset>? loading;
+    WordLibraryAsset? taken;
+
+    public bool Started => loading is not null;
+
+    public void Start() => loading ??= Task.Run(load);
+
+    public WordLibraryAsset Take()
+    {
+        if (taken is not null) return taken;
+        Start();
+        return taken = WordLibraryAsset.Report(loading!.GetAwaiter().GetResult(), log);
     }
 }

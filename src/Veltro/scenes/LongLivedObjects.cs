@@ -25,8 +25,9 @@ public static class LongLivedObjects
         // Placed once a run: the start-up scene opened again (back from the game) finds them there.
         if (AdsManager.Instance is not null) return;
         var log = root.World.Log;
-        var library = WordLibraryAsset.LoadShipped(log);
-        root.CreateChild("WordLibrary").AddComponent<WordLibraryManager>(m => m.LibraryList.Add(library));
+        // Only a level needs the library: it is read while the title shows.
+        var library = new PendingWordLibrary(() => WordLibraryAsset.LoadShipped(), log);
+        root.CreateChild("WordLibrary").AddComponent<WordLibraryManager>(m => m.AddLoading(library));
         AdvertPanel.BuildManager(root);
         root.CreateChild("SponsorAds").AddComponent<SponsorAds>();
         root.CreateChild("CloudSaveManager").AddComponent<CloudSaveManager>();

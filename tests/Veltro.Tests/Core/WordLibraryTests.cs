@@ -256,6 +256,47 @@ public sealed class WordLibraryTests
         Assert.True(library.EntryCount >= 250);
     }
 
+    public static TheoryData<string> LibrariesToLoadLater => new()
+    {
+        Library(GoodLevel1, GoodLevel2),
+        Library(GoodLevel1, "{\"ID\":2,\"targetWord\":\"\",\"cluesWords\":[]}"),
+        "{\"wordList\": [",
+    };
+
+    [Theory]
+    [MemberData(nameof(LibrariesToLoadLater))]
+    public void A_library_read_in_the_background_reports_what_a_load_at_once_does_when_it_is_taken(string json)
+    {
+        var atOnce = new Log();
+        var expected = WordLibraryAsset.FromJson(json, "fixture", atOnce);
+        var log = new Log();
+        var pending = new PendingWordLibrary(() => WordLibraryLoader.Load(json, "fixture"), log);
+        pending.Start();
+        Assert.Empty(log.Lines); // nothing is written from the worker
+
+        var library = pending.Take();
+        Assert.Equal(atOnce.Lines, log.Lines);
+        Assert.Equal(expected.LoadError, library.LoadError);
+        Assert.Equal(expected.Problems, library.Problems);
+        Assert.Equal(expected.Data.WordList.Select(l => l.ID), library.Data.WordList.Select(l => l.ID));
+        Assert.Same(library, pending.Take());
+        Assert.Equal(atOnce.Lines.Count, log.Lines.Count); // reported once
+    }
+
+    [Fact]
+    public void A_library_still_to_be_read_takes_its_place_in_the_holder_when_the_list_is_read()
+    {
+        var holder = new WordLibraryManager();
+        var later = WordLibraryAsset.FromJson(Library(GoodLevel1), "later");
+        var pending = new PendingWordLibrary(() => later, null);
+        holder.AddLoading(pending);
+        Assert.False(pending.Started); // read once the run is under way, or when first needed
+        var other = WordLibraryAsset.FromJson(Library(GoodLevel2), "other");
+        holder.LibraryList.Add(other);
+        Assert.Equal([later, other], holder.LibraryList);
+        Assert.Same(later, holder.GetLibrary(0));
+    }
+
     [Fact]
     public void The_holder_hands_out_libraries_by_position()
     {

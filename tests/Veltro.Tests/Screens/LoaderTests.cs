@@ -38,6 +38,20 @@ public sealed class LoaderTests
     }
 
     [Fact]
+    public void The_word_library_is_read_once_the_title_is_up_not_in_the_first_frame()
+    {
+        using var host = TestHost.ForGame();
+        host.OpenStartup();
+        host.Step();
+        var holder = WordLibraryManager.Instance!;
+        Assert.False(holder.ReadingStarted);
+        host.Wait(WordLibraryManager.LoadDelay + 0.05f);
+        Assert.True(holder.ReadingStarted);
+        Assert.Equal(WordLibraryAsset.LoadShipped().EntryCount, holder.GetLibrary(0).EntryCount);
+        Assert.Contains(host.World.Log.Lines, l => l.Text.StartsWith("Word library content/levels.json: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Signed_out_the_road_runs_from_the_title_through_the_loader_home_and_into_the_game_and_back()
     {
         using var host = TestHost.ForGame();
