@@ -87,7 +87,19 @@ public sealed class SponsorAds : Component
         instance.Release(this);
     }
 
-    protected override void Start() => PreloadSponsorAds();
+    /// <summary>
+    /// How long into the run the adverts are prepared: off the way to the first frame (their list is read, and every
+    /// file's hash checked), and long before a level can end and show one.
+    /// </summary>
+    public const float PreloadDelay = 1f;
+
+    protected override void Start() => StartRoutine(PreloadLater());
+
+    IEnumerator<Wait> PreloadLater()
+    {
+        yield return Wait.Seconds(PreloadDelay);
+        PreloadSponsorAds();
+    }
 
     // ---- preparation: size, download, JSON, pictures, each step when the last one reports ----------------
 

@@ -60,6 +60,7 @@ public sealed class SponsorAdsTests : IDisposable
     {
         host.Restart(settings: new GameConfig { SponsorContentFolder = ContentFixture.Folder(ContentFixture.SponsorList("mine"), ["mine"]) });
         host.OpenStartup();
+        host.Wait(SponsorAds.PreloadDelay);
         host.Step(6);
         Assert.True(SponsorAds.IsSponsorAdsReady());
         Assert.Equal(["mine"], Sponsor.SponsorAdsList.Select(a => a.Address));
@@ -68,8 +69,13 @@ public sealed class SponsorAdsTests : IDisposable
     [Fact]
     public void The_first_readiness_question_before_a_picture_arrived_says_no_and_starts_another_preparation()
     {
+        bool Started() => host.World.Log.Lines.Any(l => l.Text.StartsWith("download size : ", StringComparison.Ordinal));
         host.OpenStartup();
-        host.Step(); // the preparation starts
+        // Nothing is prepared on the way to the first frames: a second into the run, the preparation starts.
+        host.Wait(SponsorAds.PreloadDelay - 0.1f);
+        Assert.False(Started());
+        for (int i = 0; i < 20 && !Started(); i++) host.Step();
+        Assert.True(Started());
         Assert.False(SponsorAds.IsSponsorAdsReady());
         host.Step(6);
         Assert.Equal(2, host.World.Log.Lines.Count(l => l.Text.StartsWith("download size : ", StringComparison.Ordinal)));
