@@ -439,11 +439,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     void WriteNotes()
     {
-        while (notes.TryDequeue(out var note))
-        {
-            if (note.Level == LogLevel.Warning) log.Warning(note.Text);
-            else log.Info(note.Text);
-        }
+        while (notes.TryDequeue(out var note)) log.Write(note);
     }
 
     void Take(string name, PcmClip? clip, MusicScore? score)

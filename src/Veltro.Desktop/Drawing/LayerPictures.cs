@@ -222,10 +222,10 @@ public sealed class LayerAtlas : IDisposable
 
     public Slot? TryPlace(int width, int height)
     {
+        if (!Fits(width, height)) return null;
         // Room of even size: a picture of odd height sits one row down, so that its bottom lands on an even row
         // of the target (its rows counted from the bottom, as the GPU stores them).
         int w = (width + 1) & ~1, h = (height + 1) & ~1;
-        if (w > Width || h > Height) return null;
         int top = 0;
         for (int i = 0; i < shelves.Count; i++)
         {

@@ -18,6 +18,8 @@ public sealed class Log
     public void Info(string text) => Add(LogLevel.Info, text);
     public void Warning(string text) => Add(LogLevel.Warning, text);
     public void Error(string text) => Add(LogLevel.Error, text);
+    /// <summary>Writes a line made elsewhere (another thread's notes) at its own level.</summary>
+    public void Write(LogLine line) => Add(line.Level, line.Text);
 
     /// <summary>The longest line kept: a line that quotes a huge file keeps its start, and says how much went.</summary>
     public const int MaxLineLength = 4000;

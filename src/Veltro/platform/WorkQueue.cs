@@ -62,14 +62,6 @@ public sealed class Notes
 
     public void WriteTo(Log log)
     {
-        foreach (var line in lines)
-        {
-            switch (line.Level)
-            {
-                case LogLevel.Error: log.Error(line.Text); break;
-                case LogLevel.Warning: log.Warning(line.Text); break;
-                default: log.Info(line.Text); break;
-            }
-        }
+        foreach (var line in lines) log.Write(line);
     }
 }
