@@ -22,14 +22,14 @@ public static class CharacterAnimations
 
     /// <summary>
     /// The beat of the slow idle loops (breathing, sleeping, bobbing): they move a few pixels in a second or more,
-    /// so at fifteen pictures a second each step is a fraction of a pixel, and all of them change in the same frames.
+    /// so at twelve pictures a second each step is under a pixel of the canvas, and all of them change in the same
+    /// frames.
     /// </summary>
-    public const float IdleBeat = 1f / 15;
+    public const float IdleBeat = 1f / 12;
 
     /// <summary>
     /// The beat of the idle fidgets (blinks, glances, turns, the rooster's sniff): thirty pictures a second, as
-    /// cartoons are drawn, in the frames of the idle beat and between them. Reactions (a startle, a wake-up, a
-    /// wave) keep every frame.
+    /// cartoons are drawn. Reactions (a startle, a wake-up, a wave) keep every frame.
     /// </summary>
     public const float FidgetBeat = 1f / 30;
 
