@@ -55,7 +55,10 @@ public sealed unsafe class FontAtlas : IDisposable
         return bytes;
     }
 
-    /// <summary>Builds the atlas; the glyph images are made on every core at once, a few glyphs at a time.</summary>
+    // Four cores make the glyphs well before the window is open; all of them slowed the window's own opening.
+    static readonly ParallelOptions workers = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+
+    /// <summary>Builds the atlas; the glyph images are made on a few cores at once, a few glyphs at a time.</summary>
     public static FontAtlas Build(byte[] ttf, int[]? codepoints = null)
     {
         codepoints ??= DefaultCodepoints();
@@ -64,7 +67,7 @@ public sealed unsafe class FontAtlas : IDisposable
         int parts = (codepoints.Length + per - 1) / per;
         var chunks = new nint[parts];
         var sizes = new int[parts];
-        Parallel.For(0, parts, p =>
+        Parallel.For(0, parts, workers, p =>
         {
             int start = p * per, n = Math.Min(per, codepoints.Length - start);
             sizes[p] = Math.Max(0, n);
