@@ -29,6 +29,7 @@ public static class WindowHost
         }
         var log = options.Log;
         NativeHeap.BoundArenas(log);
+        SoftwareRenderer.LimitThreads(log);
         RaylibLog.Install();
         var saved = WindowState.Load(options.Paths.StateDir, log);
 
