@@ -109,9 +109,11 @@ public sealed class CountingCanvas : ILayerCanvas, ITriangleSink
 
     public void DrawLayer(CachedLayer layer)
     {
-        // The window keeps pictures only in its atlas: a layer too big for it (the backdrop) is drawn from its recording.
+        // The window keeps pictures only in its atlas, and only of layers worth one: a layer too big for it (the
+        // backdrop, the keyboard) or of a few shapes is drawn from its recording.
         var bounds = layer.Recording.Bounds;
-        if (!keepLayers || (bounds is { Width: > 0, Height: > 0 } && !LayerAtlas.Fits((int)MathF.Ceiling(bounds.Width) + 2, (int)MathF.Ceiling(bounds.Height) + 2)))
+        if (!keepLayers || !LayerAtlas.WorthAPicture(layer.Recording)
+            || (bounds is { Width: > 0, Height: > 0 } && !LayerAtlas.Fits((int)MathF.Ceiling(bounds.Width) + 2, (int)MathF.Ceiling(bounds.Height) + 2)))
         {
             layer.Recording.PlayTo(this);
             return;

@@ -55,7 +55,10 @@ public sealed unsafe class FontAtlas : IDisposable
         return bytes;
     }
 
-    /// <summary>Builds the atlas; the glyph images are made on every core at once, a few glyphs at a time.</summary>
+    // Four cores make the glyphs well before the window is open; all of them slowed the window's own opening.
+    static readonly int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
+    /// <summary>Builds the atlas; the glyph images are made on a few cores at once, a few glyphs at a time.</summary>
     public static FontAtlas Build(byte[] ttf, int[]? codepoints = null)
     {
         codepoints ??= DefaultCodepoints();
@@ -64,15 +67,24 @@ public sealed unsafe class FontAtlas : IDisposable
         int parts = (codepoints.Length + per - 1) / per;
         var chunks = new nint[parts];
         var sizes = new int[parts];
-        Parallel.For(0, parts, p =>
+        // A few threads take the batches in turn (the parallel loops' library would be loaded for this alone).
+        int next = -1;
+        void Make()
         {
-            int start = p * per, n = Math.Min(per, codepoints.Length - start);
-            sizes[p] = Math.Max(0, n);
-            if (n <= 0) return;
-            fixed (byte* data = ttf)
-            fixed (int* cps = &codepoints[start])
-                chunks[p] = (nint)Raylib.LoadFontData(data, ttf.Length, BaseSize, cps, n, FontType.Sdf);
-        });
+            for (int p; (p = Interlocked.Increment(ref next)) < parts;)
+            {
+                int start = p * per, n = Math.Min(per, codepoints.Length - start);
+                sizes[p] = Math.Max(0, n);
+                if (n <= 0) continue;
+                fixed (byte* data = ttf)
+                fixed (int* cps = &codepoints[start])
+                    chunks[p] = (nint)Raylib.LoadFontData(data, ttf.Length, BaseSize, cps, n, FontType.Sdf);
+            }
+        }
+        var helpers = new Task[workers - 1];
+        for (int i = 0; i < helpers.Length; i++) helpers[i] = Task.Run(Make);
+        Make();
+        Task.WaitAll(helpers);
 
         var all = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * codepoints.Length));
         int at = 0;

@@ -96,8 +96,9 @@ sealed unsafe class LayerPictures : IDisposable
         picture.Box = box;
         int w = (int)box.Width, h = (int)box.Height;
         picture.Empty = w <= 0 || h <= 0;
-        var slot = picture.Empty ? null : Place(picture, w, h);
+        var slot = picture.Empty || !LayerAtlas.WorthAPicture(layer.Recording) ? null : Place(picture, w, h);
         picture.Slot = slot;
+
         if (slot is null)
         {
             // Drawn from its recording until it changes, or until the atlas may have room again.
@@ -184,14 +185,25 @@ sealed unsafe class LayerPictures : IDisposable
 
 /// <summary>
 /// One render target shared by the layers' pictures, filled in shelves: rows as tall as the first picture put in
-/// them, each taking the pictures of about its height from left to right. It is made on first use. A scene's
-/// pictures (the game's board, its bars, its keyboard) take about a million texels: the atlas holds twice that. A picture's
+/// them, each taking the pictures of about its height from left to right. It is made on first use. The pictures
+/// worth keeping in a scene (the game's bars and counters, its nests' fronts) take about a quarter of a million
+/// texels: the atlas holds four times that, and a picture too tall for it (the keyboard) is drawn from its
+/// recording. The texture costs its whole size in memory however little of it is used. A picture's
 /// left and bottom edges fall on even texels, as in a target of its own: the GPU shades pixels in 2 x 2 blocks, and
 /// the soft edge of text, which depends on how the distance changes across a block, then comes out the same.
 /// </summary>
 public sealed class LayerAtlas : IDisposable
 {
-    public const int Width = 2048, Height = 1024;
+    public const int Width = 2048, Height = 512;
+
+    /// <summary>
+    /// Fewer calls than this and a layer is drawn from its recording: a few shapes (a card's face, a nest's back)
+    /// are drawn about as fast as their picture is copied, and the picture would cost its size in memory.
+    /// </summary>
+    public const int MinCalls = 20;
+
+    /// <summary>Whether the window keeps a picture of a layer that records this (when it fits the atlas).</summary>
+    public static bool WorthAPicture(DrawRecording recording) => recording.Count >= MinCalls;
 
     /// <summary>Whether a picture of this size fits an empty atlas.</summary>
     public static bool Fits(int width, int height) => width > 0 && height > 0 && ((width + 1) & ~1) <= Width && ((height + 1) & ~1) <= Height;

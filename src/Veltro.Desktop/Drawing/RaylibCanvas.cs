@@ -248,8 +248,6 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
 
     GpuTexture? Upload(Texture texture)
     {
-        if (texture.Width <= 0 || texture.Height <= 0 || texture.Rgba is null
-            || texture.Rgba.Length < (long)texture.Width * texture.Height * 4) return null;
         if (textures.TryGetValue(texture, out var gpu))
         {
             if (gpu.Version != texture.Version)
@@ -276,25 +274,32 @@ public sealed unsafe class RaylibCanvas : ILayerCanvas, ITriangleSink, IDisposab
 
     delegate void PixelsAction(byte* pixels);
 
-    /// <summary>Hands over the picture's pixels with their colours multiplied by their alpha, as everything is drawn.</summary>
+    /// <summary>
+    /// Hands over the picture's pixels with their colours multiplied by their alpha, as everything is drawn: pixels
+    /// made for this upload are changed in place, held ones copied first.
+    /// </summary>
     static void WithPremultiplied(Texture texture, PixelsAction use)
     {
         int n = texture.Width * texture.Height * 4;
-        var copy = ArrayPool<byte>.Shared.Rent(n);
+        var rgba = texture.Pixels();
+        bool held = texture.HoldsPixels;
+        var target = held ? ArrayPool<byte>.Shared.Rent(n) : rgba;
         try
         {
-            var rgba = texture.Rgba;
             for (int i = 0; i < n; i += 4)
             {
                 int a = rgba[i + 3];
-                copy[i] = (byte)((rgba[i] * a + 127) / 255);
-                copy[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-                copy[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
-                copy[i + 3] = (byte)a;
+                target[i] = (byte)((rgba[i] * a + 127) / 255);
+                target[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+                target[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+                target[i + 3] = (byte)a;
             }
-            fixed (byte* p = copy) use(p);
+            fixed (byte* p = target) use(p);
         }
-        finally { ArrayPool<byte>.Shared.Return(copy); }
+        finally
+        {
+            if (held) ArrayPool<byte>.Shared.Return(target);
+        }
     }
 
     void DropIdleTextures()

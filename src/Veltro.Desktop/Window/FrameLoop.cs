@@ -19,6 +19,7 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
     readonly PointerCursor cursor = new();
     readonly FramePacer pacer = new();
     readonly ManagedHeap heap = new(options.Log);
+    QuickClicks? clicks;
     bool focused = true;
     int fps;
 
@@ -28,11 +29,23 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
     /// </summary>
     public void Run(GameSession session, RaylibCanvas canvas, Action afterFirstFrame)
     {
-        var log = options.Log;
         // Raylib would end each frame in a wait that spins; the pacer sleeps instead.
         Raylib.SetTargetFPS(0);
         PaceFrames(session);
-        using var clicks = QuickClicks.Open();
+        try
+        {
+            Frames(session, canvas, afterFirstFrame);
+        }
+        finally
+        {
+            clicks?.Dispose();
+            clicks = null;
+        }
+    }
+
+    void Frames(GameSession session, RaylibCanvas canvas, Action afterFirstFrame)
+    {
+        var log = options.Log;
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool drawnOnce = false, goingOn = false;
@@ -65,6 +78,9 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
             if (!first && !goingOn)
             {
                 goingOn = true;
+                // Its own connection to the display server costs the first frame about a millisecond; no click
+                // comes before the window shows.
+                clicks = QuickClicks.Open();
                 afterFirstFrame();
             }
             if (minimized && !shot)

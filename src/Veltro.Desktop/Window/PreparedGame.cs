@@ -12,7 +12,7 @@ namespace Veltro.Desktop.Window;
 sealed record PreparedGame(FontAtlas Atlas, RaylibAudio Audio, GameSession Session)
 {
     /// <summary>
-    /// Makes the glyphs on every core while the session is made (its text is measured once the glyphs are: game
+    /// Makes the glyphs on a few cores while the session is made (its text is measured once the glyphs are: game
     /// code rarely measures before its first frame); the first frame is stepped and rehearsed, and the host's own
     /// code compiled beside all of it. The sound device is not opened here: nothing is heard in the first frame
     /// (<see cref="RaylibAudio.Open"/>). The caller keeps out of the log and the session until this is done.

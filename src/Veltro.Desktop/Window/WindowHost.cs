@@ -29,11 +29,19 @@ public static class WindowHost
         }
         var log = options.Log;
         NativeHeap.BoundArenas(log);
+        SoftwareRenderer.LimitThreads(log);
         RaylibLog.Install();
         var saved = WindowState.Load(options.Paths.StateDir, log);
 
-        // Everything that needs no window happens while the window opens.
-        var prepare = Task.Run(() => PreparedGame.Prepare(createSession, log));
+        // Everything that needs no window happens while the window opens, on a thread of its own: starting the
+        // thread pool here would hold the window back by half a millisecond.
+        var prepare = new TaskCompletionSource<PreparedGame>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try { prepare.SetResult(PreparedGame.Prepare(createSession, log)); }
+            catch (Exception e) { prepare.SetException(e); }
+        })
+        { IsBackground = true, Name = "prepare" }.Start();
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(saved.Width, saved.Height, options.Title);
@@ -55,7 +63,7 @@ public static class WindowHost
         {
             try
             {
-                ready = prepare.GetAwaiter().GetResult();
+                ready = prepare.Task.GetAwaiter().GetResult();
             }
             catch (FontLoadException e)
             {

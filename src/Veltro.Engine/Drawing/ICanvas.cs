@@ -56,13 +56,40 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
     }
 }
 
-/// <summary>A picture held in memory as RGBA bytes; the desktop uploads it on first draw.</summary>
-public sealed class Texture(int width, int height, byte[] rgba, string name = "")
+/// <summary>
+/// A picture the desktop uploads on first draw: either held in memory as RGBA bytes, or made again from its file
+/// each time it is uploaded, so that a picture seldom shown (a sponsor's advert) holds no pixels meanwhile.
+/// </summary>
+public sealed class Texture
 {
-    public int Width { get; } = width;
-    public int Height { get; } = height;
-    public byte[] Rgba { get; } = rgba;
-    public string Name { get; } = name;
+    readonly byte[]? rgba;
+    readonly Func<byte[]>? make;
+
+    public Texture(int width, int height, byte[] rgba, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (width <= 0 || height <= 0 || rgba.Length != (long)width * height * 4)
+            throw new ArgumentException($"a {width} x {height} picture needs {(long)width * height * 4} bytes, not {rgba.Length}");
+        (Width, Height, Name, this.rgba) = (width, height, name, rgba);
+    }
+
+    /// <summary>A picture whose pixels <paramref name="make"/> makes again when asked: exactly width x height x 4 bytes.</summary>
+    public Texture(int width, int height, Func<byte[]> make, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        if (width <= 0 || height <= 0) throw new ArgumentException($"a picture cannot be {width} x {height}");
+        (Width, Height, Name, this.make) = (width, height, name, make);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public string Name { get; }
     /// <summary>Bumped when the pixels change, so the GPU copy is refreshed.</summary>
     public int Version { get; set; }
+
+    /// <summary>Whether the pixels are held; when not, <see cref="Pixels"/> makes them anew, and they are the caller's.</summary>
+    public bool HoldsPixels => rgba is not null;
+
+    /// <summary>The pixels, row by row from the top, four bytes each: the held ones, or newly made.</summary>
+    public byte[] Pixels() => rgba ?? make!();
 }

@@ -29,6 +29,16 @@ public static class Png
         }
     }
 
+    /// <summary>
+    /// The picture in <paramref name="bytes"/>, checked whole now but held as the file: its pixels are decoded again
+    /// whenever they are asked for. The bytes must not change afterwards.
+    /// </summary>
+    public static Texture? TryLoad(byte[] bytes, string name, out string? problem)
+    {
+        if (TryDecode(bytes, name, out problem) is not { } checkedOnce) return null;
+        return new Texture(checkedOnce.Width, checkedOnce.Height, () => Decode(bytes, name, out _)!.Pixels(), name);
+    }
+
     static Texture? Decode(byte[] bytes, string name, out string? problem)
     {
         problem = null;

@@ -101,7 +101,7 @@ public sealed class ContentFolderService : IDownloadableContent, IDisposable, IB
         foreach (var entry in entries)
         {
             string? problem;
-            var picture = ReadBlob(entry, MaxFileBytes, out problem) is { } bytes ? Png.TryDecode(bytes, key, out problem) : null;
+            var picture = ReadBlob(entry, MaxFileBytes, out problem) is { } bytes ? Png.TryLoad(bytes, key, out problem) : null;
             if (picture is null)
             {
                 result = ContentResult.Failed($"the picture {Shown(entry.File)} under \"{Shown(key)}\" does not read ({problem})");

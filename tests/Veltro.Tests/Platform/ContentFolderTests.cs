@@ -50,6 +50,12 @@ public sealed class ContentFolderTests : IDisposable
             var picture = Assert.Single(Pictures(content, key, out var result));
             Assert.True(result.Succeeded);
             Assert.Equal((600, 800), (picture.Width, picture.Height));
+            // Held as its file: the pixels are decoded for each upload, alike every time, and not kept.
+            Assert.False(picture.HoldsPixels);
+            var pixels = picture.Pixels();
+            Assert.Equal(600 * 800 * 4, pixels.Length);
+            Assert.NotSame(pixels, picture.Pixels());
+            Assert.Equal(pixels, picture.Pixels());
         }
         // The cache names its files by their hash, never by anything the content says.
         Assert.All(Directory.GetFiles(content.CacheDir), f => Assert.Matches("^([0-9a-f]{64}\\.bin|catalog\\.json)$", Path.GetFileName(f)));

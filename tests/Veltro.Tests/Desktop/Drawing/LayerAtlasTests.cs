@@ -29,8 +29,8 @@ public class LayerAtlasTests
     {
         using var atlas = new LayerAtlas();
         var slots = new List<LayerAtlas.Slot>();
-        // A board's worth: twelve cards, the bars and counters, and odd sizes among them.
-        int[][] sizes = [[255, 271], [255, 271], [1081, 121], [301, 95], [300, 96], [41, 41], [1080, 233], [17, 270], [255, 269]];
+        // A board's worth: the bars and counters, nests' fronts, and odd sizes among them.
+        int[][] sizes = [[1018, 127], [552, 123], [224, 61], [224, 61], [225, 61], [41, 41], [301, 95], [17, 120], [224, 60], [224, 61]];
         for (int round = 0; round < 2; round++)
             foreach (var size in sizes)
             {
@@ -51,11 +51,11 @@ public class LayerAtlasTests
         Assert.False(LayerAtlas.Fits(LayerAtlas.Width + 1, 10));
         Assert.False(LayerAtlas.Fits(1080, 1920)); // a whole canvas is drawn from its recording
         var slots = new List<LayerAtlas.Slot>();
-        while (atlas.TryPlace(600, 500) is { } slot) slots.Add(slot);
+        while (atlas.TryPlace(600, 250) is { } slot) slots.Add(slot);
         Assert.Equal(3 * 2, slots.Count);
         AssertSound(slots);
-        Assert.Null(atlas.TryPlace(600, 500));
+        Assert.Null(atlas.TryPlace(600, 250));
         atlas.Clear();
-        Assert.Equal(new LayerAtlas.Slot(0, 0, 600, 500), atlas.TryPlace(600, 500));
+        Assert.Equal(new LayerAtlas.Slot(0, 0, 600, 250), atlas.TryPlace(600, 250));
     }
 }
