@@ -17,7 +17,8 @@ static partial class SoftwareRenderer
     /// Mesa's software renderer starts a thread per core and wakes them all for every frame. The window draws again
     /// only the boxes that changed, a small part of the frame as a rule, and on a machine of many cores waking every
     /// thread cost more than the drawing: four took about a fifth less of the process's time on the twelve-card board
-    /// than fifteen, but drew frames uncapped a third slower; six keep the pace and most of the saving. A value the player set is kept; a hardware driver never reads it.
+    /// than fifteen, but drew frames uncapped a third slower; six keep the pace and most of the saving. A value the
+    /// player set is kept; a hardware driver never reads it.
     /// </summary>
     public static void LimitThreads(Log log)
     {
