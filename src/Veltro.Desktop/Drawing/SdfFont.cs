@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Veltro.Engine.Drawing;
 using RlColor = Raylib_cs.Color;
@@ -36,7 +37,7 @@ public sealed unsafe class SdfFont : IDisposable
         {
             bool picture = fragTexCoord.x > 1.5;
             vec4 texel = picture ? texture(texture1, fragTexCoord - vec2(2.0, 0.0)) : texture(texture0, fragTexCoord);
-            float d = texel.a;
+            float d = texel.r;
             float w = max(0.7 * length(vec2(dFdx(d), dFdy(d))), 0.0001);
             float a = smoothstep(0.502 - w, 0.502 + w, d);
             finalColor = (picture ? texel * fragColor : fragColor * a) * colDiffuse;
@@ -51,7 +52,7 @@ public sealed unsafe class SdfFont : IDisposable
     {
         this.atlas = atlas;
         var picture = atlas.Picture;
-        texture = Raylib.LoadTextureFromImage(picture);
+        texture = LoadDistances(picture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         (ShapeTexture, WhiteTexel) = FindWhite(picture, texture.Id);
         atlas.ReleasePicture();
@@ -63,6 +64,26 @@ public sealed unsafe class SdfFont : IDisposable
             texture = default;
             throw new InvalidOperationException("the text shader did not compile");
         }
+    }
+
+    /// <summary>
+    /// Raylib's atlas comes grey with alpha, the distances in the alpha and white in the grey: the texture keeps the
+    /// distances alone, one byte a texel, half the memory (the shader reads them as red).
+    /// </summary>
+    static Texture2D LoadDistances(Raylib_cs.Image picture)
+    {
+        if (picture.Format != PixelFormat.UncompressedGrayAlpha || picture.Data == null)
+            throw new InvalidOperationException($"the glyphs' atlas came as {picture.Format}, not grey with alpha");
+        int n = picture.Width * picture.Height;
+        var distances = (byte*)NativeMemory.Alloc((nuint)n);
+        try
+        {
+            var pixels = (byte*)picture.Data;
+            for (int i = 0; i < n; i++) distances[i] = pixels[2 * i + 1];
+            var image = new Raylib_cs.Image { Data = distances, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            return Raylib.LoadTextureFromImage(image);
+        }
+        finally { NativeMemory.Free(distances); }
     }
 
     public FontAtlas Atlas => atlas;

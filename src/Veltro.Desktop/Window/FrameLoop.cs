@@ -18,7 +18,7 @@ sealed class FrameLoop(WindowHostOptions options, WindowPlacement placement, Can
     readonly InputFrame input = new();
     readonly PointerCursor cursor = new();
     readonly FramePacer pacer = new();
-    readonly ManagedHeap heap = new(options.Log);
+    readonly HeapCompaction heap = new(options.Log);
     QuickClicks? clicks;
     bool focused = true;
     int fps;

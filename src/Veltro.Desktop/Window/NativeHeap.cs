@@ -12,6 +12,11 @@ static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int Mallopt(int param, int value);
 
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    static bool trimUnavailable = !OperatingSystem.IsLinux();
+
     /// <summary>
     /// The software renderer draws on a thread per core, and glibc gives each thread that allocates an arena of its
     /// own, each keeping the picture-sized blocks it freed: with a dozen threads that doubled the program's memory.
@@ -28,6 +33,24 @@ static partial class NativeHeap
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Not glibc: its allocator has its own ways, and nothing to set here.
+        }
+    }
+
+    /// <summary>
+    /// Hands the free pages inside the C heap back to the system. The software renderer frees blocks all over the heap
+    /// while a scene is made (the shader variants' work, the glyphs, the frames drawn whole), and glibc returns only
+    /// the room at its top: about 2 MB stayed held in the game scene.
+    /// </summary>
+    public static void Trim()
+    {
+        if (trimUnavailable) return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            trimUnavailable = true; // not glibc
         }
     }
 }

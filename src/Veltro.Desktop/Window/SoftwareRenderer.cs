@@ -6,8 +6,8 @@ namespace Veltro.Desktop.Window;
 /// <summary>The software renderer's threads (Mesa's llvmpipe, where there is no GPU); set before the window opens.</summary>
 static partial class SoftwareRenderer
 {
-    /// <summary>Rasterizer threads asked for, at most: enough for a whole frame at 60 a second.</summary>
-    public const int MaxThreads = 4;
+    /// <summary>Rasterizer threads asked for, at most: a game played uncapped drew as fast with six as with fifteen.</summary>
+    public const int MaxThreads = 6;
     const string ThreadsVariable = "LP_NUM_THREADS";
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
@@ -16,8 +16,9 @@ static partial class SoftwareRenderer
     /// <summary>
     /// Mesa's software renderer starts a thread per core and wakes them all for every frame. The window draws again
     /// only the boxes that changed, a small part of the frame as a rule, and on a machine of many cores waking every
-    /// thread cost more than the drawing: at most four threads took about a fifth less of the process's time on the
-    /// twelve-card board. A value the player set is kept; a hardware driver never reads it.
+    /// thread cost more than the drawing: four took about a fifth less of the process's time on the twelve-card board
+    /// than fifteen, but drew frames uncapped a third slower; six keep the pace and most of the saving. A value the
+    /// player set is kept; a hardware driver never reads it.
     /// </summary>
     public static void LimitThreads(Log log)
     {

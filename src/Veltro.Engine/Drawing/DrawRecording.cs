@@ -35,8 +35,8 @@ public sealed class DrawRecording : ICanvas
         public override readonly int GetHashCode() => HashCode.Combine(Op, A, B, C, Color);
     }
 
-    Call[] calls = new Call[32];
-    Vector2[] points = new Vector2[64];
+    Call[] calls = new Call[4];
+    Vector2[] points = new Vector2[8];
     int count, pointCount;
     ICanvas? measurer;
     Matrix3x2 transform = Matrix3x2.Identity;

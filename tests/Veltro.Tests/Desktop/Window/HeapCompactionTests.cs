@@ -3,10 +3,10 @@ using Veltro.Engine.Core;
 
 namespace Veltro.Tests.Desktop.Window;
 
-public class ManagedHeapTests
+public class HeapCompactionTests
 {
     /// <summary>The frames (1 = the first) on which a compaction was due, frame by frame as the totals go.</summary>
-    static List<int> DueFrames(ManagedHeap heap, object scene, Func<int, long> allocatedAt, int frames)
+    static List<int> DueFrames(HeapCompaction heap, object scene, Func<int, long> allocatedAt, int frames)
     {
         var due = new List<int>();
         for (int f = 1; f <= frames; f++)
@@ -24,30 +24,30 @@ public class ManagedHeapTests
     [Fact]
     public void A_new_scene_is_compacted_once_it_has_settled_and_not_again_while_nothing_is_allocated()
     {
-        var heap = new ManagedHeap(new Log());
-        Assert.Equal([ManagedHeap.SettleFrames], DueFrames(heap, new object(), _ => 5_000_000, 2000));
+        var heap = new HeapCompaction(new Log());
+        Assert.Equal([HeapCompaction.SettleFrames], DueFrames(heap, new object(), _ => 5_000_000, 2000));
         // Another scene settles in its turn.
-        Assert.Equal([ManagedHeap.SettleFrames], DueFrames(heap, new object(), _ => 5_000_000, 2000));
+        Assert.Equal([HeapCompaction.SettleFrames], DueFrames(heap, new object(), _ => 5_000_000, 2000));
     }
 
     [Theory]
-    [InlineData(ManagedHeap.WorthCompacting, true)]
-    [InlineData(ManagedHeap.WorthCompacting - 1, false)]
+    [InlineData(HeapCompaction.WorthCompacting, true)]
+    [InlineData(HeapCompaction.WorthCompacting - 1, false)]
     public void Play_that_allocated_is_compacted_after_a_quiet_spell_when_it_allocated_enough(long burst, bool compacted)
     {
-        var heap = new ManagedHeap(new Log());
+        var heap = new HeapCompaction(new Log());
         var scene = new object();
         const long start = 1_000_000;
-        DueFrames(heap, scene, _ => start, ManagedHeap.SettleFrames); // settled and compacted
+        DueFrames(heap, scene, _ => start, HeapCompaction.SettleFrames); // settled and compacted
         // A popup allocates over ten frames, then play goes quiet.
         var due = DueFrames(heap, scene, f => start + burst * Math.Min(f, 10) / 10, 1000);
-        Assert.Equal(compacted ? [10 + ManagedHeap.QuietFrames] : [], due);
+        Assert.Equal(compacted ? [10 + HeapCompaction.QuietFrames] : [], due);
     }
 
     [Fact]
     public void Play_that_allocates_every_frame_is_never_compacted_after_its_scene_settled()
     {
-        var heap = new ManagedHeap(new Log());
-        Assert.Equal([ManagedHeap.SettleFrames], DueFrames(heap, new object(), f => f * 100_000L, 5000));
+        var heap = new HeapCompaction(new Log());
+        Assert.Equal([HeapCompaction.SettleFrames], DueFrames(heap, new object(), f => f * 100_000L, 5000));
     }
 }

@@ -4,13 +4,13 @@ using Veltro.Engine.Core;
 namespace Veltro.Desktop.Window;
 
 /// <summary>
-/// Gives the managed heap's free room back once play goes quiet. Loading a scene, a tutorial's panels, a popup or a
+/// Gives the managed heap's free room back once play goes quiet, and the C heap's with it. Loading a scene, a tutorial's panels, a popup or a
 /// chat make and drop a good deal, and the collector keeps room for as much again, while the frames that follow
 /// allocate nothing: one compacting collection that returns the free room to the system (a few milliseconds) keeps
 /// the window's memory near what the game holds. It runs once a new scene has settled, and again whenever play has
 /// allocated a fair amount since the last one and then gone without allocating for two seconds.
 /// </summary>
-public sealed class ManagedHeap(Log log)
+public sealed class HeapCompaction(Log log)
 {
     /// <summary>Frames after a scene opens before its first compaction.</summary>
     public const int SettleFrames = 90;
@@ -58,8 +58,10 @@ public sealed class ManagedHeap(Log log)
         long before = GC.GetTotalMemory(false);
         var time = Stopwatch.StartNew();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        double managed = time.Elapsed.TotalMilliseconds;
+        NativeHeap.Trim();
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"managed heap compacted in {sceneName}: {before / 1048576.0:F1} -> {GC.GetTotalMemory(false) / 1048576.0:F1} MiB in {time.Elapsed.TotalMilliseconds:F1} ms"));
+            $"managed heap compacted in {sceneName}: {before / 1048576.0:F1} -> {GC.GetTotalMemory(false) / 1048576.0:F1} MiB in {managed:F1} ms; C heap trimmed in {time.Elapsed.TotalMilliseconds - managed:F1} ms"));
         // The log line itself is the last allocation of the spell.
         Compacted(GC.GetTotalAllocatedBytes());
     }
