@@ -19,6 +19,15 @@ public static class Program
                     var c = DrawFrameBenchmark.Play(cards, keep);
                     Console.WriteLine($"| {cards} | {(keep ? "yes" : "no")} | {c.Mean:N0} | {c.Max:N0} | {c.Calls:N1} | {c.Made:N0} |");
                 }
+            // What the window draws again of the same boards left alone for 20 s, and of a six-card board not yet opened.
+            Console.WriteLine();
+            Console.WriteLine("| Cards | Open | Frames drawn whole | In part | Kept as they were | Canvas drawn again (mean) | Boxes a frame drawn in part |");
+            Console.WriteLine("| ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
+            foreach (var (cards, fresh) in new[] { (6, true), (6, false), (12, false) })
+            {
+                var r = RedrawCounts.Play(cards, fresh);
+                Console.WriteLine($"| {cards} | {(fresh ? 0 : cards / 2)} | {r.Whole:N0} | {r.InPart:N0} | {r.Kept:N0} | {r.Share:P1} | {r.Boxes:N1} |");
+            }
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -9,7 +9,8 @@ namespace Veltro.Benchmarks;
 
 /// <summary>
 /// The game scene on a level left half played, restored from the save as in play: half the cards open (chicks
-/// idling, an empty card's chick asleep, a duck on a lie), the other half eggs that wobble now and then. Warmed
+/// idling, an empty card's chick asleep, a duck on a lie), the other half eggs that wobble now and then; or, fresh,
+/// every card still an egg. Warmed
 /// up for 30 s of game time, in a data folder of its own.
 /// </summary>
 public sealed class SavedBoard : IDisposable
@@ -19,8 +20,8 @@ public sealed class SavedBoard : IDisposable
 
     public World World { get; }
 
-    /// <summary>A board of 12 cards (six open) or of 6 cards (three open).</summary>
-    public SavedBoard(int cards)
+    /// <summary>A board of 12 cards (six open) or of 6 cards (three open), or with none open when <paramref name="fresh"/>.</summary>
+    public SavedBoard(int cards, bool fresh = false)
     {
         SharedInstances.ResetAll();
         dataDir = Directory.CreateTempSubdirectory("veltro-bench-").FullName;
@@ -62,6 +63,8 @@ public sealed class SavedBoard : IDisposable
             }),
             _ => throw new ArgumentOutOfRangeException(nameof(cards), "a saved board has 6 or 12 cards"),
         };
+        if (fresh)
+            foreach (var card in progress.ProgressBoardDataList) card.Opened = false;
         progress.CurrentChance = 0;
         progress.CurrentCoin = 4;
 
@@ -69,7 +72,7 @@ public sealed class SavedBoard : IDisposable
         World.Scenes.LoadSceneImmediately(GameScene.BuildIndex);
         // Warm up: the board restored, every face shown, several wobbles and idle draws behind us.
         for (int i = 0; i < 60 * 30; i++) World.Step(Frame);
-        if (BoardState.Find(World)?.CalculatedOpenedBoard() != cards / 2) throw new InvalidOperationException("the saved board was not restored");
+        if (BoardState.Find(World)?.CalculatedOpenedBoard() != (fresh ? 0 : cards / 2)) throw new InvalidOperationException("the saved board was not restored");
     }
 
     /// <summary>Copies the data folder (the save with the board in progress) into <paramref name="folder"/>, for the window to open.</summary>

@@ -6,9 +6,11 @@ namespace Veltro.Desktop.Drawing;
 
 /// <summary>
 /// A whole frame's drawing, kept to be compared with the next: in pieces that each begin where the transform is
-/// set (one element's drawing, as a rule) or where a kept layer's picture is copied. Two frames are compared piece
-/// by piece, and the boxes of the pieces that differ are what has to be drawn again; played back, the pieces make
-/// the very calls the frame made. Its storage is reused, so recording a frame allocates nothing once warm.
+/// set (one element's drawing, as a rule) or where a kept layer's picture is copied; a kept layer drawn from its
+/// recording while it moves is one piece holding those of its elements, so that a layer starting or stopping to
+/// move is drawn again where it is, not the whole frame. Two frames are compared piece by piece, and the boxes of
+/// the pieces that differ are what has to be drawn again; played back, the pieces make the very calls the frame
+/// made. Its storage is reused, so recording a frame allocates nothing once warm.
 /// </summary>
 public sealed class FrameRecording : ILayerCanvas
 {
@@ -21,11 +23,17 @@ public sealed class FrameRecording : ILayerCanvas
     {
         public readonly DrawRecording Calls = new();
         public CachedLayer? Layer;
+        /// <summary>The layer is drawn from its recording, in the <see cref="Span"/> pieces that follow; this one draws nothing.</summary>
+        public bool Played;
+        public int Span;
         public int Version;
         public long Stamp;
         public RectF LayerBox;
 
         public RectF Bounds => Layer is null ? Calls.Bounds : LayerBox;
+
+        /// <summary>Whether the piece paints the whole box over with opaque colour (a layer's picture as its recording).</summary>
+        public bool Hides(RectF box) => (Layer?.Recording ?? Calls).Hides(box);
 
         public bool SameAs(Piece o) =>
             Layer is null ? o.Layer is null && Calls.SameAs(o.Calls) : ReferenceEquals(Layer, o.Layer) && Version == o.Version && Stamp == o.Stamp && LayerBox == o.LayerBox;
@@ -34,6 +42,7 @@ public sealed class FrameRecording : ILayerCanvas
     readonly List<Piece> pieces = [];
     int count;
     Piece? current;
+    bool bare; // the current piece has only set its transform
     ICanvas? measurer;
     Func<CachedLayer, long>? stampOf;
 
@@ -45,20 +54,31 @@ public sealed class FrameRecording : ILayerCanvas
     {
         count = 0;
         current = null;
+        bare = false;
         measurer = measureWith;
         stampOf = pictureStamp;
     }
 
     /// <summary>
     /// Makes the calls of the frame again on <paramref name="canvas"/>, kept layers through its pictures: every call,
-    /// or, given a box, only the pieces whose drawing reaches into it (a box drawn again is a pass over the frame).
+    /// or, given a box, only the pieces whose drawing reaches into it, from the last one that paints the whole box
+    /// over with opaque colour (a card's face under a chick): what lies under that does not show in the box.
     /// </summary>
     public void PlayTo(ILayerCanvas canvas, RectF? only = null)
     {
-        bool skipped = false;
-        for (int i = 0; i < count; i++)
+        int from = 0;
+        if (only is { } hidden)
+            for (int i = count - 1; i > 0; i--)
+                if (pieces[i].Hides(hidden))
+                {
+                    from = i;
+                    break;
+                }
+        bool skipped = from > 0;
+        for (int i = from; i < count; i++)
         {
             var p = pieces[i];
+            if (p.Played) continue;
             if (only is { } box && !Reaches(p.Bounds, box))
             {
                 skipped = true;
@@ -91,16 +111,37 @@ public sealed class FrameRecording : ILayerCanvas
     public bool Changes(FrameRecording before, List<RectF> boxes)
     {
         boxes.Clear();
-        if (before.count != count) return false;
-        for (int i = 0; i < count; i++)
+        int i = 0, j = 0;
+        while (i < count && j < before.count)
         {
-            Piece a = pieces[i], b = before.pieces[i];
-            if (a.SameAs(b)) continue;
-            Add(boxes, a.Bounds);
-            Add(boxes, b.Bounds);
+            Piece a = pieces[i], b = before.pieces[j];
+            if (a.Played || b.Played)
+            {
+                // A kept layer that began or stopped moving, or one of whose elements came or went, is drawn again
+                // in its old and new boxes; one drawn from its recording in both frames is compared piece by piece.
+                if (!ReferenceEquals(a.Layer, b.Layer)) return false;
+                if (a.Played && b.Played && a.Span == b.Span)
+                    for (int k = 1; k <= a.Span; k++) Compare(pieces[i + k], before.pieces[j + k], boxes);
+                else
+                {
+                    Add(boxes, a.Bounds);
+                    Add(boxes, b.Bounds);
+                }
+            }
+            else Compare(a, b, boxes);
+            i += 1 + a.Span;
+            j += 1 + b.Span;
         }
+        if (i != count || j != before.count) return false;
         Merge(boxes);
         return true;
+    }
+
+    static void Compare(Piece a, Piece b, List<RectF> boxes)
+    {
+        if (a.SameAs(b)) return;
+        Add(boxes, a.Bounds);
+        Add(boxes, b.Bounds);
     }
 
     static void Add(List<RectF> boxes, RectF r)
@@ -147,24 +188,49 @@ public sealed class FrameRecording : ILayerCanvas
         var p = pieces[count++];
         p.Calls.Clear(measurer);
         p.Layer = null;
+        p.Played = false;
+        p.Span = 0;
         return p;
     }
 
-    DrawRecording Calls => (current ??= Next()).Calls;
+    DrawRecording Calls
+    {
+        get
+        {
+            bare = false;
+            return (current ??= Next()).Calls;
+        }
+    }
 
     // ---- the canvas -------------------------------------------------------------------------------------
 
     public void DrawLayer(CachedLayer layer)
     {
+        // A piece that only set the transform (the identity a copy is made under) is set again as the copy is played,
+        // and would stand where no piece stands while the layer moves.
+        if (bare) count--;
+        bare = false;
         var p = Next();
         (p.Layer, p.Version, p.LayerBox, p.Stamp) = (layer, layer.Version, layer.Recording.Bounds, stampOf?.Invoke(layer) ?? 0);
         current = null;
+    }
+
+    public void PlayLayer(CachedLayer layer)
+    {
+        var head = Next();
+        (head.Layer, head.Played, head.Version, head.LayerBox) = (layer, true, layer.Version, layer.Recording.Bounds);
+        int first = count;
+        layer.Recording.PlayTo(this);
+        head.Span = count - first;
+        current = null;
+        bare = false;
     }
 
     public void SetTransform(in Matrix3x2 transform)
     {
         current = Next();
         current.Calls.SetTransform(transform);
+        bare = true;
     }
 
     public void FillRect(RectF rect, Color color) => Calls.FillRect(rect, color);

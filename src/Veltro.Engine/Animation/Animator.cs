@@ -327,7 +327,8 @@ public sealed class Animator : Component
                 Apply(current, run.Time, pose);
                 continue;
             }
-            float w = Math.Clamp(run.BlendElapsed / run.BlendDuration, 0f, 1f);
+            // A blend into a clip on a beat moves on that beat too.
+            float w = Math.Clamp((run.BlendElapsed - (float)SinceBeat(current)) / run.BlendDuration, 0f, 1f);
             Array.Copy(pose, scratchA, pose.Length);
             Array.Copy(pose, scratchB, pose.Length);
             Apply(states[run.Prev], run.PrevTime, scratchA);
@@ -336,11 +337,24 @@ public sealed class Animator : Component
         }
     }
 
-    static void Apply(AnimatorState state, double time, float[] into)
+    /// <summary>
+    /// The state's time since the game clock last passed a whole beat of its clip (<see cref="Clip.Beat"/>), or 0
+    /// for a clip with no beat: sampled that far back, every animator on the beat changes in the same frames.
+    /// </summary>
+    double SinceBeat(AnimatorState state)
+    {
+        double beat = state.Clip.Beat;
+        if (beat <= 0) return 0;
+        double now = World.Clock.Time;
+        return (now - Math.Floor(now / beat) * beat) * Speed * state.Speed;
+    }
+
+    void Apply(AnimatorState state, double time, float[] into)
     {
         var clip = state.Clip;
         double length = clip.Length;
-        float t = clip.Loop ? (float)(time - Math.Floor(time / length) * length) : (float)Math.Min(time, length);
+        time -= SinceBeat(state);
+        float t = clip.Loop ? (float)(time - Math.Floor(time / length) * length) : (float)Math.Clamp(time, 0, length);
         var curves = clip.Curves;
         var channels = state.CurveChannels;
         for (int c = 0; c < channels.Length; c++) into[channels[c]] = curves[c].Evaluate(t);

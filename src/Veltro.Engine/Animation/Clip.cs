@@ -102,6 +102,13 @@ public sealed class Clip
     public string Name { get; }
     public float Length { get; }
     public bool Loop { get; }
+
+    /// <summary>
+    /// Seconds from one picture of the clip to the next, or 0 for a new picture every frame. A clip on a beat is
+    /// sampled where the game clock last passed a whole number of beats, so every animator playing a clip on
+    /// that beat changes its pose in the same frames and holds it in between; see <see cref="OnBeat"/>.
+    /// </summary>
+    public float Beat { get; private set; }
     public IReadOnlyList<Curve> Curves => curves;
     /// <summary>The events in time order.</summary>
     public IReadOnlyList<ClipEvent> Events => events;
@@ -125,6 +132,18 @@ public sealed class Clip
         int at = events.Count;
         while (at > 0 && events[at - 1].Time > time) at--;
         events.Insert(at, new ClipEvent(time, operation));
+        return this;
+    }
+
+    /// <summary>
+    /// Plays the clip on a beat of <paramref name="seconds"/> (see <see cref="Beat"/>): for a slow idle loop, whose
+    /// motion from one frame to the next is a small part of a pixel, so that a drawing that shows it is drawn
+    /// again a few times a second instead of every frame, and all such drawings at once.
+    /// </summary>
+    public Clip OnBeat(float seconds)
+    {
+        if (!(seconds >= 0) || seconds >= Length) throw new ArgumentOutOfRangeException(nameof(seconds), $"the beat of clip {Name} must be under its length");
+        Beat = seconds;
         return this;
     }
 

@@ -76,4 +76,7 @@ public interface ILayerCanvas : ICanvas
     /// picture can be had. Called with the identity transform set.
     /// </summary>
     void DrawLayer(CachedLayer layer);
+
+    /// <summary>Draws a layer that is not settled by playing its recording (a canvas that compares frames notes it as one).</summary>
+    void PlayLayer(CachedLayer layer) => layer.Recording.PlayTo(this);
 }

@@ -196,6 +196,7 @@ public static class Renderer
                 canvas.SetTransform(Matrix3x2.Identity);
                 keeper.DrawLayer(layer);
             }
+            else if (keeper is not null) keeper.PlayLayer(layer);
             else layer.Recording.PlayTo(canvas);
         }
         canvas.SetTransform(Matrix3x2.Identity);

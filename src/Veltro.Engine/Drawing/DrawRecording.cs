@@ -41,6 +41,9 @@ public sealed class DrawRecording : ICanvas
     ICanvas? measurer;
     Matrix3x2 transform = Matrix3x2.Identity;
     float minX, minY, maxX, maxY;
+    // The canvas-space boxes that the largest opaque shape paints over wholly (see Hides), and its area.
+    RectF opaque0, opaque1;
+    float opaqueArea;
 
     public DrawRecording() => Clear();
 
@@ -59,7 +62,19 @@ public sealed class DrawRecording : ICanvas
         transform = Matrix3x2.Identity;
         minX = minY = float.MaxValue;
         maxX = maxY = float.MinValue;
+        opaque0 = opaque1 = default;
+        opaqueArea = 0;
     }
+
+    /// <summary>
+    /// Whether the drawing paints over the whole of <paramref name="box"/> (canvas units) with opaque colour, so
+    /// that nothing drawn before it shows there. It knows the largest opaque rectangle or rounded rectangle it
+    /// draws without a turn (a card's face, a panel), by the boxes that shape paints over, smoothed edges left out.
+    /// </summary>
+    public bool Hides(RectF box) => Holds(opaque0, box) || Holds(opaque1, box);
+
+    static bool Holds(RectF outer, RectF inner) =>
+        outer.Width > 0 && outer.Height > 0 && outer.X <= inner.X && outer.Y <= inner.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
 
     /// <summary>Whether the other recording draws the very same.</summary>
     public bool SameAs(DrawRecording other) =>
@@ -135,6 +150,22 @@ public sealed class DrawRecording : ICanvas
         maxY = MathF.Max(maxY, p.Y);
     }
 
+    /// <summary>Notes a box the colour paints over wholly, when the transform neither turns nor mirrors it.</summary>
+    void Opaque(RectF r, float radius, Color color)
+    {
+        const float smoothed = 1; // the soft edge, in canvas units
+        if (!(r.Width > 0) || !(r.Height > 0) || color.A < 1f - 1f / 512 || transform.M12 != 0 || transform.M21 != 0 || !(transform.M11 > 0) || !(transform.M22 > 0)) return;
+        var at = Vector2.Transform(new Vector2(r.X, r.Y), transform);
+        float w = r.Width * transform.M11, h = r.Height * transform.M22;
+        float rx = MathF.Max(0, radius) * transform.M11, ry = MathF.Max(0, radius) * transform.M22;
+        // The largest shape is kept; a rounded rectangle holds two boxes, one its whole height between the
+        // corners and one its whole width.
+        if (!(w * h > opaqueArea)) return;
+        opaqueArea = w * h;
+        opaque0 = new RectF(at.X + rx + smoothed, at.Y + smoothed, w - 2 * (rx + smoothed), h - 2 * smoothed);
+        opaque1 = new RectF(at.X + smoothed, at.Y + ry + smoothed, w - 2 * smoothed, h - 2 * (ry + smoothed));
+    }
+
     void Cover(RectF r, float grow = 0) => Cover(r.X - grow, r.Y - grow, r.Right + grow, r.Bottom + grow);
 
     void Cover(Vector2 c, float rx, float ry) => Cover(c.X - rx, c.Y - ry, c.X + rx, c.Y + ry);
@@ -167,6 +198,7 @@ public sealed class DrawRecording : ICanvas
         ref var c = ref Add(Op.Rect);
         (c.A, c.B, c.C, c.D, c.Color) = (rect.X, rect.Y, rect.Width, rect.Height, color);
         Cover(rect);
+        Opaque(rect, 0, color);
     }
 
     public void FillRectGradientV(RectF rect, Color top, Color bottom)
@@ -181,6 +213,7 @@ public sealed class DrawRecording : ICanvas
         ref var c = ref Add(Op.RoundedRect);
         (c.A, c.B, c.C, c.D, c.E, c.Color) = (rect.X, rect.Y, rect.Width, rect.Height, radius, color);
         Cover(rect);
+        Opaque(rect, radius, color);
     }
 
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)

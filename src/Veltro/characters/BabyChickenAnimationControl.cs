@@ -8,6 +8,7 @@ public sealed class BabyChickenAnimationControl : Component, IAnimationEvents
 {
     Action? IAnimationEvents.Operation(string name) => name switch
     {
+        nameof(IdleTurn) => IdleTurn,
         nameof(AnimateIdle) => AnimateIdle,
         nameof(AnimatePermanentSleep) => AnimatePermanentSleep,
         nameof(PlaySurpriseSound) => PlaySurpriseSound,
@@ -44,7 +45,32 @@ public sealed class BabyChickenAnimationControl : Component, IAnimationEvents
         IsPermanentSleep = false;
     }
 
-    /// <summary>The idle chance, called by the idle animation.</summary>
+    /// <summary>The fidgets <see cref="AnimateIdle"/> may start; each holds a turn of the board for its clip's length.</summary>
+    static readonly string[] fidgets = ["kedip1x", "kedip2x", "Lirik", "nengok", "MulaiTidur"];
+
+    /// <summary>The longest blend from a fidget back to the idle loop, which the fidget's turn covers too.</summary>
+    const float BlendBack = 0.15f;
+
+    /// <summary>
+    /// Called by the idle animation: the idle chance, taken while the board has a turn free for an idle motion
+    /// (<see cref="IdleBudget"/>); a fidget it starts holds that turn until its clip ends.
+    /// </summary>
+    public void IdleTurn()
+    {
+        if (animator?.Controller is not { } controller) return;
+        var budget = IdleBudget.Of(Element);
+        if (!budget.HasRoom) return;
+        AnimateIdle();
+        var layer = controller.Layers[0];
+        foreach (var f in fidgets)
+            if (animator.GetTrigger(f) && layer.TryGetState(f, out int state))
+            {
+                budget.TryTake(layer.States[state].Clip.Length + BlendBack);
+                return;
+            }
+    }
+
+    /// <summary>The idle chance.</summary>
     public void AnimateIdle()
     {
         if (IsPermanentSleep) return;

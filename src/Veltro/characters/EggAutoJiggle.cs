@@ -4,7 +4,10 @@ using Veltro.Engine.Tweening;
 
 namespace Veltro.Characters;
 
-/// <summary>Makes an unopened egg wobble now and then, with a rustle of straw when the straw is not resting (<see cref="StrawRustle"/>).</summary>
+/// <summary>
+/// Makes an unopened egg wobble now and then, when the board has a turn free (<see cref="IdleBudget"/>), with a
+/// rustle of straw when the straw is not resting (<see cref="StrawRustle"/>).
+/// </summary>
 public sealed class EggAutoJiggle : Component
 {
     const float PassSeconds = 0.1f;
@@ -50,6 +53,8 @@ public sealed class EggAutoJiggle : Component
         {
             yield return Wait.Seconds(CurrentDelayJiggle);
             if (Random.Range(0, 100) >= 20) continue;
+            // A board with another idle motion playing lets this chance pass too.
+            if (!IdleBudget.Of(Element).TryTake(PassSeconds * Passes)) continue;
             float a = Random.Range(3f, 6f);
             StrawRustle.Of(Element).Rustle(a);
             Wobble(a);

@@ -19,12 +19,7 @@ public sealed class StrawRustle : Component
     double restsUntil = double.NegativeInfinity;
 
     /// <summary>The straw of <paramref name="element"/>'s scene.</summary>
-    public static StrawRustle Of(Element element)
-    {
-        var top = element;
-        while (top.Parent is not null) top = top.Parent;
-        return top.GetComponent<StrawRustle>() ?? top.AddComponent<StrawRustle>();
-    }
+    public static StrawRustle Of(Element element) => SceneTop.Shared<StrawRustle>(element);
 
     /// <summary>Plays the rustle that goes with a wobble of <paramref name="angle"/> degrees (3 to 6), unless the
     /// straw is resting; says whether it did.</summary>

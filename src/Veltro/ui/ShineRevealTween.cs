@@ -33,8 +33,21 @@ public sealed class ShineRevealTween : Component
         offsetMaxTween = Sweep(() => e.OffsetMax, v => e.OffsetMax = v, maxFrom, new Vector2(EndX, Overhang));
     }
 
+    /// <summary>
+    /// The sweep moves its picture thirty times a second, as the characters' fidgets do: it stands in the answer
+    /// band for as long as the count is not shown, and a frame it moves in is one the window draws again.
+    /// </summary>
+    public const float Beat = 1f / 30;
+
+    /// <summary>Whether the game clock passed a whole beat since the last frame.</summary>
+    bool OnBeat()
+    {
+        double now = Clock.Time;
+        return Math.Floor(now / Beat + 1e-9) != Math.Floor((now - Clock.DeltaTime) / Beat + 1e-9);
+    }
+
     Tweener<Vector2> Sweep(Func<Vector2> get, Action<Vector2> set, Vector2 from, Vector2 to) =>
-        World.Tweens.To(get, set, to, Duration)
+        World.Tweens.To(get, v => { if (OnBeat()) set(v); }, to, Duration)
             .From(from)
             .SetEase(Ease.InOutQuad)
             .SetLoops(-1, LoopType.Yoyo)

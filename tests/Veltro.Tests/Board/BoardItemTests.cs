@@ -152,6 +152,12 @@ public sealed class BoardItemTests : IDisposable
         s.Open(clue);
         host.Wait(1);
         var chick = clue.ChickenAnimControl!;
+        // An idle nap may have begun by chance; the tap is on an awake chick.
+        if (chick.IsSleeping)
+        {
+            chick.AnimateWakeUp();
+            host.Wait(1.2f);
+        }
         var animator = chick.Animator!;
         var element = clue.Chicken!;
         var (rest, state) = (element.AnchoredPosition, animator.CurrentStateName());

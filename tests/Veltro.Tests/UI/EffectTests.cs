@@ -68,6 +68,17 @@ public sealed class EffectTests : IDisposable
         host.Wait(1f);
         Assert.Equal(-150, shine.OffsetMin.X, 0.5f);
 
+        // It moves on every other frame, both edges together.
+        int moves = 0;
+        for (int f = 0; f < 60; f++)
+        {
+            float x = shine.OffsetMin.X;
+            host.Step();
+            if (shine.OffsetMin.X != x) moves++;
+            Assert.Equal(shine.OffsetMin.X, shine.OffsetMax.X, 0.01f);
+        }
+        Assert.InRange(moves, 28, 30);
+
         shine.SetActive(false);
         float hidden = shine.OffsetMin.X;
         host.Wait(0.4f);

@@ -275,6 +275,49 @@ public sealed class AnimatorTests : IDisposable
         first.Element.SetActive(true);
         Assert.Equal("A", first.CurrentStateName());
     }
+
+    [Fact]
+    public void A_clip_on_a_beat_changes_its_pose_only_on_the_beat_and_in_the_same_frames_for_every_animator()
+    {
+        const float beat = 1f / 15;
+        var ramp = new Clip("A", 2f, loop: true).Curve("x", Keyframe.Linear(0, 0), Keyframe.Linear(1, 10), Keyframe.Linear(2, 0)).OnBeat(beat);
+        var smooth = new Clip("A", 2f, loop: true).Curve("x", Keyframe.Linear(0, 0), Keyframe.Linear(1, 10), Keyframe.Linear(2, 0));
+        var (first, _) = Make(TwoStates(_ => { }, ramp));
+        host.Step(7);
+        // Started seven frames later, so its clip is at another time: it still changes with the first.
+        var (second, _) = Make(TwoStates(_ => { }, ramp));
+        var (every, _) = Make(TwoStates(_ => { }, smooth));
+        var channel = first.Controller!.Channel("x");
+        float[] last = [first.Get(channel), second.Get(channel), every.Get(channel)];
+        int changes = 0;
+        const int frames = 240;
+        for (int f = 0; f < frames; f++)
+        {
+            host.Step();
+            float[] now = [first.Get(channel), second.Get(channel), every.Get(channel)];
+            Assert.NotEqual(last[2], now[2]);
+            bool moved = now[0] != last[0];
+            Assert.Equal(moved, now[1] != last[1]);
+            if (moved)
+            {
+                changes++;
+                // The pose is the clip's at the beat the clock last passed (a frame ago at most), beside one that
+                // started with it and changes every frame.
+                double t = Math.Floor(World.Clock.Time / beat + 1e-9) * beat;
+                Assert.InRange(Math.Abs(now[2] - now[1]), 0, 10 * (World.Clock.Time - t) + 1e-3);
+            }
+            last = now;
+        }
+        Assert.InRange(changes, frames / 4 - 1, frames / 4 + 1);
+    }
+
+    [Fact]
+    public void A_beat_is_shorter_than_its_clip()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Clip("A", 0.5f).OnBeat(0.5f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Clip("A", 0.5f).OnBeat(-0.1f));
+        Assert.Equal(0.1f, new Clip("A", 0.5f).OnBeat(0.1f).Beat);
+    }
 }
 
 public sealed class CurveTests
