@@ -1,4 +1,5 @@
 using Veltro.Engine.Animation;
+using Veltro.UI;
 
 namespace Veltro.Characters;
 
@@ -19,19 +20,6 @@ public static class CharacterAnimations
     public static AnimatorController CloseUpRooster => closeUpRooster.Value;
     public static AnimatorController SmallRooster => smallRooster.Value;
     public static AnimatorController Smoke => smoke.Value;
-
-    /// <summary>
-    /// The beat of the slow idle loops (breathing, sleeping, bobbing): they move a few pixels in a second or more,
-    /// so at twelve pictures a second each step is under a pixel of the canvas, and all of them change in the same
-    /// frames.
-    /// </summary>
-    public const float IdleBeat = 1f / 12;
-
-    /// <summary>
-    /// The beat of the idle fidgets (blinks, glances, turns, the rooster's sniff): thirty pictures a second, as
-    /// cartoons are drawn. Reactions (a startle, a wake-up, a wave) keep every frame.
-    /// </summary>
-    public const float FidgetBeat = 1f / 30;
 
     static Keyframe S(float t, float v) => Keyframe.Smooth(t, v);
     static Keyframe L(float t, float v) => Keyframe.Linear(t, v);
@@ -66,19 +54,19 @@ public static class CharacterAnimations
             .Event(0.5f, "IdleTurn");
         var blink1 = new Clip("kedip1x", 0.32f)
             .Curve("eyeOpen", S(0, 1), L(0.07f, 0), L(0.14f, 0), S(0.3f, 1))
-            .OnBeat(FidgetBeat);
+            .OnBeat(Motion.FidgetBeat);
         var blink2 = new Clip("kedip2x", 0.62f)
             .Curve("eyeOpen", S(0, 1), L(0.06f, 0), L(0.11f, 0), L(0.21f, 1), L(0.3f, 1), L(0.36f, 0), L(0.42f, 0), S(0.58f, 1))
-            .OnBeat(FidgetBeat);
+            .OnBeat(Motion.FidgetBeat);
         var glance = new Clip("Lirik", 1.5f)
             .Curve("lookX", S(0, 0), S(0.15f, -1), S(0.55f, -1), S(0.75f, 1), S(1.15f, 1), S(1.4f, 0))
             .Curve("eyeOpen", S(0, 1), S(0.15f, 0.6f), S(1.15f, 0.6f), S(1.4f, 1))
-            .OnBeat(FidgetBeat);
+            .OnBeat(Motion.FidgetBeat);
         var turn = new Clip("nengok", 1.4f)
             .Curve("headTurn", S(0, 0), S(0.3f, 1), S(0.55f, 1), S(0.8f, -1), S(1.05f, -1), S(1.35f, 0))
             .Curve("tilt", S(0, 0), S(0.3f, 5), S(0.55f, 5), S(0.8f, -5), S(1.05f, -5), S(1.35f, 0))
             .Curve("lookX", S(0, 0), S(0.3f, 1), S(0.55f, 1), S(0.8f, -1), S(1.05f, -1), S(1.35f, 0))
-            .OnBeat(FidgetBeat);
+            .OnBeat(Motion.FidgetBeat);
         var fallAsleep = new Clip("MulaiTidur", 1.4f)
             .Curve("eyeOpen", S(0, 1), S(0.35f, 0.45f), S(0.55f, 0.7f), S(0.9f, 0.2f), S(1.05f, 0.35f), S(1.3f, 0))
             .Curve("droop", S(0, 0), S(0.5f, 0.4f), S(0.7f, 0.3f), S(1.3f, 1))
@@ -91,7 +79,7 @@ public static class CharacterAnimations
             .Constant("zzz", 1)
             .Curve("zzzPhase", L(0, 0), L(2.4f, 1))
             .Curve("squash", S(0, 0.06f), S(1.2f, 0.02f), S(2.4f, 0.06f))
-            .OnBeat(IdleBeat);
+            .OnBeat(Motion.IdleBeat);
         var wake = new Clip("Bangun", 1.1f)
             .Curve("eyeOpen", S(0, 0), S(0.25f, 0.3f), S(0.4f, 0.1f), S(0.6f, 1.25f), S(1.0f, 1))
             .Curve("droop", S(0, 1), S(0.5f, 0))
@@ -117,7 +105,7 @@ public static class CharacterAnimations
         var breathe = new Clip("Breathe", 1.2f, loop: true)
             .Curve("bob", S(0, 0), S(0.6f, -4), S(1.2f, 0))
             .Curve("squash", S(0, 0), S(0.3f, 0.025f), S(0.6f, -0.02f), S(0.9f, 0.025f), S(1.2f, 0))
-            .OnBeat(IdleBeat);
+            .OnBeat(Motion.IdleBeat);
 
         var face = c.AddLayer("Base")
             .AddState("Idle_normal", idle)
@@ -171,7 +159,7 @@ public static class CharacterAnimations
             .Curve("bob", S(0, 0), S(0.8f, -3), S(1.6f, 0), S(2.4f, -3), S(3.2f, 0))
             .Curve("stickTilt", S(0, 0), S(0.8f, 3), S(1.6f, 0), S(2.4f, -3), S(3.2f, 0))
             .Curve("eyeOpen", L(0, 1), L(2.7f, 1), L(2.77f, 0), L(2.83f, 0), S(2.95f, 1))
-            .OnBeat(IdleBeat);
+            .OnBeat(Motion.IdleBeat);
         var wave = new Clip("Wave", 1.8f)
             .Curve("arm", S(0, 0), S(0.25f, -1), S(0.45f, -0.55f), S(0.65f, -1), S(0.85f, -0.55f), S(1.05f, -1), S(1.25f, -0.55f), S(1.5f, -0.8f), S(1.8f, 0))
             .Curve("beakOpen", S(0, 0), S(0.2f, 1), S(0.4f, 0.3f), S(0.6f, 1), S(0.8f, 0.3f), S(1.0f, 1), S(1.4f, 0))
@@ -336,27 +324,27 @@ public static class CharacterAnimations
             .Curve("tail", S(0, 0), S(1.2f, 1), S(2.4f, 0))
             .Curve("headTilt", S(0, 0), S(1.2f, 2), S(2.4f, 0))
             .Event(2.3f, "AnimateOther")
-            .OnBeat(IdleBeat);
+            .OnBeat(Motion.IdleBeat);
         var blink1 = new Clip("Kedip1x", 0.32f)
             .Curve("eyeOpen", S(0, 1), L(0.07f, 0), L(0.14f, 0), S(0.3f, 1))
-            .OnBeat(FidgetBeat);
+            .OnBeat(Motion.FidgetBeat);
         var blink2 = new Clip("Kedip2x", 0.62f)
             .Curve("eyeOpen", S(0, 1), L(0.06f, 0), L(0.11f, 0), L(0.21f, 1), L(0.3f, 1), L(0.36f, 0), L(0.42f, 0), S(0.58f, 1))
-            .OnBeat(FidgetBeat);
+            .OnBeat(Motion.FidgetBeat);
         var sniff = new Clip("Isep_Ingus", 1.6f)
             .Curve("snot", S(0, 0), S(0.5f, 1), L(0.95f, 1), L(1.05f, 0))
             .Curve("headY", S(0, 0), S(0.5f, 4), S(0.9f, 4), S(1.02f, -7), S(1.4f, 0))
             .Curve("sniff", S(0, 0), S(0.9f, 0), L(0.98f, 1), L(1.2f, 1), S(1.45f, 0))
             .Curve("eyeOpen", S(0, 1), S(0.4f, 0.7f), S(0.9f, 0.7f), L(0.98f, 0), L(1.2f, 0), S(1.45f, 1))
             .Curve("squash", S(0.9f, 0), S(1.02f, -0.05f), S(1.3f, 0))
-            .OnBeat(FidgetBeat);
+            .OnBeat(Motion.FidgetBeat);
         var sleepy = new Clip("Ngantuk", 2.8f)
             .Curve("lid", S(0, 0), S(0.4f, 0.7f), S(1.2f, 0.85f), S(1.4f, 0.3f), S(2.0f, 0.9f), S(2.2f, 0.25f), S(2.7f, 0))
             .Curve("headY", S(0, 0), S(1.2f, 8), S(1.4f, 0), S(2.0f, 9), S(2.2f, 0), S(2.7f, 0))
             .Curve("headTilt", S(0, 0), S(1.2f, 8), S(1.4f, 0), S(2.0f, -8), S(2.2f, 0))
             .Curve("yawn", S(0, 0), S(0.2f, 1), S(0.7f, 1), S(1.0f, 0))
             .Curve("eyeOpen", S(0, 1), S(0.2f, 0.2f), S(0.7f, 0.2f), S(1.0f, 1))
-            .OnBeat(FidgetBeat);
+            .OnBeat(Motion.FidgetBeat);
 
         c.AddLayer("Base")
             .AddState("Idle", idle)

@@ -21,28 +21,23 @@ public sealed class IdleBudget : Component
     public static IdleBudget Of(Element element) => SceneTop.Shared<IdleBudget>(element);
 
     /// <summary>Whether a motion could start now.</summary>
-    public bool HasRoom
-    {
-        get
-        {
-            double now = World.Clock.Time;
-            foreach (double until in busyUntil)
-                if (until <= now) return true;
-            return false;
-        }
-    }
+    public bool HasRoom => FreeTurn() >= 0;
 
     /// <summary>Takes a turn for a motion of <paramref name="seconds"/> starting now; false, taking nothing, when none is free.</summary>
     public bool TryTake(float seconds)
     {
+        int turn = FreeTurn();
+        if (turn < 0) return false;
+        busyUntil[turn] = World.Clock.Time + seconds;
+        return true;
+    }
+
+    int FreeTurn()
+    {
         double now = World.Clock.Time;
         for (int i = 0; i < busyUntil.Length; i++)
-        {
-            if (busyUntil[i] > now) continue;
-            busyUntil[i] = now + seconds;
-            return true;
-        }
-        return false;
+            if (busyUntil[i] <= now) return i;
+        return -1;
     }
 }
 

@@ -34,16 +34,14 @@ public sealed class ShineRevealTween : Component
     }
 
     /// <summary>
-    /// The sweep moves its picture thirty times a second, as the characters' fidgets do: it stands in the answer
-    /// band for as long as the count is not shown, and a frame it moves in is one the window draws again.
+    /// Whether the game clock passed a whole fidgets' beat (<see cref="Motion.FidgetBeat"/>) since the last frame: the
+    /// sweep moves its picture only then, since it stands in the answer band for as long as the count is not shown,
+    /// and a frame it moves in is one the window draws again.
     /// </summary>
-    public const float Beat = 1f / 30;
-
-    /// <summary>Whether the game clock passed a whole beat since the last frame.</summary>
     bool OnBeat()
     {
         double now = Clock.Time;
-        return Math.Floor(now / Beat + 1e-9) != Math.Floor((now - Clock.DeltaTime) / Beat + 1e-9);
+        return Math.Floor(now / Motion.FidgetBeat + 1e-9) != Math.Floor((now - Clock.DeltaTime) / Motion.FidgetBeat + 1e-9);
     }
 
     Tweener<Vector2> Sweep(Func<Vector2> get, Action<Vector2> set, Vector2 from, Vector2 to) =>
